@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Corvath.Engine.Backends;
+
+/// <summary>Draws the world (boxes, billboard sprites back to front) and then the UI canvases.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    const string FragmentShader = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 mulColor;
+uniform vec4 emission;
+out vec4 finalColor;
+void main()
+{
+    vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    if (t.a < 0.5) discard;
+    finalColor = vec4(clamp(t.rgb * mulColor.rgb + emission.rgb, 0.0, 1.0), t.a);
+}";
+
+    readonly Dictionary<int, (Texture2D tex, int version)> textures = new();
+    readonly List<SpriteRenderer> sprites = new();
+    readonly List<(float dist, SpriteRenderer r)> sorted = new();
+    readonly List<BoxRenderer> boxes = new();
+    readonly List<UICanvas> canvases = new();
+    Shader spriteShader;
+    int mulLoc, emissionLoc;
+    Font font;
+    bool customFont;
+    Texture2D white;
+
+    public RaylibRenderer()
+    {
+        spriteShader = Raylib.LoadShaderFromMemory(null, FragmentShader);
+        mulLoc = Raylib.GetShaderLocation(spriteShader, "mulColor");
+        emissionLoc = Raylib.GetShaderLocation(spriteShader, "emission");
+        const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        const string dejavuPlain = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        var path = File.Exists(dejavu) ? dejavu : File.Exists(dejavuPlain) ? dejavuPlain : null;
+        if (path != null)
+        {
+            font = Raylib.LoadFontEx(path, 48, null, 0);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            customFont = true;
+        }
+        else
+        {
+            font = Raylib.GetFontDefault();
+            Log.Dev("no TrueType font found; using the built-in font");
+        }
+        var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Raylib_cs.Color ToColor(ColorF c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
+
+    Texture2D TextureOf(Sprite s)
+    {
+        if (textures.TryGetValue(s.Id, out var t))
+        {
+            if (t.version == s.Version) return t.tex;
+            fixed (byte* p = s.Pixels) Raylib.UpdateTexture(t.tex, p);
+            textures[s.Id] = (t.tex, s.Version);
+            return t.tex;
+        }
+        Texture2D tex;
+        fixed (byte* p = s.Pixels)
+        {
+            var img = new Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        textures[s.Id] = (tex, s.Version);
+        return tex;
+    }
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        var cam = Camera.Main;
+        Raylib.ClearBackground(ToColor(cam?.Background ?? new ColorF(0.1f, 0.1f, 0.14f)));
+        if (cam != null) DrawWorld(scene, cam);
+        DrawUI(scene, new Vector2(width, height));
+    }
+
+    void DrawWorld(Scene scene, Camera cam)
+    {
+        var pos = cam.Transform.Position;
+        var c3 = new Camera3D
+        {
+            Position = ToGl(pos),
+            Target = ToGl(pos + cam.Transform.Forward),
+            Up = ToGl(cam.Transform.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(c3);
+        boxes.Clear();
+        scene.FindAll(boxes);
+        foreach (var b in boxes)
+        {
+            var s = b.Transform.LossyScale;
+            var size = new Vector3(MathF.Abs(b.Size.X * s.X), MathF.Abs(b.Size.Y * s.Y), MathF.Abs(b.Size.Z * s.Z));
+            var center = ToGl(b.Transform.TransformPoint(b.Center));
+            Raylib.DrawCubeV(center, size, ToColor(b.Color));
+            if (b.Wires) Raylib.DrawCubeWiresV(center, size, ToColor(ColorF.Lerp(b.Color, ColorF.Black, 0.35f)));
+        }
+
+        sprites.Clear();
+        scene.FindAll(sprites);
+        sorted.Clear();
+        var fwd = cam.Transform.Forward;
+        foreach (var r in sprites)
+            if (r.Sprite != null) sorted.Add((Vector3.Dot(r.Transform.Position - pos, fwd) - r.SortingOrder * 0.001f, r));
+        sorted.Sort(static (a, b) => b.dist.CompareTo(a.dist));
+        var right = cam.Transform.Right;
+        Raylib.BeginShaderMode(spriteShader);
+        foreach (var (_, r) in sorted)
+        {
+            var sp = r.Sprite!;
+            var tex = TextureOf(sp);
+            var scale = r.Transform.LossyScale;
+            float w = sp.Width / sp.PixelsPerUnit * MathF.Abs(scale.X);
+            float h = sp.Height / sp.PixelsPerUnit * MathF.Abs(scale.Y);
+            if (w <= 0 || h <= 0) continue;
+            bool flip = r.FlipX ^ (scale.X < 0);
+            var up = Vector3.UnitY;
+            var p = r.Transform.Position + up * ((0.5f - sp.Pivot.Y) * h) + right * ((0.5f - sp.Pivot.X) * w * (flip ? -1 : 1));
+            var src = new Rectangle(0, 0, flip ? -sp.Width : sp.Width, sp.Height);
+            Rlgl.DrawRenderBatchActive();
+            var m = r.Material.Multiply;
+            var e = r.Material.Emission;
+            Raylib.SetShaderValue(spriteShader, mulLoc, new Vector4(m.R, m.G, m.B, m.A), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(spriteShader, emissionLoc, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
+            Raylib.DrawBillboardRec(c3, tex, src, ToGl(p), new Vector2(w, h), ToColor(r.Color));
+        }
+        Raylib.EndShaderMode();
+        Raylib.EndMode3D();
+    }
+
+    void DrawUI(Scene scene, Vector2 screen)
+    {
+        canvases.Clear();
+        scene.FindAll(canvases);
+        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var c in canvases) DrawNode(c.Object, new Vector4(0, 0, screen.X, screen.Y), c.ScaleFor(screen));
+    }
+
+    void DrawNode(SceneObject o, Vector4 parentRect, float scale)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rect = parentRect;
+        var r = o.GetComponent<UIRect>();
+        if (r != null && r.Enabled) rect = r.Compute(parentRect, scale);
+        var img = o.GetComponent<UIImage>();
+        if (img != null && img.Enabled && img.FillAmount > 0)
+        {
+            float fw = rect.Z * Math.Clamp(img.FillAmount, 0, 1);
+            if (img.Sprite != null)
+            {
+                var tex = TextureOf(img.Sprite);
+                var src = new Rectangle(0, 0, img.Sprite.Width * Math.Clamp(img.FillAmount, 0, 1), img.Sprite.Height);
+                Raylib.DrawTexturePro(tex, src, new Rectangle(rect.X, rect.Y, fw, rect.W), Vector2.Zero, 0, ToColor(img.Color));
+            }
+            else Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, fw, rect.W), ToColor(img.Color));
+        }
+        var txt = o.GetComponent<UIText>();
+        if (txt != null && txt.Enabled && !string.IsNullOrEmpty(txt.Text)) DrawText(txt, rect, scale);
+        foreach (var ch in o.Children) DrawNode(ch, rect, scale);
+    }
+
+    void DrawText(UIText t, Vector4 rect, float scale)
+    {
+        float size = MathF.Max(8f, t.FontSize * scale);
+        float spacing = customFont ? 0f : size / 10f;
+        var lines = t.Text.Split('\n');
+        float lineH = size * 1.1f;
+        float y = rect.Y + (rect.W - lineH * lines.Length) * 0.5f;
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(font, line, size, spacing);
+            float x = t.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Z - m.X,
+                _ => rect.X + (rect.Z - m.X) * 0.5f,
+            };
+            if (t.Shadow)
+                Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Max(1, size / 16), y + MathF.Max(1, size / 16)), size, spacing, new Raylib_cs.Color(0, 0, 0, (int)(200 * t.Color.A)));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, ToColor(t.Color));
+            y += lineH;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
+        textures.Clear();
+        Raylib.UnloadTexture(white);
+        Raylib.UnloadShader(spriteShader);
+        if (customFont) Raylib.UnloadFont(font);
+    }
+}

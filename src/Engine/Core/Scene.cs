@@ -1,0 +1,307 @@
+namespace Corvath.Engine;
+
+/// <summary>An engine system advanced in the fixed step (physics, animation).</summary>
+public interface IStepSystem
+{
+    /// <summary>Lower runs first. Scripts run at order 0.</summary>
+    int Order { get; }
+    void Step(Scene scene);
+    /// <summary>Called when a component is registered or goes away, so the system can track its own kinds.</summary>
+    void OnComponentAdded(Component c) { }
+    void OnComponentRemoved(Component c) { }
+}
+
+/// <summary>The one scene: roots, components and the lifecycle that drives them.</summary>
+public sealed class Scene
+{
+    public static Scene Current { get; set; } = new();
+
+    readonly List<SceneObject> roots = new();
+    readonly List<Component> all = new();
+    readonly List<IFixedStep> steppers = new();
+    readonly List<IFrame> framers = new();
+    readonly List<ILateFrame> lateFramers = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> pendingAwake = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<IStepSystem> systems = new();
+    int building;
+    bool stepDirty;
+
+    public Routines Routines { get; } = new();
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<Component> AllComponents => all;
+    public IReadOnlyList<IStepSystem> Systems => systems;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        roots.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorldPosition: false);
+        return o;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void AddSystem(IStepSystem system)
+    {
+        int i = 0;
+        while (i < systems.Count && systems[i].Order <= system.Order) i++;
+        systems.Insert(i, system);
+        foreach (var c in all) if (!c.destroyed) system.OnComponentAdded(c);
+    }
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>Objects built inside a build block get their awake and enable calls when the block ends, like an instantiated template.</summary>
+    public void BeginBuild() => building++;
+
+    public void EndBuild()
+    {
+        if (building == 0) return;
+        building--;
+        if (building > 0) return;
+        // Components added while waking go to the end and are woken in the same pass.
+        for (int i = 0; i < pendingAwake.Count; i++) Wake(pendingAwake[i]);
+        pendingAwake.Clear();
+    }
+
+    internal void Register(Component c)
+    {
+        all.Add(c);
+        if (c is IFixedStep fs) steppers.Add(fs);
+        if (c is IFrame f) framers.Add(f);
+        if (c is ILateFrame lf) lateFramers.Add(lf);
+        foreach (var s in systems) s.OnComponentAdded(c);
+        if (building > 0) pendingAwake.Add(c);
+        else Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.Object.ActiveInHierarchy) return; // woken when first activated
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            try { (c as IAwake)?.Awake(); } catch (Exception e) { Report(c, "Awake", e); }
+        }
+        RefreshLive(c);
+        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+    }
+
+    internal void RefreshLiveTree(SceneObject o)
+    {
+        foreach (var c in o.ComponentList.ToArray())
+        {
+            if (!c.awoken && o.ActiveInHierarchy && building == 0) Wake(c);
+            else RefreshLive(c);
+        }
+        foreach (var ch in o.ChildList.ToArray()) RefreshLiveTree(ch);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        if (!c.awoken) { if (c.Object.ActiveInHierarchy && building == 0 && !c.destroyed) Wake(c); return; }
+        bool live = c.IsLive;
+        if (live == c.liveNotified) return;
+        c.liveNotified = live;
+        if (c is IEnableHandler h)
+        {
+            try { if (live) h.OnEnable(); else h.OnDisable(); }
+            catch (Exception e) { Report(c, live ? "OnEnable" : "OnDisable", e); }
+        }
+        if (live && !c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || c.destroyed) continue;
+            if (!c.IsLive) continue;
+            c.started = true;
+            try { (c as IStart)?.Start(); } catch (Exception e) { Report(c, "Start", e); }
+        }
+        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+    }
+
+    /// <summary>One fixed step: starts, scripts, engine systems, then the deferred destruction.</summary>
+    public void FixedStep()
+    {
+        RunStarts();
+        int n = steppers.Count;
+        int si = 0;
+        // Systems with a negative order run before the scripts.
+        for (; si < systems.Count && systems[si].Order < 0; si++) systems[si].Step(this);
+        for (int i = 0; i < n && i < steppers.Count; i++)
+        {
+            var s = steppers[i];
+            var c = (Component)s;
+            if (!c.started || !c.IsLive) continue;
+            try { s.FixedStep(); } catch (Exception e) { Report(c, "FixedStep", e); }
+        }
+        for (; si < systems.Count; si++) systems[si].Step(this);
+        FlushDestroyed();
+    }
+
+    /// <summary>One displayed frame: starts, frame calls, routines, late frame calls, then destruction.</summary>
+    public void Frame()
+    {
+        RunStarts();
+        int n = framers.Count;
+        for (int i = 0; i < n && i < framers.Count; i++)
+        {
+            var c = (Component)framers[i];
+            if (!c.started || !c.IsLive) continue;
+            try { framers[i].Frame(); } catch (Exception e) { Report(c, "Frame", e); }
+        }
+        Routines.Advance();
+        n = lateFramers.Count;
+        for (int i = 0; i < n && i < lateFramers.Count; i++)
+        {
+            var c = (Component)lateFramers[i];
+            if (!c.started || !c.IsLive) continue;
+            try { lateFramers[i].LateFrame(); } catch (Exception e) { Report(c, "LateFrame", e); }
+        }
+        FlushDestroyed();
+    }
+
+    public void SendApplicationPause(bool paused)
+    {
+        foreach (var c in all.ToArray())
+            if (c is IApplicationPause p && !c.destroyed) p.OnApplicationPause(paused);
+    }
+
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        destroyQueue.Add(o);
+    }
+
+    /// <summary>Removes one component at the end of the step.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.destroyed || componentDestroyQueue.Contains(c)) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once; for teardown and tests.</summary>
+    public void DestroyImmediate(SceneObject o)
+    {
+        Destroy(o);
+        FlushDestroyed();
+    }
+
+    public void FlushDestroyed()
+    {
+        // Destroy handlers may destroy more; loop until the queues are empty.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var cs = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in cs)
+                {
+                    if (c.destroyed) continue;
+                    Teardown(c);
+                    c.Object.DetachComponent(c);
+                }
+            }
+            if (destroyQueue.Count > 0)
+            {
+                var os = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var o in os) DestroyTree(o);
+            }
+        }
+        if (stepDirty) Compact();
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var ch in o.ChildList.ToArray()) DestroyTree(ch);
+        foreach (var c in o.ComponentList.ToArray()) Teardown(c);
+        o.IsDestroyed = true;
+        if (o.Parent != null) { o.Parent.ChildList.Remove(o); o.ClearParentLink(); }
+        else roots.Remove(o);
+    }
+
+    void Teardown(Component c)
+    {
+        if (c.liveNotified && c is IEnableHandler h)
+        {
+            c.liveNotified = false;
+            try { h.OnDisable(); } catch (Exception e) { Report(c, "OnDisable", e); }
+        }
+        if (c.awoken && c is IDestroyHandler d)
+        {
+            try { d.OnDestroy(); } catch (Exception e) { Report(c, "OnDestroy", e); }
+        }
+        c.destroyed = true;
+        Routines.StopAll(c);
+        foreach (var s in systems) s.OnComponentRemoved(c);
+        stepDirty = true;
+    }
+
+    void Compact()
+    {
+        stepDirty = false;
+        all.RemoveAll(static c => c.destroyed);
+        steppers.RemoveAll(static s => ((Component)s).destroyed);
+        framers.RemoveAll(static s => ((Component)s).destroyed);
+        lateFramers.RemoveAll(static s => ((Component)s).destroyed);
+        pendingStart.RemoveAll(static c => c.destroyed);
+    }
+
+    /// <summary>The first active object with this name, searched from the roots depth first.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed || !r.ActiveSelf) continue;
+            if (r.Name == name) return r;
+            var f = FindActive(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindActive(SceneObject o, string name)
+    {
+        foreach (var ch in o.Children)
+        {
+            if (ch.IsDestroyed || !ch.ActiveSelf) continue;
+            if (ch.Name == name) return ch;
+            var f = FindActive(ch, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type, in creation order.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        foreach (var c in all) if (c is T t && c.IsLive) into.Add(t);
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in all) if (c is T t && c.IsLive) return t;
+        return null;
+    }
+
+    static void Report(Component c, string where, Exception e) =>
+        Log.Dev($"{c.GetType().Name} on '{c.Object?.Name}' failed in {where}: {e.Message}\n{e.StackTrace}");
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Corvath.Engine;
+
+/// <summary>A node of the scene: name, active flag, layer, ordered children and components.</summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = new();
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    int layer;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroy was asked; the object goes away at the end of the step or frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+    /// <summary>Free tag for content (the template name the object came from, for instance).</summary>
+    public string Tag { get; set; } = "";
+
+    public int Layer
+    {
+        get => layer;
+        set => layer = Math.Clamp(value, 0, 31);
+    }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent) if (!o.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public SceneObject Root
+    {
+        get { var o = this; while (o.Parent != null) o = o.Parent; return o; }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Scene.RefreshLiveTree(this);
+    }
+
+    /// <summary>Moves this object under another parent (null: the scene root).</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent) if (p == this) return;
+        var pos = Transform.Position;
+        var rot = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        if (Parent != null) Parent.children.Remove(this); else Scene.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        if (keepWorldPosition)
+        {
+            Transform.Position = pos;
+            Transform.Rotation = rot;
+            var ps = parent?.Transform.LossyScale ?? Vector3.One;
+            Transform.LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        Scene.RefreshLiveTree(this);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public int SiblingIndex => Parent == null ? Scene.RootIndex(this) : Parent.children.IndexOf(this);
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Object = this;
+        components.Add(component);
+        Scene.Register(component);
+        return component;
+    }
+
+    internal void DetachComponent(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>The component on this object or its nearest ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Components of this object and its descendants, in hierarchy order.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        foreach (var c in components) if (c is T t && !c.destroyed) into.Add(t);
+        foreach (var ch in children) ch.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return null;
+        var c = GetComponent<T>();
+        if (c != null) return c;
+        foreach (var ch in children)
+        {
+            var r = ch.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>A direct child by name, or a descendant by a path of names split by '/'.</summary>
+    public SceneObject? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var o = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var part = path.AsSpan(start, end - start);
+            SceneObject? next = null;
+            foreach (var ch in o.children)
+                if (!ch.IsDestroyed && part.SequenceEqual(ch.Name)) { next = ch; break; }
+            if (next == null) return null;
+            o = next;
+            if (slash < 0) return o;
+            start = slash + 1;
+        }
+        return o;
+    }
+
+    /// <summary>The first descendant with this name, depth first.</summary>
+    public SceneObject? FindDeep(string name)
+    {
+        foreach (var ch in children)
+        {
+            if (ch.IsDestroyed) continue;
+            if (ch.Name == name) return ch;
+            var r = ch.FindDeep(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public SceneObject CreateChild(string name)
+    {
+        var o = Scene.CreateObject(name);
+        o.SetParent(this, keepWorldPosition: false);
+        return o;
+    }
+
+    public void Destroy() => Scene.Destroy(this);
+
+    internal List<SceneObject> ChildList => children;
+    internal List<Component> ComponentList => components;
+    internal void ClearParentLink() => Parent = null;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Corvath.Engine;
+
+/// <summary>Named factories of scene object trees. Names are looked up here only, never turned into paths.</summary>
+public static class Templates
+{
+    static readonly Dictionary<string, Func<Scene, SceneObject>> factories = new(StringComparer.Ordinal);
+
+    public static void Register(string name, Func<Scene, SceneObject> factory) => factories[name] = factory;
+    public static bool Has(string name) => name != null && factories.ContainsKey(name);
+    public static IEnumerable<string> Names => factories.Keys;
+
+    /// <summary>Builds the template; an unknown name logs one line and builds nothing.</summary>
+    public static SceneObject? Spawn(string name, Vector3 position, Quaternion rotation, SceneObject? parent = null, Scene? scene = null)
+    {
+        scene ??= Scene.Current;
+        if (name == null || !factories.TryGetValue(name, out var factory))
+        {
+            Log.Dev("template not found: " + name);
+            return null;
+        }
+        scene.BeginBuild();
+        SceneObject o;
+        try
+        {
+            o = factory(scene);
+            o.Tag = name;
+            if (parent != null) o.SetParent(parent, keepWorldPosition: false);
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+        }
+        finally { scene.EndBuild(); }
+        return o;
+    }
+
+    public static SceneObject? Spawn(string name, SceneObject? parent = null) => Spawn(name, Vector3.Zero, Quaternion.Identity, parent);
+
+    public static void Reset() => factories.Clear();
+}

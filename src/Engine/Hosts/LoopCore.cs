@@ -1,0 +1,70 @@
+namespace Corvath.Engine;
+
+/// <summary>The loop shared by both hosts: fixed steps and frames over the current scene.</summary>
+public sealed class LoopCore
+{
+    public LoopCore(Scene scene) { Scene = scene; Scene.Current = scene; }
+
+    public Scene Scene { get; }
+    /// <summary>Most fixed steps one frame may run before time is dropped, so a stall cannot snowball.</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+    double accumulator;
+
+    public void FixedStep()
+    {
+        GameTime.StepCount++;
+        GameTime.Time += GameTime.FixedDelta;
+        Scene.FixedStep();
+    }
+
+    public void Frame(float realDelta)
+    {
+        GameTime.UnscaledDeltaTime = realDelta;
+        GameTime.DeltaTime = realDelta * GameTime.TimeScale;
+        GameTime.RealTimeSinceStartup += realDelta;
+        GameTime.FrameCount++;
+        Input.BeginFrame();
+        Scene.Frame();
+    }
+
+    /// <summary>Real-time driving: runs as many fixed steps as the scaled elapsed time holds, then one frame.</summary>
+    public int Advance(float realDelta)
+    {
+        accumulator += realDelta * Math.Max(0f, GameTime.TimeScale);
+        int n = 0;
+        while (accumulator >= GameTime.FixedDelta && n < MaxStepsPerFrame)
+        {
+            accumulator -= GameTime.FixedDelta;
+            FixedStep();
+            n++;
+        }
+        if (n == MaxStepsPerFrame && accumulator > GameTime.FixedDelta) accumulator = 0;
+        Frame(realDelta);
+        return n;
+    }
+}
+
+/// <summary>No window, no audio, no wall clock: every call advances time by exactly one fixed step.</summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(Scene? scene = null) { Loop = new LoopCore(scene ?? new Scene()); }
+
+    public LoopCore Loop { get; }
+    public Scene Scene => Loop.Scene;
+
+    /// <summary>Runs n iterations of one fixed step (unless time is stopped) and one frame, 0.02 s of real time each.</summary>
+    public void Run(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (GameTime.TimeScale > 0) Loop.FixedStep();
+            Loop.Frame(GameTime.FixedDelta);
+        }
+    }
+
+    /// <summary>Frames only (time may be stopped): for UI and routines.</summary>
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) Loop.Frame(GameTime.FixedDelta);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Corvath.Engine;
+
+/// <summary>How a sprite is shaded: colour multiplied with the image, then an emission added (may be negative).</summary>
+public sealed class Material
+{
+    public Material(string name) { Name = name; }
+    public string Name { get; }
+    public ColorF Multiply { get; set; } = ColorF.White;
+    public ColorF Emission { get; set; } = new(0, 0, 0, 0);
+    public static readonly Material Default = new("spriteDefault");
+}
+
+/// <summary>A flat sprite in the world, turned toward the camera when it is a billboard.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public bool FlipX { get; set; }
+    public ColorF Color { get; set; } = ColorF.White;
+    public Material Material { get; set; } = Material.Default;
+    public int SortingOrder { get; set; }
+    public bool Billboard { get; set; } = true;
+}

@@ -1,0 +1,13 @@
+global using System.Numerics;
+global using Corvath.Engine;
+global using Corvath.Core;
+global using Corvath.Actors;
+global using Corvath.Actions;
+global using Corvath.Items;
+global using Corvath.World;
+global using Corvath.Play;
+global using Corvath.Menus;
+global using Corvath.Cutscenes;
+global using Corvath.Online;
+global using Corvath.Services;
+global using Corvath.Content;

@@ -1,0 +1,4 @@
+namespace Corvath.World;
+
+// Keeps the namespace defined while the folder is still being filled.
+internal static class NamespaceAnchor { }

@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Xunit;
+global using Corvath.Engine;
+global using Corvath.Core;

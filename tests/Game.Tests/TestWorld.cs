@@ -1,0 +1,49 @@
+using System.Reflection;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Corvath.Game.Tests;
+
+/// <summary>Boots a fresh headless world for one test: every static of the engine and the game back to its default.</summary>
+public static class TestWorld
+{
+    static readonly List<MethodInfo> resets = FindResets();
+
+    static List<MethodInfo> FindResets()
+    {
+        var list = new List<MethodInfo>();
+        foreach (var t in typeof(Corvath.Boot).Assembly.GetTypes())
+        {
+            var m = t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m != null && !t.ContainsGenericParameters) list.Add(m);
+        }
+        list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName, b.DeclaringType!.FullName));
+        return list;
+    }
+
+    /// <summary>Resets everything; with <paramref name="startScene"/> the start scene is built as the game does.</summary>
+    public static HeadlessHost Boot(bool startScene = true)
+    {
+        ResetAll();
+        var host = new HeadlessHost();
+        if (startScene) Corvath.Boot.CreateStartScene(host.Scene);
+        return host;
+    }
+
+    public static void ResetAll()
+    {
+        GameTime.Reset();
+        Input.Reset();
+        Log.Reset();
+        Log.Capture = true;
+        Log.Echo = false;
+        Templates.Reset();
+        var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "prefs.json");
+        if (File.Exists(file)) File.Delete(file);
+        Prefs.UseFile(file);
+        Scene.Current = new Scene();
+        foreach (var m in resets) m.Invoke(null, null);
+    }
+}
