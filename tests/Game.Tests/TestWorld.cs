@@ -14,10 +14,13 @@ public static class TestWorld
         var list = new List<MethodInfo>();
         foreach (var t in typeof(Corvath.Boot).Assembly.GetTypes())
         {
-            var m = t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m != null && !t.ContainsGenericParameters) list.Add(m);
+            if (t.ContainsGenericParameters) continue;
+            // Partial classes split by concern reset each part: ResetStatics, ResetStaticsSound, ...
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name.StartsWith("ResetStatics", StringComparison.Ordinal) && m.GetParameters().Length == 0 && m.ReturnType == typeof(void))
+                    list.Add(m);
         }
-        list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName, b.DeclaringType!.FullName));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
         return list;
     }
 

@@ -10,15 +10,22 @@ public sealed partial class Common : Component, IAwake, IFixedStep
     public static Common? GetInstance() => common;
     public static int FrameCount() => frameCount;
 
+    // Sound and music live in Common.Sound.cs.
+    partial void CreateSoundSources();
+    /// <summary>Music volume easing and the boss-music cue of the step.</summary>
+    partial void StepMusic();
+
     public void Awake()
     {
         common = this;
+        CreateSoundSources();
     }
 
     public void FixedStep()
     {
         gameFrame++;
         frameCount++;
+        StepMusic();
     }
 
     internal static void ResetStatics()
