@@ -12,6 +12,8 @@ public sealed class WindowOptions
     /// <summary>PNG written after the last frame when <see cref="MaxFrames"/> is set.</summary>
     public string? ScreenshotPath { get; set; }
     public bool Hidden { get; set; }
+    /// <summary>Keeps the pixels of the last frame in <see cref="WindowHost.LastFrame"/> (tests read them).</summary>
+    public bool CaptureLastFrame { get; set; }
     /// <summary>Called once the window and its devices are ready, before the first frame.</summary>
     public Action? OnOpen { get; set; }
     /// <summary>Called before the window closes.</summary>
@@ -22,6 +24,9 @@ public sealed class WindowOptions
 public static class WindowHost
 {
     public const int NoDisplayExitCode = 2;
+
+    /// <summary>The last frame of a scripted run, when asked for.</summary>
+    public static Sprite? LastFrame { get; private set; }
 
     /// <summary>Runs until the window closes or the frame budget is spent. Returns the process exit code.</summary>
     public static int Run(LoopCore loop, WindowOptions options)
@@ -64,9 +69,11 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Draw(loop.Scene, w, h);
                 bool last = scripted && frames >= options.MaxFrames;
+                if (last && (options.ScreenshotPath != null || options.CaptureLastFrame))
+                    Rlgl.DrawRenderBatchActive(); // flush what is queued so the read-back sees it
+                if (last && options.CaptureLastFrame) LastFrame = Capture();
                 if (last && options.ScreenshotPath != null)
                 {
-                    Rlgl.DrawRenderBatchActive(); // flush what is queued so the read-back sees it
                     var img = Raylib.LoadImageFromScreen();
                     if (!Raylib.ExportImage(img, options.ScreenshotPath))
                     {
@@ -87,5 +94,15 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    static unsafe Sprite Capture()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var s = new Sprite("lastFrame", img.Width, img.Height);
+        new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(s.Pixels);
+        Raylib.UnloadImage(img);
+        return s;
     }
 }

@@ -21,6 +21,8 @@ public sealed class Routine
 /// <summary>Routines advanced once per displayed frame, after the frame calls.</summary>
 public sealed class Routines
 {
+    // Clocks add float steps; without a little slack a 0.1 s wait would land a frame late.
+    const double Epsilon = 1e-6;
     readonly List<Routine> running = new();
 
     public int Count => running.Count;
@@ -44,9 +46,9 @@ public sealed class Routines
         {
             var r = running[i];
             if (r.done) continue;
-            if (r.owner != null && (r.owner.IsDestroyed || !r.owner.Object.ActiveInHierarchy)) { r.done = true; continue; }
-            if (r.waitReal && GameTime.RealTimeSinceStartup < r.wakeTime) continue;
-            if (r.waitScaled && GameTime.Time < r.wakeTime) continue;
+            if (r.owner != null && (r.owner.IsDestroyed || r.owner.Object.IsDestroyPending || !r.owner.Object.ActiveInHierarchy)) { r.done = true; continue; }
+            if (r.waitReal && GameTime.RealTimeSinceStartup < r.wakeTime - Epsilon) continue;
+            if (r.waitScaled && GameTime.Time < r.wakeTime - Epsilon) continue;
             r.waitReal = r.waitScaled = false;
             bool more;
             try { more = r.body.MoveNext(); }
