@@ -51,6 +51,8 @@ public static class WindowHost
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(60);
         Input.Backend = new RaylibInput();
+        var audio = RaylibAudio.Open();
+        if (audio != null) Audio.Backend = audio;
         var renderer = new RaylibRenderer();
         int exit = 0;
         try
@@ -91,6 +93,11 @@ public static class WindowHost
         {
             renderer.Dispose();
             Input.Backend = null;
+            if (audio != null)
+            {
+                if (Audio.Backend == audio) Audio.Backend = new NullAudioBackend();
+                audio.Close();
+            }
             Raylib.CloseWindow();
         }
         return exit;

@@ -25,6 +25,7 @@ public sealed class LoopCore
         GameTime.FrameCount++;
         Input.BeginFrame();
         Scene.Frame();
+        Audio.Update(realDelta);
     }
 
     /// <summary>Real-time driving: runs as many fixed steps as the scaled elapsed time holds, then one frame.</summary>

@@ -1,0 +1,140 @@
+namespace Corvath.Engine;
+
+/// <summary>One frame of a clip: the sprite to show (none keeps the renderer as it is), an optional pose key, and how long it lasts.</summary>
+public readonly struct AnimFrame
+{
+    public AnimFrame(Sprite? sprite, float duration, string? pose = null)
+    {
+        Sprite = sprite;
+        Duration = duration;
+        Pose = pose;
+    }
+
+    public Sprite? Sprite { get; }
+    public float Duration { get; }
+    public string? Pose { get; }
+}
+
+/// <summary>A named animation: frames in order, a length in seconds, a loop flag and timed events. Read-only once built, so animators can share it.</summary>
+public sealed class AnimationClip
+{
+    readonly AnimFrame[] frames;
+    readonly float[] frameStarts;
+    readonly AnimEvent[] events;
+
+    /// <param name="length">Seconds; 0 or less takes the sum of the frame durations.</param>
+    public AnimationClip(string name, IReadOnlyList<AnimFrame>? frames, bool loop, IReadOnlyList<AnimEvent>? events = null, float length = 0f)
+    {
+        Name = name ?? "";
+        Loop = loop;
+        int n = frames?.Count ?? 0;
+        this.frames = new AnimFrame[n];
+        frameStarts = new float[n];
+        double sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var f = frames![i];
+            float d = float.IsFinite(f.Duration) && f.Duration > 0 ? f.Duration : 0f;
+            this.frames[i] = new AnimFrame(f.Sprite, d, f.Pose);
+            frameStarts[i] = (float)sum;
+            sum += d;
+        }
+        if (!(length > 0) || !float.IsFinite(length)) length = (float)sum;
+        if (!(length > 0))
+        {
+            // A clip of no length would divide by zero in normalised time; one fixed step is the shortest that can play.
+            length = GameTime.FixedDelta;
+        }
+        Length = length;
+
+        int m = events?.Count ?? 0;
+        this.events = new AnimEvent[m];
+        for (int i = 0; i < m; i++)
+        {
+            var e = events![i];
+            float t = e.Time;
+            if (!float.IsFinite(t) || t < 0 || t > length)
+            {
+                float clamped = float.IsFinite(t) ? Math.Clamp(t, 0f, length) : 0f;
+                Log.Dev($"clip '{Name}': event {e.Function} at {t} lies outside 0..{length}; moved to {clamped}");
+                t = clamped;
+            }
+            // Insertion keeps events of equal time in the order they were given.
+            int j = i;
+            while (j > 0 && this.events[j - 1].Time > t) { this.events[j] = this.events[j - 1]; j--; }
+            this.events[j] = new AnimEvent(t, e.Function, e.Arg);
+        }
+    }
+
+    /// <summary>Evenly timed frames at a frame rate.</summary>
+    public static AnimationClip FromFrameRate(string name, IReadOnlyList<Sprite?> sprites, float fps, bool loop, IReadOnlyList<AnimEvent>? events = null)
+    {
+        if (!(fps > 0) || !float.IsFinite(fps)) fps = 10f;
+        int n = sprites?.Count ?? 0;
+        var list = new AnimFrame[n];
+        for (int i = 0; i < n; i++) list[i] = new AnimFrame(sprites![i], 1f / fps);
+        return new AnimationClip(name, list, loop, events);
+    }
+
+    /// <summary>Times this close count as equal: steps of 0.02 s add up with float error.</summary>
+    public const float TimeEpsilon = 1e-4f;
+
+    public string Name { get; }
+    public bool Loop { get; }
+    /// <summary>Seconds, always above 0.</summary>
+    public float Length { get; }
+    public int FrameCount => frames.Length;
+    public ReadOnlySpan<AnimFrame> Frames => frames;
+    /// <summary>Events sorted by time.</summary>
+    public ReadOnlySpan<AnimEvent> Events => events;
+    internal AnimEvent[] EventArray => events;
+
+    /// <summary>The frame shown at a time of one cycle (the last one at and past the end).</summary>
+    public int FrameIndexAt(float time)
+    {
+        int n = frames.Length;
+        if (n == 0) return -1;
+        // Frames beyond the stated length are squeezed onto the last instant rather than never shown.
+        int i = n - 1;
+        while (i > 0 && frameStarts[i] > time + TimeEpsilon) i--;
+        return i;
+    }
+
+    /// <summary>First event index at or after a time.</summary>
+    internal int FirstEventAtOrAfter(float time)
+    {
+        int i = 0;
+        while (i < events.Length && events[i].Time < time) i++;
+        return i;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Clips by name, in the order added. Built once per kind and shared by its animators.</summary>
+public sealed class AnimationClipSet
+{
+    readonly List<AnimationClip> list = new();
+    readonly Dictionary<string, AnimationClip> byName = new(StringComparer.Ordinal);
+
+    public int Count => list.Count;
+    public AnimationClip this[int index] => list[index];
+    public IReadOnlyList<AnimationClip> All => list;
+
+    /// <summary>Adds a clip; one of the same name is replaced in its place.</summary>
+    public void Add(AnimationClip clip)
+    {
+        if (clip == null) return;
+        if (byName.TryGetValue(clip.Name, out var old)) list[list.IndexOf(old)] = clip;
+        else list.Add(clip);
+        byName[clip.Name] = clip;
+    }
+
+    public AnimationClip? Get(string name) => name != null && byName.TryGetValue(name, out var c) ? c : null;
+    public bool TryGet(string name, out AnimationClip clip)
+    {
+        clip = Get(name)!;
+        return clip != null;
+    }
+    public bool Has(string name) => name != null && byName.ContainsKey(name);
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace Corvath.Engine;
+
+/// <summary>Told when a collider starts, keeps and stops touching a trigger volume; see <see cref="PhysicsWorld"/> for the pairing rule.</summary>
+public interface ITriggerHandler
+{
+    void OnTriggerEnter(Collider other);
+    void OnTriggerStay(Collider other) { }
+    void OnTriggerExit(Collider other) { }
+}
+
+/// <summary>A world-aligned box.</summary>
+public readonly struct Bounds(Vector3 min, Vector3 max)
+{
+    public Vector3 Min { get; } = min;
+    public Vector3 Max { get; } = max;
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public bool Intersects(Bounds o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
+    public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
+
+    public override string ToString() => $"Bounds({Min}, {Max})";
+}
+
+/// <summary>What a ray found: the first solid collider along it.</summary>
+public readonly struct RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+{
+    public Vector3 Point { get; } = point;
+    /// <summary>Surface normal at the point, pointing back toward the ray's side.</summary>
+    public Vector3 Normal { get; } = normal;
+    public float Distance { get; } = distance;
+    public Collider Collider { get; } = collider;
+    public Transform Transform => Collider.Transform;
+}
+
+/// <summary>How a query treats trigger volumes.</summary>
+public enum QueryTriggers
+{
+    /// <summary>As <see cref="PhysicsWorld.QueriesHitTriggers"/> says.</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}
+
+/// <summary>
+/// A solid or trigger volume on its object's layer. Shapes follow the object's world position, rotation and
+/// lossy scale (negative scale only mirrors). A collider scaled to nothing on any axis takes no part.
+/// </summary>
+public abstract class Collider : Component, IAwake, IEnableHandler
+{
+    struct ChainLink
+    {
+        public Transform T;
+        public Vector3 P;
+        public Quaternion R;
+        public Vector3 S;
+    }
+
+    internal int Id = -1;
+    /// <summary>Counts switch-ons, so a volume switched off and on between two steps is a new contact.</summary>
+    internal int Activation;
+
+    WorldShape cache;
+    bool cacheValid, cacheUsable;
+    ChainLink[] chain = new ChainLink[4];
+    int chainLength;
+
+    private protected Collider() { }
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent.</summary>
+    public Rigidbody? AttachedRigidbody => Object.GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-aligned bounds of the shape (a point at the object when the shape is squashed to nothing).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (TryGetShape(out var s)) return new Bounds(s.Min, s.Max);
+            var p = Transform.Position;
+            return new Bounds(p, p);
+        }
+    }
+
+    /// <summary>The point of the shape nearest to p; p itself when it is inside.</summary>
+    public Vector3 ClosestPoint(Vector3 p) => TryGetShape(out var s) ? Shapes.ClosestPoint(s, p) : Transform.Position;
+
+    void IAwake.Awake() => Physics.For(Object.Scene);
+    void IEnableHandler.OnEnable() => Activation++;
+    void IEnableHandler.OnDisable() { }
+
+    private protected void Invalidate() => cacheValid = false;
+
+    /// <summary>The shape in world space; rebuilt only when a transform along the parent chain changed.</summary>
+    internal bool TryGetShape(out WorldShape shape)
+    {
+        if (!CacheCurrent()) Rebuild();
+        shape = cache;
+        return cacheUsable;
+    }
+
+    bool CacheCurrent()
+    {
+        if (!cacheValid) return false;
+        int i = 0;
+        for (var t = Transform; t != null; t = t.Parent, i++)
+        {
+            if (i >= chainLength) return false;
+            ref var l = ref chain[i];
+            if (l.T != t || l.P != t.LocalPosition || l.R != t.LocalRotation || l.S != t.LocalScale) return false;
+        }
+        return i == chainLength;
+    }
+
+    void Rebuild()
+    {
+        int i = 0;
+        for (var t = Transform; t != null; t = t.Parent, i++)
+        {
+            if (i == chain.Length) Array.Resize(ref chain, i * 2);
+            chain[i] = new ChainLink { T = t, P = t.LocalPosition, R = t.LocalRotation, S = t.LocalScale };
+        }
+        chainLength = i;
+        cacheUsable = Build(Transform.LocalToWorld, out cache);
+        cacheValid = true;
+    }
+
+    private protected abstract bool Build(in Matrix4x4 m, out WorldShape shape);
+}
+
+/// <summary>A box; it turns with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 center, size = Vector3.One;
+
+    public Vector3 Center { get => center; set { center = value; Invalidate(); } }
+    public Vector3 Size { get => size; set { size = value; Invalidate(); } }
+
+    private protected override bool Build(in Matrix4x4 m, out WorldShape shape)
+    {
+        shape = default;
+        if (!Shapes.Basis(m, out var u0, out var u1, out var u2, out var l)) return false;
+        var half = Vector3.Abs(size) * l * 0.5f;
+        shape = Shapes.Box(Vector3.Transform(center, m), u0, u1, u2, half);
+        return true;
+    }
+}
+
+/// <summary>A sphere; its radius grows with the largest axis scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    Vector3 center;
+    float radius = 0.5f;
+
+    public Vector3 Center { get => center; set { center = value; Invalidate(); } }
+    public float Radius { get => radius; set { radius = value; Invalidate(); } }
+
+    private protected override bool Build(in Matrix4x4 m, out WorldShape shape)
+    {
+        shape = default;
+        if (!Shapes.Basis(m, out _, out _, out _, out var l)) return false;
+        shape = Shapes.Sphere(Vector3.Transform(center, m), MathF.Abs(radius) * MathF.Max(l.X, MathF.Max(l.Y, l.Z)));
+        return true;
+    }
+}
+
+/// <summary>A capsule along the object's up axis; height is end to end, caps included.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    Vector3 center;
+    float radius = 0.5f, height = 2f;
+
+    public Vector3 Center { get => center; set { center = value; Invalidate(); } }
+    public float Radius { get => radius; set { radius = value; Invalidate(); } }
+    public float Height { get => height; set { height = value; Invalidate(); } }
+
+    private protected override bool Build(in Matrix4x4 m, out WorldShape shape)
+    {
+        shape = default;
+        if (!Shapes.Basis(m, out _, out _, out _, out var l)) return false;
+        var axis = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
+        float r = MathF.Abs(radius) * MathF.Max(l.X, l.Z);
+        float half = MathF.Max(MathF.Abs(height) * l.Y * 0.5f, r);
+        var c = Vector3.Transform(center, m);
+        var reach = axis * (half - r);
+        shape = Shapes.Capsule(c - reach, c + reach, r);
+        return true;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Corvath.Engine;
+
+/// <summary>
+/// A simple body: each fixed step a live, non-kinematic body falls with the world's gravity, moves by its
+/// velocity (units per second), turns by its angular velocity (radians per second, world axes) and is then
+/// pushed out of solid geometry. Kinematic bodies stay where scripts put them.
+/// </summary>
+public sealed class Rigidbody : Component, IAwake
+{
+    public Vector3 Velocity { get; set; }
+    public Vector3 AngularVelocity { get; set; }
+    public bool UseGravity { get; set; } = true;
+    public bool IsKinematic { get; set; }
+
+    void IAwake.Awake() => Physics.For(Object.Scene);
+
+    internal bool IsDynamic => !IsKinematic && IsLive;
+}
