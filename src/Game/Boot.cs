@@ -13,6 +13,7 @@ public static class Boot
         var root = scene.CreateObject(StartObjectName);
         root.AddComponent<Common>();
         root.AddComponent<Global>();
+        root.AddComponent<uiFade>();
         var camObj = scene.CreateObject("Main Camera", root);
         camObj.Transform.Position = new Vector3(0, 3, -10);
         camObj.Transform.EulerAngles = new Vector3(10, 0, 0);

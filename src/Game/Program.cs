@@ -9,13 +9,16 @@ public sealed class LaunchOptions
     public int Steps { get; set; }
     public int Frames { get; set; }
     public string? Screenshot { get; set; }
+    /// <summary>Stage to start on directly (0: the title).</summary>
+    public int Stage { get; set; }
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N] [--frames N --screenshot FILE]\n" +
+        "usage: Corvath [--headless --steps N] [--frames N --screenshot FILE] [--stage N]\n" +
         "  (no arguments)            open the game window\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
         "  --frames N                run N frames in the window, then exit\n" +
-        "  --screenshot FILE         with --frames: write the last frame as a PNG";
+        "  --screenshot FILE         with --frames: write the last frame as a PNG\n" +
+        "  --stage N                 start directly on stage N";
 
     /// <summary>Parses the command line; null with an error text when it is not understood.</summary>
     public static LaunchOptions? Parse(string[] args, out string error)
@@ -43,6 +46,9 @@ public sealed class LaunchOptions
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return null; }
                     o.Screenshot = file; break;
+                case "--stage":
+                    if (!TryCount(Next(), out var st)) { error = "--stage needs a stage number"; return null; }
+                    o.Stage = st; break;
                 default:
                     error = "unknown argument: " + a; return null;
             }
@@ -75,12 +81,20 @@ public static class Program
         {
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);
+            if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
             host.Run(options.Steps);
             Console.WriteLine($"{options.Steps} steps run, Common.frameCount {Common.frameCount}");
             return 0;
         }
         var loop = new LoopCore(new Scene());
         Boot.CreateStartScene(loop.Scene);
+        if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
         return WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+    }
+
+    static int NoStage(int stage)
+    {
+        Console.Error.WriteLine("there is no stage " + stage.ToString(CultureInfo.InvariantCulture));
+        return 2;
     }
 }

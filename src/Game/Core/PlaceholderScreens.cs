@@ -10,6 +10,46 @@ public sealed class StepCounterLabel : Component, IFrame
     }
 }
 
+/// <summary>Enter, Space or a pad's start button on the title fades into the test stage.</summary>
+public sealed class TitleStart : Component, IAwake, IFrame
+{
+    public const int TestStage = 99;
+    public const string HudScreen = "uiGame";
+
+    public void Awake() => Global.isStandalone = false;
+
+    public void Frame()
+    {
+        if (uiFade.IsRunning) return;
+        if (Pressed()) EnterStage(TestStage);
+    }
+
+    /// <summary>Fades from the current screen into a stage with its HUD; false when there is no such stage.</summary>
+    public static bool EnterStage(int stageId, bool standalone = false)
+    {
+        var stage = uiFade.StageTemplateName(stageId);
+        if (!Templates.Has(stage))
+        {
+            Log.Dev("no stage template " + stage);
+            return false;
+        }
+        if (standalone) Global.isStandalone = true;
+        Global.stageID = stageId;
+        var screen = Global.objUI is { IsDestroyed: false } ui ? ui : Scene.Current.FindObject("uiTitle");
+        if (screen != null) uiFade.destroyList.Add(screen);
+        uiFade.showLoad(uiFade.uiFadeFancy, HudScreen, stage);
+        return true;
+    }
+
+    static bool Pressed()
+    {
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.KpEnter)) return true;
+        for (int pad = 0; pad < InputState.PadCount; pad++)
+            if (Input.GetPadButtonDown(pad, PadButton.Start) || Input.GetPadButtonDown(pad, PadButton.FaceDown)) return true;
+        return false;
+    }
+}
+
 [RegistersContent]
 internal static class PlaceholderScreens
 {
@@ -19,6 +59,7 @@ internal static class PlaceholderScreens
         {
             var root = scene.CreateObject("uiTitle");
             root.AddComponent<UICanvas>();
+            root.AddComponent<TitleStart>();
             var bg = scene.CreateObject("bg", root);
             bg.AddComponent<UIRect>().Stretch();
             bg.AddComponent<UIImage>().Color = new ColorF(0.08f, 0.09f, 0.16f, 1f);
@@ -37,6 +78,14 @@ internal static class PlaceholderScreens
             var ct = counter.AddComponent<UIText>();
             ct.FontSize = 32;
             counter.AddComponent<StepCounterLabel>().Label = ct;
+            var hint = scene.CreateObject("hint", root);
+            var hr = hint.AddComponent<UIRect>();
+            hr.AnchorMin = hr.AnchorMax = new Vector2(0.5f, 0.8f);
+            hr.Size = new Vector2(800, 40);
+            var ht = hint.AddComponent<UIText>();
+            ht.Text = "press Enter to enter the test stage";
+            ht.FontSize = 26;
+            ht.Color = new ColorF(0.75f, 0.78f, 0.85f);
             return root;
         });
     }

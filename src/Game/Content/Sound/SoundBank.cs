@@ -1,0 +1,151 @@
+namespace Corvath.Content;
+
+/// <summary>
+/// Every sound and music name the game plays, each with the recipe that builds it. Clips are built the first
+/// time they play (a few milliseconds for an effect); fighter voices and stage tracks that follow a naming rule
+/// are made on request by name.
+/// </summary>
+[RegistersContent]
+public static class SoundBank
+{
+    public const int Rate = AudioClip.DefaultSampleRate;
+
+    static readonly List<(string name, Func<short[]> build)> effects = new();
+    static readonly List<(string name, TuneStyle style, int root)> tunes = new();
+
+    /// <summary>The effect names listed one by one, in table order.</summary>
+    public static IEnumerable<string> EffectNames { get { EnsureTable(); foreach (var e in effects) yield return e.name; } }
+    /// <summary>The music names listed one by one (all lower case, as the music player asks for them).</summary>
+    public static IEnumerable<string> MusicNames { get { EnsureTable(); foreach (var t in tunes) yield return t.name; } }
+
+    /// <summary>Stages whose track is named "bgm" and the stage number.</summary>
+    static readonly int[] NumberedStages = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 21, 22, 23, 50 };
+
+    internal static void Register()
+    {
+        EnsureTable();
+        foreach (var (name, build) in effects) Audio.Register(new AudioClip(name, build, Rate));
+        foreach (var (name, style, root) in tunes) Audio.Register(Tune(name, style, root));
+        Audio.AddResolver(Resolve);
+    }
+
+    /// <summary>Names that follow a rule: a fighter's voice words and "bgm" with a stage number.</summary>
+    static AudioClip? Resolve(string name)
+    {
+        if (name.StartsWith("bgm", StringComparison.Ordinal) && name.Length > 3 && name.Length <= 7)
+        {
+            if (!int.TryParse(name.AsSpan(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+            return StageTune(name, n);
+        }
+        if (VoiceRecipes.IsVoiceName(name)) return new AudioClip(name, () => VoiceRecipes.Build(name), Rate);
+        return null;
+    }
+
+    static AudioClip Tune(string name, TuneStyle style, int root) =>
+        new(name, () => MusicSynth.Render(style, root, SynthHash.Of(name)), Rate, isMusic: true);
+
+    static AudioClip StageTune(string name, int stage)
+    {
+        StageStyle(stage, out var style, out int root);
+        return Tune(name, style, root);
+    }
+
+    static void StageStyle(int stage, out TuneStyle style, out int root)
+    {
+        style = (stage % 3) switch { 1 => TuneStyle.StageA, 2 => TuneStyle.StageB, _ => TuneStyle.StageC };
+        root = 55 + stage * 5 % 12;
+    }
+
+    static void EnsureTable()
+    {
+        if (effects.Count > 0) return;
+        static float P(int v) => 1f + 0.07f * (v - 1);
+        void Add(string name, Func<uint, short[]> build) { uint seed = SynthHash.Of(name); effects.Add((name, () => build(seed))); }
+        void Variants(string stem, int count, Func<uint, float, short[]> build, bool bare = true)
+        {
+            if (bare) Add(stem, s => build(s, 1f));
+            for (int v = 0; v < count; v++) { int k = v; Add(stem + k.ToString(System.Globalization.CultureInfo.InvariantCulture), s => build(s, P(k))); }
+        }
+
+        // Menus and interface.
+        Add("sfxClick0", s => EffectRecipes.Click(s, 1800));
+        Add("sfxClick2", s => EffectRecipes.Click(s, 1200, twice: true));
+        Add("click", s => EffectRecipes.Click(s, 1500));
+        Add("uiPause", _ => EffectRecipes.Blips(0.09f, 0.09f, 1f, 880, 660));
+        Add("levelup", _ => EffectRecipes.Chime(72, 0.08f, 0.45f, 0, 4, 7, 12, 16));
+        Add("checkpoint", _ => EffectRecipes.Chime(79, 0.12f, 0.5f, 0, 7));
+        Add("sfxRespawn", s => EffectRecipes.Rise(s));
+        Add("uiFailEquip", _ => EffectRecipes.Buzz());
+        Add("uiWeaponEquip", s => EffectRecipes.Clang(s, 1500, 0.35f));
+        Add("uiArmorEquip", s => EffectRecipes.Clang(s, 520, 0.3f, 0.7f));
+        Add("uiRingEquip", _ => EffectRecipes.Chime(88, 0.06f, 0.35f, 0, 7));
+        Add("uiWeaponRemove", _ => EffectRecipes.Blips(0.07f, 0.07f, 0.8f, 900, 600));
+        Add("uiArmorRemove", _ => EffectRecipes.Blips(0.07f, 0.08f, 0.8f, 500, 330));
+        Add("uiRingRemove", _ => EffectRecipes.Chime(88, 0.06f, 0.3f, 7, 0));
+        Add("uiBuyStat", _ => EffectRecipes.Blips(0.06f, 0.08f, 1.05f, 660, 880, 1320));
+        Add("uiCoins", s => EffectRecipes.Coins(s));
+
+        // Hits, guards and metal.
+        Variants("hit", 3, (s, p) => EffectRecipes.Punch(s, 0.85f * p), bare: false);
+        Variants("hitpunch", 3, EffectRecipes.Punch);
+        Variants("hitsword", 3, EffectRecipes.Slash);
+        Variants("block", 3, EffectRecipes.Block, bare: false);
+        Variants("ching", 3, (s, p) => EffectRecipes.Clang(s, 1900 * p));
+        Variants("blockShield", 3, (s, p) => EffectRecipes.Clang(s, 700 * p, 0.4f, 0.6f));
+        Variants("hurtMetal", 3, (s, p) => EffectRecipes.Clang(s, 480 * p, 0.3f, 0.8f));
+        Add("shieldBreak", s => EffectRecipes.BreakMetal(s));
+
+        // Movement.
+        Variants("jump", 3, (_, p) => EffectRecipes.Jump(p), bare: false);
+        Variants("swoosh", 3, (s, p) => EffectRecipes.Swoosh(s, p), bare: false);
+        Add("swoosh5", s => EffectRecipes.Swoosh(s, 0.75f, 0.32f));
+        Variants("land", 3, (s, p) => EffectRecipes.Thud(s, p), bare: false);
+        Variants("fall", 3, (s, p) => EffectRecipes.Thud(s, p, 0.3f, 1.3f), bare: false);
+        Add("pickupgrab", _ => EffectRecipes.Blips(0.05f, 0.06f, 1.4f, 520));
+
+        // Pickups.
+        Add("pickupfood", _ => EffectRecipes.Bloop(1f));
+        Variants("sfxCoin", 3, (_, p) => EffectRecipes.Coin(p));
+        Variants("sfxPickupGem", 3, EffectRecipes.Gem);
+
+        // Props and the world.
+        Add("boulderMetal", s => EffectRecipes.Boulder(s, metal: true, land: false));
+        Add("boulderIce", s => EffectRecipes.Boulder(s, metal: false, land: false));
+        Add("boulderMetalLand", s => EffectRecipes.Boulder(s, metal: true, land: true));
+        Add("boulderIceLand", s => EffectRecipes.Boulder(s, metal: false, land: true));
+        Add("breakwood", s => EffectRecipes.BreakWood(s));
+        Add("breakglass", s => EffectRecipes.BreakGlass(s));
+        Add("breakmetal", s => EffectRecipes.BreakMetal(s));
+        Add("sfxSplash1", s => EffectRecipes.Splash(s, 1f));
+        Add("sfxSplash2", s => EffectRecipes.Splash(s, 0.8f));
+        Add("sfxPig", s => EffectRecipes.Pig(s));
+        Add("sfxVillagers", s => EffectRecipes.Crowd(s));
+        Add("siegehorn", _ => EffectRecipes.Horn());
+        Add("marching", s => EffectRecipes.March(s));
+        Add("otussong", _ => EffectRecipes.OwlSong());
+        Add("stage9lift", s => EffectRecipes.Lift(s));
+        Add("bossLordBomb", s => EffectRecipes.Explosion(s));
+        Add("explode", s => EffectRecipes.Explosion(s, 0.8f));
+
+        // Music, by the lower-case names the music player asks for.
+        tunes.Add(("bgmtitle", TuneStyle.Title, 60));
+        tunes.Add(("bgmworldmap", TuneStyle.WorldMap, 62));
+        tunes.Add(("bgmcamp", TuneStyle.Camp, 57));
+        tunes.Add(("bgmsiege", TuneStyle.Siege, 55));
+        tunes.Add(("bgmarena", TuneStyle.Arena, 58));
+        tunes.Add(("bgmboss1", TuneStyle.Boss, 57));
+        tunes.Add(("bgmboss2", TuneStyle.Boss, 52));
+        foreach (int n in NumberedStages)
+        {
+            StageStyle(n, out var style, out int root);
+            tunes.Add(("bgm" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), style, root));
+        }
+    }
+
+    /// <summary>Builds every listed effect now (the window host may warm the bank up before the first frame).</summary>
+    public static void BuildAllEffects()
+    {
+        EnsureTable();
+        foreach (var (name, _) in effects) Audio.GetClip(name)?.LoadData();
+    }
+}

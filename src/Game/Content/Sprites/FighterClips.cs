@@ -1,0 +1,148 @@
+namespace Corvath.Content;
+
+/// <summary>A run of frames drawn from one pose.</summary>
+public readonly record struct PoseSegment(string Pose, int Frames);
+
+/// <summary>An event of a clip spec: at a time in seconds, or at a normalised time when <see cref="Normalized"/> is set.</summary>
+public sealed record ClipEventSpec(float Time, string Function, AnimEventArg Arg = default, bool Normalized = false);
+
+/// <summary>
+/// How to build one clip of a fighter: a pose drawn over a number of frames (or several segments
+/// of poses), a frame rate or a total length, a loop flag and events. Read-only once built.
+/// </summary>
+public sealed record ClipSpec
+{
+    public string Name { get; init; } = "";
+    public string Pose { get; init; } = "";
+    public int Frames { get; init; } = 1;
+    public float Fps { get; init; } = 10f;
+    /// <summary>Seconds; when above 0 it wins over the frame rate.</summary>
+    public float Length { get; init; }
+    public bool Loop { get; init; }
+    /// <summary>Frames in reverse order (a walk played backwards).</summary>
+    public bool Reverse { get; init; }
+    public IReadOnlyList<PoseSegment> Segments { get; init; } = Array.Empty<PoseSegment>();
+    public IReadOnlyList<ClipEventSpec> Events { get; init; } = Array.Empty<ClipEventSpec>();
+
+    public int TotalFrames
+    {
+        get
+        {
+            if (Segments.Count == 0) return Math.Max(1, Frames);
+            int n = 0;
+            foreach (var s in Segments) n += Math.Max(1, s.Frames);
+            return n;
+        }
+    }
+}
+
+/// <summary>Turns clip specs into animation clips of drawn sprites for a look.</summary>
+public static partial class FighterClips
+{
+    static readonly Dictionary<(FighterLook look, IReadOnlyList<ClipSpec> specs), AnimationClipSet> sets = new();
+
+    internal static void ResetStaticsClips() => sets.Clear();
+
+    /// <summary>The clip set of a look; the same look and spec list give the same shared set.</summary>
+    public static AnimationClipSet Build(FighterLook look, IReadOnlyList<ClipSpec> specs)
+    {
+        if (sets.TryGetValue((look, specs), out var set)) return set;
+        set = new AnimationClipSet();
+        foreach (var s in specs)
+        {
+            if (string.IsNullOrEmpty(s.Name)) { Log.Dev($"look '{look.Name}': a clip spec without a name was skipped"); continue; }
+            set.Add(BuildClip(look, s));
+        }
+        sets[(look, specs)] = set;
+        return set;
+    }
+
+    public static AnimationClip BuildClip(FighterLook look, ClipSpec spec)
+    {
+        int total = spec.TotalFrames;
+        var sprites = new List<Sprite>(total);
+        if (spec.Segments.Count == 0)
+        {
+            for (int i = 0; i < total; i++) sprites.Add(SpriteMaker.Make(look, spec.Pose, i, total));
+        }
+        else
+        {
+            foreach (var seg in spec.Segments)
+            {
+                int n = Math.Max(1, seg.Frames);
+                for (int i = 0; i < n; i++) sprites.Add(SpriteMaker.Make(look, seg.Pose, i, n));
+            }
+        }
+        if (spec.Reverse) sprites.Reverse();
+        float fps = spec.Fps > 0 && float.IsFinite(spec.Fps) ? spec.Fps : 10f;
+        float length = spec.Length > 0 && float.IsFinite(spec.Length) ? spec.Length : total / fps;
+        float d = length / total;
+        var frames = new AnimFrame[total];
+        for (int i = 0; i < total; i++) frames[i] = new AnimFrame(sprites[i], d);
+        var events = new AnimEvent[spec.Events.Count];
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = spec.Events[i];
+            events[i] = new AnimEvent(e.Normalized ? e.Time * length : e.Time, e.Function, e.Arg);
+        }
+        return new AnimationClip(spec.Name, frames, spec.Loop, events, length);
+    }
+
+    static ClipSpec C(string name, string pose, int frames, float fps, bool loop = false, bool reverse = false) =>
+        new() { Name = name, Pose = pose, Frames = frames, Fps = fps, Loop = loop, Reverse = reverse };
+
+    static ClipSpec S(string name, float length, params PoseSegment[] segments) =>
+        new() { Name = name, Length = length, Segments = segments };
+
+    /// <summary>
+    /// A starting clip set for a fighter, with no events: the templates add their own timing and
+    /// events. "hurt" holds the lean in 0..0.2, the flight in 0.2..0.7, lying in 0.7..0.95 and the
+    /// held pose at its end; "die" falls over in 0..0.5 and lies in the rest.
+    /// </summary>
+    public static List<ClipSpec> StandardSpecs() => new()
+    {
+        C("stand", "stand", 2, 2f, loop: true),
+        C("idle", "stand", 2, 2f, loop: true),
+        C("intro", "victory", 1, 2f, loop: true),
+        C("walk", "walk", 4, 8f, loop: true),
+        C("walkB", "walk", 4, 8f, loop: true, reverse: true),
+        C("run", "run", 4, 12f, loop: true),
+        C("jump", "jump", 2, 6f),
+        C("flip", "jump", 2, 6f),
+        C("fall", "fall", 1, 10f),
+        C("land", "land", 1, 10f),
+        C("attack", "attack", 3, 12f),
+        C("attack1", "attack2", 3, 12f),
+        C("attack2", "attack3", 3, 12f),
+        C("attack3", "kick", 3, 10f),
+        C("attackB", "attack3", 3, 10f),
+        C("upper1", "uppercut", 3, 10f),
+        C("launch", "attack2", 3, 10f),
+        C("rebound", "attack3", 3, 10f),
+        C("back", "throw", 2, 8f),
+        C("volley", "jumpattack", 2, 10f),
+        C("jump1", "jumpattack", 2, 10f),
+        C("jumpX", "jumpattack", 2, 10f),
+        C("skillX", "skill", 2, 6f),
+        C("skillY", "skill", 2, 6f),
+        C("super", "skill", 2, 5f),
+        C("clearing", "spin", 4, 16f),
+        C("spin", "spin", 4, 16f, loop: true),
+        C("block", "block", 1, 10f, loop: true),
+        C("evade", "evade", 1, 10f),
+        S("hurt", 1f, new PoseSegment("hurt", 4), new PoseSegment("knockdown", 10), new PoseSegment("lie", 5), new PoseSegment("held", 1)),
+        C("wake", "getup", 3, 6f),
+        C("revive", "getup", 3, 6f),
+        S("die", 1f, new PoseSegment("die", 5), new PoseSegment("lie", 5)),
+        C("grab", "grab", 2, 8f),
+        C("throw", "throw", 2, 8f),
+        S("chuck", 0.4f, new PoseSegment("carry", 1), new PoseSegment("throw", 2), new PoseSegment("land", 1)),
+        C("carry", "carry", 1, 10f, loop: true),
+        C("mount", "mount", 1, 10f, loop: true),
+        C("mountAttack", "attack", 3, 12f),
+        C("climb", "climb", 4, 6f, loop: true),
+        C("laugh", "laugh", 2, 4f, loop: true),
+        C("victory", "victory", 1, 2f, loop: true),
+        C("dizzy", "dizzy", 4, 6f, loop: true),
+    };
+}

@@ -1,0 +1,59 @@
+namespace Corvath.Content;
+
+/// <summary>
+/// Draws placeholder fighters: a pixel-art figure from a look and a pose, side view facing right,
+/// pivot at the feet. Each (look, pose, frame) is drawn once and then served from the cache.
+/// </summary>
+public static partial class SpriteMaker
+{
+    /// <summary>A normal fighter of 1.8 units stands about 58 pixels tall.</summary>
+    public const float PixelsPerUnit = 32f;
+
+    static readonly Dictionary<(FighterLook look, string pose, int frame, int count), Sprite> cache = new();
+
+    internal static void ResetStaticsSprites() => cache.Clear();
+
+    public static int CachedCount => cache.Count;
+
+    /// <summary>The sprite of frame <paramref name="frame"/> of <paramref name="frameCount"/> of a pose.</summary>
+    public static Sprite Make(FighterLook look, string pose, int frame = 0, int frameCount = 1)
+    {
+        look ??= new FighterLook { Name = "missing" };
+        pose ??= "stand";
+        frameCount = Math.Max(1, frameCount);
+        frame = Math.Clamp(frame, 0, frameCount - 1);
+        var key = (look, pose, frame, frameCount);
+        if (cache.TryGetValue(key, out var s)) return s;
+        var p = FighterPoses.Sample(pose, frame, frameCount, look.Weapon);
+        s = Draw(look, p, $"{look.Name}_{pose}_{frame}");
+        cache[key] = s;
+        return s;
+    }
+
+    /// <summary>Draws a figure in an explicit pose, uncached.</summary>
+    public static Sprite Draw(FighterLook look, in FighterPose pose, string name)
+    {
+        var f = new Figure(look, pose);
+        return f.Render(name);
+    }
+
+    static readonly ColorF OutlineColor = new(0.1f, 0.07f, 0.12f);
+    static readonly ColorF EyeColor = new(0.08f, 0.06f, 0.1f);
+    static readonly ColorF Wood = new(0.52f, 0.34f, 0.18f);
+    static readonly ColorF DarkWood = new(0.3f, 0.2f, 0.14f);
+    static readonly ColorF Boots = new(0.33f, 0.22f, 0.16f);
+    static readonly ColorF Bone = new(0.93f, 0.89f, 0.76f);
+    static readonly ColorF Gold = new(0.97f, 0.8f, 0.2f);
+    static readonly ColorF Spark = new(1f, 0.97f, 0.75f);
+    static readonly ColorF StarColor = new(1f, 0.88f, 0.2f);
+    const float BackShade = 0.7f;
+
+    static Vector2 Dir(float deg)
+    {
+        float r = deg * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(r), -MathF.Cos(r));
+    }
+
+    static ColorF Tone(ColorF c, float f) => FigureCanvas.Tone(c, f);
+    static ColorF Mix(ColorF a, ColorF b, float t) => FigureCanvas.Mix(a, b, t);
+}

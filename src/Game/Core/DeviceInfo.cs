@@ -1,0 +1,34 @@
+namespace Corvath.Core;
+
+/// <summary>
+/// What the device tells about time and language, behind settable sources so tests can pose any device.
+/// Only menus, names and network settings read it; the simulation never does.
+/// </summary>
+public static class DeviceInfo
+{
+    static DateTime SystemUtcNow() => DateTime.UtcNow;
+    static TimeSpan SystemTimeZoneOffset() => TimeZoneInfo.Local.BaseUtcOffset;
+    static string NoLanguage() => "en";
+
+    /// <summary>Current UTC time.</summary>
+    public static Func<DateTime> utcNow = SystemUtcNow;
+    /// <summary>Base offset of the device time zone from UTC (may throw when the zone cannot be read).</summary>
+    public static Func<TimeSpan> timeZoneOffset = SystemTimeZoneOffset;
+    /// <summary>Language code of the localisation service ("en", "zh-TW" ...).</summary>
+    public static Func<string> languageCode = NoLanguage;
+
+    /// <summary>The current UTC time as a record stamp: "yyyy-MM-ddTHH:mm:ssZ".</summary>
+    public static string UtcStamp()
+    {
+        var t = utcNow();
+        if (t.Kind == DateTimeKind.Local) t = t.ToUniversalTime();
+        return t.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    internal static void ResetStatics()
+    {
+        utcNow = SystemUtcNow;
+        timeZoneOffset = SystemTimeZoneOffset;
+        languageCode = NoLanguage;
+    }
+}

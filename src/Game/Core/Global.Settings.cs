@@ -1,0 +1,39 @@
+namespace Corvath.Core;
+
+// Settings: kept in the preferences store, not in the record.
+public sealed partial class Global
+{
+    public const int LocalSlots = 4;
+
+    public static bool hasMusic = true, hasSound = true;
+    public static int qualityLevel = 3;
+    public static int btnLayout;
+    public static int btnStyle;
+    public static float btnSize = 1f;
+    /// <summary>Difficulty of the current play: 0, 1 or 2.</summary>
+    public static int diffID;
+    /// <summary>Difficulty chosen on the title screen; the one that is saved.</summary>
+    public static int titleDiffID;
+    public static int playCount;
+    /// <summary>Character chosen per local slot; slot 0 is saved.</summary>
+    public static string[] myCharID = NewSlotNames();
+    /// <summary>Look chosen per local slot: a character name for the base look, else a skin id.</summary>
+    public static string[] mySkinID = NewSlotNames();
+
+    static string[] NewSlotNames() => new[] { "Julius", "Julius", "Julius", "Julius" };
+
+    internal static void ResetStaticsSettings()
+    {
+        hasMusic = true;
+        hasSound = true;
+        qualityLevel = 3;
+        btnLayout = 0;
+        btnStyle = 0;
+        btnSize = 1f;
+        diffID = 0;
+        titleDiffID = 0;
+        playCount = 0;
+        myCharID = NewSlotNames();
+        mySkinID = NewSlotNames();
+    }
+}

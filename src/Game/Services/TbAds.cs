@@ -1,0 +1,11 @@
+namespace Corvath.Services;
+
+/// <summary>The rewarded-ad wrapper. There is no ad service here yet; it only registers itself.</summary>
+public sealed partial class TbAds : Component, IAwake
+{
+    public static TbAds? instance;
+
+    public void Awake() => instance = this;
+
+    internal static void ResetStatics() => instance = null;
+}

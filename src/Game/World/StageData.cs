@@ -1,0 +1,401 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Corvath.World;
+
+/// <summary>A box on a stage object: drawn when it has a colour, solid or a trigger volume when asked.</summary>
+public sealed class StageBoxData
+{
+    public Vector3 Size { get; init; } = Vector3.One;
+    public Vector3 Center { get; init; }
+    /// <summary>Drawn in this colour; none: not drawn.</summary>
+    public ColorF? Color { get; init; }
+    public bool Solid { get; init; }
+    public bool Trigger { get; init; }
+    /// <summary>Physics layer of the object; none: the default layer.</summary>
+    public int? Layer { get; init; }
+}
+
+/// <summary>One object of a stage: a plain node, a box, or a copy of a template, with children.</summary>
+public sealed class StageObjectData
+{
+    public string Name { get; init; } = "";
+    public Vector3 Position { get; init; }
+    public Vector3 Rotation { get; init; }
+    public Vector3? Scale { get; init; }
+    public bool Active { get; init; } = true;
+    public StageBoxData? Box { get; init; }
+    /// <summary>Template to place here (a fighter, a prop); the object is then that template's copy.</summary>
+    public string? Spawn { get; init; }
+    /// <summary>What the object is for the stage systems (camera area, waypoint...); a registered builder gives it its components.</summary>
+    public string? Kind { get; init; }
+    public IReadOnlyList<KeyValuePair<string, string>> Props { get; init; } = Array.Empty<KeyValuePair<string, string>>();
+    public IReadOnlyList<StageObjectData> Children { get; init; } = Array.Empty<StageObjectData>();
+}
+
+/// <summary>A stage read from its data file, built into a fresh scene tree every time the template is spawned.</summary>
+public sealed class StageData
+{
+    public const string StageFolder = "Stages";
+    const int MaxDepth = 32;
+
+    static readonly Dictionary<string, Action<SceneObject, StageObjectData>> kindBuilders = new(StringComparer.Ordinal);
+
+    public string Name { get; init; } = "";
+    public Vector3? CameraPosition { get; init; }
+    public Vector3 CameraRotation { get; init; }
+    public float? CameraFieldOfView { get; init; }
+    public IReadOnlyList<StageObjectData> Objects { get; init; } = Array.Empty<StageObjectData>();
+
+    /// <summary>Lets a stage system give objects of one kind their components when a stage is built.</summary>
+    public static void RegisterKind(string kind, Action<SceneObject, StageObjectData> build) => kindBuilders[kind] = build;
+
+    internal static void ResetStatics() => kindBuilders.Clear();
+
+    /// <summary>The stage number of a template name such as "stage99"; false for anything else.</summary>
+    public static bool TryStageNumber(string name, out int id)
+    {
+        id = 0;
+        if (name == null || !name.StartsWith("stage", StringComparison.Ordinal)) return false;
+        var digits = name.AsSpan(5);
+        if (digits.Length == 0 || digits.Length > 4) return false;
+        foreach (var ch in digits) if (ch < '0' || ch > '9') return false;
+        if (digits.Length > 1 && digits[0] == '0') return false;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out id);
+    }
+
+    /// <summary>Registers a template "stageN" for every Stages/stageN.json in the content folder.</summary>
+    public static void RegisterFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Log.Dev("no stage folder at " + folder);
+            return;
+        }
+        string[] files;
+        try { files = Directory.GetFiles(folder, "stage*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Dev("stage folder unreadable: " + e.Message);
+            return;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!TryStageNumber(name, out _)) { Log.Dev("stage file with an odd name skipped: " + Path.GetFileName(file)); continue; }
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Dev("stage file unreadable: " + Path.GetFileName(file) + ": " + e.Message);
+                continue;
+            }
+            if (!TryParse(text, name, out var data, out var error))
+            {
+                Log.Dev("stage file " + Path.GetFileName(file) + " dropped: " + error);
+                continue;
+            }
+            Templates.Register(name, data!.Build);
+        }
+    }
+
+    /// <summary>Reads a stage; on any fault nothing is returned and <paramref name="error"/> says what.</summary>
+    public static bool TryParse(string json, string name, out StageData? data, out string error)
+    {
+        data = null;
+        error = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
+            Vector3? camPos = null;
+            Vector3 camRot = Vector3.Zero;
+            float? fov = null;
+            if (root.TryGetProperty("camera", out var cam))
+            {
+                if (cam.ValueKind != JsonValueKind.Object) { error = "camera is not an object"; return false; }
+                if (!TryVector(cam, "position", out var p, out error)) return false;
+                camPos = p ?? Vector3.Zero;
+                if (!TryVector(cam, "rotation", out var r, out error)) return false;
+                camRot = r ?? Vector3.Zero;
+                if (cam.TryGetProperty("fov", out var f))
+                {
+                    if (!TryFloat(f, out var fv) || fv <= 1 || fv >= 179) { error = "camera fov must be a number between 1 and 179"; return false; }
+                    fov = fv;
+                }
+            }
+            var objects = new List<StageObjectData>();
+            if (root.TryGetProperty("objects", out var list) && !TryObjects(list, objects, 0, "objects", out error)) return false;
+            data = new StageData { Name = name, CameraPosition = camPos, CameraRotation = camRot, CameraFieldOfView = fov, Objects = objects };
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = "not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+
+    static bool TryObjects(JsonElement list, List<StageObjectData> into, int depth, string where, out string error)
+    {
+        error = "";
+        if (list.ValueKind != JsonValueKind.Array) { error = where + " is not a list"; return false; }
+        if (depth > MaxDepth) { error = where + " nests too deep"; return false; }
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            if (!TryObject(e, depth, where + "[" + i.ToString(CultureInfo.InvariantCulture) + "]", out var o, out error)) return false;
+            into.Add(o!);
+            i++;
+        }
+        return true;
+    }
+
+    static bool TryObject(JsonElement e, int depth, string where, out StageObjectData? o, out string error)
+    {
+        o = null;
+        if (e.ValueKind != JsonValueKind.Object) { error = where + " is not an object"; return false; }
+        if (!TryString(e, "spawn", out var spawn, where, out error)) return false;
+        if (!TryString(e, "name", out var name, where, out error)) return false;
+        if (string.IsNullOrEmpty(name)) name = spawn;
+        if (string.IsNullOrEmpty(name)) { error = where + " needs a name"; return false; }
+        where += " (" + name + ")";
+        if (!TryString(e, "kind", out var kind, where, out error)) return false;
+        if (!TryVector(e, "position", out var pos, out error)) { error = where + ": " + error; return false; }
+        if (!TryVector(e, "rotation", out var rot, out error)) { error = where + ": " + error; return false; }
+        if (!TryVector(e, "scale", out var scale, out error)) { error = where + ": " + error; return false; }
+        bool active = true;
+        if (e.TryGetProperty("active", out var a))
+        {
+            if (a.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) { error = where + ": active must be true or false"; return false; }
+            active = a.GetBoolean();
+        }
+        StageBoxData? box = null;
+        if (e.TryGetProperty("box", out var b) && !TryBox(b, where, out box, out error)) return false;
+        var props = new List<KeyValuePair<string, string>>();
+        if (e.TryGetProperty("props", out var pr))
+        {
+            if (pr.ValueKind != JsonValueKind.Object) { error = where + ": props is not an object"; return false; }
+            foreach (var p in pr.EnumerateObject())
+            {
+                string? v = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.Number => p.Value.GetRawText(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    _ => null,
+                };
+                if (v == null) { error = where + ": prop " + p.Name + " must be text, a number or true/false"; return false; }
+                props.Add(new KeyValuePair<string, string>(p.Name, v));
+            }
+        }
+        var children = new List<StageObjectData>();
+        if (e.TryGetProperty("children", out var ch) && !TryObjects(ch, children, depth + 1, where + ".children", out error)) return false;
+        o = new StageObjectData
+        {
+            Name = name, Position = pos ?? Vector3.Zero, Rotation = rot ?? Vector3.Zero, Scale = scale, Active = active,
+            Box = box, Spawn = string.IsNullOrEmpty(spawn) ? null : spawn, Kind = string.IsNullOrEmpty(kind) ? null : kind,
+            Props = props, Children = children,
+        };
+        return true;
+    }
+
+    static bool TryBox(JsonElement b, string where, out StageBoxData? box, out string error)
+    {
+        box = null;
+        if (b.ValueKind != JsonValueKind.Object) { error = where + ": box is not an object"; return false; }
+        if (!TryVector(b, "size", out var size, out error)) { error = where + ": " + error; return false; }
+        if (size is { } s && (s.X < 0 || s.Y < 0 || s.Z < 0)) { error = where + ": box size must not be negative"; return false; }
+        if (!TryVector(b, "center", out var center, out error)) { error = where + ": " + error; return false; }
+        ColorF? color = null;
+        if (b.TryGetProperty("color", out var c))
+        {
+            var bad = new ColorF(-1, -1, -1, -1);
+            var parsed = c.ValueKind == JsonValueKind.String ? ColorF.FromHex(c.GetString() ?? "", bad) : bad;
+            if (parsed == bad) { error = where + ": box color must be \"#rrggbb\" or \"#rrggbbaa\""; return false; }
+            color = parsed;
+        }
+        if (!TryBool(b, "solid", out var solid, where, out error)) return false;
+        if (!TryBool(b, "trigger", out var trigger, where, out error)) return false;
+        if (solid && trigger) { error = where + ": a box is solid or a trigger, not both"; return false; }
+        int? layer = null;
+        if (b.TryGetProperty("layer", out var l))
+        {
+            if (l.ValueKind != JsonValueKind.Number || !l.TryGetInt32(out var lv) || lv < 0 || lv > 31) { error = where + ": box layer must be 0 to 31"; return false; }
+            layer = lv;
+        }
+        box = new StageBoxData { Size = size ?? Vector3.One, Center = center ?? Vector3.Zero, Color = color, Solid = solid, Trigger = trigger, Layer = layer };
+        return true;
+    }
+
+    static bool TryString(JsonElement e, string key, out string? value, string where, out string error)
+    {
+        value = null;
+        error = "";
+        if (!e.TryGetProperty(key, out var v)) return true;
+        if (v.ValueKind != JsonValueKind.String) { error = where + ": " + key + " must be text"; return false; }
+        value = v.GetString();
+        return true;
+    }
+
+    static bool TryBool(JsonElement e, string key, out bool value, string where, out string error)
+    {
+        value = false;
+        error = "";
+        if (!e.TryGetProperty(key, out var v)) return true;
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) { error = where + ": " + key + " must be true or false"; return false; }
+        value = v.GetBoolean();
+        return true;
+    }
+
+    static bool TryVector(JsonElement e, string key, out Vector3? value, out string error)
+    {
+        value = null;
+        error = "";
+        if (!e.TryGetProperty(key, out var v)) return true;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) { error = key + " must be [x, y, z]"; return false; }
+        Span<float> f = stackalloc float[3];
+        int i = 0;
+        foreach (var n in v.EnumerateArray())
+        {
+            if (!TryFloat(n, out f[i])) { error = key + " must hold three finite numbers"; return false; }
+            i++;
+        }
+        value = new Vector3(f[0], f[1], f[2]);
+        return true;
+    }
+
+    static bool TryFloat(JsonElement n, out float value)
+    {
+        value = 0;
+        return n.ValueKind == JsonValueKind.Number && n.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    /// <summary>Builds a fresh copy of the stage: the root named after the template, then every object.</summary>
+    public SceneObject Build(Scene scene)
+    {
+        var root = scene.CreateObject(Name);
+        if (CameraPosition is { } camPos)
+        {
+            var view = root.AddComponent<StageViewCamera>();
+            view.LocalPosition = camPos;
+            view.EulerAngles = CameraRotation;
+            view.FieldOfView = CameraFieldOfView;
+        }
+        foreach (var o in Objects) BuildObject(scene, o, root);
+        return root;
+    }
+
+    void BuildObject(Scene scene, StageObjectData d, SceneObject parent)
+    {
+        SceneObject o;
+        if (d.Spawn != null)
+        {
+            if (!Templates.Has(d.Spawn))
+            {
+                Log.Dev(Name + ": no template " + d.Spawn + " for " + d.Name);
+                return;
+            }
+            var spawned = Templates.Spawn(d.Spawn, Vector3.Zero, Quaternion.Identity, null, scene);
+            if (spawned == null) return;
+            o = spawned;
+            o.Name = d.Name;
+            o.SetParent(parent, keepWorldPosition: false);
+        }
+        else o = scene.CreateObject(d.Name, parent);
+        o.Transform.LocalPosition = d.Position;
+        o.Transform.LocalEulerAngles = d.Rotation;
+        if (d.Scale is { } s) o.Transform.LocalScale = s;
+        if (d.Box is { } box) AddBox(o, box);
+        if (d.Props.Count > 0) o.AddComponent<StageProps>().Values = d.Props;
+        if (d.Kind != null)
+        {
+            if (kindBuilders.TryGetValue(d.Kind, out var build)) build(o, d);
+            else Log.Once("stage kind " + d.Kind, "no builder for stage objects of kind " + d.Kind + " (" + d.Name + ")");
+        }
+        foreach (var c in d.Children) BuildObject(scene, c, o);
+        if (!d.Active) o.SetActive(false);
+    }
+
+    static void AddBox(SceneObject o, StageBoxData box)
+    {
+        if (box.Layer is { } layer) o.Layer = layer;
+        if (box.Color is { } color)
+        {
+            var r = o.AddComponent<BoxRenderer>();
+            r.Size = box.Size;
+            r.Center = box.Center;
+            r.Color = color;
+        }
+        AddCollider(o, box);
+    }
+
+    static void AddCollider(SceneObject o, StageBoxData box)
+    {
+        if (!box.Solid && !box.Trigger) return;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = box.Size;
+        c.Center = box.Center;
+        c.IsTrigger = box.Trigger;
+    }
+}
+
+/// <summary>Values a stage file gives an object, for the stage systems that set it up.</summary>
+public sealed class StageProps : Component
+{
+    public IReadOnlyList<KeyValuePair<string, string>> Values { get; set; } = Array.Empty<KeyValuePair<string, string>>();
+
+    public string? Get(string key)
+    {
+        foreach (var kv in Values) if (kv.Key == key) return kv.Value;
+        return null;
+    }
+
+    public float GetFloat(string key, float fallback) =>
+        float.TryParse(Get(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : fallback;
+
+    public int GetInt(string key, int fallback) =>
+        int.TryParse(Get(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    public bool GetBool(string key, bool fallback) => Get(key) switch { "true" => true, "false" => false, _ => fallback };
+}
+
+/// <summary>Places the main camera to look at the stage when it is built (until a follow camera takes over).</summary>
+public sealed class StageViewCamera : Component, IAwake
+{
+    public const string MainCameraName = "Main Camera";
+
+    /// <summary>Camera position relative to the stage root.</summary>
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 EulerAngles { get; set; }
+    public float? FieldOfView { get; set; }
+
+    public void Awake()
+    {
+        var camObj = Object.Scene.FindObject(MainCameraName);
+        if (camObj == null) { Log.Dev(Object.Name + ": no \"" + MainCameraName + "\" to place"); return; }
+        camObj.Transform.Position = Transform.TransformPoint(LocalPosition);
+        camObj.Transform.EulerAngles = EulerAngles;
+        var cam = camObj.GetComponent<Engine.Camera>();
+        if (cam != null && FieldOfView is { } fov) cam.FieldOfView = fov;
+    }
+}
+
+[RegistersContent]
+internal static class StageContent
+{
+    internal static void Register()
+    {
+        StageData.RegisterKind("cameraBound", static (o, _) =>
+        {
+            var props = o.GetComponent<StageProps>();
+            var area = o.AddComponent<CameraBound>();
+            area.boundID = props?.GetInt("boundID", 0) ?? 0;
+            area.clipZ = props?.GetInt("clipZ", 0) ?? 0;
+        });
+        StageData.RegisterFolder(Path.Combine(ContentRegistry.ContentDir, StageData.StageFolder));
+    }
+}
