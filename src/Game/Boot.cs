@@ -5,7 +5,8 @@ public static class Boot
 {
     public const string StartObjectName = "Common";
 
-    public static SceneObject CreateStartScene(Scene scene)
+    /// <summary>Builds the always-present object, then the first screen (none: no screen, for tests of the services alone).</summary>
+    public static SceneObject CreateStartScene(Scene scene, string? firstScreen = "uiTitle")
     {
         Scene.Current = scene;
         ContentRegistry.RegisterAll();
@@ -19,7 +20,7 @@ public static class Boot
         camObj.Transform.EulerAngles = new Vector3(10, 0, 0);
         camObj.AddComponent<Engine.Camera>();
         scene.EndBuild();
-        Templates.Spawn("uiTitle");
+        if (firstScreen != null) Templates.Spawn(firstScreen);
         return root;
     }
 }

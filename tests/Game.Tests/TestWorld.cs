@@ -33,6 +33,14 @@ public static class TestWorld
         return host;
     }
 
+    /// <summary>The start scene's always-present object only: no first screen, so no title music either.</summary>
+    public static HeadlessHost BootServices()
+    {
+        var host = Boot(startScene: false);
+        Corvath.Boot.CreateStartScene(host.Scene, firstScreen: null);
+        return host;
+    }
+
     public static void ResetAll()
     {
         GameTime.Reset();

@@ -16,12 +16,18 @@ public sealed class TitleStart : Component, IAwake, IFrame
     public const int TestStage = 99;
     public const string HudScreen = "uiGame";
 
-    public void Awake() => Global.isStandalone = false;
+    public void Awake()
+    {
+        Global.isStandalone = false;
+        Common.PlayMusic("bgmtitle");
+    }
 
     public void Frame()
     {
         if (uiFade.IsRunning) return;
-        if (Pressed()) EnterStage(TestStage);
+        if (!Pressed()) return;
+        Common.PlaySound("sfxClick0");
+        EnterStage(TestStage);
     }
 
     /// <summary>Fades from the current screen into a stage with its HUD; false when there is no such stage.</summary>
@@ -38,6 +44,8 @@ public sealed class TitleStart : Component, IAwake, IFrame
         var screen = Global.objUI is { IsDestroyed: false } ui ? ui : Scene.Current.FindObject("uiTitle");
         if (screen != null) uiFade.destroyList.Add(screen);
         uiFade.showLoad(uiFade.uiFadeFancy, HudScreen, stage);
+        // The stage controller picks the stage's own track once it exists; until then every stage plays the first one.
+        Common.PlayMusic("bgm1");
         return true;
     }
 

@@ -148,7 +148,7 @@ public class CommonTests
     [Fact]
     public void Music_falls_by_a_hundredth_per_step_from_0_7_to_0()
     {
-        var host = TestWorld.Boot();
+        var host = TestWorld.BootServices();
         var music = Common.music!;
         Assert.Equal(0.7f, music.Volume, 4);
         Assert.Equal(0f, Common.targetMusicVolume);
@@ -166,7 +166,7 @@ public class CommonTests
     [InlineData(3, "bgmboss1")]
     public void The_boss_cue_starts_the_stage_boss_track(int stage, string track)
     {
-        var host = TestWorld.Boot();
+        var host = TestWorld.BootServices();
         Global.stageID = stage;
         Common.bossMusicFrame = 5;
         host.Run(4);

@@ -6,10 +6,10 @@ public class SoundTests
 {
     static NullAudioBackend Device => Engine.Audio.Null!;
 
-    /// <summary>The start scene, heard from the world origin.</summary>
+    /// <summary>The start scene without its title music, heard from the world origin.</summary>
     static HeadlessHost Boot()
     {
-        var host = TestWorld.Boot();
+        var host = TestWorld.BootServices();
         Common.soundFocus = () => Vector3.Zero;
         Device.Clear();
         return host;
