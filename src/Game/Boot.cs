@@ -10,6 +10,10 @@ public static class Boot
     {
         Scene.Current = scene;
         ContentRegistry.RegisterAll();
+        // Fighters' move boxes (14) and marching siege fighters (11) collide with walls, not with each other.
+        Physics.IgnoreLayerCollision(14, 14);
+        Physics.IgnoreLayerCollision(11, 11);
+        Physics.IgnoreLayerCollision(11, 14);
         scene.BeginBuild();
         var root = scene.CreateObject(StartObjectName);
         root.AddComponent<Common>();

@@ -1,16 +1,382 @@
+using System.Globalization;
+
 namespace Corvath.Core;
 
-// Loading and saving the record; the record store is not built yet, so both do nothing for now.
+// Loading and saving: the record (progress, in the record store) and the settings (plain preferences).
 public sealed partial class Global
 {
+    public const string NeverStamp = "0001-01-01T00:00:00Z";
+    public const int RecordVersion = 2;
+    public const int MaxPrevRooms = 10;
+
+    // Record keys. The suffix tells the game server how to unite copies of a record; this program never does.
+    public const string CharListKey = "charList_merge", SkinListKey = "skinList_merge";
+    public const string BestTimeKey = "bestTime_min<int[,,]>";
+    public const string CharStatKey = "charStat_last<int[,]>", CharEquipKey = "charEquip_last<string[,]>";
+    public const string CharTalentKey = "charTalent_last<int[,]>", CharLvKey = "charLv_max<int[]>", CharXPKey = "charXP_last<int[]>";
+    public const string CoinsKey = "myCoins_uid<int,int>", ContinuesKey = "myContinues_uid<int,int>", InstallIDsKey = "myInstallIDs_uid<int,int>";
+    public const string MapPlayerPosKey = "mapPlayerPos<Vector3[,]>";
+    public const string StampSuffix = "_Obj_setTime";
+    public const string NameStampKey = "myName_setTime";
+
+    public static string ItemListKey(int c) => "itemList" + c.ToString(CultureInfo.InvariantCulture) + "_merge";
+    static string StageSettingKey => TbServer.uid + "stageID";
+    static string PrevRoomKey(int i) =>
+        TbServer.game_id.ToString(CultureInfo.InvariantCulture) + "prevRoom" + i.ToString(CultureInfo.InvariantCulture);
+
+    // Older key names of beta records and the names they moved to.
+    static readonly (string from, string to)[] renamedKeys = BuildRenamedKeys();
+
+    static (string, string)[] BuildRenamedKeys()
+    {
+        var list = new List<(string, string)>();
+        for (int c = 0; c < MAX_CHAR_ID; c++) list.Add(("itemList" + c.ToString(CultureInfo.InvariantCulture), ItemListKey(c)));
+        list.Add(("charList", CharListKey));
+        list.Add(("skinList", SkinListKey));
+        list.Add(("bestTime_max<int[,,]>", BestTimeKey));
+        list.Add(("charEquip_max<int[,]>", CharEquipKey));
+        list.Add(("charTalent_max<int[,]>", CharTalentKey));
+        list.Add(("charXP_max<int[]>", CharXPKey));
+        list.Add(("charStat_max<int[,]>", CharStatKey));
+        return list.ToArray();
+    }
+
+    /// <summary>Everything one load reads, gathered before any of it is applied.</summary>
+    sealed class LoadedState
+    {
+        public bool hasMusic, hasSound, isDragCtrl, isFixed, hasRated, readDifficulty;
+        public int btnLayout, btnStyle, qualityLevel, diffID, selectStageID, region, playCount, bestArenaKills, bestArenaWave;
+        public float btnSize;
+        public string charID = "", skinID = "", name = "";
+        public Vector3[,] mapPlayerPos = null!;
+        public int[,,] bestTime = null!;
+        public string?[,] charEquip = null!;
+        public int[,] charStat = null!, charTalent = null!;
+        public int[] charLv = null!, charXP = null!;
+        public Dictionary<int, int> coins = null!, continues = null!;
+        public List<string> charList = null!, skinList = null!;
+        public List<string>[] itemIds = null!;
+    }
+
+    /// <summary>
+    /// Fills the game state from the settings and the record. Everything is read first and applied at once:
+    /// a record that cannot be read leaves the state as it was (and saving as it was), never half-loaded.
+    /// </summary>
     public static void loadRecord()
     {
+        updateRenamedKeys();
+        if (!TryReadState(out var s, out var error))
+        {
+            Log.Dev("record not loaded, the game state is kept: " + error);
+            return;
+        }
+        loadRooms();
+        ApplyState(s);
     }
 
+    static bool TryReadState(out LoadedState s, out string error)
+    {
+        s = new LoadedState();
+        error = "";
+        s.hasMusic = Prefs.GetInt("hasMusic", hasMusic ? 1 : 0) == 1;
+        s.hasSound = Prefs.GetInt("hasSound", hasSound ? 1 : 0) == 1;
+        s.isDragCtrl = Prefs.GetInt("isDragCtrl", 0) == 1;
+        s.isFixed = Prefs.GetInt("isFixed", 0) == 1;
+        s.btnLayout = Prefs.GetInt("btnLayout", 0);
+        s.btnSize = Prefs.GetFloat("btnSize", 1f);
+        // A stage in play keeps the difficulty it runs on.
+        s.readDifficulty = UIGame.instance == null;
+        if (s.readDifficulty)
+        {
+            s.diffID = Prefs.GetInt("diffID", 0);
+            if (s.diffID < 0 || s.diffID >= DifficultyCount)
+            {
+                Log.Dev("stored diffID out of range, kept " + diffID.ToString(CultureInfo.InvariantCulture));
+                s.diffID = diffID;
+            }
+        }
+        s.selectStageID = Prefs.GetInt(StageSettingKey, 1);
+        s.region = Prefs.GetInt("PreferredRegion", getDefaultPreferredRegion());
+        s.qualityLevel = Prefs.GetInt("qualityLv", qualityLevel);
+        s.btnStyle = Prefs.GetInt("btnStyle", btnStyle);
+        s.charID = Prefs.GetString("myCharID", myCharID[0]);
+        s.skinID = Prefs.GetString("mySkinID", mySkinID[0]);
+        s.playCount = Prefs.GetInt("playCount", playCount);
+
+        s.name = Censor.CensorText(RecordVault.GetString("myName", ""));
+
+        if (!ReadGrid(MapPlayerPosKey, MapPlayer.mapPlayerPos, out s.mapPlayerPos, ref error)) return false;
+        if (!ReadBestTime(out s.bestTime, ref error)) return false;
+        if (!ReadGrid(CharEquipKey, charEquip, out s.charEquip, ref error)) return false;
+        if (!ReadGrid(CharStatKey, charStat, out s.charStat, ref error)) return false;
+        if (!ReadGrid(CharTalentKey, charTalent, out s.charTalent, ref error)) return false;
+        s.hasRated = RecordVault.GetBool("hasRated", hasRated);
+        if (!ReadRow(CharLvKey, charLv, out s.charLv, ref error)) return false;
+        if (!ReadRow(CharXPKey, charXP, out s.charXP, ref error)) return false;
+        if (!ReadLedger(CoinsKey, _myCoins, out s.coins, ref error)) return false;
+        if (!ReadLedger(ContinuesKey, _myContinue, out s.continues, ref error)) return false;
+        s.bestArenaKills = RecordVault.GetInt("bestArenaKills", bestArenaKills);
+        s.bestArenaWave = RecordVault.GetInt("bestArenaWave", bestArenaWave);
+
+        s.charList = SplitList(CharListKey);
+        if (!s.charList.Contains("Julius")) s.charList.Add("Julius");
+        if (!s.charList.Contains("Duve")) s.charList.Add("Duve");
+        if (!s.charList.Contains(s.charID))
+        {
+            s.charID = "Julius";
+            s.skinID = "Julius";
+        }
+        s.skinList = SplitList(SkinListKey);
+        s.itemIds = new List<string>[MAX_CHAR_ID];
+        for (int c = 0; c < MAX_CHAR_ID; c++) s.itemIds[c] = SplitIds(RecordVault.GetString(ItemListKey(c), "")!);
+        return true;
+    }
+
+    static void ApplyState(LoadedState s)
+    {
+        hasMusic = s.hasMusic;
+        hasSound = s.hasSound;
+        UIGame.isDragCtrl = s.isDragCtrl;
+        UIGame.isFixed = s.isFixed;
+        btnLayout = s.btnLayout;
+        btnSize = s.btnSize;
+        if (s.readDifficulty)
+        {
+            diffID = s.diffID;
+            titleDiffID = diffID;
+        }
+        uiWorldMap.selectStageID = s.selectStageID;
+        RoomMenu.preferredRegion = s.region;
+        qualityLevel = s.qualityLevel;
+        btnStyle = s.btnStyle;
+        myCharID[0] = s.charID;
+        mySkinID[0] = s.skinID;
+        playCount = s.playCount;
+
+        myName = s.name;
+        var debugName = RecordSettings.DebugPlayerName();
+        if (debugName.Length > 0 && string.Equals(myName, debugName, StringComparison.Ordinal)) TbServer.isDebug = true;
+
+        MapPlayer.mapPlayerPos = s.mapPlayerPos;
+        bestTime = s.bestTime;
+        charEquip = s.charEquip;
+        charStat = s.charStat;
+        charTalent = s.charTalent;
+        hasRated = s.hasRated;
+        charLv = s.charLv;
+        charXP = s.charXP;
+        _myCoins = s.coins;
+        _myContinue = s.continues;
+        bestArenaKills = s.bestArenaKills;
+        bestArenaWave = s.bestArenaWave;
+
+        if (uiTitle.instance is { IsDestroyed: false } title) title.updateDisplay();
+
+        charList = s.charList;
+        skinList = s.skinList;
+        for (int c = 0; c < MAX_CHAR_ID; c++)
+        {
+            if (charLv[c] < 1) charLv[c] = 1;
+            myItemList[c] = new List<Item>();
+            foreach (var id in s.itemIds[c]) Item.AddItem(c, id);
+            var start = getDefaultWep(getCharName(c));
+            if (!hasItem(c, start.itemID)) Item.AddItem(c, start.itemID);
+        }
+        if (!hasMusic) Common.StopMusic();
+        isSaveRecordLoaded = true;
+    }
+
+    static List<string> SplitIds(string text)
+    {
+        var list = new List<string>();
+        foreach (var part in text.Split(','))
+            if (part.Length > 0) list.Add(part);
+        return list;
+    }
+
+    // A roster or skin list: every non-empty entry once, in order.
+    static List<string> SplitList(string key)
+    {
+        var list = new List<string>();
+        foreach (var part in SplitIds(RecordVault.GetString(key, "")!))
+            if (!list.Contains(part)) list.Add(part);
+        return list;
+    }
+
+    // Stored arrays of other sizes are copied into the fixed sizes; entries the record lacks keep their current values.
+    static bool ReadRow(string key, int[] current, out int[] result, ref string error)
+    {
+        result = (int[])current.Clone();
+        if (!RecordVault.TryGetObject<int[]>(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
+        Array.Resize(ref result, MAX_CHAR_ID);
+        for (int i = 0; i < Math.Min(stored.Length, result.Length); i++) result[i] = stored[i];
+        return true;
+    }
+
+    static bool ReadGrid<T>(string key, T[,] current, out T[,] result, ref string error)
+    {
+        result = (T[,])current.Clone();
+        if (!RecordVault.TryGetObject<T[,]>(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
+        int n0 = Math.Min(stored.GetLength(0), result.GetLength(0)), n1 = Math.Min(stored.GetLength(1), result.GetLength(1));
+        for (int i = 0; i < n0; i++)
+            for (int j = 0; j < n1; j++) result[i, j] = stored[i, j];
+        return true;
+    }
+
+    static bool ReadBestTime(out int[,,] result, ref string error)
+    {
+        result = (int[,,])bestTime.Clone();
+        if (!RecordVault.TryGetObject<int[,,]>(BestTimeKey, bestTime, out var stored, out var why)) { error = BestTimeKey + ": " + why; return false; }
+        RecordVault.resize3DArray(result, stored);
+        return true;
+    }
+
+    static bool ReadLedger(string key, Dictionary<int, int> current, out Dictionary<int, int> result, ref string error)
+    {
+        result = current;
+        if (!RecordVault.TryGetObject(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
+        result = new Dictionary<int, int>(stored);
+        return true;
+    }
+
+    static string ItemIdList(List<Item>? items)
+    {
+        if (items == null) return "";
+        var ids = new string[items.Count];
+        for (int i = 0; i < items.Count; i++) ids[i] = items[i]?.itemID ?? "";
+        return string.Join(",", ids);
+    }
+
+    static void SetStampIfAbsent(string key)
+    {
+        if (!RecordVault.HasKeyForString(key)) RecordVault.SetString(key, NeverStamp);
+    }
+
+    /// <summary>
+    /// Writes the settings and the record, flushes both with one flush, and may start a server sync.
+    /// Refused until the record has been loaded.
+    /// </summary>
     public static void saveRecord(bool syncToServer = true, bool slient = false, Action<bool>? savedCallBack = null)
     {
+        if (_myInstallID == 0 || !isSaveRecordLoaded)
+        {
+            Log.Dev("Error stop save record _myInstallID is 0 or save record not loaded");
+            return;
+        }
+        if (isThisVersionBeta) Prefs.SetInt("isBeta", 1);
+        Prefs.SetInt("hasMusic", hasMusic ? 1 : 0);
+        Prefs.SetInt("hasSound", hasSound ? 1 : 0);
+        Prefs.SetInt("isDragCtrl", UIGame.isDragCtrl ? 1 : 0);
+        Prefs.SetInt("isFixed", UIGame.isFixed ? 1 : 0);
+        Prefs.SetInt("btnLayout", btnLayout);
+        Prefs.SetFloat("btnSize", btnSize);
+        Prefs.SetInt("diffID", titleDiffID);
+        Prefs.SetInt(StageSettingKey, uiWorldMap.selectStageID);
+        Prefs.SetInt("PreferredRegion", RoomMenu.preferredRegion);
+        Prefs.SetInt("qualityLv", qualityLevel);
+        Prefs.SetInt("btnStyle", btnStyle);
+        Prefs.SetString("myCharID", myCharID[0]);
+        Prefs.SetString("mySkinID", mySkinID[0]);
+        Prefs.SetInt("playCount", playCount);
+
+        for (int c = 0; c < MAX_CHAR_ID; c++) RecordVault.SetString(ItemListKey(c), ItemIdList(myItemList[c]));
+        RecordVault.SetString(CharListKey, string.Join(",", charList));
+        RecordVault.SetString(SkinListKey, string.Join(",", skinList));
+        RecordVault.SetInt("v", RecordVersion);
+        RecordVault.SetBool("isBeta", isThisVersionBeta);
+        RecordVault.SetBool("hasRated", hasRated);
+        RecordVault.SetString("uid", TbServer.uid);
+        RecordVault.SetInt("myInstallID", _myInstallID);
+        RecordVault.SetInt("myCoin", myCoin);
+        RecordVault.SetInt("myContinues", myContinue);
+        RecordVault.SetInt("bestArenaKills", bestArenaKills);
+        RecordVault.SetInt("bestArenaWave", bestArenaWave);
+        RecordVault.SetString("myName", myName);
+        SetStampIfAbsent(NameStampKey);
+        RecordVault.SetObject(BestTimeKey, bestTime);
+        RecordVault.SetObject(CharStatKey, charStat);
+        SetStampIfAbsent(CharStatKey + StampSuffix);
+        RecordVault.SetObject(CharEquipKey, charEquip);
+        SetStampIfAbsent(CharEquipKey + StampSuffix);
+        RecordVault.SetObject(CharTalentKey, charTalent);
+        SetStampIfAbsent(CharTalentKey + StampSuffix);
+        RecordVault.SetObject(CharLvKey, charLv);
+        RecordVault.SetObject(CharXPKey, charXP);
+        SetStampIfAbsent(CharXPKey + StampSuffix);
+        RecordVault.SetObject(CoinsKey, _myCoins);
+        RecordVault.SetObject(ContinuesKey, _myContinue);
+        RecordVault.SetObject(InstallIDsKey, _myCoins);
+        RecordVault.Save();
+        // The record is in the preferences before they are flushed, so one flush stores settings and progress together.
+        Prefs.Flush();
+
+        if (syncToServer && TbServer.isNetworkReachable())
+            TbServer.syncRecord(TbServer.SYNC, TbServer.uid, TbServer.password, slient, false, savedCallBack);
     }
 
-    /// <summary>Writes one string of the record; the record store takes it over once it exists.</summary>
-    static partial void setRecordString(string key, string value);
+    /// <summary>Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it with sync.</summary>
+    public static void resetRecords()
+    {
+        Log.Dev("Global.resetRecords");
+        _myCoins.Clear();
+        _myContinue.Clear();
+        addMyCoin(0);
+        addMyContinues(5);
+        qualityLevel = 3;
+        charList = new List<string> { "Julius", "Duve" };
+        skinList = new List<string>();
+        uiWorldMap.selectStageID = 1;
+        diffID = 0;
+        for (int c = 0; c < MAX_CHAR_ID; c++)
+        {
+            for (int st = 0; st < bestTime.GetLength(1); st++)
+                for (int d = 0; d < bestTime.GetLength(2); d++) bestTime[c, st, d] = 0;
+            for (int d = 0; d < MapPlayer.mapPlayerPos.GetLength(0); d++) MapPlayer.mapPlayerPos[d, c] = Vector3.Zero;
+            myItemList[c] = new List<Item>();
+            charLv[c] = 1;
+            charXP[c] = 0;
+            for (int i = 0; i < StatCount; i++) charStat[c, i] = 0;
+            for (int i = 0; i < EquipSlots; i++) charEquip[c, i] = "";
+            for (int i = 0; i < TalentSlots; i++) charTalent[c, i] = 0;
+            Item.AddItem(c, getDefaultWep(getCharName(c)).itemID);
+        }
+        saveRecord(true, false, null);
+    }
+
+    /// <summary>Beta records: moves record strings from older key names to the current ones.</summary>
+    public static void updateRenamedKeys()
+    {
+        if (!isThisVersionBeta) return;
+        foreach (var (from, to) in renamedKeys) updateRenamedKey(from, to);
+    }
+
+    public static void updateRenamedKey(string oldKeyName, string newKeyName)
+    {
+        if (!RecordVault.HasKeyForString(oldKeyName)) return;
+        RecordVault.SetString(newKeyName, RecordVault.GetString(oldKeyName, "")!);
+        RecordVault.DeleteString(oldKeyName);
+    }
+
+    /// <summary>Keeps the last ten room names and writes them to the settings (not flushed).</summary>
+    public static void saveRooms()
+    {
+        while (prevRooms.Count > MaxPrevRooms) prevRooms.RemoveAt(0);
+        for (int i = 0; i < prevRooms.Count; i++) Prefs.SetString(PrevRoomKey(i), prevRooms[i] ?? "");
+    }
+
+    /// <summary>Reads the stored room names; a second load reads them afresh rather than appending them again.</summary>
+    public static void loadRooms()
+    {
+        prevRooms.Clear();
+        for (int i = 0; i < MaxPrevRooms; i++)
+        {
+            var name = Prefs.GetString(PrevRoomKey(i), "");
+            if (!string.IsNullOrEmpty(name)) prevRooms.Add(name);
+        }
+    }
+
+    public static void SavePlayerPrefs() => Prefs.Flush();
+
+    /// <summary>Writes one string of the record.</summary>
+    static void setRecordString(string key, string value) => RecordVault.SetString(key, value);
 }

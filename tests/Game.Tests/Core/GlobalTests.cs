@@ -194,7 +194,9 @@ public class GlobalTests
         Assert.Same(g.spriteBlack, Global.matBlack);
         Assert.NotSame(Global.matFlash, Global.matBlack);
         Assert.Equal(Global.MAX_CHAR_ID, Global.myItemList.Length);
-        Assert.All(Global.myItemList, l => Assert.Empty(l));
+        // A fresh record gives only the starting characters their weapons.
+        Assert.All(Global.myItemList, l => Assert.NotNull(l));
+        Assert.Empty(Global.myItemList[5]);
         Assert.Equal(5, Global._myContinue[0]);
     }
 

@@ -1,0 +1,181 @@
+namespace Corvath.Content;
+
+/// <summary>
+/// The one factory of fighter templates: every entry of the family files becomes a template that
+/// builds the fighter with its children ("body" with the sprite and the animator, "shadow",
+/// "movebox", "hurtBox", "hitBox", "dummy") sized to its look.
+/// </summary>
+public static class FighterTemplates
+{
+    public const string Folder = "Fighters";
+    public const string ClipSetFile = "clips.json";
+    /// <summary>The family files, in the order they are read.</summary>
+    public static readonly string[] FamilyFiles = { "players.json", "enemies.json", "bosses.json", "allies.json" };
+
+    public const int MoveBoxLayer = 14;
+    public const int HurtBoxLayer = 9;
+    public const int HitBoxLayer = 10;
+
+    static readonly List<FighterEntry> entries = new();
+    static readonly Dictionary<string, FighterEntry> byName = new(StringComparer.Ordinal);
+    static Sprite? shadowSprite;
+
+    internal static void ResetStatics()
+    {
+        entries.Clear();
+        byName.Clear();
+        shadowSprite = null;
+    }
+
+    /// <summary>Every fighter template read, in file order.</summary>
+    public static IReadOnlyList<FighterEntry> Entries => entries;
+
+    public static bool TryGet(string name, out FighterEntry entry)
+    {
+        entry = null!;
+        return name != null && byName.TryGetValue(name, out entry!);
+    }
+
+    /// <summary>Reads the shipped files and registers their templates.</summary>
+    public static void LoadFolder(string folder)
+    {
+        var clipPath = Path.Combine(folder, ClipSetFile);
+        var sets = File.Exists(clipPath) && TryRead(clipPath, out var clipText)
+            ? FighterData.ParseClipSets(clipText, ClipSetFile)
+            : new Dictionary<string, List<ClipSpec>>(StringComparer.Ordinal);
+        if (sets.Count == 0) Log.Dev("no fighter clip sets in " + clipPath);
+        foreach (var file in FamilyFiles)
+        {
+            var path = Path.Combine(folder, file);
+            if (!File.Exists(path)) { Log.Dev("fighter file missing: " + file); continue; }
+            if (!TryRead(path, out var text)) continue;
+            foreach (var e in FighterData.ParseFamily(text, file, sets)) Add(e);
+        }
+    }
+
+    /// <summary>Registers one entry's template; a later entry of the same name replaces the earlier.</summary>
+    public static void Add(FighterEntry e)
+    {
+        if (byName.TryGetValue(e.Name, out var old))
+        {
+            Log.Dev("fighter template " + e.Name + " defined twice; the later one is kept");
+            entries.Remove(old);
+        }
+        entries.Add(e);
+        byName[e.Name] = e;
+        Templates.Register(e.Name, scene => Build(scene, e));
+    }
+
+    static bool TryRead(string path, out string text)
+    {
+        text = "";
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Dev("fighter file unreadable: " + Path.GetFileName(path) + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Builds a fresh fighter of an entry, facing right, its feet at the origin.</summary>
+    public static SceneObject Build(Scene scene, FighterEntry e)
+    {
+        var look = e.ResolveLook();
+        float h = look.StandingHeight;
+        float w = Math.Clamp(0.45f * look.Width * (look.Large ? 1.4f : 1f), 0.3f, 2f);
+
+        var root = scene.CreateObject(e.Name);
+        root.Transform.LocalScale = new Vector3(1f, 1.1f, 1f);
+        GameObj actor = e.Component == FighterComponent.Mount ? root.AddComponent<Mount>() : root.AddComponent<Player>();
+        root.AddComponent(new Rigidbody { UseGravity = false });
+        root.AddComponent<SortingGroup>();
+
+        var body = scene.CreateObject("body", root);
+        var sr = body.AddComponent<SpriteRenderer>();
+        var anim = body.AddComponent<Animator>();
+        anim.Clips = FighterClips.Build(look, e.Clips);
+        anim.DefaultClip = "stand";
+        anim.EventTarget = root;
+        anim.Target = sr;
+        var stand = anim.Clips.Get("stand");
+        if (stand != null && stand.FrameCount > 0) sr.Sprite = stand.Frames[0].Sprite;
+
+        var shadowObj = scene.CreateObject(Player.ShadowName, root);
+        shadowObj.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        shadowObj.Transform.LocalScale = new Vector3(w * 2.2f, 1f, 1f);
+        var shadowRenderer = shadowObj.AddComponent<SpriteRenderer>();
+        shadowRenderer.Sprite = ShadowSprite();
+        shadowRenderer.SortingOrder = -50;
+
+        var move = scene.CreateObject("movebox", root);
+        move.Layer = MoveBoxLayer;
+        move.AddComponent(new BoxCollider { Size = new Vector3(w, h * 0.7f, 0.5f), Center = new Vector3(0, 0.1f + h * 0.35f, 0) });
+
+        var hurt = scene.CreateObject("hurtBox", root);
+        hurt.Layer = HurtBoxLayer;
+        hurt.AddComponent(new BoxCollider { Size = new Vector3(w * 1.1f, h, 0.8f), Center = new Vector3(0, h * 0.5f, 0), IsTrigger = true });
+
+        var hit = scene.CreateObject("hitBox", root);
+        hit.Layer = HitBoxLayer;
+        hit.Transform.LocalPosition = new Vector3(w * 0.5f + 0.45f, h * 0.55f, 0);
+        hit.AddComponent(new BoxCollider { Size = new Vector3(0.9f, h * 0.5f, 0.8f), IsTrigger = true });
+        actor.hitbox = hit.AddComponent<HitBox>();
+        hit.SetActive(false);
+
+        var dummy = scene.CreateObject("dummy", root);
+        dummy.Transform.LocalPosition = new Vector3(w * 0.5f + 0.3f, h * 0.55f, 0);
+
+        if (e.SiegeCrowd)
+        {
+            scene.CreateObject("legL", root);
+            scene.CreateObject("legR", root);
+            var flat = root.AddComponent<SpriteRenderer>();
+            flat.Enabled = false;
+            var walk = anim.Clips.Get("walk");
+            actor.spriteFlat = new List<Sprite>(2);
+            if (stand != null && stand.FrameCount > 0 && stand.Frames[0].Sprite is { } s0) actor.spriteFlat.Add(s0);
+            if (walk != null && walk.FrameCount > 0 && walk.Frames[0].Sprite is { } s1) actor.spriteFlat.Add(s1);
+            flat.Sprite = actor.spriteFlat.Count > 0 ? actor.spriteFlat[0] : null;
+        }
+
+        if (e.TeamID is { } team) actor.teamID = team;
+        if (e.IsAI is { } ai) actor.isAI = ai;
+        if (e.IntroState is { } intro) actor.introState = intro;
+        if (e.ObjDie != null) actor.objDie = e.ObjDie;
+        if (e.Spawn.Count > 0) actor.objSpawn = new List<string>(e.Spawn);
+        if (actor is Player p) p.hasBack = e.HasBack;
+        return root;
+    }
+
+    /// <summary>A soft dark oval under the feet, shared by every fighter.</summary>
+    static Sprite ShadowSprite()
+    {
+        if (shadowSprite != null) return shadowSprite;
+        const int W = 32, H = 8;
+        var s = new Sprite("shadow", W, H) { PixelsPerUnit = W, Pivot = new Vector2(0.5f, 0.5f) };
+        for (int y = 0; y < H; y++)
+        for (int x = 0; x < W; x++)
+        {
+            float dx = (x + 0.5f - W / 2f) / (W / 2f), dy = (y + 0.5f - H / 2f) / (H / 2f);
+            float d = dx * dx + dy * dy;
+            if (d <= 1f) s.SetPixel(x, y, new ColorF(0.05f, 0.04f, 0.06f, 0.6f));
+        }
+        shadowSprite = s;
+        return s;
+    }
+}
+
+/// <summary>Registers the fighter templates at boot, after the looks they draw.</summary>
+[RegistersContent(Order = 10)]
+static class FighterContent
+{
+    static void Register()
+    {
+        FighterAttachments.Register();
+        FighterTemplates.LoadFolder(Path.Combine(ContentRegistry.ContentDir, FighterTemplates.Folder));
+    }
+}

@@ -1,0 +1,10 @@
+namespace Corvath.Menus;
+
+// The character screen opened from the pause button. For now only the player it opens for.
+public sealed partial class uiCharInventory : Component
+{
+    /// <summary>Local player number the screen shows.</summary>
+    public static int playerNo;
+
+    internal static void ResetStaticsPlayerNo() => playerNo = 0;
+}

@@ -1,0 +1,9 @@
+namespace Corvath.Online;
+
+public sealed partial class RoomMenu
+{
+    /// <summary>The room service's preferred region number (1 "us", 3 "jp", ...); the settings keep it.</summary>
+    public static int preferredRegion = Global.RegionUs;
+
+    internal static void ResetStaticsRegion() => preferredRegion = Global.RegionUs;
+}

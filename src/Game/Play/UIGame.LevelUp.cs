@@ -1,0 +1,59 @@
+namespace Corvath.Play;
+
+// What a level-up shows on the HUD: the control buttons that a level unlocks and the level-up pop-up.
+public sealed partial class UIGame
+{
+    public const string AppearAnim = "appear";
+
+    /// <summary>The HUD layout; its hidden children "btnGameY" and "btnGameS" appear at levels 2 and 3.</summary>
+    public static SceneObject? layout;
+    /// <summary>Character number of the last level-up pop-up opened, -1 for none. The pop-up itself comes with the HUD.</summary>
+    public static int levelUpCharNo = -1;
+
+    /// <summary>Activates a hidden control of the layout and plays its "appear" clip; nothing without a HUD.</summary>
+    public static void ShowLayoutButton(string name)
+    {
+        if (layout == null || layout.IsDestroyed) return;
+        var button = layout.Find(name);
+        if (button == null) return;
+        button.SetActive(true);
+        button.GetComponent<Animator>()?.Play(AppearAnim);
+    }
+
+    /// <summary>Opens the level-up pop-up of character c for its new level.</summary>
+    public static void showLevelUp(int c) => levelUpCharNo = c;
+
+    internal static void ResetStaticsLevelUp()
+    {
+        layout = null;
+        levelUpCharNo = -1;
+    }
+}
+
+/// <summary>The stand-in level-up effect: it marks the spot for a moment and removes itself.</summary>
+public sealed class LevelUpFx : Component, IFixedStep
+{
+    public const int LifeSteps = 60;
+    int age;
+
+    public void FixedStep()
+    {
+        if (++age >= LifeSteps) Object.Destroy();
+    }
+}
+
+// Registered last and only when no real effect of that name exists.
+[RegistersContent(Order = 1000)]
+internal static class LevelUpFxContent
+{
+    internal static void Register()
+    {
+        if (Templates.Has(Global.LevelUpEffect)) return;
+        Templates.Register(Global.LevelUpEffect, scene =>
+        {
+            var root = scene.CreateObject(Global.LevelUpEffect);
+            root.AddComponent<LevelUpFx>();
+            return root;
+        });
+    }
+}

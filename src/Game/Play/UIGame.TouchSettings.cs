@@ -1,0 +1,16 @@
+namespace Corvath.Play;
+
+// Touch-control choices the settings keep.
+public sealed partial class UIGame
+{
+    /// <summary>The stick follows the finger's drag.</summary>
+    public static bool isDragCtrl;
+    /// <summary>The stick stays where it is drawn.</summary>
+    public static bool isFixed;
+
+    internal static void ResetStaticsTouchSettings()
+    {
+        isDragCtrl = false;
+        isFixed = false;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Corvath.World;
+
+// The mount's one-time set-up: a name, an id from where it stands, its hit points and its waiting state.
+public partial class Mount
+{
+    /// <summary>Every mount set up on the stage, in set-up order.</summary>
+    public static List<Mount> mountList = new();
+
+    internal static void ResetStaticsMounts() => mountList = new();
+
+    protected override void OnSetUp()
+    {
+        Name = cleanName(Name);
+        pos = Transform.Position;
+        if (string.IsNullOrEmpty(objectID)) objectID = idMount(Name, pos);
+        hp = maxHP = 40;
+        if (Global.stageID > 100) damage = baseDamage = 15;
+        addObject();
+        if (!mountList.Contains(this)) mountList.Add(this);
+        defaultState = MOUNTWAIT;
+        setState(MOUNTWAIT);
+    }
+
+    protected override void OnActorDestroy() => mountList.Remove(this);
+}

@@ -1,0 +1,140 @@
+using Corvath.Actors;
+using Corvath.Actors.Kinds;
+using Corvath.Content;
+using Corvath.World;
+
+namespace Corvath.Game.Tests.Fighters;
+
+public class FighterContentTests
+{
+    /// <summary>Clip events the fighter itself answers, besides the record's own.</summary>
+    static readonly HashSet<string> FighterEvents = new(StringComparer.Ordinal)
+    {
+        "onAnimComplete", "onCycleComplete", "onComboContinue", "onKneeWait", "OnGroundPunch", "setBackThrow",
+        "onCustomEvent", "showZodovazeSub", "doPetSpecial", "resetVictim", "setVictimSort", "setVictimFrame",
+        "deductVictim", "releaseVictim", "healRadius",
+    };
+
+    static readonly string[] CharacterPrefixes =
+        { "charDuve", "charShish", "charJul", "charBish", "charPenr", "charUnder", "charPierr", "charAlley", "charRola", "charLerat" };
+
+    static readonly string[] Characters = { "Julius", "Duve", "Voriruda", "Bishop", "Shishima", "Penrose", "Roland" };
+
+    static IEnumerable<FighterEntry> Fighters => FighterTemplates.Entries.Where(e => e.Component == FighterComponent.Player);
+
+    [Fact]
+    public void The_fighter_files_load_whole()
+    {
+        TestWorld.Boot();
+        var files = FighterTemplates.FamilyFiles.Append(FighterTemplates.ClipSetFile).ToArray();
+        var complaints = Log.Captured.Where(l => l.Contains("fighter file") || l.Contains("fighter clip") || files.Any(f => l.StartsWith(f, StringComparison.Ordinal))).ToList();
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
+        Assert.Equal(new[] { "allies", "bosses", "enemies", "players" }, FighterTemplates.Entries.Select(e => e.Family).Distinct().OrderBy(f => f).ToArray());
+    }
+
+    [Fact]
+    public void Every_row_of_the_kind_list_and_every_character_has_a_template()
+    {
+        TestWorld.Boot();
+        var names = Fighters.Select(e => e.Name).ToList();
+        foreach (var row in KindList.Rows)
+        {
+            if (row.Test == KindTest.Always) continue;
+            Assert.True(names.Any(n => KindList.MatchingRows(n).Contains(row.Number)), "no template selects row " + row.Number + " (" + row.Literal + ")");
+        }
+        foreach (var prefix in CharacterPrefixes)
+            Assert.True(names.Any(n => n.StartsWith(prefix, StringComparison.Ordinal)), "no template for " + prefix);
+        foreach (var c in Characters)
+        {
+            Assert.Contains("char" + c, names);
+            for (int skin = 1; skin < Global.getMaxSkin(c); skin++) Assert.Contains("char" + c + "Skin" + skin, names);
+        }
+        foreach (var t in FighterAttachments.BarTemplates.Append(FighterAttachments.JoinNotice)) Assert.True(Templates.Has(t), t);
+        foreach (var m in new[] { "mountShmog", "mountBeekus", "mountBeezer", "mountBeekusSiege" })
+            Assert.NotNull(Templates.Spawn(m)?.GetComponent<Mount>());
+    }
+
+    [Theory]
+    [InlineData("players")]
+    [InlineData("enemies")]
+    [InlineData("bosses")]
+    [InlineData("allies")]
+    public void Every_template_builds_sets_up_and_has_the_clips_its_kind_plays(string family)
+    {
+        var host = FighterWorld.Boot(stage: 1);
+        int i = 0;
+        foreach (var e in FighterTemplates.Entries.Where(e => e.Family == family))
+        {
+            var o = Templates.Spawn(e.Name, new Vector3(4 * i++, 0, 0), Quaternion.Identity, FighterWorld.Root);
+            Assert.NotNull(o);
+            CheckChildren(e.Name, o!);
+            var actor = o!.GetComponent<GameObj>();
+            Assert.NotNull(actor);
+            if (actor is not Player p) continue;
+            p.isSpawned = true;
+            p.initFighter();
+            var anim = p.getAnimator();
+            Assert.NotNull(anim);
+            foreach (var clip in NeededClips(p)) Assert.True(anim!.HasClip(clip), e.Name + " has no clip " + clip);
+            foreach (var clip in anim!.Clips.All)
+            foreach (var ev in clip.Events.ToArray())
+                Assert.True(GameObj.isRecordEvent(ev.Function) || FighterEvents.Contains(ev.Function), e.Name + "/" + clip.Name + " calls unknown " + ev.Function);
+        }
+        Assert.False(Log.Contains("no clip"), string.Join("\n", Log.Captured.Where(l => l.Contains("no clip"))));
+        // The mounts and anything left set up themselves at the first step.
+        host.Run(2);
+        Assert.False(Log.Contains("failed in Start"), string.Join("\n", Log.Captured.Where(l => l.Contains("failed in Start"))));
+    }
+
+    static void CheckChildren(string name, SceneObject o)
+    {
+        var body = o.Find("body");
+        Assert.True(body != null, name + " has no body");
+        Assert.NotNull(body!.GetComponent<SpriteRenderer>());
+        Assert.NotNull(body.GetComponent<Animator>());
+        Assert.NotNull(o.Find("shadow")?.GetComponent<SpriteRenderer>());
+        Assert.NotNull(o.Find("dummy"));
+        var move = o.Find("movebox");
+        Assert.Equal(14, move!.Layer);
+        Assert.False(move.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(o.Find("hurtBox")!.GetComponent<BoxCollider>()!.IsTrigger);
+        var hit = o.Find("hitBox")!;
+        Assert.False(hit.ActiveSelf);
+        Assert.True(hit.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(hit.GetComponent<HitBox>());
+        Assert.NotNull(o.GetComponent<Rigidbody>());
+    }
+
+    /// <summary>What the set-up, the generic states and the kind's own flags and moves play.</summary>
+    static IEnumerable<string> NeededClips(Player p)
+    {
+        string[] always = { "stand", "walk", "run", "jump", "fall", "hurt", "die", "intro", "attack", "block", "evade", "laugh", "skillX", "skillY", "super", "launch", "volley", "clearing", "upper1" };
+        foreach (var c in always) yield return c;
+        if (!string.IsNullOrEmpty(p.introAnim)) yield return p.introAnim;
+        if (p.hasWalkB) yield return "walkB";
+        if (p.hasSpin) yield return "spin";
+        if (p.hasLandAnim) yield return "land";
+        if (p.hasWakeAnim) yield return "wake";
+        if (p.hasJumpX) yield return "jumpX";
+        if (p.atkID > 0) yield return "attack" + p.atkID;
+        if (p.upperID > 0) yield return "upper" + p.upperID;
+        if (!p.isAI && p.teamID == 1)
+            foreach (var c in new[] { "attackB", "back", "rebound", "carry", "chuck", "mount", "mountAttack", "revive", "charHideAnim" }) yield return c;
+    }
+
+    [Fact]
+    public void Every_kind_is_drawn_in_a_look_of_its_own_and_bosses_are_drawn_large()
+    {
+        TestWorld.Boot();
+        var seen = new Dictionary<FighterLook, string>();
+        foreach (var e in FighterTemplates.Entries)
+        {
+            Assert.True(e.Look != null || FighterLooks.TryGet(e.LookName!, out _), e.Name + " draws an unknown look " + e.LookName);
+            var look = e.ResolveLook() with { Name = "" };
+            Assert.False(seen.TryGetValue(look, out var other), e.Name + " looks exactly like " + other);
+            seen[look] = e.Name;
+        }
+        var bosses = FighterTemplates.Entries.Where(e => e.Family == "bosses").Select(e => e.ResolveLook()).ToList();
+        Assert.True(bosses.Count(l => l.Large) * 4 >= bosses.Count * 3);
+    }
+}

@@ -1,0 +1,105 @@
+using Corvath.Actors;
+using Corvath.World;
+
+namespace Corvath.Game.Tests.PlayerInput;
+
+public class KeyboardPlayersTests
+{
+    static (HeadlessHost host, Player one, Player two) TestStage()
+    {
+        var host = TestWorld.Boot();
+        Assert.True(TitleStart.EnterStage(TitleStart.TestStage, standalone: true));
+        for (int i = 0; i < 600 && (Player.plrLocal[0] == null || Player.plrLocal[1] == null); i++) host.Run(1);
+        var one = Player.plrLocal[0];
+        var two = Player.plrLocal[1];
+        Assert.NotNull(one);
+        Assert.NotNull(two);
+        host.Run(30); // set-up, then settle on the ground
+        return (host, one!, two!);
+    }
+
+    static void Hold(params Key[] keys)
+    {
+        Array.Clear(Engine.Input.Injected.Keys);
+        foreach (var k in keys) Engine.Input.Injected.Keys[(int)k] = true;
+    }
+
+    [Fact]
+    public void Two_keyboard_layouts_walk_two_players_on_the_test_stage()
+    {
+        var (host, one, two) = TestStage();
+        Assert.Equal(TobCtrl.KEYS0, one.ctrl!.type);
+        Assert.Equal(TobCtrl.KEYS1, two.ctrl!.type);
+        Assert.True(one.isGrounded && two.isGrounded);
+        var start1 = one.Transform.Position;
+        var start2 = two.Transform.Position;
+        Assert.NotNull(FollowCam.instance);
+        Assert.True(FollowCam.isBound);
+
+        // Apart, so that neither walks into the other.
+        Hold(Key.A, Key.Right);
+        host.Run(40);
+        Assert.True(one.Transform.Position.X < start1.X - 3, $"player 1 at {one.Transform.Position}");
+        Assert.True(two.Transform.Position.X > start2.X + 3, $"player 2 at {two.Transform.Position}");
+        Assert.True(one.Transform.LocalScale.X < 0);
+        Assert.True(two.Transform.LocalScale.X > 0);
+        // The area pulls player 1 back to two units inside its left edge before each step's walk.
+        Assert.InRange(one.Transform.Position.X, -14.21f, -14f);
+
+        Hold(Key.W, Key.Down);
+        var mid1 = one.Transform.Position;
+        var mid2 = two.Transform.Position;
+        host.Run(10);
+        Assert.True(one.Transform.Position.Z > mid1.Z + 0.5f);
+        Assert.True(two.Transform.Position.Z < mid2.Z - 0.5f);
+    }
+
+    [Fact]
+    public void Player_one_jumps_and_lands_again()
+    {
+        var (host, one, two) = TestStage();
+        float ground = one.Transform.Position.Y;
+        Hold(Key.M);
+        host.Run(3);
+        Hold();
+        float top = ground;
+        bool jumped = false;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Run(1);
+            top = MathF.Max(top, one.Transform.Position.Y);
+            jumped |= one.state == GameObj.ST_JUMP;
+        }
+        Assert.True(jumped);
+        Assert.True(top > ground + 2, $"top {top}");
+        Assert.Equal(GameObj.ST_STAND, one.state);
+        Assert.Equal(ground, one.Transform.Position.Y, 2);
+        Assert.Equal(GameObj.ST_STAND, two.state);
+        Assert.Equal(ground, two.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_gamepad_connected_during_play_joins_as_the_third_player_and_drives_it()
+    {
+        var (host, _, _) = TestStage();
+        Assert.Null(Player.plrLocal[2]);
+        var inj = Engine.Input.Injected;
+        inj.PadConnected[0] = true;
+        host.Run(5);
+        var three = Player.plrLocal[2];
+        Assert.NotNull(three);
+        Assert.Equal(TobCtrl.CONTROLLER0, three!.ctrl!.type);
+        Assert.Equal(2, three.ctrl.controllerID);
+        Assert.Equal(0, PadInput.PadOf(2));
+        host.Run(30);
+        float x = three.Transform.Position.X;
+        inj.PadButtons[0, (int)PadInput.ButtonOf("RIGHT")] = true;
+        host.Run(20);
+        Assert.True(three.Transform.Position.X > x + 2, $"player 3 at {three.Transform.Position}");
+        inj.PadButtons[0, (int)PadInput.ButtonOf("RIGHT")] = false;
+        inj.PadAxes[0, (int)PadAxis.LeftX] = -1f; // the stick walks it back
+        x = three.Transform.Position.X;
+        host.Run(20);
+        Assert.True(three.Transform.Position.X < x - 2, $"player 3 at {three.Transform.Position}");
+    }
+}
