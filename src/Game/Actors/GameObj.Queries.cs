@@ -14,20 +14,7 @@ public partial class GameObj
     public GameObj? getClosestEnemy() => getClosestEnemy(Transform.Position);
 
     /// <summary>The nearest live foe, its distance raised by its crowd penalty. The point given is not used: distances are the asker's own.</summary>
-    public GameObj? getClosestEnemy(Vector3 pos)
-    {
-        GameObj? best = null;
-        float bestMetric = NoMetric;
-        var map = objectMap;
-        for (int i = 0; i < map.Count; i++)
-        {
-            var c = map.GetAt(i).Value;
-            if (!actorExists(c) || c.hp <= 0 || !isFoe(c) || c.defaultState == ignoreType || !c.Enabled) continue;
-            float m = distTo(c) + c.addTargetDist;
-            if (m < bestMetric) { bestMetric = m; best = c; }
-        }
-        return best;
-    }
+    public GameObj? getClosestEnemy(Vector3 pos) => getClosestEnemyPlr(pos, 0f);
 
     /// <summary>As <see cref="getClosestEnemy(Vector3)"/>, with players counted <paramref name="plrPriority"/> nearer.</summary>
     public GameObj? getClosestEnemyPlr(Vector3 pos, float plrPriority)

@@ -1,0 +1,35 @@
+namespace Corvath.Play;
+
+// The HUD's boss bar as the actors feed it. Stand-in: the HUD is built later; until then the last
+// values are kept here, and the bar's elements are written when a HUD exists.
+public sealed partial class UIGame
+{
+    public const string BossBarName = "iPhoneXScaling/bossbar/txtname";
+    public const string BossBarFill = "iPhoneXScaling/bossbar/bar";
+
+    /// <summary>The name and fill (0 to 1) last given to the boss bar.</summary>
+    public static string bossBarText = "";
+    public static float bossBarAmount;
+
+    /// <summary>Whether the in-stage HUD exists.</summary>
+    public static bool hasHUD() => instance != null && !instance.IsDestroyed && !instance.Object.IsDestroyed;
+
+    /// <summary>Writes a name and a fill to the boss bar; nothing without a HUD.</summary>
+    public static void setBossBar(string name, float fill)
+    {
+        if (!hasHUD()) return;
+        bossBarText = name ?? "";
+        bossBarAmount = fill;
+        var root = instance!.Object;
+        var text = root.Find(BossBarName)?.GetComponent<UIText>();
+        if (text != null) text.Text = bossBarText;
+        var bar = root.Find(BossBarFill)?.GetComponent<UIImage>();
+        if (bar != null) bar.FillAmount = fill;
+    }
+
+    internal static void ResetStaticsBossBars()
+    {
+        bossBarText = "";
+        bossBarAmount = 0;
+    }
+}
