@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvath.Engine.Backends;
+using Corvath.Tools;
 
 namespace Corvath;
 
@@ -13,15 +14,27 @@ public sealed class LaunchOptions
     public int Stage { get; set; }
     /// <summary>Fighter template to show standing on the stage.</summary>
     public string? Fighter { get; set; }
+    /// <summary>Player 1's character in a stage started directly.</summary>
+    public string? Character { get; set; }
+    /// <summary>Player 1 is driven by the input bot.</summary>
+    public bool Bot { get; set; }
+    /// <summary>Print the speed and allocation figures of the headless run.</summary>
+    public bool Bench { get; set; }
+    /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
+    public bool Touch { get; set; }
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N] [--frames N --screenshot FILE] [--stage N [--fighter NAME]]\n" +
+        "usage: Corvath [--headless --steps N [--bench]] [--frames N --screenshot FILE] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]]\n" +
         "  (no arguments)            open the game window\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
         "  --frames N                run N frames in the window, then exit\n" +
         "  --screenshot FILE         with --frames: write the last frame as a PNG\n" +
         "  --stage N                 start directly on stage N\n" +
-        "  --fighter NAME            with --stage: place that fighter template on the stage";
+        "  --fighter NAME            with --stage: place that fighter template on the stage\n" +
+        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
+        "  --bot                     with --stage: player 1 is driven by the input bot\n" +
+        "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
+        "  --bench                   with --headless: print steps per second, step times, allocation and memory";
 
     /// <summary>Parses the command line; null with an error text when it is not understood.</summary>
     public static LaunchOptions? Parse(string[] args, out string error)
@@ -56,6 +69,13 @@ public sealed class LaunchOptions
                     var fighter = Next();
                     if (string.IsNullOrWhiteSpace(fighter)) { error = "--fighter needs a template name"; return null; }
                     o.Fighter = fighter; break;
+                case "--char":
+                    var ch = Next();
+                    if (string.IsNullOrWhiteSpace(ch)) { error = "--char needs a character name"; return null; }
+                    o.Character = ch; break;
+                case "--bot": o.Bot = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--touch": o.Touch = true; break;
                 default:
                     error = "unknown argument: " + a; return null;
             }
@@ -65,6 +85,9 @@ public sealed class LaunchOptions
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null)) { error = "--frames and --screenshot need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
+        if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
+        if (o.Bench && !o.Headless) { error = "--bench is for --headless runs"; return null; }
+        if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
         return o;
     }
 
@@ -89,17 +112,45 @@ public static class Program
         {
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);
+            if (!ApplyPlayerChoices(options)) return NoCharacter(options.Character!);
             if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
             if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
+            var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
+            if (options.Bench)
+            {
+                Benchmark.Print(Benchmark.Run(host, options.Steps), Console.Out);
+                if (bot != null) Console.WriteLine($"bot: {bot.clears} stage clears, {bot.continues} game overs");
+                return 0;
+            }
             host.Run(options.Steps);
             Console.WriteLine($"{options.Steps} steps run, Common.frameCount {Common.frameCount}");
             return 0;
         }
         var loop = new LoopCore(new Scene());
         Boot.CreateStartScene(loop.Scene);
+        if (!ApplyPlayerChoices(options)) return NoCharacter(options.Character!);
         if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
         if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
+        if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
         return WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+    }
+
+    // Player 1's character and controls for a stage started directly; the stage's set-up applies them.
+    static bool ApplyPlayerChoices(LaunchOptions options)
+    {
+        if (options.Character != null)
+        {
+            if (!Templates.Has(Global.CharPrefix + options.Character)) return false;
+            UIGame.launchChar = options.Character;
+        }
+        if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
+        return true;
+    }
+
+    static int NoCharacter(string name)
+    {
+        Console.Error.WriteLine("there is no character " + name);
+        return 2;
     }
 
     static int NoFighter(string name)

@@ -44,6 +44,8 @@ public static class TestWorld
     public static void ResetAll()
     {
         GameTime.Reset();
+        // The window test leaves its own size behind; layouts read it.
+        Engine.Camera.ScreenSize = new Vector2(1280, 720);
         Input.Reset();
         Log.Reset();
         Log.Capture = true;

@@ -98,6 +98,7 @@ public sealed partial class Common
     public static int Rnd(int range, IRndCursor obj)
     {
         if (obj == null) { Log.Dev("Rnd without an actor"); return 0; }
+        drawRecorder?.Invoke(obj, range, true);
         return (int)(NextFor(obj) * range);
     }
 
@@ -105,6 +106,7 @@ public sealed partial class Common
     public static float Rnd(float range, IRndCursor obj)
     {
         if (obj == null) { Log.Dev("Rnd without an actor"); return 0f; }
+        drawRecorder?.Invoke(obj, range, false);
         return (float)(NextFor(obj) * (double)range);
     }
 

@@ -1,47 +1,37 @@
 namespace Corvath.Items;
 
-// Who gets the next item drop and what it is. Stand-in: the drop pools come with the item database;
-// until it fills them there is nothing to drop.
+// Who gets the next item drop and what it is.
 public sealed partial class Item
 {
     const int DropSlots = 4;
     const int DropSlotMoves = 10;
 
-    /// <summary>The local slot (0 to 3) whose character receives the next drop.</summary>
+    /// <summary>The local slot (0 to 3) whose character receives the next drop; only <see cref="getDrop"/> moves it.</summary>
     public static int dropPlrNo;
-    /// <summary>Item ids that may drop, per difficulty, in the order they are offered.</summary>
-    public static List<string>[] dropPools = NewDropPools();
 
-    static List<string>[] NewDropPools()
-    {
-        var pools = new List<string>[Global.DifficultyCount];
-        for (int i = 0; i < pools.Length; i++) pools[i] = new List<string>();
-        return pools;
-    }
+    internal static void ResetStaticsDrop() => dropPlrNo = 0;
 
     /// <summary>
-    /// Moves the drop on to the next slot with a player (at most 10 moves) and returns the first item of
-    /// the current difficulty's pool that its character does not own yet; none when there is no such item.
+    /// Moves the drop on to the next slot in use (at most 10 moves; with none in use, the slot reached last)
+    /// and returns the first item of the difficulty's drop pool that slot's character may use and does not
+    /// own yet; none when there is no such item.
     /// </summary>
     public static Item? getDrop()
     {
         for (int i = 0; i < DropSlotMoves; i++)
         {
             dropPlrNo = (dropPlrNo + 1) % DropSlots;
-            if (Global.myControl[dropPlrNo] >= 1) break;
+            if (Global.myControl[dropPlrNo] > 0) break;
         }
-        int diff = Global.diffID;
-        if (diff < 0 || diff >= dropPools.Length) return null;
-        int c = Global.getCharNo(Global.myCharID[dropPlrNo]);
-        var pool = dropPools[diff];
-        for (int i = 0; i < pool.Count; i++)
-            if (!Global.hasItem(c, pool[i])) return new Item(pool[i]);
+        int charNo = Global.getCharNo(Global.myCharID[dropPlrNo]);
+        int pool = Global.diffID + ItemTable.FirstDropPool;
+        if (pool < ItemTable.FirstDropPool || pool >= shopList.Length) return null;
+        var items = shopList[pool];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (isCompatible(charNo, item) && !Global.hasItem(charNo, item.itemID)) return item;
+        }
         return null;
-    }
-
-    internal static void ResetStaticsDrop()
-    {
-        dropPlrNo = 0;
-        dropPools = NewDropPools();
     }
 }

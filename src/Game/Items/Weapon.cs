@@ -1,6 +1,62 @@
 namespace Corvath.Items;
 
-/// <summary>Spawned weapons, projectiles and effects. For now only the type, which spawning tells apart.</summary>
-public partial class Weapon : GameObj
+/// <summary>
+/// Everything a fighter throws, fires, drops or casts that then lives on by itself: arrows, magic balls,
+/// bombs, flames, summoned hands, super moves, buffs, shields and the effects of critical hits. One class
+/// serves them all; what an instance does is its kind (1 to 60, kept in <see cref="GameObj.state"/>), chosen
+/// once from its template's name when it first becomes active (see the name rules).
+/// </summary>
+public partial class Weapon : GameObj, IFixedStep
 {
+    public const string RemoveEvent = "remove";
+
+    /// <summary>One step: hit-stop first (the step goes on), then the clock, then the kind's block.</summary>
+    public void FixedStep()
+    {
+        if (shakeFrame >= 1) updateShake();
+        stateFrame += 1;
+        doActions();
+    }
+
+    /// <summary>Leaves the weapon list and destroys the weapon. Templates call it from their clips.</summary>
+    public void remove()
+    {
+        list.Remove(this);
+        Object.Destroy();
+    }
+
+    // Weapons destroyed any other way leave the list too, so it only ever holds live ones.
+    protected override void OnActorDestroy() => list.Remove(this);
+
+    protected override void OnKindAnimationEvent(string name, in AnimEventArg arg)
+    {
+        if (name == RemoveEvent) remove();
+    }
+
+    /// <summary>Whether a weapon handles a clip event of this name beyond the record's own.</summary>
+    public static bool isWeaponEvent(string name) => name == RemoveEvent;
+
+    /// <summary>Switches the hit volume; switching it on starts a new activation that may hit the same actors again.</summary>
+    public void setHitVolume(bool on)
+    {
+        var h = hitbox;
+        if (h == null || h.IsDestroyed || h.Object == null) return;
+        if (!ReferenceEquals(h.Object, Object))
+        {
+            h.Object.SetActive(on);
+            return;
+        }
+        // A volume on the weapon's own object: the weapon keeps stepping, only the volume goes quiet.
+        var comps = Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.Enabled = on;
+        h.Enabled = on;
+    }
+
+    /// <summary>Whether the hit volume is on.</summary>
+    public bool isHitVolumeOn()
+    {
+        var h = hitbox;
+        return h != null && !h.IsDestroyed && h.IsLive;
+    }
 }

@@ -11,4 +11,11 @@ public partial class ComboCounter
         victim.comboCount += 1;
         comboCount += 1;
     }
+
+    /// <summary>Ends the running combo at once.</summary>
+    public static void clearCombo()
+    {
+        comboCount = 0;
+        list.Clear();
+    }
 }

@@ -1,7 +1,6 @@
 namespace Corvath.Play;
 
-// The HUD's boss bar as the actors feed it. Stand-in: the HUD is built later; until then the last
-// values are kept here, and the bar's elements are written when a HUD exists.
+// The HUD's boss bar as the actors feed it: the last values are kept, and written to the bar when a HUD exists.
 public sealed partial class UIGame
 {
     public const string BossBarName = "iPhoneXScaling/bossbar/txtname";
@@ -10,9 +9,6 @@ public sealed partial class UIGame
     /// <summary>The name and fill (0 to 1) last given to the boss bar.</summary>
     public static string bossBarText = "";
     public static float bossBarAmount;
-
-    /// <summary>Whether the in-stage HUD exists.</summary>
-    public static bool hasHUD() => instance != null && !instance.IsDestroyed && !instance.Object.IsDestroyed;
 
     /// <summary>Writes a name and a fill to the boss bar; nothing without a HUD.</summary>
     public static void setBossBar(string name, float fill)

@@ -5,12 +5,10 @@ public sealed partial class UIGame
 {
     public const string AppearAnim = "appear";
 
-    /// <summary>The HUD layout; its hidden children "btnGameY" and "btnGameS" appear at levels 2 and 3.</summary>
-    public static SceneObject? layout;
-    /// <summary>Character number of the last level-up pop-up opened, -1 for none. The pop-up itself comes with the HUD.</summary>
+    /// <summary>Character number of the last level-up pop-up opened, -1 for none. </summary>
     public static int levelUpCharNo = -1;
 
-    /// <summary>Activates a hidden control of the layout and plays its "appear" clip; nothing without a HUD.</summary>
+    /// <summary>Activates a hidden control of the touch layout ("btnGameY" at level 2, "btnGameS" at 3) and plays its "appear" clip; nothing without a HUD.</summary>
     public static void ShowLayoutButton(string name)
     {
         if (layout == null || layout.IsDestroyed) return;
@@ -21,13 +19,15 @@ public sealed partial class UIGame
     }
 
     /// <summary>Opens the level-up pop-up of character c for its new level.</summary>
-    public static void showLevelUp(int c) => levelUpCharNo = c;
-
-    internal static void ResetStaticsLevelUp()
+    public static void showLevelUp(int c)
     {
-        layout = null;
-        levelUpCharNo = -1;
+        levelUpCharNo = c;
+        if (!hasHUD()) return;
+        HudKit.Show(instance!.Layout, "uiLevelUp", true);
+        LevelUpShown();
     }
+
+    internal static void ResetStaticsLevelUp() => levelUpCharNo = -1;
 }
 
 /// <summary>The stand-in level-up effect: it marks the spot for a moment and removes itself.</summary>

@@ -1,9 +1,279 @@
+using System.Globalization;
+
 namespace Corvath.Play;
 
-/// <summary>The stage-clear screen. For now only its presence, which the fighters' clip events test.</summary>
-public sealed partial class uiStageClear : Component
+/// <summary>
+/// The stage-clear screen: a fixed script of about 700 steps that records the best time, tops up the
+/// continues, clears the remaining enemies, shows every player's score, saves the record and hands over
+/// to the exit cut-scene or the next screen. State 1 is the results screen after an ending.
+/// </summary>
+public sealed partial class uiStageClear : Component, IStart, IFixedStep, IDestroyHandler
 {
+    public const string TemplateName = "uiStageClear";
+    public const string TimePath = UIGame.SafeArea + "/stageClear/txtTime";
+    public const string RowsPath = UIGame.SafeArea + "/stageClear/multiScore/entry";
+    public const string EndingClip = "ending";
+    public const int ContinueTopUp = 5;
+    public const int ContinueCap = 19;
+    /// <summary>Stage time, in seconds, of a peer that did not play the stage from its beginning.</summary>
+    public const float LateJoinSeconds = 1200f;
+    public const int HandOverStep = 700;
+
     public static uiStageClear? instance;
 
-    internal static void ResetStatics() => instance = null;
+    /// <summary>0: the clear script after a won stage; 1: the results after an ending.</summary>
+    public int state;
+    /// <summary>Steps since the screen started.</summary>
+    public int stateFrame;
+
+    static readonly string[] rowNames = { RowsPath + "0", RowsPath + "1", RowsPath + "2", RowsPath + "3" };
+    static readonly List<string> staleKeys = new();
+    static readonly List<Transition> transitions = new();
+
+    /// <summary>Whether a clear screen is up.</summary>
+    public static bool isOpen => instance != null && !instance.IsDestroyed && instance.Object != null && !instance.Object.IsDestroyed;
+
+    // The start-up, once, before the first step.
+    public void Start()
+    {
+        int now = Common.frameCount;
+        if (isOpen && !ReferenceEquals(instance, this)) instance!.Object.Destroy();
+        CameraBound.blockBoundFrame = 0;
+        instance = this;
+        var root = Global.RootRoom()?.Object;
+
+        // An ending zeroes the stage clock as it goes; a time raised from nothing must not become a best time.
+        bool endingWithoutTime = state == 1 && Global.timeUsedStage < 1;
+        if (Global.timeUsed < 1) Global.timeUsed = 1;
+        if (Global.timeUsedStage < 1) Global.timeUsedStage = 1;
+
+        while (Global.myContinue < ContinueTopUp)
+        {
+            Log.Dev("refill continue " + Num(Global.myContinue));
+            Global.addMyContinues(1);
+        }
+        Log.Dev("uiStageClear reset continues " + Num(Global.myContinue));
+        Checkpoint.checkpointPos = Vector3.Zero;
+        string time = TimeText(Global.timeUsed);
+
+        Global.stageClearCount += 1;
+        if (Global.stageClearCount % 5 == 0 && Global.myContinue <= ContinueCap)
+        {
+            Global.addMyContinues(1);
+            var coinPos = root?.Find("coinPos");
+            if (coinPos != null) Templates.Spawn("pickupContinue", coinPos.Transform.Position + new Vector3(0, 6, 0), Quaternion.Identity, root);
+            else Log.Dev("uiStageClear: no coinPos for the continue");
+        }
+        if (!Global.isBeginStage) Global.timeUsedStage = LateJoinSeconds;
+        Global.isBeginStage = true;
+
+        if (!endingWithoutTime)
+            RecordBestTime(Global.getCharNo(Global.myCharID[0]), Global.stageID, Global.diffID, Global.timeUsedStage);
+        if (Global.stageID <= 98) uiWorldMap.selectStageID = Global.stageID + 1;
+        HudKit.SetText(Object, TimePath, time);
+
+        ComboCounter.clearCombo();
+        Common.StopMusic();
+        GameObj.nuke();
+        GameObj.enemyList.Clear();
+        UIGame.hideBossFrame = now + 500;
+        GameObj.bossList.Clear();
+        GameObj.deadMap.Clear();
+        GameObj.updateBossBar();
+    }
+
+    /// <summary>A run time as minutes without a leading zero and two-digit seconds: 125 s is "2:05".</summary>
+    public static string TimeText(float seconds)
+    {
+        double r = Math.Round((double)seconds, MidpointRounding.ToEven);
+        if (!double.IsFinite(r) || r < 0) r = 0;
+        long s = (long)Math.Min(r, int.MaxValue);
+        long sec = s % 60;
+        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (sec / 10).ToString(CultureInfo.InvariantCulture) + (sec % 10).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Keeps a stage time as the best one when it beats the stored time, or when none is stored.</summary>
+    public static bool RecordBestTime(int charNo, int stageID, int diffID, float seconds)
+    {
+        var best = Global.bestTime;
+        if (charNo < 0 || charNo >= best.GetLength(0) || stageID < 0 || stageID >= best.GetLength(1) || diffID < 0 || diffID >= best.GetLength(2))
+        {
+            Log.Dev("uiStageClear: no best-time slot for this character, stage or difficulty");
+            return false;
+        }
+        int slot = best[charNo, stageID, diffID];
+        if (!(seconds > 0) || !(seconds < slot || slot <= 0)) return false;
+        best[charNo, stageID, diffID] = GameObj.roundToInt(seconds);
+        return true;
+    }
+
+    public void FixedStep()
+    {
+        stateFrame += 1;
+        if (state == 1)
+        {
+            if (stateFrame == 50) UpdateDisplay();
+            return;
+        }
+        switch (stateFrame)
+        {
+            case 1:
+                GatherParty();
+                GameObj.forceNuke();
+                var door = Scene.Current.FindObject("stage1door");
+                door?.GetComponent<Animator>()?.Play("open", 0.9f);
+                break;
+            case 5:
+            case 100:
+                GameObj.nuke();
+                break;
+            case 50:
+                UpdateDisplay();
+                GameObj.nukeFull();
+                GameObj.updateBossBar();
+                break;
+            case 110:
+                Global.saveRecord(true, true);
+                Common.PlaySound("charjuliusclear");
+                break;
+            case 120:
+                DropBossCoins();
+                break;
+            case 300:
+                RoomMenu.IsTransition(true);
+                break;
+            case HandOverStep:
+                HandOver();
+                break;
+        }
+    }
+
+    // Stragglers are gathered in a loose arc around the final area; allies and mounts get some health back.
+    static void GatherParty()
+    {
+        var last = CameraBound.getLast();
+        if (Global.isStandalone && last != null && !ReferenceEquals(last, CameraBound.current)) last.setCurrent();
+        float a = 3f;
+        var map = GameObj.objectMap;
+        for (int i = 0; i < map.Count; i++)
+        {
+            if (map.GetAt(i).Value is not Player p || p.IsDestroyed || p.Object.IsDestroyed) continue;
+            if (p.mount != null && !p.mount.IsDestroyed && p.mount.hp < 20) p.mount.hp = 20;
+            if (p.teamID == 1 && p.isAI && p.hp < p.maxHP * 0.5f) p.hp = p.maxHP * 0.5f;
+            if (p.hp > 0 && p.teamID == 1 && last != null)
+            {
+                var at = last.Transform.Position;
+                if (p.Transform.Position.X < at.X - 20)
+                {
+                    p.Transform.Position = new Vector3(at.X + 5 * MathF.Sin(a), at.Y, at.Z + MathF.Cos(a));
+                    a += 1;
+                }
+            }
+        }
+    }
+
+    // The boss coin shower; it rains over the stage's coin point.
+    static void DropBossCoins()
+    {
+        var root = Global.RootRoom()?.Object;
+        if (root == null || !Templates.Has("BossCoins")) return;
+        var at = root.Find("coinPos")?.Transform.Position ?? Vector3.Zero;
+        Templates.Spawn("BossCoins", at, Quaternion.Identity, root);
+    }
+
+    void HandOver()
+    {
+        GameObj.bossList.Clear();
+        var root = Global.RootRoom()?.Object;
+        Transition? next = null;
+        if (root != null)
+        {
+            transitions.Clear();
+            root.GetComponentsInChildren(transitions, includeInactive: true);
+            if (transitions.Count > 0) next = transitions[0];
+            transitions.Clear();
+        }
+        var hud = UIGame.hasHUD() ? UIGame.instance!.Object : null;
+        HudKit.Show(hud, UIGame.SafeArea + "/uiRoute", false);
+        if (next != null)
+        {
+            next.Object.SetActive(true);
+            next.Enabled = true;
+            return;
+        }
+        if (Global.stageID <= 100)
+        {
+            uiFade.showLoad(uiFade.uiFadeBasic, NextScreen());
+            uiFade.destroyList.Add(Object);
+            if (hud != null) uiFade.destroyList.Add(hud);
+            if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) uiFade.destroyList.Add(Global.rootRoom);
+            return;
+        }
+        if (hud != null) hud.Destroy();
+        if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
+        if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed) Global.objOverlay.Destroy();
+        Object.Destroy();
+        Global.saveRecord(true, true);
+        Common.StopMusic();
+        Templates.Spawn(Templates.Has("uiLobby") ? "uiLobby" : "uiTitle");
+    }
+
+    /// <summary>The screen after a clear without a cut-scene: the world map, or the title while there is none.</summary>
+    public static string NextScreen() => Templates.Has("uiWorldMap") ? "uiWorldMap" : "uiTitle";
+
+    /// <summary>Refills the score rows of the open screen: every player in the stage, at most four.</summary>
+    public static void UpdateDisplay()
+    {
+        if (!isOpen) return;
+        var screen = instance!.Object;
+        for (int i = 0; i < rowNames.Length; i++) HudKit.Show(screen, rowNames[i], false);
+        var map = GameObj.objectMap;
+        staleKeys.Clear();
+        for (int i = 0; i < map.Count; i++)
+        {
+            var e = map.GetAt(i);
+            if (e.Value == null || e.Value.IsDestroyed || e.Value.Object == null || e.Value.Object.IsDestroyed) staleKeys.Add(e.Key);
+        }
+        for (int i = 0; i < staleKeys.Count; i++) map.Remove(staleKeys[i]);
+        staleKeys.Clear();
+        int k = 0;
+        for (int i = 0; i < map.Count; i++)
+        {
+            if (map.GetAt(i).Value is not Player p || (!p.isPlrLocal && !p.isOtherPlayer)) continue;
+            var row = k < rowNames.Length ? screen.Find(rowNames[k]) : null;
+            if (row == null) break;
+            row.SetActive(true);
+            HudKit.SetText(row, "txtNameEn", Global.isMulti ? p.nickName : "P" + Num(k + 1));
+            HudKit.SetText(row, "txtDmg", Num((int)MathF.Ceiling(p.totalDamage)));
+            HudKit.SetText(row, "txtDeath", Num(p.totalDeath));
+            k++;
+        }
+    }
+
+    /// <summary>Opens the results screen after an ending.</summary>
+    public static void doStageClearEnd()
+    {
+        var o = Templates.Spawn(TemplateName);
+        var screen = o?.GetComponent<uiStageClear>();
+        if (screen == null) return;
+        screen.state = 1;
+        o!.GetComponentInChildren<Animator>()?.Play(EndingClip, 0f);
+        var cut = Transition.instance;
+        if (cut != null && !cut.IsDestroyed) cut.Object.Destroy();
+        Log.Dev("doStageClearEnd=" + o.Name);
+    }
+
+    public void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        staleKeys.Clear();
+        transitions.Clear();
+    }
 }

@@ -2,22 +2,23 @@ namespace Corvath.World;
 
 public partial class AIPath
 {
-    static readonly List<AIPath> scratch = new();
-
-    /// <summary>The waypoint nearest to one unit above pos among all live waypoints (nearer than 9999), or none.</summary>
+    /// <summary>The node nearest to one unit above pos by plain distance (nearer than 9999), with no sight or height test; the first wins ties.</summary>
     public static AIPath? getClosestBasic(Vector3 pos)
     {
-        scratch.Clear();
-        Scene.Current.FindAll(scratch);
         var at = pos + Vector3.UnitY;
         AIPath? best = null;
-        float bestDist = 9999f;
-        for (int i = 0; i < scratch.Count; i++)
+        float bestDist = NoNode;
+        for (int i = 0; i < list.Count; i++)
         {
-            float d = Vector3.Distance(scratch[i].Transform.Position, at);
-            if (d < bestDist) { bestDist = d; best = scratch[i]; }
+            var node = list[i];
+            if (!live(node)) continue;
+            float d = Vector3.Distance(node.Transform.Position, at);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = node;
+            }
         }
-        scratch.Clear();
         return best;
     }
 }

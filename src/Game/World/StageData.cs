@@ -389,13 +389,6 @@ internal static class StageContent
 {
     internal static void Register()
     {
-        StageData.RegisterKind("cameraBound", static (o, _) =>
-        {
-            var props = o.GetComponent<StageProps>();
-            var area = o.AddComponent<CameraBound>();
-            area.boundID = props?.GetInt("boundID", 0) ?? 0;
-            area.clipZ = props?.GetInt("clipZ", 0) ?? 0;
-        });
         StageData.RegisterFolder(Path.Combine(ContentRegistry.ContentDir, StageData.StageFolder));
     }
 }

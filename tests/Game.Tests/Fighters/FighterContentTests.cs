@@ -8,13 +8,6 @@ namespace Corvath.Game.Tests.Fighters;
 public class FighterContentTests
 {
     /// <summary>Clip events the fighter itself answers, besides the record's own.</summary>
-    static readonly HashSet<string> FighterEvents = new(StringComparer.Ordinal)
-    {
-        "onAnimComplete", "onCycleComplete", "onComboContinue", "onKneeWait", "OnGroundPunch", "setBackThrow",
-        "onCustomEvent", "showZodovazeSub", "doPetSpecial", "resetVictim", "setVictimSort", "setVictimFrame",
-        "deductVictim", "releaseVictim", "healRadius",
-    };
-
     static readonly string[] CharacterPrefixes =
         { "charDuve", "charShish", "charJul", "charBish", "charPenr", "charUnder", "charPierr", "charAlley", "charRola", "charLerat" };
 
@@ -78,7 +71,7 @@ public class FighterContentTests
             foreach (var clip in NeededClips(p)) Assert.True(anim!.HasClip(clip), e.Name + " has no clip " + clip);
             foreach (var clip in anim!.Clips.All)
             foreach (var ev in clip.Events.ToArray())
-                Assert.True(GameObj.isRecordEvent(ev.Function) || FighterEvents.Contains(ev.Function), e.Name + "/" + clip.Name + " calls unknown " + ev.Function);
+                Assert.True(GameObj.isRecordEvent(ev.Function) || Player.isFighterEvent(ev.Function) || HitVolumeSwitch.isSwitchEvent(ev.Function), e.Name + "/" + clip.Name + " calls unknown " + ev.Function);
         }
         Assert.False(Log.Contains("no clip"), string.Join("\n", Log.Captured.Where(l => l.Contains("no clip"))));
         // The mounts and anything left set up themselves at the first step.

@@ -215,7 +215,7 @@ public class TobCtrlTests
         Assert.Equal(14, UIGame.btnBStart);
         Assert.Equal(15, UIGame.btnBFrame);
         Assert.Equal(16, UIGame.btnBrelease);
-        Assert.Equal(0, UIGame.btnAFrame);
+        Assert.Equal(-10, UIGame.btnAFrame); // never pressed since the reset
     }
 
     [Theory]

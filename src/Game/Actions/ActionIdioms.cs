@@ -1,0 +1,119 @@
+namespace Corvath.Actors;
+
+// The small forms every state script is written in: entry step, timed steps, owner decisions,
+// re-sends, dice on the fighter's own cursor, and the ways a script ends the step.
+public partial class Player
+{
+    /// <summary>Set by a script that ends the step: nothing after it runs in this step.</summary>
+    internal bool actionEnded;
+
+    /// <summary>The state's first scripted step (entry actions: clip, time-out, speeds, sound, effect).</summary>
+    public bool entering => stateFrame == 1;
+
+    /// <summary>Exactly step <paramref name="n"/> of the state.</summary>
+    public bool atFrame(int n) => stateFrame == n;
+
+    /// <summary>After step <paramref name="after"/> up to and with step <paramref name="until"/>.</summary>
+    public bool inWindow(int after, int until) => stateFrame > after && stateFrame <= until;
+
+    /// <summary>Every <paramref name="period"/> steps, on the steps where the count leaves <paramref name="phase"/>.</summary>
+    public bool every(int period, int phase) => period > 0 && stateFrame % period == phase;
+
+    /// <summary>An AI re-planning step: the state's first step, then every <c>aiInterval</c> steps (an interval below 2 never re-plans).</summary>
+    public bool replans => aiInterval > 0 && stateFrame % aiInterval == 1;
+
+    /// <summary>This peer owns the AI fighter and takes its decisions.</summary>
+    public bool ownedHere => ownerID == Global.getMyPlayerID();
+
+    /// <summary>A long-lived AI state publishes itself again every 200 steps for peers that missed a message.</summary>
+    public void resendPeriodic()
+    {
+        if (stateFrame % 200 == 1 && ownedHere) sendAction();
+    }
+
+    /// <summary>A draw in 0 to <paramref name="range"/> - 1 on this fighter's own cursor (peers share the sequence).</summary>
+    public int dice(int range) => Common.Rnd(range, this);
+
+    /// <summary>A draw in 0 to <paramref name="range"/> on this fighter's own cursor.</summary>
+    public float dice(float range) => Common.Rnd(range, this);
+
+    /// <summary>Plays a clip (the one already playing goes on) and releases the pose frozen by the state change.</summary>
+    public void playAnim(string clip, float speed = 1f)
+    {
+        var anim = getAnimator();
+        if (anim == null) return;
+        anim.Play(clip);
+        anim.Speed = speed;
+    }
+
+    /// <summary>Plays a clip from its start, even the one already playing.</summary>
+    public void restartAnim(string clip, float speed = 1f)
+    {
+        var anim = getAnimator();
+        if (anim == null) return;
+        anim.Play(clip, 0f);
+        anim.Speed = speed;
+    }
+
+    /// <summary>Sets the animation speed only (0 freezes the pose).</summary>
+    public void setAnimSpeed(float speed)
+    {
+        var anim = getAnimator();
+        if (anim != null) anim.Speed = speed;
+    }
+
+    /// <summary>The deciding peer changes the state and publishes it at once; the script goes on.</summary>
+    public void changeAndSend(int newState)
+    {
+        setState(newState);
+        sendAction();
+    }
+
+    /// <summary>Ends the step: no later group runs, whatever the state now is.</summary>
+    public void endStep() => actionEnded = true;
+
+    /// <summary>Publishes the current state and ends the step.</summary>
+    public void sendAndEnd()
+    {
+        sendAction();
+        actionEnded = true;
+    }
+
+    /// <summary>Sets a state and ends the step (no publishing).</summary>
+    public void endWith(int newState)
+    {
+        setState(newState);
+        actionEnded = true;
+    }
+
+    /// <summary>Sets a state, publishes it and ends the step.</summary>
+    public void sendAndEnd(int newState)
+    {
+        setState(newState);
+        sendAction();
+        actionEnded = true;
+    }
+
+    /// <summary>Back to the resting state and end the step.</summary>
+    public void endToDefault() => endWith(defaultState);
+
+    /// <summary>Hands a fighter that lost its target to the navigation states and ends the step.</summary>
+    public void endFindTarget() => endWith(AI_FINDTARGET);
+
+    /// <summary>Drops to the navigation drop state and ends the step.</summary>
+    public void endDrop() => endWith(AI_DROP);
+
+    /// <summary>Goes pathing, publishes and ends the step.</summary>
+    public void endPath() => sendAndEnd(AI_PATH);
+
+    /// <summary>
+    /// The target check an AI script starts with: true (and the step is ended in <c>AI_FINDTARGET</c>) when
+    /// there is no live target, so the script returns at once: <c>if (lostTarget()) return;</c>
+    /// </summary>
+    public bool lostTarget()
+    {
+        if (targetObj != null && !targetObj.IsDestroyed) return false;
+        endFindTarget();
+        return true;
+    }
+}

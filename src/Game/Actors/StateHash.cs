@@ -1,0 +1,52 @@
+namespace Corvath.Actors;
+
+/// <summary>
+/// A fingerprint of the simulation: every registered actor in registry order with its id, state, position
+/// and hit points. Two runs that agree step by step end with the same value; replays compare it.
+/// </summary>
+public static class StateHash
+{
+    const ulong Offset = 14695981039346656037UL;
+    const ulong Prime = 1099511628211UL;
+
+    /// <summary>The fingerprint of the registry as it stands now (FNV-1a over the exact bits).</summary>
+    public static ulong Compute()
+    {
+        ulong h = Offset;
+        var map = GameObj.objectMap;
+        h = mix(h, map.Count);
+        for (int i = 0; i < map.Count; i++)
+        {
+            var e = map.GetAt(i);
+            var key = e.Key;
+            for (int c = 0; c < key.Length; c++) h = mix(h, key[c]);
+            var o = e.Value;
+            bool live = o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed;
+            h = mix(h, live ? 1 : 0);
+            if (!live) continue;
+            h = mix(h, o!.state);
+            var p = o.Transform.Position;
+            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+            h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            h = mix(h, BitConverter.SingleToInt32Bits(o.hp));
+        }
+        return h;
+    }
+
+    /// <summary>The fingerprint as 16 hex digits.</summary>
+    public static string ComputeText() => Compute().ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    static ulong mix(ulong h, int v)
+    {
+        unchecked
+        {
+            for (int b = 0; b < 4; b++)
+            {
+                h ^= (byte)(v >> (8 * b));
+                h *= Prime;
+            }
+        }
+        return h;
+    }
+}

@@ -1,0 +1,87 @@
+namespace Corvath.Play;
+
+// What the HUD shows of the players: the stick's visibility, the portraits with their hit points, the
+// coin counter and the time-outs of the pop-ups. Purely visual, so refreshed once per displayed frame.
+public sealed partial class UIGame
+{
+    /// <summary>Steps a pop-up stays up.</summary>
+    public const int PopupSteps = 150;
+
+    static int popupHideFrame, levelUpHideFrame;
+    int shownCoins = int.MinValue;
+    UIText? coinText;
+    readonly UIImage?[] hpFills = new UIImage?[4];
+    readonly Sprite?[] heads = new Sprite?[4];
+    bool framesLooked;
+
+    /// <summary>Refreshes the stick's visibility and the portraits of the local players.</summary>
+    public static void UpdateDisplay()
+    {
+        if (joy != null && !joy.IsDestroyed)
+        {
+            HudKit.Show(joy, !isDragCtrl);
+            HudKit.Show(joyBG, !isDragCtrl);
+        }
+        if (!hasHUD()) return;
+        var bar = instance!.Layout?.Find(PortraitBar);
+        if (bar == null) return;
+        for (int i = 0; i < Player.plrLocal.Length; i++)
+        {
+            var p = Player.plrLocal[i];
+            if (p == null || p.IsDestroyed) continue;
+            var head = bar.Find("char" + Num(i) + "/headFrame/head")?.GetComponent<UIImage>();
+            if (head == null) continue;
+            head.Sprite = PortraitOf(p);
+            instance.heads[i] = head.Sprite;
+        }
+    }
+
+    // The character's portrait; without one, the fighter's own figure.
+    static Sprite? PortraitOf(Player p)
+    {
+        var s = Global.getPortrait(p.Name);
+        if (s != null) return s;
+        return p.Object.GetComponentInChildren<SpriteRenderer>()?.Sprite;
+    }
+
+    public void Frame()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        PointerFrame();
+        var ui = Layout;
+        if (ui == null) return;
+        if (!framesLooked)
+        {
+            framesLooked = true;
+            coinText = ui.Find("coins/txt")?.GetComponent<UIText>();
+            for (int i = 0; i < 4; i++) hpFills[i] = ui.Find(PortraitBar + "/char" + Num(i) + "/hp/bar")?.GetComponent<UIImage>();
+        }
+        int coins = Global.myCoin;
+        if (coinText != null && coins != shownCoins)
+        {
+            shownCoins = coins;
+            coinText.Text = Num(coins);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Player.plrLocal[i];
+            var fill = hpFills[i];
+            if (p == null || p.IsDestroyed || fill == null) continue;
+            fill.FillAmount = p.maxHP > 0 ? Math.Clamp(p.hp / p.maxHP, 0f, 1f) : 0f;
+            if (heads[i] == null && GameTime.TimeScale > 0 && Common.frameCount % 25 == 0) UpdateDisplay();
+        }
+        int now = Common.frameCount;
+        if (popupHideFrame != 0 && now >= popupHideFrame) { popupHideFrame = 0; HudKit.Show(ui, "uiPopupItem", false); }
+        if (levelUpHideFrame != 0 && now >= levelUpHideFrame) { levelUpHideFrame = 0; HudKit.Show(ui, "uiLevelUp", false); }
+        WalkDot.PlaceMarker();
+    }
+
+    internal static void PopupShown() => popupHideFrame = Common.frameCount + PopupSteps;
+    internal static void LevelUpShown() => levelUpHideFrame = Common.frameCount + PopupSteps;
+
+    internal static void ResetStaticsDisplay()
+    {
+        popupHideFrame = 0;
+        levelUpHideFrame = 0;
+    }
+}

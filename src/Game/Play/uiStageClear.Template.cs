@@ -1,0 +1,60 @@
+namespace Corvath.Play;
+
+// The look of the stage-clear screen: a banner, the run time and a table of the players' scores.
+public sealed partial class uiStageClear
+{
+    public const int SortOrder = 20;
+
+    public static SceneObject BuildTemplate(Scene scene)
+    {
+        var root = scene.CreateObject(TemplateName);
+        var canvas = root.AddComponent<UICanvas>();
+        canvas.ReferenceResolution = HudLayout.Reference;
+        canvas.SortOrder = SortOrder;
+        var ui = HudKit.Fill(root, UIGame.SafeArea);
+        var dim = HudKit.Fill(ui, "dim");
+        HudKit.Image(dim, new ColorF(0f, 0f, 0f, 0.35f));
+        var cut = HudKit.Node(ui, "txt", HudKit.BottomCentre, new Vector2(0, -30), new Vector2(900, 50));
+        HudKit.Text(cut, "", 30, ColorF.White);
+
+        var panel = HudKit.Centred(ui, "stageClear", HudKit.Centre, new Vector2(0, -10), new Vector2(640, 420));
+        HudKit.Image(panel, new ColorF(0.06f, 0.07f, 0.12f, 0.85f));
+        var title = HudKit.Node(panel, "title", HudKit.TopCentre, new Vector2(0, 18), new Vector2(600, 70));
+        HudKit.Text(title, "STAGE CLEAR", 58, HudKit.Gold);
+        var label = HudKit.Node(panel, "txtTimeLabel", HudKit.TopCentre, new Vector2(-90, 100), new Vector2(160, 44));
+        HudKit.Text(label, "Time", 30, new ColorF(0.8f, 0.82f, 0.9f, 1f), TextAlign.Right);
+        var time = HudKit.Node(panel, "txtTime", HudKit.TopCentre, new Vector2(110, 100), new Vector2(200, 44));
+        HudKit.Text(time, "0:00", 36, ColorF.White, TextAlign.Left);
+
+        var table = HudKit.Node(panel, "multiScore", HudKit.TopCentre, new Vector2(0, 170), new Vector2(560, 230));
+        Row(table, "header", 0, "Player", "Damage", "Deaths", new ColorF(0.75f, 0.78f, 0.88f, 1f));
+        for (int i = 0; i < 4; i++)
+        {
+            var row = Row(table, "entry" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 44 + i * 44, "", "0", "0", ColorF.White);
+            row.SetActive(false);
+        }
+
+        var anim = root.AddComponent<Animator>();
+        anim.AddClip(new AnimationClip(EndingClip, new[] { new AnimFrame(null, 1f) }, loop: false));
+        root.AddComponent<uiStageClear>();
+        return root;
+    }
+
+    static SceneObject Row(SceneObject table, string name, float y, string who, string dmg, string deaths, ColorF color)
+    {
+        var row = HudKit.Node(table, name, HudKit.TopLeft, new Vector2(0, y), new Vector2(560, 40));
+        var n = HudKit.Node(row, "txtNameEn", HudKit.TopLeft, new Vector2(10, 0), new Vector2(240, 40));
+        HudKit.Text(n, who, 28, color, TextAlign.Left);
+        var d = HudKit.Node(row, "txtDmg", HudKit.TopLeft, new Vector2(260, 0), new Vector2(150, 40));
+        HudKit.Text(d, dmg, 28, color, TextAlign.Right);
+        var k = HudKit.Node(row, "txtDeath", HudKit.TopLeft, new Vector2(420, 0), new Vector2(130, 40));
+        HudKit.Text(k, deaths, 28, color, TextAlign.Right);
+        return row;
+    }
+}
+
+[RegistersContent]
+internal static class StageClearContent
+{
+    internal static void Register() => Templates.Register(uiStageClear.TemplateName, uiStageClear.BuildTemplate);
+}

@@ -1,0 +1,135 @@
+namespace Corvath.Tools;
+
+/// <summary>
+/// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
+/// keys in <see cref="Input.Injected"/>. It walks to the nearest enemy in the camera area (or on to the
+/// right when the area is clear), turns to face it and attacks; it continues after a game over and, when
+/// the run is back on the title, starts the stage again. It reads the game state only, so a run with it
+/// is as deterministic as the game.
+/// </summary>
+public sealed class InputBot : Component, IFrame
+{
+    public const string ObjectName = "inputBot";
+    /// <summary>Distance along x within which the bot stops walking and attacks.</summary>
+    public const float Reach = 1.4f;
+    /// <summary>Depth difference the bot tolerates before it steps up or down.</summary>
+    public const float DepthSlack = 0.45f;
+
+    static readonly Key[] ownKeys =
+    {
+        TobCtrl.Keys0.Left, TobCtrl.Keys0.Right, TobCtrl.Keys0.Up, TobCtrl.Keys0.Down, TobCtrl.Keys0.A,
+        TobCtrl.Keys0.B, TobCtrl.Keys0.X, Key.Enter,
+    };
+
+    /// <summary>The stage started again when the run returns to the title; 0 for none.</summary>
+    public int stage;
+    /// <summary>Stage clears seen (each clear screen counted once).</summary>
+    public int clears;
+    /// <summary>Game overs continued.</summary>
+    public int continues;
+
+    int frame;
+    uiStageClear? lastClear;
+    uiGameOver? lastGameOver;
+
+    /// <summary>Adds the bot to the scene: player 1 alone on the first keyboard layout.</summary>
+    public static InputBot Start(Scene scene, int stage)
+    {
+        UIGame.launchSecondKeyboard = false;
+        UIGame.launchControl = TobCtrl.KEYS0;
+        var o = scene.CreateObject(ObjectName);
+        var bot = o.AddComponent<InputBot>();
+        bot.stage = stage;
+        return bot;
+    }
+
+    static void Hold(Key k, bool on) => Input.Injected.Keys[(int)k] = on;
+
+    void ReleaseAll()
+    {
+        for (int i = 0; i < ownKeys.Length; i++) Hold(ownKeys[i], false);
+    }
+
+    public void Frame()
+    {
+        frame++;
+        ReleaseAll();
+        if (uiStageClear.isOpen && !ReferenceEquals(uiStageClear.instance, lastClear))
+        {
+            lastClear = uiStageClear.instance;
+            clears++;
+        }
+        if (uiGameOver.isOpen)
+        {
+            if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
+            Hold(Key.Enter, (frame & 1) == 0);
+            return;
+        }
+        if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
+        var p = Player.plrLocal[0];
+        if (p == null || p.IsDestroyed)
+        {
+            if (stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && OnTitle())
+                TitleStart.EnterStage(stage, standalone: true);
+            return;
+        }
+        if (p.hp <= 0) return;
+        var target = NearestEnemy(p, out bool inArea);
+        var at = p.Transform.Position;
+        if (target == null || !inArea)
+        {
+            // The area is clear: walk on to the right, toward the next one.
+            Hold(TobCtrl.Keys0.Right, true);
+            if (target != null) StepDepth(at.Z, target.Transform.Position.Z);
+            return;
+        }
+        var t = target.Transform.Position;
+        float dx = t.X - at.X;
+        StepDepth(at.Z, t.Z);
+        if (MathF.Abs(dx) > Reach)
+        {
+            Hold(dx > 0 ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
+            return;
+        }
+        bool facingRight = p.Transform.LocalScale.X > 0;
+        if ((dx > 0.2f && !facingRight) || (dx < -0.2f && facingRight))
+        {
+            Hold(dx > 0 ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
+            return;
+        }
+        // Tap the attack (two frames down, two up, so every press is a new one), leaning toward the foe:
+        // with the stick held the press is a plain attack, never a punch on a foe lying on the ground.
+        Hold(facingRight ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
+        Hold(TobCtrl.Keys0.A, (frame & 2) == 0);
+    }
+
+    static bool OnTitle() => Global.objUI is { IsDestroyed: false } ui && ui.Tag == "uiTitle";
+
+    static void StepDepth(float z, float targetZ)
+    {
+        float dz = targetZ - z;
+        if (MathF.Abs(dz) > DepthSlack) Hold(dz > 0 ? TobCtrl.Keys0.Up : TobCtrl.Keys0.Down, true);
+    }
+
+    /// <summary>The nearest living enemy, preferring those inside the current camera area.</summary>
+    static GameObj? NearestEnemy(Player p, out bool inArea)
+    {
+        GameObj? best = null, bestOut = null;
+        float bestD = float.MaxValue, bestOutD = float.MaxValue;
+        var at = p.Transform.Position;
+        var list = GameObj.enemyList;
+        bool hasArea = CameraBound.current != null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e == null || e.IsDestroyed || e.Object.IsDestroyed || !e.Enabled || !e.Object.ActiveInHierarchy) continue;
+            if (e.hp <= 0 || e.teamID == p.teamID) continue;
+            float d = Vector3.DistanceSquared(e.Transform.Position, at);
+            bool inside = !hasArea || CameraBound.inBound(e.Transform.Position + Vector3.UnitY);
+            if (inside && d < bestD) { best = e; bestD = d; }
+            if (!inside && d < bestOutD) { bestOut = e; bestOutD = d; }
+        }
+        inArea = best != null;
+        return best ?? bestOut;
+    }
+}

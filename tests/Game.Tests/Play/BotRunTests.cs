@@ -1,0 +1,47 @@
+using Corvath.Actors;
+using Corvath.Play;
+using Corvath.Tools;
+
+namespace Corvath.Game.Tests.Play;
+
+// The whole loop with nobody's hand on it: the test stage with a small fight and a boss, player 1 driven
+// by the input bot through the keyboard, from the title's fade to the stage-clear screen and back.
+public class BotRunTests
+{
+    [Fact]
+    public void The_bot_clears_the_test_stage_and_the_run_comes_back_round()
+    {
+        var host = TestWorld.Boot();
+        var bot = InputBot.Start(host.Scene, PlayKit.TestStage);
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        Player? boss = null;
+        int clearedAt = -1;
+        for (int i = 0; i < 9000 && clearedAt < 0; i++)
+        {
+            host.Run(1);
+            var p = Player.plrLocal[0];
+            if (p != null && boss == null)
+            {
+                p.maxHP = p.hp = 5000;
+                var group = Global.rootRoom!.Find("enemies")!;
+                boss = Templates.Spawn("enemyBruce", new Vector3(4, 0, 0), Quaternion.Identity, group)!.GetComponent<Player>();
+                Templates.Spawn("enemyBruce", new Vector3(7, 0, 1), Quaternion.Identity, group);
+            }
+            // The test stage has no boss of its own: one of the fighters takes the part once it is set up.
+            if (boss != null && !boss.isBoss && boss.isSetUpDone && boss.hp > 0) boss.setBoss("Bruce");
+            if (uiStageClear.isOpen) clearedAt = Common.frameCount;
+        }
+        Assert.True(clearedAt > 0, $"no clear; boss hp {boss?.hp}, player at {Player.plrLocal[0]?.Transform.Position}");
+        Assert.NotNull(boss);
+        Assert.True(boss!.hp <= 0);
+        Assert.Empty(GameObj.bossList);
+        Assert.True(Global.timeUsed > 1);
+        Assert.Equal(0, bot.continues);
+
+        // The screen hands over to the title, and the bot starts the stage again from there.
+        for (int i = 0; i < 1200 && !(UIGame.hasHUD() && Player.plrLocal[0] != null && !uiStageClear.isOpen); i++) host.Run(1);
+        Assert.Equal(1, bot.clears);
+        Assert.True(UIGame.hasHUD());
+        Assert.NotNull(Player.plrLocal[0]);
+    }
+}

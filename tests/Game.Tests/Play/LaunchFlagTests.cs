@@ -1,0 +1,19 @@
+namespace Corvath.Game.Tests.Play;
+
+public class LaunchFlagTests
+{
+    [Theory]
+    [InlineData(new[] { "--headless", "--stage", "1", "--steps", "20000", "--bot", "--bench" }, true)]
+    [InlineData(new[] { "--stage", "99", "--char", "Duve", "--touch" }, true)]
+    [InlineData(new[] { "--char", "Duve" }, false)]          // needs a stage
+    [InlineData(new[] { "--stage", "99", "--char" }, false)]
+    [InlineData(new[] { "--bot" }, false)]
+    [InlineData(new[] { "--stage", "99", "--bench" }, false)] // a headless figure only
+    [InlineData(new[] { "--stage", "99", "--bot", "--touch" }, false)]
+    public void Play_flags_are_checked(string[] args, bool ok)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Equal(ok, o != null);
+        Assert.Equal(ok, error == "");
+    }
+}

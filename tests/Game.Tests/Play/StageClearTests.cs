@@ -1,0 +1,108 @@
+using Corvath.Actors;
+using Corvath.Play;
+
+namespace Corvath.Game.Tests.Play;
+
+public class StageClearTests
+{
+    [Theory]
+    [InlineData(125f, "2:05")]
+    [InlineData(3725f, "62:05")]
+    [InlineData(59.4f, "0:59")]
+    [InlineData(12.5f, "0:12")]   // halves go to the even neighbour
+    [InlineData(13.5f, "0:14")]
+    [InlineData(0f, "0:00")]
+    public void Time_text_is_minutes_and_two_digit_seconds(float seconds, string text) =>
+        Assert.Equal(text, uiStageClear.TimeText(seconds));
+
+    [Theory]
+    [InlineData(0, 95.2f, true, 95)]     // an empty slot takes any time
+    [InlineData(100, 90f, true, 90)]     // a lower time replaces a higher one
+    [InlineData(100, 100f, false, 100)]  // an equal one does not
+    [InlineData(100, 100.4f, false, 100)]
+    [InlineData(100, 99.6f, true, 100)]  // lower as a decimal, stored rounded
+    [InlineData(0, 12.5f, true, 12)]     // halves to even
+    [InlineData(0, 13.5f, true, 14)]
+    [InlineData(50, 0f, false, 50)]
+    public void A_best_time_is_replaced_only_by_a_lower_one(int stored, float time, bool replaced, int after)
+    {
+        TestWorld.Boot();
+        Global.bestTime[1, 3, 2] = stored;
+        Assert.Equal(replaced, uiStageClear.RecordBestTime(1, 3, 2, time));
+        Assert.Equal(after, Global.bestTime[1, 3, 2]);
+    }
+
+    [Theory]
+    [InlineData(-1, 3, 0)]
+    [InlineData(1, 110, 0)]
+    [InlineData(1, 3, 3)]
+    public void A_slot_outside_the_table_is_left_alone(int c, int stage, int diff)
+    {
+        TestWorld.Boot();
+        Assert.False(uiStageClear.RecordBestTime(c, stage, diff, 10f));
+        Assert.True(Log.Contains("no best-time slot"));
+    }
+
+    [Fact]
+    public void The_clear_script_records_the_run_saves_and_hands_over_to_the_title()
+    {
+        var (host, hud) = PlayKit.Stage(player: true);
+        var p = Player.plrLocal[0]!;
+        p.totalDamage = 41.2f;
+        p.totalDeath = 2;
+        int c = Global.getCharNo(Global.myCharID[0]);
+        Global.addMyContinues(-Global.myContinue);
+        Global.stageClearCount = 4;
+        Global.isBeginStage = false;
+        Global.timeUsed = 125.2f;
+        Global.timeUsedStage = 80f;
+        PlayKit.DeadBoss(host);
+        Common.bossMusicFrame = 0;
+        host.Run(2);
+        Assert.True(uiStageClear.isOpen);
+        var screen = uiStageClear.instance!.Object;
+
+        // Start-up: continues topped up to 5 and one more for the fifth clear; a late joiner's 1200 s; the run time shown.
+        Assert.Equal(6, Global.myContinue);
+        Assert.Equal(5, Global.stageClearCount);
+        Assert.True(Global.isBeginStage);
+        Assert.Equal(1200, Global.bestTime[c, PlayKit.TestStage, Global.diffID]);
+        Assert.Equal("2:05", screen.Find(uiStageClear.TimePath)!.GetComponent<UIText>()!.Text);
+        Assert.Empty(GameObj.bossList);
+        Assert.Equal(1, uiWorldMap.selectStageID); // stage 99 does not move the map's cursor
+
+        host.Run(50);
+        var row = screen.Find(uiStageClear.RowsPath + "0")!;
+        Assert.True(row.ActiveSelf);
+        Assert.Equal("P1", row.Find("txtNameEn")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("42", row.Find("txtDmg")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("2", row.Find("txtDeath")!.GetComponent<UIText>()!.Text);
+        Assert.False(screen.Find(uiStageClear.RowsPath + "1")!.ActiveSelf);
+
+        // The record is saved at step 110 of the script.
+        Prefs.DeleteKey("isDragCtrl");
+        host.Run(60);
+        Assert.True(Prefs.HasKey("isDragCtrl"));
+
+        // No cut-scene and no world map: the title follows, and the stage, the HUD and the screen go.
+        for (int i = 0; i < 700 && (Global.objUI == null || Global.objUI.Tag != "uiTitle"); i++) host.Run(1);
+        Assert.Equal("uiTitle", Global.objUI!.Tag);
+        Assert.True(screen.IsDestroyed);
+        Assert.True(hud.IsDestroyed);
+        Assert.False(uiStageClear.isOpen);
+        Assert.False(UIGame.hasHUD());
+    }
+
+    [Fact]
+    public void A_newer_clear_screen_replaces_the_older()
+    {
+        var (host, _) = PlayKit.Stage(player: true);
+        var first = Templates.Spawn(uiStageClear.TemplateName)!.GetComponent<uiStageClear>()!;
+        host.Run(1);
+        Assert.Same(first, uiStageClear.instance);
+        var second = Templates.Spawn(uiStageClear.TemplateName)!.GetComponent<uiStageClear>()!;
+        host.Run(1);
+        Assert.Same(second, uiStageClear.instance);
+        Assert.True(first.IsDestroyed);
+    }
+}
