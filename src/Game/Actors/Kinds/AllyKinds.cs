@@ -7,8 +7,6 @@ namespace Corvath.Actors.Kinds;
 /// <summary>The training dummy, the summoned scarecrow, the story allies and the siege fighters.</summary>
 public static class AllyKinds
 {
-    const string HitSword = "hitsword";
-    const string Ching = "ching";
     /// <summary>A shadow copy's summons are drawn in its dusky tint.</summary>
     public static readonly ColorF ShadowSummonTint = new(0.6f, 0.5f, 0.7f, 1f);
 

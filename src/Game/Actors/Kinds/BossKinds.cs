@@ -7,8 +7,6 @@ namespace Corvath.Actors.Kinds;
 /// <summary>The story bosses, the arena champions and their clones.</summary>
 public static class BossKinds
 {
-    const string HitSword = "hitsword";
-    const string Ching = "ching";
 
     public static readonly KindRow[] Rows =
     {

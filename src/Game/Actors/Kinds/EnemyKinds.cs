@@ -7,8 +7,6 @@ namespace Corvath.Actors.Kinds;
 /// <summary>The ordinary enemies and the dark copies of the player characters.</summary>
 public static class EnemyKinds
 {
-    const string HitSword = "hitsword";
-    const string Ching = "ching";
 
     public static readonly KindRow[] Rows =
     {
