@@ -9,6 +9,7 @@ public partial class Player
     public void doActions()
     {
         actionEnded = false;
+        if (PendingKinds.TryRun(this)) { actionEnded = false; return; }
         for (int g = 0; g < ActionTable.GroupCount; g++)
         {
             int s = state;

@@ -14,6 +14,25 @@ public sealed class InputBot : Component, IFrame
     public const float Reach = 1.4f;
     /// <summary>Depth difference the bot tolerates before it steps up or down.</summary>
     public const float DepthSlack = 0.45f;
+    /// <summary>
+    /// How far behind the fighter's front a foe may stand before the bot turns. The attack volume sits in
+    /// front of the body, so a foe even a little behind is never struck: with a wider slack the bot could
+    /// tap A at a foe it overlaps from behind for ever.
+    /// </summary>
+    public const float FaceSlack = 0.05f;
+    /// <summary>Depth difference within which the blows still reach (the attack and hurt volumes are 0.8 deep).</summary>
+    public const float AttackDepth = 0.7f;
+    /// <summary>
+    /// Frames the bot keeps A up after turning: a press within the fighter's back-attack window would spin it
+    /// toward where the foe stood at the turn, which after a step past the foe is away from it.
+    /// </summary>
+    public const int TurnCalm = 11;
+    /// <summary>
+    /// A foe behind and closer than this along x is not turned to at once: a turn walks the fighter about 0.2,
+    /// past such a foe, so the bot first backs off to <see cref="BackOffTo"/>.
+    /// </summary>
+    public const float MinGap = 0.45f;
+    public const float BackOffTo = 0.9f;
 
     static readonly Key[] ownKeys =
     {
@@ -29,6 +48,10 @@ public sealed class InputBot : Component, IFrame
     public int continues;
 
     int frame;
+    int turnedAt = -TurnCalm;
+    bool backing, backRight;
+    int backStuck;
+    float lastX;
     uiStageClear? lastClear;
     uiGameOver? lastGameOver;
 
@@ -79,6 +102,7 @@ public sealed class InputBot : Component, IFrame
         if (target == null || !inArea)
         {
             // The area is clear: walk on to the right, toward the next one.
+            backing = false;
             Hold(TobCtrl.Keys0.Right, true);
             if (target != null) StepDepth(at.Z, target.Transform.Position.Z);
             return;
@@ -86,21 +110,59 @@ public sealed class InputBot : Component, IFrame
         var t = target.Transform.Position;
         float dx = t.X - at.X;
         StepDepth(at.Z, t.Z);
+        bool facingRight = p.Transform.LocalScale.X > 0;
         if (MathF.Abs(dx) > Reach)
         {
-            Hold(dx > 0 ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
+            Walk(dx > 0, facingRight);
             return;
         }
-        bool facingRight = p.Transform.LocalScale.X > 0;
-        if ((dx > 0.2f && !facingRight) || (dx < -0.2f && facingRight))
+        // Off the foe's depth the blows pass it by, and tapping A would keep the combo (and the fighter)
+        // where it is: leave A up until the step up or down has lined the two up.
+        if (MathF.Abs(t.Z - at.Z) > AttackDepth) return;
+        if (backing && BackOff(dx, at.X, facingRight)) return;
+        if ((dx > FaceSlack && !facingRight) || (dx < -FaceSlack && facingRight))
         {
-            Hold(dx > 0 ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
+            if (MathF.Abs(dx) < MinGap)
+            {
+                backing = true;
+                backRight = dx < 0;
+                backStuck = 0;
+                lastX = at.X;
+            }
+            Walk(backing ? backRight : dx > 0, facingRight);
             return;
         }
+        // Waiting out the back-attack window with the stick let go, so the fighter does not walk into the foe.
+        if (frame - turnedAt < TurnCalm) return;
         // Tap the attack (two frames down, two up, so every press is a new one), leaning toward the foe:
         // with the stick held the press is a plain attack, never a punch on a foe lying on the ground.
         Hold(facingRight ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
         Hold(TobCtrl.Keys0.A, (frame & 2) == 0);
+    }
+
+    // Walks away until the foe is far enough off; at a wall or an area edge it goes past the foe instead.
+    bool BackOff(float dx, float x, bool facingRight)
+    {
+        bool behindUs = backRight ? dx < 0 : dx > 0;
+        if (behindUs && MathF.Abs(dx) >= BackOffTo)
+        {
+            backing = false;
+            return false;
+        }
+        if (MathF.Abs(x - lastX) < 0.01f && ++backStuck > 10)
+        {
+            backRight = !backRight;
+            backStuck = 0;
+        }
+        lastX = x;
+        Walk(backRight, facingRight);
+        return true;
+    }
+
+    void Walk(bool right, bool facingRight)
+    {
+        if (right != facingRight) turnedAt = frame;
+        Hold(right ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
     }
 
     static bool OnTitle() => Global.objUI is { IsDestroyed: false } ui && ui.Tag == "uiTitle";

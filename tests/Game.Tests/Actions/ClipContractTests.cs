@@ -61,6 +61,14 @@ public sealed class ClipContract
         {
             if (ends + cycles > 0) Bad("is held by its state but calls an end event");
         }
+        if (n == "ground")
+        {
+            // The punches on a foe lying down: the state goes on cycle after cycle and asks at each end.
+            if (!clip.Loop) Bad("is the ground punch but does not loop");
+            if (!evs.Any(e => e.Function == "OnGroundPunch")) Bad("is the ground punch without a blow");
+            if (ends > 0 || cycles != 1 || MathF.Abs(evs.Last().Time - clip.Length) > Eps || evs.Last().Function != "onCycleComplete")
+                Bad("is the ground punch but does not end each cycle with one onCycleComplete");
+        }
         if (IsMove(n))
         {
             if (clip.Loop) Bad("is a move but loops");
@@ -198,6 +206,9 @@ public class ClipContractTests
         yield return new object[] { Clip("walk", 0.4f, true, (0.4f, "onCycleComplete", null)), "held by its state" };
         yield return new object[] { Clip("jump", 0.4f, false, (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)), "held by its state" };
         yield return new object[] { Clip("hurt", 1f, false, (0.5f, "setDamage", 1f)), "scrubbed" };
+        yield return new object[] { Clip("ground", 0.3f, false, (0.3f, "onAnimComplete", null)), "ground punch but does not loop" };
+        yield return new object[] { Clip("ground", 0.3f, true, (0.3f, "onCycleComplete", null)), "ground punch without a blow" };
+        yield return new object[] { Clip("ground", 0.3f, true, (0.15f, "OnGroundPunch", 0.5f), (0.3f, "onAnimComplete", null)), "one onCycleComplete" };
         yield return new object[] { Clip("upper1", 0.4f, false, (0.1f, "hitBoxOn", null), (0.4f, "onAnimComplete", null)), "leaves its volume on" };
         yield return new object[] { Clip("upper1", 0.4f, false, (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOn", null), (0.3f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)), "on twice" };
         yield return new object[] { Clip("volley", 0.4f, false, (0.4f, "onAnimComplete", null)), "without a blow" };

@@ -44,4 +44,42 @@ public class BotRunTests
         Assert.True(UIGame.hasHUD());
         Assert.NotNull(Player.plrLocal[0]);
     }
+
+    // A foe that stands still where the bot's blows could miss it: just behind the fighter's front, or on
+    // another depth. The bot must line up and strike rather than tap A at the air and stay put.
+    [Theory]
+    [InlineData(-0.15f, 0f)]
+    [InlineData(0.8f, 1.5f)]
+    [InlineData(0.8f, -1.5f)]
+    public void The_bot_lines_up_with_a_foe_its_blows_would_miss_and_strikes_it(float dx, float dz)
+    {
+        var host = TestWorld.Boot();
+        InputBot.Start(host.Scene, PlayKit.TestStage);
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        Player? foe = null;
+        float hp = 0;
+        int longestAttack = 0;
+        for (int i = 0; i < 1500 && (foe == null || foe.hp >= hp); i++)
+        {
+            host.Run(1);
+            var p = Player.plrLocal[0];
+            if (p == null || !p.isSetUpDone) continue;
+            if (foe == null)
+            {
+                p.maxHP = p.hp = 5000;
+                p.Transform.LocalScale = new Vector3(p.scale, p.scale * 1.1f, p.scale);
+                var at = p.Transform.Position;
+                foe = Templates.Spawn("enemyBruce", new Vector3(at.X + dx, at.Y, at.Z + dz), Quaternion.Identity,
+                    Global.rootRoom!.Find("enemies"))!.GetComponent<Player>();
+                continue;
+            }
+            // Held still (a state without a script) until the first blow lands.
+            if (!foe.isSetUpDone) continue;
+            if (hp == 0) hp = foe.hp;
+            if (foe.hp >= hp) foe.state = 0;
+            if (p.state == GameObj.ST_ATTACK) longestAttack = Math.Max(longestAttack, p.stateFrame);
+        }
+        Assert.NotNull(foe);
+        Assert.True(foe!.hp < hp, $"never struck; player at {Player.plrLocal[0]?.Transform.Position}, foe at {foe.Transform.Position}, longest attack {longestAttack}");
+    }
 }
