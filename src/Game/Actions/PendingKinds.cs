@@ -20,9 +20,11 @@ public static class PendingKinds
         if (ActionTable.Handler(s) != null || !p.isAI || p.teamID != 2) return false;
         int kind = p.defaultState;
         if (kind < FirstKind || kind > LastKind) return false;
-        if (s != kind && s != kind + GameObj.AIINTRO) return false;
+        // Some kinds borrow another kind's entrance as their intro state.
+        bool entrance = s == kind + GameObj.AIINTRO || (p.introState > 0 && s == p.introState);
+        if (s != kind && !entrance) return false;
         if (p.Name.StartsWith("boss", StringComparison.Ordinal) && !p.isBoss) p.setBoss("");
-        if (s == kind + GameObj.AIINTRO)
+        if (entrance)
         {
             // Counted in the area it stands in while it waits.
             p.groundPos = p.Transform.Position;
