@@ -95,9 +95,9 @@ public class SpriteMakerTests
         Assert.Equal(count, SpriteMaker.CachedCount);
         Assert.NotSame(a, SpriteMaker.Make(Knight, "attack", 2, 3));
         Assert.NotSame(a, SpriteMaker.Make(Knight with { Cloth = ColorF.Green }, "attack", 1, 3));
-        // Two looks sharing spec lists share the built clip set too.
-        var specs = FighterClips.StandardSpecs();
-        Assert.Same(FighterClips.Build(Knight, specs), FighterClips.Build(Knight, specs));
+        // Two looks sharing recipe lists share the built clip set too.
+        var recipes = FighterClips.StandardRecipes();
+        Assert.Same(FighterClips.Build(Knight, recipes), FighterClips.Build(Knight, recipes));
     }
 
     [Fact]
@@ -167,11 +167,11 @@ public class SpriteMakerTests
           { "name": "lateAt", "pose": "stand", "events": [ { "at": 1.5, "fn": "x" } ] }
         ] }
         """;
-        var specs = FighterClips.ParseSpecs(doc, "clips.json");
-        Assert.Equal(new[] { "attack", "walkB", "hurt" }, specs.Select(s => s.Name));
+        var recipes = FighterClips.ParseRecipes(doc, "clips.json");
+        Assert.Equal(new[] { "attack", "walkB", "hurt" }, recipes.Select(s => s.Name));
         Assert.Equal(3, Log.Count("clips.json: clip"));
 
-        var set = FighterClips.Build(Knight, specs);
+        var set = FighterClips.Build(Knight, recipes);
         var attack = set.Get("attack")!;
         Assert.Equal(0.3f, attack.Length, 5);
         Assert.Equal(3, attack.FrameCount);
@@ -205,17 +205,17 @@ public class SpriteMakerTests
     public void An_animator_with_the_standard_clips_shows_the_drawn_frames_on_its_renderer()
     {
         var host = TestWorld.Boot(startScene: false);
-        var specs = FighterClips.StandardSpecs();
-        specs.Add(new ClipSpec
+        var recipes = FighterClips.StandardRecipes();
+        recipes.Add(new ClipRecipe
         {
             Name = "attack9", Pose = "attack", Frames = 3, Fps = 10,
-            Events = new[] { new ClipEventSpec(0.1f, "setDamage", AnimEventArg.Of(1f)), new ClipEventSpec(1f, "onAnimComplete", default, Normalized: true) },
+            Events = new[] { new ClipEventRecipe(0.1f, "setDamage", AnimEventArg.Of(1f)), new ClipEventRecipe(1f, "onAnimComplete", default, Normalized: true) },
         });
         var look = FighterLooks.Get("charDuve");
         var o = host.Scene.CreateObject("charDuve");
         var sr = o.AddComponent<SpriteRenderer>();
         var anim = o.AddComponent<Animator>();
-        anim.Clips = FighterClips.Build(look, specs);
+        anim.Clips = FighterClips.Build(look, recipes);
         var hits = o.AddComponent<Hits>();
         anim.Play("walk");
         var shown = new HashSet<Sprite>();

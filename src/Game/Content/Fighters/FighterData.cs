@@ -16,7 +16,7 @@ public sealed class FighterEntry
     public FighterLook? Look { get; init; }
     public string? LookName { get; init; }
     /// <summary>Every clip, families' sets first, the fighter's own last.</summary>
-    public IReadOnlyList<ClipSpec> Clips { get; init; } = Array.Empty<ClipSpec>();
+    public IReadOnlyList<ClipRecipe> Clips { get; init; } = Array.Empty<ClipRecipe>();
     public int? TeamID { get; init; }
     public bool? IsAI { get; init; }
     public int? IntroState { get; init; }
@@ -35,7 +35,7 @@ public sealed class FighterEntry
 /// { "family": "enemies",
 ///   "defaults": { "teamID": 2, "isAI": true, "clipSets": ["fighter"] },
 ///   "fighters": [ { "name": "enemyBruce", "look": { "cloth": "#aa3322", ... }, "clipSets": ["introOnce"],
-///                   "clips": [ ...clip specs... ], "introState": 0, "hasBack": false, "siegeCrowd": false,
+///                   "clips": [ ...clip recipes... ], "introState": 0, "hasBack": false, "siegeCrowd": false,
 ///                   "component": "player", "objDie": "corpse", "spawn": ["template"] } ] }
 /// </code>
 /// "look" is either the name of a registered look or a look written out (its name is the fighter's).
@@ -46,9 +46,9 @@ public static class FighterData
     static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>Reads a clip-set file; bad sets are dropped with a log line.</summary>
-    public static Dictionary<string, List<ClipSpec>> ParseClipSets(string json, string source)
+    public static Dictionary<string, List<ClipRecipe>> ParseClipSets(string json, string source)
     {
-        var sets = new Dictionary<string, List<ClipSpec>>(StringComparer.Ordinal);
+        var sets = new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(json ?? "", Options);
@@ -59,9 +59,9 @@ public static class FighterData
             }
             foreach (var set in all.EnumerateObject())
             {
-                var specs = new List<ClipSpec>();
-                FighterClips.ParseSpecs(set.Value, specs, source + " set " + set.Name);
-                sets[set.Name] = specs;
+                var recipes = new List<ClipRecipe>();
+                FighterClips.ParseRecipes(set.Value, recipes, source + " set " + set.Name);
+                sets[set.Name] = recipes;
             }
         }
         catch (JsonException e)
@@ -72,7 +72,7 @@ public static class FighterData
     }
 
     /// <summary>Reads a family file against the known clip sets.</summary>
-    public static List<FighterEntry> ParseFamily(string json, string source, IReadOnlyDictionary<string, List<ClipSpec>> clipSets)
+    public static List<FighterEntry> ParseFamily(string json, string source, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets)
     {
         var list = new List<FighterEntry>();
         try
@@ -101,7 +101,7 @@ public static class FighterData
         return list;
     }
 
-    static bool TryParseEntry(JsonElement e, JsonElement defaults, string family, IReadOnlyDictionary<string, List<ClipSpec>> clipSets,
+    static bool TryParseEntry(JsonElement e, JsonElement defaults, string family, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets,
         out FighterEntry entry, out string error)
     {
         entry = null!;
@@ -113,7 +113,7 @@ public static class FighterData
         if (name.IndexOfAny(new[] { ' ', '(', '/' }) >= 0) return Fail(out error, name + ": a template name holds no blank, \"(\" or \"/\"");
 
         var setNames = new List<string>();
-        var own = new List<ClipSpec>();
+        var own = new List<ClipRecipe>();
         FighterLook? look = null;
         string? lookName = null;
         int? team = null, intro = null;
@@ -155,8 +155,8 @@ public static class FighterData
                         if (v.ValueKind != JsonValueKind.Array) return Fail(out error, name + ": bad \"clips\"");
                         foreach (var c in v.EnumerateArray())
                         {
-                            if (!FighterClips.TryParseSpec(c, out var spec, out var why)) return Fail(out error, name + ": clip: " + why);
-                            own.Add(spec);
+                            if (!FighterClips.TryParseRecipe(c, out var recipe, out var why)) return Fail(out error, name + ": clip: " + why);
+                            own.Add(recipe);
                         }
                         break;
                     case "teamID":
@@ -212,10 +212,10 @@ public static class FighterData
         return true;
     }
 
-    static List<ClipSpec> MergeClips(List<string> setNames, IReadOnlyDictionary<string, List<ClipSpec>> clipSets, List<ClipSpec> own)
+    static List<ClipRecipe> MergeClips(List<string> setNames, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets, List<ClipRecipe> own)
     {
-        var merged = new List<ClipSpec>();
-        void Put(ClipSpec s)
+        var merged = new List<ClipRecipe>();
+        void Put(ClipRecipe s)
         {
             int at = merged.FindIndex(c => c.Name == s.Name);
             if (at >= 0) merged[at] = s;

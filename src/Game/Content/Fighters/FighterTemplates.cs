@@ -42,7 +42,7 @@ public static class FighterTemplates
         var clipPath = Path.Combine(folder, ClipSetFile);
         var sets = File.Exists(clipPath) && TryRead(clipPath, out var clipText)
             ? FighterData.ParseClipSets(clipText, ClipSetFile)
-            : new Dictionary<string, List<ClipSpec>>(StringComparer.Ordinal);
+            : new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
         if (sets.Count == 0) Log.Dev("no fighter clip sets in " + clipPath);
         foreach (var file in FamilyFiles)
         {

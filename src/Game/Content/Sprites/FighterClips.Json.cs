@@ -7,7 +7,7 @@ public static partial class FighterClips
     public const int MaxFrames = 64;
 
     /// <summary>
-    /// Reads clip specs from JSON: an array, or an object with a "clips" array, of
+    /// Reads clip recipes from JSON: an array, or an object with a "clips" array, of
     /// <code>
     /// { "name": "attack", "pose": "attack", "frames": 3, "fps": 12, "length": 0.3, "loop": false, "reverse": false,
     ///   "segments": [ { "pose": "hurt", "frames": 2 } ],
@@ -15,11 +15,11 @@ public static partial class FighterClips
     /// </code>
     /// An event has "time" in seconds or "at" as a normalised time, and at most one argument:
     /// "int", "float", "string", or "arg" (a whole number reads as int, one with a point or exponent as float).
-    /// A spec with a bad value is dropped whole with one log line.
+    /// A recipe with a bad value is dropped whole with one log line.
     /// </summary>
-    public static List<ClipSpec> ParseSpecs(string json, string source = "clips")
+    public static List<ClipRecipe> ParseRecipes(string json, string source = "clips")
     {
-        var list = new List<ClipSpec>();
+        var list = new List<ClipRecipe>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e)
@@ -27,12 +27,12 @@ public static partial class FighterClips
             Log.Dev($"{source}: not valid JSON ({e.Message})");
             return list;
         }
-        using (doc) ParseSpecs(doc.RootElement, list, source);
+        using (doc) ParseRecipes(doc.RootElement, list, source);
         return list;
     }
 
-    /// <summary>Adds the good specs of an array (or of an object's "clips" array) to a list.</summary>
-    public static void ParseSpecs(JsonElement root, List<ClipSpec> into, string source = "clips")
+    /// <summary>Adds the good recipes of an array (or of an object's "clips" array) to a list.</summary>
+    public static void ParseRecipes(JsonElement root, List<ClipRecipe> into, string source = "clips")
     {
         var arr = root;
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("clips", out var c)) arr = c;
@@ -44,18 +44,18 @@ public static partial class FighterClips
         int i = 0;
         foreach (var e in arr.EnumerateArray())
         {
-            if (TryParseSpec(e, out var spec, out var error)) into.Add(spec);
+            if (TryParseRecipe(e, out var recipe, out var error)) into.Add(recipe);
             else Log.Dev($"{source}: clip {i} dropped: {error}");
             i++;
         }
     }
 
-    public static bool TryParseSpec(JsonElement e, out ClipSpec spec, out string error)
+    public static bool TryParseRecipe(JsonElement e, out ClipRecipe recipe, out string error)
     {
-        spec = null!;
+        recipe = null!;
         error = "";
         if (e.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
-        var s = new ClipSpec();
+        var s = new ClipRecipe();
         foreach (var p in e.EnumerateObject())
         {
             var v = p.Value;
@@ -88,7 +88,7 @@ public static partial class FighterClips
                 case "events":
                 {
                     if (v.ValueKind != JsonValueKind.Array) return Fail(out error, "bad \"events\"");
-                    var evs = new List<ClipEventSpec>();
+                    var evs = new List<ClipEventRecipe>();
                     foreach (var ee in v.EnumerateArray())
                     {
                         if (!TryParseEvent(ee, out var ev, out var why)) return Fail(out error, "event " + evs.Count + ": " + why);
@@ -104,11 +104,11 @@ public static partial class FighterClips
         if (string.IsNullOrEmpty(s.Name)) return Fail(out error, "missing \"name\"");
         if (s.Segments.Count == 0 && string.IsNullOrEmpty(s.Pose)) return Fail(out error, "needs a \"pose\" or \"segments\"");
         if (s.TotalFrames > MaxFrames) return Fail(out error, "more than " + MaxFrames + " frames");
-        spec = s;
+        recipe = s;
         return true;
     }
 
-    static bool TryParseEvent(JsonElement e, out ClipEventSpec ev, out string error)
+    static bool TryParseEvent(JsonElement e, out ClipEventRecipe ev, out string error)
     {
         ev = null!;
         error = "";
@@ -164,7 +164,7 @@ public static partial class FighterClips
         if (string.IsNullOrEmpty(fn)) return Fail(out error, "missing \"fn\"");
         if (!hasTime) return Fail(out error, "needs \"time\" or \"at\"");
         if (args > 1) return Fail(out error, "more than one argument");
-        ev = new ClipEventSpec(time, fn, arg, normalized);
+        ev = new ClipEventRecipe(time, fn, arg, normalized);
         return true;
     }
 

@@ -3,14 +3,14 @@ namespace Corvath.Content;
 /// <summary>A run of frames drawn from one pose.</summary>
 public readonly record struct PoseSegment(string Pose, int Frames);
 
-/// <summary>An event of a clip spec: at a time in seconds, or at a normalised time when <see cref="Normalized"/> is set.</summary>
-public sealed record ClipEventSpec(float Time, string Function, AnimEventArg Arg = default, bool Normalized = false);
+/// <summary>An event of a clip recipe: at a time in seconds, or at a normalised time when <see cref="Normalized"/> is set.</summary>
+public sealed record ClipEventRecipe(float Time, string Function, AnimEventArg Arg = default, bool Normalized = false);
 
 /// <summary>
 /// How to build one clip of a fighter: a pose drawn over a number of frames (or several segments
 /// of poses), a frame rate or a total length, a loop flag and events. Read-only once built.
 /// </summary>
-public sealed record ClipSpec
+public sealed record ClipRecipe
 {
     public string Name { get; init; } = "";
     public string Pose { get; init; } = "";
@@ -22,7 +22,7 @@ public sealed record ClipSpec
     /// <summary>Frames in reverse order (a walk played backwards).</summary>
     public bool Reverse { get; init; }
     public IReadOnlyList<PoseSegment> Segments { get; init; } = Array.Empty<PoseSegment>();
-    public IReadOnlyList<ClipEventSpec> Events { get; init; } = Array.Empty<ClipEventSpec>();
+    public IReadOnlyList<ClipEventRecipe> Events { get; init; } = Array.Empty<ClipEventRecipe>();
 
     public int TotalFrames
     {
@@ -36,62 +36,62 @@ public sealed record ClipSpec
     }
 }
 
-/// <summary>Turns clip specs into animation clips of drawn sprites for a look.</summary>
+/// <summary>Turns clip recipes into animation clips of drawn sprites for a look.</summary>
 public static partial class FighterClips
 {
-    static readonly Dictionary<(FighterLook look, IReadOnlyList<ClipSpec> specs), AnimationClipSet> sets = new();
+    static readonly Dictionary<(FighterLook look, IReadOnlyList<ClipRecipe> recipes), AnimationClipSet> sets = new();
 
     internal static void ResetStaticsClips() => sets.Clear();
 
-    /// <summary>The clip set of a look; the same look and spec list give the same shared set.</summary>
-    public static AnimationClipSet Build(FighterLook look, IReadOnlyList<ClipSpec> specs)
+    /// <summary>The clip set of a look; the same look and recipe list give the same shared set.</summary>
+    public static AnimationClipSet Build(FighterLook look, IReadOnlyList<ClipRecipe> recipes)
     {
-        if (sets.TryGetValue((look, specs), out var set)) return set;
+        if (sets.TryGetValue((look, recipes), out var set)) return set;
         set = new AnimationClipSet();
-        foreach (var s in specs)
+        foreach (var s in recipes)
         {
-            if (string.IsNullOrEmpty(s.Name)) { Log.Dev($"look '{look.Name}': a clip spec without a name was skipped"); continue; }
+            if (string.IsNullOrEmpty(s.Name)) { Log.Dev($"look '{look.Name}': a clip recipe without a name was skipped"); continue; }
             set.Add(BuildClip(look, s));
         }
-        sets[(look, specs)] = set;
+        sets[(look, recipes)] = set;
         return set;
     }
 
-    public static AnimationClip BuildClip(FighterLook look, ClipSpec spec)
+    public static AnimationClip BuildClip(FighterLook look, ClipRecipe recipe)
     {
-        int total = spec.TotalFrames;
+        int total = recipe.TotalFrames;
         var sprites = new List<Sprite>(total);
-        if (spec.Segments.Count == 0)
+        if (recipe.Segments.Count == 0)
         {
-            for (int i = 0; i < total; i++) sprites.Add(SpriteMaker.Make(look, spec.Pose, i, total));
+            for (int i = 0; i < total; i++) sprites.Add(SpriteMaker.Make(look, recipe.Pose, i, total));
         }
         else
         {
-            foreach (var seg in spec.Segments)
+            foreach (var seg in recipe.Segments)
             {
                 int n = Math.Max(1, seg.Frames);
                 for (int i = 0; i < n; i++) sprites.Add(SpriteMaker.Make(look, seg.Pose, i, n));
             }
         }
-        if (spec.Reverse) sprites.Reverse();
-        float fps = spec.Fps > 0 && float.IsFinite(spec.Fps) ? spec.Fps : 10f;
-        float length = spec.Length > 0 && float.IsFinite(spec.Length) ? spec.Length : total / fps;
+        if (recipe.Reverse) sprites.Reverse();
+        float fps = recipe.Fps > 0 && float.IsFinite(recipe.Fps) ? recipe.Fps : 10f;
+        float length = recipe.Length > 0 && float.IsFinite(recipe.Length) ? recipe.Length : total / fps;
         float d = length / total;
         var frames = new AnimFrame[total];
         for (int i = 0; i < total; i++) frames[i] = new AnimFrame(sprites[i], d);
-        var events = new AnimEvent[spec.Events.Count];
+        var events = new AnimEvent[recipe.Events.Count];
         for (int i = 0; i < events.Length; i++)
         {
-            var e = spec.Events[i];
+            var e = recipe.Events[i];
             events[i] = new AnimEvent(e.Normalized ? e.Time * length : e.Time, e.Function, e.Arg);
         }
-        return new AnimationClip(spec.Name, frames, spec.Loop, events, length);
+        return new AnimationClip(recipe.Name, frames, recipe.Loop, events, length);
     }
 
-    static ClipSpec C(string name, string pose, int frames, float fps, bool loop = false, bool reverse = false) =>
+    static ClipRecipe C(string name, string pose, int frames, float fps, bool loop = false, bool reverse = false) =>
         new() { Name = name, Pose = pose, Frames = frames, Fps = fps, Loop = loop, Reverse = reverse };
 
-    static ClipSpec S(string name, float length, params PoseSegment[] segments) =>
+    static ClipRecipe S(string name, float length, params PoseSegment[] segments) =>
         new() { Name = name, Length = length, Segments = segments };
 
     /// <summary>
@@ -99,7 +99,7 @@ public static partial class FighterClips
     /// events. "hurt" holds the lean in 0..0.2, the flight in 0.2..0.7, lying in 0.7..0.95 and the
     /// held pose at its end; "die" falls over in 0..0.5 and lies in the rest.
     /// </summary>
-    public static List<ClipSpec> StandardSpecs() => new()
+    public static List<ClipRecipe> StandardRecipes() => new()
     {
         C("stand", "stand", 2, 2f, loop: true),
         C("idle", "stand", 2, 2f, loop: true),
