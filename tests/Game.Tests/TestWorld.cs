@@ -43,6 +43,8 @@ public static class TestWorld
 
     public static void ResetAll()
     {
+        // A developer's own server address must not make tests call out.
+        Environment.SetEnvironmentVariable(Corvath.Services.ServerSettings.AddressVariable, null);
         GameTime.Reset();
         // The window test leaves its own size behind; layouts read it.
         Engine.Camera.ScreenSize = new Vector2(1280, 720);

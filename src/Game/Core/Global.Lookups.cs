@@ -175,7 +175,7 @@ public sealed partial class Global
     /// <summary>The name of an account in the local accounts list; "" when it is not there.</summary>
     public static string getPlayerName(string uid)
     {
-        string text = Prefs.GetString(TbServer.ProfilesKey, "[]");
+        string text = SecretStore.GetString(TbServer.ProfilesKey, "[]");
         JsonArray? list;
         try
         {

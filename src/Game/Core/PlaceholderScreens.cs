@@ -94,6 +94,15 @@ internal static class PlaceholderScreens
             ht.Text = "press Enter to enter the test stage";
             ht.FontSize = 26;
             ht.Color = new ColorF(0.75f, 0.78f, 0.85f);
+            // News from the game server, in the player's language; empty offline.
+            var news = scene.CreateObject("news", root);
+            var nr = news.AddComponent<UIRect>();
+            nr.AnchorMin = nr.AnchorMax = new Vector2(0.5f, 0.92f);
+            nr.Size = new Vector2(1000, 36);
+            var nt = news.AddComponent<UIText>();
+            nt.FontSize = 24;
+            nt.Color = new ColorF(0.55f, 0.85f, 0.75f);
+            news.AddComponent<setRemoteText>().keyName = "news";
             return root;
         });
     }

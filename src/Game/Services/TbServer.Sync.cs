@@ -2,8 +2,7 @@ using System.Globalization;
 
 namespace Corvath.Services;
 
-// The account and the record sync as the game state sees them. There is no game server in this build:
-// a sync reaches the server only through `server`, which stays empty unless a double is plugged in.
+// The account and the record sync as the game state sees them.
 public sealed partial class TbServer
 {
     public const int SAVE = 0, LOAD = 1, SYNC = 2;
@@ -11,14 +10,8 @@ public sealed partial class TbServer
     /// <summary>The server client's debug mode (more log output and notifications).</summary>
     public static bool isDebug;
 
-    /// <summary>Whether the device reports any network reachability. No network layer exists yet.</summary>
-    public static Func<bool> isNetworkReachable = NoNetwork;
-
-    /// <summary>
-    /// The game server's side of a sync: given the mode and the upload form it answers with the server's
-    /// upload form, or null for none. Empty: no server to reach.
-    /// </summary>
-    public static Func<int, string?, string?>? server;
+    /// <summary>Tag of the newest sync request: an older SYNC's answer is dropped.</summary>
+    public static string syncID = "";
 
     static string heldUid = "";
     // The account's password as the client keeps it; never logged, never put in the record.
@@ -26,6 +19,8 @@ public sealed partial class TbServer
 
     /// <summary>Preferences key of the stored account id.</summary>
     public static string UserIdKey => game_id.ToString(CultureInfo.InvariantCulture) + "user_id";
+    /// <summary>Preferences key of the stored password (encrypted at rest).</summary>
+    public static string PasswordKey => game_id.ToString(CultureInfo.InvariantCulture) + "user_password";
 
     /// <summary>The current account id: the one held, else the stored one (then held); "" when none.</summary>
     public static string uid
@@ -37,40 +32,115 @@ public sealed partial class TbServer
         }
     }
 
-    /// <summary>The current account's password; "" when none.</summary>
-    internal static string password => heldPassword;
+    /// <summary>The current account's password: the one held, else the stored one; "" when none.</summary>
+    internal static string password
+    {
+        get
+        {
+            if (heldPassword.Length == 0) heldPassword = SecretStore.GetString(PasswordKey, "");
+            return heldPassword;
+        }
+    }
 
-    /// <summary>Makes an account current (the account screens will call this).</summary>
+    /// <summary>Makes an account current in memory only (the login switch also stores it).</summary>
     internal static void SetAccount(string userId, string userPassword)
     {
         heldUid = userId ?? "";
         heldPassword = userPassword ?? "";
     }
 
-    static bool NoNetwork() => false;
+    static string ModeName(int mode) => mode switch { SAVE => "SAVE", LOAD => "LOAD", _ => "SYNC" };
+
+    // The click counter's upload; it has no counts to send yet.
+    static string ClickCountsJson() => "{}";
+
+    // The pop-up queue comes with the menus; until then an alert is one developer line.
+    static void Alert(string messageTerm) => Log.Dev("alert: " + messageTerm);
 
     /// <summary>
     /// Sends the upload form (except in LOAD) and takes the server's record when its version is above 0 and its
-    /// account is this one: it becomes the current record, is stored and loaded. Then reports the outcome.
+    /// account is this one: it becomes the current record, is stored and loaded. The callback hears the outcome
+    /// once, on the main thread, when the answer comes (at once when nothing could be sent).
     /// </summary>
     public static void syncRecord(int syncMode, string uid, string password, bool slient, bool clearPushToken, Action<bool>? isSuccess)
     {
-        if (server == null)
+        bool quiet = slient && !isDebug;
+        if (!isNetworkReachable())
         {
-            Log.Once("tbserver.none", "no game server in this build; the record stays on this device");
+            Log.Dev("airplane mode ?");
+            if (!quiet) Alert("CHECK_NETWORK");
             isSuccess?.Invoke(false);
             return;
         }
-        var answer = server(syncMode, syncMode == LOAD ? null : RecordVault.GetSaveFileAsJson());
-        if (!string.IsNullOrEmpty(answer))
+        if (string.IsNullOrEmpty(uid) || string.IsNullOrEmpty(password))
         {
-            var model = RecordVault.tempModelFromString(answer);
-            if (model.TryGetInt("v", out int v) && v > 0 && model.TryGetString("uid", out var recordUid) && recordUid == uid)
+            if (!quiet) Alert("empty_idpassword");
+            isSuccess?.Invoke(false);
+            return;
+        }
+        string tag = ModeName(syncMode) + "-uid:" + uid + "-" + Guid.NewGuid().ToString("D");
+        syncID = tag;
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("uid", uid),
+            new("password", password),
+            new("TbClickCounter", ClickCountsJson()),
+            new("clearPushToken", clearPushToken ? "1" : "0"),
+        };
+        if (syncMode != LOAD && RecordVault.GetString("uid", "") == uid) fields.Add(new("record", RecordVault.GetSaveFileAsJson()));
+        string locale = DeviceInfo.languageCode();
+        if (!string.IsNullOrEmpty(locale)) fields.Add(new("locale", locale));
+        api.PostForm(GameServerApi.Address(protocol, host, "sync"), fields, SyncTimeout,
+            answer => SyncAnswered(syncMode, uid, password, quiet, answer, isSuccess), tag);
+    }
+
+    static void SyncAnswered(int syncMode, string uid, string password, bool quiet, ApiAnswer reply, Action<bool>? isSuccess)
+    {
+        if (!reply.Success)
+        {
+            if (!quiet) Alert("CHECK_NETWORK");
+            isSuccess?.Invoke(false);
+            return;
+        }
+        if (syncMode == SYNC && reply.Tag.StartsWith("SYNC", StringComparison.Ordinal) && reply.Tag != syncID)
+        {
+            isSuccess?.Invoke(false);
+            return;
+        }
+        if (reply.Text("state") != "ok")
+        {
+            string message = reply.Text("message");
+            if (isDebug) Log.Dev("sync refused: " + message);
+            if (syncMode == SAVE && message == "account_not_found")
             {
-                RecordVault._latestData = model;
-                RecordVault.Save();
-                Global.loadRecord();
+                isSuccess?.Invoke(true);
+                return;
             }
+            if (!quiet) Alert(message);
+            isSuccess?.Invoke(false);
+            return;
+        }
+        string name = reply.Text("name");
+        if (syncMode != SAVE)
+        {
+            setAccountLogin(uid, password, "");
+            string answer = reply.Text("record");
+            if (!string.IsNullOrEmpty(answer))
+            {
+                var model = RecordVault.tempModelFromString(answer);
+                if (model.TryGetInt("v", out int v) && v > 0 && model.TryGetString("uid", out var recordUid) && recordUid == uid)
+                {
+                    RecordVault._latestData = model;
+                    RecordVault.Save();
+                    Global.loadRecord();
+                }
+            }
+        }
+        if (syncMode == LOAD)
+        {
+            name = RecordVault.GetString("myName", null) ?? name;
+            AddAccount(uid, name, password, -1, false);
+            ResetAndLogin();
         }
         isSuccess?.Invoke(true);
     }
@@ -78,8 +148,7 @@ public sealed partial class TbServer
     internal static void ResetStaticsSync()
     {
         isDebug = false;
-        isNetworkReachable = NoNetwork;
-        server = null;
+        syncID = "";
         heldUid = "";
         heldPassword = "";
     }

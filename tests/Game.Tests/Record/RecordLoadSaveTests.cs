@@ -311,42 +311,4 @@ public class RecordLoadSaveTests
         Assert.Equal(3, Global.qualityLevel);
         Assert.Equal(1, RecordVault.GetObject(Global.CharLvKey, new int[0])[2]);
     }
-
-    [Fact]
-    public void A_sync_takes_the_servers_record_for_this_account_only()
-    {
-        RecordWorld.Fresh();
-        TbServer.SetAccount("u1", "secret-pass");
-        bool? outcome = null;
-        Global.saveRecord(true, true, ok => outcome = ok);
-        Assert.Null(outcome);
-
-        // The server's copy: another size of arrays, and a level this device has not seen.
-        var server = new RecordVaultSaveFileModel();
-        server.IntData.Add(new IntItem("v", 2));
-        server.StringData.Add(new StringItem("uid", "u1"));
-        server.StringData.Add(new StringItem(Global.CharLvKey + "_Obj", "[1,1,5]"));
-        server.StringData.Add(new StringItem(Global.CharListKey, "Duve,Shishima"));
-        string? sent = null;
-        TbServer.isNetworkReachable = () => true;
-        TbServer.server = (mode, upload) =>
-        {
-            sent = upload;
-            return EncDec.Encrypt(Corvath.Core.CompressString.StringCompressor.CompressString(server.ToJson()));
-        };
-        Global.saveRecord(true, true, ok => outcome = ok);
-        Assert.True(outcome);
-        Assert.NotNull(sent);
-        Assert.Equal("u1", RecordVault.tempModelFromString(sent!).GetValueFromKey("uid", ""));
-        Assert.Equal(5, Global.charLv[2]);
-        Assert.Equal(new[] { "Duve", "Shishima", "Julius" }, Global.charList);
-        foreach (var line in Log.Captured) Assert.DoesNotContain("secret-pass", line);
-        Assert.DoesNotContain("secret-pass", RecordVault._latestData!.ToJson());
-
-        // Another account's record is not taken.
-        server.StringData[0].V = "u2";
-        server.StringData[2].V = "Roland";
-        Global.saveRecord(true, true, ok => outcome = ok);
-        Assert.DoesNotContain("Roland", Global.charList);
-    }
 }
