@@ -76,7 +76,6 @@ public sealed class ChannelsChannel
     public ChannelsSocket Socket { get; }
     public string Topic { get; }
     public bool IsJoined => state == State.Joined;
-    internal bool IsClosed => state == State.Closed && !joinWanted;
 
     /// <summary>The server closed the channel ("phx_close"). Leaving on purpose does not raise it.</summary>
     public event Action? OnClose;

@@ -98,7 +98,8 @@ public sealed class ChannelsSocket
     /// <summary>The channel of a topic (one per topic and socket).</summary>
     public ChannelsChannel Channel(string topic, JsonElement? payload = null)
     {
-        foreach (var c in channels) if (c.Topic == topic && !c.IsClosed) return c;
+        // Channels that were left or closed are forgotten, so a topic maps to its one live channel.
+        foreach (var c in channels) if (c.Topic == topic) return c;
         var ch = new ChannelsChannel(this, topic, payload);
         channels.Add(ch);
         return ch;

@@ -20,7 +20,6 @@ public sealed class ApiAnswer
     public string Tag { get; init; } = "";
 
     public string Text(string path) => ServerJson.Text(Body, path);
-    public bool Has(string path) => Body.ValueKind == JsonValueKind.Object && ServerJson.TryGet(Body, path, out _);
 
     /// <summary>The answer for a diagnostic log line, passwords and tokens left out.</summary>
     public string ForLog() => Body.ValueKind == JsonValueKind.Object ? ServerJson.Redacted(Body) : "(no body)";
@@ -59,19 +58,22 @@ public sealed class GameServerApi
         public double deadline;
         public required Action<ApiAnswer> done;
         public required CancellationTokenSource cancel;
-        public string tag = "";
+        public string tag = "", path = "";
         public bool finished;
     }
 
     readonly MainThreadQueue queue;
     readonly Func<double> clock;
+    readonly Func<bool> diagnostic;
     readonly List<Pending> pending = new();
     readonly List<Pending> expired = new();
 
-    public GameServerApi(MainThreadQueue queue, Func<double> clock)
+    /// <summary>With <paramref name="diagnostic"/> true, every answer goes to the developer log, passwords and tokens left out.</summary>
+    public GameServerApi(MainThreadQueue queue, Func<double> clock, Func<bool> diagnostic)
     {
         this.queue = queue;
         this.clock = clock;
+        this.diagnostic = diagnostic;
     }
 
     /// <summary>Requests sent whose answer (or time-out) has not reached the caller yet.</summary>
@@ -91,11 +93,11 @@ public sealed class GameServerApi
     }
 
     public void Get(string address, double timeoutSeconds, Action<ApiAnswer> done, string tag = "") =>
-        Send(() => new HttpRequestMessage(HttpMethod.Get, address), timeoutSeconds, done, tag);
+        Send(address, uri => new HttpRequestMessage(HttpMethod.Get, uri), timeoutSeconds, done, tag);
 
     /// <summary>POST of form fields in their order: URL-encoded, or multipart when any value is longer than 256 characters.</summary>
     public void PostForm(string address, IReadOnlyList<KeyValuePair<string, string>> fields, double timeoutSeconds, Action<ApiAnswer> done, string tag = "") =>
-        Send(() => new HttpRequestMessage(HttpMethod.Post, address) { Content = FormContent(fields) }, timeoutSeconds, done, tag);
+        Send(address, uri => new HttpRequestMessage(HttpMethod.Post, uri) { Content = FormContent(fields) }, timeoutSeconds, done, tag);
 
     internal static HttpContent FormContent(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
@@ -107,22 +109,21 @@ public sealed class GameServerApi
         return content;
     }
 
-    void Send(Func<HttpRequestMessage> build, double timeoutSeconds, Action<ApiAnswer> done, string tag)
+    void Send(string address, Func<Uri, HttpRequestMessage> build, double timeoutSeconds, Action<ApiAnswer> done, string tag)
     {
         var p = new Pending { deadline = clock() + timeoutSeconds, done = done, cancel = new CancellationTokenSource(), tag = tag };
-        HttpRequestMessage request;
-        try { request = build(); }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
+        pending.Add(p);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Host.Length == 0 || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Dev("game server request not sent: bad server address (" + e.GetType().Name + ")");
+            // Nothing leaves the process; the caller still hears "no answer" on a later frame, as always.
+            Log.Once("gameserverapi.address", "game server request not sent: no usable server address");
             p.cancel.Dispose();
-            pending.Add(p);
-            Finish(p, new ApiAnswer { StatusText = "bad server address", Tag = tag });
+            queue.Post(() => Finish(p, new ApiAnswer { StatusText = "no server address", Tag = tag }));
             return;
         }
-        pending.Add(p);
+        p.path = uri.AbsolutePath;
         Interlocked.Increment(ref RequestsSent);
-        _ = Run(request, p);
+        _ = Run(build(uri), p);
     }
 
     async Task Run(HttpRequestMessage request, Pending p)
@@ -166,6 +167,8 @@ public sealed class GameServerApi
         if (p.finished) return;
         p.finished = true;
         pending.Remove(p);
+        if (diagnostic() && p.path.Length > 0)
+            Log.Dev("answer of " + p.path + ": " + (answer.Answered ? answer.Status.ToString(CultureInfo.InvariantCulture) + " " + answer.ForLog() : answer.StatusText));
         p.done(answer);
     }
 

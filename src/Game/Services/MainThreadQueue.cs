@@ -10,15 +10,19 @@ public sealed class MainThreadQueue
 {
     readonly ConcurrentQueue<Action> queue = new();
     TaskCompletionSource posted = NewSignal();
+    long count;
 
     static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public bool IsEmpty => queue.IsEmpty;
+    /// <summary>Actions posted since the queue was made.</summary>
+    public long Posted => Interlocked.Read(ref count);
 
     /// <summary>Any thread: queue an action for the next drain.</summary>
     public void Post(Action action)
     {
         queue.Enqueue(action);
+        Interlocked.Increment(ref count);
         Interlocked.Exchange(ref posted, NewSignal()).TrySetResult();
     }
 
@@ -40,5 +44,12 @@ public sealed class MainThreadQueue
     {
         var signal = Volatile.Read(ref posted).Task;
         return queue.IsEmpty ? signal : Task.CompletedTask;
+    }
+
+    /// <summary>Completes once more than <paramref name="posts"/> actions have been posted in all.</summary>
+    public Task WhenPostedBeyond(long posts)
+    {
+        var signal = Volatile.Read(ref posted).Task;
+        return Posted > posts ? Task.CompletedTask : signal;
     }
 }

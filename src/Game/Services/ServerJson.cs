@@ -122,7 +122,12 @@ public static class ServerJson
         "password", "token", "user_password", "user_token",
     };
 
-    /// <summary>The answer text for a diagnostic log line, with the values of password and token members left out.</summary>
+    const int LoggedTextLimit = 120;
+
+    /// <summary>
+    /// The answer text for a diagnostic log line: the values of password and token members left out, long texts
+    /// (an uploaded record) shortened to their length.
+    /// </summary>
     public static string Redacted(JsonElement root)
     {
         using var stream = new MemoryStream();
@@ -141,6 +146,8 @@ public static class ServerJson
                 {
                     w.WritePropertyName(p.Name);
                     if (secretNames.Contains(p.Name)) w.WriteStringValue("(left out)");
+                    else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > LoggedTextLimit)
+                        w.WriteStringValue("(" + p.Value.GetString()!.Length + " characters)");
                     else WriteRedacted(w, p.Value);
                 }
                 w.WriteEndObject();

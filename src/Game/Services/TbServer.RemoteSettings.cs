@@ -30,7 +30,6 @@ public sealed partial class TbServer
                 return;
             }
             settingsRetry.Succeeded();
-            if (isDebug) Log.Dev("remote settings: " + answer.ForLog());
             if (answer.Text("state") == "ok") remoteSettingsData = answer.Body;
         });
     }

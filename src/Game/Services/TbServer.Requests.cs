@@ -36,11 +36,8 @@ public sealed partial class TbServer
         }
         tokenRetry.Succeeded();
         string fresh = answer.Text("token");
-        if (answer.Text("state") != "ok" || fresh.Length == 0)
-        {
-            if (isDebug) Log.Dev("token refused: " + answer.ForLog());
-            return;
-        }
+        // Refused: the game plays on without the socket.
+        if (answer.Text("state") != "ok" || fresh.Length == 0) return;
         token = fresh;
         SecretStore.SetString(TokenKey, fresh);
         Prefs.Flush();

@@ -110,7 +110,6 @@ public sealed partial class TbServer
         if (reply.Text("state") != "ok")
         {
             string message = reply.Text("message");
-            if (isDebug) Log.Dev("sync refused: " + message);
             if (syncMode == SAVE && message == "account_not_found")
             {
                 isSuccess?.Invoke(true);

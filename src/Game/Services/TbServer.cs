@@ -40,7 +40,7 @@ public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IAppli
     public static MainThreadQueue network = new();
     /// <summary>Clock of time-outs, retries and heartbeats: real seconds, unaffected by the game's time scale.</summary>
     public static Func<double> clock = RealClock;
-    internal static GameServerApi api = new(network, () => clock());
+    internal static GameServerApi api = new(network, () => clock(), () => isDebug);
 
     static STATE currentState = STATE.INIT;
     // Waits before the next try of each kind of retry; infinity: none due.
@@ -334,7 +334,7 @@ public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IAppli
         token = "";
         network = new MainThreadQueue();
         clock = RealClock;
-        api = new GameServerApi(network, () => clock());
+        api = new GameServerApi(network, () => clock(), () => isDebug);
         currentState = STATE.INIT;
         accountRetryAt = tokenRetryAt = reconnectAt = double.PositiveInfinity;
         accountRetry = RequestBackoff(0);

@@ -56,7 +56,9 @@ public class LifecycleTests
 
         kit.State.ExpireTokens();
         // A phx_close makes the client reconnect at once, with the token that no longer works.
+        long mark = kit.Mark();
         await kit.Channels.Push("player:" + TbServer.uid, "phx_close", new JsonObject());
+        await kit.Arrived(mark);
         kit.States.Clear();
         kit.States.Add(TbServer.state);
         await kit.Until(() => kit.States.Count > 1 && TbServer.state == S.READY, what: "ready again");
@@ -78,10 +80,13 @@ public class LifecycleTests
 
         // Refused with another status than 403, the upgrade fails again; the wait before each try grows.
         kit.Channels.RefuseStatus = 503;
+        long mark = kit.Mark();
         kit.Channels.DropAll();
+        await kit.Arrived(mark);
         await kit.Until(() => Log.Contains("trying again"), what: "the error");
         double lost = GameTime.RealTimeSinceStartup;
         await kit.Until(() => connectTimes.Count >= 2, maxFrames: 4000, what: "two reconnects");
+        await kit.Settle();
 
         double first = connectTimes[0] - lost, second = connectTimes[1] - connectTimes[0];
         Assert.InRange(first, 7.5, 15.1);
@@ -116,11 +121,13 @@ public class LifecycleTests
     public async Task A_phx_close_reconnects_and_a_malformed_frame_is_dropped_with_one_log_line()
     {
         await using var kit = await ServerKit.StartAsync();
-        await kit.UntilState(S.READY);
+        await kit.UntilJoined();
         int sockets = kit.State.Count("socket"), settings = kit.State.Count("remotesettings");
 
+        long mark = kit.Mark();
         await kit.Channels.SendRaw("{\"topic\":\"game:2\",\"event\":");
         kit.State.SetRemoteSettings(new JsonObject { ["news_en"] = "after" });
+        await kit.Arrived(mark, 2);
         await kit.Until(() => kit.State.Count("remotesettings") > settings, what: "the event after the bad frame");
         Assert.Equal(1, Log.Count("malformed frame"));
         Assert.Equal(S.READY, TbServer.state);
@@ -128,7 +135,9 @@ public class LifecycleTests
 
         kit.States.Clear();
         kit.States.Add(TbServer.state);
+        mark = kit.Mark();
         await kit.Channels.Push("player:" + TbServer.uid, "phx_close", new JsonObject());
+        await kit.Arrived(mark);
         await kit.Until(() => kit.States.Count > 1 && TbServer.state == S.READY, what: "ready again");
         Assert.Equal(new[] { S.READY, S.SOCKET_DISCONNECTED, S.SOCKET_CONNECT, S.SOCKET_CONNECTING, S.READY }, kit.States);
         Assert.Equal(sockets + 1, kit.State.Count("socket"));
@@ -158,16 +167,19 @@ public class LifecycleTests
         long requests = GameServerApi.RequestsSent, sockets = HttpWebsocketFactory.Built;
         TbServer.SetAccount("u1", "secret-pass");
         bool? outcome = null;
+        (bool, string)? deleted = null;
 
         host.Run(3000);
         Global.saveRecord(true, false, ok => outcome = ok);
         TbServer.syncRecord(TbServer.SYNC, "u1", "secret-pass", true, false, ok => outcome = ok);
+        TbServer.DeleteAccount("u1", "secret-pass", (ok, message) => deleted = (ok, message));
         host.Run(10);
 
         Assert.Equal(requests, GameServerApi.RequestsSent);
         Assert.Equal(sockets, HttpWebsocketFactory.Built);
         Assert.Equal(S.INIT, TbServer.state);
         Assert.False(outcome);
+        Assert.Equal((false, ""), deleted);
         Assert.Equal("", TbServer.getRemoteSetting("news_en", ""));
     }
 
@@ -202,7 +214,9 @@ public class LifecycleTests
         await kit.UntilState(S.READY);
         await kit.Until(() => kit.State.Record(TbServer.uid).Length > 0, what: "record uploaded");
         kit.State.ExpireTokens();
+        long mark = kit.Mark();
         kit.Channels.DropAll();
+        await kit.Arrived(mark);
         await kit.Until(() => kit.States.Contains(S.SOCKET_GETTING_TOKEN) && TbServer.state == S.READY, maxFrames: 4000, what: "new token");
         bool? synced = null, deleted = null;
         TbServer.syncRecord(TbServer.SYNC, TbServer.uid, "wrong-" + TbServer.password, true, false, ok => synced = ok);

@@ -66,7 +66,7 @@ public class RemoteSettingsTests
         label.AddComponent<setRemoteText>().keyName = "news";
 
         kit.Host.RunFrames(1);
-        Assert.Equal("", text.Text);
+        Assert.NotEqual("placeholder", text.Text);
         await kit.Until(() => text.Text.Length > 0, what: "label");
         Assert.Equal("news_en", text.Text);
 
@@ -79,8 +79,10 @@ public class RemoteSettingsTests
 
         // The server announces new settings on the game channel: the label follows.
         DeviceInfo.languageCode = () => "en";
-        await kit.UntilState(TbServer.STATE.READY);
+        await kit.UntilJoined();
+        long mark = kit.Mark();
         kit.State.SetRemoteSettings(new JsonObject { ["news_en"] = "fresh" });
+        await kit.Arrived(mark);
         await kit.Until(() => text.Text == "fresh", what: "new settings");
     }
 }

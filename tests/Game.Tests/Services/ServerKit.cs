@@ -71,11 +71,28 @@ public sealed class ServerKit : IAsyncDisposable
 
     public Task UntilState(TbServer.STATE state, int maxFrames = 3000) => Until(() => TbServer.state == state, maxFrames, state.ToString());
 
+    /// <summary>READY with both channels joined, so that server pushes to either topic reach the client.</summary>
+    public Task UntilJoined() =>
+        Until(() => TbServer.state == TbServer.STATE.READY && TbServer.gameChannel?.IsJoined == true && TbServer.playerChannel?.IsJoined == true, what: "both channels joined");
+
     /// <summary>While a request, a connect or a reply is outstanding and nothing has arrived, waits for the network.</summary>
     public async Task AwaitNetwork()
     {
         if (TbServer.PendingNetwork > 0 && TbServer.network.IsEmpty)
             await TbServer.network.WhenPosted().WaitAsync(HangGuard);
+    }
+
+    /// <summary>The number of network events so far; <see cref="Arrived"/> waits for more than a mark.</summary>
+    public long Mark() => TbServer.network.Posted;
+
+    /// <summary>
+    /// Waits (without stepping the clock) until the client has been handed <paramref name="events"/> network events
+    /// since the mark: for what the server starts on its own, such as a push or a dropped connection.
+    /// </summary>
+    public async Task Arrived(long mark, int events = 1)
+    {
+        while (TbServer.network.Posted < mark + events)
+            await TbServer.network.WhenPostedBeyond(TbServer.network.Posted).WaitAsync(HangGuard);
     }
 
     /// <summary>Steps the clock by whole seconds, delivering whatever arrives meanwhile but never waiting for it.</summary>
