@@ -19,6 +19,7 @@ public static class Boot
         root.AddComponent<Common>();
         root.AddComponent<Global>();
         root.AddComponent<uiFade>();
+        root.AddComponent<Multi>();
         var camObj = scene.CreateObject("Main Camera", root);
         camObj.Transform.Position = new Vector3(0, 3, -10);
         camObj.Transform.EulerAngles = new Vector3(10, 0, 0);

@@ -1,38 +1,198 @@
+using System.Globalization;
+
 namespace Corvath.Online;
 
-/// <summary>
-/// The co-op hub. For now only the actor-action entry: nothing is sent or written to a replay yet,
-/// the calls are kept (the latest ones) so the game and its tests can see what would go out.
-/// </summary>
-public sealed partial class Multi : Component
+// Actor state mirroring: the owner of an actor publishes each state change it decides, the other peers
+// apply it through the same state setter; between changes a moving fighter publishes lighter steers.
+public sealed partial class Multi
 {
-    // Sequence channels of actor actions.
-    public const byte HighPriority = 1;
-    public const byte NormalPriority = 2;
-    public const byte LowPriority = 3;
+    /// <summary>Steps between two player requests for characters this peer has not seen.</summary>
+    public const int RequestPlayersPause = 450;
+    /// <summary>A received death holds the actor's state this long.</summary>
+    public const int DeathLock = 200;
+    /// <summary>A received grab holds both sides this long.</summary>
+    public const int GrabLock = 100;
+    /// <summary>After a co-op game over, dormant enemies far right of the camera are not woken this long.</summary>
+    public const int GameOverWakeBlock = 450;
 
-    /// <summary>What one action message carries.</summary>
-    public readonly record struct SentAction(
-        GameObj obj, string objectID, int state, Vector3 position, Vector3 localScale, Vector3 vel, Vector3 hurtVel,
-        float gravY, float hp, float maxHP, int rndID, string targetID, string grabbedID, string mountID,
-        int spawnID, string grabAnim, byte channel);
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    const int KeptActions = 100;
-    static readonly List<SentAction> sent = new();
+    static string num(float f) => (f == 0 ? 0f : f).ToString("G7", Inv);
+    static string num(int i) => i.ToString(Inv);
+    static string idOf(GameObj? o) => o != null ? o.objectID ?? "" : "";
 
-    /// <summary>The latest actions handed over, oldest first.</summary>
-    public static IReadOnlyList<SentAction> sentActions => sent;
+    static GameObj? live(GameObj? o) => o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed ? o : null;
 
-    /// <summary>Publishes an actor's state to the other peers.</summary>
+    /// <summary>Publishes an actor's state change; <paramref name="state"/> is what goes out, even when it is not the actor's own.</summary>
     public static void sendAction(GameObj obj, int state)
     {
         if (obj == null || Global.isReplay) return;
+        if (uiGameOverMulti.isOpen && obj.isAI) return;
         if (obj.hp <= 0) obj.sendPriority = HighPriority;
-        if (sent.Count >= KeptActions) sent.RemoveAt(0);
-        sent.Add(new SentAction(obj, obj.objectID, state, obj.Transform.Position, obj.Transform.LocalScale, obj.vel, obj.hurtVel,
-            obj.gravY, obj.hp, obj.maxHP, obj.rndID, obj.targetObj?.objectID ?? "", obj.objGrabbed?.objectID ?? "",
-            obj.mount?.objectID ?? "", obj.spawnID, obj.grabAnim, obj.sendPriority));
+        string targetID = idOf(obj.targetObj), grabbedID = idOf(obj.objGrabbed), mountID = idOf(obj.mount);
+        string sender = Global.getMyPlayerID();
+        var t = obj.Transform;
+        if (Global.isRecord)
+            uiReplay.saveCmd(actionLine(sender, obj.objectID, state, t.Position, t.LocalScale, obj.vel, obj.hurtVel, obj.gravY, obj.hp, obj.maxHP,
+                obj.rndID, targetID, grabbedID, mountID, obj.spawnID, obj.grabAnim));
+        if (!inRoom) return;
+        begin(Call.receiveAction).Str(sender).Str(obj.objectID).Int(state).Vec(t.Position).Vec(t.LocalScale).Vec(obj.vel).Vec(obj.hurtVel)
+            .Float(obj.gravY).Float(obj.hp).Float(obj.maxHP).Int(obj.rndID).Str(targetID).Str(grabbedID).Str(mountID).Int(obj.spawnID).Str(obj.grabAnim);
+        send(obj.sendPriority);
     }
 
-    internal static void ResetStaticsActions() => sent.Clear();
+    /// <summary>The replay line of an action.</summary>
+    public static string actionLine(string senderID, string objectID, int state, Vector3 pos, Vector3 scale, Vector3 vel, Vector3 hurtVel,
+        float gravY, float hp, float maxHP, int rndID, string targetID, string grabbedID, string mountID, int spawnID, string grabAnim) =>
+        "action " + senderID + " " + objectID + " " + num(state) + " " + Common.vec3Str(pos) + " " + Common.vec3Str(scale) + " "
+        + Common.vec3Str(vel) + " " + Common.vec3Str(hurtVel) + " " + num(gravY) + " " + num(hp) + " " + num(maxHP) + " " + num(rndID) + " "
+        + targetID + " " + grabbedID + " " + mountID + " " + num(spawnID) + " " + grabAnim;
+
+    /// <summary>Another peer's state change of an actor, applied in a fixed order of checks and assignments.</summary>
+    public static void receiveAction(string senderID, string objectID, int state, Vector3 pos, Vector3 scale, Vector3 vel, Vector3 hurtVel,
+        float gravY, float hp, float maxHP, int rndID, string targetID, string grabbedID, string mountID, int spawnID, string grabAnim)
+    {
+        int now = Common.frameCount;
+        var o = live(GameObj.getObject(objectID));
+        // A player character this peer has not seen: ask for the players now and then.
+        if (o == null && objectID.StartsWith('p') && now > requestPlayersFrame)
+        {
+            requestPlayersFrame = now + RequestPlayersPause;
+            requestPlayers();
+        }
+        if (o != null && o.isPlrLocal && !Global.isReplay) return;
+        if (o != null) o.ownerID = senderID;
+        if (senderID == Global.getMyPlayerID() && !Global.isReplay) return;
+        if (GameObj.deadMap.ContainsKey(objectID)) return;
+        // Once the stage is cleared, living enemies stay where they are.
+        if (uiStageClear.isOpen && hp > 0 && o != null && o.teamID == 2) return;
+        if (o == null) return;
+        var far = o.GetComponent<AIFarStory>();
+        if (now < uiGameOverMulti.gameOverMultiFrame + GameOverWakeBlock && Global.stageID <= 99
+            && o.Transform.Position.X > FollowCam.camPos.X + 20 && far != null) return;
+        if (Global.isRecord)
+            uiReplay.saveCmd(actionLine(senderID, objectID, state, pos, scale, vel, hurtVel, gravY, hp, maxHP, rndID, targetID, grabbedID, mountID, spawnID, grabAnim));
+        far?.turnOnObj();
+
+        if (o.state == GameObj.ST_GRAB && hp <= 0)
+        {
+            // The grabber died: its victim goes free.
+            o.lockStateFrame = 0;
+            var held = grabbedID.Length > 0 ? live(GameObj.getObject(grabbedID)) : null;
+            if (held != null)
+            {
+                Log.Dev("dead, release grab");
+                held.setState(GameObj.ST_DROP);
+            }
+        }
+        // A death always gets through a lock.
+        if (o.hp > 0 && hp <= 0) o.lockStateFrame = 0;
+        if (o.lockStateFrame > now) return;
+        if (hp <= 0 && state == o.dieState)
+        {
+            o.hp = 0;
+            o.lockStateFrame = now + DeathLock;
+        }
+        if (grabbedID.Length > 0)
+        {
+            o.objGrabbed = live(GameObj.getObject(grabbedID));
+            if (o.objGrabbed != null) o.objGrabbed.objGrabber = o;
+        }
+        if (state == GameObj.ST_GRAB && grabbedID.Length > 0)
+        {
+            o.grabAnim = grabAnim;
+            var victim = live(GameObj.getObject(grabbedID));
+            if (victim != null)
+            {
+                victim.objGrabber = o;
+                victim.setState(GameObj.ST_GRABBED);
+                victim.lockStateFrame = now + GrabLock;
+                o.lockStateFrame = now + GrabLock;
+            }
+        }
+        if (mountID.Length > 0) linkMount(o, mountID, pos);
+        o.hurtVel = hurtVel;
+        if (o.defaultState != GameObj.ENEMYSPICRIDER)
+        {
+            if (state == GameObj.ST_WALK)
+            {
+                // A walk glides there: the received position is only its target.
+                o.targetPos = pos;
+                o.hurtVel = vel;
+            }
+            else
+            {
+                o.pos = pos;
+                o.Transform.Position = pos;
+            }
+        }
+        o.Transform.LocalScale = scale;
+        o.maxHP = maxHP;
+        o.rndID = rndID;
+        o.spawnID = spawnID;
+        o.targetObj = targetID.Length > 0 ? live(GameObj.getObject(targetID)) : null;
+        if (o.isAI)
+        {
+            // Messages never raise an AI's hit points.
+            o.hp = MathF.Min(o.hp, hp);
+            o.ownerID = senderID;
+        }
+        else o.hp = hp;
+        if (state == GameObj.ST_INTRO) Log.Dev((instance != null ? instance.Object.Name : "Multi") + " multi ST_INTRO");
+        o.setState(state);
+        o.vel = vel;
+        o.gravY = gravY;
+    }
+
+    // The mount an action names: the registered one is taken; an unknown one is made from its template now and linked by the next action.
+    static void linkMount(GameObj rider, string mountID, Vector3 at)
+    {
+        var holder = GameObj.getObject(mountID);
+        if (holder != null && !holder.IsDestroyed && !holder.Object.IsDestroyed)
+        {
+            if (!holder.Object.ActiveSelf) holder.Object.SetActive(true);
+            var taken = holder as Mount ?? holder.GetComponent<Mount>();
+            if (taken == null) return;
+            taken.objGrabber = rider;
+            rider.mount = taken;
+            return;
+        }
+        string template = mountTemplateOf(mountID);
+        if (!isMountTemplate(template)) return;
+        var made = Templates.Spawn(template, at, Quaternion.Identity, Global.RootRoom()?.Object);
+        var m = made?.GetComponent<Mount>();
+        if (m != null) m.objectID = mountID;
+        else made?.Destroy();
+    }
+
+    /// <summary>Tells the other peers how a local fighter moves, between its state changes. Online games only.</summary>
+    public static void sendObjSteer(GameObj obj)
+    {
+        if (obj == null || !inRoom) return;
+        var anim = obj.getAnimator();
+        float speed = anim != null ? anim.Speed : 1f;
+        var t = obj.Transform;
+        string sender = Global.getMyPlayerID();
+        begin(Call.receiveObjSteer).Str(sender).Str(obj.objectID).Vec(t.Position).Vec(t.LocalScale).Vec(obj.vel).Float(obj.gravY).Float(speed);
+        send();
+        if (Global.isRecord) uiReplay.saveCmd(steerLine(sender, obj.objectID, t.Position, t.LocalScale, obj.vel, obj.gravY));
+    }
+
+    static string steerLine(string senderID, string objectID, Vector3 pos, Vector3 scale, Vector3 vel, float gravY) =>
+        "objSteer " + senderID + " " + objectID + " " + Common.vec3Str(pos) + " " + Common.vec3Str(scale) + " " + Common.vec3Str(vel) + " " + num(gravY);
+
+    /// <summary>Moves another peer's fighter without changing its state, hit points or locks.</summary>
+    public static void receiveObjSteer(string senderID, string objectID, Vector3 pos, Vector3 scale, Vector3 vel, float gravY, float animSpeed)
+    {
+        var o = live(GameObj.getObject(objectID));
+        if (o == null || o.isPlrLocal || senderID == Global.getMyPlayerID()) return;
+        if (Global.isRecord) uiReplay.saveCmd(steerLine(senderID, objectID, pos, scale, vel, gravY));
+        var anim = o.getAnimator();
+        if (anim != null) anim.Speed = animSpeed;
+        o.Transform.Position = pos;
+        o.pos = pos;
+        o.Transform.LocalScale = scale;
+        o.vel = vel;
+        o.gravY = gravY;
+    }
 }

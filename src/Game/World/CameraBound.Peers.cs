@@ -15,12 +15,7 @@ public partial class CameraBound
     static void saveCmd(string cmd) => recorded.Add(cmd);
 
     /// <summary>Tells the peers that a local player moved the stage on. Offline nothing is sent.</summary>
-    static void sendCamBound(int id)
-    {
-        if (!Global.isMulti) return;
-        // The co-op hub has no area message yet; peers catch up from the game status.
-        Log.Once("camBound send", "receiveCamBound not sent: the co-op hub does not carry it yet (area " + id.ToString(CultureInfo.InvariantCulture) + ")");
-    }
+    static void sendCamBound(int id) => Multi.sendCamBound(id);
 
     /// <summary>
     /// A peer reached area <paramref name="camBoundID"/>: that area, when it is not current here, pulls this

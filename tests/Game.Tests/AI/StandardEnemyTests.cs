@@ -2,17 +2,13 @@ using Corvath.Actors;
 using Corvath.Game.Tests.PlayerInput;
 using Corvath.Online;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.AI;
 
 public class StandardEnemyTests
 {
-    static List<int> Sent(GameObj who)
-    {
-        var list = new List<int>();
-        foreach (var a in Multi.sentActions) if (ReferenceEquals(a.obj, who)) list.Add(a.state);
-        return list;
-    }
+    static List<int> Sent(GameObj who) => Outbox.Actions(who);
 
     static Player Bruce(HeadlessHost host, Vector3 at, Player target, string id = "e1")
     {
@@ -34,6 +30,7 @@ public class StandardEnemyTests
         var target = AIKit.Foe(host, new Vector3(0, 0.2f, 0));
         if (situation == "target down") target.state = GameObj.ST_FALL;
         if (situation == "slots taken") target.persueCount = target.maxPersue;
+        Outbox.Listen();
         var p = Bruce(host, new Vector3(12, 0.2f, 0), target);
         var draws = AIKit.RecordDraws(p);
         FighterKit.Step(p, 1);
@@ -68,6 +65,7 @@ public class StandardEnemyTests
         var host = TestWorld.Boot();
         FighterKit.Ground(host);
         var target = AIKit.Foe(host, new Vector3(0, 0.2f, 0));
+        Outbox.Listen();
         var first = Bruce(host, new Vector3(1, 0.2f, 0), target, "e1");
         var second = Bruce(host, new Vector3(-1, 0.2f, 0.3f), target, "e2");
         FighterKit.Step(first, 1);
@@ -139,6 +137,7 @@ public class StandardEnemyTests
     public void A_fighter_without_a_target_waits_for_one_and_sends_nothing()
     {
         var host = TestWorld.Boot();
+        Outbox.Listen();
         var p = AIKit.Enemy(host, Vector3.Zero);
         p.setState(GameObj.ENEMYBRUCE);
         FighterKit.Step(p, 5);
@@ -156,6 +155,7 @@ public class StandardEnemyTests
         FighterKit.Solid(host, "wall", new Vector3(5, 2, 0), new Vector3(0.5f, 4, 8));
         if (graph) AIKit.Node(host, "A", new Vector3(0, 1, 6));
         var target = AIKit.Foe(host, new Vector3(10, 0.2f, 0));
+        Outbox.Listen();
         var p = Bruce(host, new Vector3(0, 0.2f, 0), target);
         var draws = AIKit.RecordDraws(p);
         FighterKit.Step(p, 1);

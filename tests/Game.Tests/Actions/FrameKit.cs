@@ -1,6 +1,7 @@
 using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
 using Corvath.Game.Tests.PlayerInput;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Actions;
 
@@ -63,6 +64,7 @@ public static class FrameKit
         var host = TestWorld.Boot();
         ActorKit.Stage(host, stage);
         FighterKit.Ground(host);
+        Outbox.Listen();
         Common.soundFocus = () => Vector3.Zero;
         Engine.Audio.Null?.Clear();
         return host;
@@ -117,12 +119,7 @@ public static class FrameKit
     public static Animator Anim(Player p) => ActorKit.Anim(p);
 
     /// <summary>States of the action messages sent so far for this fighter.</summary>
-    public static List<int> Sent(GameObj p)
-    {
-        var list = new List<int>();
-        foreach (var a in Corvath.Online.Multi.sentActions) if (ReferenceEquals(a.obj, p)) list.Add(a.state);
-        return list;
-    }
+    public static List<int> Sent(GameObj p) => Outbox.Actions(p);
 
     public static List<string> Sounds()
     {

@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Actors;
 
@@ -294,6 +295,7 @@ public class StateTests
     public void Sending_an_action_hands_the_actor_state_to_the_hub_and_a_dead_actor_goes_high_priority()
     {
         var (_, a) = Enemy(hp: 12);
+        var link = Outbox.Open();
         Assert.Equal(Multi.LowPriority, a.sendPriority);
         a.rndID = 77;
         a.spawnID = 3;
@@ -301,14 +303,15 @@ public class StateTests
         a.sendAction();
         a.hp = 0;
         a.sendAction(GameObj.ST_DIE);
-        var calls = Multi.sentActions;
+        var calls = link.Of(Call.receiveAction);
         Assert.Equal(2, calls.Count);
-        Assert.Equal(("12.3_4", GameObj.ST_HURT, 77, 3, Multi.LowPriority), (calls[0].objectID, calls[0].state, calls[0].rndID, calls[0].spawnID, calls[0].channel));
-        Assert.Equal((GameObj.ST_DIE, Multi.HighPriority), (calls[1].state, calls[1].channel));
+        var (first, ch) = calls[0];
+        Assert.Equal(("12.3_4", GameObj.ST_HURT, 77, 3, Multi.LowPriority), (first.S[1], first.I[2], first.I[10], first.I[14], ch));
+        Assert.Equal((GameObj.ST_DIE, Multi.HighPriority), (calls[1].args.I[2], calls[1].channel));
         Assert.Equal(GameObj.ST_HURT, a.state); // sending changes no state
 
         Global.isReplay = true;
         a.sendAction();
-        Assert.Equal(2, Multi.sentActions.Count);
+        Assert.Equal(2, link.Sent.Count);
     }
 }

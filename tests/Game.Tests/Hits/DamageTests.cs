@@ -3,6 +3,7 @@ using Corvath.Game.Tests.Actors;
 using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Hits;
 
@@ -25,7 +26,7 @@ public class DamageTests
 
         Assert.Equal(hpLeft, v.hp);
         Assert.Equal(blocked ? GameObj.ST_BLOCK : GameObj.ST_DIE, v.state);
-        Assert.Equal(v, Multi.sentActions[^1].obj);
+        Assert.Equal(v.objectID, Outbox.Last.objectID);
     }
 
     [Fact]
@@ -96,14 +97,14 @@ public class DamageTests
 
         v.onHurt(o, Vector3.Zero);
         Assert.Equal(990f, v.hp);
-        Assert.Empty(Multi.critReplayLines);
+        Assert.Empty(Outbox.Lines("crit "));
 
         Common.frameCount += 20;
         o.shadowCritFrame = Common.frameCount + 5;
         GameObj.hurtSoundFrame = 0;
         v.onHurt(o, Vector3.Zero);
         Assert.Equal(970f, v.hp);
-        Assert.StartsWith("crit  ShadowSmall 10 ", Multi.critReplayLines[^1]);
+        Assert.StartsWith("crit  ShadowSmall 10 ", Outbox.Lines("crit ")[^1]);
     }
 
     [Fact]
@@ -334,7 +335,7 @@ public class DamageTests
         var o = HitKit.Attacker(host, 10, local: true);
         o.grabAnim = "carryGuy";
         var v = HitKit.Victim<Player>(host);
-        int sent = Multi.sentActions.Count;
+        int sent = Outbox.Actions().Count;
 
         v.onGrabbed(o);
 
@@ -343,8 +344,8 @@ public class DamageTests
         Assert.Equal((GameObj.ST_CARRYGUY0, GameObj.ST_GRABBED), (o.state, v.state));
         Assert.Equal((HitKit.Now + 60, HitKit.Now + 60), (o.invFrame, v.invFrame));
         Assert.Single(ComboCounter.list);
-        Assert.Equal(sent + 1, Multi.sentActions.Count);
-        Assert.Same(o, Multi.sentActions[^1].obj);
+        Assert.Equal(sent + 1, Outbox.Actions().Count);
+        Assert.Equal(o.objectID, Outbox.Last.objectID);
 
         var other = HitKit.Victim(host, "vic2");
         other.onGrabbed(o); // already holding someone

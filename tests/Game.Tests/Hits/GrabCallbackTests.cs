@@ -3,6 +3,7 @@ using Corvath.Game.Tests.Actors;
 using Corvath.Items;
 using Corvath.Online;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Hits;
 
@@ -53,7 +54,7 @@ public class GrabCallbackTests
         f.targetObj = t;
         f.OnGroundPunch(1);
         Assert.Equal(GameObj.ST_DIE, t.state);
-        Assert.Same(t, Multi.sentActions[^1].obj);
+        Assert.Equal((t.objectID, GameObj.ST_DIE), Outbox.Last);
 
         f.targetObj = null;
         f.OnGroundPunch(1); // no target: nothing
@@ -170,7 +171,7 @@ public class GrabCallbackTests
         var corpse = host.Scene.FindObject("corpseTest")!.GetComponent<Corpse>()!;
         Assert.Equal(new Vector3(-0.3f, 0.2f, 0), corpse.hurtVel);
         Assert.False(corpse.isFlip); // thrown to the left, it faces right
-        Assert.Same(v, Multi.sentActions[^1].obj);
+        Assert.Equal(v.objectID, Outbox.Last.objectID);
     }
 
     [Fact]

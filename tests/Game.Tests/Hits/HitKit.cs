@@ -1,6 +1,7 @@
 using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Hits;
 
@@ -14,6 +15,7 @@ public static class HitKit
         var host = TestWorld.BootServices();
         ActorKit.Stage(host, stage);
         Common.initRnd();
+        Outbox.Listen();
         return host;
     }
 

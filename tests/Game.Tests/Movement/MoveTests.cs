@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Game.Tests.PlayerInput;
 using Corvath.Online;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Movement;
 
@@ -68,6 +69,7 @@ public class MoveTests
 
     static Player Walker(HeadlessHost host, float stickX)
     {
+        Outbox.Listen();
         var p = FighterKit.WithMoveBox(host, new Vector3(0, 0.2f, 0));
         p.isPlrLocal = true;
         p.flippable = true;
@@ -121,7 +123,7 @@ public class MoveTests
         p.doMove();
         Assert.Equal(GameObj.ST_LAUNCH, p.state);
         Assert.Equal(new Vector3(9, 9, 9), p.groundPos);
-        Assert.Equal(GameObj.ST_LAUNCH, Multi.sentActions[^1].state);
+        Assert.Equal(GameObj.ST_LAUNCH, Outbox.Last.state);
     }
 
     [Fact]
@@ -140,8 +142,7 @@ public class MoveTests
     public void Walking_player_tells_its_peers_at_most_every_50_steps_and_soon_after_a_change()
     {
         var host = TestWorld.Boot();
-        Global.isMulti = true;
-        host.Scene.CreateObject("multi").AddComponent<Multi>();
+        var link = Outbox.Open();
         FighterKit.Ground(host, 2000);
         var p = Walker(host, 1f);
         p.state = GameObj.ST_WALK;
@@ -152,17 +153,18 @@ public class MoveTests
         {
             Common.frameCount = now;
             if (now == 120) p.ctrl!.joy = new Vector2(-1, 0); // turn round
-            int before = Multi.sentSteers.Count;
+            int before = link.Sent.Count;
             p.steer = new Vector3(0.2f, 0, 0.14f);
             p.doMove();
-            if (Multi.sentSteers.Count > before) sent.Add(now);
+            if (link.Sent.Count > before) sent.Add(now);
         }
         Assert.Equal(new[] { 1, 52, 103, 131, 182 }, sent);
+        Assert.Equal(5, link.Of(Call.receiveObjSteer).Count);
         Assert.Equal(p.vel, p.sentVel);
     }
 
     [Fact]
-    public void Without_the_hub_the_walk_throttle_still_runs()
+    public void Offline_the_walk_throttle_still_runs_and_nothing_goes_out()
     {
         var host = TestWorld.Boot();
         var p = Walker(host, 1f);
@@ -170,7 +172,7 @@ public class MoveTests
         p.isSendSteer = true;
         Common.frameCount = 7;
         p.doMove();
-        Assert.Empty(Multi.sentSteers);
+        Assert.Empty(Outbox.Actions());
         Assert.Equal(57, p.sendWalkFrame);
         Assert.Equal(p.Transform.Position, p.sentPos);
     }

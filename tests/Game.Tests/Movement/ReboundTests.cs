@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Game.Tests.PlayerInput;
 using Corvath.Online;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Movement;
 
@@ -11,6 +12,7 @@ public class ReboundTests
     static (HeadlessHost host, Player enemy, Player hitter) Yard(float vy = 0.05f, float hp = 50, bool ground = true)
     {
         var host = TestWorld.Boot();
+        Outbox.Listen();
         if (ground) FighterKit.Ground(host);
         FighterKit.Solid(host, "wall", new Vector3(-10, 3, 0), new Vector3(1, 6, 10));
         FighterKit.Area(host, new Vector3(0, 4, 0), new Vector3(32, 10, 10));
@@ -39,7 +41,7 @@ public class ReboundTests
         Assert.Equal(100, e.wallFrame);
         Assert.Null(e.objAttacker);
         Assert.Equal(40f, e.hp);
-        Assert.Equal(GameObj.ST_FALL, Multi.sentActions[^1].state);
+        Assert.Equal(GameObj.ST_FALL, Outbox.Last.state);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Corvath.Game.Tests.PlayerInput;
 using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
+using Corvath.Game.Tests.Coop;
 
 namespace Corvath.Game.Tests.Movement;
 
@@ -72,6 +73,7 @@ public class StepTests
     static Player Local(HeadlessHost host, int now)
     {
         Common.frameCount = now;
+        Outbox.Listen();
         var p = FighterKit.Make(host);
         p.isPlrLocal = true;
         p.isGrounded = true;
@@ -82,12 +84,7 @@ public class StepTests
         return p;
     }
 
-    static List<int> Published(Player p)
-    {
-        var states = new List<int>();
-        foreach (var a in Multi.sentActions) if (ReferenceEquals(a.obj, p)) states.Add(a.state);
-        return states;
-    }
+    static List<int> Published(Player p) => Outbox.Actions(p);
 
     [Fact]
     public void A_charge_above_full_still_fires_and_empties_and_the_HUD_gets_the_raw_value()
