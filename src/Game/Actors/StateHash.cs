@@ -37,6 +37,37 @@ public static class StateHash
     /// <summary>The fingerprint as 16 hex digits.</summary>
     public static string ComputeText() => Compute().ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The fingerprint co-op peers compare: the same fields, with the actors taken in id order (each peer
+    /// registers the other players' characters when they are announced, so the registry orders differ), and
+    /// a player character's walk counted as standing (its owner walks in the stand state and publishes the
+    /// walk state, in which the other peers' copy glides after it).
+    /// </summary>
+    public static string ComputeShared()
+    {
+        var map = GameObj.objectMap;
+        var keys = new string[map.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = map.GetAt(i).Key;
+        Array.Sort(keys, StringComparer.Ordinal);
+        ulong h = mix(Offset, keys.Length);
+        foreach (var key in keys)
+        {
+            for (int c = 0; c < key.Length; c++) h = mix(h, key[c]);
+            var o = map[key];
+            bool live = o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed;
+            h = mix(h, live ? 1 : 0);
+            if (!live) continue;
+            int state = o!.state == GameObj.ST_WALK && GameObj.isPlayerID(key) ? GameObj.ST_STAND : o.state;
+            h = mix(h, state);
+            var p = o.Transform.Position;
+            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+            h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            h = mix(h, BitConverter.SingleToInt32Bits(o.hp));
+        }
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     static ulong mix(ulong h, int v)
     {
         unchecked
