@@ -175,7 +175,8 @@ public sealed class WireArgs
                     break;
                 case ArgKind.Float:
                     if (!ReadFloat(data, ref at, out float fv)) return Fail(out error, spec.Name + "." + a.Name + " cut short");
-                    if (!float.IsFinite(fv) || fv < a.Min || fv > a.Max) return Fail(out error, spec.Name + "." + a.Name + " out of range");
+                    if (!float.IsFinite(fv)) return Fail(out error, spec.Name + "." + a.Name + " not finite");
+                    if (fv < a.Min || fv > a.Max) return Fail(out error, spec.Name + "." + a.Name + " out of range");
                     F[i] = fv;
                     break;
                 case ArgKind.Bool:

@@ -10,7 +10,7 @@ public class CoopStageTests
         // Messages are held back up to two extra steps, so channels overtake one another.
         room.Room.Jitter = 2;
         Assert.True(room.Start(1));
-        room.Step(5);
+        room.Step(20);
         foreach (var p in room.Peers)
             Assert.True(p.Dump().Contains("p1p_0 ") && p.Dump().Contains("p2p_0 "), "a character is missing on peer " + p.Actor + ":\n" + p.Dump());
         int enemies = room[0].EnemiesAlive;

@@ -1,0 +1,46 @@
+using Corvath.Actors;
+using Corvath.Online;
+
+namespace Corvath.Game.Tests.Coop;
+
+public class HubSendTests
+{
+    [Fact]
+    public void Outside_co_op_nothing_is_sent_and_only_the_replay_lines_are_written()
+    {
+        var hub = new HubRoom(2);
+        var a = hub.Actor("e1");
+        Global.myControl[0] = TobCtrl.KEYS0;
+        Global.isMulti = false;
+        Global.isRecord = true;
+
+        Multi.sendAction(a, GameObj.ST_ATTACK);
+        Multi.sendObjSteer(a);
+        Multi.sendSpawnPlayer(false);
+        Multi.requestPlayers();
+        Multi.sendPlrEquip(a);
+        Multi.sendCrit("Fire", 10, Vector3.Zero, Vector3.Zero, 1, "e1");
+        Multi.sendCamBound(2);
+        Multi.sendStageClear();
+        Multi.sendStageClearEnd(600);
+        Multi.sendGameOver();
+        Multi.sendDieRestart();
+        Multi.sendPlrScore(a);
+        Multi.sendNuke();
+
+        Assert.Equal(0, hub.Room.SentCount);
+        Assert.Null(Player.plrLocal[0]);
+        Assert.Equal(new[] { "action", "crit", "plrScore", "receiveNuke" }, uiReplay.recorded.Select(l => l.Split(' ')[0]));
+    }
+
+    [Fact]
+    public void A_crit_and_a_nuke_delivered_back_to_their_sender_do_nothing_there()
+    {
+        var hub = new HubRoom(2);
+        Multi.receiveCrit(Global.getMyPlayerID(), "Fire", 10, Vector3.Zero, Vector3.Zero, 1, "x");
+        var e = hub.Actor("e1", hp: 10);
+        Multi.receiveNuke(Global.getMyPlayerID());
+        Assert.Equal(10f, e.hp);
+        Assert.Null(hub.Host.Scene.FindObject("fxCritFire"));
+    }
+}
