@@ -52,7 +52,7 @@ public sealed partial class Multi
     public static bool isCharacterOf(string objectID, int actor, out int slot)
     {
         slot = -1;
-        string pid = GameObj.idPlayer(actor);
+        string pid = pidOf(actor);
         if (objectID.Length != pid.Length + 2 || !objectID.StartsWith(pid, StringComparison.Ordinal) || objectID[pid.Length] != '_') return false;
         int n = objectID[^1] - '0';
         if (n < 0 || n >= Player.plrLocal.Length) return false;
@@ -66,6 +66,15 @@ public sealed partial class Multi
         foreach (char c in id)
             if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
         return true;
+    }
+
+    static readonly string[] playerIDs = new string[64];
+
+    /// <summary>The player id of an actor number, made once per number.</summary>
+    static string pidOf(int actor)
+    {
+        if (actor <= 0 || actor >= playerIDs.Length) return GameObj.idPlayer(actor);
+        return playerIDs[actor] ??= GameObj.idPlayer(actor);
     }
 
     static bool refuse(out string error, string why)
@@ -82,7 +91,7 @@ public sealed partial class Multi
         var link = mNetView;
         if (sender <= 0) return refuse(out error, "no sender");
         if (spec.HostOnly && (link == null || sender != link.MasterActor)) return refuse(out error, "from a peer that is not the master");
-        string pid = GameObj.idPlayer(sender);
+        string pid = pidOf(sender);
         for (int i = 0; i < spec.Args.Length; i++)
         {
             var arg = spec.Args[i];

@@ -112,7 +112,7 @@ public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandl
         var spec = Spec((Call)message[1]);
         byte ch = spec.Channel == CallSpec.ActorChannel ? channel : spec.Channel;
         link.Send(spec.Target, ch, message);
-        if (spec.Target == Target.All) deliver(link.LocalActor, message);
+        if (spec.Target == Target.All || (spec.Target == Target.Master && link.LocalActor == link.MasterActor)) deliver(link.LocalActor, message);
     }
 
     internal static void ResetStaticsHub()
@@ -124,5 +124,7 @@ public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandl
         myJoinFrame = 0;
         requestPlayersFrame = 0;
         _lastSetCustomPropertiesTime = 0;
+        ghostRoom = null;
+        ghostEntry = false;
     }
 }
