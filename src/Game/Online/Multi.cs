@@ -51,13 +51,6 @@ public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandl
         ghostRoom = null;
     }
 
-    /// <summary>The room was left: nothing more is sent or received.</summary>
-    public static void leaveRoom()
-    {
-        mNetView = null;
-        ghostRoom = null;
-    }
-
     static bool inRoom => Global.isMulti && mNetView != null && mNetView.LocalActor > 0;
 
     /// <summary>Runs every message that has arrived, in arrival order.</summary>
@@ -65,7 +58,7 @@ public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandl
     {
         var link = mNetView;
         if (link == null) return;
-        // A handler may leave the room; stop at once when it does.
+        // A handler may move this peer to another room; what is left here is not for it.
         while (ReferenceEquals(link, mNetView) && link.TryReceive(out var m))
         {
             if (!Global.isMulti) continue;
