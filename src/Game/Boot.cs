@@ -9,7 +9,7 @@ public static class Boot
     public static SceneObject CreateStartScene(Scene scene, string? firstScreen = "uiTitle")
     {
         Scene.Current = scene;
-        ContentRegistry.RegisterAll();
+        Startup.Run("loading the content", ContentRegistry.RegisterAll);
         // Fighters' move boxes (14) and marching siege fighters (11) collide with walls, not with each other.
         Physics.IgnoreLayerCollision(14, 14);
         Physics.IgnoreLayerCollision(11, 11);

@@ -108,10 +108,12 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (!Startup.TryLockDataFolder()) return Startup.AlreadyRunningExitCode;
         if (options.Headless)
         {
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);
+            if (ExitRequest.Code != null) return Startup.Finish(0);
             if (!ApplyPlayerChoices(options)) return NoCharacter(options.Character!);
             if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
             if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
@@ -120,19 +122,21 @@ public static class Program
             {
                 Benchmark.Print(Benchmark.Run(host, options.Steps), Console.Out);
                 if (bot != null) Console.WriteLine($"bot: {bot.clears} stage clears, {bot.continues} game overs");
-                return 0;
+                return Startup.Finish(0);
             }
             host.Run(options.Steps);
+            if (ExitRequest.Code != null) return Startup.Finish(0);
             Console.WriteLine($"{options.Steps} steps run, Common.frameCount {Common.frameCount}");
             return 0;
         }
         var loop = new LoopCore(new Scene());
         Boot.CreateStartScene(loop.Scene);
+        if (ExitRequest.Code != null) return Startup.Finish(0);
         if (!ApplyPlayerChoices(options)) return NoCharacter(options.Character!);
         if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
         if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
         if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
-        return WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+        return Startup.Finish(WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot }));
     }
 
     // Player 1's character and controls for a stage started directly; the stage's set-up applies them.

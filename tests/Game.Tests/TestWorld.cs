@@ -55,9 +55,10 @@ public static class TestWorld
         Templates.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, "prefs.json");
-        if (File.Exists(file)) File.Delete(file);
-        Prefs.UseFile(file);
+        // The backup and the files moved aside belong to the last test's device too.
+        foreach (var old in Directory.GetFiles(dir, Prefs.FileName + "*")) File.Delete(old);
+        Prefs.UseFile(Path.Combine(dir, Prefs.FileName));
+        ExitRequest.Reset();
         Scene.Current = new Scene();
         foreach (var m in resets) m.Invoke(null, null);
     }

@@ -28,7 +28,7 @@ public static class WindowHost
     /// <summary>The last frame of a scripted run, when asked for.</summary>
     public static Sprite? LastFrame { get; private set; }
 
-    /// <summary>Runs until the window closes or the frame budget is spent. Returns the process exit code.</summary>
+    /// <summary>Runs until the window closes, the frame budget is spent or an exit is requested. Returns the process exit code.</summary>
     public static int Run(LoopCore loop, WindowOptions options)
     {
         if (!Display.Available)
@@ -67,6 +67,11 @@ public static class WindowHost
                 // A scripted run steps at exactly one fixed step per frame so its picture does not depend on speed.
                 float dt = scripted ? GameTime.FixedDelta : Math.Min(Raylib.GetFrameTime(), 0.25f);
                 loop.Advance(dt);
+                if (ExitRequest.Code is int requested)
+                {
+                    exit = requested;
+                    break;
+                }
                 frames++;
                 Raylib.BeginDrawing();
                 renderer.Draw(loop.Scene, w, h);

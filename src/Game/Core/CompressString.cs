@@ -35,6 +35,20 @@ public static class CompressString
         public static bool TryDecompressString(string? compressedText, out string text, out string error)
         {
             text = "";
+            try
+            {
+                return TryDecompress(compressedText, out text, out error);
+            }
+            catch (Exception e) when (OutsideData.IsMalformed(e))
+            {
+                error = "compressed text unreadable: " + e.Message;
+                return false;
+            }
+        }
+
+        static bool TryDecompress(string? compressedText, out string text, out string error)
+        {
+            text = "";
             if (string.IsNullOrEmpty(compressedText)) { error = "empty compressed text"; return false; }
             var bytes = new byte[compressedText.Length / 4 * 3 + 3];
             if (!Convert.TryFromBase64String(compressedText, bytes, out int n)) { error = "compressed text is not Base64"; return false; }
@@ -43,23 +57,15 @@ public static class CompressString
             if (length < 0) { error = "negative length " + length.ToString(CultureInfo.InvariantCulture); return false; }
             if (length > MaxLength) { error = "length " + length.ToString(CultureInfo.InvariantCulture) + " beyond the limit"; return false; }
             var plain = new byte[length];
-            try
+            using var gz = new GZipStream(new MemoryStream(bytes, 4, n - 4), CompressionMode.Decompress);
+            int read = 0;
+            while (read < length)
             {
-                using var gz = new GZipStream(new MemoryStream(bytes, 4, n - 4), CompressionMode.Decompress);
-                int read = 0;
-                while (read < length)
-                {
-                    int r = gz.Read(plain, read, length - read);
-                    if (r == 0) break;
-                    read += r;
-                }
-                text = EncDec.StrictUtf8.GetString(plain);
+                int r = gz.Read(plain, read, length - read);
+                if (r == 0) break;
+                read += r;
             }
-            catch (Exception e) when (e is InvalidDataException or DecoderFallbackException)
-            {
-                error = "compressed text unreadable: " + e.Message;
-                return false;
-            }
+            text = EncDec.StrictUtf8.GetString(plain);
             error = "";
             return true;
         }

@@ -113,8 +113,22 @@ public static class EncDec
     /// <summary>The clear text of a stored string, or null when it cannot be deciphered.</summary>
     public static string? Decrypt(string cipherText) => TryDecrypt(cipherText, out var text, out _) ? text : null;
 
-    /// <summary>Deciphers a stored string; on any fault returns false with the reason.</summary>
+    /// <summary>Deciphers a stored string; on any fault returns false with the reason. Never throws.</summary>
     public static bool TryDecrypt(string? cipherText, out string clearText, out string error)
+    {
+        clearText = "";
+        try
+        {
+            return TryDecryptText(cipherText, out clearText, out error);
+        }
+        catch (Exception e) when (OutsideData.IsMalformed(e))
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    static bool TryDecryptText(string? cipherText, out string clearText, out string error)
     {
         clearText = "";
         if (string.IsNullOrEmpty(cipherText)) { error = "empty cipher text"; return false; }
@@ -124,15 +138,7 @@ public static class EncDec
         var iv = bytes.AsSpan(0, IvLength).ToArray();
         var body = bytes.AsSpan(IvLength, n - IvLength).ToArray();
         if (!TryDecrypt(body, Key, iv, out var plain, out error)) return false;
-        try
-        {
-            clearText = StrictUtf8.GetString(plain);
-        }
-        catch (DecoderFallbackException e)
-        {
-            error = "clear text is not UTF-8: " + e.Message;
-            return false;
-        }
+        clearText = StrictUtf8.GetString(plain);
         return true;
     }
 

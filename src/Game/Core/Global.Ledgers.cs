@@ -84,7 +84,7 @@ public sealed partial class Global
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out end))
                 return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
         }
         // Read every frame by the bonus displays: say it once; the next StartBonus writes a good value.

@@ -64,8 +64,10 @@ public sealed partial class Global
     /// </summary>
     public static void loadRecord()
     {
+        // The store has said why; the empty record it started from must not be loaded, so saving stays refused.
+        if (RecordVault.StoredRecordUnreadable) return;
         updateRenamedKeys();
-        if (!TryReadState(out var s, out var error))
+        if (!TryReadState(RecordVault.Current, out var s, out var error))
         {
             Log.Dev("record not loaded, the game state is kept: " + error);
             return;
@@ -74,7 +76,41 @@ public sealed partial class Global
         ApplyState(s);
     }
 
-    static bool TryReadState(out LoadedState s, out string error)
+    /// <summary>
+    /// Makes a record from elsewhere (the game server's copy) current: every key is read first, and only a record
+    /// that reads whole is stored and loaded. Otherwise false with the reason, and nothing has changed.
+    /// </summary>
+    public static bool TryTakeRecord(RecordVaultSaveFileModel model, out string error)
+    {
+        RenameKeys(model);
+        if (!TryReadState(model, out var s, out error)) return false;
+        RecordVault._latestData = model;
+        RecordVault.Save();
+        loadRooms();
+        ApplyState(s);
+        return true;
+    }
+
+    /// <summary>Whether a record from elsewhere reads whole, every object included; nothing is applied.</summary>
+    public static bool CanTakeRecord(RecordVaultSaveFileModel model, out string error)
+    {
+        RenameKeys(model);
+        return TryReadState(model, out _, out error);
+    }
+
+    // The beta key names move in a record that is not current yet, as updateRenamedKeys moves them in the current one.
+    static void RenameKeys(RecordVaultSaveFileModel model)
+    {
+        if (!isThisVersionBeta) return;
+        foreach (var (from, to) in renamedKeys)
+            if (model.TryGetString(from, out var v))
+            {
+                model.SetString(to, v);
+                model.DeleteString(from);
+            }
+    }
+
+    static bool TryReadState(RecordVaultSaveFileModel m, out LoadedState s, out string error)
     {
         s = new LoadedState();
         error = "";
@@ -103,22 +139,22 @@ public sealed partial class Global
         s.skinID = Prefs.GetString("mySkinID", mySkinID[0]);
         s.playCount = Prefs.GetInt("playCount", playCount);
 
-        s.name = Censor.CensorText(RecordVault.GetString("myName", ""));
+        s.name = Censor.CensorText(m.TryGetString("myName", out var name) ? name : "");
 
-        if (!ReadGrid(MapPlayerPosKey, MapPlayer.mapPlayerPos, out s.mapPlayerPos, ref error)) return false;
-        if (!ReadBestTime(out s.bestTime, ref error)) return false;
-        if (!ReadGrid(CharEquipKey, charEquip, out s.charEquip, ref error)) return false;
-        if (!ReadGrid(CharStatKey, charStat, out s.charStat, ref error)) return false;
-        if (!ReadGrid(CharTalentKey, charTalent, out s.charTalent, ref error)) return false;
-        s.hasRated = RecordVault.GetBool("hasRated", hasRated);
-        if (!ReadRow(CharLvKey, charLv, out s.charLv, ref error)) return false;
-        if (!ReadRow(CharXPKey, charXP, out s.charXP, ref error)) return false;
-        if (!ReadLedger(CoinsKey, _myCoins, out s.coins, ref error)) return false;
-        if (!ReadLedger(ContinuesKey, _myContinue, out s.continues, ref error)) return false;
-        s.bestArenaKills = RecordVault.GetInt("bestArenaKills", bestArenaKills);
-        s.bestArenaWave = RecordVault.GetInt("bestArenaWave", bestArenaWave);
+        if (!ReadGrid(m, MapPlayerPosKey, MapPlayer.mapPlayerPos, out s.mapPlayerPos, ref error)) return false;
+        if (!ReadBestTime(m, out s.bestTime, ref error)) return false;
+        if (!ReadGrid(m, CharEquipKey, charEquip, out s.charEquip, ref error)) return false;
+        if (!ReadGrid(m, CharStatKey, charStat, out s.charStat, ref error)) return false;
+        if (!ReadGrid(m, CharTalentKey, charTalent, out s.charTalent, ref error)) return false;
+        s.hasRated = m.TryGetBool("hasRated", out var rated) ? rated : hasRated;
+        if (!ReadRow(m, CharLvKey, charLv, out s.charLv, ref error)) return false;
+        if (!ReadRow(m, CharXPKey, charXP, out s.charXP, ref error)) return false;
+        if (!ReadLedger(m, CoinsKey, _myCoins, out s.coins, ref error)) return false;
+        if (!ReadLedger(m, ContinuesKey, _myContinue, out s.continues, ref error)) return false;
+        s.bestArenaKills = m.TryGetInt("bestArenaKills", out var kills) ? kills : bestArenaKills;
+        s.bestArenaWave = m.TryGetInt("bestArenaWave", out var wave) ? wave : bestArenaWave;
 
-        s.charList = SplitList(CharListKey);
+        s.charList = SplitList(m, CharListKey);
         if (!s.charList.Contains("Julius")) s.charList.Add("Julius");
         if (!s.charList.Contains("Duve")) s.charList.Add("Duve");
         if (!s.charList.Contains(s.charID))
@@ -126,9 +162,9 @@ public sealed partial class Global
             s.charID = "Julius";
             s.skinID = "Julius";
         }
-        s.skinList = SplitList(SkinListKey);
+        s.skinList = SplitList(m, SkinListKey);
         s.itemIds = new List<string>[MAX_CHAR_ID];
-        for (int c = 0; c < MAX_CHAR_ID; c++) s.itemIds[c] = SplitIds(RecordVault.GetString(ItemListKey(c), "")!);
+        for (int c = 0; c < MAX_CHAR_ID; c++) s.itemIds[c] = SplitIds(m.TryGetString(ItemListKey(c), out var ids) ? ids : "");
         return true;
     }
 
@@ -195,46 +231,46 @@ public sealed partial class Global
     }
 
     // A roster or skin list: every non-empty entry once, in order.
-    static List<string> SplitList(string key)
+    static List<string> SplitList(RecordVaultSaveFileModel m, string key)
     {
         var list = new List<string>();
-        foreach (var part in SplitIds(RecordVault.GetString(key, "")!))
+        foreach (var part in SplitIds(m.TryGetString(key, out var text) ? text : ""))
             if (!list.Contains(part)) list.Add(part);
         return list;
     }
 
     // Stored arrays of other sizes are copied into the fixed sizes; entries the record lacks keep their current values.
-    static bool ReadRow(string key, int[] current, out int[] result, ref string error)
+    static bool ReadRow(RecordVaultSaveFileModel m, string key, int[] current, out int[] result, ref string error)
     {
         result = (int[])current.Clone();
-        if (!RecordVault.TryGetObject<int[]>(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
+        if (!m.TryGetObject<int[]>(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
         Array.Resize(ref result, MAX_CHAR_ID);
         for (int i = 0; i < Math.Min(stored.Length, result.Length); i++) result[i] = stored[i];
         return true;
     }
 
-    static bool ReadGrid<T>(string key, T[,] current, out T[,] result, ref string error)
+    static bool ReadGrid<T>(RecordVaultSaveFileModel m, string key, T[,] current, out T[,] result, ref string error)
     {
         result = (T[,])current.Clone();
-        if (!RecordVault.TryGetObject<T[,]>(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
+        if (!m.TryGetObject<T[,]>(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
         int n0 = Math.Min(stored.GetLength(0), result.GetLength(0)), n1 = Math.Min(stored.GetLength(1), result.GetLength(1));
         for (int i = 0; i < n0; i++)
             for (int j = 0; j < n1; j++) result[i, j] = stored[i, j];
         return true;
     }
 
-    static bool ReadBestTime(out int[,,] result, ref string error)
+    static bool ReadBestTime(RecordVaultSaveFileModel m, out int[,,] result, ref string error)
     {
         result = (int[,,])bestTime.Clone();
-        if (!RecordVault.TryGetObject<int[,,]>(BestTimeKey, bestTime, out var stored, out var why)) { error = BestTimeKey + ": " + why; return false; }
+        if (!m.TryGetObject<int[,,]>(BestTimeKey, bestTime, out var stored, out var why)) { error = BestTimeKey + ": " + why; return false; }
         RecordVault.resize3DArray(result, stored);
         return true;
     }
 
-    static bool ReadLedger(string key, Dictionary<int, int> current, out Dictionary<int, int> result, ref string error)
+    static bool ReadLedger(RecordVaultSaveFileModel m, string key, Dictionary<int, int> current, out Dictionary<int, int> result, ref string error)
     {
         result = current;
-        if (!RecordVault.TryGetObject(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
+        if (!m.TryGetObject(key, current, out var stored, out var why)) { error = key + ": " + why; return false; }
         result = new Dictionary<int, int>(stored);
         return true;
     }

@@ -41,8 +41,8 @@ public sealed partial class Global : Component, IAwake, IStart
     public void Start()
     {
         for (int c = 0; c < MAX_CHAR_ID; c++) myItemList[c] = new List<Item>();
-        loadRecord();
-        Item.initItemDB();
+        Startup.Run("loading the record", loadRecord);
+        Startup.Run("building the item database", Item.initItemDB);
     }
 
     /// <summary>The stored installation id, or a fresh one in [1, 2147483646] written back at once.</summary>

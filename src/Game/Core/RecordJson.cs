@@ -109,14 +109,14 @@ public static class RecordJson
         w.WriteEndObject();
     }
 
-    /// <summary>Reads a value of the caller's type; false with the reason when the text is not JSON of that shape.</summary>
+    /// <summary>Reads a value of the caller's type; false with the reason when the text is not JSON of that shape. Never throws.</summary>
     public static bool TryRead<T>(string text, out T value, out string error)
     {
         value = default!;
         if (!Supports(typeof(T))) { error = "the record keeps no " + typeof(T).Name; return false; }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text ?? "", OutsideData.Strict);
             var root = doc.RootElement;
             object? result = null;
             error = "";
@@ -136,7 +136,7 @@ public static class RecordJson
             value = (T)result;
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             error = e.Message;
             return false;
@@ -254,7 +254,8 @@ public static class RecordJson
             if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
                 return (Dictionary<int, int>?)Fail(ref error, "member name is not an int");
             if (!ReadInt(p.Value, out int v)) return (Dictionary<int, int>?)Fail(ref error, "member value is not an int");
-            d[key] = v;
+            // "1" and "01" name the same entry.
+            if (!d.TryAdd(key, v)) return (Dictionary<int, int>?)Fail(ref error, "an entry appears twice");
         }
         return d;
     }

@@ -104,6 +104,17 @@ public sealed class RecordVaultSaveFileModel
         if (!found) BoolData.Add(new BoolItem(k, v));
     }
 
+    /// <summary>An object value kept as the string item key + "_Obj": the default when there is none (see RecordVault.TryGetObject).</summary>
+    internal bool TryGetObject<T>(string key, T defaultObj, out T value, out string error)
+    {
+        value = defaultObj;
+        error = "";
+        if (!TryGetString(key + RecordVault.ObjSuffix, out var text) || text.Length == 0) return true;
+        if (!RecordJson.TryRead<T>(text, out var read, out error)) return false;
+        value = read;
+        return true;
+    }
+
     public bool HasKeyForString(string k) => StringData.Exists(i => Same(i.K, k));
     public bool HasKeyForInt(string k) => IntData.Exists(i => Same(i.K, k));
     public bool HasKeyForFloat(string k) => FloatData.Exists(i => Same(i.K, k));
@@ -191,16 +202,25 @@ public sealed class RecordVaultSaveFileModel
         w.WriteRawValue(f.ToString("G7", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Reads a model text. Any item of the wrong shape fails the whole read; a missing list reads as empty.</summary>
+    /// <summary>The four lists every model text holds, in their order.</summary>
+    public static readonly string[] ListNames = { "StringData", "IntData", "FloatData", "BoolData" };
+
+    /// <summary>
+    /// Reads a model text. It must hold all four lists; any item of the wrong shape, a repeated member name or
+    /// malformed text fails the whole read. Never throws.
+    /// </summary>
     public static bool TryParse(string? text, out RecordVaultSaveFileModel model, out string error)
     {
         model = new RecordVaultSaveFileModel();
         if (string.IsNullOrEmpty(text)) { error = "empty model text"; return false; }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, OutsideData.Strict);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { error = "model text is not an object"; return false; }
+            // A text without its lists is not an empty record: a damaged cipher text can read this way.
+            foreach (var name in ListNames)
+                if (!root.TryGetProperty(name, out _)) { error = "model text has no " + name; return false; }
             var m = new RecordVaultSaveFileModel();
             if (!ReadList(root, "StringData", out error, (k, v) =>
                 {
@@ -229,7 +249,7 @@ public sealed class RecordVaultSaveFileModel
             model = m;
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             error = e.Message;
             return false;
@@ -239,7 +259,7 @@ public sealed class RecordVaultSaveFileModel
     static bool ReadList(JsonElement root, string name, out string error, Func<string, JsonElement, bool> add)
     {
         error = "";
-        if (!root.TryGetProperty(name, out var list)) return true;
+        var list = root.GetProperty(name);
         if (list.ValueKind != JsonValueKind.Array) { error = name + " is not an array"; return false; }
         int index = 0;
         foreach (var item in list.EnumerateArray())

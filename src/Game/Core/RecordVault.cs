@@ -16,9 +16,27 @@ public static class RecordVault
     /// <summary>The current model; none until the first access loads it. The server sync may replace it whole.</summary>
     public static RecordVaultSaveFileModel? _latestData;
     static readonly object writeLock = new();
+    static bool storedUnreadable;
+
+    /// <summary>
+    /// The stored string was there but could not be read this run (a damaged cipher text, a model text without
+    /// its lists): the run starts from an empty model, and the game must not save that over the stored record.
+    /// Cleared when a model is stored.
+    /// </summary>
+    public static bool StoredRecordUnreadable
+    {
+        get
+        {
+            _ = Data;
+            return storedUnreadable;
+        }
+    }
 
     /// <summary>The preferences key of the stored string, fixed on first use.</summary>
     public static string SaveFileName => saveFileName ??= Global.isThisVersionBeta ? BetaSaveFileName : ProdSaveFileName;
+
+    /// <summary>The current model, loaded on first use.</summary>
+    internal static RecordVaultSaveFileModel Current => Data;
 
     static RecordVaultSaveFileModel Data
     {
@@ -39,7 +57,11 @@ public static class RecordVault
         if (Prefs.HasKey(SaveFileName))
         {
             if (TryReadStored(Prefs.GetString(SaveFileName, ""), out var model, out var error)) _latestData = model;
-            else Log.Dev("SAVE STRING IN WRONG FORMAT" + error);
+            else
+            {
+                storedUnreadable = true;
+                Log.Dev("SAVE STRING IN WRONG FORMAT" + error);
+            }
         }
         _latestData ??= new RecordVaultSaveFileModel();
     }
@@ -128,16 +150,8 @@ public static class RecordVault
     /// Reads an object value: the default itself when the record has none; otherwise a new value of the
     /// caller's type, possibly of other dimensions. False with the reason when the text is not of that type.
     /// </summary>
-    public static bool TryGetObject<T>(string key, T defaultObj, out T value, out string error)
-    {
-        value = defaultObj;
-        error = "";
-        var text = GetString(key + ObjSuffix, "")!;
-        if (text.Length == 0) return true;
-        if (!RecordJson.TryRead<T>(text, out var read, out error)) return false;
-        value = read;
-        return true;
-    }
+    public static bool TryGetObject<T>(string key, T defaultObj, out T value, out string error) =>
+        Data.TryGetObject(key, defaultObj, out value, out error);
 
     /// <summary>As <see cref="TryGetObject"/>, with an unreadable value logged and the default given.</summary>
     public static T GetObject<T>(string key, T defaultObj)
@@ -154,6 +168,7 @@ public static class RecordVault
     {
         var stored = EncDec.Encrypt(modelText);
         lock (writeLock) Prefs.SetString(SaveFileName, stored);
+        storedUnreadable = false;
     }
 
     /// <summary>Stores an empty model and makes a new empty model current; the plain copies stay.</summary>
@@ -215,5 +230,6 @@ public static class RecordVault
     {
         saveFileName = null;
         _latestData = null;
+        storedUnreadable = false;
     }
 }

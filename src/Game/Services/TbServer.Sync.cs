@@ -60,7 +60,8 @@ public sealed partial class TbServer
     /// <summary>
     /// Sends the upload form (except in LOAD) and takes the server's record when its version is above 0 and its
     /// account is this one: it becomes the current record, is stored and loaded. The callback hears the outcome
-    /// once, on the main thread, when the answer comes (at once when nothing could be sent).
+    /// once, on the main thread, when the answer comes (at once when nothing could be sent). A server record that
+    /// cannot be read whole changes nothing, the login included, and reports failure.
     /// </summary>
     public static void syncRecord(int syncMode, string uid, string password, bool slient, bool clearPushToken, Action<bool>? isSuccess)
     {
@@ -122,17 +123,19 @@ public sealed partial class TbServer
         string name = reply.Text("name");
         if (syncMode != SAVE)
         {
-            setAccountLogin(uid, password, "");
-            string answer = reply.Text("record");
-            if (!string.IsNullOrEmpty(answer))
+            string record = reply.Text("record");
+            RecordVaultSaveFileModel? copy = null;
+            if (!string.IsNullOrEmpty(record) && ReadServerRecord(record, uid, out copy) == ServerCopy.Unreadable)
             {
-                var model = RecordVault.tempModelFromString(answer);
-                if (model.TryGetInt("v", out int v) && v > 0 && model.TryGetString("uid", out var recordUid) && recordUid == uid)
-                {
-                    RecordVault._latestData = model;
-                    RecordVault.Save();
-                    Global.loadRecord();
-                }
+                isSuccess?.Invoke(false);
+                return;
+            }
+            setAccountLogin(uid, password, "");
+            if (copy != null && !Global.TryTakeRecord(copy, out var error))
+            {
+                Log.Dev("server record not taken, the local record is kept: " + error);
+                isSuccess?.Invoke(false);
+                return;
             }
         }
         if (syncMode == LOAD)
@@ -142,6 +145,32 @@ public sealed partial class TbServer
             ResetAndLogin();
         }
         isSuccess?.Invoke(true);
+    }
+
+    /// <summary>What a server answer's record is to this device.</summary>
+    public enum ServerCopy { Counts, NotCounted, Unreadable }
+
+    /// <summary>
+    /// Reads the record of a server answer (its upload form) whole, objects included, without applying anything.
+    /// It counts when its version is above 0 and its account is this one; then <paramref name="copy"/> holds it.
+    /// </summary>
+    public static ServerCopy ReadServerRecord(string record, string uid, out RecordVaultSaveFileModel? copy)
+    {
+        copy = null;
+        if (!RecordVault.TryModelFromString(record, out var model, out var error))
+        {
+            Log.Dev("TEMP MODEL STRING IN WRONG FORMAT " + error);
+            return ServerCopy.Unreadable;
+        }
+        if (!model.TryGetInt("v", out int v) || v <= 0 || !model.TryGetString("uid", out var recordUid) || recordUid != uid)
+            return ServerCopy.NotCounted;
+        if (!Global.CanTakeRecord(model, out error))
+        {
+            Log.Dev("server record not taken, the local record is kept: " + error);
+            return ServerCopy.Unreadable;
+        }
+        copy = model;
+        return ServerCopy.Counts;
     }
 
     internal static void ResetStaticsSync()

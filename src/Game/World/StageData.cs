@@ -100,14 +100,14 @@ public sealed class StageData
         }
     }
 
-    /// <summary>Reads a stage; on any fault nothing is returned and <paramref name="error"/> says what.</summary>
+    /// <summary>Reads a stage; on any fault nothing is returned and <paramref name="error"/> says what. Never throws.</summary>
     public static bool TryParse(string json, string name, out StageData? data, out string error)
     {
         data = null;
         error = "";
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(json ?? "", OutsideData.Content);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
             Vector3? camPos = null;
@@ -131,7 +131,7 @@ public sealed class StageData
             data = new StageData { Name = name, CameraPosition = camPos, CameraRotation = camRot, CameraFieldOfView = fov, Objects = objects };
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             error = "not valid JSON: " + e.Message;
             return false;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Corvath.Content;
 
@@ -43,7 +42,7 @@ public sealed class FighterEntry
 /// </summary>
 public static class FighterData
 {
-    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    static readonly JsonDocumentOptions Options = OutsideData.Content;
 
     /// <summary>Reads a clip-set file; bad sets are dropped with a log line.</summary>
     public static Dictionary<string, List<ClipRecipe>> ParseClipSets(string json, string source)
@@ -64,7 +63,7 @@ public static class FighterData
                 sets[set.Name] = recipes;
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             Log.Dev(source + ": not valid JSON (" + e.Message + ")");
         }
@@ -94,7 +93,7 @@ public static class FighterData
                 i++;
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             Log.Dev(source + ": not valid JSON (" + e.Message + ")");
         }
@@ -102,6 +101,21 @@ public static class FighterData
     }
 
     static bool TryParseEntry(JsonElement e, JsonElement defaults, string family, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets,
+        out FighterEntry entry, out string error)
+    {
+        entry = null!;
+        try
+        {
+            return TryReadEntry(e, defaults, family, clipSets, out entry, out error);
+        }
+        catch (Exception x) when (OutsideData.IsMalformed(x))
+        {
+            error = x.Message;
+            return false;
+        }
+    }
+
+    static bool TryReadEntry(JsonElement e, JsonElement defaults, string family, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets,
         out FighterEntry entry, out string error)
     {
         entry = null!;
@@ -137,7 +151,8 @@ public static class FighterData
                         if (v.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(v.GetString())) { lookName = v.GetString(); look = null; }
                         else if (v.ValueKind == JsonValueKind.Object)
                         {
-                            if (!TryLook(v, name, out look, out var why)) return Fail(out error, name + ": look: " + why);
+                            if (!FighterLooks.TryParseLook(v, out var written, out var why, defaultName: name)) return Fail(out error, name + ": look: " + why);
+                            look = written;
                             lookName = null;
                         }
                         else return Fail(out error, name + ": bad \"look\"");
@@ -224,19 +239,6 @@ public static class FighterData
         foreach (var set in setNames) foreach (var s in clipSets[set]) Put(s);
         foreach (var s in own) Put(s);
         return merged;
-    }
-
-    /// <summary>A look written out in a fighter entry, named after the fighter.</summary>
-    static bool TryLook(JsonElement v, string name, out FighterLook? look, out string error)
-    {
-        look = null;
-        var node = JsonNode.Parse(v.GetRawText()) as JsonObject;
-        if (node == null) { error = "not an object"; return false; }
-        if (!node.ContainsKey("name")) node["name"] = name;
-        using var doc = JsonDocument.Parse(node.ToJsonString());
-        if (!FighterLooks.TryParseLook(doc.RootElement, out var parsed, out error)) return false;
-        look = parsed;
-        return true;
     }
 
     static bool Int(JsonElement v, int min, int max, out int n)

@@ -21,8 +21,8 @@ public static partial class FighterClips
     {
         var list = new List<ClipRecipe>();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
+        try { doc = JsonDocument.Parse(json ?? "", OutsideData.Content); }
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             Log.Dev($"{source}: not valid JSON ({e.Message})");
             return list;
@@ -50,7 +50,22 @@ public static partial class FighterClips
         }
     }
 
+    /// <summary>Reads one clip recipe; false with the reason for anything malformed. Never throws.</summary>
     public static bool TryParseRecipe(JsonElement e, out ClipRecipe recipe, out string error)
+    {
+        recipe = null!;
+        try
+        {
+            return TryReadRecipe(e, out recipe, out error);
+        }
+        catch (Exception x) when (OutsideData.IsMalformed(x))
+        {
+            error = x.Message;
+            return false;
+        }
+    }
+
+    static bool TryReadRecipe(JsonElement e, out ClipRecipe recipe, out string error)
     {
         recipe = null!;
         error = "";

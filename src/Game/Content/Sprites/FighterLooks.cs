@@ -77,8 +77,8 @@ public static class FighterLooks
     {
         var list = new List<FighterLook>();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
+        try { doc = JsonDocument.Parse(json ?? "", OutsideData.Content); }
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             Log.Dev($"{source}: not valid JSON ({e.Message})");
             return list;
@@ -101,18 +101,34 @@ public static class FighterLooks
         return list;
     }
 
-    public static bool TryParseLook(JsonElement e, out FighterLook look, out string error)
+    /// <summary>Reads one look; <paramref name="defaultName"/> names a look written without "name". Never throws.</summary>
+    public static bool TryParseLook(JsonElement e, out FighterLook look, out string error, string? defaultName = null)
+    {
+        look = null!;
+        try
+        {
+            return TryReadLook(e, defaultName, out look, out error);
+        }
+        catch (Exception x) when (OutsideData.IsMalformed(x))
+        {
+            error = x.Message;
+            return false;
+        }
+    }
+
+    static bool TryReadLook(JsonElement e, string? defaultName, out FighterLook look, out string error)
     {
         look = null!;
         error = "";
         if (e.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
         var l = new FighterLook();
-        if (!e.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(nameEl.GetString()))
+        string? name = e.TryGetProperty("name", out var nameEl) ? (nameEl.ValueKind == JsonValueKind.String ? nameEl.GetString() : null) : defaultName;
+        if (string.IsNullOrWhiteSpace(name))
         {
             error = "missing \"name\"";
             return false;
         }
-        l = l with { Name = nameEl.GetString()! };
+        l = l with { Name = name };
         foreach (var p in e.EnumerateObject())
         {
             var v = p.Value;
