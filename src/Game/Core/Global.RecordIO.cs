@@ -61,11 +61,10 @@ public sealed partial class Global
     /// <summary>
     /// Fills the game state from the settings and the record. Everything is read first and applied at once:
     /// a record that cannot be read leaves the state as it was (and saving as it was), never half-loaded.
+    /// A stored string the store could not read at all gives a fresh record with saving refused.
     /// </summary>
     public static void loadRecord()
     {
-        // The store has said why; the empty record it started from must not be loaded, so saving stays refused.
-        if (RecordVault.StoredRecordUnreadable) return;
         updateRenamedKeys();
         if (!TryReadState(RecordVault.Current, out var s, out var error))
         {
@@ -219,7 +218,8 @@ public sealed partial class Global
             if (!hasItem(c, start.itemID)) Item.AddItem(c, start.itemID);
         }
         if (!hasMusic) Common.StopMusic();
-        isSaveRecordLoaded = true;
+        // A stored record the store could not read stays as it is: the run plays from a fresh record and saves nothing over it.
+        isSaveRecordLoaded = !RecordVault.StoredRecordUnreadable;
     }
 
     static List<string> SplitIds(string text)

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Corvath.Core;
+using Corvath.Engine;
+
+// Saves the record the way the game commits a save (the record stored, then one flush), over and over,
+// in the data folder CORVATH_DATA_DIR names, until it is killed. It says "loaded N" with the save count of
+// the record it found (-1: unreadable) and "saved N" after each commit, so the test knows what the file
+// must hold without waiting for fixed times. Each line ends with a full stop, so a line cut by the kill shows.
+Log.Echo = false;
+if (!Prefs.TryLockDataFolder(out var why))
+{
+    Console.WriteLine("locked " + why);
+    return 3;
+}
+int n = RecordVault.StoredRecordUnreadable ? -1 : RecordVault.GetInt("saves", 0);
+Console.WriteLine("loaded " + n.ToString(CultureInfo.InvariantCulture) + ".");
+if (n < 0) return 1;
+while (true)
+{
+    n++;
+    RecordVault.SetInt("saves", n);
+    // Records of changing lengths, so that kills fall on writes of every size.
+    RecordVault.SetString("progress", new string((char)('a' + n % 26), 2000 + n * 977 % 6000));
+    RecordVault.Save();
+    if (!Prefs.Flush())
+    {
+        Console.WriteLine("flush failed");
+        return 1;
+    }
+    Console.WriteLine("saved " + n.ToString(CultureInfo.InvariantCulture) + ".");
+}
