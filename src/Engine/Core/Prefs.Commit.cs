@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Corvath.Engine;
@@ -57,7 +58,8 @@ public static partial class Prefs
     static byte[] Serialize()
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        // Relaxed escaping keeps a record's Base64 readable ("+" as itself); the file is never embedded in HTML.
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             foreach (var kv in data)
@@ -72,6 +74,11 @@ public static partial class Prefs
                     default: w.WriteNumber("v", e.F); break;
                 }
                 w.WriteEndObject();
+            }
+            foreach (var kv in unreadable)
+            {
+                w.WritePropertyName(kv.Key);
+                w.WriteRawValue(kv.Value, skipInputValidation: true);
             }
             w.WriteEndObject();
         }

@@ -6,6 +6,12 @@ namespace Corvath.Engine;
 /// <summary>One stored preference with its kind: 's' string, 'i' int, 'f' float.</summary>
 public readonly record struct PrefsEntry(char Kind, string S, int I, float F);
 
+/// <summary>An entry of a preferences file that could not be read: its key ("" when the key itself is malformed), its JSON text and why.</summary>
+public readonly record struct PrefsSkipped(string Key, string Raw, string Reason)
+{
+    public override string ToString() => (Key.Length > 0 ? "'" + Key + "': " : "") + Reason;
+}
+
 /// <summary>
 /// Key-value preferences in one JSON file. A load keeps every readable entry; a file that cannot be read
 /// as a whole is moved aside and the backup of the previous save is loaded; a file that cannot be read
@@ -19,6 +25,8 @@ public static partial class Prefs
 
     // Values keep their kind so that GetInt on a float key behaves like the platform store: default.
     static readonly SortedDictionary<string, PrefsEntry> data = new(StringComparer.Ordinal);
+    // Entries the file holds but this run cannot read, kept as they were written until their key is set or deleted.
+    static readonly SortedDictionary<string, string> unreadable = new(StringComparer.Ordinal);
     static bool loaded, dirty;
     // The main file on disk is one this run read or wrote, so the next commit may keep it as the backup.
     static bool mainVerified;
@@ -69,6 +77,7 @@ public static partial class Prefs
         mainVerified = false;
         readFailed = false;
         data.Clear();
+        unreadable.Clear();
     }
 
     static void EnsureLoaded()
@@ -84,11 +93,11 @@ public static partial class Prefs
             RefuseSaving("preferences file could not be read (" + error + "); nothing will be saved this run");
             return;
         }
-        var skipped = new List<string>();
+        var skipped = new List<PrefsSkipped>();
         if (TryReadEntries(bytes, data, skipped, out error))
         {
             mainVerified = true;
-            LogSkipped(skipped);
+            KeepSkipped(skipped);
             return;
         }
         LoadBackupInsteadOf(path, error);
@@ -98,6 +107,7 @@ public static partial class Prefs
     static void LoadBackupInsteadOf(string path, string why)
     {
         data.Clear();
+        unreadable.Clear();
         var backup = ReadBytes(BackupPath, out var bytes, out var backupError);
         if (backup == ReadOutcome.Failed)
         {
@@ -111,14 +121,15 @@ public static partial class Prefs
                 + "); nothing will be saved this run");
             return;
         }
-        var skipped = new List<string>();
+        var skipped = new List<PrefsSkipped>();
         if (backup == ReadOutcome.Read && TryReadEntries(bytes, data, skipped, out backupError))
         {
             Log.Dev("preferences file unreadable (" + why + "), moved to " + Path.GetFileName(aside) + "; the backup of the previous save is loaded");
-            LogSkipped(skipped);
+            KeepSkipped(skipped);
             return;
         }
         data.Clear();
+        unreadable.Clear();
         Log.Dev("preferences file unreadable (" + why + "), moved to " + Path.GetFileName(aside) + "; starting with empty preferences"
             + (backup == ReadOutcome.Read ? " (the backup is unreadable too: " + backupError + ")" : ""));
     }
@@ -126,13 +137,28 @@ public static partial class Prefs
     static void RefuseSaving(string message)
     {
         data.Clear();
+        unreadable.Clear();
         readFailed = true;
         Log.Dev(message);
     }
 
-    static void LogSkipped(List<string> skipped)
+    static void KeepSkipped(List<PrefsSkipped> skipped)
     {
-        foreach (var s in skipped) Log.Dev("preferences entry skipped: " + s);
+        foreach (var s in skipped)
+        {
+            Log.Dev("preferences entry skipped: " + s);
+            if (s.Key.Length > 0 && !data.ContainsKey(s.Key)) unreadable.TryAdd(s.Key, s.Raw);
+        }
+    }
+
+    /// <summary>
+    /// Whether the file holds an entry of this key that could not be read. It is written back as it was until
+    /// the key is set or deleted, so that its owner can refuse to replace what it cannot read.
+    /// </summary>
+    public static bool HasUnreadableEntry(string key)
+    {
+        EnsureLoaded();
+        return unreadable.ContainsKey(key);
     }
 
     enum ReadOutcome { Missing, Read, Failed }
@@ -184,10 +210,10 @@ public static partial class Prefs
     /// <summary>
     /// Reads the text of a preferences file into <paramref name="into"/> without touching the store. False when
     /// it is not an object of entries at all; otherwise every readable entry is added, and each entry that is
-    /// not (wrong kind, a number out of range, a repeated key, a lone surrogate) leaves one reason in
-    /// <paramref name="skipped"/>. Of a repeated key the first entry is kept.
+    /// not (wrong kind, a number out of range, a repeated key, a lone surrogate) is listed in
+    /// <paramref name="skipped"/> with its text and the reason. Of a repeated key the first entry is kept.
     /// </summary>
-    public static bool TryReadEntries(ReadOnlyMemory<byte> utf8, IDictionary<string, PrefsEntry> into, List<string> skipped, out string error)
+    public static bool TryReadEntries(ReadOnlyMemory<byte> utf8, IDictionary<string, PrefsEntry> into, List<PrefsSkipped> skipped, out string error)
     {
         error = "";
         try
@@ -202,10 +228,9 @@ public static partial class Prefs
             int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!TryReadEntry(p, out var key, out var entry, out var why))
-                    skipped.Add("entry " + index.ToString(CultureInfo.InvariantCulture) + (key.Length > 0 ? " '" + key + "'" : "") + ": " + why);
-                else if (!into.TryAdd(key, entry))
-                    skipped.Add("entry " + index.ToString(CultureInfo.InvariantCulture) + " '" + key + "': the key appears twice; the first is kept");
+                string at = "entry " + index.ToString(CultureInfo.InvariantCulture) + ": ";
+                if (!TryReadEntry(p, out var key, out var entry, out var why)) skipped.Add(new PrefsSkipped(key, p.Value.GetRawText(), at + why));
+                else if (!into.TryAdd(key, entry)) skipped.Add(new PrefsSkipped(key, p.Value.GetRawText(), at + "the key appears twice; the first is kept"));
                 index++;
             }
             return true;
@@ -295,8 +320,16 @@ public static partial class Prefs
         return data.TryGetValue(key, out var e) && e.Kind == 'f' ? e.F : defaultValue;
     }
 
-    public static void SetString(string key, string value) { EnsureLoaded(); data[key] = new PrefsEntry('s', value ?? "", 0, 0); dirty = true; }
-    public static void SetInt(string key, int value) { EnsureLoaded(); data[key] = new PrefsEntry('i', "", value, 0); dirty = true; }
+    public static void SetString(string key, string value) => Put(key, new PrefsEntry('s', value ?? "", 0, 0));
+    public static void SetInt(string key, int value) => Put(key, new PrefsEntry('i', "", value, 0));
+
+    static void Put(string key, PrefsEntry entry)
+    {
+        EnsureLoaded();
+        data[key] = entry;
+        unreadable.Remove(key);
+        dirty = true;
+    }
 
     /// <summary>Sets a float; a non-finite one is refused (JSON cannot hold it, and it would block every later save).</summary>
     public static void SetFloat(string key, float value)
@@ -307,10 +340,20 @@ public static partial class Prefs
             Log.Dev("preferences float " + key + " is not a finite number; not set");
             return;
         }
-        data[key] = new PrefsEntry('f', "", 0, value);
-        dirty = true;
+        Put(key, new PrefsEntry('f', "", 0, value));
     }
 
-    public static void DeleteKey(string key) { EnsureLoaded(); if (data.Remove(key)) dirty = true; }
-    public static void DeleteAll() { EnsureLoaded(); data.Clear(); dirty = true; }
+    public static void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (data.Remove(key) | unreadable.Remove(key)) dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        data.Clear();
+        unreadable.Clear();
+        dirty = true;
+    }
 }

@@ -63,6 +63,12 @@ public static class RecordVault
                 Log.Dev("SAVE STRING IN WRONG FORMAT" + error);
             }
         }
+        else if (Prefs.HasUnreadableEntry(SaveFileName))
+        {
+            // The preferences file holds the record, but its entry could not be read there.
+            storedUnreadable = true;
+            Log.Dev("SAVE STRING IN WRONG FORMAT" + "the preferences entry of the record is unreadable");
+        }
         _latestData ??= new RecordVaultSaveFileModel();
     }
 

@@ -92,6 +92,30 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_entry_is_written_back_as_it_was_until_its_key_is_set_or_deleted()
+    {
+        const string bad = "{\"t\":\"s\",\"v\":\"\\ud800abc\"}";
+        File.WriteAllText(FilePath, "{" + Entry("n", "i", "1") + ",\"record\":" + bad + ",\"other\":" + bad + "}");
+        Prefs.Reload();
+        Assert.True(Prefs.HasUnreadableEntry("record"));
+        Assert.False(Prefs.HasKey("record"));
+        Prefs.SetInt("n", 2);
+        Assert.True(Prefs.Flush());
+        Prefs.Reload();
+        Assert.Equal(2, Prefs.GetInt("n"));
+        Assert.True(Prefs.HasUnreadableEntry("record"));
+        Assert.Equal(2, Log.Count("preferences entry skipped: 'record'"));
+
+        Prefs.SetString("record", "fresh");
+        Prefs.DeleteKey("other");
+        Assert.True(Prefs.Flush());
+        Assert.DoesNotContain("ud800", File.ReadAllText(FilePath));
+        Prefs.Reload();
+        Assert.Equal("fresh", Prefs.GetString("record"));
+        Assert.False(Prefs.HasUnreadableEntry("other"));
+    }
+
+    [Fact]
     public void A_file_another_process_holds_is_never_overwritten()
     {
         Prefs.SetInt("bestArenaKills", 1731);
@@ -151,10 +175,12 @@ public class PrefsTests : IDisposable
         File.WriteAllText(FilePath, "{" + Entry("btnSize", "f", "1e39") + "," + Entry("n", "i", "3") + "}");
         Prefs.Reload();
         Assert.Equal(1f, Prefs.GetFloat("btnSize", 1f));
-        Prefs.SetInt("n", 4);
+        Prefs.SetFloat("btnSize", 1.5f);
         Assert.True(Prefs.Flush());
         Assert.DoesNotContain("e39", File.ReadAllText(FilePath));
         Assert.DoesNotContain("Infinity", File.ReadAllText(FilePath));
+        Prefs.Reload();
+        Assert.Equal(1.5f, Prefs.GetFloat("btnSize"));
     }
 
     [Fact]
@@ -222,7 +248,7 @@ public class PrefsTests : IDisposable
     {
         var original = RealisticFile();
         var expected = new Dictionary<string, PrefsEntry>(StringComparer.Ordinal);
-        Assert.True(Prefs.TryReadEntries(Encoding.UTF8.GetBytes(original), expected, new List<string>(), out _));
+        Assert.True(Prefs.TryReadEntries(Encoding.UTF8.GetBytes(original), expected, new List<PrefsSkipped>(), out _));
         var spans = EntrySpans(original);
         Assert.Equal(expected.Count, spans.Count);
         const string palette = "{}[]\",:\\0123456789.eE-+ tfnsiv\u00e9\ud800";
@@ -238,7 +264,7 @@ public class PrefsTests : IDisposable
                 _ => original.Remove(at, 1).Insert(at, palette[rnd.Next(palette.Length)].ToString()),
             };
             var got = new Dictionary<string, PrefsEntry>(StringComparer.Ordinal);
-            var skipped = new List<string>();
+            var skipped = new List<PrefsSkipped>();
             if (!Prefs.TryReadEntries(Encoding.UTF8.GetBytes(mutated), got, skipped, out _))
             {
                 whole++;

@@ -29,7 +29,7 @@ public class OutsideDataTests
     static bool PrefsFile(string text)
     {
         var into = new Dictionary<string, PrefsEntry>();
-        var skipped = new List<string>();
+        var skipped = new List<PrefsSkipped>();
         return Prefs.TryReadEntries(Encoding.UTF8.GetBytes(text), into, skipped, out _) && skipped.Count == 0 && into.Count == 3;
     }
 

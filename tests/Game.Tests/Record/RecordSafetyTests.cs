@@ -48,6 +48,31 @@ public class RecordSafetyTests
         Assert.Equal(damaged, Prefs.GetString(RecordVault.SaveFileName, ""));
     }
 
+    [Fact]
+    public void A_record_entry_the_preferences_cannot_read_is_kept_and_never_saved_over()
+    {
+        RecordWorld.Fresh();
+        Global.charLv[4] = 9;
+        Global.saveRecord(false);
+        var good = File.ReadAllText(Prefs.FilePath);
+        // A lone surrogate escape inside the stored string, as a stray edit of the file could leave it.
+        int at = good.IndexOf("\"v\": \"", good.IndexOf("\"" + RecordVault.SaveFileName + "\"", StringComparison.Ordinal), StringComparison.Ordinal) + 6;
+        File.WriteAllText(Prefs.FilePath, good.Insert(at, "\\ud800"));
+        RecordWorld.Reboot();
+        Assert.Equal(1, Log.Count("SAVE STRING IN WRONG FORMAT"));
+        Assert.False(Global.isSaveRecordLoaded);
+        Global.hasMusic = false;
+        Global.saveRecord(false);
+        Prefs.SetInt("hasMusic", 0);
+        Assert.True(Prefs.Flush());
+
+        // Mended by hand, the progress is all there.
+        File.WriteAllText(Prefs.FilePath, File.ReadAllText(Prefs.FilePath).Replace("\\ud800", ""));
+        RecordWorld.Reboot();
+        Assert.True(Global.isSaveRecordLoaded);
+        Assert.Equal(9, Global.charLv[4]);
+    }
+
     static string ServerCopy(params (string k, string v)[] strings)
     {
         var m = new RecordVaultSaveFileModel();
