@@ -30,6 +30,21 @@ public static class OutsideData
         e is JsonException or InvalidOperationException or ArgumentException or FormatException
             or OverflowException or InvalidDataException or CryptographicException;
 
+    /// <summary>Whether a text is well-formed UTF-16: no lone surrogate, which no name, address or file can hold.</summary>
+    public static bool IsWellFormed(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+
     /// <summary>The bytes of a UTF-8 text without a leading byte-order mark, which JSON readers refuse.</summary>
     public static ReadOnlyMemory<byte> WithoutBom(ReadOnlyMemory<byte> utf8)
     {

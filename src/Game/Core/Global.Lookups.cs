@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Corvath.Core;
 
@@ -175,48 +176,26 @@ public sealed partial class Global
     public static string getPlayerName(string uid)
     {
         string text = SecretStore.GetString(TbServer.ProfilesKey, "[]");
-        if (TryFindAccountName(string.IsNullOrEmpty(text) ? "[]" : text, uid, out var name, out var error)) return name;
-        if (error.Length > 0) Log.Dev("accounts list unreadable: " + error);
+        // Read strictly (no repeated members, no broken strings) before it becomes an editable tree.
+        if (!ServerJson.TryParseArray(string.IsNullOrEmpty(text) ? "[]" : text, out var list))
+        {
+            Log.Dev("accounts list unreadable");
+            return "";
+        }
+        foreach (var entry in list)
+        {
+            if (entry is not JsonObject account) continue;
+            if (!string.Equals(TextOf(account["user_id"]), uid, StringComparison.Ordinal)) continue;
+            return TextOf(account["user_name"]) ?? "";
+        }
         return "";
     }
 
-    /// <summary>
-    /// Looks an account up in the text of an accounts list: true with its name when it is there. False with an
-    /// empty error when it is not, and with the reason when the list is malformed. Never throws.
-    /// </summary>
-    public static bool TryFindAccountName(string listText, string uid, out string name, out string error)
-    {
-        name = "";
-        error = "";
-        try
-        {
-            using var doc = JsonDocument.Parse(listText ?? "", OutsideData.Strict);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
-            {
-                error = "not an array";
-                return false;
-            }
-            foreach (var account in doc.RootElement.EnumerateArray())
-            {
-                if (account.ValueKind != JsonValueKind.Object) continue;
-                if (!account.TryGetProperty("user_id", out var id) || !string.Equals(TextOf(id), uid, StringComparison.Ordinal)) continue;
-                name = account.TryGetProperty("user_name", out var n) ? TextOf(n) ?? "" : "";
-                return true;
-            }
-            return false;
-        }
-        catch (Exception e) when (OutsideData.IsMalformed(e))
-        {
-            error = e.Message;
-            return false;
-        }
-    }
-
     // A string value as it stands, a number by its JSON text; anything else none.
-    static string? TextOf(JsonElement e) => e.ValueKind switch
+    static string? TextOf(JsonNode? node)
     {
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.Number => e.GetRawText(),
-        _ => null,
-    };
+        if (node is not JsonValue v) return null;
+        if (v.TryGetValue<string>(out var s)) return s;
+        return v.GetValueKind() == JsonValueKind.Number ? v.ToJsonString() : null;
+    }
 }

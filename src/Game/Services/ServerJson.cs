@@ -25,8 +25,7 @@ public static class ServerJson
             root = doc.RootElement.Clone();
             return true;
         }
-        catch (JsonException e) { error = e.Message; }
-        catch (ArgumentException e) { error = e.Message; }
+        catch (Exception e) when (OutsideData.IsMalformed(e)) { error = e.Message; }
         return false;
     }
 
@@ -41,8 +40,7 @@ public static class ServerJson
             list = System.Text.Json.Nodes.JsonArray.Create(doc.RootElement.Clone()) ?? list;
             return true;
         }
-        catch (JsonException) { return false; }
-        catch (ArgumentException) { return false; }
+        catch (Exception e) when (OutsideData.IsMalformed(e)) { return false; }
     }
 
     // A lone surrogate parses but throws when read: find it now rather than in a caller.

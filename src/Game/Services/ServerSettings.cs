@@ -30,6 +30,8 @@ public static class ServerSettings
     public static bool TryParse(string text, out Address address)
     {
         address = Address.None;
+        // The address type lets a lone surrogate through into the host name.
+        if (!OutsideData.IsWellFormed(text)) return false;
         string scheme = "https";
         string rest = text;
         int sep = text.IndexOf("://", StringComparison.Ordinal);

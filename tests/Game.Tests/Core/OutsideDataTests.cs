@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Corvath.Content;
+using Corvath.Services;
 using Corvath.World;
 using Compressor = Corvath.Core.CompressString.StringCompressor;
 
@@ -117,9 +118,17 @@ public class OutsideDataTests
             new[] { "{\"looks\":[{\"name\":\"c\",\"height\":\"1.8\"}]}", "{\"looks\":[{\"name\":\"c\",\"features\":\"cape\"}]}",
                     "{\"looks\":[{\"name\":\"c\",\"large\":1}]}", "{\"looks\":[{\"name\":[\"c\"]}]}" },
             new[] { "{\"looks\":[{\"name\":\"c\",\"height\":1e39}]}", "{\"looks\":[{\"name\":\"c\",\"width\":-1e300}]}" }),
-        new("accounts list", "[{\"user_id\":\"u1\",\"user_name\":\"Ada\",\"version\":1}]",
-            t => Global.TryFindAccountName(t, "u1", out _, out _),
-            new[] { "[[\"u1\",\"Ada\"]]", "{\"user_id\":\"u1\"}", "[{\"user_id\":[\"u1\"]}]" }, Array.Empty<string>()),
+        new("accounts list", "[{\"user_id\":\"u1\",\"user_name\":\"Ada\",\"ver\":1}]", t => ServerJson.TryParseArray(t, out _),
+            new[] { "{\"user_id\":\"u1\"}", "\"[]\"", "5" }, Array.Empty<string>()),
+        new("server answer", "{\"state\":\"ok\",\"name\":\"Ada\",\"record\":\"abc\",\"user\":{\"id\":\"u1\",\"token\":\"t\"}}",
+            t => ServerJson.TryParseObject(t, out _, out _), new[] { "[\"state\",\"ok\"]", "\"ok\"", "null" }, Array.Empty<string>()),
+        new("channels frame", "{\"topic\":\"game:2\",\"event\":\"sync\",\"payload\":{\"installID\":5},\"ref\":\"1\"}",
+            t => ChannelsSocket.TryDecode(t, out _, out _, out _, out _),
+            new[] { "{\"topic\":5,\"event\":\"sync\",\"payload\":{}}", "{\"topic\":\"g\",\"event\":\"sync\",\"payload\":\"x\"}",
+                    "{\"topic\":\"g\",\"event\":\"sync\",\"payload\":{},\"ref\":3}" }, Array.Empty<string>()),
+        new("server address setting", "127.0.0.1:5000", t => ServerSettings.TryParse(t, out _),
+            new[] { "ftp://127.0.0.1:5000", "127.0.0.1:5000/api", "user@127.0.0.1:5000", "http://" }, new[] { "127.0.0.1:99999999" },
+            Json: false, Truncated: false),
         new("bonus end", "\"2999-01-01T00:00:00Z\"", BonusRunning,
             new[] { "2999", "[\"2999-01-01T00:00:00Z\"]", "{\"end\":\"2999-01-01T00:00:00Z\"}" }, new[] { "\"99999-01-01T00:00:00Z\"" }),
         new("peer vector", "(1.5,2,-3)", t => Common.TryGetVector3(t, out _),

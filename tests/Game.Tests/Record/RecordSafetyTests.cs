@@ -1,3 +1,4 @@
+using Corvath.Game.Tests.Services;
 using Corvath.Services;
 using Compressor = Corvath.Core.CompressString.StringCompressor;
 
@@ -95,10 +96,11 @@ public class RecordSafetyTests
 
     [Theory]
     [MemberData(nameof(BadServerCopies))]
-    public void A_bad_server_copy_leaves_store_and_game_state_unchanged_and_the_sync_reports_failure(string what, string answer)
+    public async Task A_bad_server_copy_leaves_store_login_and_game_state_unchanged_and_the_sync_reports_failure(string what, string copy)
     {
-        RecordWorld.Fresh();
-        TbServer.SetAccount("u1", "pw");
+        await using var kit = await ServerKit.StartAsync();
+        kit.Host.Run(1);
+        kit.State.AddAccount("u1", "pw", "Ada");
         Global.charLv[3] = 6;
         Global.myName = "Ada";
         Global.saveRecord(false);
@@ -106,10 +108,12 @@ public class RecordSafetyTests
         var modelText = model!.ToJson();
         var stored = Prefs.GetString(RecordVault.SaveFileName, "");
         var roster = Global.charList.ToArray();
+        var login = TbServer.uid;
 
+        kit.State.SetRecord("u1", copy);
         bool? outcome = null;
-        TbServer.server = (_, _) => answer;
-        TbServer.syncRecord(TbServer.SYNC, "u1", "pw", true, false, ok => outcome = ok);
+        TbServer.syncRecord(TbServer.LOAD, "u1", "pw", true, false, ok => outcome = ok);
+        await kit.Until(() => outcome != null);
 
         Assert.False(outcome, what);
         Assert.Same(model, RecordVault._latestData);
@@ -118,25 +122,32 @@ public class RecordSafetyTests
         Assert.Equal(roster, Global.charList);
         Assert.Equal(6, Global.charLv[3]);
         Assert.Equal("Ada", Global.myName);
+        Assert.Equal(login, TbServer.uid);
         Assert.Single(Log.Captured, l => l.Contains("TEMP MODEL STRING IN WRONG FORMAT", StringComparison.Ordinal)
             || l.Contains("server record not taken", StringComparison.Ordinal));
         Assert.True(Global.isSaveRecordLoaded);
     }
 
     [Fact]
-    public void A_good_server_copy_replaces_an_unreadable_local_record_and_saving_resumes()
+    public async Task A_good_server_copy_replaces_an_unreadable_local_record_and_saving_resumes()
     {
         RecordWorld.Fresh();
         Global.saveRecord(false);
         Prefs.SetString(RecordVault.SaveFileName, WithIvBit(Prefs.GetString(RecordVault.SaveFileName, ""), 20));
         Prefs.Flush();
-        RecordWorld.Reboot();
+        var damaged = File.ReadAllBytes(Prefs.FilePath);
+
+        await using var kit = await ServerKit.StartAsync();
+        File.WriteAllBytes(Prefs.FilePath, damaged);
+        kit.Reboot();
+        kit.Host.Run(1);
         Assert.False(Global.isSaveRecordLoaded);
 
-        TbServer.SetAccount("u1", "pw");
-        TbServer.server = (_, _) => ServerCopy((Global.CharLvKey + "_Obj", "[1,1,7]"));
+        kit.State.AddAccount("u1", "pw", "Ada");
+        kit.State.SetRecord("u1", ServerCopy((Global.CharLvKey + "_Obj", "[1,1,7]")));
         bool? outcome = null;
         TbServer.syncRecord(TbServer.LOAD, "u1", "pw", true, false, ok => outcome = ok);
+        await kit.Until(() => outcome != null);
         Assert.True(outcome);
         Assert.True(Global.isSaveRecordLoaded);
         Assert.Equal(7, Global.charLv[2]);
