@@ -15,7 +15,8 @@ if (!Prefs.TryLockDataFolder(out var why))
 int n = RecordVault.StoredRecordUnreadable ? -1 : RecordVault.GetInt("saves", 0);
 Console.WriteLine("loaded " + n.ToString(CultureInfo.InvariantCulture) + ".");
 if (n < 0) return 1;
-while (true)
+// The test kills it within a few saves; the bound only ends a child whose test is gone.
+for (int left = 5000; left > 0; left--)
 {
     n++;
     RecordVault.SetInt("saves", n);
@@ -29,3 +30,4 @@ while (true)
     }
     Console.WriteLine("saved " + n.ToString(CultureInfo.InvariantCulture) + ".");
 }
+return 0;

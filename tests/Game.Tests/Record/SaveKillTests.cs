@@ -46,27 +46,28 @@ public class SaveKillTests
         for (int run = 0; run <= KillsPerLane; run++)
         {
             using var child = Start(harness, dataDir);
-            var loaded = await NextLine(child);
-            int found = Count(loaded, "loaded ");
-            Assert.True(found == lastSaved || found == lastSaved + 1,
-                $"{dataDir}, start {run}: found record {found} after record {lastSaved} was saved");
-            lastSaved = found;
-            if (run == KillsPerLane)
+            try
             {
+                int found = Count(await NextLine(child), "loaded ");
+                Assert.True(found == lastSaved || found == lastSaved + 1,
+                    $"{dataDir}, start {run}: found record {found} after record {lastSaved} was saved");
+                lastSaved = found;
+                if (run == KillsPerLane) break;
+                // Kill while loading, or after a few saves: the save in flight is then at a random stage.
+                int saves = rnd.Next(0, 6);
+                for (int s = 0; s < saves; s++) lastSaved = Count(await NextLine(child), "saved ");
                 child.Kill();
-                await child.WaitForExitAsync();
-                break;
+                kills++;
+                // Saves reported before the kill are still in the pipe; a line the kill cut off counts for nothing.
+                string? line;
+                while ((line = await child.StandardOutput.ReadLineAsync()) != null)
+                    if (line.EndsWith('.')) lastSaved = Count(line, "saved ");
             }
-            // Kill while loading, or after a few saves: the save in flight is then at a random stage.
-            int saves = rnd.Next(0, 6);
-            for (int s = 0; s < saves; s++) lastSaved = Count(await NextLine(child), "saved ");
-            child.Kill();
-            kills++;
-            // Saves reported before the kill are still in the pipe; a line the kill cut off counts for nothing.
-            string? line;
-            while ((line = await child.StandardOutput.ReadLineAsync()) != null)
-                if (line.EndsWith('.')) lastSaved = Count(line, "saved ");
-            await child.WaitForExitAsync();
+            finally
+            {
+                if (!child.HasExited) child.Kill();
+                await child.WaitForExitAsync();
+            }
         }
         return kills;
     }
