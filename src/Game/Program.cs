@@ -22,19 +22,29 @@ public sealed class LaunchOptions
     public bool Bench { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
+    /// <summary>Developer log lines go to the console as well as to the log file.</summary>
+    public bool Verbose { get; set; }
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; set; }
+
+    /// <summary>The developer log of a run, in the data folder.</summary>
+    public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench]] [--frames N --screenshot FILE] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]]\n" +
+        "usage: Corvath [--headless --steps N [--bench]] [--frames N [--screenshot FILE.png]] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
+        "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
         "  --frames N                run N frames in the window, then exit\n" +
-        "  --screenshot FILE         with --frames: write the last frame as a PNG\n" +
+        "  --screenshot FILE.png     with --frames: write the last frame as a PNG\n" +
         "  --stage N                 start directly on stage N\n" +
-        "  --fighter NAME            with --stage: place that fighter template on the stage\n" +
+        "  --fighter NAME            with --stage: place that fighter on the stage (e.g. Duve, Bruce, bossKaos)\n" +
         "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
         "  --bot                     with --stage: player 1 is driven by the input bot\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
-        "  --bench                   with --headless: print steps per second, step times, allocation and memory";
+        "  --bench                   with --headless: print steps per second, step times, allocation and memory\n" +
+        "  --verbose                 also print the developer log (always written to " + LogFileName + " in the data folder)\n" +
+        "Character and fighter names match in any case.";
 
     /// <summary>Parses the command line; null with an error text when it is not understood.</summary>
     public static LaunchOptions? Parse(string[] args, out string error)
@@ -51,6 +61,10 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
+                case "--help":
+                case "-h":
+                    o.Help = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--steps":
                     if (!TryCount(Next(), out var s)) { error = "--steps needs a positive whole number"; return null; }
@@ -61,13 +75,14 @@ public sealed class LaunchOptions
                 case "--screenshot":
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return null; }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes a PNG: give a file name ending in .png"; return null; }
                     o.Screenshot = file; break;
                 case "--stage":
                     if (!TryCount(Next(), out var st)) { error = "--stage needs a stage number"; return null; }
                     o.Stage = st; break;
                 case "--fighter":
                     var fighter = Next();
-                    if (string.IsNullOrWhiteSpace(fighter)) { error = "--fighter needs a template name"; return null; }
+                    if (string.IsNullOrWhiteSpace(fighter)) { error = "--fighter needs a fighter name"; return null; }
                     o.Fighter = fighter; break;
                 case "--char":
                     var ch = Next();
@@ -80,6 +95,7 @@ public sealed class LaunchOptions
                     error = "unknown argument: " + a; return null;
             }
         }
+        if (o.Help) return o;
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
         if (o.Steps > 0 && !o.Headless) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null)) { error = "--frames and --screenshot need the window, not --headless"; return null; }
@@ -108,15 +124,33 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
         if (!Startup.TryLockDataFolder()) return Startup.AlreadyRunningExitCode;
+        Log.Echo = options.Verbose;
+        // Beside the preferences: the data folder this run has locked.
+        Log.ToFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Prefs.FilePath)) ?? ".", LaunchOptions.LogFileName));
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int Run(LaunchOptions options)
+    {
         if (options.Headless)
         {
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);
             if (ExitRequest.Code != null) return Startup.Finish(0);
-            if (!ApplyPlayerChoices(options)) return NoCharacter(options.Character!);
-            if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
-            if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
+            if (!ApplyChoices(options)) return 2;
             var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
             if (options.Bench)
             {
@@ -126,46 +160,41 @@ public static class Program
             }
             host.Run(options.Steps);
             if (ExitRequest.Code != null) return Startup.Finish(0);
-            Console.WriteLine($"{options.Steps} steps run, Common.frameCount {Common.frameCount}");
+            Console.WriteLine(options.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
             return 0;
         }
         var loop = new LoopCore(new Scene());
         Boot.CreateStartScene(loop.Scene);
         if (ExitRequest.Code != null) return Startup.Finish(0);
-        if (!ApplyPlayerChoices(options)) return NoCharacter(options.Character!);
-        if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
-        if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
+        if (!ApplyChoices(options)) return 2;
         if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
         return Startup.Finish(WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot }));
     }
 
-    // Player 1's character and controls for a stage started directly; the stage's set-up applies them.
-    static bool ApplyPlayerChoices(LaunchOptions options)
+    // Player 1's character and controls, the stage and the fighter shown, once the content is registered.
+    // False, with the reason printed, when a name or the stage does not exist.
+    static bool ApplyChoices(LaunchOptions options)
     {
+        string error;
         if (options.Character != null)
         {
-            if (!Templates.Has(Global.CharPrefix + options.Character)) return false;
-            UIGame.launchChar = options.Character;
+            if (!LaunchNames.TryCharacter(options.Character, out var character, out error)) return Refuse(error);
+            UIGame.launchChar = character;
         }
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
+        if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true))
+            return Refuse("there is no stage " + options.Stage.ToString(CultureInfo.InvariantCulture));
+        if (options.Fighter != null)
+        {
+            if (!LaunchNames.TryFighter(options.Fighter, out var template, out error)) return Refuse(error);
+            FighterShowcase.Show(template);
+        }
         return true;
     }
 
-    static int NoCharacter(string name)
+    static bool Refuse(string message)
     {
-        Console.Error.WriteLine("there is no character " + name);
-        return 2;
-    }
-
-    static int NoFighter(string name)
-    {
-        Console.Error.WriteLine("there is no fighter template " + name);
-        return 2;
-    }
-
-    static int NoStage(int stage)
-    {
-        Console.Error.WriteLine("there is no stage " + stage.ToString(CultureInfo.InvariantCulture));
-        return 2;
+        Console.Error.WriteLine(message);
+        return false;
     }
 }

@@ -1,23 +1,30 @@
 namespace Corvath.Engine;
 
-/// <summary>Developer log: messages for maintainers, never shown to players.</summary>
+/// <summary>
+/// Developer log: messages for maintainers, never shown to players. A run writes them to a file in the
+/// data folder; they reach the console only when asked for (<see cref="Echo"/>).
+/// </summary>
 public static class Log
 {
     static readonly List<string> captured = new();
     static readonly HashSet<string> onceKeys = new();
+    static StreamWriter? file;
 
     /// <summary>When true, messages are kept in <see cref="Captured"/> (tests read them).</summary>
     public static bool Capture { get; set; }
-    /// <summary>When false, messages are not written to standard error.</summary>
-    public static bool Echo { get; set; } = true;
+    /// <summary>When true, messages are also written to standard error.</summary>
+    public static bool Echo { get; set; }
     public static IReadOnlyList<string> Captured => captured;
     public static event Action<string>? Message;
+    /// <summary>The log file being written, or null.</summary>
+    public static string? FilePath { get; private set; }
 
     public static void Dev(string message)
     {
         if (Capture) captured.Add(message);
         Message?.Invoke(message);
         if (Echo) Console.Error.WriteLine("[dev] " + message);
+        if (file != null) WriteToFile(message);
     }
 
     /// <summary>Logs a message the first time its key is seen; later calls stay quiet.</summary>
@@ -37,6 +44,44 @@ public static class Log
         int n = 0;
         foreach (var m in captured) if (m.Contains(fragment, StringComparison.Ordinal)) n++;
         return n;
+    }
+
+    /// <summary>
+    /// Starts the log file afresh at <paramref name="path"/> (its folder is created). False when it cannot
+    /// be written: the run goes on without it.
+    /// </summary>
+    public static bool ToFile(string path)
+    {
+        CloseFile();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            FilePath = path;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            file = null;
+            return false;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        var f = file;
+        file = null;
+        FilePath = null;
+        try { f?.Dispose(); }
+        catch (IOException) { }
+    }
+
+    static void WriteToFile(string message)
+    {
+        try { file!.WriteLine(message); }
+        // A full disk or a vanished folder ends the file, not the run.
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { CloseFile(); }
     }
 
     public static void Reset()

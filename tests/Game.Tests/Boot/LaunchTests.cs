@@ -14,12 +14,87 @@ public class LaunchTests
     [InlineData(new[] { "--headless", "--steps", "1e3" }, false)]
     [InlineData(new[] { "--headless", "--steps" }, false)]
     [InlineData(new[] { "--screenshot", "a.png" }, false)]
+    [InlineData(new[] { "--frames", "120", "--screenshot", "A.PNG" }, true)]
+    [InlineData(new[] { "--frames", "120", "--screenshot", "a.jpg" }, false)]
+    [InlineData(new[] { "--frames", "120", "--screenshot", "a" }, false)]
+    [InlineData(new[] { "--headless", "--steps", "5", "--verbose" }, true)]
     [InlineData(new[] { "--bogus" }, false)]
     public void Command_line_is_checked(string[] args, bool ok)
     {
         var o = LaunchOptions.Parse(args, out var error);
         Assert.Equal(ok, o != null);
         Assert.Equal(ok, error == "");
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_usage_and_exits_cleanly(string flag)
+    {
+        // Even beside arguments that would be refused on their own.
+        var o = LaunchOptions.Parse(new[] { "--steps", "5", flag }, out var error);
+        Assert.True(o is { Help: true }, error);
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        int rc;
+        try { rc = Program.Main(new[] { flag }); }
+        finally { Console.SetOut(old); }
+        Assert.Equal(0, rc);
+        Assert.StartsWith("usage: Corvath", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Screenshot_without_png_says_what_it_wants()
+    {
+        LaunchOptions.Parse(new[] { "--frames", "5", "--screenshot", "shot.bmp" }, out var error);
+        Assert.Contains(".png", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("duve", "Duve")]
+    [InlineData("DUVESKIN1", "DuveSkin1")]
+    [InlineData("Julius", "Julius")]
+    public void Characters_match_in_any_case(string given, string expected)
+    {
+        TestWorld.Boot();
+        Assert.True(LaunchNames.TryCharacter(given, out var c, out var error), error);
+        Assert.Equal(expected, c);
+    }
+
+    [Fact]
+    public void An_unknown_character_lists_the_valid_ones()
+    {
+        TestWorld.Boot();
+        Assert.False(LaunchNames.TryCharacter("Nobody", out _, out var error));
+        Assert.Contains("Nobody", error, StringComparison.Ordinal);
+        foreach (var c in new[] { "Julius", "Duve", "Voriruda", "Roland" }) Assert.Contains(c, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Bruce", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Duve", "charDuve")]        // the short name --char takes
+    [InlineData("duve", "charDuve")]
+    [InlineData("bruce", "enemyBruce")]
+    [InlineData("ENEMYBRUCE", "enemyBruce")]
+    [InlineData("bossKaos", "bossKaos")]
+    [InlineData("charPierre", "charPierre")] // the full name picks one of two fighters of that short name
+    public void Fighters_match_by_full_or_short_name_in_any_case(string given, string expected)
+    {
+        TestWorld.Boot();
+        Assert.True(LaunchNames.TryFighter(given, out var t, out var error), error);
+        Assert.Equal(expected, t);
+    }
+
+    [Fact]
+    public void An_unknown_or_ambiguous_fighter_says_which_names_are_valid()
+    {
+        TestWorld.Boot();
+        Assert.False(LaunchNames.TryFighter("Nobody", out _, out var error));
+        foreach (var n in new[] { "Duve", "Bruce", "Kaos", "charPierre", "enemyPierre" }) Assert.Contains(n, error, StringComparison.Ordinal);
+        Assert.False(LaunchNames.TryFighter("pierre", out _, out error));
+        Assert.Contains("charPierre", error, StringComparison.Ordinal);
+        Assert.Contains("enemyPierre", error, StringComparison.Ordinal);
     }
 
     [Fact]
