@@ -10,4 +10,4 @@ global using Corvath.Menus;
 global using Corvath.Cutscenes;
 global using Corvath.Online;
 global using Corvath.Services;
-global using Corvath.Content;
+global using Corvath.Art;

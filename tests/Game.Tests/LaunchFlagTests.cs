@@ -1,4 +1,4 @@
-namespace Corvath.Game.Tests.Play;
+namespace Corvath.Game.Tests;
 
 public class LaunchFlagTests
 {

@@ -1,6 +1,6 @@
 using Corvath.Engine.Backends;
 
-namespace Corvath.Game.Tests.Boot;
+namespace Corvath.Game.Tests;
 
 public class LaunchTests
 {

@@ -1,4 +1,4 @@
-namespace Corvath.Game.Tests.Boot;
+namespace Corvath.Game.Tests;
 
 /// <summary>A start either completes or ends with a clear message and a non-zero exit code.</summary>
 public class StartupTests

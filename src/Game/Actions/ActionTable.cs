@@ -12,16 +12,19 @@ public sealed class RegistersActionsAttribute : Attribute { }
 
 /// <summary>
 /// The dispatch table of the fighters' state scripts: state number to handler and dispatch group (0 to 6).
-/// <para>Usage, in a file of its own per group of states:</para>
+/// <para>Handlers are static methods that take the fighter, in a file of their own per family of states
+/// (Actions/Generic, Players, Enemies, Bosses, Allies, Story), each registering its own states:</para>
 /// <code>
 /// [RegistersActions]
-/// static class MyKindActions
+/// public static class FooStates
 /// {
 ///     static void Register()
 ///     {
-///         ActionTable.Register(GameObj.ENEMYFOO, 5, static p => p.enemyFoo());
-///         ActionTable.RegisterRange(GameObj.ST_SPECIAL0 + 1, GameObj.ST_SPECIAL0 + 9, 5, static p => p.special());
+///         ActionTable.Register(ENEMYFOO, 5, stFoo);
+///         ActionTable.RegisterRange(ST_SPECIAL0 + 1, ST_SPECIAL0 + 9, 5, stSpecial);
 ///     }
+///
+///     internal static void stFoo(Player p) { ... }
 /// }
 /// </code>
 /// A state has one slot: registering it twice keeps the first and logs a line. States 1001 to 1999 belong to

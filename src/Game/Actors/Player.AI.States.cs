@@ -4,6 +4,13 @@ namespace Corvath.Actors;
 // marching in and dropping down. They all end by handing the fighter back to its kind.
 public partial class Player
 {
+    /// <summary>Waypoint the AI fighter is walking to.</summary>
+    public AIPath? path;
+    /// <summary>Waypoint it came from.</summary>
+    public AIPath? prevPath;
+    /// <summary>Siege ladder in use.</summary>
+    public FortLadder? fortLadder;
+
     const int NavWalkUpdatePeriod = 20;
     const int NavPatrolPlanPeriod = 500;
     const int NavMarchPeriod = 30;

@@ -5,6 +5,16 @@ namespace Corvath.Actors;
 // Local players: the slots of this device, the link to each player's input source, and small questions about players.
 public partial class Player : IEnableHandler
 {
+    /// <summary>Input source of a local player.</summary>
+    public TobCtrl? ctrl;
+    /// <summary>The player's chosen talents.</summary>
+    public int[] talent = new int[5];
+    public Pet? objPet;
+    /// <summary>Enters as a ghost instead of its intro (set by the co-op layer).</summary>
+    public bool startAsGhost;
+    /// <summary>Step at which the fighter was last enabled.</summary>
+    public int enableFrame;
+
     bool hasCtrl => ctrl != null && !ctrl.IsDestroyed;
 
     // Fighter code reads input only through these; a fighter without a source reads 0.

@@ -4,6 +4,21 @@ namespace Corvath.Actors;
 // fighters without a move box; and the bounce off walls and area edges.
 public partial class Player
 {
+    /// <summary>Child "movebox": the solid collider the fighter moves with.</summary>
+    public Transform? moveBox;
+    public Vector3 prevPos;
+    // What peers were last sent of a walking player, and when it is sent next.
+    public Vector3 sentPos, sentVel;
+    public int sendWalkFrame;
+    public int wallFrame;
+    public float groundHeight;
+    /// <summary>How far the fighter may stand beyond the current camera area; negative keeps it inside.</summary>
+    public int boundClipRange;
+    /// <summary>Ladder touched within the last 5 steps.</summary>
+    public Ladder? ladder;
+    public Ladder? prevLadder;
+    public int ladderFrame;
+
     /// <summary>The child whose solid collider the fighter moves with.</summary>
     public const string MoveBoxName = "movebox";
     const float FallSpeedLimit = -0.5f;

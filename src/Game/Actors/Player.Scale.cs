@@ -3,6 +3,9 @@ namespace Corvath.Actors;
 // Difficulty and party scaling of the AI fighters' hit points, damage and pace.
 public partial class Player
 {
+    // Scaling factors last applied; 0 until first scaled.
+    public float hpScale, dmgScale, speedScale;
+
     /// <summary>
     /// Scales this fighter's numbers to the difficulty and the party: each call moves them from the
     /// factors it applied last to the new ones, so a hurt fighter keeps its share of hit points.

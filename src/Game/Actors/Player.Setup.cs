@@ -5,6 +5,9 @@ namespace Corvath.Actors;
 // The fighter's one-time set-up: from a freshly placed or spawned object to a registered fighter in its first state.
 public partial class Player
 {
+    /// <summary>The one-time set-up has run.</summary>
+    public bool hasStarted;
+
     public const string ShadowName = "shadow";
     public const string JoinNoticeTemplate = "txtJoin";
 

@@ -4,6 +4,17 @@ namespace Corvath.Actors;
 // a local player's buttons and charge bars, an AI fighter's target and upkeep, then its state script.
 public partial class Player : IFixedStep
 {
+    // A local player's buttons as the step reads them: how long held, when pressed, the last turn back.
+    public int btnPressB, btnPressA, btnAFrame;
+    public int pressUp, pressUpFrame;
+    public int backFrame, backDirX;
+    public int blockBtnY;
+    // Charge bars, 0 to 1, and what they gain per step.
+    public float chargeX, chargeY, chargeS;
+    public float chargeSpeedX, chargeSpeedY, chargeSpeedS;
+    /// <summary>Hit points a local player regains every 500 steps while hurt.</summary>
+    public int hpRegen;
+
     public const int SiegeStateFirst = 1001;
     public const int SiegeStateLast = 1999;
 

@@ -6,84 +6,37 @@ namespace Corvath.Actors;
 /// </summary>
 public partial class Player : GameObj
 {
-    // Navigation and climbing.
-    /// <summary>Waypoint the AI fighter is walking to.</summary>
-    public AIPath? path;
-    /// <summary>Waypoint it came from.</summary>
-    public AIPath? prevPath;
-    /// <summary>Siege ladder in use.</summary>
-    public FortLadder? fortLadder;
+    // What the kind can do and show.
     /// <summary>Clip shown frozen while the fighter waits in its intro state; "intro" after set-up unless the kind says otherwise.</summary>
     public string introAnim = "";
-    /// <summary>Ladder touched within the last 5 steps.</summary>
-    public Ladder? ladder;
-    public Ladder? prevLadder;
-
-    // What the kind can do and show.
     /// <summary>Siege crowd fighter: its body is hidden while far from the camera.</summary>
     public bool hasSprite;
     public bool hasWakeAnim;
     public bool hasLandAnim;
-    /// <summary>The one-time set-up has run.</summary>
-    public bool hasStarted;
     /// <summary>A jump can turn into the jump skill from character level 5.</summary>
     public bool hasJumpX;
     /// <summary>Walks with the second walk clip "walkB".</summary>
     public bool hasWalkB;
     /// <summary>Has the clip "spin".</summary>
     public bool hasSpin;
-    public bool isSpin;
     /// <summary>The back move can be started from input; only templates set it.</summary>
     public bool hasBack;
     /// <summary>The kind idles with its animator running between moves.</summary>
     public bool animatorIdle;
-
-    // Scaling factors last applied; 0 until first scaled.
-    public float hpScale, dmgScale, speedScale;
-
-    // Players.
-    /// <summary>Input source of a local player.</summary>
-    public TobCtrl? ctrl;
-    /// <summary>The player's chosen talents.</summary>
-    public int[] talent = new int[5];
-    public Pet? objPet;
-    /// <summary>Enters as a ghost instead of its intro (set by the co-op layer).</summary>
-    public bool startAsGhost;
     /// <summary>Shrunk to zero width while it lies dormant.</summary>
     public bool startHidden;
-    /// <summary>Step at which the fighter was last enabled.</summary>
-    public int enableFrame;
+    public float reviveScale = 1;
 
     // Move variants; 0 is the basic move.
     public int atkID, skillXID, skillYID, jumpXID, jumpAtkID, superID, upperID;
-    /// <summary>Hit points a local player regains every 500 steps while hurt.</summary>
-    public int hpRegen;
 
-    // Step stamps and counters.
-    public int sendWalkFrame;
-    /// <summary>How far the fighter may stand beyond the current camera area; negative keeps it inside.</summary>
-    public int boundClipRange;
-    public int blockBtnY;
+    // Kept by the state scripts between steps.
+    /// <summary>The knock-down flies with the "spin" clip.</summary>
+    public bool isSpin;
+    /// <summary>Until this step a press of A does not start an attack (after mounting).</summary>
     public int blockBtnA;
-    public int wallFrame;
+    // Blocks in a row, and the step after which the row starts again.
     public int blockResetFrame, blockCount;
-    public int ladderFrame;
-    public int backFrame, backDirX;
-    public int btnPressB, btnPressA, btnAFrame;
-    public int pressUp, pressUpFrame;
-
-    // Movement.
-    /// <summary>Child "movebox": the solid collider the fighter moves with.</summary>
-    public Transform? moveBox;
-    public Vector3 prevPos;
-    public Vector3 sentPos, sentVel;
-
-    // Charge bars, 0 to 1, and what they gain per step.
-    public float chargeX, chargeY, chargeS;
-    public float chargeSpeedX, chargeSpeedY, chargeSpeedS;
-
-    public float groundHeight;
-    public float reviveScale = 1;
 
     // Shared by all fighters.
     /// <summary>Offset of a ridden mount from its rider.</summary>

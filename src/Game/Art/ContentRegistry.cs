@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>Marks a static class whose static <c>Register()</c> puts templates or assets in the engine registries at boot.</summary>
 [AttributeUsage(AttributeTargets.Class)]

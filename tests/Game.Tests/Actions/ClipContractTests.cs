@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Corvath.Actors;
-using Corvath.Content;
-using Corvath.Game.Tests.Fighters;
+using Corvath.Art;
+using Corvath.Game.Tests.Actors;
 
 namespace Corvath.Game.Tests.Actions;
 

@@ -1,7 +1,6 @@
 using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
-using Corvath.Game.Tests.PlayerInput;
-using Corvath.Game.Tests.Coop;
+using Corvath.Game.Tests.Online;
 
 namespace Corvath.Game.Tests.Actions;
 

@@ -1,5 +1,5 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Fighters;
+using Corvath.Game.Tests.Actors;
 
 namespace Corvath.Game.Tests.Actions;
 

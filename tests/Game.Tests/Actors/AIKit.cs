@@ -1,8 +1,7 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.AI;
+namespace Corvath.Game.Tests.Actors;
 
 /// <summary>Waypoints and AI fighters built in code, stepped by hand through <see cref="Player.FixedStep"/>.</summary>
 public static class AIKit

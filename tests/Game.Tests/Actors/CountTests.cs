@@ -1,10 +1,9 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
 using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Death;
+namespace Corvath.Game.Tests.Actors;
 
 public class CountTests
 {

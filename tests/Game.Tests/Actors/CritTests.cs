@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Play;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Hits;
+namespace Corvath.Game.Tests.Actors;
 
 public class CritTests
 {

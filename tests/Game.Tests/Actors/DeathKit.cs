@@ -1,9 +1,7 @@
 using Corvath.Play;
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
-using Corvath.Game.Tests.Hits;
 
-namespace Corvath.Game.Tests.Death;
+namespace Corvath.Game.Tests.Actors;
 
 /// <summary>A stage with the content registered, an optional HUD with its boss bar, and local players in slots.</summary>
 public static class DeathKit

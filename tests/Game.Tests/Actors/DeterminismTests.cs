@@ -1,6 +1,7 @@
 using Corvath.Actors;
+using Corvath.Game.Tests.Actions.Enemies;
 
-namespace Corvath.Game.Tests.AI;
+namespace Corvath.Game.Tests.Actors;
 
 public class DeterminismTests
 {
@@ -45,9 +46,9 @@ public class DeterminismTests
     public void The_hash_tells_apart_a_different_position_state_or_hit_points()
     {
         var host = TestWorld.Boot();
-        var a = Corvath.Game.Tests.PlayerInput.FighterKit.Make(host, "charJulius");
+        var a = Corvath.Game.Tests.Actors.FighterKit.Make(host, "charJulius");
         a.addObject("a");
-        var b = Corvath.Game.Tests.PlayerInput.FighterKit.Make(host, "enemyBruce", new Vector3(3, 0, 0));
+        var b = Corvath.Game.Tests.Actors.FighterKit.Make(host, "enemyBruce", new Vector3(3, 0, 0));
         b.addObject("b");
         ulong start = StateHash.Compute();
         Assert.Equal(start, StateHash.Compute());

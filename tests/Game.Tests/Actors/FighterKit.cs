@@ -1,7 +1,6 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
 
-namespace Corvath.Game.Tests.PlayerInput;
+namespace Corvath.Game.Tests.Actors;
 
 /// <summary>
 /// Fighters built in code for tests that drive <see cref="Player.FixedStep"/> and <see cref="Player.doMove"/>

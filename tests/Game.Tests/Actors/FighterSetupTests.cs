@@ -5,7 +5,7 @@ using Corvath.Play;
 using Corvath.World;
 using static Corvath.Actors.GameObj;
 
-namespace Corvath.Game.Tests.Fighters;
+namespace Corvath.Game.Tests.Actors;
 
 public class FighterSetupTests
 {

@@ -1,7 +1,6 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
 
-namespace Corvath.Game.Tests.Fighters;
+namespace Corvath.Game.Tests.Actors;
 
 /// <summary>A booted world with content and a small stage root: ground, a spawn point, fighters from the real templates.</summary>
 public static class FighterWorld

@@ -1,11 +1,10 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
 using Corvath.Items;
 using Corvath.Online;
 using Corvath.World;
-using Corvath.Game.Tests.Coop;
+using Corvath.Game.Tests.Online;
 
-namespace Corvath.Game.Tests.Hits;
+namespace Corvath.Game.Tests.Actors;
 
 public class GrabCallbackTests
 {

@@ -1,10 +1,9 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
 using Corvath.Items;
 using Corvath.Online;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Hits;
+namespace Corvath.Game.Tests.Actors;
 
 public class HitBoxTests
 {

@@ -1,9 +1,8 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
 using Corvath.World;
-using Corvath.Game.Tests.Coop;
+using Corvath.Game.Tests.Online;
 
-namespace Corvath.Game.Tests.Hits;
+namespace Corvath.Game.Tests.Actors;
 
 /// <summary>Actors set up for one hit: teams, a facing, hit points, and a game camera looking at the origin.</summary>
 public static class HitKit

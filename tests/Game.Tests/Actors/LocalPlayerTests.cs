@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.World;
 using Corvath.Online;
 
-namespace Corvath.Game.Tests.PlayerInput;
+namespace Corvath.Game.Tests.Actors;
 
 public class LocalPlayerTests
 {

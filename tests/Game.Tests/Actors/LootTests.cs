@@ -3,7 +3,7 @@ using Corvath.Play;
 using Corvath.Actors;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Death;
+namespace Corvath.Game.Tests.Actors;
 
 public class LootTests
 {
@@ -121,7 +121,7 @@ public class LootTests
         Assert.Equal(18, Global.charXP[4]);
     }
 
-    static GameObj HitKitActor(HeadlessHost host, string id) => Hits.HitKit.Actor(host, id, Vector3.Zero, 1);
+    static GameObj HitKitActor(HeadlessHost host, string id) => HitKit.Actor(host, id, Vector3.Zero, 1);
 
     [Theory]
     [InlineData("axe1", 0f, true)]

@@ -1,8 +1,7 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Death;
+namespace Corvath.Game.Tests.Actors;
 
 public class NukeTests
 {

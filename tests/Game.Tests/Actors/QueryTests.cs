@@ -1,8 +1,7 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
 using Corvath.Items;
 
-namespace Corvath.Game.Tests.Movement;
+namespace Corvath.Game.Tests.Actors;
 
 public class QueryTests
 {

@@ -1,9 +1,8 @@
 using Corvath.Items;
 using Corvath.World;
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
 
-namespace Corvath.Game.Tests.Death;
+namespace Corvath.Game.Tests.Actors;
 
 public class RagdollTests
 {
@@ -25,7 +24,7 @@ public class RagdollTests
     static GameObj Dying(HeadlessHost host, string objDie, float facing)
     {
         var parent = host.Scene.CreateObject("group");
-        var d = Hits.HitKit.Actor(host, "d1", new Vector3(2, 0, 1), 2);
+        var d = HitKit.Actor(host, "d1", new Vector3(2, 0, 1), 2);
         d.Object.SetParent(parent, keepWorldPosition: true);
         d.Transform.LocalScale = new Vector3(facing, 1.1f, 1);
         d.objDie = objDie;

@@ -1,10 +1,9 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
 using Corvath.Online;
 using Corvath.World;
-using Corvath.Game.Tests.Coop;
+using Corvath.Game.Tests.Online;
 
-namespace Corvath.Game.Tests.Movement;
+namespace Corvath.Game.Tests.Actors;
 
 public class ReboundTests
 {

@@ -1,8 +1,7 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Actors;
 using Corvath.Online;
 
-namespace Corvath.Game.Tests.Fighters;
+namespace Corvath.Game.Tests.Actors;
 
 public class ScaleTests
 {

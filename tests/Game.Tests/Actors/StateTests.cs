@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
-using Corvath.Game.Tests.Coop;
+using Corvath.Game.Tests.Online;
 
 namespace Corvath.Game.Tests.Actors;
 

@@ -1,6 +1,6 @@
 using Corvath.Online;
 using Corvath.Services;
-using Corvath.Content;
+using Corvath.Art;
 
 namespace Corvath.Game.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Corvath.Content;
+using Corvath.Art;
 using Corvath.Items;
 using Corvath.Online;
 using Corvath.Services;

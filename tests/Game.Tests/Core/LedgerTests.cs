@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using Corvath.Play;
 
-namespace Corvath.Game.Tests.Record;
+namespace Corvath.Game.Tests.Core;
 
 public class LedgerTests
 {

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Corvath.Content;
+using Corvath.Art;
 using Corvath.Services;
 using Corvath.World;
 using Compressor = Corvath.Core.CompressString.StringCompressor;

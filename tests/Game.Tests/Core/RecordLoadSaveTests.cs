@@ -4,7 +4,7 @@ using Corvath.Online;
 using Corvath.Play;
 using Corvath.Services;
 
-namespace Corvath.Game.Tests.Record;
+namespace Corvath.Game.Tests.Core;
 
 public class RecordLoadSaveTests
 {

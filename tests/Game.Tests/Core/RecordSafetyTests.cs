@@ -2,7 +2,7 @@ using Corvath.Game.Tests.Services;
 using Corvath.Services;
 using Compressor = Corvath.Core.CompressString.StringCompressor;
 
-namespace Corvath.Game.Tests.Record;
+namespace Corvath.Game.Tests.Core;
 
 /// <summary>A damaged stored record or server copy never replaces the player's record, in the store or in the game.</summary>
 public class RecordSafetyTests

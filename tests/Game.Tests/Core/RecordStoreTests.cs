@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Compressor = Corvath.Core.CompressString.StringCompressor;
 
-namespace Corvath.Game.Tests.Record;
+namespace Corvath.Game.Tests.Core;
 
 public class RecordStoreTests
 {

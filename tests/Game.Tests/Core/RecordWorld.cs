@@ -1,4 +1,4 @@
-namespace Corvath.Game.Tests.Record;
+namespace Corvath.Game.Tests.Core;
 
 /// <summary>Boots for the record tests: a fresh device, or a restart of the program that keeps the preferences file.</summary>
 public static class RecordWorld

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Corvath.Game.Tests.Record;
+namespace Corvath.Game.Tests.Core;
 
 /// <summary>
 /// Kills a saving process at random moments, over and over, and checks that every start finds the last

@@ -1,4 +1,4 @@
-using Corvath.Content;
+using Corvath.Art;
 
 namespace Corvath.Game.Tests.Core;
 

@@ -1,6 +1,6 @@
 using Corvath.Play;
 
-namespace Corvath.Game.Tests.PlayerInput;
+namespace Corvath.Game.Tests.Core;
 
 public class TobCtrlTests
 {

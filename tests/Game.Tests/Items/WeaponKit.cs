@@ -1,5 +1,5 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Hits;
+using Corvath.Game.Tests.Actors;
 using Corvath.Items;
 
 namespace Corvath.Game.Tests.Items;

@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Online;
 using Corvath.Transport;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 // Player announcements between this game (actor 1) and actor 2.
 public class AnnounceTests

@@ -1,6 +1,6 @@
 using Corvath.Online;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 public class CensorTests
 {

@@ -1,4 +1,4 @@
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 // Two peers, each its own game in its own load context, over the loopback room.
 public class CoopStageTests

@@ -3,7 +3,7 @@ using Corvath.Game.Tests.Actors;
 using Corvath.Online;
 using Corvath.Transport;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 /// <summary>
 /// This test's own game as actor 1 (the master) of a loopback room, with other actors whose messages the

@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using Corvath.Online;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 public class HubSendTests
 {

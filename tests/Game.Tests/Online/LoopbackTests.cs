@@ -1,6 +1,6 @@
 using Corvath.Transport;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 public class LoopbackTests
 {

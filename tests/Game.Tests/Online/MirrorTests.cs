@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Online;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 // Actor state mirroring: other peers' actions and steers arriving over the loopback room.
 public class MirrorTests

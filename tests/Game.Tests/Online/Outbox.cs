@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Online;
 using Corvath.Transport;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 /// <summary>A room link that keeps everything the peer sends and delivers nothing.</summary>
 public sealed class CaptureLink : IRoomLink

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.Loader;
 using Corvath.Transport;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 /// <summary>
 /// A load context holding one peer's copy of the game and engine, so each peer has statics of its own.

@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using Corvath.Online;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 // What a peer may not claim: each message is dropped whole, changes nothing and leaves one log line.
 public class SafetyTests

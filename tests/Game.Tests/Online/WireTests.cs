@@ -1,7 +1,7 @@
 using Corvath.Online;
 using Corvath.Transport;
 
-namespace Corvath.Game.Tests.Coop;
+namespace Corvath.Game.Tests.Online;
 
 public class WireTests
 {

@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.PlayerInput;
+namespace Corvath.Game.Tests.Play;
 
 public class KeyboardPlayersTests
 {

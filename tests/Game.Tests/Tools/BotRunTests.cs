@@ -1,8 +1,9 @@
 using Corvath.Actors;
 using Corvath.Play;
 using Corvath.Tools;
+using Corvath.Game.Tests.Play;
 
-namespace Corvath.Game.Tests.Play;
+namespace Corvath.Game.Tests.Tools;
 
 // The whole loop with nobody's hand on it: the test stage with a small fight and a boss, player 1 driven
 // by the input bot through the keyboard, from the title's fade to the stage-clear screen and back.

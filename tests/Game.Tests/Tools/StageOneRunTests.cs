@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Play;
 using Corvath.Tools;
 
-namespace Corvath.Game.Tests.Play;
+namespace Corvath.Game.Tests.Tools;
 
 // Stage 1 from its start to the stage-clear screen with player 1 driven by the input bot.
 public class StageOneRunTests

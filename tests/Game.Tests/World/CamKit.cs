@@ -1,9 +1,8 @@
 using Corvath.World;
 using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
-using Corvath.Game.Tests.Hits;
 
-namespace Corvath.Game.Tests.FollowCamera;
+namespace Corvath.Game.Tests.World;
 
 /// <summary>Small stages written as stage files, built the way the loader builds them, and the actors the camera tests need.</summary>
 public static class CamKit

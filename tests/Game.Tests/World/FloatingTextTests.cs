@@ -1,6 +1,7 @@
 using Corvath.World;
+using Corvath.Game.Tests.Actors;
 
-namespace Corvath.Game.Tests.Hits;
+namespace Corvath.Game.Tests.World;
 
 public class FloatingTextTests
 {

@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Play;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.FollowCamera;
+namespace Corvath.Game.Tests.World;
 
 public class FollowCamTests
 {

@@ -3,7 +3,7 @@ using Corvath.Game.Tests.Actors;
 using Corvath.Play;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.FollowCamera;
+namespace Corvath.Game.Tests.World;
 
 public class GoArrowTests
 {

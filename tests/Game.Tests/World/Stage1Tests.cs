@@ -1,8 +1,8 @@
 using Corvath.Actors;
-using Corvath.Content;
+using Corvath.Art;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.FollowCamera;
+namespace Corvath.Game.Tests.World;
 
 public class Stage1Tests
 {

@@ -2,7 +2,7 @@ using Corvath.World;
 using Corvath.Play;
 using Corvath.Actors;
 
-namespace Corvath.Game.Tests.FollowCamera;
+namespace Corvath.Game.Tests.World;
 
 public class StageProgressTests
 {

@@ -1,7 +1,7 @@
-using Corvath.Game.Tests.PlayerInput;
+using Corvath.Game.Tests.Actors;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.AI;
+namespace Corvath.Game.Tests.World;
 
 public class WaypointTests
 {

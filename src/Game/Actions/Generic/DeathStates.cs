@@ -1,145 +1,144 @@
-namespace Corvath.Actors;
+using static Corvath.Actors.GameObj;
 
+namespace Corvath.Actions;
+
+// The end of a removed fighter, the taunt, the finishing blows on a foe lying down and the co-op pause pose.
 [RegistersActions]
-static class GenericDeathActions
+public static class DeathStates
 {
     static void Register()
     {
-        ActionTable.Register(GameObj.ST_LAUGH, 6, static p => p.stLaugh());
-        ActionTable.Register(GameObj.ST_GROUNDPUNCH, 6, static p => p.stGroundPunch());
-        ActionTable.Register(GameObj.ST_PLAYERPAUSED, 6, static p => p.stPlayerPaused());
-        ActionTable.Register(GameObj.ST_DIE, 6, static p => p.stDie());
+        ActionTable.Register(ST_LAUGH, 6, stLaugh);
+        ActionTable.Register(ST_GROUNDPUNCH, 6, stGroundPunch);
+        ActionTable.Register(ST_PLAYERPAUSED, 6, stPlayerPaused);
+        ActionTable.Register(ST_DIE, 6, stDie);
     }
-}
 
-// The end of a removed fighter, the taunt, the finishing blows on a foe lying down and the co-op pause pose.
-public partial class Player
-{
     public const int DieRemoveSteps = 600;
     /// <summary>Stage 10 is crowded: its dead are cleared sooner.</summary>
     public const int DieRemoveStepsStage10 = 300;
     public const int LaughSteps = 150;
 
-    internal void stDie()
+    internal static void stDie(Player p)
     {
         int now = Common.frameCount;
-        if (stateFrame == 1)
+        if (p.stateFrame == 1)
         {
-            endFrame = 0;
-            faceCamera = true;
-            isBound = false;
-            Common.PlaySoundDist(dieSound, Transform.Position);
+            p.endFrame = 0;
+            p.faceCamera = true;
+            p.isBound = false;
+            Common.PlaySoundDist(p.dieSound, p.Transform.Position);
         }
-        if (stateFrame <= 2)
+        if (p.stateFrame <= 2)
         {
-            if (!string.IsNullOrEmpty(objDie))
+            if (!string.IsNullOrEmpty(p.objDie))
             {
-                doDieRagdoll();
-                endStep();
+                p.doDieRagdoll();
+                p.endStep();
                 return;
             }
-            groundPos = Common.getGroundPos(Transform.Position + Vector3.UnitY * 2, 8) + Vector3.UnitY * 0.2f;
-            moveShadowTo(groundPos);
-            playAnim("die");
+            p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY * 2, 8) + Vector3.UnitY * 0.2f;
+            p.placeShadow(p.groundPos);
+            p.playAnim("die");
             var area = CameraBound.current;
-            if (area != null && !area.IsDestroyed && groundPos.Y > area.bounds.Min.Y - 1) Transform.Position = groundPos;
+            if (area != null && !area.IsDestroyed && p.groundPos.Y > area.bounds.Min.Y - 1) p.Transform.Position = p.groundPos;
             // A boss's body stays until its own script or the stage removes it.
-            if (!isBoss) endFrame = now + (Global.stageID == 10 ? DieRemoveStepsStage10 : DieRemoveSteps);
+            if (!p.isBoss) p.endFrame = now + (Global.stageID == 10 ? DieRemoveStepsStage10 : DieRemoveSteps);
         }
-        damage = baseDamage = 0;
-        invFrame = now + 10;
-        doMove();
-        if (now == endFrame)
+        p.damage = p.baseDamage = 0;
+        p.invFrame = now + 10;
+        p.doMove();
+        if (now == p.endFrame)
         {
-            if (hpBar != null && !hpBar.IsDestroyed) hpBar.Object.Destroy();
-            Object.Destroy();
+            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.Destroy();
+            p.Object.Destroy();
         }
-        endStep();
+        p.endStep();
     }
 
-    internal void stLaugh()
+    internal static void stLaugh(Player p)
     {
-        if (stateFrame == 1)
+        if (p.stateFrame == 1)
         {
-            laughFrame = Common.frameCount + 300;
-            Common.PlaySound(soundName + "Laugh");
-            playAnim("laugh");
+            Player.laughFrame = Common.frameCount + 300;
+            Common.PlaySound(p.soundName + "Laugh");
+            p.playAnim("laugh");
         }
-        if (stateFrame >= LaughSteps + 1) setState(defaultState);
-        endStep();
+        if (p.stateFrame >= LaughSteps + 1) p.setState(p.defaultState);
+        p.endStep();
     }
 
     // The blows themselves come from the "ground" clip's events; this keeps the pair together and ends the punching.
-    internal void stGroundPunch()
+    internal static void stGroundPunch(Player p)
     {
-        var t = targetObj;
+        var t = p.targetObj;
         if (t == null || t.IsDestroyed || t.Object.IsDestroyed)
         {
-            endToDefault();
+            p.endToDefault();
             return;
         }
-        bool rides = mount != null && !mount.IsDestroyed;
-        if (stateFrame == 1)
+        bool rides = p.mount != null && !p.mount.IsDestroyed;
+        if (p.stateFrame == 1)
         {
-            fallDamage = 0;
-            damage = 0;
-            shakeDelay = 0;
-            t.targetObj = this;
+            p.fallDamage = 0;
+            p.damage = 0;
+            p.shakeDelay = 0;
+            t.targetObj = p;
             t.vel = Vector3.Zero;
             if (rides)
             {
-                mount!.damage = 0;
-                mount.fallDamage = 0;
-                mount.attackTeamID = teamID;
-                playAnim("mount", 0.5f);
-                var ma = mount.getAnimator();
+                p.mount!.damage = 0;
+                p.mount.fallDamage = 0;
+                p.mount.attackTeamID = p.teamID;
+                p.playAnim("mount", 0.5f);
+                var ma = p.mount.getAnimator();
                 if (ma != null)
                 {
                     ma.Play("ground");
                     ma.Speed = 1;
                 }
             }
-            else playAnim("ground");
+            else p.playAnim("ground");
 
-            var ls = Transform.LocalScale;
+            var ls = p.Transform.LocalScale;
             if (MathF.Sign(ls.X) == MathF.Sign(t.Transform.LocalScale.X))
-                Transform.LocalScale = new Vector3(-ls.X, scale * 1.1f, scale);
-            var at = t.Transform.Position - Transform.Right * (Transform.LocalScale.X * 0.6f);
-            at.Y = MathF.Min(at.Y, Transform.Position.Y + 2);
-            Transform.Position = at + new Vector3(0, 0.2f, -0.2f);
+                p.Transform.LocalScale = new Vector3(-ls.X, p.scale * 1.1f, p.scale);
+            var at = t.Transform.Position - p.Transform.Right * (p.Transform.LocalScale.X * 0.6f);
+            at.Y = MathF.Min(at.Y, p.Transform.Position.Y + 2);
+            p.Transform.Position = at + new Vector3(0, 0.2f, -0.2f);
         }
 
-        if (rb != null && !rb.IsDestroyed) rb.Velocity = Vector3.Zero;
+        if (p.rb != null && !p.rb.IsDestroyed) p.rb.Velocity = Vector3.Zero;
         if (rides)
         {
-            mount!.damage = 0;
-            damage = 0;
-            var seat = mount.Object.Find("dummy");
-            if (seat != null) Transform.Position = seat.Transform.Position;
-            mount.Transform.Position = groundPos;
+            p.mount!.damage = 0;
+            p.damage = 0;
+            var seat = p.mount.Object.Find("dummy");
+            if (seat != null) p.Transform.Position = seat.Transform.Position;
+            p.mount.Transform.Position = p.groundPos;
         }
 
-        if (isAI)
+        if (p.isAI)
         {
-            if (stateFrame >= 31) setState(defaultState);
+            if (p.stateFrame >= 31) p.setState(p.defaultState);
         }
-        else if (isPlrLocal && stateFrame >= 31)
+        else if (p.isPlrLocal && p.stateFrame >= 31)
         {
             // Tapping A keeps the punches going.
-            if (getJoyX() != 0 || getJoyY() != 0 || Common.frameCount > getBtnA() + 5) setState(defaultState);
+            if (p.getJoyX() != 0 || p.getJoyY() != 0 || Common.frameCount > p.getBtnA() + 5) p.setState(p.defaultState);
         }
-        endStep();
+        p.endStep();
     }
 
-    internal void stPlayerPaused()
+    internal static void stPlayerPaused(Player p)
     {
-        if (stateFrame == 1 && Global.isMulti && Object.GetComponentInChildren<uiPauseMulti>(includeInactive: true) == null)
+        if (p.stateFrame == 1 && Global.isMulti && p.Object.GetComponentInChildren<uiPauseMulti>(includeInactive: true) == null)
         {
-            groundPos = Common.getGroundPos(Transform.Position + Vector3.UnitY, 9);
-            Transform.Position = groundPos;
-            playAnim("stand");
-            Templates.Spawn(uiPauseMulti.TemplateName, Transform.Position, Quaternion.Identity, Object, Object.Scene);
+            p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 9);
+            p.Transform.Position = p.groundPos;
+            p.playAnim("stand");
+            Templates.Spawn(uiPauseMulti.TemplateName, p.Transform.Position, Quaternion.Identity, p.Object, p.Object.Scene);
         }
-        endStep();
+        p.endStep();
     }
 }

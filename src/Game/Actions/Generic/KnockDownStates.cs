@@ -1,275 +1,274 @@
-namespace Corvath.Actors;
+using static Corvath.Actors.GameObj;
+
+namespace Corvath.Actions;
 
 // The knock-down: the body flies along the blow, counts juggles, bounces (or lies down through its landing
 // clip), hurts the foes it is thrown into for a while, and after a fixed time gets up.
-public partial class Player
+[RegistersActions]
+public static class KnockDownStates
 {
+    static void Register()
+    {
+        ActionTable.Register(ST_WAKE, 1, stWake);
+        ActionTable.Register(ST_LAND, 1, stLand);
+        ActionTable.Register(ST_FALL, 1, stFall);
+    }
+
     const int FallTimeOut = 300;
     const int PlayerFallSteps = 60;
     const int OtherFallSteps = 120;
     const float LandSoundRange = 15f;
 
-    bool isPlayerCharacter => isPlrLocal || isOtherPlayer;
+    static bool isPlayerCharacter (Player p) => p.isPlrLocal || p.isOtherPlayer;
 
-    internal void stFall()
+    internal static void stFall(Player p)
     {
         int now = Common.frameCount;
-        if (entering) enterFall(now);
+        if (p.entering) enterFall(p, now);
 
-        fallFrame = now + 20;
-        if (stateFrame == 2) shakeFromAttacker();
-        if (stateFrame == 10)
+        p.fallFrame = now + 20;
+        if (p.stateFrame == 2) HurtStates.shakeFromAttacker(p);
+        if (p.stateFrame == 10)
         {
-            fallDamage = 100;
-            if (teamID == 1) damage = 0;
+            p.fallDamage = 100;
+            if (p.teamID == 1) p.damage = 0;
             // From here on the flying body knocks down what it is thrown into.
-            if (defaultState != ENEMYGNOME)
-                Templates.Spawn(HitEffects.HitboxSpecialName, Transform.Position + Vector3.UnitY * 0.8f, Quaternion.Identity, Object);
+            if (p.defaultState != ENEMYGNOME)
+                Templates.Spawn(HitEffects.HitboxSpecialName, p.Transform.Position + Vector3.UnitY * 0.8f, Quaternion.Identity, p.Object);
         }
 
-        if (animRatio < 0.7f) animRatio += 0.01f;
-        if (landFrame >= 1)
+        if (p.animRatio < 0.7f) p.animRatio += 0.01f;
+        if (p.landFrame >= 1)
         {
-            animRatio = hurtFrame > now - 4 ? 0.85f : 0.9f;
-            canGrab = false;
-            showPose(HurtClip, animRatio);
-            setAnimSpeed(0f);
+            p.animRatio = p.hurtFrame > now - 4 ? 0.85f : 0.9f;
+            p.canGrab = false;
+            p.showPose(HurtStates.HurtClip, p.animRatio);
+            p.setAnimSpeed(0f);
         }
-        else if (isSpin)
+        else if (p.isSpin)
         {
-            if (stateFrame == 1) restartAnim("spin");
-            else playAnim("spin");
-            damage = 20;
-            setAnimSpeed(stateFrame < 20 ? 2f : 1f);
+            if (p.stateFrame == 1) p.restartAnim("spin");
+            else p.playAnim("spin");
+            p.damage = 20;
+            p.setAnimSpeed(p.stateFrame < 20 ? 2f : 1f);
         }
         else
         {
-            showPose(HurtClip, animRatio);
-            setAnimSpeed(0f);
+            p.showPose(HurtStates.HurtClip, p.animRatio);
+            p.setAnimSpeed(0f);
         }
 
-        doMove();
-        shadowToGround(9, 0.2f);
-        if (stateFrame >= 6)
+        p.doMove();
+        p.shadowToGround(9, 0.2f);
+        if (p.stateFrame >= 6)
         {
-            vel.X *= 0.98f;
-            vel.Z *= 0.98f;
+            p.vel.X *= 0.98f;
+            p.vel.Z *= 0.98f;
         }
         // The lying pose flinches a few steps after each contact.
-        if (now > landFrame + 4 && now < landFrame + 9) hurtFrame = now + 1;
+        if (now > p.landFrame + 4 && now < p.landFrame + 9) p.hurtFrame = now + 1;
 
-        var p = Transform.Position;
-        if (p.Y < groundPos.Y + 0.2f && vel.Y <= 0)
+        var pos = p.Transform.Position;
+        if (pos.Y < p.groundPos.Y + 0.2f && p.vel.Y <= 0)
         {
-            landFrame = now;
-            Transform.Position = groundPos;
-            if (hasLandAnim || (defaultState == ENEMYGNOME && juggleCount >= 1))
+            p.landFrame = now;
+            p.Transform.Position = p.groundPos;
+            if (p.hasLandAnim || (p.defaultState == ENEMYGNOME && p.juggleCount >= 1))
             {
-                var old = vel;
-                destroyChild(HitEffects.HitboxSpecialName);
-                fallPoint = maxFallPoint;
-                invFrame = now + 2;
-                setState(ST_LAND);
-                if (transitionRuns())
+                var old = p.vel;
+                p.destroyChild(HitEffects.HitboxSpecialName);
+                p.fallPoint = p.maxFallPoint;
+                p.invFrame = now + 2;
+                p.setState(ST_LAND);
+                if (Player.transitionRuns())
                 {
-                    lieStillForTransition();
-                    endStep();
+                    lieStillForTransition(p);
+                    p.endStep();
                     return;
                 }
-                vel = new Vector3(old.X, 0, old.Z);
+                p.vel = new Vector3(old.X, 0, old.Z);
                 // Too slow to slide on: a short slide backward while it lies.
-                if (vel.Length() < 0.1f) vel = Transform.Right * (Transform.LocalScale.X * -0.1f);
+                if (p.vel.Length() < 0.1f) p.vel = p.Transform.Right * (p.Transform.LocalScale.X * -0.1f);
             }
         }
 
-        p = Transform.Position;
-        if (p.Y < groundPos.Y + 0.5f && vel.Y < 0) invFrame = now + 20;
+        pos = p.Transform.Position;
+        if (pos.Y < p.groundPos.Y + 0.5f && p.vel.Y < 0) p.invFrame = now + 20;
 
-        if (p.Y < groundPos.Y + 0.1f && vel.Y <= 0) bounce(now);
+        if (pos.Y < p.groundPos.Y + 0.1f && p.vel.Y <= 0) bounce(p, now);
 
-        checkRebound();
+        p.checkRebound();
 
-        if (stateFrame <= endFrame) return;
-        getUp(now);
+        if (p.stateFrame <= p.endFrame) return;
+        getUp(p, now);
     }
 
-    void enterFall(int now)
+    static void enterFall(Player p, int now)
     {
-        stateEndFrame = FallTimeOut;
-        if (prevState == ST_FALL) juggleCount += 1;
-        if (now > hurtSoundFrame)
+        p.stateEndFrame = FallTimeOut;
+        if (p.prevState == ST_FALL) p.juggleCount += 1;
+        if (now > Player.hurtSoundFrame)
         {
-            Common.PlaySound(digitName(joinName(soundName, "Hurt"), Common.Rnd(3)));
-            hurtSoundFrame = now + 100;
+            Common.PlaySound(Player.digitName(Player.joinName(p.soundName, "Hurt"), Common.Rnd(3)));
+            Player.hurtSoundFrame = now + 100;
         }
-        attackTeamID = 1;
-        damage = 0;
-        gravY = -0.008f;
-        endFrame = isPlayerCharacter ? PlayerFallSteps : OtherFallSteps;
-        if (teamID == 1) gravY = -0.01f;
+        p.attackTeamID = 1;
+        p.damage = 0;
+        p.gravY = -0.008f;
+        p.endFrame = isPlayerCharacter(p) ? PlayerFallSteps : OtherFallSteps;
+        if (p.teamID == 1) p.gravY = -0.01f;
 
-        if (defaultState == ENEMYGNOME && juggleCount == 0 && now > wallFrame + 10) gnomeDrop();
+        if (p.defaultState == ENEMYGNOME && p.juggleCount == 0 && now > p.wallFrame + 10) gnomeDrop(p);
 
-        if (juggleCount >= 2)
+        if (p.juggleCount >= 2)
         {
-            hurtVel.Y -= 0.1f;
-            gravY = -0.012f;
+            p.hurtVel.Y -= 0.1f;
+            p.gravY = -0.012f;
         }
-        if (juggleCount >= 3)
+        if (p.juggleCount >= 3)
         {
-            hurtVel.Y -= 0.1f;
-            gravY = -0.02f;
+            p.hurtVel.Y -= 0.1f;
+            p.gravY = -0.02f;
         }
-        if (juggleCount >= 4 && Global.ExtraPlayerCount() > 1)
+        if (p.juggleCount >= 4 && Global.ExtraPlayerCount() > 1)
         {
             // Too many juggles in a crowded game: nobody can juggle it further for a while.
-            blackFrame = 70;
-            invFrame = now + 70;
+            p.blackFrame = 70;
+            p.invFrame = now + 70;
         }
 
-        isSpin = hasSpin && (MathF.Abs(hurtVel.X) > 0.15f || juggleCount > 0);
-        groundOffset = 0;
-        landFrame = 0;
-        animRatio = 0.1f;
-        hurtCount += 1;
-        setAnimSpeed(0f);
-        vel = hurtVel;
+        p.isSpin = p.hasSpin && (MathF.Abs(p.hurtVel.X) > 0.15f || p.juggleCount > 0);
+        p.groundOffset = 0;
+        p.landFrame = 0;
+        p.animRatio = 0.1f;
+        p.hurtCount += 1;
+        p.setAnimSpeed(0f);
+        p.vel = p.hurtVel;
 
-        var held = objGrabbed;
+        var held = p.objGrabbed;
         if (held != null && !held.IsDestroyed)
-            held.Transform.Position = Common.getGroundPos(Transform.Position + Vector3.UnitY, 5);
-        var m = mount;
+            held.Transform.Position = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 5);
+        var m = p.mount;
         if (m != null)
         {
             if (!m.IsDestroyed)
             {
-                if (!isAI) m.deductHP(10);
+                if (!p.isAI) m.deductHP(10);
                 m.objGrabber = null;
             }
-            mount = null;
+            p.mount = null;
         }
-        objGrabbed = null;
+        p.objGrabbed = null;
     }
 
     // A knocked gnome drops food or a coin, once per fall that is not a juggle.
-    void gnomeDrop()
+    static void gnomeDrop(Player p)
     {
-        gravY = -0.01f;
-        hurtVel.Y = 0.25f;
+        p.gravY = -0.01f;
+        p.hurtVel.Y = 0.25f;
         string drop = "pickupCoin1";
-        if (Common.Rnd(100, this) < 30)
+        if (Common.Rnd(100, p) < 30)
         {
             drop = "pickupFoodFly";
-            phaseFrame -= 40;
+            p.phaseFrame -= 40;
         }
         else
         {
-            var a = objAttacker;
-            if (a != null && !a.IsDestroyed && a.hp < a.maxHP * 0.5f && Common.Rnd(100, this) <= 59) drop = "pickupFoodFly";
+            var a = p.objAttacker;
+            if (a != null && !a.IsDestroyed && a.hp < a.maxHP * 0.5f && Common.Rnd(100, p) <= 59) drop = "pickupFoodFly";
         }
-        Templates.Spawn(drop, Transform.Position + Vector3.UnitY * 2, Quaternion.Identity, Global.rootRoom);
+        Templates.Spawn(drop, p.Transform.Position + Vector3.UnitY * 2, Quaternion.Identity, Global.rootRoom);
     }
 
-    void bounce(int now)
+    static void bounce(Player p, int now)
     {
-        Transform.Position = groundPos;
-        destroyChild(HitEffects.HitboxSpecialName);
-        if (vel.Y < -0.08f && now > landSoundFrame + 5 && nearCameraFocus(LandSoundRange))
+        p.Transform.Position = p.groundPos;
+        p.destroyChild(HitEffects.HitboxSpecialName);
+        if (p.vel.Y < -0.08f && now > landSoundFrame + 5 && nearCameraFocus(p, LandSoundRange))
         {
             landSoundFrame = now;
-            var p = Transform.Position;
-            Common.PlaySoundDist(digitName("fall", Common.Rnd(3)), p);
-            if (waterFrame > now - 5) Templates.Spawn("fxSplash", p + Vector3.UnitY * 0.2f, Quaternion.Identity);
-            else if (Global.stageID < 100 || isPlrLocal) Templates.Spawn("fxFall3", p, Quaternion.Identity);
+            var pos = p.Transform.Position;
+            Common.PlaySoundDist(Player.digitName("fall", Common.Rnd(3)), pos);
+            if (p.waterFrame > now - 5) Templates.Spawn("fxSplash", pos + Vector3.UnitY * 0.2f, Quaternion.Identity);
+            else if (Global.stageID < 100 || p.isPlrLocal) Templates.Spawn("fxFall3", pos, Quaternion.Identity);
         }
-        hurtCount = 0;
-        vel.Y *= -0.4f;
+        p.hurtCount = 0;
+        p.vel.Y *= -0.4f;
     }
 
-    bool nearCameraFocus(float range)
+    static bool nearCameraFocus(Player p, float range)
     {
         var cam = FollowCam.instance;
         if (cam == null || cam.IsDestroyed) return false;
         var focus = cam.Transform.Position + cam.Transform.Forward * FollowCam.dist;
-        return Vector3.Distance(Transform.Position, focus) < range;
+        return Vector3.Distance(p.Transform.Position, focus) < range;
     }
 
-    void getUp(int now)
+    static void getUp(Player p, int now)
     {
-        fallPoint = maxFallPoint;
-        if (hasWakeAnim || (defaultState == ENEMYGNOME && juggleCount >= 1))
+        p.fallPoint = p.maxFallPoint;
+        if (p.hasWakeAnim || (p.defaultState == ENEMYGNOME && p.juggleCount >= 1))
         {
-            invFrame = now + wakeInv;
-            setState(ST_WAKE);
+            p.invFrame = now + p.wakeInv;
+            p.setState(ST_WAKE);
         }
         else
         {
-            wakeFrame = now + 1;
-            invFrame = now + wakeInv;
-            blockStunFrame = now + wakeupStunFrame - 1;
-            if (wakeupStunFrame >= 1) blackFrame = wakeupStunFrame;
-            if (wakeInv > wakeupStunFrame && wakeInv >= 30) blackFrame = wakeInv;
-            setState(defaultState);
+            p.wakeFrame = now + 1;
+            p.invFrame = now + p.wakeInv;
+            p.blockStunFrame = now + p.wakeupStunFrame - 1;
+            if (p.wakeupStunFrame >= 1) p.blackFrame = p.wakeupStunFrame;
+            if (p.wakeInv > p.wakeupStunFrame && p.wakeInv >= 30) p.blackFrame = p.wakeInv;
+            p.setState(p.defaultState);
         }
-        if (transitionRuns())
+        if (Player.transitionRuns())
         {
-            lieStillForTransition();
-            endStep();
+            lieStillForTransition(p);
+            p.endStep();
             return;
         }
-        if (hp > 0) destroyChild(HitEffects.HitboxSpecialName);
+        if (p.hp > 0) p.destroyChild(HitEffects.HitboxSpecialName);
     }
 
     // The transition scene moves the players itself: the body is left lying, and no script runs for it.
-    void lieStillForTransition()
+    static void lieStillForTransition(Player p)
     {
-        state = 0;
-        showPose(HurtClip, 0.9f);
-        if (dieState == ST_DIEPLAYER) showPose("die", 0.78f);
+        p.state = 0;
+        p.showPose(HurtStates.HurtClip, 0.9f);
+        if (p.dieState == ST_DIEPLAYER) p.showPose("die", 0.78f);
     }
 
-    internal void stLand()
+    internal static void stLand(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            damage = 0;
-            playAnim("land");
+            p.damage = 0;
+            p.playAnim("land");
         }
-        guardWhileDown();
-        setAnimSpeed(1f);
-        doMove();
+        guardWhileDown(p);
+        p.setAnimSpeed(1f);
+        p.doMove();
     }
 
-    internal void stWake()
+    internal static void stWake(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            damage = 0;
-            playAnim("wake");
+            p.damage = 0;
+            p.playAnim("wake");
         }
-        fallFrame = Common.frameCount + 20;
-        guardWhileDown();
+        p.fallFrame = Common.frameCount + 20;
+        guardWhileDown(p);
     }
 
-    void guardWhileDown()
+    static void guardWhileDown(Player p)
     {
         int now = Common.frameCount;
-        if (wakeInv >= 1)
+        if (p.wakeInv >= 1)
         {
-            invFrame = now + wakeInv;
-            if (wakeInv >= 30) blackFrame = wakeInv;
+            p.invFrame = now + p.wakeInv;
+            if (p.wakeInv >= 30) p.blackFrame = p.wakeInv;
         }
-        else invFrame = now + 2;
-    }
-}
-
-[RegistersActions]
-static class KnockDownActions
-{
-    static void Register()
-    {
-        ActionTable.Register(GameObj.ST_WAKE, 1, static p => p.stWake());
-        ActionTable.Register(GameObj.ST_LAND, 1, static p => p.stLand());
-        ActionTable.Register(GameObj.ST_FALL, 1, static p => p.stFall());
+        else p.invFrame = now + 2;
     }
 }

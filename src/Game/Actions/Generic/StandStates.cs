@@ -1,368 +1,362 @@
-namespace Corvath.Actors;
+using static Corvath.Actors.GameObj;
 
-[RegistersActions]
-static class GenericStandActions
-{
-    static void Register()
-    {
-        ActionTable.Register(GameObj.ST_WALK, 0, static p => p.stWalk());
-        ActionTable.Register(GameObj.ST_STAND, 1, static p => p.stStand());
-        ActionTable.Register(GameObj.ST_SPLASH, 1, static p => p.stSplash());
-        ActionTable.Register(GameObj.ST_FALLOFF, 1, static p => p.stSplash());
-        ActionTable.Register(GameObj.ST_CLIMB, 1, static p => p.stClimb());
-        ActionTable.Register(GameObj.ST_BLOCK, 1, static p => p.stBlock());
-    }
-}
+namespace Corvath.Actions;
 
 // Standing and walking, the remote copy of a walking player, falling into water or off the world,
 // climbing a ladder and the recoil of a blocked hit.
-public partial class Player
+[RegistersActions]
+public static class StandStates
 {
-    void showHPBar()
+    static void Register()
     {
-        if (hpBar != null && !hpBar.IsDestroyed) hpBar.Object.SetActive(true);
+        ActionTable.Register(ST_WALK, 0, stWalk);
+        ActionTable.Register(ST_STAND, 1, stStand);
+        ActionTable.Register(ST_SPLASH, 1, stSplash);
+        ActionTable.Register(ST_FALLOFF, 1, stSplash);
+        ActionTable.Register(ST_CLIMB, 1, stClimb);
+        ActionTable.Register(ST_BLOCK, 1, stBlock);
     }
 
-    void showAtScale() => Transform.LocalScale = new Vector3(scale, scale * 1.1f, scale);
-
-    void moveShadowTo(Vector3 p)
+    static void showHPBar(Player p)
     {
-        if (shadow != null && !shadow.Object.IsDestroyed) shadow.Position = p;
+        if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.SetActive(true);
     }
+
+    static void showAtScale(Player p) => p.Transform.LocalScale = new Vector3(p.scale, p.scale * 1.1f, p.scale);
 
     // The copy of another peer's walking player glides to the point it was sent, then carries on with the sent speed.
-    internal void stWalk()
+    internal static void stWalk(Player p)
     {
-        if (stateFrame == 1)
+        if (p.stateFrame == 1)
         {
-            if (GetComponent<IntroHide>() == null) showHPBar();
-            setAnimSpeed(1);
-            if (Vector3.Distance(Transform.Position, targetPos) > 6) Transform.Position = targetPos;
-            vel = (targetPos - Transform.Position) / 20f;
+            if (p.GetComponent<IntroHide>() == null) showHPBar(p);
+            p.setAnimSpeed(1);
+            if (Vector3.Distance(p.Transform.Position, p.targetPos) > 6) p.Transform.Position = p.targetPos;
+            p.vel = (p.targetPos - p.Transform.Position) / 20f;
         }
-        if (stateFrame == 20)
+        if (p.stateFrame == 20)
         {
-            Transform.Position = targetPos;
-            vel = hurtVel;
+            p.Transform.Position = p.targetPos;
+            p.vel = p.hurtVel;
         }
-        if (stateFrame > 60) vel = Vector3.Zero;
+        if (p.stateFrame > 60) p.vel = Vector3.Zero;
 
-        if (MathF.Abs(vel.X) < 0.02f && MathF.Abs(vel.Z) < 0.02f) playAnim("stand");
-        else playAnim(Global.stageID < 100 && vel.Z > 0 ? "walkB" : "walk");
-        doMove();
+        if (MathF.Abs(p.vel.X) < 0.02f && MathF.Abs(p.vel.Z) < 0.02f) p.playAnim("stand");
+        else p.playAnim(Global.stageID < 100 && p.vel.Z > 0 ? "walkB" : "walk");
+        p.doMove();
     }
 
-    internal void stStand()
+    internal static void stStand(Player p)
     {
-        setAnimSpeed(1);
+        p.setAnimSpeed(1);
         int now = Common.frameCount;
-        if (isPlrLocal && standLocal(now)) return;
+        if (p.isPlrLocal && standLocal(p, now)) return;
 
-        doMove();
-        groundPos = Common.getGroundPos(Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
-        moveShadowTo(groundPos);
+        p.doMove();
+        p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
+        p.placeShadow(p.groundPos);
 
-        if (vel.X == 0 && vel.Z == 0) playAnim("stand");
-        else if (vel.Z > walkSpeed * 0.3f && hasWalkB) playAnim("walkB");
-        else playAnim("walk");
+        if (p.vel.X == 0 && p.vel.Z == 0) p.playAnim("stand");
+        else if (p.vel.Z > p.walkSpeed * 0.3f && p.hasWalkB) p.playAnim("walkB");
+        else p.playAnim("walk");
 
-        if (isGrounded)
+        if (p.isGrounded)
         {
-            lastValidPos = groundPos;
-            Transform.Position = groundPos;
-            vel.Y = 0;
+            p.lastValidPos = p.groundPos;
+            p.Transform.Position = p.groundPos;
+            p.vel.Y = 0;
             return;
         }
-        vel.Y = MathF.Min(vel.Y, -0.2f);
-        var p = Transform.Position;
-        if (Common.getGroundHeight(p + new Vector3(0, 0.5f, 0), 5) < p.Y - 1) sendAndEnd(ST_DROP);
+        p.vel.Y = MathF.Min(p.vel.Y, -0.2f);
+        var pos = p.Transform.Position;
+        if (Common.getGroundHeight(pos + new Vector3(0, 0.5f, 0), 5) < pos.Y - 1) p.sendAndEnd(ST_DROP);
     }
 
     // The local player's choices while standing. True when the step has ended.
-    bool standLocal(int now)
+    static bool standLocal(Player p, int now)
     {
-        if (stateFrame == 3) showHPBar();
+        if (p.stateFrame == 3) showHPBar(p);
 
-        if (objGrabbed != null && (objGrabbed.IsDestroyed || objGrabbed.GetComponent<Player>() != null)) objGrabbed = null;
-        if (objGrabbed != null)
+        if (p.objGrabbed != null && (p.objGrabbed.IsDestroyed || p.objGrabbed.GetComponent<Player>() != null)) p.objGrabbed = null;
+        if (p.objGrabbed != null)
         {
-            endWith(ST_CARRY);
+            p.endWith(ST_CARRY);
             return true;
         }
-        if (mount != null)
+        if (p.mount != null)
         {
-            if (mount.IsDestroyed) mount = null;
-            else if (mount.objGrabber == null || mount.objGrabber.IsDestroyed || ReferenceEquals(mount.objGrabber, this))
+            if (p.mount.IsDestroyed) p.mount = null;
+            else if (p.mount.objGrabber == null || p.mount.objGrabber.IsDestroyed || ReferenceEquals(p.mount.objGrabber, p))
             {
-                endWith(MOUNTED);
+                p.endWith(MOUNTED);
                 return true;
             }
-            else mount = null;
+            else p.mount = null;
         }
-        if (ladder != null && !ladder.IsDestroyed)
+        if (p.ladder != null && !p.ladder.IsDestroyed)
         {
-            endWith(ST_CLIMB);
+            p.endWith(ST_CLIMB);
             return true;
         }
 
-        targetObj = null;
-        isSendSteer = false;
-        bool touch = ctrl != null && !ctrl.IsDestroyed && ctrl.type == TobCtrl.TOUCHSCREEN;
-        steer = new Vector3(walkSpeed, steer.Y, walkSpeed * (touch ? 1.9f : 1.4f));
-        defaultState = ST_STAND;
-        flippable = true;
+        p.targetObj = null;
+        p.isSendSteer = false;
+        bool touch = p.ctrl != null && !p.ctrl.IsDestroyed && p.ctrl.type == TobCtrl.TOUCHSCREEN;
+        p.steer = new Vector3(p.walkSpeed, p.steer.Y, p.walkSpeed * (touch ? 1.9f : 1.4f));
+        p.defaultState = ST_STAND;
+        p.flippable = true;
 
-        if (isGrounded)
+        if (p.isGrounded)
         {
-            groundHeight = groundPos.Y;
-            if (getBtnBStart() > now - 10)
+            p.groundHeight = p.groundPos.Y;
+            if (p.getBtnBStart() > now - 10)
             {
-                setState(ST_JUMP);
-                vel.Y = 0.22f;
-                endStep();
+                p.setState(ST_JUMP);
+                p.vel.Y = 0.22f;
+                p.endStep();
                 return true;
             }
-            if (getBtnA() > now - 2 && now > blockBtnA && standPressA(now)) return true;
+            if (p.getBtnA() > now - 2 && now > p.blockBtnA && standPressA(p, now)) return true;
         }
 
         // Peers see the walk as ST_WALK: at most every 10 steps while the speed changes, at least every 100.
-        if (Vector3.Distance(sentVel, vel) > 0.02f && sendWalkFrame > now + 10) sendWalkFrame = now + 10;
-        if (now > sendWalkFrame || stateFrame == 1)
+        if (Vector3.Distance(p.sentVel, p.vel) > 0.02f && p.sendWalkFrame > now + 10) p.sendWalkFrame = now + 10;
+        if (now > p.sendWalkFrame || p.stateFrame == 1)
         {
-            sendWalkFrame = now + 100;
-            sendAction(ST_WALK);
-            sentVel = vel;
-            sentPos = Transform.Position;
+            p.sendWalkFrame = now + 100;
+            p.sendAction(ST_WALK);
+            p.sentVel = p.vel;
+            p.sentPos = p.Transform.Position;
         }
         return false;
     }
 
     // A: pick up, strike back, punch a foe on the ground, mount, or attack, in this order of preference.
-    bool standPressA(int now)
+    static bool standPressA(Player p, int now)
     {
-        var p = Transform.Position;
-        var prop = wepCarry.getClosest(p, 2);
+        var pos = p.Transform.Position;
+        var prop = wepCarry.getClosest(pos, 2);
         if (prop != null)
         {
-            objGrabbed = prop;
-            sendAndEnd(ST_PICKUP);
+            p.objGrabbed = prop;
+            p.sendAndEnd(ST_PICKUP);
             return true;
         }
-        var ahead = groundPos + Transform.Right * (3 * Transform.LocalScale.X);
-        if (getClosestVolley(ahead) != null)
+        var ahead = p.groundPos + p.Transform.Right * (3 * p.Transform.LocalScale.X);
+        if (p.getClosestVolley(ahead) != null)
         {
-            sendAndEnd(ST_VOLLEY);
+            p.sendAndEnd(ST_VOLLEY);
             return true;
         }
         // A downed team mate in reach always gets the attack (the rescue comes from it).
-        if (getClosestRescue() == null)
+        if (p.getClosestRescue() == null)
         {
-            var lying = getClosestGroundBeat();
-            if (lying != null && getJoyX() == 0 && getJoyY() == 0)
+            var lying = p.getClosestGroundBeat();
+            if (lying != null && p.getJoyX() == 0 && p.getJoyY() == 0)
             {
-                targetObj = lying;
-                lying.targetObj = this;
-                sendAndEnd(ST_GROUNDPUNCH);
+                p.targetObj = lying;
+                lying.targetObj = p;
+                p.sendAndEnd(ST_GROUNDPUNCH);
                 return true;
             }
-            var m = Mount.getClosest(p, 2.5f);
+            var m = Mount.getClosest(pos, 2.5f);
             if (m != null)
             {
-                mount = m;
-                chargeX = 1;
-                blockBtnA = now + 10;
+                p.mount = m;
+                p.chargeX = 1;
+                p.blockBtnA = now + 10;
                 Common.PlaySound(m.Name + "Up");
-                sendAndEnd(MOUNTED);
+                p.sendAndEnd(MOUNTED);
                 return true;
             }
         }
-        sendAndEnd(ST_ATTACK);
+        p.sendAndEnd(ST_ATTACK);
         return true;
     }
 
     // Into the water or off the world: hidden, hurt, and back on safe ground at step 30 (or dead at once).
-    internal void stSplash()
+    internal static void stSplash(Player p)
     {
         var tr = Transition.instance;
         if (tr != null && !tr.IsDestroyed && tr.Object.ActiveInHierarchy)
         {
             // The transition places the party itself.
-            state = 0;
+            p.state = 0;
             Log.Dev("transition, ignore!");
-            endStep();
+            p.endStep();
             return;
         }
         int now = Common.frameCount;
-        if (stateFrame == 1 && splashEntry()) return;
+        if (p.stateFrame == 1 && splashEntry(p)) return;
 
-        invFrame = now + (isPlrLocal ? 80 : 30);
-        if (stateFrame % 40 != 30) return;
+        p.invFrame = now + (p.isPlrLocal ? 80 : 30);
+        if (p.stateFrame % 40 != 30) return;
 
         Vector3 at;
-        var p = Transform.Position;
-        if (defaultState == ENEMYARAKNIS) at = new Vector3(p.X, spawnPos.Y, p.Z);
+        var pos = p.Transform.Position;
+        if (p.defaultState == ENEMYARAKNIS) at = new Vector3(pos.X, p.spawnPos.Y, pos.Z);
         else
         {
-            var d = lastValidPos - p;
+            var d = p.lastValidPos - pos;
             float len = d.Length();
             d = len > 1e-6f ? d / len : Vector3.Zero;
             for (int i = 0; i < 5; i++)
             {
-                var g = Common.getGroundPos(lastValidPos + new Vector3(d.X, 0, d.Z) + new Vector3(0, 6, 0), 16);
-                if (g.Y > lastValidPos.Y - 1) break;
-                lastValidPos.X += 1;
+                var g = Common.getGroundPos(p.lastValidPos + new Vector3(d.X, 0, d.Z) + new Vector3(0, 6, 0), 16);
+                if (g.Y > p.lastValidPos.Y - 1) break;
+                p.lastValidPos.X += 1;
             }
-            var rp = RespawnPoint.GetClosest(p);
-            if (rp != null) lastValidPos = rp.Transform.Position;
-            at = Common.getGroundPos(lastValidPos, 2);
+            var rp = RespawnPoint.GetClosest(pos);
+            if (rp != null) p.lastValidPos = rp.Transform.Position;
+            at = Common.getGroundPos(p.lastValidPos, 2);
         }
-        Transform.Position = at;
-        showAtScale();
-        doSpawn("fxRespawn", at + Vector3.UnitY * 0.8f, Transform.Rotation);
-        if (!(isAI && teamID != 2)) Common.PlaySound("sfxRespawn");
-        setState(defaultState);
+        p.Transform.Position = at;
+        showAtScale(p);
+        p.doSpawn("fxRespawn", at + Vector3.UnitY * 0.8f, p.Transform.Rotation);
+        if (!(p.isAI && p.teamID != 2)) Common.PlaySound("sfxRespawn");
+        p.setState(p.defaultState);
     }
 
     // True when the fall killed the fighter and the step has ended.
-    bool splashEntry()
+    static bool splashEntry(Player p)
     {
-        if (state == ST_SPLASH)
+        if (p.state == ST_SPLASH)
         {
             Common.PlaySound("sfxSplash1");
-            var p = Transform.Position + Vector3.UnitY;
-            var d = FollowCam.camPos - p;
+            var pos = p.Transform.Position + Vector3.UnitY;
+            var d = FollowCam.camPos - pos;
             float len = d.Length();
             d = len > 1e-6f ? d / len : Vector3.Zero;
-            doSpawn("fxSplash", p + new Vector3(d.X, d.Y, 0), Transform.Rotation);
+            p.doSpawn("fxSplash", pos + new Vector3(d.X, d.Y, 0), p.Transform.Rotation);
         }
-        Transform.LocalScale = Vector3.Zero;
-        fallPoint = maxFallPoint;
+        p.Transform.LocalScale = Vector3.Zero;
+        p.fallPoint = p.maxFallPoint;
 
         var clear = uiStageClear.instance;
         if (clear == null || clear.IsDestroyed)
         {
-            if (teamID != 1)
+            if (p.teamID != 1)
             {
-                deductHP(40);
-                if (objAttacker != null && !objAttacker.IsDestroyed) objAttacker.addDamageXP(40);
+                p.deductHP(40);
+                if (p.objAttacker != null && !p.objAttacker.IsDestroyed) p.objAttacker.addDamageXP(40);
             }
-            else if (isPlrLocal)
+            else if (p.isPlrLocal)
             {
-                deductHP(10);
-                if (hp < 1) hp = 1;
+                p.deductHP(10);
+                if (p.hp < 1) p.hp = 1;
             }
         }
 
-        if (hp > 0) return false;
-        if (!(dieState == ST_DIE && !string.IsNullOrEmpty(objDie)))
+        if (p.hp > 0) return false;
+        if (!(p.dieState == ST_DIE && !string.IsNullOrEmpty(p.objDie)))
         {
-            showAtScale();
+            showAtScale(p);
             // Guards and scarecrows come back at the last safe point of whoever summoned them.
-            if ((defaultState == ALLYGUARD || defaultState == ALLYSCARECROW) && objSpawnParent != null && !objSpawnParent.IsDestroyed)
+            if ((p.defaultState == ALLYGUARD || p.defaultState == ALLYSCARECROW) && p.objSpawnParent != null && !p.objSpawnParent.IsDestroyed)
             {
-                lastValidPos = objSpawnParent.lastValidPos;
-                Transform.Position = lastValidPos;
+                p.lastValidPos = p.objSpawnParent.lastValidPos;
+                p.Transform.Position = p.lastValidPos;
             }
-            var rp = RespawnPoint.GetClosest(Transform.Position);
+            var rp = RespawnPoint.GetClosest(p.Transform.Position);
             if (rp != null)
             {
-                Transform.Position = rp.Transform.Position;
-                lastValidPos = rp.Transform.Position;
+                p.Transform.Position = rp.Transform.Position;
+                p.lastValidPos = rp.Transform.Position;
             }
         }
-        setState(dieState);
-        if (!isOtherPlayer) sendAction();
-        endStep();
+        p.setState(p.dieState);
+        if (!p.isOtherPlayer) p.sendAction();
+        p.endStep();
         return true;
     }
 
-    internal void stClimb()
+    internal static void stClimb(Player p)
     {
         int now = Common.frameCount;
-        bool onLadder = ladder != null && !ladder.IsDestroyed;
-        if (!onLadder && !isOtherPlayer)
+        bool onLadder = p.ladder != null && !p.ladder.IsDestroyed;
+        if (!onLadder && !p.isOtherPlayer)
         {
-            var box = prevLadder != null && !prevLadder.IsDestroyed ? prevLadder.Object.GetComponent<BoxCollider>() : null;
+            var box = p.prevLadder != null && !p.prevLadder.IsDestroyed ? p.prevLadder.Object.GetComponent<BoxCollider>() : null;
             // Let go at the top: step off onto the floor above.
-            if (box != null && Transform.Position.Y > box.Bounds.Max.Y - 1) Transform.Position += Transform.Forward * 2;
-            setState(ST_JUMP);
-            gravY = -0.01f;
-            endStep();
+            if (box != null && p.Transform.Position.Y > box.Bounds.Max.Y - 1) p.Transform.Position += p.Transform.Forward * 2;
+            p.setState(ST_JUMP);
+            p.gravY = -0.01f;
+            p.endStep();
             return;
         }
 
-        var p = Transform.Position;
-        if (mount != null && !mount.IsDestroyed)
+        var pos = p.Transform.Position;
+        if (p.mount != null && !p.mount.IsDestroyed)
         {
-            var ma = mount.getAnimator();
+            var ma = p.mount.getAnimator();
             if (ma != null) ma.Play("idle");
-            mount.Transform.Position = p + new Vector3(0.5f, 2.2f, -1);
-            mount.Transform.EulerAngles = new Vector3(0, 0, 140);
+            p.mount.Transform.Position = pos + new Vector3(0.5f, 2.2f, -1);
+            p.mount.Transform.EulerAngles = new Vector3(0, 0, 140);
         }
-        if (objGrabbed != null && !objGrabbed.IsDestroyed) objGrabbed.Transform.Position = p + new Vector3(0, 2.3f, -1);
+        if (p.objGrabbed != null && !p.objGrabbed.IsDestroyed) p.objGrabbed.Transform.Position = pos + new Vector3(0, 2.3f, -1);
 
-        if (stateFrame == 1)
+        if (p.stateFrame == 1)
         {
-            playAnim("climb");
-            gravY = 0;
-            steer.Y = walkSpeed;
+            p.playAnim("climb");
+            p.gravY = 0;
+            p.steer.Y = p.walkSpeed;
             if (onLadder)
             {
-                var lt = ladder!.Transform;
-                var local = lt.InverseTransformPoint(Transform.Position);
+                var lt = p.ladder!.Transform;
+                var local = lt.InverseTransformPoint(p.Transform.Position);
                 local.Z = 0;
-                Transform.Position = lt.TransformPoint(local);
+                p.Transform.Position = lt.TransformPoint(local);
             }
         }
 
-        bool pressB = isPlrLocal && getBtnB() > now - 2;
-        if (pressB) vel.Y = walkSpeed;
-        doMove();
+        bool pressB = p.isPlrLocal && p.getBtnB() > now - 2;
+        if (pressB) p.vel.Y = p.walkSpeed;
+        p.doMove();
 
-        onLadder = ladder != null && !ladder.IsDestroyed;
-        p = Transform.Position;
-        if (onLadder && p.Y < groundPos.Y + 0.2f && vel.Y < 0 && p.Y < ladder!.Transform.Position.Y)
+        onLadder = p.ladder != null && !p.ladder.IsDestroyed;
+        pos = p.Transform.Position;
+        if (onLadder && pos.Y < p.groundPos.Y + 0.2f && p.vel.Y < 0 && pos.Y < p.ladder!.Transform.Position.Y)
         {
-            Transform.Position = p - Vector3.UnitZ;
-            endToDefault();
+            p.Transform.Position = pos - Vector3.UnitZ;
+            p.endToDefault();
             return;
         }
-        setAnimSpeed(vel.X != 0 || vel.Y != 0 || pressB ? 1 : 0);
+        p.setAnimSpeed(p.vel.X != 0 || p.vel.Y != 0 || pressB ? 1 : 0);
     }
 
     // The recoil of a blocked hit; a third block in a row earns a moment of protection.
-    internal void stBlock()
+    internal static void stBlock(Player p)
     {
         int now = Common.frameCount;
-        if (stateFrame == 1)
+        if (p.stateFrame == 1)
         {
-            if (prevState != ST_BLOCK) playAnim("block");
-            setAnimSpeed(1);
-            endFrame = charNo == 1 && hasTalent(3) ? 16 : 21;
-            vel = new Vector3(hurtVel.X, 0, hurtVel.Z);
-            velDamp.X = velDamp.Z = 0.9f;
-            if (MathF.Abs(hurtVel.X) >= 0.2f)
+            if (p.prevState != ST_BLOCK) p.playAnim("block");
+            p.setAnimSpeed(1);
+            p.endFrame = p.charNo == 1 && p.hasTalent(3) ? 16 : 21;
+            p.vel = new Vector3(p.hurtVel.X, 0, p.hurtVel.Z);
+            p.velDamp.X = p.velDamp.Z = 0.9f;
+            if (MathF.Abs(p.hurtVel.X) >= 0.2f)
             {
-                endFrame = 45;
-                velDamp.X = velDamp.Z = 0.93f;
+                p.endFrame = 45;
+                p.velDamp.X = p.velDamp.Z = 0.93f;
             }
-            if (now > blockResetFrame) blockCount = 0;
-            blockCount += 1;
-            blockResetFrame = now + 50;
-            if (blockCount >= 3)
+            if (now > p.blockResetFrame) p.blockCount = 0;
+            p.blockCount += 1;
+            p.blockResetFrame = now + 50;
+            if (p.blockCount >= 3)
             {
-                blackFrame = 100;
-                invFrame = now + 100;
+                p.blackFrame = 100;
+                p.invFrame = now + 100;
             }
         }
-        if (stateFrame == 2) vel = Vector3.Zero;
-        doMove();
-        if (stateFrame == 8)
+        if (p.stateFrame == 2) p.vel = Vector3.Zero;
+        p.doMove();
+        if (p.stateFrame == 8)
         {
-            vel = hurtVel;
-            var a = objAttacker;
-            if (a != null && !a.IsDestroyed && a.shakeDelay >= 1) setShake(MathF.Abs(hurtVel.X) >= 0.2f ? 8 : a.shakeDelay);
+            p.vel = p.hurtVel;
+            var a = p.objAttacker;
+            if (a != null && !a.IsDestroyed && a.shakeDelay >= 1) p.setShake(MathF.Abs(p.hurtVel.X) >= 0.2f ? 8 : a.shakeDelay);
         }
-        if (stateFrame > endFrame) setState(defaultState);
+        if (p.stateFrame > p.endFrame) p.setState(p.defaultState);
     }
 }

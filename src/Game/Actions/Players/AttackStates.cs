@@ -1,254 +1,252 @@
-namespace Corvath.Actors;
+using static Corvath.Actors.GameObj;
 
+namespace Corvath.Actions;
 
 // The attack and skill moves: the entry picks the clip variant, plays the move's sound and sets its hit
 // values; every step releases the clip and moves the fighter. The clip's own events time the hits, chain
 // the combo and end the move.
-public partial class Player
+[RegistersActions]
+public static class AttackStates
 {
+    static void Register()
+    {
+        ActionTable.Register(ST_VOLLEY, 1, stVolley);
+        ActionTable.Register(ST_LAUNCH, 1, stLaunch);
+        ActionTable.Register(ST_REBOUND, 1, stRebound);
+        ActionTable.Register(ST_BACK, 1, stBack);
+        ActionTable.Register(ST_CLEARING, 1, stClearing);
+        ActionTable.Register(ST_UPPER, 1, stUpper);
+        ActionTable.Register(ST_SKILLX, 1, stSkillX);
+        ActionTable.Register(ST_JUMPX, 1, stJumpX);
+        ActionTable.Register(ST_SKILLY, 1, stSkillY);
+        ActionTable.Register(ST_SUPER, 1, stSuper);
+        ActionTable.Register(ST_ATTACK, 1, stAttack);
+        ActionTable.Register(ST_ATTACKB, 1, stAttack);
+    }
+
     static readonly Vector3 upperImpact = new(0.05f, 0.2f, 0f);
     static readonly Vector3 skillImpact = new(0.1f, 0.26f, 0f);
     static readonly Vector3 volleyImpact = new(0.22f, 0.26f, 0f);
 
     /// <summary>The damage of a move that comes from the magic stat.</summary>
-    public float magicDamage => magicRatio * 12 + 8;
+    public static float magicDamage (Player p) => p.magicRatio * 12 + 8;
 
-    void setMagicDamage()
+    static void setMagicDamage(Player p)
     {
-        if (isPlrLocal) damage = magicDamage;
+        if (p.isPlrLocal) p.damage = magicDamage(p);
     }
 
-    void playMoveSound(string word) => Common.PlaySound(joinName(soundName, word));
+    static void playMoveSound(Player p, string word) => Common.PlaySound(Player.joinName(p.soundName, word));
 
-    void mountStands()
+    static void mountStands(Player p)
     {
-        var m = mount;
+        var m = p.mount;
         if (m == null || m.IsDestroyed) return;
         m.getAnimator()?.Play("stand");
     }
 
     // ST_ATTACK and ST_ATTACKB.
-    internal void stAttack()
+    internal static void stAttack(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            leaveMount();
-            if (atkID == 0) playMoveSound("Attack");
-            fallDamage = isAI ? 40 : 10;
-            damage = baseDamage * 0.5f;
-            if (isPlrLocal)
+            p.leaveMount();
+            if (p.atkID == 0) playMoveSound(p, "Attack");
+            p.fallDamage = p.isAI ? 40 : 10;
+            p.damage = p.baseDamage * 0.5f;
+            if (p.isPlrLocal)
             {
-                fallDamage = 1;
-                steer.X = walkSpeed * 0.2f;
+                p.fallDamage = 1;
+                p.steer.X = p.walkSpeed * 0.2f;
             }
-            wakeAnimatorOnSiege();
-            if (state == ST_ATTACKB) restartAnim("attackB", 0f);
-            else if (atkID >= 0) restartAnim(numberedName("attack", atkID), 0f);
-            flippable = true;
+            p.wakeAnimatorOnSiege();
+            if (p.state == ST_ATTACKB) p.restartAnim("attackB", 0f);
+            else if (p.atkID >= 0) p.restartAnim(Player.numberedName("attack", p.atkID), 0f);
+            p.flippable = true;
         }
         // The AI's wind-up: the clip holds its first frame for attackDelay steps.
-        if (stateFrame > attackDelay) setAnimSpeed(1f);
-        doMove();
+        if (p.stateFrame > p.attackDelay) p.setAnimSpeed(1f);
+        p.doMove();
     }
 
-    internal void stUpper()
+    internal static void stUpper(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            if (upperID <= 0) upperID = 1;
-            grabAnim = "";
-            hurtImpact = upperImpact;
-            wakeAnimatorOnSiege();
-            restartAnim(numberedName("upper", upperID), 0f);
-            playMoveSound("Upper");
-            setMagicDamage();
+            if (p.upperID <= 0) p.upperID = 1;
+            p.grabAnim = "";
+            p.hurtImpact = upperImpact;
+            p.wakeAnimatorOnSiege();
+            p.restartAnim(Player.numberedName("upper", p.upperID), 0f);
+            playMoveSound(p, "Upper");
+            setMagicDamage(p);
         }
-        skillStep();
+        skillStep(p);
     }
 
-    internal void stLaunch()
+    internal static void stLaunch(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            wakeAnimatorOnSiege();
-            restartAnim(string.IsNullOrEmpty(launchName) ? "launch" : launchName, 0f);
-            hurtImpact = skillImpact;
-            playMoveSound(launchName);
-            launchName = "";
+            p.wakeAnimatorOnSiege();
+            p.restartAnim(string.IsNullOrEmpty(p.launchName) ? "launch" : p.launchName, 0f);
+            p.hurtImpact = skillImpact;
+            playMoveSound(p, p.launchName);
+            p.launchName = "";
         }
-        plainMoveStep();
+        plainMoveStep(p);
     }
 
-    internal void stRebound()
+    internal static void stRebound(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            wakeAnimatorOnSiege();
-            restartAnim(string.IsNullOrEmpty(reboundName) ? "rebound" : reboundName, 0f);
-            hurtImpact = skillImpact;
-            playMoveSound(reboundName);
-            reboundName = "";
+            p.wakeAnimatorOnSiege();
+            p.restartAnim(string.IsNullOrEmpty(p.reboundName) ? "rebound" : p.reboundName, 0f);
+            p.hurtImpact = skillImpact;
+            playMoveSound(p, p.reboundName);
+            p.reboundName = "";
         }
-        plainMoveStep();
+        plainMoveStep(p);
     }
 
-    internal void stBack()
+    internal static void stBack(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            grabAnim = "";
-            hurtImpact = upperImpact;
-            wakeAnimatorOnSiege();
-            restartAnim("back", 0f);
-            playMoveSound("Back");
+            p.grabAnim = "";
+            p.hurtImpact = upperImpact;
+            p.wakeAnimatorOnSiege();
+            p.restartAnim("back", 0f);
+            playMoveSound(p, "Back");
         }
-        plainMoveStep();
+        plainMoveStep(p);
     }
 
-    internal void stVolley()
+    internal static void stVolley(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            setVelX(0.09f);
-            setVelDampX(0.94f);
-            stateEndFrame = 200;
-            grabAnim = "";
-            wakeAnimatorOnSiege();
-            restartAnim("volley", 0f);
-            hurtImpact = volleyImpact;
-            fallDamage = 150;
-            damage = baseDamage * 1.5f;
-            playMoveSound("Volley");
+            p.setVelX(0.09f);
+            p.setVelDampX(0.94f);
+            p.stateEndFrame = 200;
+            p.grabAnim = "";
+            p.wakeAnimatorOnSiege();
+            p.restartAnim("volley", 0f);
+            p.hurtImpact = volleyImpact;
+            p.fallDamage = 150;
+            p.damage = p.baseDamage * 1.5f;
+            playMoveSound(p, "Volley");
         }
-        plainMoveStep();
+        plainMoveStep(p);
     }
 
-    internal void stSkillX()
+    internal static void stSkillX(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            wakeAnimatorOnSiege();
-            restartAnim(numberedName("skillX", skillXID), 0f);
-            hurtImpact = skillImpact;
-            playMoveSound("SkillX");
-            setMagicDamage();
+            p.wakeAnimatorOnSiege();
+            p.restartAnim(Player.numberedName("skillX", p.skillXID), 0f);
+            p.hurtImpact = skillImpact;
+            playMoveSound(p, "SkillX");
+            setMagicDamage(p);
         }
-        skillStep();
+        skillStep(p);
     }
 
-    internal void stSkillY()
+    internal static void stSkillY(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            mountStands();
-            lockStateFrame = Common.frameCount + 10;
-            hurtImpact = skillImpact;
-            playMoveSound("SkillY");
-            wakeAnimatorOnSiege();
-            restartAnim(numberedName("skillY", skillYID), 0f);
-            setMagicDamage();
+            mountStands(p);
+            p.lockStateFrame = Common.frameCount + 10;
+            p.hurtImpact = skillImpact;
+            playMoveSound(p, "SkillY");
+            p.wakeAnimatorOnSiege();
+            p.restartAnim(Player.numberedName("skillY", p.skillYID), 0f);
+            setMagicDamage(p);
         }
-        skillStep();
+        skillStep(p);
     }
 
-    internal void stSuper()
+    internal static void stSuper(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
             int now = Common.frameCount;
-            mountStands();
-            lockStateFrame = now + 10;
-            playMoveSound("Super");
-            wakeAnimatorOnSiege();
-            playAnim(numberedName("super", superID), 0f);
-            setMagicDamage();
-            stateEndFrame = 300;
-            invFrame = now + 20;
+            mountStands(p);
+            p.lockStateFrame = now + 10;
+            playMoveSound(p, "Super");
+            p.wakeAnimatorOnSiege();
+            p.playAnim(Player.numberedName("super", p.superID), 0f);
+            setMagicDamage(p);
+            p.stateEndFrame = 300;
+            p.invFrame = now + 20;
         }
-        skillStep();
+        skillStep(p);
     }
 
-    internal void stJumpX()
+    internal static void stJumpX(Player p)
     {
-        if (entering)
+        if (p.entering)
         {
-            hurtImpact = skillImpact;
-            wakeAnimatorOnSiege();
-            restartAnim(numberedName("jumpX", jumpXID));
-            playMoveSound("jumpX");
-            setMagicDamage();
+            p.hurtImpact = skillImpact;
+            p.wakeAnimatorOnSiege();
+            p.restartAnim(Player.numberedName("jumpX", p.jumpXID));
+            playMoveSound(p, "jumpX");
+            setMagicDamage(p);
         }
-        skillStep();
+        skillStep(p);
     }
 
     // Upper cut, skills, super and the jump skill: a move that grabs nothing once it has begun.
-    void skillStep()
+    static void skillStep(Player p)
     {
-        if (stateFrame == 2) grabAnim = "";
-        setAnimSpeed(1f);
-        doMove();
+        if (p.stateFrame == 2) p.grabAnim = "";
+        p.setAnimSpeed(1f);
+        p.doMove();
     }
 
-    void plainMoveStep()
+    static void plainMoveStep(Player p)
     {
-        setAnimSpeed(1f);
-        doMove();
+        p.setAnimSpeed(1f);
+        p.doMove();
     }
 
-    internal void stClearing()
+    internal static void stClearing(Player p)
     {
-        if (!entering)
+        if (!p.entering)
         {
-            doMove();
+            p.doMove();
             return;
         }
         int now = Common.frameCount;
-        groundPos = Common.getGroundPos(Transform.Position + Vector3.UnitY, 5);
+        p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 5);
         var area = CameraBound.current;
-        if (area != null && !area.IsDestroyed && groundPos.Y > area.bounds.Min.Y - 1) Transform.Position = groundPos;
+        if (area != null && !area.IsDestroyed && p.groundPos.Y > area.bounds.Min.Y - 1) p.Transform.Position = p.groundPos;
 
-        targetObj = getClosestEnemy();
-        if (targetObj != null)
+        p.targetObj = p.getClosestEnemy();
+        if (p.targetObj != null)
         {
-            float sx = targetObj.Transform.Position.X > Transform.Position.X ? scale : -scale;
-            Transform.LocalScale = new Vector3(sx, 1.1f * scale, scale);
+            float sx = p.targetObj.Transform.Position.X > p.Transform.Position.X ? p.scale : -p.scale;
+            p.Transform.LocalScale = new Vector3(sx, 1.1f * p.scale, p.scale);
         }
 
-        damage = 2 * baseDamage;
-        fallDamage = 100;
-        hurtImpact.X = 0.2f;
-        lockStateFrame = now + 50;
-        invFrame = now + 50;
+        p.damage = 2 * p.baseDamage;
+        p.fallDamage = 100;
+        p.hurtImpact.X = 0.2f;
+        p.lockStateFrame = now + 50;
+        p.invFrame = now + 50;
 
-        if (clearingState >= 1)
+        if (p.clearingState >= 1)
         {
-            setState(clearingState);
+            p.setState(p.clearingState);
             // Set after the change, which would clear it: the kind's replacement move still times out.
-            stateEndFrame = 200;
-            endStep();
+            p.stateEndFrame = 200;
+            p.endStep();
             return;
         }
-        restartAnim("clearing");
-        doMove();
-    }
-}
-
-[RegistersActions]
-static class PlayerAttackActions
-{
-    static void Register()
-    {
-        ActionTable.Register(GameObj.ST_VOLLEY, 1, static p => p.stVolley());
-        ActionTable.Register(GameObj.ST_LAUNCH, 1, static p => p.stLaunch());
-        ActionTable.Register(GameObj.ST_REBOUND, 1, static p => p.stRebound());
-        ActionTable.Register(GameObj.ST_BACK, 1, static p => p.stBack());
-        ActionTable.Register(GameObj.ST_CLEARING, 1, static p => p.stClearing());
-        ActionTable.Register(GameObj.ST_UPPER, 1, static p => p.stUpper());
-        ActionTable.Register(GameObj.ST_SKILLX, 1, static p => p.stSkillX());
-        ActionTable.Register(GameObj.ST_JUMPX, 1, static p => p.stJumpX());
-        ActionTable.Register(GameObj.ST_SKILLY, 1, static p => p.stSkillY());
-        ActionTable.Register(GameObj.ST_SUPER, 1, static p => p.stSuper());
-        ActionTable.Register(GameObj.ST_ATTACK, 1, static p => p.stAttack());
-        ActionTable.Register(GameObj.ST_ATTACKB, 1, static p => p.stAttack());
+        p.restartAnim("clearing");
+        p.doMove();
     }
 }

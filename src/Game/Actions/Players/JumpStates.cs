@@ -1,88 +1,87 @@
-namespace Corvath.Actors;
+using static Corvath.Actors.GameObj;
+
+namespace Corvath.Actions;
 
 // The airborne states entered by jumping: the plain jump, the jump attack and the double jump. Whatever
 // started the jump set its upward speed; these fly it, let a local player turn it into a double jump or a
 // jump attack, keep the shadow on the ground and land it.
-public partial class Player
+[RegistersActions]
+public static class JumpStates
 {
+    static void Register()
+    {
+        StateHandler jump = stJump;
+        ActionTable.Register(ST_JUMP, 1, jump);
+        ActionTable.Register(ST_JUMPATTACK, 1, jump);
+        ActionTable.Register(ST_DOUBLEJUMP, 1, jump);
+    }
+
     const float JumpGravity = -0.012f;
     const float DoubleJumpSpeed = 0.18f;
     static readonly Vector3 jumpImpact = new(0.2f, 0.1f, 0f);
 
-    internal void stJump()
+    internal static void stJump(Player p)
     {
         int now = Common.frameCount;
-        if (entering) enterJump();
+        if (p.entering) enterJump(p);
 
-        if (stateFrame == 2 && state == ST_JUMP) grabAnim = "";
-        doMove();
+        if (p.stateFrame == 2 && p.state == ST_JUMP) p.grabAnim = "";
+        p.doMove();
 
-        if (isPlrLocal)
+        if (p.isPlrLocal)
         {
             // Only the step in which a B hold began counts: holding B on from the take-off never double jumps.
-            if (stateFrame >= 3 && getBtnBStart() == now && state == ST_JUMP)
+            if (p.stateFrame >= 3 && p.getBtnBStart() == now && p.state == ST_JUMP)
             {
-                float vx = vel.X, vz = vel.Z;
-                setState(ST_DOUBLEJUMP);
-                vel = new Vector3(vx, DoubleJumpSpeed, vz);
-                sendAndEnd();
+                float vx = p.vel.X, vz = p.vel.Z;
+                p.setState(ST_DOUBLEJUMP);
+                p.vel = new Vector3(vx, DoubleJumpSpeed, vz);
+                p.sendAndEnd();
                 return;
             }
-            if (getBtnA() > now - 2 && state != ST_JUMPATTACK)
+            if (p.getBtnA() > now - 2 && p.state != ST_JUMPATTACK)
             {
-                var keep = vel;
-                setState(ST_JUMPATTACK);
-                vel = keep;
-                sendAndEnd();
+                var keep = p.vel;
+                p.setState(ST_JUMPATTACK);
+                p.vel = keep;
+                p.sendAndEnd();
                 return;
             }
-            if (stateFrame == 1) sendAction();
+            if (p.stateFrame == 1) p.sendAction();
         }
 
-        shadowToGround(9, 0.2f);
+        p.shadowToGround(9, 0.2f);
 
-        if (isGrounded && vel.Y <= 0)
+        if (p.isGrounded && p.vel.Y <= 0)
         {
-            Transform.Position = groundPos;
+            p.Transform.Position = p.groundPos;
             // A jump off a ladder goes without a sound or a puff of dust.
-            if (prevState != ST_CLIMB)
+            if (p.prevState != ST_CLIMB)
             {
-                Common.PlaySound(digitName("land", Common.Rnd(3)));
-                Templates.Spawn("fxFall1", Transform.Position, Transform.Rotation);
+                Common.PlaySound(Player.digitName("land", Common.Rnd(3)));
+                Templates.Spawn("fxFall1", p.Transform.Position, p.Transform.Rotation);
             }
-            setState(defaultState);
+            p.setState(p.defaultState);
         }
     }
 
-    void enterJump()
+    static void enterJump(Player p)
     {
-        leaveMount();
-        gravY = JumpGravity;
-        hurtImpact = jumpImpact;
-        if ((state == ST_JUMP || state == ST_DOUBLEJUMP) && prevState != ST_CLIMB && isPlrLocal)
-            Common.PlaySound(digitName("jump", Common.Rnd(3)));
-        steer.X = walkSpeed * 0.7f;
-        steer.Z = walkSpeed * 0.7f;
+        p.leaveMount();
+        p.gravY = JumpGravity;
+        p.hurtImpact = jumpImpact;
+        if ((p.state == ST_JUMP || p.state == ST_DOUBLEJUMP) && p.prevState != ST_CLIMB && p.isPlrLocal)
+            Common.PlaySound(Player.digitName("jump", Common.Rnd(3)));
+        p.steer.X = p.walkSpeed * 0.7f;
+        p.steer.Z = p.walkSpeed * 0.7f;
 
-        if (state == ST_JUMPATTACK)
+        if (p.state == ST_JUMPATTACK)
         {
-            steer.Z = walkSpeed * 0.4f;
-            restartAnim(numberedName("jump", jumpAtkID));
+            p.steer.Z = p.walkSpeed * 0.4f;
+            p.restartAnim(Player.numberedName("jump", p.jumpAtkID));
         }
-        else if (state == ST_DOUBLEJUMP) restartAnim("flip");
+        else if (p.state == ST_DOUBLEJUMP) p.restartAnim("flip");
         // The plain jump shows the jump attack's first frame until an attack releases it.
-        else restartAnim(numberedName("jump", jumpAtkID), 0f);
-    }
-}
-
-[RegistersActions]
-static class JumpActions
-{
-    static void Register()
-    {
-        StateHandler jump = static p => p.stJump();
-        ActionTable.Register(GameObj.ST_JUMP, 1, jump);
-        ActionTable.Register(GameObj.ST_JUMPATTACK, 1, jump);
-        ActionTable.Register(GameObj.ST_DOUBLEJUMP, 1, jump);
+        else p.restartAnim(Player.numberedName("jump", p.jumpAtkID), 0f);
     }
 }

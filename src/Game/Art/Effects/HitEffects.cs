@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>A short-lived spark: it grows a little and fades, then removes itself.</summary>
 public sealed class FxSpark : Component, IFixedStep

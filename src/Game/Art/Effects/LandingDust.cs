@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// Placeholder dust of a landing: "fxFall1" under a fighter that lands from a jump, "fxFall3" under a body

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// What the fighter set-up hangs on a fighter: the hit-point bars of each side and stage sort,

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>What actor a fighter template carries at its root.</summary>
 public enum FighterComponent { Player, Mount }

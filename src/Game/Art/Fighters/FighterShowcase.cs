@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>Places one fighter template on the stage once it is built: a way to look at a template on its own.</summary>
 public sealed class FighterShowcase : Component, IFixedStep

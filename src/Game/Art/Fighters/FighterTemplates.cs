@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// The one factory of fighter templates: every entry of the family files becomes a template that

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>The placeholder sound effects, one small recipe per family. <c>p</c> scales the pitch of a variant.</summary>
 public static class EffectRecipes

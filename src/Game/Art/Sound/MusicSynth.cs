@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 public enum TuneStyle { Title, WorldMap, StageA, StageB, StageC, Boss, Siege, Camp, Arena }
 

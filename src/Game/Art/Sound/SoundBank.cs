@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// Every sound and music name the game plays, each with the recipe that builds it. Clips are built the first

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 public enum Osc { Sine, Square, Saw, Triangle }
 

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// Placeholder voices: pitched, vowel-shaped blips. Every fighter gets its own pitch from its name, and each

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 public static partial class FighterClips
 {

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>A run of frames drawn from one pose.</summary>
 public readonly record struct PoseSegment(string Pose, int Frames);

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 public enum WeaponKind { None, Fists, Sword, Dagger, Axe, Hammer, Spear, Staff, Wand, Bow, Claws, Scythe }
 

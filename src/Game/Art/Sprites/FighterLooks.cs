@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// Looks by name, loaded from JSON files of this shape:

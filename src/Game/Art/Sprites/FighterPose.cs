@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 public enum PoseEyes : byte { Open, Closed, Cross }
 

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// The pose library: named poses as key poses (played through over the frames of a clip) or as

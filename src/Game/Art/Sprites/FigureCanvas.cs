@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// A small raster that shapes are filled into in the figure's own frame (hips at the origin,

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>Sprites by group name ("spriteAtlas/spriteChars" ...), in the order they were added.</summary>
 public static class SpriteGroups

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>
 /// Draws placeholder fighters: a pixel-art figure from a look and a pose, side view facing right,

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>The shapes projectiles and their effects are drawn as.</summary>
 public enum WeaponShape { Ball, Arrow, Bolt, Wave, Snake, Blob, Puff, Shadow }

@@ -1,4 +1,4 @@
-namespace Corvath.Content;
+namespace Corvath.Art;
 
 /// <summary>Turns a projectile's drawing to the side it flies to.</summary>
 public sealed class WeaponFacing : Component, IFrame

@@ -1,6 +1,6 @@
 using Corvath.Actors;
 
-namespace Corvath.Game.Tests.AI;
+namespace Corvath.Game.Tests.Actions.Enemies;
 
 /// <summary>The AI yard stage: two keyboard players and a group of standard enemies, run headless.</summary>
 public class AIYardTests

@@ -1,10 +1,10 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.PlayerInput;
+using Corvath.Game.Tests.Actors;
 using Corvath.Online;
 using Corvath.World;
-using Corvath.Game.Tests.Coop;
+using Corvath.Game.Tests.Online;
 
-namespace Corvath.Game.Tests.AI;
+namespace Corvath.Game.Tests.Actions.Enemies;
 
 public class StandardEnemyTests
 {

@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using Corvath.Online;
 
-namespace Corvath.Game.Tests.Actions;
+namespace Corvath.Game.Tests.Actions.Generic;
 
 public class DeathStateTests
 {

@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using static Corvath.Actors.GameObj;
 
-namespace Corvath.Game.Tests.Actions;
+namespace Corvath.Game.Tests.Actions.Generic;
 
 public class HurtStateTests
 {

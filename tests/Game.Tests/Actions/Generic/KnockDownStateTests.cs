@@ -1,9 +1,9 @@
 using Corvath.Actors;
-using Corvath.Content;
-using Corvath.Game.Tests.Hits;
+using Corvath.Art;
+using Corvath.Game.Tests.Actors;
 using static Corvath.Actors.GameObj;
 
-namespace Corvath.Game.Tests.Actions;
+namespace Corvath.Game.Tests.Actions.Generic;
 
 public class KnockDownStateTests
 {

@@ -1,7 +1,7 @@
 using Corvath.Actors;
 using Corvath.Play;
 
-namespace Corvath.Game.Tests.Actions;
+namespace Corvath.Game.Tests.Actions.Generic;
 
 // The generic states on the test stage with the shipped fighters and clips, the whole loop stepping.
 public class StandStageTests

@@ -2,7 +2,7 @@ using Corvath.Actors;
 using Corvath.Cutscenes;
 using Corvath.World;
 
-namespace Corvath.Game.Tests.Actions;
+namespace Corvath.Game.Tests.Actions.Generic;
 
 public class StandTests
 {
@@ -125,7 +125,7 @@ public class StandTests
         if (near != Near.Mount) lying = Foe(host, new Vector3(1.5f, 0.2f, 0), "foe");
         if (near == Near.LyingAndProp)
         {
-            var o = host.Scene.CreateObject("wepCrate", Corvath.Game.Tests.Fighters.FighterWorld.Root);
+            var o = host.Scene.CreateObject("wepCrate", Corvath.Game.Tests.Actors.FighterWorld.Root);
             o.Transform.Position = new Vector3(0.5f, 0.2f, 0);
             prop = o.AddComponent<Corvath.Items.wepCarry>();
         }
@@ -137,7 +137,7 @@ public class StandTests
         }
         if (near is Near.Mount or Near.LyingAndMount)
         {
-            var o = host.Scene.CreateObject("mountHorse", Corvath.Game.Tests.Fighters.FighterWorld.Root);
+            var o = host.Scene.CreateObject("mountHorse", Corvath.Game.Tests.Actors.FighterWorld.Root);
             o.Transform.Position = new Vector3(-1, 0.2f, 0);
             mount = o.AddComponent<Mount>();
         }

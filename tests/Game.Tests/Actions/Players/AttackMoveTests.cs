@@ -1,8 +1,8 @@
 using Corvath.Actors;
-using Corvath.Game.Tests.Fighters;
+using Corvath.Game.Tests.Actors;
 using static Corvath.Actors.GameObj;
 
-namespace Corvath.Game.Tests.Actions;
+namespace Corvath.Game.Tests.Actions.Players;
 
 public class AttackMoveTests
 {

@@ -1,9 +1,10 @@
 using Corvath.Actors;
 using Corvath.Actors.Kinds;
-using Corvath.Content;
+using Corvath.Art;
 using Corvath.World;
+using Corvath.Game.Tests.Actors;
 
-namespace Corvath.Game.Tests.Fighters;
+namespace Corvath.Game.Tests.Art.Fighters;
 
 public class FighterContentTests
 {

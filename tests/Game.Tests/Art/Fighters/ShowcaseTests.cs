@@ -1,7 +1,7 @@
 using Corvath.Actors;
-using Corvath.Content;
+using Corvath.Art;
 
-namespace Corvath.Game.Tests.Fighters;
+namespace Corvath.Game.Tests.Art.Fighters;
 
 public class ShowcaseTests
 {

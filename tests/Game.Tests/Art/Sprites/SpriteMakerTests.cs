@@ -1,6 +1,6 @@
-using Corvath.Content;
+using Corvath.Art;
 
-namespace Corvath.Game.Tests.Content;
+namespace Corvath.Game.Tests.Art.Sprites;
 
 public class SpriteMakerTests
 {

@@ -1,8 +1,9 @@
 using Corvath.Actors;
-using Corvath.Content;
+using Corvath.Art;
 using Corvath.Items;
+using Corvath.Game.Tests.Items;
 
-namespace Corvath.Game.Tests.Items;
+namespace Corvath.Game.Tests.Art.Weapons;
 
 public class WeaponContentTests
 {

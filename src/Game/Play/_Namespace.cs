@@ -1,4 +1,0 @@
-namespace Corvath.Play;
-
-// Keeps the namespace defined while the folder is still being filled.
-internal static class NamespaceAnchor { }
