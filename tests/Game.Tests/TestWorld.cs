@@ -4,25 +4,10 @@ using System.Reflection;
 
 namespace Corvath.Game.Tests;
 
-/// <summary>Boots a fresh headless world for one test: every static of the engine and the game back to its default.</summary>
+/// <summary>Boots a fresh headless world for one test: every static of the engine and the game back to its start value.</summary>
 public static class TestWorld
 {
-    static readonly List<MethodInfo> resets = FindResets();
-
-    static List<MethodInfo> FindResets()
-    {
-        var list = new List<MethodInfo>();
-        foreach (var t in typeof(Corvath.Boot).Assembly.GetTypes())
-        {
-            if (t.ContainsGenericParameters) continue;
-            // Partial classes split by concern reset each part: ResetStatics, ResetStaticsSound, ...
-            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name.StartsWith("ResetStatics", StringComparison.Ordinal) && m.GetParameters().Length == 0 && m.ReturnType == typeof(void))
-                    list.Add(m);
-        }
-        list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
-        return list;
-    }
+    static readonly List<MethodInfo> resets = StaticOwners.Resets(typeof(Corvath.Boot).Assembly);
 
     /// <summary>Resets everything; with <paramref name="startScene"/> the start scene is built as the game does.</summary>
     public static HeadlessHost Boot(bool startScene = true)
@@ -53,6 +38,7 @@ public static class TestWorld
         Log.Capture = true;
         Log.Echo = false;
         Templates.Reset();
+        Audio.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         // The backup and the files moved aside belong to the last test's device too.
@@ -61,5 +47,138 @@ public static class TestWorld
         ExitRequest.Reset();
         Scene.Current = new Scene();
         foreach (var m in resets) m.Invoke(null, null);
+    }
+}
+
+/// <summary>
+/// The owners of the game's static state and their resets: every type's own <c>ResetStatics()</c>, and
+/// <c>ResetInstance()</c> of each kind of <see cref="Singleton{T}"/>.
+/// </summary>
+public static class StaticOwners
+{
+    public const string ResetName = "ResetStatics";
+    const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    public static List<MethodInfo> Resets(Assembly assembly)
+    {
+        var list = new List<MethodInfo>();
+        foreach (var t in Types(assembly))
+        {
+            var m = ResetOf(t);
+            if (m != null) list.Add(m);
+        }
+        return list;
+    }
+
+    /// <summary>The types to look at: the assembly's own and each closed singleton base, in name order.</summary>
+    public static List<Type> Types(Assembly assembly)
+    {
+        var types = new List<Type>();
+        foreach (var t in assembly.GetTypes())
+        {
+            if (t.ContainsGenericParameters) continue;
+            types.Add(t);
+            var b = t.BaseType;
+            if (b is { IsGenericType: true } && b.GetGenericTypeDefinition() == typeof(Singleton<>)) types.Add(b);
+        }
+        types.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        return types;
+    }
+
+    public static MethodInfo? ResetOf(Type t)
+    {
+        string name = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Singleton<>) ? "ResetInstance" : ResetName;
+        var m = t.GetMethod(name, Statics, Type.EmptyTypes);
+        return m != null && m.ReturnType == typeof(void) ? m : null;
+    }
+
+    /// <summary>
+    /// The static fields of a type that hold state: every field that can be assigned, and read-only fields
+    /// holding a collection (arrays are left out: read-only arrays are the game's constant tables).
+    /// </summary>
+    public static List<FieldInfo> MutableFields(Type t, ISet<string> allowed)
+    {
+        var list = new List<FieldInfo>();
+        if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) return list;
+        foreach (var f in t.GetFields(Statics))
+        {
+            if (f.IsLiteral || allowed.Contains(t.FullName + "." + f.Name)) continue;
+            if (f.Name.StartsWith('<') && !f.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) continue;
+            if (!f.IsInitOnly || (!f.FieldType.IsArray && typeof(System.Collections.ICollection).IsAssignableFrom(f.FieldType))) list.Add(f);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// What is wrong with the static state of the types: state without a reset, a reset that leaves a
+    /// start value the game would not have at start-up (its type initializer does not call the reset), a
+    /// field declared never null that the reset leaves null, and a start value written twice (by the field's
+    /// initializer and by the reset).
+    /// </summary>
+    public static List<string> Complaints(IEnumerable<Type> types, ISet<string> allowed)
+    {
+        var complaints = new List<string>();
+        var nullability = new NullabilityInfoContext();
+        foreach (var t in types)
+        {
+            var fields = MutableFields(t, allowed);
+            if (fields.Count == 0) continue;
+            var reset = ResetOf(t);
+            if (reset == null)
+            {
+                complaints.Add(t.FullName + " has static state (" + string.Join(", ", fields.Select(f => f.Name)) + ") and no " + ResetName + "()");
+                continue;
+            }
+            reset.Invoke(null, null);
+            bool startUp = CallsReset(t.TypeInitializer, reset);
+            var initialised = StoredFields(t.TypeInitializer, t, 0);
+            var resetWrites = StoredFields(reset, t, 3);
+            foreach (var f in fields)
+            {
+                var v = f.GetValue(null);
+                if (!f.FieldType.IsValueType && v == null && nullability.Create(f).ReadState == NullabilityState.NotNull)
+                    complaints.Add(t.FullName + "." + f.Name + " is declared never null but its reset leaves it null");
+                bool atDefault = f.FieldType.IsValueType ? Equals(v, Activator.CreateInstance(f.FieldType)) : v == null;
+                if (!atDefault && !f.IsInitOnly && !startUp)
+                    complaints.Add(t.FullName + "." + f.Name + " starts at a value its reset sets, but the type does not run the reset at start-up");
+                if (!f.IsInitOnly && initialised.Contains(f) && resetWrites.Contains(f))
+                    complaints.Add(t.FullName + "." + f.Name + " has its start value written twice: by its initializer and by the reset");
+            }
+        }
+        return complaints;
+    }
+
+    // The type's static fields a method stores to, following calls into the same type to the given depth.
+    static HashSet<FieldInfo> StoredFields(MethodBase? m, Type t, int depth)
+    {
+        var found = new HashSet<FieldInfo>();
+        var il = m?.GetMethodBody()?.GetILAsByteArray();
+        if (il == null) return found;
+        for (int i = 0; i + 4 < il.Length; i++)
+        {
+            int token = BitConverter.ToInt32(il, i + 1);
+            // stsfld with a field token, call with a method token.
+            if (il[i] == 0x80 && token >> 24 == 0x04 && Resolve(() => m!.Module.ResolveField(token)) is FieldInfo f && f.DeclaringType == t) found.Add(f);
+            if (il[i] == 0x28 && depth > 0 && token >> 24 == 0x06 && Resolve(() => m!.Module.ResolveMethod(token)) is MethodBase callee && callee.DeclaringType == t)
+                found.UnionWith(StoredFields(callee, t, depth - 1));
+        }
+        return found;
+    }
+
+    static object? Resolve(Func<object?> resolve)
+    {
+        try { return resolve(); }
+        catch (ArgumentException) { return null; }
+    }
+
+    // Whether the type initializer's code calls the reset (a call instruction with the reset's token).
+    static bool CallsReset(ConstructorInfo? init, MethodInfo reset)
+    {
+        var il = init?.GetMethodBody()?.GetILAsByteArray();
+        if (il == null || init!.Module != reset.Module) return false;
+        int token = reset.MetadataToken;
+        for (int i = 0; i + 4 < il.Length; i++)
+            if (il[i] == 0x28 && BitConverter.ToInt32(il, i + 1) == token) return true;
+        return false;
     }
 }

@@ -38,17 +38,10 @@ public static class ActionTable
     /// <summary>The group of a state that has no handler.</summary>
     public const int NoGroup = -1;
 
-    static readonly sbyte[] groups = newGroups();
+    static readonly sbyte[] groups = new sbyte[Size];
     static readonly StateHandler?[] handlers = new StateHandler?[Size];
     static bool built;
     static bool building;
-
-    static sbyte[] newGroups()
-    {
-        var g = new sbyte[Size];
-        Array.Fill(g, (sbyte)NoGroup);
-        return g;
-    }
 
     /// <summary>Puts <paramref name="handler"/> for <paramref name="state"/> in dispatch group <paramref name="group"/>.</summary>
     public static void Register(int state, int group, StateHandler handler)
@@ -131,7 +124,10 @@ public static class ActionTable
         return old;
     }
 
-    internal static void ResetStaticsActionTable()
+    static ActionTable() => ResetStatics();
+
+    /// <summary>An empty table, filled again by the providers at the next lookup.</summary>
+    internal static void ResetStatics()
     {
         Array.Clear(handlers);
         Array.Fill(groups, (sbyte)NoGroup);

@@ -22,11 +22,11 @@ public partial class GameObj
     static GameObj?[][] walkBuffers = new GameObj?[4][];
     static int walkDepth;
 
-    internal static void ResetStaticsCounts()
+    static void ResetCounts()
     {
         farStoryScratch.Clear();
         fighterScratch.Clear();
-        walkBuffers = new GameObj?[4][];
+        Array.Clear(walkBuffers);
         walkDepth = 0;
     }
 

@@ -16,7 +16,7 @@ public partial class GameObj
     static readonly List<Rigidbody> bodyScratch = new();
     static readonly List<FaceCamAdvanced> facePartScratch = new();
 
-    internal static void ResetStaticsDeath()
+    static void ResetDeath()
     {
         bodyScratch.Clear();
         facePartScratch.Clear();

@@ -6,14 +6,14 @@ namespace Corvath.Actors;
 public partial class GameObj : IStart, IDestroyHandler
 {
     /// <summary>Every registered actor under its id, in the order the ids were first registered. Walks and ties depend on that order.</summary>
-    public static OrderedDictionary<string, GameObj> objectMap = new(StringComparer.Ordinal);
+    public static OrderedDictionary<string, GameObj> objectMap;
     /// <summary>Ids of killed actors that are not player characters, in the order they died.</summary>
-    public static OrderedDictionary<string, bool> deadMap = new(StringComparer.Ordinal);
-    public static List<GameObj> enemyList = new();
-    public static List<GameObj> allyList = new();
-    public static List<GameObj> bossList = new();
-    public static List<GameObj> midBossList = new();
-    public static string bossName = "", midBossName = "";
+    public static OrderedDictionary<string, bool> deadMap;
+    public static List<GameObj> enemyList;
+    public static List<GameObj> allyList;
+    public static List<GameObj> bossList;
+    public static List<GameObj> midBossList;
+    public static string bossName, midBossName;
     public static float enemyDamage;
     public static int enemyCountAll, enemyCountFrame;
     public static int hitCount, critCount;
@@ -23,11 +23,16 @@ public partial class GameObj : IStart, IDestroyHandler
     public static int layerMask;
     /// <summary>Every layer but 2, 8, 9, 10, 11, 17, 18 and 21.</summary>
     public const int FighterLayerBits = unchecked((int)0xffd9f0fb);
-    public static Vector3 flip = new(-1, 1.1f, 1);
-    public static Vector3 one = new(1, 1.1f, 1);
-    public static ColorF tintBlack = new(0, 1, 1, 1);
+    public static Vector3 flip;
+    public static Vector3 one;
+    public static ColorF tintBlack;
 
-    internal static void ResetStaticsRegistry()
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static GameObj() => ResetStatics();
+#pragma warning restore CS8618
+
+    /// <summary>Every static of the actors at its start value: at start-up, and before each test.</summary>
+    internal static void ResetStatics()
     {
         objectMap = new(StringComparer.Ordinal);
         deadMap = new(StringComparer.Ordinal);
@@ -50,6 +55,8 @@ public partial class GameObj : IStart, IDestroyHandler
         flip = new(-1, 1.1f, 1);
         one = new(1, 1.1f, 1);
         tintBlack = new(0, 1, 1, 1);
+        ResetCounts();
+        ResetDeath();
     }
 
     /// <summary>

@@ -10,6 +10,10 @@ public partial class Player
     public AIPath? prevPath;
     /// <summary>Siege ladder in use.</summary>
     public FortLadder? fortLadder;
+    /// <summary>Spaces the marching fighters' sounds.</summary>
+    public static int marchFrame;
+
+    static void ResetNavigation() => marchFrame = 0;
 
     const int NavWalkUpdatePeriod = 20;
     const int NavPatrolPlanPeriod = 500;

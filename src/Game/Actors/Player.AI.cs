@@ -172,7 +172,7 @@ public partial class Player
         return t;
     }
 
-    internal static void ResetStaticsNavigation()
+    static void ResetSiegeStates()
     {
         Array.Clear(siegeHandlers);
         Array.Clear(siegeUnscriptedLogged);

@@ -5,6 +5,17 @@ namespace Corvath.Actors;
 // Local players: the slots of this device, the link to each player's input source, and small questions about players.
 public partial class Player : IEnableHandler
 {
+    /// <summary>Other peers' player fighters.</summary>
+    public static List<Player> plrListMulti;
+    /// <summary>The local players by slot (0 to 3); a slot's number is the player's number on this device.</summary>
+    public static Player?[] plrLocal;
+
+    static void ResetLocalPlayers()
+    {
+        plrListMulti = new();
+        plrLocal = new Player?[4];
+    }
+
     /// <summary>Input source of a local player.</summary>
     public TobCtrl? ctrl;
     /// <summary>The player's chosen talents.</summary>

@@ -90,10 +90,4 @@ public partial class Player
         var t = Transition.instance;
         return t != null && !t.IsDestroyed;
     }
-
-    internal static void ResetStaticsMoveKit()
-    {
-        numberedNames.Clear();
-        joinedNames.Clear();
-    }
 }

@@ -5,6 +5,11 @@ namespace Corvath.Actors;
 // The fighter's one-time set-up: from a freshly placed or spawned object to a registered fighter in its first state.
 public partial class Player
 {
+    /// <summary>Local scale of the fighter set up last; restored on a fighter enabled with zero width.</summary>
+    public static Vector3 startScale;
+
+    static void ResetSetUp() => startScale = Vector3.Zero;
+
     /// <summary>The one-time set-up has run.</summary>
     public bool hasStarted;
 

@@ -41,27 +41,26 @@ public partial class Player : GameObj
     // Shared by all fighters.
     /// <summary>Offset of a ridden mount from its rider.</summary>
     public static Vector3 mountOffset;
-    /// <summary>Local scale of the fighter set up last; restored on a fighter enabled with zero width.</summary>
-    public static Vector3 startScale;
     /// <summary>Pacing stamp of the blizzard enemies.</summary>
     public static int blizzardFrame;
-    public static int marchFrame, laughFrame;
+    public static int laughFrame;
     /// <summary>Spaces the hurt sounds of the fighters' moves; apart from the actors' own stamp.</summary>
     public static new int hurtSoundFrame;
-    /// <summary>Other peers' player fighters.</summary>
-    public static List<Player> plrListMulti = new();
-    /// <summary>The local players by slot (0 to 3); a slot's number is the player's number on this device.</summary>
-    public static Player?[] plrLocal = new Player?[4];
 
-    internal static void ResetStaticsFighter()
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static Player() => ResetStatics();
+#pragma warning restore CS8618
+
+    /// <summary>Every static of the fighters at its start value: at start-up, and before each test.</summary>
+    internal static new void ResetStatics()
     {
         mountOffset = Vector3.Zero;
-        startScale = Vector3.Zero;
         blizzardFrame = 0;
-        marchFrame = 0;
         laughFrame = 0;
         hurtSoundFrame = 0;
-        plrListMulti = new();
-        plrLocal = new Player?[4];
+        ResetLocalPlayers();
+        ResetSetUp();
+        ResetNavigation();
+        ResetSiegeStates();
     }
 }

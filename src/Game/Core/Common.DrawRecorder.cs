@@ -8,5 +8,5 @@ public sealed partial class Common
     /// </summary>
     internal static Action<IRndCursor, double, bool>? drawRecorder;
 
-    internal static void ResetStaticsDrawRecorder() => drawRecorder = null;
+    static void ResetDrawRecorder() => drawRecorder = null;
 }

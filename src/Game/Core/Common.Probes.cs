@@ -12,11 +12,11 @@ public sealed partial class Common
     const int MaxLoggedText = 64;
 
     /// <summary>Solid geometry: ground, walls, scenery. Fighters' move boxes (14) and path walkers (11) are left out.</summary>
-    public static int layerMask = SolidMask;
+    public static int layerMask;
     /// <summary>The solid mask with layer 11 in and layer 22 out: wall tests of carried props.</summary>
-    public static int layerMaskAllWalls = AllWallsMask;
+    public static int layerMaskAllWalls;
 
-    internal static void ResetStaticsProbes()
+    static void ResetProbes()
     {
         layerMask = SolidMask;
         layerMaskAllWalls = AllWallsMask;

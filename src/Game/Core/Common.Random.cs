@@ -9,7 +9,7 @@ public interface IRndCursor
 public sealed partial class Common
 {
     /// <summary>The shared table every peer holds; filled on the first deterministic draw.</summary>
-    public static double[] rndList = new double[1000];
+    public static double[] rndList;
     /// <summary>Global cursor: the place read by the last global draw.</summary>
     public static int rndID;
 
@@ -68,7 +68,7 @@ public sealed partial class Common
         83, 60,  5, 75, 47, 88, 79, 57, 84, 41, 60, 56, 58, 78, 46,  9, 18, 43, 13, 14,  // 980
     };
 
-    static LookRandom lookRandom = new(LookSeed);
+    static LookRandom lookRandom;
     const ulong LookSeed = 0x9E3779B97F4A7C15UL;
 
     /// <summary>Writes the shared table.</summary>
@@ -145,7 +145,7 @@ public sealed partial class Common
     /// <summary>Cosmetic draw, not shared between peers: 0 to range - 1.</summary>
     public static int RndReal(int range) => range <= 1 ? 0 : (int)(lookRandom.NextULong() % (ulong)range);
 
-    internal static void ResetStaticsRandom()
+    static void ResetRandom()
     {
         rndList = new double[1000];
         rndID = 0;

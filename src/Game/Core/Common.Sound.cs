@@ -6,11 +6,11 @@ public sealed partial class Common
     /// <summary>Main source for one-shot effects.</summary>
     public static AudioSource? audio;
     /// <summary>Sources for effects heard from a distance, used in turn.</summary>
-    public static AudioSource?[] audioFar = new AudioSource?[3];
+    public static AudioSource?[] audioFar;
     /// <summary>The music source: loops, starts at volume 0.7.</summary>
     public static AudioSource? music;
     /// <summary>Effect clips loaded so far, by name; a clip stays for the run once loaded.</summary>
-    public static Dictionary<string, AudioClip> audioList = new(StringComparer.Ordinal);
+    public static Dictionary<string, AudioClip> audioList;
     /// <summary>Lower-cased name of the last track <see cref="PlayMusic"/> started.</summary>
     public static string? oldMusicURL;
     /// <summary>The music volume eases toward this by 0.01 per step.</summary>
@@ -189,7 +189,7 @@ public sealed partial class Common
     /// <summary>Plays the music source's clip again from its start.</summary>
     public static void ResumeMusic() => music?.Play();
 
-    internal static void ResetStaticsSound()
+    static void ResetSound()
     {
         audio = null;
         audioFar = new AudioSource?[3];
@@ -204,6 +204,5 @@ public sealed partial class Common
         blockExplodeSound = 0;
         blockDieSound = 0;
         soundFocus = null;
-        Engine.Audio.Reset();
     }
 }

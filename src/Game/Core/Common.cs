@@ -18,12 +18,12 @@ public sealed partial class Common : Component, IAwake, IFixedStep
     public static int gameFrame;
     public static Engine.Camera? currentCamera;
     /// <summary>Step at which the boss music starts; -1: none.</summary>
-    public static int bossMusicFrame = -1;
-    public static string bossBGM = "bgmboss1";
+    public static int bossMusicFrame;
+    public static string bossBGM;
     public static readonly bool RELEASE_BUILD = true;
     public static Censor? censor;
     /// <summary>Store page of the maker's other product, opened by the upgrade button.</summary>
-    public static string upgradeAppURL = "";
+    public static string upgradeAppURL;
 
     // Filled by getCamera every time; kept so the refresh allocates nothing.
     static readonly Engine.Camera?[] cameraList = new Engine.Camera?[MaxCameras];
@@ -128,6 +128,11 @@ public sealed partial class Common : Component, IAwake, IFixedStep
         Log.Dev("links cannot be opened here: " + upgradeAppURL);
     }
 
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static Common() => ResetStatics();
+#pragma warning restore CS8618
+
+    /// <summary>Every static of Common at its start value: at start-up, and before each test.</summary>
     internal static void ResetStatics()
     {
         common = null;
@@ -139,5 +144,9 @@ public sealed partial class Common : Component, IAwake, IFixedStep
         censor = null;
         upgradeAppURL = "";
         Array.Clear(cameraList);
+        ResetDrawRecorder();
+        ResetProbes();
+        ResetRandom();
+        ResetSound();
     }
 }

@@ -11,11 +11,11 @@ public static class DeviceInfo
     static string NoLanguage() => "en";
 
     /// <summary>Current UTC time.</summary>
-    public static Func<DateTime> utcNow = SystemUtcNow;
+    public static Func<DateTime> utcNow;
     /// <summary>Base offset of the device time zone from UTC (may throw when the zone cannot be read).</summary>
-    public static Func<TimeSpan> timeZoneOffset = SystemTimeZoneOffset;
+    public static Func<TimeSpan> timeZoneOffset;
     /// <summary>Language code of the localisation service ("en", "zh-TW" ...).</summary>
-    public static Func<string> languageCode = NoLanguage;
+    public static Func<string> languageCode;
 
     /// <summary>The current UTC time as a record stamp: "yyyy-MM-ddTHH:mm:ssZ".</summary>
     public static string UtcStamp()
@@ -24,6 +24,10 @@ public static class DeviceInfo
         if (t.Kind == DateTimeKind.Local) t = t.ToUniversalTime();
         return t.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
     }
+
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static DeviceInfo() => ResetStatics();
+#pragma warning restore CS8618
 
     internal static void ResetStatics()
     {

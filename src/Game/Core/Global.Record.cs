@@ -10,24 +10,24 @@ public sealed partial class Global
     public const int MAX_CHAR_LV = 20;
     public const int StatCount = 4, EquipSlots = 3, TalentSlots = 5, DifficultyCount = 3;
 
-    public static List<string> charList = new();
-    public static List<string> skinList = new();
-    public static List<Item>[] myItemList = NewItemLists();
-    public static int[] charLv = new int[MAX_CHAR_ID];
-    public static int[] charXP = new int[MAX_CHAR_ID];
+    public static List<string> charList;
+    public static List<string> skinList;
+    public static List<Item>[] myItemList;
+    public static int[] charLv;
+    public static int[] charXP;
     /// <summary>Stat points per character: 0 attack, 1 health, 2 magic, 3 luck.</summary>
-    public static int[,] charStat = new int[MAX_CHAR_ID, StatCount];
+    public static int[,] charStat;
     /// <summary>Equipped item id per character: 0 weapon, 1 armour, 2 ring; empty or none: nothing.</summary>
-    public static string?[,] charEquip = new string?[MAX_CHAR_ID, EquipSlots];
-    public static int[,] charTalent = new int[MAX_CHAR_ID, TalentSlots];
+    public static string?[,] charEquip;
+    public static int[,] charTalent;
     /// <summary>Best time per [character, stage id, difficulty]; 0: no time.</summary>
-    public static int[,,] bestTime = new int[MAX_CHAR_ID, MAX_STAGE_ID, DifficultyCount];
+    public static int[,,] bestTime;
     public static int bestArenaKills, bestArenaWave;
     /// <summary>Coin ledger: installation id to coins.</summary>
-    public static Dictionary<int, int> _myCoins = new();
+    public static Dictionary<int, int> _myCoins;
     /// <summary>Continue ledger: installation id to continues; a new record starts with 5 under id 0.</summary>
-    public static Dictionary<int, int> _myContinue = NewContinueLedger();
-    public static string myName = "";
+    public static Dictionary<int, int> _myContinue;
+    public static string myName;
     public static bool hasRated;
     public static int _myInstallID;
 
@@ -40,7 +40,7 @@ public sealed partial class Global
 
     static Dictionary<int, int> NewContinueLedger() => new() { [0] = 5 };
 
-    internal static void ResetStaticsRecord()
+    static void ResetRecord()
     {
         charList = new();
         skinList = new();

@@ -5,9 +5,9 @@ public sealed partial class Global
 {
     public static readonly Vector3 DefaultMapPos = new(-11f, 0.3f, -18f);
 
-    public static int stageID = 1;
+    public static int stageID;
     /// <summary>No title, lobby or world map has run: a stage was started directly.</summary>
-    public static bool isStandalone = true;
+    public static bool isStandalone;
     public static bool isMulti;
     public static bool isReplay, isRecord;
     /// <summary>The current stage run started at its beginning.</summary>
@@ -16,7 +16,7 @@ public sealed partial class Global
     public static bool isHideClutter;
     /// <summary>The record has been loaded; saving is refused until then.</summary>
     public static bool isSaveRecordLoaded;
-    public static bool isThisVersionBeta = !Common.RELEASE_BUILD;
+    public static bool isThisVersionBeta;
     /// <summary>The portal edition is running.</summary>
     public static bool isOriel;
     /// <summary>Root of the current screen (HUD or menu).</summary>
@@ -28,24 +28,24 @@ public sealed partial class Global
     public static SceneObject? mainCam;
     public static Engine.Camera? currentCam;
     /// <summary>Input source type per local slot; above 0: the slot is in use.</summary>
-    public static int[] myControl = new int[LocalSlots];
-    public static float[] totalDamage = new float[LocalSlots];
-    public static int[] totalDeath = new int[LocalSlots];
+    public static int[] myControl;
+    public static float[] totalDamage;
+    public static int[] totalDeath;
     /// <summary>Play time of the run and of the current stage, in seconds.</summary>
     public static float timeUsed, timeUsedStage;
     public static int stageClearCount;
     public static Vector3 spawnPos;
     public static Vector3 lastValidPos;
     public static Vector3 spawnPosMulti;
-    public static Vector3 mapPos = DefaultMapPos;
+    public static Vector3 mapPos;
     /// <summary>Colour per player number; filled when the game state object is created.</summary>
-    public static ColorF[] plrColor = new ColorF[8];
+    public static ColorF[] plrColor;
     /// <summary>Colour per element: 0 fire (and any other), 1 lightning, 2 dizzy, 3 poison, 4 shadow.</summary>
-    public static ColorF[] elementColor = new ColorF[5];
+    public static ColorF[] elementColor;
     public static Material? matFlash, matDefault, matBlack;
     /// <summary>Recently used online rooms, oldest first.</summary>
-    public static List<string> prevRooms = new();
-    public static string _myPlayerID = "", _myHostID = "";
+    public static List<string> prevRooms;
+    public static string _myPlayerID, _myHostID;
 
     static void FillColourTables()
     {
@@ -63,7 +63,7 @@ public sealed partial class Global
         elementColor[4] = new ColorF(0.5f, 0f, 1f);
     }
 
-    internal static void ResetStaticsRuntime()
+    static void ResetRuntime()
     {
         stageID = 1;
         isStandalone = true;

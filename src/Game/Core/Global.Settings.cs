@@ -5,24 +5,24 @@ public sealed partial class Global
 {
     public const int LocalSlots = 4;
 
-    public static bool hasMusic = true, hasSound = true;
-    public static int qualityLevel = 3;
+    public static bool hasMusic, hasSound;
+    public static int qualityLevel;
     public static int btnLayout;
     public static int btnStyle;
-    public static float btnSize = 1f;
+    public static float btnSize;
     /// <summary>Difficulty of the current play: 0, 1 or 2.</summary>
     public static int diffID;
     /// <summary>Difficulty chosen on the title screen; the one that is saved.</summary>
     public static int titleDiffID;
     public static int playCount;
     /// <summary>Character chosen per local slot; slot 0 is saved.</summary>
-    public static string[] myCharID = NewSlotNames();
+    public static string[] myCharID;
     /// <summary>Look chosen per local slot: a character name for the base look, else a skin id.</summary>
-    public static string[] mySkinID = NewSlotNames();
+    public static string[] mySkinID;
 
     static string[] NewSlotNames() => new[] { "Julius", "Julius", "Julius", "Julius" };
 
-    internal static void ResetStaticsSettings()
+    static void ResetSettings()
     {
         hasMusic = true;
         hasSound = true;

@@ -7,22 +7,20 @@ namespace Corvath.Core;
 /// The static game state: record, settings and run-time flags, with the shared lookups on them.
 /// One component in the start scene sets it up; everything else is static.
 /// </summary>
-public sealed partial class Global : Component, IAwake, IStart
+public sealed partial class Global : Singleton<Global>, IStart
 {
     public const string InstallIdKey = "myInstallID";
     // Templates touched once at start-up so their first use is not the first lookup.
     static readonly string[] preloadNames = { "land0", "land1", "land2", "fxFall1" };
-
-    public static Global? instance;
 
     /// <summary>Actor materials this object hands to the game state; the actors pulse their emission themselves.</summary>
     public Material spriteFlash = new("spriteFlash");
     public Material spriteDefault = Material.Default;
     public Material spriteBlack = new("spriteBlack");
 
-    public void Awake()
+    public override void Awake()
     {
-        instance = this;
+        base.Awake();
         matFlash = spriteFlash;
         matDefault = spriteDefault;
         matBlack = spriteBlack;
@@ -60,8 +58,15 @@ public sealed partial class Global : Component, IAwake, IStart
         return id;
     }
 
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static Global() => ResetStatics();
+#pragma warning restore CS8618
+
+    /// <summary>Every static of the game state at its start value: at start-up, and before each test.</summary>
     internal static void ResetStatics()
     {
-        instance = null;
+        ResetSettings();
+        ResetRecord();
+        ResetRuntime();
     }
 }

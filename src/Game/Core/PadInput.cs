@@ -10,7 +10,7 @@ public static class PadInput
     /// <summary>Stick values closer to rest than this read as 0, so a worn stick does not walk a fighter.</summary>
     public const float DeadZone = 0.2f;
 
-    static readonly int[] padOfPlayer = { 0, 1, 2, 3 };
+    static readonly int[] padOfPlayer = new int[PlayerCount];
 
     /// <summary>The engine reads pads from the first frame on.</summary>
     public static bool isReady => true;
@@ -97,6 +97,9 @@ public static class PadInput
         return Math.Clamp(v, -1f, 1f);
     }
 
+    static PadInput() => ResetStatics();
+
+    /// <summary>Each pad player reads the pad of its own number.</summary>
     internal static void ResetStatics()
     {
         for (int i = 0; i < PlayerCount; i++) padOfPlayer[i] = i;

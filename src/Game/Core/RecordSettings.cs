@@ -21,7 +21,7 @@ public static class RecordSettings
     static readonly byte[] DefaultSalt = Encoding.ASCII.GetBytes("Corvath2Salt!");
 
     /// <summary>Reads a variable; tests swap it to pose any configuration.</summary>
-    public static Func<string, string?> readVariable = Environment.GetEnvironmentVariable;
+    public static Func<string, string?> readVariable;
 
     /// <summary>The record password: printable ASCII of the fixed length.</summary>
     public static string RecordPassword()
@@ -53,6 +53,10 @@ public static class RecordSettings
             if (ch < 0x20 || ch > 0x7e) return false;
         return true;
     }
+
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static RecordSettings() => ResetStatics();
+#pragma warning restore CS8618
 
     internal static void ResetStatics() => readVariable = Environment.GetEnvironmentVariable;
 }

@@ -19,7 +19,7 @@ public partial class Corpse : IFixedStep
 
     static readonly List<SpriteRenderer> spriteScratch = new();
 
-    internal static void ResetStaticsCorpse() => spriteScratch.Clear();
+    internal static void ResetStatics() => spriteScratch.Clear();
 
     /// <summary>Shows the dead actor's sprite on a corpse whose own renderer has none.</summary>
     public void takeLook(GameObj dead)

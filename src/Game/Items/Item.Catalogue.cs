@@ -4,7 +4,7 @@ namespace Corvath.Items;
 public sealed partial class Item
 {
     /// <summary>Shop tiers 0 to 5 and drop pools 6 to 8, one instance per id; filled by <see cref="initItemDB"/>.</summary>
-    public static List<Item>[] shopList = NewShopList();
+    public static List<Item>[] shopList;
 
     static List<Item>[] NewShopList()
     {
@@ -13,7 +13,15 @@ public sealed partial class Item
         return lists;
     }
 
-    internal static void ResetStaticsCatalogue() => shopList = NewShopList();
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static Item() => ResetStatics();
+#pragma warning restore CS8618
+
+    internal static void ResetStatics()
+    {
+        shopList = NewShopList();
+        ResetDrop();
+    }
 
     /// <summary>Fresh lists with a new item for every id of the catalogue lists, in their order.</summary>
     public static void initItemDB()

@@ -9,7 +9,7 @@ public sealed partial class Item
     /// <summary>The local slot (0 to 3) whose character receives the next drop; only <see cref="getDrop"/> moves it.</summary>
     public static int dropPlrNo;
 
-    internal static void ResetStaticsDrop() => dropPlrNo = 0;
+    static void ResetDrop() => dropPlrNo = 0;
 
     /// <summary>
     /// Moves the drop on to the next slot in use (at most 10 moves; with none in use, the slot reached last)

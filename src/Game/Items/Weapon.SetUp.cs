@@ -132,7 +132,7 @@ public partial class Weapon
 
     static readonly List<Weapon> shieldScratch = new();
 
-    internal static void ResetStaticsSetUp() => shieldScratch.Clear();
+    static void ResetSetUp() => shieldScratch.Clear();
 
     /// <summary>A fighter carries at most its oldest earlier shield beside the new one.</summary>
     void oneShieldPerFighter()

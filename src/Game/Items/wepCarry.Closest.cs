@@ -5,7 +5,7 @@ public partial class wepCarry
 {
     static readonly List<wepCarry> closestScratch = new();
 
-    internal static void ResetStaticsClosest() => closestScratch.Clear();
+    internal static new void ResetStatics() => closestScratch.Clear();
 
     /// <summary>The nearest carryable prop nearer than <paramref name="minDist"/> that nobody holds, never a spike trap.</summary>
     public static wepCarry? getClosest(Vector3 pos, float minDist)

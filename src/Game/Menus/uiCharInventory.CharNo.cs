@@ -6,5 +6,5 @@ public sealed partial class uiCharInventory
     /// <summary>Character number (1 to 7) the screens and the stat rules read.</summary>
     public static int charNo;
 
-    internal static void ResetStaticsCharNo() => charNo = 0;
+    static void ResetCharNo() => charNo = 0;
 }

@@ -6,5 +6,9 @@ public sealed partial class uiCharInventory : Component
     /// <summary>Local player number the screen shows.</summary>
     public static int playerNo;
 
-    internal static void ResetStaticsPlayerNo() => playerNo = 0;
+    internal static void ResetStatics()
+    {
+        playerNo = 0;
+        ResetCharNo();
+    }
 }

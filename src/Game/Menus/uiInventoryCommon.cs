@@ -5,12 +5,8 @@ namespace Corvath.Menus;
 /// it is set up: level, talents, the stats from the spent points, and the move variants its talents
 /// give. Item stats, item elements, weapon pictures and the pet come with the item table and the screens.
 /// </summary>
-public sealed partial class uiInventoryCommon : Component
+public sealed partial class uiInventoryCommon : Singleton<uiInventoryCommon>
 {
-    public static uiInventoryCommon? instance;
-
-    internal static void ResetStatics() => instance = null;
-
     const int StatAttack = 0, StatHealth = 1, StatMagic = 2, StatLuck = 3;
 
     static int CharacterSlot(int c) => c >= 0 && c < Global.MAX_CHAR_ID ? c : 0;

@@ -13,12 +13,13 @@ public sealed partial class Censor : Component, IAwake
     public const string ChineseList = "profanity-chinese";
 
     /// <summary>Bad words, matched in the lower-cased text.</summary>
-    public static string[] CensoredWords = Array.Empty<string>();
+    public static string[] CensoredWords;
     /// <summary>Allowed words that contain a bad word and must survive.</summary>
-    public static string[] OKWords = Array.Empty<string>();
+    public static string[] OKWords;
     /// <summary>Words matched character by character anywhere in the text.</summary>
-    public static string[] ChineseWords = Array.Empty<string>();
+    public static string[] ChineseWords;
 
+    // The shipped lists, read once per run and kept across resets.
     static string[][]? shipped;
 
     public void Awake()
@@ -72,5 +73,10 @@ public sealed partial class Censor : Component, IAwake
         ChineseWords = chinese;
     }
 
-    internal static void ResetStaticsCensor() => useLists(Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>());
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static Censor() => ResetStatics();
+#pragma warning restore CS8618
+
+    /// <summary>No words until a filter component hands out the shipped lists.</summary>
+    internal static void ResetStatics() => useLists(Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>());
 }

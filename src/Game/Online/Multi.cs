@@ -9,21 +9,19 @@ namespace Corvath.Online;
 /// decodes it, drops whatever is malformed or claims what its sender may not, and runs the call's handler.
 /// Outside co-op nothing is sent. All of its state is static; the component only gives it a step.
 /// </summary>
-public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandler
+public sealed partial class Multi : Singleton<Multi>, IFixedStep
 {
     // Sequence channels.
     public const byte HighPriority = 1;
     public const byte NormalPriority = 2;
     public const byte LowPriority = 3;
 
-    /// <summary>The hub, or none.</summary>
-    public static Multi? instance;
     /// <summary>The room link every call goes through; none while in no room.</summary>
     public static IRoomLink? mNetView;
     /// <summary>This peer has not applied a game status since the lobby last opened.</summary>
     public static bool isFirstJoin;
     /// <summary>Step after the first announcement of a newly joined peer arrived; -1: none yet.</summary>
-    public static int othersJoinFrame = -1;
+    public static int othersJoinFrame;
     /// <summary>Step at which this peer applied a game status.</summary>
     public static int myJoinFrame;
     /// <summary>No player request is sent before this step.</summary>
@@ -33,13 +31,6 @@ public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandl
 
     static readonly WireWriter writer = new();
     static readonly WireArgs received = new();
-
-    public void Awake() => instance = this;
-
-    public void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     // Between steps the room delivers; the hub steps right after the clock, before any actor.
     public void FixedStep() => receiveAll();
@@ -108,9 +99,10 @@ public sealed partial class Multi : Component, IAwake, IFixedStep, IDestroyHandl
         if (spec.Target == Target.All || (spec.Target == Target.Master && link.LocalActor == link.MasterActor)) deliver(link.LocalActor, message);
     }
 
-    internal static void ResetStaticsHub()
+    static Multi() => ResetStatics();
+
+    internal static void ResetStatics()
     {
-        instance = null;
         mNetView = null;
         isFirstJoin = false;
         othersJoinFrame = -1;

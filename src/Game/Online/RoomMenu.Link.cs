@@ -7,7 +7,7 @@ namespace Corvath.Online;
 public sealed partial class RoomMenu
 {
     /// <summary>The current room's name; "" while in no room.</summary>
-    public static string roomName = "";
+    public static string roomName;
 
     /// <summary>This peer is in a room of <paramref name="players"/> players and speaks to it through <paramref name="link"/>.</summary>
     public static void joinedRoom(IRoomLink link, string name, int players)
@@ -21,5 +21,5 @@ public sealed partial class RoomMenu
         Multi.enterRoom(link);
     }
 
-    internal static void ResetStaticsLink() => roomName = "";
+    static void ResetLink() => roomName = "";
 }

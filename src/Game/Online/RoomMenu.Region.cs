@@ -3,7 +3,7 @@ namespace Corvath.Online;
 public sealed partial class RoomMenu
 {
     /// <summary>The room service's preferred region number (1 "us", 3 "jp", ...); the settings keep it.</summary>
-    public static int preferredRegion = Global.RegionUs;
+    public static int preferredRegion;
 
-    internal static void ResetStaticsRegion() => preferredRegion = Global.RegionUs;
+    static void ResetRegion() => preferredRegion = Global.RegionUs;
 }

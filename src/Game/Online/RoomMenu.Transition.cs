@@ -6,7 +6,7 @@ public sealed partial class RoomMenu
     /// <summary>The room property "isTransition": while true the room is closed to joining players.</summary>
     public static bool isTransition;
     /// <summary>Whether players may join the room.</summary>
-    public static bool isRoomOpen = true;
+    public static bool isRoomOpen;
 
     /// <summary>Closes the room to joining players (true) or opens it again (false); nothing outside a room.</summary>
     public static void IsTransition(bool b)
@@ -16,7 +16,7 @@ public sealed partial class RoomMenu
         isRoomOpen = !b;
     }
 
-    internal static void ResetStaticsTransition()
+    static void ResetTransition()
     {
         isTransition = false;
         isRoomOpen = true;

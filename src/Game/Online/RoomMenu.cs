@@ -11,14 +11,21 @@ public sealed partial class RoomMenu : Component
     /// <summary>The room master's actor number; none when not connected.</summary>
     public static int? masterActorNumber;
     /// <summary>Players in the room; an offline game counts this device alone.</summary>
-    public static int playerCount = 1;
+    public static int playerCount;
     public static bool isMasterClient;
 
-    internal static void ResetStaticsRoomService()
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static RoomMenu() => ResetStatics();
+#pragma warning restore CS8618
+
+    internal static void ResetStatics()
     {
         localActorNumber = null;
         masterActorNumber = null;
         playerCount = 1;
         isMasterClient = false;
+        ResetLink();
+        ResetRegion();
+        ResetTransition();
     }
 }

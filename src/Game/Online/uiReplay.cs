@@ -19,5 +19,5 @@ public sealed partial class uiReplay : Component
         lines.Add(cmd ?? "");
     }
 
-    internal static void ResetStaticsReplay() => lines.Clear();
+    internal static void ResetStatics() => lines.Clear();
 }

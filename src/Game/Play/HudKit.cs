@@ -116,10 +116,4 @@ public static class HudKit
         var img = root?.Find(path)?.GetComponent<UIImage>();
         if (img != null) img.FillAmount = fill;
     }
-
-    internal static void ResetStatics()
-    {
-        disc = null;
-        ring = null;
-    }
 }

@@ -7,7 +7,7 @@ public partial class UIArena : GameObj
     public static int waveNo;
     public static int hideDavozezFrame;
 
-    internal static void ResetStatics()
+    internal static new void ResetStatics()
     {
         killCount = 0;
         waveNo = 0;

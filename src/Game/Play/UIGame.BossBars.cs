@@ -7,7 +7,7 @@ public sealed partial class UIGame
     public const string BossBarFill = "iPhoneXScaling/bossbar/bar";
 
     /// <summary>The name and fill (0 to 1) last given to the boss bar.</summary>
-    public static string bossBarText = "";
+    public static string bossBarText;
     public static float bossBarAmount;
 
     /// <summary>Writes a name and a fill to the boss bar; nothing without a HUD.</summary>
@@ -23,7 +23,7 @@ public sealed partial class UIGame
         if (bar != null) bar.FillAmount = fill;
     }
 
-    internal static void ResetStaticsBossBars()
+    static void ResetBossBars()
     {
         bossBarText = "";
         bossBarAmount = 0;

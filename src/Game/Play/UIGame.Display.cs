@@ -79,7 +79,7 @@ public sealed partial class UIGame
     internal static void PopupShown() => popupHideFrame = Common.frameCount + PopupSteps;
     internal static void LevelUpShown() => levelUpHideFrame = Common.frameCount + PopupSteps;
 
-    internal static void ResetStaticsDisplay()
+    static void ResetDisplay()
     {
         popupHideFrame = 0;
         levelUpHideFrame = 0;

@@ -8,7 +8,7 @@ public sealed partial class UIGame
     /// <summary>The most entries the enemy list has held in this stage.</summary>
     public static int maxEnemy;
 
-    internal static void ResetStaticsFighters()
+    static void ResetFighters()
     {
         maxAlly = 0;
         maxEnemy = 0;

@@ -6,7 +6,7 @@ public sealed partial class UIGame
     public const string AppearAnim = "appear";
 
     /// <summary>Character number of the last level-up pop-up opened, -1 for none. </summary>
-    public static int levelUpCharNo = -1;
+    public static int levelUpCharNo;
 
     /// <summary>Activates a hidden control of the touch layout ("btnGameY" at level 2, "btnGameS" at 3) and plays its "appear" clip; nothing without a HUD.</summary>
     public static void ShowLayoutButton(string name)
@@ -27,7 +27,7 @@ public sealed partial class UIGame
         LevelUpShown();
     }
 
-    internal static void ResetStaticsLevelUp() => levelUpCharNo = -1;
+    static void ResetLevelUp() => levelUpCharNo = -1;
 }
 
 /// <summary>The stand-in level-up effect: it marks the spot for a moment and removes itself.</summary>

@@ -97,7 +97,7 @@ public sealed partial class UIGame
         StickDirection();
     }
 
-    internal static void ResetStaticsPointer()
+    static void ResetPointer()
     {
         captured = Captured.None;
         lastPointer = Vector2.Zero;

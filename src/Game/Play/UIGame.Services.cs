@@ -9,7 +9,7 @@ public sealed partial class UIGame
     /// <summary>The step at which the boss subtitles are hidden.</summary>
     public static int hideZodovazeFrame;
     /// <summary>The subtitle panel asked for last.</summary>
-    public static string lastZodovazeSub = "";
+    public static string lastZodovazeSub;
     /// <summary>The item last shown by the item-found pop-up.</summary>
     public static Item? lastAddItem;
 
@@ -106,7 +106,7 @@ public sealed partial class UIGame
         PopupShown();
     }
 
-    internal static void ResetStaticsServices()
+    static void ResetServices()
     {
         hideZodovazeFrame = 0;
         lastZodovazeSub = "";

@@ -7,11 +7,11 @@ public sealed partial class UIGame
     public const float SlotSpacing = 1.5f;
 
     /// <summary>Player 1's input source in a stage started directly (the harness may pick the touch controls).</summary>
-    public static int launchControl = TobCtrl.KEYS0;
+    public static int launchControl;
     /// <summary>Player 1's character in a stage started directly; empty: the one the record holds.</summary>
-    public static string launchChar = "";
+    public static string launchChar;
     /// <summary>In a stage started directly with no slot in use, the second keyboard layout takes slot 1.</summary>
-    public static bool launchSecondKeyboard = true;
+    public static bool launchSecondKeyboard;
 
     readonly bool[] padTaken = new bool[InputState.PadCount];
 
@@ -94,7 +94,7 @@ public sealed partial class UIGame
         }
     }
 
-    internal static void ResetStaticsSpawn()
+    static void ResetSpawn()
     {
         launchControl = TobCtrl.KEYS0;
         launchChar = "";

@@ -28,7 +28,7 @@ public sealed partial class UIGame
     /// <summary>Steps for which touch B has been held.</summary>
     public static int btnPressB;
     /// <summary>Stamps (now + 1 at the last step held) of the on-screen buttons.</summary>
-    public static int btnAFrame = -10, btnBFrame = -10, btnXFrame = -10, btnYFrame = -10, btnSFrame = -10;
+    public static int btnAFrame, btnBFrame, btnXFrame, btnYFrame, btnSFrame;
     /// <summary>Stamp of the first step of the current B hold; stamp of the step after B was let go.</summary>
     public static int btnBStart, btnBrelease;
 
@@ -176,7 +176,7 @@ public sealed partial class UIGame
         joyPos = Vector3.Zero;
     }
 
-    internal static void ResetStaticsTouch()
+    static void ResetTouch()
     {
         layout = joy = joyBG = null;
         joyStartPos = joyPos = knobPos = basePos = Vector3.Zero;

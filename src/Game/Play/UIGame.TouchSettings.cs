@@ -8,7 +8,7 @@ public sealed partial class UIGame
     /// <summary>The stick stays where it is drawn.</summary>
     public static bool isFixed;
 
-    internal static void ResetStaticsTouchSettings()
+    static void ResetTouchSettings()
     {
         isDragCtrl = false;
         isFixed = false;

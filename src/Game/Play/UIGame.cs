@@ -8,7 +8,7 @@ namespace Corvath.Play;
 /// UIGame.Loop.cs, the touch controls in UIGame.Touch.cs and UIGame.Pointer.cs, the HUD's look in
 /// UIGame.Template.cs.
 /// </summary>
-public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, IFixedStep, IFrame, IDestroyHandler
+public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, IFixedStep, IFrame
 {
     public const string TemplateName = "uiGame";
     public const string SafeArea = "iPhoneXScaling";
@@ -21,7 +21,6 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
     public const int ArenaStage = 50;
     public const int SiegeStage = 101;
 
-    public static UIGame? instance;
     /// <summary>The controller's state; only <see cref="setState"/> writes it.</summary>
     public static int state;
     /// <summary>Steps since the last <see cref="setState"/>.</summary>
@@ -31,13 +30,13 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
     /// <summary>No game over is scheduled while now is at or before this step.</summary>
     public static int blockGameOver;
     /// <summary>The step at which the game-over overlay opens; pause is refused before it.</summary>
-    public static int gameOverFrame = -99;
+    public static int gameOverFrame;
     /// <summary>Steps that must pass with every boss dead before the stage is cleared.</summary>
     public static int stageClearDelay;
     /// <summary>Pause is refused while now is before this step.</summary>
     public static int blockPauseFrame;
     /// <summary>In co-op, the step at which the local players are announced once more.</summary>
-    public static int sendSpawnFrame = -99;
+    public static int sendSpawnFrame;
     /// <summary>Once now has passed it, the boss bar is hidden whenever no boss bar is drawn.</summary>
     public static int hideBossFrame;
     /// <summary>Charges of the X, Y and super attacks, written every step by each local fighter.</summary>
@@ -61,7 +60,7 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
     public static bool hasHUD() => live(instance);
 
     // Creation.
-    public void Awake()
+    public override void Awake()
     {
         if (live(instance) && !ReferenceEquals(instance, this))
         {
@@ -69,7 +68,7 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
             Object.Destroy();
             return;
         }
-        instance = this;
+        base.Awake();
         var ui = Layout;
         if (Global.stageID == ArenaStage) HudKit.Show(ui, "uiArena", true);
         if (Common.frameCount > 50) resetStage();
@@ -202,11 +201,11 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
         setState(ST_GAME);
     }
 
-    public void OnDestroy()
+    public override void OnDestroy()
     {
         var cam = FollowCam.instance;
         if (cam != null && !cam.IsDestroyed) cam.Transform.EulerAngles = FollowCam.defaultEuler;
-        if (ReferenceEquals(instance, this)) instance = null;
+        base.OnDestroy();
     }
 
     public static void setState(int newState)
@@ -239,9 +238,13 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
         FollowCam.followList.Clear();
     }
 
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static UIGame() => ResetStatics();
+#pragma warning restore CS8618
+
+    /// <summary>Every static of the HUD and stage loop at its start value: at start-up, and before each test.</summary>
     internal static void ResetStatics()
     {
-        instance = null;
         state = ST_GAME;
         stateFrame = 0;
         showFrame = 0;
@@ -255,6 +258,15 @@ public sealed partial class UIGame : Component, IAwake, IEnableHandler, IStart, 
         chargeX = chargeY = chargeS = 0;
         staleKeys.Clear();
         strayActors.Clear();
+        ResetBossBars();
+        ResetDisplay();
+        ResetFighters();
+        ResetLevelUp();
+        ResetPointer();
+        ResetServices();
+        ResetSpawn();
+        ResetTouch();
+        ResetTouchSettings();
     }
 
     static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

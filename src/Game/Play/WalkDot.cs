@@ -4,12 +4,11 @@ namespace Corvath.Play;
 /// The ground dot of drag control: the finger drags it in front of the fighter, who walks toward it.
 /// It lies under its fighter whenever the finger is up. Its mark on the screen is the HUD's "walkDot".
 /// </summary>
-public sealed class WalkDot : Component, IAwake, IFixedStep, IDestroyHandler
+public sealed class WalkDot : Singleton<WalkDot>, IFixedStep
 {
     public const string TemplateName = "walkDot";
     public const string MarkerPath = UIGame.SafeArea + "/walkDot";
 
-    public static WalkDot? instance;
     /// <summary>The fighter the dot belongs to.</summary>
     public static Player? player;
     /// <summary>The HUD mark of the dot.</summary>
@@ -20,10 +19,10 @@ public sealed class WalkDot : Component, IAwake, IFixedStep, IDestroyHandler
     static Vector3 Anchor(Player p) =>
         p.objGhost != null && !p.objGhost.IsDestroyed ? p.objGhost.Transform.Position : p.groundPos;
 
-    public void Awake()
+    public override void Awake()
     {
         if (Exists && !ReferenceEquals(instance, this)) instance!.Object.Destroy();
-        instance = this;
+        base.Awake();
         if (player == null || player.IsDestroyed) player = Player.getFirstPlrLocal();
         if (player != null) Transform.Position = Anchor(player);
         uiDot = UIGame.hasHUD() ? UIGame.instance!.Object.Find(MarkerPath) : null;
@@ -61,15 +60,8 @@ public sealed class WalkDot : Component, IAwake, IFixedStep, IDestroyHandler
         rect.Position = new Vector2(p.X / s, p.Y / s);
     }
 
-    public void OnDestroy()
-    {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
-    }
-
     internal static void ResetStatics()
     {
-        instance = null;
         player = null;
         uiDot = null;
     }

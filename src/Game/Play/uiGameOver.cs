@@ -8,7 +8,7 @@ namespace Corvath.Play;
 /// beginning or last checkpoint, or a return to the title. Enter or a pad's start continues, R restarts,
 /// Escape quits; the mouse presses the buttons.
 /// </summary>
-public sealed class uiGameOver : Component, IAwake, IStart, IFrame, IFixedStep, IDestroyHandler
+public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedStep
 {
     public const string TemplateName = UIGame.GameOverTemplate;
     public const int AutoContinueStep = 200;
@@ -17,15 +17,11 @@ public sealed class uiGameOver : Component, IAwake, IStart, IFrame, IFixedStep, 
     const string QuitPath = UIGame.SafeArea + "/btnQuit";
     const string QuitArenaPath = UIGame.SafeArea + "/btnQuitArena";
 
-    public static uiGameOver? instance;
-
     /// <summary>Steps since the screen started; only counts while the game time runs.</summary>
     public int stateFrame;
     bool closed;
 
     public static bool isOpen => instance != null && !instance.IsDestroyed && instance.Object != null && !instance.Object.IsDestroyed;
-
-    public void Awake() => instance = this;
 
     public void Start()
     {
@@ -173,13 +169,6 @@ public sealed class uiGameOver : Component, IAwake, IStart, IFrame, IFixedStep, 
         closed = true;
         if (ReferenceEquals(instance, this)) instance = null;
     }
-
-    public void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    internal static void ResetStatics() => instance = null;
 
     public static SceneObject BuildTemplate(Scene scene)
     {

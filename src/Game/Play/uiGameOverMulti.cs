@@ -11,11 +11,13 @@ public sealed partial class uiGameOverMulti : Component
 
     public static uiGameOverMulti? instance;
     /// <summary>Step of the last co-op game over.</summary>
-    public static int gameOverMultiFrame = NoGameOver;
+    public static int gameOverMultiFrame;
 
     public static bool isOpen => instance != null && !instance.IsDestroyed && instance.Object != null && !instance.Object.IsDestroyed;
 
-    internal static void ResetStaticsGameOverMulti()
+    static uiGameOverMulti() => ResetStatics();
+
+    internal static void ResetStatics()
     {
         instance = null;
         gameOverMultiFrame = NoGameOver;

@@ -7,7 +7,7 @@ namespace Corvath.Play;
 /// continues, clears the remaining enemies, shows every player's score, saves the record and hands over
 /// to the exit cut-scene or the next screen. State 1 is the results screen after an ending.
 /// </summary>
-public sealed partial class uiStageClear : Component, IStart, IFixedStep, IDestroyHandler
+public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFixedStep
 {
     public const string TemplateName = "uiStageClear";
     public const string TimePath = UIGame.SafeArea + "/stageClear/txtTime";
@@ -18,8 +18,6 @@ public sealed partial class uiStageClear : Component, IStart, IFixedStep, IDestr
     /// <summary>Stage time, in seconds, of a peer that did not play the stage from its beginning.</summary>
     public const float LateJoinSeconds = 1200f;
     public const int HandOverStep = 700;
-
-    public static uiStageClear? instance;
 
     /// <summary>0: the clear script after a won stage; 1: the results after an ending.</summary>
     public int state;
@@ -32,6 +30,9 @@ public sealed partial class uiStageClear : Component, IStart, IFixedStep, IDestr
 
     /// <summary>Whether a clear screen is up.</summary>
     public static bool isOpen => instance != null && !instance.IsDestroyed && instance.Object != null && !instance.Object.IsDestroyed;
+
+    // A clear screen takes the instance in its start-up, once the one it replaces is closed.
+    public override void Awake() { }
 
     // The start-up, once, before the first step.
     public void Start()
@@ -263,16 +264,10 @@ public sealed partial class uiStageClear : Component, IStart, IFixedStep, IDestr
         Log.Dev("doStageClearEnd=" + o.Name);
     }
 
-    public void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
     static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     internal static void ResetStatics()
     {
-        instance = null;
         staleKeys.Clear();
         transitions.Clear();
     }

@@ -3,7 +3,9 @@ namespace Corvath.Play;
 // The stage chosen on the world map; the settings keep it per account.
 public sealed partial class uiWorldMap
 {
-    public static int selectStageID = 1;
+    public static int selectStageID;
 
-    internal static void ResetStaticsStage() => selectStageID = 1;
+    static uiWorldMap() => ResetStatics();
+
+    internal static void ResetStatics() => selectStageID = 1;
 }

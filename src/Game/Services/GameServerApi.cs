@@ -53,6 +53,8 @@ public sealed class GameServerApi
     /// <summary>Every request that left this process, for the check that an offline game never calls out.</summary>
     public static long RequestsSent;
 
+    internal static void ResetStatics() => Interlocked.Exchange(ref RequestsSent, 0);
+
     sealed class Pending
     {
         public double deadline;

@@ -14,7 +14,7 @@ public static class ServerSettings
     }
 
     /// <summary>Reads a variable; tests swap it to pose any configuration.</summary>
-    public static Func<string, string?> readVariable = Environment.GetEnvironmentVariable;
+    public static Func<string, string?> readVariable;
 
     /// <summary>The configured address; <see cref="Address.None"/> (with one log line when it is malformed) otherwise.</summary>
     public static Address Configured()
@@ -47,6 +47,10 @@ public static class ServerSettings
         address = new Address(scheme, scheme == "http" ? "ws" : "wss", rest);
         return true;
     }
+
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static ServerSettings() => ResetStatics();
+#pragma warning restore CS8618
 
     internal static void ResetStatics() => readVariable = Environment.GetEnvironmentVariable;
 }

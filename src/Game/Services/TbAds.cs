@@ -1,11 +1,6 @@
 namespace Corvath.Services;
 
 /// <summary>The rewarded-ad wrapper. There is no ad service here yet; it only registers itself.</summary>
-public sealed partial class TbAds : Component, IAwake
+public sealed partial class TbAds : Singleton<TbAds>
 {
-    public static TbAds? instance;
-
-    public void Awake() => instance = this;
-
-    internal static void ResetStatics() => instance = null;
 }

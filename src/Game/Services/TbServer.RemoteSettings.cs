@@ -11,8 +11,8 @@ public sealed partial class TbServer
     /// <summary>The last "remotesettings" answer whose "state" was "ok"; none before the first.</summary>
     public static JsonElement? remoteSettingsData;
 
-    static double settingsRetryAt = double.PositiveInfinity;
-    static RetryBackoff settingsRetry = RequestBackoff(0);
+    static double settingsRetryAt;
+    static RetryBackoff settingsRetry;
 
     /// <summary>One fetch (nothing without a network). A refusal keeps the old data; no answer tries again after the back-off.</summary>
     public void getRemoteSettings() => FetchRemoteSettings();
@@ -54,7 +54,7 @@ public sealed partial class TbServer
         FetchRemoteSettings();
     }
 
-    internal static void ResetStaticsRemoteSettings()
+    static void ResetRemoteSettings()
     {
         remoteSettingsData = null;
         settingsRetryAt = double.PositiveInfinity;

@@ -11,11 +11,11 @@ public sealed partial class TbServer
     public static bool isDebug;
 
     /// <summary>Tag of the newest sync request: an older SYNC's answer is dropped.</summary>
-    public static string syncID = "";
+    public static string syncID;
 
-    static string heldUid = "";
+    static string heldUid;
     // The account's password as the client keeps it; never logged, never put in the record.
-    static string heldPassword = "";
+    static string heldPassword;
 
     /// <summary>Preferences key of the stored account id.</summary>
     public static string UserIdKey => game_id.ToString(CultureInfo.InvariantCulture) + "user_id";
@@ -173,7 +173,7 @@ public sealed partial class TbServer
         return ServerCopy.Counts;
     }
 
-    internal static void ResetStaticsSync()
+    static void ResetSync()
     {
         isDebug = false;
         syncID = "";

@@ -9,7 +9,7 @@ namespace Corvath.Services;
 /// Network work runs off the main thread and comes back through <see cref="network"/>, drained each frame, so
 /// neither the simulation nor a frame ever waits for the server. With no server address set, nothing is sent.
 /// </summary>
-public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IApplicationPause
+public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApplicationPause
 {
     public enum STATE
     {
@@ -22,30 +22,29 @@ public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IAppli
     public const int ChannelRejoinMs = 5000;
     public const string PlayerTopic = "player:", GameTopic = "game:";
 
-    public static TbServer? instance;
     /// <summary>The server's number for this game; it also prefixes the account settings keys.</summary>
-    public static int game_id = Common.RELEASE_BUILD ? 3 : 2;
+    public static int game_id;
     /// <summary>Player name given by the platform's sign-in; "" when none.</summary>
-    public static string myNameFromPlatformSignin = "";
+    public static string myNameFromPlatformSignin;
     /// <summary>A silent save-and-sync is due; done in READY.</summary>
-    public static bool doSaveRecord = true;
+    public static bool doSaveRecord;
 
-    public static string protocol = "https", wsprotocol = "wss", host = "";
+    public static string protocol, wsprotocol, host;
     public static ChannelsSocket? socket;
     public static ChannelsChannel? playerChannel, gameChannel;
     /// <summary>The token the socket presents. Never logged.</summary>
-    public static string token = "";
+    public static string token;
 
     /// <summary>Answers and socket events of network work, delivered on the main thread each frame.</summary>
-    public static MainThreadQueue network = new();
+    public static MainThreadQueue network;
     /// <summary>Clock of time-outs, retries and heartbeats: real seconds, unaffected by the game's time scale.</summary>
-    public static Func<double> clock = RealClock;
-    internal static GameServerApi api = new(network, () => clock(), () => isDebug);
+    public static Func<double> clock;
+    internal static GameServerApi api;
 
-    static STATE currentState = STATE.INIT;
+    static STATE currentState;
     // Waits before the next try of each kind of retry; infinity: none due.
-    static double accountRetryAt = double.PositiveInfinity, tokenRetryAt = double.PositiveInfinity, reconnectAt = double.PositiveInfinity;
-    static RetryBackoff accountRetry = RequestBackoff(0), tokenRetry = RequestBackoff(0), reconnectRetry = ReconnectBackoff(0);
+    static double accountRetryAt, tokenRetryAt, reconnectAt;
+    static RetryBackoff accountRetry, tokenRetry, reconnectRetry;
 
     /// <summary>Raised on every state assignment (tests walk the machine with it).</summary>
     internal static event Action<STATE>? StateChanged;
@@ -69,15 +68,15 @@ public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IAppli
     }
 
     /// <summary>Whether the device can reach the server: a server address is set. No address, no network.</summary>
-    public static Func<bool> isNetworkReachable = ServerConfigured;
+    public static Func<bool> isNetworkReachable;
     static bool ServerConfigured() => host.Length > 0;
 
     static string G => game_id.ToString(CultureInfo.InvariantCulture);
     public static string TokenKey => G + "token";
 
-    public void Awake()
+    public override void Awake()
     {
-        instance = this;
+        base.Awake();
         var address = ServerSettings.Configured();
         protocol = address.Protocol;
         wsprotocol = address.WsProtocol;
@@ -319,9 +318,12 @@ public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IAppli
         return text;
     }
 
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static TbServer() => ResetStatics();
+#pragma warning restore CS8618
+
     internal static void ResetStatics()
     {
-        instance = null;
         game_id = Common.RELEASE_BUILD ? 3 : 2;
         myNameFromPlatformSignin = "";
         doSaveRecord = true;
@@ -342,5 +344,7 @@ public sealed partial class TbServer : Component, IAwake, IStart, IFrame, IAppli
         reconnectRetry = ReconnectBackoff(0);
         StateChanged = null;
         isNetworkReachable = ServerConfigured;
+        ResetSync();
+        ResetRemoteSettings();
     }
 }

@@ -36,6 +36,8 @@ public sealed class HttpWebsocketFactory(MainThreadQueue queue) : IWebsocketFact
     /// <summary>Websockets built, for the check that an offline game never calls out.</summary>
     public static long Built;
 
+    internal static void ResetStatics() => Interlocked.Exchange(ref Built, 0);
+
     public IWebsocket Build(WebsocketConfig config)
     {
         Interlocked.Increment(ref Built);

@@ -14,6 +14,8 @@ public static class CoopPeer
 {
     static HeadlessHost? host;
 
+    internal static void ResetStatics() => host = null;
+
     /// <summary>A fresh world with its title screen, keeping its preferences in <paramref name="dataDir"/> and its log in memory.</summary>
     public static void Boot(string dataDir)
     {

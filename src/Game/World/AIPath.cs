@@ -23,7 +23,7 @@ public partial class AIPath : Component, IStart, IDestroyHandler
     public bool needsSee;
 
     /// <summary>Every node of the current stage, in creation order.</summary>
-    public static List<AIPath> list = new();
+    public static List<AIPath> list;
     /// <summary>The first node created: the stage has a graph while it lives.</summary>
     public static AIPath? instance;
 
@@ -119,7 +119,11 @@ public partial class AIPath : Component, IStart, IDestroyHandler
         pathSaved.Clear();
     }
 
-    internal static void ResetStaticsAIPath()
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static AIPath() => ResetStatics();
+#pragma warning restore CS8618
+
+    internal static void ResetStatics()
     {
         list = new();
         instance = null;

@@ -52,5 +52,5 @@ public partial class CameraBound
         area.setCurrent();
     }
 
-    internal static void ResetStaticsPeers() => recorded.Clear();
+    static void ResetPeers() => recorded.Clear();
 }

@@ -87,6 +87,4 @@ public sealed class GoArrow : Component, IEnableHandler, IFrame, IAnimationEvent
     {
         if (clipName == ClipName) Object.SetActive(false);
     }
-
-    internal static void ResetStaticsGoArrow() => clip = null;
 }

@@ -5,7 +5,7 @@ namespace Corvath.World;
 /// camera area and eases toward the framing position; <see cref="camPos"/>, the point it looks at, is where
 /// the rest of the stage takes the screen to be. Its state is static: there is one game camera.
 /// </summary>
-public sealed class FollowCam : Component, IAwake, IFixedStep, IDestroyHandler
+public sealed class FollowCam : Singleton<FollowCam>, IFixedStep
 {
     const float FallbackDist = 50f;
     const float FallbackFov = 40f;
@@ -20,26 +20,25 @@ public sealed class FollowCam : Component, IAwake, IFixedStep, IDestroyHandler
     const int SpawnViewSteps = 30;
     const int JumpShowSteps = 5;
 
-    public static FollowCam? instance;
     /// <summary>Distance from the camera forward to the point it looks at.</summary>
     public static float dist;
     /// <summary>Lift of the camera along the world's up axis.</summary>
-    public static float offsetY = 2;
+    public static float offsetY;
     /// <summary>Shift of the camera along its own right axis.</summary>
     public static float offsetX;
     /// <summary>Part of the remaining way covered per step while no area bounds the camera.</summary>
-    public static float smoothRatio = SmoothCap;
+    public static float smoothRatio;
     /// <summary>The point the camera looks at: its position plus forward × <see cref="dist"/>.</summary>
     public static Vector3 camPos;
     /// <summary>How far <see cref="camPos"/> moved in the last step; zero after a jump.</summary>
     public static Vector3 camVel;
     public static Vector3 prevPos;
     /// <summary>The camera's resting angle.</summary>
-    public static Vector3 defaultEuler = new(20, 0, 0);
+    public static Vector3 defaultEuler;
     /// <summary>The camera holds still while the step counter has not passed this.</summary>
-    public static int ignoreFrame = -1;
+    public static int ignoreFrame;
     /// <summary>The view is held inside the current camera area.</summary>
-    public static bool isBound = true;
+    public static bool isBound;
     /// <summary>Actors the camera frames. Never pruned: destroyed entries are skipped.</summary>
     public static readonly List<GameObj> followList = new();
 
@@ -56,7 +55,7 @@ public sealed class FollowCam : Component, IAwake, IFixedStep, IDestroyHandler
 
     Engine.Camera? lens;
 
-    public void Awake() => create();
+    public override void Awake() => create();
 
     /// <summary>The camera coming up: resting angle, claim on <see cref="instance"/>, a distance, one step at once. The stage-1 intro runs it again as it ends.</summary>
     public void create()
@@ -72,10 +71,10 @@ public sealed class FollowCam : Component, IAwake, IFixedStep, IDestroyHandler
         FixedStep();
     }
 
-    public void OnDestroy()
+    public override void OnDestroy()
     {
         if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        base.OnDestroy();
         if (ReferenceEquals(Common.soundFocus, focus)) Common.soundFocus = null;
     }
 
@@ -225,9 +224,10 @@ public sealed class FollowCam : Component, IAwake, IFixedStep, IDestroyHandler
         if (smoothRatio < SmoothCap) smoothRatio += SmoothGrowth;
     }
 
+    static FollowCam() => ResetStatics();
+
     internal static void ResetStatics()
     {
-        instance = null;
         dist = 0;
         offsetY = 2;
         offsetX = 0;

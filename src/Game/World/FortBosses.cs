@@ -4,23 +4,12 @@ namespace Corvath.World;
 /// The siege portrait bar. For now only its roster: the portraits it would show, by object id,
 /// bosses and players apart. Nothing is drawn yet.
 /// </summary>
-public sealed partial class FortBosses : Component, IAwake, IDestroyHandler
+public sealed partial class FortBosses : Singleton<FortBosses>
 {
-    public static FortBosses? instance;
-
     /// <summary>Object ids of the boss portraits, in the order they were added.</summary>
     public readonly List<string> bosses = new();
     /// <summary>Object ids of the player portraits, in the order they were added.</summary>
     public readonly List<string> players = new();
-
-    public void Awake() => instance = this;
-
-    public void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    internal static void ResetStatics() => instance = null;
 
     bool shows(string id) => bosses.Contains(id) || players.Contains(id);
 

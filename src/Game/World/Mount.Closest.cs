@@ -5,7 +5,7 @@ public partial class Mount
 {
     static readonly List<Mount> closestScratch = new();
 
-    internal static void ResetStaticsClosest() => closestScratch.Clear();
+    static void ResetClosest() => closestScratch.Clear();
 
     /// <summary>The nearest active mount nearer than <paramref name="minDist"/> that nobody rides.</summary>
     public static Mount? getClosest(Vector3 pos, float minDist)

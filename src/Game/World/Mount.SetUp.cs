@@ -4,9 +4,17 @@ namespace Corvath.World;
 public partial class Mount
 {
     /// <summary>Every mount set up on the stage, in set-up order.</summary>
-    public static List<Mount> mountList = new();
+    public static List<Mount> mountList;
 
-    internal static void ResetStaticsMounts() => mountList = new();
+#pragma warning disable CS8618 // ResetStatics sets every field
+    static Mount() => ResetStatics();
+#pragma warning restore CS8618
+
+    internal static new void ResetStatics()
+    {
+        mountList = new();
+        ResetClosest();
+    }
 
     protected override void OnSetUp()
     {

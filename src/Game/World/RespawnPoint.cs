@@ -5,7 +5,7 @@ public class RespawnPoint : Component
 {
     static readonly List<RespawnPoint> scratch = new();
 
-    internal static void ResetStaticsRespawnPoint() => scratch.Clear();
+    internal static void ResetStatics() => scratch.Clear();
 
     /// <summary>The respawn point nearest to <paramref name="pos"/> whose point 1 above lies inside the current camera area; none without an area.</summary>
     public static RespawnPoint? GetClosest(Vector3 pos)

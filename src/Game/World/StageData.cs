@@ -64,8 +64,29 @@ public sealed class StageData
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out id);
     }
 
+    // The stage files are read once per run and kept across resets; each boot registers their templates
+    // again (and logs again what reading them logged), since the engine's template registry starts empty.
+    static readonly List<(string name, StageData data)> loaded = new();
+    static readonly List<string> loadLog = new();
+    static string? loadedFolder;
+
     /// <summary>Registers a template "stageN" for every Stages/stageN.json in the content folder.</summary>
     public static void RegisterFolder(string folder)
+    {
+        if (loadedFolder != folder)
+        {
+            loaded.Clear();
+            loadLog.Clear();
+            Log.Message += loadLog.Add;
+            try { ReadFolder(folder); }
+            finally { Log.Message -= loadLog.Add; }
+            loadedFolder = folder;
+        }
+        else foreach (var line in loadLog) Log.Dev(line);
+        foreach (var (name, data) in loaded) Templates.Register(name, data.Build);
+    }
+
+    static void ReadFolder(string folder)
     {
         if (!Directory.Exists(folder))
         {
@@ -96,7 +117,7 @@ public sealed class StageData
                 Log.Dev("stage file " + Path.GetFileName(file) + " dropped: " + error);
                 continue;
             }
-            Templates.Register(name, data!.Build);
+            loaded.Add((name, data!));
         }
     }
 

@@ -19,8 +19,6 @@ public static class LandingDust
 
     static Sprite? sprite;
 
-    internal static void ResetStatics() => sprite = null;
-
     internal static void Register()
     {
         foreach (var puff in puffs)

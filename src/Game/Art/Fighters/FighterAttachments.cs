@@ -16,8 +16,6 @@ public static class FighterAttachments
 
     static readonly Dictionary<ColorF, Sprite> barSprites = new();
 
-    internal static void ResetStatics() => barSprites.Clear();
-
     public static void Register()
     {
         Templates.Register("hpBar", scene => Bar(scene, "hpBar", AllyFill, 1f));

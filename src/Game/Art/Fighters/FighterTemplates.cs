@@ -16,16 +16,13 @@ public static class FighterTemplates
     public const int HurtBoxLayer = 9;
     public const int HitBoxLayer = 10;
 
+    // The shipped files are read once per run and kept across resets; each boot registers their templates
+    // again (and logs again what reading them logged), since the engine's template registry starts empty.
     static readonly List<FighterEntry> entries = new();
     static readonly Dictionary<string, FighterEntry> byName = new(StringComparer.Ordinal);
+    static readonly List<string> loadLog = new();
+    static string? loadedFolder;
     static Sprite? shadowSprite;
-
-    internal static void ResetStatics()
-    {
-        entries.Clear();
-        byName.Clear();
-        shadowSprite = null;
-    }
 
     /// <summary>Every fighter template read, in file order.</summary>
     public static IReadOnlyList<FighterEntry> Entries => entries;
@@ -36,8 +33,23 @@ public static class FighterTemplates
         return name != null && byName.TryGetValue(name, out entry!);
     }
 
-    /// <summary>Reads the shipped files and registers their templates.</summary>
+    /// <summary>Reads the shipped files (once per run) and registers their templates.</summary>
     public static void LoadFolder(string folder)
+    {
+        if (loadedFolder == folder)
+        {
+            foreach (var line in loadLog) Log.Dev(line);
+            foreach (var e in entries) Templates.Register(e.Name, scene => Build(scene, e));
+            return;
+        }
+        loadLog.Clear();
+        Log.Message += loadLog.Add;
+        try { ReadFolder(folder); }
+        finally { Log.Message -= loadLog.Add; }
+        loadedFolder = folder;
+    }
+
+    static void ReadFolder(string folder)
     {
         var clipPath = Path.Combine(folder, ClipSetFile);
         var sets = File.Exists(clipPath) && TryRead(clipPath, out var clipText)

@@ -39,9 +39,8 @@ public sealed record ClipRecipe
 /// <summary>Turns clip recipes into animation clips of drawn sprites for a look.</summary>
 public static partial class FighterClips
 {
+    // Built once per run: the recipes are the fighter files' own lists, which are read once too.
     static readonly Dictionary<(FighterLook look, IReadOnlyList<ClipRecipe> recipes), AnimationClipSet> sets = new();
-
-    internal static void ResetStaticsClips() => sets.Clear();
 
     /// <summary>The clip set of a look; the same look and recipe list give the same shared set.</summary>
     public static AnimationClipSet Build(FighterLook look, IReadOnlyList<ClipRecipe> recipes)

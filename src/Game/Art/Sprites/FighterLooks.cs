@@ -16,7 +16,7 @@ public static class FighterLooks
     static readonly Dictionary<string, FighterLook> byName = new(StringComparer.Ordinal);
     static readonly List<FighterLook> ordered = new();
 
-    internal static void ResetStaticsLooks()
+    internal static void ResetStatics()
     {
         byName.Clear();
         ordered.Clear();

@@ -11,8 +11,6 @@ public static partial class SpriteMaker
 
     static readonly Dictionary<(FighterLook look, string pose, int frame, int count), Sprite> cache = new();
 
-    internal static void ResetStaticsSprites() => cache.Clear();
-
     public static int CachedCount => cache.Count;
 
     /// <summary>The sprite of frame <paramref name="frame"/> of <paramref name="frameCount"/> of a pose.</summary>

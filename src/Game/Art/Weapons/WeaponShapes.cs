@@ -14,8 +14,6 @@ public static class WeaponShapes
 
     static readonly Dictionary<(WeaponShape, ColorF, int, float), Sprite> cache = new();
 
-    internal static void ResetStatics() => cache.Clear();
-
     /// <summary>A sprite of the shape, <paramref name="size"/> pixels across, at <paramref name="alpha"/> of full opacity.</summary>
     public static Sprite Get(WeaponShape shape, ColorF colour, int size, float alpha = 1f)
     {

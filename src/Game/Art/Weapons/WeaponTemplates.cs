@@ -157,8 +157,6 @@ public static class WeaponTemplates
 
     static readonly Dictionary<string, AnimationClipSet> clipSets = new(StringComparer.Ordinal);
 
-    internal static void ResetStatics() => clipSets.Clear();
-
     // Clip sets are shared by every copy of a template.
     static AnimationClipSet Clips(Look look, Sprite sprite)
     {
