@@ -28,6 +28,10 @@ public class StaticsTests
         "Corvath.World.StageData.loaded",
         "Corvath.World.StageData.loadLog",
         "Corvath.World.StageData.loadedFolder",
+        // The kind list and the state names it is written in, read once.
+        "Corvath.Actors.Kinds.KindList.rows",
+        "Corvath.Actors.Kinds.KindList.problems",
+        "Corvath.Actors.Kinds.KindData.StateNames",
         // The sound recipes by name, listed once.
         "Corvath.Art.SoundBank.effects",
         "Corvath.Art.SoundBank.tunes",

@@ -8,8 +8,8 @@ namespace Corvath.Actions;
 /// </summary>
 public static class PendingKinds
 {
-    const int FirstKind = 2360;
-    const int LastKind = 3650;
+    const int FirstKind = GameObj.ENEMYBRUCE;
+    const int LastKind = GameObj.BOSSDRAGON;
     // Until the dormant-enemy rules exist, an entrance waits until a local player is about a screen away.
     const float WakeDistanceX = 22f;
 

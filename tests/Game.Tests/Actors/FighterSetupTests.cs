@@ -104,7 +104,7 @@ public class FighterSetupTests
     [InlineData("enemyGillius", "enemyGillius", 10, 0, 0, ENEMYGILLIUSSTORY, 70, ENEMYGILLIUSSTORY + 1)]
     [InlineData("enemyGillius", "enemyGillius", 101, 0, 0, ENEMYGILLIUS, 70, AI_MARCH)]
     [InlineData("allyCassandra", "allyCassandra", 1, 0, 0, ALLYCASSANDRA, 450, ALLYCASSANDRA + 1)]
-    [InlineData("enemySpiculusRider", "enemySpiculusRider", 1, 0, 0, ENEMYSPICRIDER, 100, 3241)]
+    [InlineData("enemySpiculusRider", "enemySpiculusRider", 1, 0, 0, ENEMYSPICRIDER, 100, ENEMYSPICRIDER + 1)]
     [InlineData("enemyMordicus", "enemyMordicusMarch", 1, 0, 0, ENEMYMORDICUS, 100, ENEMYGILLIUSSTORY + 1)]
     public void Kind_rows_set_the_kind_its_hit_points_and_its_intro(string template, string name, int stage, int difficulty, int wave,
         int kind, float hp, int intro)

@@ -3,7 +3,8 @@ namespace Corvath.Actors.Kinds;
 public enum KindTest { StartsWith, EndsWith, Always }
 
 /// <summary>
-/// One row of the fighter kind list: a name test and what the row sets. A row marked
+/// One row of the fighter kind list: a name test, the values the row sets (from the kinds file) and its
+/// rule (code, for what depends on the stage, the party or the fighter's surroundings). A row marked
 /// <see cref="OnlyWhenPreviousFailed"/> is skipped when the row right before it matched.
 /// </summary>
 public sealed class KindRow
@@ -12,16 +13,20 @@ public sealed class KindRow
     public readonly KindTest Test;
     public readonly string Literal;
     public readonly bool OnlyWhenPreviousFailed;
-    readonly Action<Player> apply;
+    readonly Action<Player>[] sets;
+    Action<Player>? rule;
 
-    public KindRow(int number, KindTest test, string literal, Action<Player> apply, bool onlyWhenPreviousFailed = false)
+    public KindRow(int number, KindTest test, string literal, Action<Player>[] sets, bool onlyWhenPreviousFailed = false)
     {
         Number = number;
         Test = test;
         Literal = literal ?? "";
-        this.apply = apply;
+        this.sets = sets;
         OnlyWhenPreviousFailed = onlyWhenPreviousFailed;
     }
+
+    /// <summary>The row's rule, run after its values; none when the row has only values.</summary>
+    public Action<Player>? Rule { get => rule; internal set => rule = value; }
 
     public bool Matches(string name) => Test switch
     {
@@ -30,26 +35,30 @@ public sealed class KindRow
         _ => true,
     };
 
-    public void Apply(Player p) => apply(p);
-
-    public static KindRow S(int number, string literal, Action<Player> apply) => new(number, KindTest.StartsWith, literal, apply);
-    public static KindRow E(int number, string literal, Action<Player> apply) => new(number, KindTest.EndsWith, literal, apply);
-
-    /// <summary>A starts-with row that runs only when the row before it did not match.</summary>
-    public static KindRow SUnlessPrevious(int number, string literal, Action<Player> apply) =>
-        new(number, KindTest.StartsWith, literal, apply, onlyWhenPreviousFailed: true);
+    public void Apply(Player p)
+    {
+        for (int i = 0; i < sets.Length; i++) sets[i](p);
+        rule?.Invoke(p);
+    }
 }
 
-/// <summary>The whole kind list, rows 1 to 116 in order, gathered from the three tables and the sound-name rule.</summary>
+/// <summary>The code part of a kind row, by row number.</summary>
+public readonly record struct KindRule(int Row, Action<Player> Apply)
+{
+    public static KindRule R(int row, Action<Player> apply) => new(row, apply);
+}
+
+/// <summary>The whole kind list, rows 1 to 116 in order: the kinds file's rows with the rules of the three families.</summary>
 public static class KindList
 {
     public const int RowCount = 116;
+    public const string FileName = "kinds.json";
 
     /// <summary>
     /// Row 34: a skin's voice is its character's, except the first skin of each character, which
     /// has its own (the whole name).
     /// </summary>
-    static readonly KindRow SoundNameRow = new(34, KindTest.Always, "", p =>
+    static readonly KindRule SoundNameRule = new(34, p =>
     {
         string name = p.Name;
         int cut = name.IndexOf("Skin", StringComparison.Ordinal);
@@ -58,18 +67,49 @@ public static class KindList
         if (name.EndsWith("Skin1", StringComparison.Ordinal)) p.soundName = name;
     });
 
-    /// <summary>Every row in row order (after the rows it gathers).</summary>
-    public static readonly KindRow[] Rows = Gather();
+    // Read once per run from the shipped file: content, kept across resets.
+    static KindRow[]? rows;
+    static readonly List<string> problems = new();
 
-    static KindRow[] Gather()
+    /// <summary>Every row in row order.</summary>
+    public static KindRow[] Rows => rows ??= LoadLogged();
+
+    /// <summary>What reading the kinds file logged (the content check wants none).</summary>
+    public static IReadOnlyList<string> Problems
     {
-        var all = new List<KindRow>(RowCount);
-        all.AddRange(AllyKinds.Rows);
-        all.AddRange(BossKinds.Rows);
-        all.AddRange(EnemyKinds.Rows);
-        all.Add(SoundNameRow);
-        all.Sort(static (a, b) => a.Number.CompareTo(b.Number));
-        return all.ToArray();
+        get
+        {
+            _ = Rows;
+            return problems;
+        }
+    }
+
+    static KindRow[] LoadLogged()
+    {
+        problems.Clear();
+        Log.Message += problems.Add;
+        try { return Load(); }
+        finally { Log.Message -= problems.Add; }
+    }
+
+    static KindRow[] Load()
+    {
+        var path = Path.Combine(ContentRegistry.ContentDir, FighterTemplates.Folder, FileName);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Dev("kind list unreadable: " + e.Message);
+            return Array.Empty<KindRow>();
+        }
+        var list = KindData.Parse(text, FileName);
+        var rules = new List<KindRule>(AllyKinds.Rules.Length + BossKinds.Rules.Length + EnemyKinds.Rules.Length + 1);
+        rules.AddRange(AllyKinds.Rules);
+        rules.AddRange(BossKinds.Rules);
+        rules.AddRange(EnemyKinds.Rules);
+        rules.Add(SoundNameRule);
+        KindData.AttachRules(list, rules, FileName);
+        return list;
     }
 
     /// <summary>Applies every matching row to the fighter, in order, on its cleaned name.</summary>
@@ -77,10 +117,10 @@ public static class KindList
     {
         string name = p.Name;
         bool previousMatched = false;
-        var rows = Rows;
-        for (int i = 0; i < rows.Length; i++)
+        var all = Rows;
+        for (int i = 0; i < all.Length; i++)
         {
-            var row = rows[i];
+            var row = all[i];
             if (row.OnlyWhenPreviousFailed && previousMatched)
             {
                 previousMatched = false;

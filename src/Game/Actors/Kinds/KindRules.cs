@@ -1,12 +1,8 @@
 namespace Corvath.Actors.Kinds;
 
-/// <summary>The words the kind rows are written in.</summary>
+/// <summary>The words the kind rows' rules are written in.</summary>
 public static class KindRules
 {
-    // Sound names the kind tables share.
-    public const string HitSword = "hitsword";
-    public const string Ching = "ching";
-
     public const int Normal = 0, Hard = 1, Gamer = 2;
     public const int ArenaStage = 50;
 

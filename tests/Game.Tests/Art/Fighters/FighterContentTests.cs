@@ -23,6 +23,8 @@ public class FighterContentTests
         var files = FighterTemplates.FamilyFiles.Append(FighterTemplates.ClipSetFile).ToArray();
         var complaints = Log.Captured.Where(l => l.Contains("fighter file") || l.Contains("fighter clip") || files.Any(f => l.StartsWith(f, StringComparison.Ordinal))).ToList();
         Assert.True(complaints.Count == 0, string.Join("\n", complaints));
+        Assert.True(KindList.Problems.Count == 0, string.Join("\n", KindList.Problems));
+        Assert.Equal(KindList.RowCount, KindList.Rows.Length);
         Assert.Equal(new[] { "allies", "bosses", "enemies", "players" }, FighterTemplates.Entries.Select(e => e.Family).Distinct().OrderBy(f => f).ToArray());
     }
 
