@@ -147,7 +147,7 @@ public partial class GameObj
         if (element == null) return;
         element.SetActive(true);
         var anim = element.GetComponent<Animator>();
-        anim?.Play("uiGo", 0f);
+        anim?.Play(GoArrow.ClipName, 0f);
     }
 
     /// <summary>The HUD element that tells the players to move on, by stage and area number.</summary>

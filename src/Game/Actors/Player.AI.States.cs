@@ -31,7 +31,7 @@ public partial class Player
     // Waits in its first walking pose until the fighter step gives it a target.
     void aiFindTarget()
     {
-        if (navEvery(stateFrame, NavWalkUpdatePeriod)) playAnim("walk", 0f);
+        if (navEvery(stateFrame, NavWalkUpdatePeriod)) playAnim(NavWalkClip, 0f);
         if (present(targetObj)) setState(defaultState);
     }
 
@@ -110,7 +110,7 @@ public partial class Player
                 var d = direction(targetObj!.Transform.Position - Transform.Position);
                 vel = new Vector3(d.X * walkSpeed * 1.2f, 0.3f, d.Z * walkSpeed * 1.2f);
             }
-            restartAnim("jump", state == AI_JUMPATTACK ? 1f : 0f);
+            restartAnim(NavJumpClip, state == AI_JUMPATTACK ? 1f : 0f);
         }
 
         if (state == AI_JUMP && present(targetObj) && Vector3.Distance(targetObj!.Transform.Position, Transform.Position) < jumpAtkRange)
@@ -238,7 +238,7 @@ public partial class Player
             {
                 var ct = cam.Transform;
                 var p = ct.InverseTransformPoint(ct.Position + vel * 10);
-                playAnim(p.Z > 0 ? "walkB" : "walk");
+                playAnim(p.Z > 0 ? NavWalkBClip : NavWalkClip);
                 Transform.LocalScale = new Vector3(p.X < 0 ? -scale : scale, scale * 1.1f, scale);
             }
             if (present(targetObj))
@@ -270,7 +270,7 @@ public partial class Player
         {
             gravY = NavDropGravity;
             if (vel.Y == 0) vel.Y = -0.2f;
-            restartAnim("jump", 0f);
+            restartAnim(NavJumpClip, 0f);
             probeGround();
         }
         selfMove();

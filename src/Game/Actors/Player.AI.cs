@@ -8,6 +8,12 @@ public partial class Player
     public const int MoveBoxLayer = 14;
     const int NavHeartbeatPeriod = 200;
 
+    // The AI walks toward the viewer or away from it, jumps along the graph and climbs on its mount.
+    [PlaysClip] const string NavWalkClip = "walk";
+    [PlaysClip] const string NavWalkBClip = "walkB";
+    [PlaysClip] const string NavJumpClip = "jump";
+    [PlaysClip] const string MountOnClip = "mount";
+
     // Scripts of the ladder, mount and siege states, which live with their own kinds.
     static readonly StateHandler?[] siegeHandlers = new StateHandler?[SiegeStateLast - SiegeStateFirst + 1];
     // One dev line per state of the range that has no script yet; only asked, never walked.
@@ -93,7 +99,7 @@ public partial class Player
     }
 
     /// <summary>"walkB" toward a point farther from the viewer, else "walk".</summary>
-    public void walkClipToward(Vector3 p) => playAnim(localOffset(p).Z > 0 ? "walkB" : "walk");
+    public void walkClipToward(Vector3 p) => playAnim(localOffset(p).Z > 0 ? NavWalkBClip : NavWalkClip);
 
     /// <summary>The ground below (probed from 1 above, 9 deep), 0.2 over it, with the shadow moved there.</summary>
     public void probeGround()
@@ -141,7 +147,7 @@ public partial class Player
     public void mountOn()
     {
         if (!rides) return;
-        playAnim("mount");
+        playAnim(MountOnClip);
         var m = mount!;
         m.objGrabber = this;
         m.setState(MOUNTED);

@@ -8,6 +8,13 @@ public partial class Player
 {
     static bool alive(GameObj? g) => g != null && !g.IsDestroyed && !g.Object.IsDestroyed;
 
+    // The held victim's pose, and the blows a combo chains on foot or from the saddle.
+    [PlaysClip] const string VictimClip = "hurt";
+    [PlaysClip(Variant = nameof(atkID))] const string ComboClip = "attack";
+    [PlaysClip(Users = ClipUsers.Players)] const string MountAttackClip = "mountAttack";
+    /// <summary>The clip of a stage door that a fighter's clip opens.</summary>
+    const string DoorOpenClip = "open";
+
     /// <summary>Clip events of the fighter, by name.</summary>
     protected override void OnKindAnimationEvent(string name, in AnimEventArg arg)
     {
@@ -65,7 +72,7 @@ public partial class Player
         if (!alive(objGrabbed)) return;
         var anim = objGrabbed!.getAnimator();
         if (anim == null) return;
-        anim.Play("hurt", ratio);
+        anim.Play(VictimClip, ratio);
         anim.Speed = 0.1f;
     }
 
@@ -88,7 +95,7 @@ public partial class Player
         var door = Object.Scene.FindObject(eventName);
         if (door == null) return;
         var anim = door.GetComponent<Animator>() ?? door.GetComponentInChildren<Animator>();
-        anim?.Play("open", 0f);
+        anim?.Play(DoorOpenClip, 0f);
     }
 
     public void showZodovazeSub(string name) => UIGame.showZodovazeSub(name);
@@ -185,15 +192,9 @@ public partial class Player
         }
         var anim = getAnimator();
         if (anim == null) return;
-        if (mount != null && !mount.IsDestroyed) anim.Play("mountAttack", 0f);
-        else if (atkID == 0) anim.Play("attack", 0f);
-        else if (atkID > 0) anim.Play(attackClip(atkID), 0f);
+        if (mount != null && !mount.IsDestroyed) anim.Play(MountAttackClip, 0f);
+        else if (atkID >= 0) anim.Play(numberedName(ComboClip, atkID), 0f);
     }
-
-    static readonly string[] attackClips = { "attack", "attack1", "attack2", "attack3", "attack4", "attack5" };
-
-    static string attackClip(int id) =>
-        id < attackClips.Length ? attackClips[id] : "attack" + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The throw: the held victim flies off along the thrower's facing, takes the thrower's damage and team, and may die in the air.</summary>
     public void releaseVictim()

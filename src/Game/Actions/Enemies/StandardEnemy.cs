@@ -71,6 +71,8 @@ public sealed record ApproachParams
 public static class StandardEnemy
 {
     static readonly Vector3 Up = Vector3.UnitY;
+    [PlaysClip] const string WalkClip = "walk";
+    [PlaysClip] const string WalkBClip = "walkB";
 
     /// <summary>The model enemy's own state.</summary>
     public static void Run(Player p) => Approach(p, ApproachParams.Standard);
@@ -195,7 +197,7 @@ public static class StandardEnemy
         }
         var lo = p.localOffset(p.targetObj!.Transform.Position);
         if (lo.X < 0) p.reverseFacing();
-        p.getAnimator()?.Play(lo.Z > k.WalkBDepth ? "walkB" : "walk");
+        p.getAnimator()?.Play(lo.Z > k.WalkBDepth ? WalkBClip : WalkClip);
 
         p.probeGround();
         if (pos.Y < p.groundPos.Y) p.targetPos.Y = p.groundPos.Y + 0.1f;

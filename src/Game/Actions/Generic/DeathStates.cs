@@ -19,6 +19,13 @@ public static class DeathStates
     public const int DieRemoveStepsStage10 = 300;
     public const int LaughSteps = 150;
 
+    [PlaysClip] const string DieClip = "die";
+    [PlaysClip] const string LaughClip = "laugh";
+    // The finishing blows on a foe lying down, on foot or from the saddle, and the co-op pause.
+    [PlaysClip(Users = ClipUsers.Players), PlaysClip(Users = ClipUsers.Mounts)] const string GroundPunchClip = "ground";
+    [PlaysClip(Users = ClipUsers.Players)] const string RideClip = "mount";
+    [PlaysClip(Users = ClipUsers.Players)] const string PausedClip = "stand";
+
     internal static void stDie(Player p)
     {
         int now = Common.frameCount;
@@ -39,7 +46,7 @@ public static class DeathStates
             }
             p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY * 2, 8) + Vector3.UnitY * 0.2f;
             p.placeShadow(p.groundPos);
-            p.playAnim("die");
+            p.playAnim(DieClip);
             var area = CameraBound.current;
             if (area != null && !area.IsDestroyed && p.groundPos.Y > area.bounds.Min.Y - 1) p.Transform.Position = p.groundPos;
             // A boss's body stays until its own script or the stage removes it.
@@ -62,7 +69,7 @@ public static class DeathStates
         {
             Player.laughFrame = Common.frameCount + 300;
             Common.PlaySound(p.soundName + "Laugh");
-            p.playAnim("laugh");
+            p.playAnim(LaughClip);
         }
         if (p.stateFrame >= LaughSteps + 1) p.setState(p.defaultState);
         p.endStep();
@@ -90,15 +97,15 @@ public static class DeathStates
                 p.mount!.damage = 0;
                 p.mount.fallDamage = 0;
                 p.mount.attackTeamID = p.teamID;
-                p.playAnim("mount", 0.5f);
+                p.playAnim(RideClip, 0.5f);
                 var ma = p.mount.getAnimator();
                 if (ma != null)
                 {
-                    ma.Play("ground");
+                    ma.Play(GroundPunchClip);
                     ma.Speed = 1;
                 }
             }
-            else p.playAnim("ground");
+            else p.playAnim(GroundPunchClip);
 
             var ls = p.Transform.LocalScale;
             if (MathF.Sign(ls.X) == MathF.Sign(t.Transform.LocalScale.X))
@@ -136,7 +143,7 @@ public static class DeathStates
         {
             p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 9);
             p.Transform.Position = p.groundPos;
-            p.playAnim("stand");
+            p.playAnim(PausedClip);
             Templates.Spawn(uiPauseMulti.TemplateName, p.Transform.Position, Quaternion.Identity, p.Object, p.Object.Scene);
         }
         p.endStep();

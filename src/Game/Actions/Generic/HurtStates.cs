@@ -14,7 +14,8 @@ public static class HurtStates
         ActionTable.Register(ST_DIZZYSPELL, 1, stDizzySpell);
     }
 
-    public const string HurtClip = "hurt";
+    [PlaysClip] public const string HurtClip = "hurt";
+    [PlaysClip(When = nameof(Player.hasStunBreak))] const string StunBreakClip = "block";
     const float StunBreakMeter = 0.34f;
     static readonly float[] dizzySway = { 0f, 0.02f, 0.04f, 0.06f, 0.08f, 0.1f, 0.08f, 0.06f, 0.04f, 0.02f };
 
@@ -97,7 +98,7 @@ public static class HurtStates
             // The dice turn for every kind, guard sound or not, so the peers stay in step.
             int d = Common.Rnd(3);
             Common.PlaySound(string.IsNullOrEmpty(p.blockSound) ? "block0" : Player.digitName(p.blockSound, d));
-            p.getAnimator()?.Play("block");
+            p.getAnimator()?.Play(StunBreakClip);
         }
         p.invFrame = now + 10;
         if (p.stateFrame >= 41) p.setState(p.defaultState);

@@ -19,7 +19,13 @@ public static class KnockDownStates
     const int OtherFallSteps = 120;
     const float LandSoundRange = 15f;
 
-    static bool isPlayerCharacter (Player p) => p.isPlrLocal || p.isOtherPlayer;
+    [PlaysClip(When = nameof(Player.hasSpin))] const string SpinClip = "spin";
+    // A gnome that was juggled lies down and gets up through its clips as well.
+    [PlaysClip(When = nameof(Player.hasLandAnim)), PlaysClip(Kind = ENEMYGNOME)] const string LandClip = "land";
+    [PlaysClip(When = nameof(Player.hasWakeAnim)), PlaysClip(Kind = ENEMYGNOME)] const string WakeClip = "wake";
+    [PlaysClip(Users = ClipUsers.Players)] const string LyingDeadClip = "die";
+
+    static bool isPlayerCharacter(Player p) => p.isPlrLocal || p.isOtherPlayer;
 
     internal static void stFall(Player p)
     {
@@ -47,8 +53,8 @@ public static class KnockDownStates
         }
         else if (p.isSpin)
         {
-            if (p.stateFrame == 1) p.restartAnim("spin");
-            else p.playAnim("spin");
+            if (p.stateFrame == 1) p.restartAnim(SpinClip);
+            else p.playAnim(SpinClip);
             p.damage = 20;
             p.setAnimSpeed(p.stateFrame < 20 ? 2f : 1f);
         }
@@ -235,7 +241,7 @@ public static class KnockDownStates
     {
         p.state = 0;
         p.showPose(HurtStates.HurtClip, 0.9f);
-        if (p.dieState == ST_DIEPLAYER) p.showPose("die", 0.78f);
+        if (p.dieState == ST_DIEPLAYER) p.showPose(LyingDeadClip, 0.78f);
     }
 
     internal static void stLand(Player p)
@@ -243,7 +249,7 @@ public static class KnockDownStates
         if (p.entering)
         {
             p.damage = 0;
-            p.playAnim("land");
+            p.playAnim(LandClip);
         }
         guardWhileDown(p);
         p.setAnimSpeed(1f);
@@ -255,7 +261,7 @@ public static class KnockDownStates
         if (p.entering)
         {
             p.damage = 0;
-            p.playAnim("wake");
+            p.playAnim(WakeClip);
         }
         p.fallFrame = Common.frameCount + 20;
         guardWhileDown(p);

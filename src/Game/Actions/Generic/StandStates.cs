@@ -17,6 +17,14 @@ public static class StandStates
         ActionTable.Register(ST_BLOCK, 1, stBlock);
     }
 
+    [PlaysClip] const string StandClip = "stand";
+    [PlaysClip] const string WalkClip = "walk";
+    // The copy of a walking player walks off with it; a standing fighter only when it has the clip.
+    [PlaysClip(Users = ClipUsers.Players), PlaysClip(When = nameof(Player.hasWalkB))] const string WalkBClip = "walkB";
+    [PlaysClip(Users = ClipUsers.Players)] const string ClimbClip = "climb";
+    [PlaysClip(Users = ClipUsers.Mounts)] const string MountIdleClip = "idle";
+    [PlaysClip] const string BlockClip = "block";
+
     static void showHPBar(Player p)
     {
         if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.SetActive(true);
@@ -41,8 +49,8 @@ public static class StandStates
         }
         if (p.stateFrame > 60) p.vel = Vector3.Zero;
 
-        if (MathF.Abs(p.vel.X) < 0.02f && MathF.Abs(p.vel.Z) < 0.02f) p.playAnim("stand");
-        else p.playAnim(Global.stageID < 100 && p.vel.Z > 0 ? "walkB" : "walk");
+        if (MathF.Abs(p.vel.X) < 0.02f && MathF.Abs(p.vel.Z) < 0.02f) p.playAnim(StandClip);
+        else p.playAnim(Global.stageID < 100 && p.vel.Z > 0 ? WalkBClip : WalkClip);
         p.doMove();
     }
 
@@ -56,9 +64,9 @@ public static class StandStates
         p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
         p.placeShadow(p.groundPos);
 
-        if (p.vel.X == 0 && p.vel.Z == 0) p.playAnim("stand");
-        else if (p.vel.Z > p.walkSpeed * 0.3f && p.hasWalkB) p.playAnim("walkB");
-        else p.playAnim("walk");
+        if (p.vel.X == 0 && p.vel.Z == 0) p.playAnim(StandClip);
+        else if (p.vel.Z > p.walkSpeed * 0.3f && p.hasWalkB) p.playAnim(WalkBClip);
+        else p.playAnim(WalkClip);
 
         if (p.isGrounded)
         {
@@ -289,7 +297,7 @@ public static class StandStates
         if (p.mount != null && !p.mount.IsDestroyed)
         {
             var ma = p.mount.getAnimator();
-            if (ma != null) ma.Play("idle");
+            if (ma != null) ma.Play(MountIdleClip);
             p.mount.Transform.Position = pos + new Vector3(0.5f, 2.2f, -1);
             p.mount.Transform.EulerAngles = new Vector3(0, 0, 140);
         }
@@ -297,7 +305,7 @@ public static class StandStates
 
         if (p.stateFrame == 1)
         {
-            p.playAnim("climb");
+            p.playAnim(ClimbClip);
             p.gravY = 0;
             p.steer.Y = p.walkSpeed;
             if (onLadder)
@@ -330,7 +338,7 @@ public static class StandStates
         int now = Common.frameCount;
         if (p.stateFrame == 1)
         {
-            if (p.prevState != ST_BLOCK) p.playAnim("block");
+            if (p.prevState != ST_BLOCK) p.playAnim(BlockClip);
             p.setAnimSpeed(1);
             p.endFrame = p.charNo == 1 && p.hasTalent(3) ? 16 : 21;
             p.vel = new Vector3(p.hurtVel.X, 0, p.hurtVel.Z);

@@ -28,8 +28,23 @@ public static class AttackStates
     static readonly Vector3 skillImpact = new(0.1f, 0.26f, 0f);
     static readonly Vector3 volleyImpact = new(0.22f, 0.26f, 0f);
 
+    // The moves' clips; a move with variants plays the variant its number picks (0: the clip itself).
+    [PlaysClip(Variant = nameof(Player.atkID))] const string AttackClip = "attack";
+    [PlaysClip(Users = ClipUsers.Players)] const string AttackBClip = "attackB";
+    [PlaysClip(Variant = nameof(Player.upperID), LeastVariant = 1)] const string UpperClip = "upper";
+    [PlaysClip] const string LaunchClip = "launch";
+    [PlaysClip(Users = ClipUsers.Players)] const string ReboundClip = "rebound";
+    [PlaysClip(When = nameof(Player.hasBack))] const string BackClip = "back";
+    [PlaysClip(Users = ClipUsers.Players)] const string VolleyClip = "volley";
+    [PlaysClip(Variant = nameof(Player.skillXID))] const string SkillXClip = "skillX";
+    [PlaysClip(Variant = nameof(Player.skillYID))] const string SkillYClip = "skillY";
+    [PlaysClip(Variant = nameof(Player.superID))] const string SuperClip = "super";
+    [PlaysClip(When = nameof(Player.hasJumpX), Variant = nameof(Player.jumpXID))] const string JumpXClip = "jumpX";
+    [PlaysClip] const string ClearingClip = "clearing";
+    [PlaysClip(Users = ClipUsers.Mounts)] const string MountStandClip = "stand";
+
     /// <summary>The damage of a move that comes from the magic stat.</summary>
-    public static float magicDamage (Player p) => p.magicRatio * 12 + 8;
+    public static float magicDamage(Player p) => p.magicRatio * 12 + 8;
 
     static void setMagicDamage(Player p)
     {
@@ -42,7 +57,7 @@ public static class AttackStates
     {
         var m = p.mount;
         if (m == null || m.IsDestroyed) return;
-        m.getAnimator()?.Play("stand");
+        m.getAnimator()?.Play(MountStandClip);
     }
 
     // ST_ATTACK and ST_ATTACKB.
@@ -60,8 +75,8 @@ public static class AttackStates
                 p.steer.X = p.walkSpeed * 0.2f;
             }
             p.wakeAnimatorOnSiege();
-            if (p.state == ST_ATTACKB) p.restartAnim("attackB", 0f);
-            else if (p.atkID >= 0) p.restartAnim(Player.numberedName("attack", p.atkID), 0f);
+            if (p.state == ST_ATTACKB) p.restartAnim(AttackBClip, 0f);
+            else if (p.atkID >= 0) p.restartAnim(Player.numberedName(AttackClip, p.atkID), 0f);
             p.flippable = true;
         }
         // The AI's wind-up: the clip holds its first frame for attackDelay steps.
@@ -77,7 +92,7 @@ public static class AttackStates
             p.grabAnim = "";
             p.hurtImpact = upperImpact;
             p.wakeAnimatorOnSiege();
-            p.restartAnim(Player.numberedName("upper", p.upperID), 0f);
+            p.restartAnim(Player.numberedName(UpperClip, p.upperID), 0f);
             playMoveSound(p, "Upper");
             setMagicDamage(p);
         }
@@ -89,7 +104,7 @@ public static class AttackStates
         if (p.entering)
         {
             p.wakeAnimatorOnSiege();
-            p.restartAnim(string.IsNullOrEmpty(p.launchName) ? "launch" : p.launchName, 0f);
+            p.restartAnim(string.IsNullOrEmpty(p.launchName) ? LaunchClip : p.launchName, 0f);
             p.hurtImpact = skillImpact;
             playMoveSound(p, p.launchName);
             p.launchName = "";
@@ -102,7 +117,7 @@ public static class AttackStates
         if (p.entering)
         {
             p.wakeAnimatorOnSiege();
-            p.restartAnim(string.IsNullOrEmpty(p.reboundName) ? "rebound" : p.reboundName, 0f);
+            p.restartAnim(string.IsNullOrEmpty(p.reboundName) ? ReboundClip : p.reboundName, 0f);
             p.hurtImpact = skillImpact;
             playMoveSound(p, p.reboundName);
             p.reboundName = "";
@@ -117,7 +132,7 @@ public static class AttackStates
             p.grabAnim = "";
             p.hurtImpact = upperImpact;
             p.wakeAnimatorOnSiege();
-            p.restartAnim("back", 0f);
+            p.restartAnim(BackClip, 0f);
             playMoveSound(p, "Back");
         }
         plainMoveStep(p);
@@ -132,7 +147,7 @@ public static class AttackStates
             p.stateEndFrame = 200;
             p.grabAnim = "";
             p.wakeAnimatorOnSiege();
-            p.restartAnim("volley", 0f);
+            p.restartAnim(VolleyClip, 0f);
             p.hurtImpact = volleyImpact;
             p.fallDamage = 150;
             p.damage = p.baseDamage * 1.5f;
@@ -146,7 +161,7 @@ public static class AttackStates
         if (p.entering)
         {
             p.wakeAnimatorOnSiege();
-            p.restartAnim(Player.numberedName("skillX", p.skillXID), 0f);
+            p.restartAnim(Player.numberedName(SkillXClip, p.skillXID), 0f);
             p.hurtImpact = skillImpact;
             playMoveSound(p, "SkillX");
             setMagicDamage(p);
@@ -163,7 +178,7 @@ public static class AttackStates
             p.hurtImpact = skillImpact;
             playMoveSound(p, "SkillY");
             p.wakeAnimatorOnSiege();
-            p.restartAnim(Player.numberedName("skillY", p.skillYID), 0f);
+            p.restartAnim(Player.numberedName(SkillYClip, p.skillYID), 0f);
             setMagicDamage(p);
         }
         skillStep(p);
@@ -178,7 +193,7 @@ public static class AttackStates
             p.lockStateFrame = now + 10;
             playMoveSound(p, "Super");
             p.wakeAnimatorOnSiege();
-            p.playAnim(Player.numberedName("super", p.superID), 0f);
+            p.playAnim(Player.numberedName(SuperClip, p.superID), 0f);
             setMagicDamage(p);
             p.stateEndFrame = 300;
             p.invFrame = now + 20;
@@ -192,7 +207,7 @@ public static class AttackStates
         {
             p.hurtImpact = skillImpact;
             p.wakeAnimatorOnSiege();
-            p.restartAnim(Player.numberedName("jumpX", p.jumpXID));
+            p.restartAnim(Player.numberedName(JumpXClip, p.jumpXID));
             playMoveSound(p, "jumpX");
             setMagicDamage(p);
         }
@@ -246,7 +261,7 @@ public static class AttackStates
             p.endStep();
             return;
         }
-        p.restartAnim("clearing");
+        p.restartAnim(ClearingClip);
         p.doMove();
     }
 }

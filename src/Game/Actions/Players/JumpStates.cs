@@ -20,6 +20,9 @@ public static class JumpStates
     const float DoubleJumpSpeed = 0.18f;
     static readonly Vector3 jumpImpact = new(0.2f, 0.1f, 0f);
 
+    [PlaysClip(Users = ClipUsers.Players, Variant = nameof(Player.jumpAtkID))] const string JumpClip = "jump";
+    [PlaysClip(Users = ClipUsers.Players)] const string DoubleJumpClip = "flip";
+
     internal static void stJump(Player p)
     {
         int now = Common.frameCount;
@@ -78,10 +81,10 @@ public static class JumpStates
         if (p.state == ST_JUMPATTACK)
         {
             p.steer.Z = p.walkSpeed * 0.4f;
-            p.restartAnim(Player.numberedName("jump", p.jumpAtkID));
+            p.restartAnim(Player.numberedName(JumpClip, p.jumpAtkID));
         }
-        else if (p.state == ST_DOUBLEJUMP) p.restartAnim("flip");
+        else if (p.state == ST_DOUBLEJUMP) p.restartAnim(DoubleJumpClip);
         // The plain jump shows the jump attack's first frame until an attack releases it.
-        else p.restartAnim(Player.numberedName("jump", p.jumpAtkID), 0f);
+        else p.restartAnim(Player.numberedName(JumpClip, p.jumpAtkID), 0f);
     }
 }

@@ -7,6 +7,8 @@ namespace Corvath.Actors.Kinds;
 /// <summary>The rules of the story bosses, the arena champions and their clones.</summary>
 public static class BossKinds
 {
+    [PlaysClip(Kind = BOSSSHADOW)] const string ShadowStandClip = "stand";
+
     public static readonly KindRule[] Rules =
     {
         R(3, p =>
@@ -151,7 +153,7 @@ public static class BossKinds
             p.playFromStart("intro");
             if (Stage == 50) p.introState = ST_INTRO;
         }),
-        R(46, p => p.getAnimator()?.Play("stand")),
+        R(46, p => p.getAnimator()?.Play(ShadowStandClip)),
         R(53, p =>
         {
             if (Stage == 50)

@@ -6,6 +6,8 @@ public static class KindRules
     public const int Normal = 0, Hard = 1, Gamer = 2;
     public const int ArenaStage = 50;
 
+    [PlaysClip] const string IntroClip = "intro";
+
     public static int Stage => Global.stageID;
     public static bool Siege => Global.stageID > 100;
     public static int Difficulty => Global.diffID;
@@ -84,7 +86,7 @@ public static class KindRules
     {
         var anim = p.getAnimator();
         if (anim == null) return;
-        anim.Play("intro", 0f);
+        anim.Play(IntroClip, 0f);
         anim.Speed = 0f;
     }
 

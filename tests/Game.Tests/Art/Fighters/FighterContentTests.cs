@@ -66,13 +66,14 @@ public class FighterContentTests
             CheckChildren(e.Name, o!);
             var actor = o!.GetComponent<GameObj>();
             Assert.NotNull(actor);
-            if (actor is not Player p) continue;
-            p.isSpawned = true;
-            p.initFighter();
-            var anim = p.getAnimator();
-            Assert.NotNull(anim);
-            foreach (var clip in NeededClips(p)) Assert.True(anim!.HasClip(clip), e.Name + " has no clip " + clip);
-            foreach (var clip in anim!.Clips.All)
+            if (actor is Player p)
+            {
+                p.isSpawned = true;
+                p.initFighter();
+            }
+            var missing = ClipReferences.Missing(actor!);
+            Assert.True(missing.Count == 0, e.Name + " lacks " + string.Join(", ", missing));
+            foreach (var clip in actor!.getAnimator()!.Clips.All)
             foreach (var ev in clip.Events.ToArray())
                 Assert.True(GameObj.isRecordEvent(ev.Function) || Player.isFighterEvent(ev.Function) || HitVolumeSwitch.isSwitchEvent(ev.Function), e.Name + "/" + clip.Name + " calls unknown " + ev.Function);
         }
@@ -101,21 +102,35 @@ public class FighterContentTests
         Assert.NotNull(o.GetComponent<Rigidbody>());
     }
 
-    /// <summary>What the set-up, the generic states and the kind's own flags and moves play.</summary>
-    static IEnumerable<string> NeededClips(Player p)
+    [Theory]
+    [InlineData("enemyBruce", "block", null, 0, "block")]       // every fighter blocks
+    [InlineData("enemyBruce", null, "atkID", 7, "attack7")]     // the attack variant its number picks
+    [InlineData("charDuve", "jumpX", null, 0, "jumpX")]         // a move its character flag gives
+    [InlineData("charDuve", "flip", null, 0, "flip")]           // a player character's double jump
+    [InlineData("mountShmog", "ground", null, 0, "ground")]     // the mount's part of a ground punch
+    public void The_check_names_a_clip_the_code_plays_that_the_template_lacks(string template, string? removed, string? field, int value, string expected)
     {
-        string[] always = { "stand", "walk", "run", "jump", "fall", "hurt", "die", "intro", "attack", "block", "evade", "laugh", "skillX", "skillY", "super", "launch", "volley", "clearing", "upper1" };
-        foreach (var c in always) yield return c;
-        if (!string.IsNullOrEmpty(p.introAnim)) yield return p.introAnim;
-        if (p.hasWalkB) yield return "walkB";
-        if (p.hasSpin) yield return "spin";
-        if (p.hasLandAnim) yield return "land";
-        if (p.hasWakeAnim) yield return "wake";
-        if (p.hasJumpX) yield return "jumpX";
-        if (p.atkID > 0) yield return "attack" + p.atkID;
-        if (p.upperID > 0) yield return "upper" + p.upperID;
-        if (!p.isAI && p.teamID == 1)
-            foreach (var c in new[] { "attackB", "back", "rebound", "carry", "chuck", "mount", "mountAttack", "revive", "charHideAnim" }) yield return c;
+        FighterWorld.Boot(stage: 1);
+        var actor = Templates.Spawn(template, Vector3.Zero, Quaternion.Identity, FighterWorld.Root)!.GetComponent<GameObj>()!;
+        if (actor is Player p)
+        {
+            p.isSpawned = true;
+            p.initFighter();
+        }
+        Assert.Empty(ClipReferences.Missing(actor));
+        if (field != null)
+        {
+            var f = typeof(Player).GetField(field)!;
+            f.SetValue(actor, f.FieldType == typeof(bool) ? value != 0 : value);
+        }
+        if (removed != null)
+        {
+            var anim = actor.getAnimator()!;
+            var without = new AnimationClipSet();
+            foreach (var c in anim.Clips.All) if (c.Name != removed) without.Add(c);
+            anim.Clips = without;
+        }
+        Assert.Contains(ClipReferences.Missing(actor), m => m.StartsWith(expected + " (played by ", StringComparison.Ordinal));
     }
 
     [Fact]
