@@ -149,3 +149,10 @@ public static class KindList
         return result;
     }
 }
+
+// Reads the kind list at boot, so the first fighter's set-up does not pay for it.
+[RegistersContent]
+internal static class KindListContent
+{
+    internal static void Register() => _ = KindList.Rows;
+}
