@@ -7,6 +7,9 @@ public sealed class SceneObject
 {
     readonly List<SceneObject> children = new();
     readonly List<Component> components = new();
+    // The colliders on this object, told when its transform (or a parent's) changes.
+    Collider[] colliders = Array.Empty<Collider>();
+    int colliderCount;
     bool activeSelf = true;
     int layer;
 
@@ -32,7 +35,13 @@ public sealed class SceneObject
     public int Layer
     {
         get => layer;
-        set => layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            int v = Math.Clamp(value, 0, 31);
+            if (v == layer) return;
+            layer = v;
+            for (int i = 0; i < colliderCount; i++) colliders[i].OnRulesChanged();
+        }
     }
 
     public bool ActiveSelf => activeSelf;
@@ -69,6 +78,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this); else Scene.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        Transform.Invalidate();
         if (keepWorldPosition)
         {
             Transform.Position = pos;
@@ -89,11 +99,29 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
+        if (component is Collider col)
+        {
+            if (colliderCount == colliders.Length) Array.Resize(ref colliders, Math.Max(2, colliderCount * 2));
+            colliders[colliderCount++] = col;
+        }
         Scene.Register(component);
         return component;
     }
 
-    internal void DetachComponent(Component c) => components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is not Collider col) return;
+        int i = Array.IndexOf(colliders, col, 0, colliderCount);
+        if (i < 0) return;
+        Array.Copy(colliders, i + 1, colliders, i, colliderCount - i - 1);
+        colliders[--colliderCount] = null!;
+    }
+
+    internal void OnTransformChanged()
+    {
+        for (int i = 0; i < colliderCount; i++) colliders[i].OnMoved();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -193,6 +221,7 @@ public sealed class SceneObject
     public void Destroy() => Scene.Destroy(this);
 
     internal List<SceneObject> ChildList => children;
+    internal ReadOnlySpan<Collider> ColliderSpan => colliders.AsSpan(0, colliderCount);
     internal List<Component> ComponentList => components;
     internal void ClearParentLink() => Parent = null;
 

@@ -23,7 +23,8 @@ public sealed class LoopCore
         GameTime.DeltaTime = realDelta * GameTime.TimeScale;
         GameTime.RealTimeSinceStartup += realDelta;
         GameTime.FrameCount++;
-        Input.BeginFrame();
+        // While time stands still no step would take the edges: they are the frame code's alone.
+        Input.BeginFrame(queueForStep: GameTime.TimeScale > 0);
         Scene.Frame();
         Audio.Update(realDelta);
     }
