@@ -10,7 +10,8 @@ public sealed class SceneObject
     // The colliders on this object, told when its transform (or a parent's) changes.
     Collider[] colliders = Array.Empty<Collider>();
     int colliderCount;
-    bool activeSelf = true;
+    int triggerHandlers;
+    bool activeSelf = true, activeInHierarchy = true;
     int layer;
 
     internal SceneObject(Scene scene, string name)
@@ -46,13 +47,15 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and every parent active; kept when the flags or the parent change, since every step reads it.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    void RefreshActive()
     {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent) if (!o.activeSelf) return false;
-            return true;
-        }
+        bool now = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 
     public SceneObject Root
@@ -64,6 +67,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        RefreshActive();
         Scene.RefreshLiveTree(this);
     }
 
@@ -79,6 +83,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
         Transform.Invalidate();
+        RefreshActive();
         if (keepWorldPosition)
         {
             Transform.Position = pos;
@@ -99,6 +104,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
+        if (component is ITriggerHandler) triggerHandlers++;
         if (component is Collider col)
         {
             if (colliderCount == colliders.Length) Array.Resize(ref colliders, Math.Max(2, colliderCount * 2));
@@ -111,6 +117,7 @@ public sealed class SceneObject
     internal void DetachComponent(Component c)
     {
         components.Remove(c);
+        if (c is ITriggerHandler) triggerHandlers--;
         if (c is not Collider col) return;
         int i = Array.IndexOf(colliders, col, 0, colliderCount);
         if (i < 0) return;
@@ -221,6 +228,8 @@ public sealed class SceneObject
     public void Destroy() => Scene.Destroy(this);
 
     internal List<SceneObject> ChildList => children;
+    /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
+    internal bool HasTriggerHandlers => triggerHandlers > 0;
     internal ReadOnlySpan<Collider> ColliderSpan => colliders.AsSpan(0, colliderCount);
     internal List<Component> ComponentList => components;
     internal void ClearParentLink() => Parent = null;

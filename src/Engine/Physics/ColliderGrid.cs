@@ -6,10 +6,10 @@ namespace Corvath.Engine;
 /// The broadphase: a uniform grid over x and z (the stages are long and shallow; height is left to the exact
 /// tests). Cells hash into a fixed table of buckets, so a collision of two cells only adds candidates. A
 /// collider that spans many cells (ground, walls, camera areas) goes in one list that every query reads.
-/// A query hands back candidates whose bounds overlap the query's, in creation order, so every caller walks
-/// them in the same order as a pass over all colliders would.
+/// A query hands back the candidates whose bounds overlap the query's, in no order, each marked with the
+/// query's stamp; callers that need creation order sort them.
 /// </summary>
-internal sealed class ColliderGrid
+internal sealed class ColliderGrid(bool triggersOnly)
 {
     const float CellSize = 2f;
     const int BucketBits = 12;
@@ -24,9 +24,13 @@ internal sealed class ColliderGrid
     readonly int[] counts = new int[1 << BucketBits];
     Collider[] large = new Collider[16];
     int largeCount;
-    int stamp;
+    // Shared by every grid, so a collider's stamp from one grid never passes for another's query.
+    static int stamp;
 
-    static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
+    /// <summary>The stamp of the last query; its candidates carry it in <see cref="Collider.CandidateStamp"/>.</summary>
+    public static int LastStamp => stamp;
+
+    ref GridSlot SlotOf(Collider c) => ref triggersOnly ? ref c.TriggerSlot : ref c.Slot;
 
     static bool Cell(float v, out int cell)
     {
@@ -42,22 +46,23 @@ internal sealed class ColliderGrid
     /// <summary>Puts the collider where its current shape is, or takes it out when it takes no part.</summary>
     public void Place(Collider c)
     {
-        if (!c.Usable) { Remove(c); return; }
+        if (!c.Usable || (triggersOnly && !c.IsTrigger)) { Remove(c); return; }
         ref readonly var s = ref c.Shape;
         bool ok = Cell(s.Min.X, out int x0) & Cell(s.Max.X, out int x1) & Cell(s.Min.Z, out int z0) & Cell(s.Max.Z, out int z1);
         bool big = !ok || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
-        if (c.InGrid && big && c.InLarge) return;
-        if (c.InGrid && !big && !c.InLarge && c.CellX0 == x0 && c.CellX1 == x1 && c.CellZ0 == z0 && c.CellZ1 == z1) return;
+        ref var slot = ref SlotOf(c);
+        if (slot.In && big && slot.Large) return;
+        if (slot.In && !big && !slot.Large && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
         Remove(c);
-        c.InGrid = true;
-        c.InLarge = big;
+        slot.In = true;
+        slot.Large = big;
         if (big)
         {
             if (largeCount == large.Length) Array.Resize(ref large, largeCount * 2);
             large[largeCount++] = c;
             return;
         }
-        c.CellX0 = x0; c.CellX1 = x1; c.CellZ0 = z0; c.CellZ1 = z1;
+        slot.X0 = x0; slot.X1 = x1; slot.Z0 = z0; slot.Z1 = z1;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++) Add(Bucket(x, z), c);
     }
@@ -75,16 +80,17 @@ internal sealed class ColliderGrid
 
     public void Remove(Collider c)
     {
-        if (!c.InGrid) return;
-        c.InGrid = false;
-        if (c.InLarge)
+        ref var slot = ref SlotOf(c);
+        if (!slot.In) return;
+        slot.In = false;
+        if (slot.Large)
         {
             int i = Array.IndexOf(large, c, 0, largeCount);
             if (i >= 0) { large[i] = large[--largeCount]; large[largeCount] = null!; }
             return;
         }
-        for (int x = c.CellX0; x <= c.CellX1; x++)
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        for (int x = slot.X0; x <= slot.X1; x++)
+            for (int z = slot.Z0; z <= slot.Z1; z++)
             {
                 int b = Bucket(x, z);
                 var list = buckets[b];
@@ -101,8 +107,8 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>
-    /// Colliders whose bounds touch the box, sorted by creation; false when the box spans too many cells
-    /// (the caller then reads every live collider).
+    /// Colliders whose bounds touch the box, in no order; false when the box spans too many cells (the caller
+    /// then reads every live collider).
     /// </summary>
     public bool Query(Vector3 min, Vector3 max, ref Collider[] into, out int count)
     {
@@ -119,7 +125,6 @@ internal sealed class ColliderGrid
                 int n = counts[b];
                 for (int i = 0; i < n; i++) Take(list[i], s, min, max, ref into, ref count);
             }
-        if (count > 1) into.AsSpan(0, count).Sort(ById);
         return true;
     }
 
@@ -129,6 +134,7 @@ internal sealed class ColliderGrid
         c.GridStamp = s;
         ref readonly var sh = ref c.Shape;
         if (sh.Min.X > max.X || sh.Max.X < min.X || sh.Min.Y > max.Y || sh.Max.Y < min.Y || sh.Min.Z > max.Z || sh.Max.Z < min.Z) return;
+        c.CandidateStamp = s;
         if (count == into.Length) Array.Resize(ref into, count * 2);
         into[count++] = c;
     }
@@ -144,4 +150,11 @@ internal sealed class ColliderGrid
         Array.Clear(large, 0, largeCount);
         largeCount = 0;
     }
+}
+
+/// <summary>Where a collider sits in one grid.</summary>
+internal struct GridSlot
+{
+    public int X0, X1, Z0, Z1;
+    public bool In, Large;
 }

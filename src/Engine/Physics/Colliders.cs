@@ -70,16 +70,21 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     // Kept by the physics world: membership of the live set, its refresh queue, the rigid body and the grid cells.
     internal bool InLive, Queued, ContactDirty = true;
     internal Rigidbody? Body;
-    internal int CellX0, CellX1, CellZ0, CellZ1;
-    internal bool InGrid, InLarge;
-    internal int GridStamp, MineStamp;
+    internal GridSlot Slot, TriggerSlot;
+    internal int GridStamp, CandidateStamp, MineStamp;
 
     private protected Collider() { }
 
     public bool IsTrigger
     {
         get => isTrigger;
-        set { if (isTrigger == value) return; isTrigger = value; ContactDirty = true; }
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ContactDirty = true;
+            World?.QueueRefresh(this);
+        }
     }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent.</summary>

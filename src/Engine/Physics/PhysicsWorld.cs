@@ -42,7 +42,7 @@ public sealed class PhysicsWorld : IStepSystem
     Collider[] refresh = new Collider[64];
     int refreshCount;
     bool bodiesChanged;
-    readonly ColliderGrid grid = new();
+    readonly ColliderGrid grid = new(triggersOnly: false), triggerGrid = new(triggersOnly: true);
 
     Collider[] cand = new Collider[64];
     int candCount;
@@ -129,6 +129,7 @@ public sealed class PhysicsWorld : IStepSystem
             c.Body = c.AttachedRigidbody;
             c.ContactDirty = true;
             grid.Place(c);
+            triggerGrid.Place(c);
         }
         refreshCount = 0;
     }
@@ -148,6 +149,7 @@ public sealed class PhysicsWorld : IStepSystem
     void Leave(Collider c)
     {
         grid.Remove(c);
+        triggerGrid.Remove(c);
         if (!c.InLive) return;
         c.InLive = false;
         int at = FindLive(c.Id);
@@ -169,12 +171,29 @@ public sealed class PhysicsWorld : IStepSystem
         return -1;
     }
 
-    /// <summary>Candidates for a box, in creation order: from the grid, or every live collider.</summary>
-    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, out bool all)
+    /// <summary>
+    /// Candidates for a box from the grid (the trigger grid when only triggers can matter), or every live
+    /// collider; in creation order when asked, as a walk over all colliders meets them.
+    /// </summary>
+    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, bool triggersOnly = false)
     {
-        all = !(UseBroadphase && grid.Query(min, max, ref cand, out candCount));
-        return all ? live.AsSpan(0, liveCount) : cand.AsSpan(0, candCount);
+        all = !(UseBroadphase && (triggersOnly ? triggerGrid : grid).Query(min, max, ref cand, out candCount));
+        if (all) return live.AsSpan(0, liveCount);
+        if (ordered && candCount > 1)
+        {
+            if (candCount > 32 && candCount * 8 > liveCount)
+            {
+                // Many candidates: picking them out of the live set in order is cheaper than sorting.
+                int s = ColliderGrid.LastStamp, n = 0;
+                for (int i = 0; i < liveCount && n < candCount; i++)
+                    if (live[i].CandidateStamp == s) cand[n++] = live[i];
+            }
+            else cand.AsSpan(0, candCount).Sort(ById);
+        }
+        return cand.AsSpan(0, candCount);
     }
+
+    static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     // ---- layer rules ----
 
@@ -245,7 +264,7 @@ public sealed class PhysicsWorld : IStepSystem
     {
         if (!float.IsFinite(maxDistance)) return live.AsSpan(0, liveCount);
         var end = origin + direction * maxDistance;
-        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), out _);
+        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered: true, out _);
     }
 
     static bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -278,7 +297,7 @@ public sealed class PhysicsWorld : IStepSystem
         Sync();
         int count = 0;
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, out _);
+        var list = Candidates(center - e, center + e, ordered: true, out _);
         for (int i = 0; i < list.Length && count < results.Length; i++)
         {
             var c = list[i];
@@ -293,7 +312,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return false;
         Sync();
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, out _);
+        var list = Candidates(center - e, center + e, ordered: false, out _);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -359,7 +378,7 @@ public sealed class PhysicsWorld : IStepSystem
             max = Vector3.Max(max, mineShapes[k].Max);
         }
         var m = new Vector3(ResolveMargin);
-        return Candidates(min - m, max + m, out all);
+        return Candidates(min - m, max + m, ordered: true, out all);
     }
 
     Vector3 Resolve(SceneObject mover, Rigidbody? body, int layerMask, bool stepping)
@@ -369,7 +388,7 @@ public sealed class PhysicsWorld : IStepSystem
         int stamp = ++mineStamp;
         CollectMine(mover, body, stamp);
         if (mineCount == 0) return total;
-        if (mineCount > 1) mine.AsSpan(0, mineCount).Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        if (mineCount > 1) mine.AsSpan(0, mineCount).Sort(ById);
         for (int k = 0; k < mineCount; k++) mineShapes[k] = mine[k].Shape;
         var list = MoverCandidates(out bool all);
         var drift = Vector3.Zero;
@@ -426,6 +445,7 @@ public sealed class PhysicsWorld : IStepSystem
             {
                 mine[k].Shape = mineShapes[k];
                 grid.Place(mine[k]);
+                triggerGrid.Place(mine[k]);
             }
         }
         return total;
@@ -517,7 +537,8 @@ public sealed class PhysicsWorld : IStepSystem
         {
             var d = live[i];
             if (!d.ContactDirty || !d.Usable) continue;
-            var list = Candidates(d.Shape.Min, d.Shape.Max, out _);
+            // Pair order comes from the sort by key below; a solid collider only pairs with triggers.
+            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, triggersOnly: !d.IsTrigger);
             for (int k = 0; k < list.Length; k++)
             {
                 var o = list[k];
@@ -571,7 +592,7 @@ public sealed class PhysicsWorld : IStepSystem
     static void Send(Collider self, Collider other, Contact kind)
     {
         var o = self.Object;
-        if (o == null || o.IsDestroyed) return;
+        if (o == null || o.IsDestroyed || !o.HasTriggerHandlers) return;
         var comps = o.Components;
         for (int k = 0; k < comps.Count; k++)
         {
