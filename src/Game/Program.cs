@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool Bench { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
+    /// <summary>Most frames per second in the window; 0: no cap.</summary>
+    public int FpsCap { get; set; } = 60;
 
     public const string Usage =
         "usage: Corvath [--headless --steps N [--bench]] [--frames N --screenshot FILE] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]]\n" +
@@ -34,7 +36,9 @@ public sealed class LaunchOptions
         "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
         "  --bot                     with --stage: player 1 is driven by the input bot\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
-        "  --bench                   with --headless: print steps per second, step times, allocation and memory";
+        "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
+        "                            with --frames N: print the window's frames per second, 1% low and draw time\n" +
+        "  --fps-cap N               most frames per second in the window (0: no cap; 60 by default)";
 
     /// <summary>Parses the command line; null with an error text when it is not understood.</summary>
     public static LaunchOptions? Parse(string[] args, out string error)
@@ -76,6 +80,9 @@ public sealed class LaunchOptions
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--fps-cap":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cap)) { error = "--fps-cap needs a whole number (0: no cap)"; return null; }
+                    o.FpsCap = cap; break;
                 default:
                     error = "unknown argument: " + a; return null;
             }
@@ -86,7 +93,7 @@ public sealed class LaunchOptions
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
         if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
-        if (o.Bench && !o.Headless) { error = "--bench is for --headless runs"; return null; }
+        if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
         return o;
     }
@@ -136,7 +143,10 @@ public static class Program
         if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true)) return NoStage(options.Stage);
         if (options.Fighter != null && !FighterShowcase.Show(options.Fighter)) return NoFighter(options.Fighter);
         if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
-        return Startup.Finish(WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot }));
+        return Startup.Finish(WindowHost.Run(loop, new WindowOptions
+        {
+            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, Bench = options.Bench,
+        }));
     }
 
     // Player 1's character and controls for a stage started directly; the stage's set-up applies them.
