@@ -59,7 +59,8 @@ public partial class Player
         if (isPlrLocal && standLocal(now)) return;
 
         doMove();
-        groundPos = Common.getGroundPos(Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
+        // A fighter with a move box had its ground probed by the move; one that sweeps with rays did not.
+        if (!hasMovebox) groundPos = Common.getGroundPos(Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
         moveShadowTo(groundPos);
 
         if (vel.X == 0 && vel.Z == 0) playAnim("stand");
