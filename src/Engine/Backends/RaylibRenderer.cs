@@ -255,11 +255,19 @@ void main()
     {
         float size = MathF.Max(8f, t.FontSize * scale);
         float spacing = customFont ? 0f : size / 10f;
-        var lines = t.Text.Split('\n');
+        var text = t.Text;
+        int lineCount = 1;
+        foreach (char ch in text) if (ch == '\n') lineCount++;
         float lineH = size * 1.1f;
-        float y = rect.Y + (rect.W - lineH * lines.Length) * 0.5f;
-        foreach (var line in lines)
+        float y = rect.Y + (rect.W - lineH * lineCount) * 0.5f;
+        // Most texts are one line: drawn as they are, with no split made every frame.
+        int start = 0;
+        for (int k = 0; k < lineCount; k++)
         {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            string line = start == 0 && end == text.Length ? text : text[start..end];
+            start = end + 1;
             var m = Raylib.MeasureTextEx(font, line, size, spacing);
             float x = t.Align switch
             {
