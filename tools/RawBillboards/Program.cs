@@ -6,7 +6,7 @@ using Raylib_cs;
 // Draws billboard sprites with an alpha-discard shader and solid boxes with wires, as many as a stage view
 // of the game holds, in a 1280x720 window with 4x MSAA and no frame cap, and prints the frame rate the
 // same way the game's window benchmark does (the first tenth of the frames left out).
-//   dotnet run -c Release --project tools/RawBillboards -- [--sprites N] [--boxes N] [--frames N]
+//   dotnet run -c Release --project tools/RawBillboards -- [--sprites N] [--boxes N] [--frames N] [--no-msaa]
 
 static class RawBillboards
 {
@@ -51,7 +51,7 @@ void main()
     static int Main(string[] args)
     {
         int spriteCount = Arg(args, "--sprites", 30), boxCount = Arg(args, "--boxes", 50), frames = Arg(args, "--frames", 1500);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        if (!args.Contains("--no-msaa")) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "raw billboards");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -121,7 +121,7 @@ void main()
         for (int i = span.Length - worst; i < span.Length; i++) slow += span[i];
         double freq = Stopwatch.Frequency;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"raw billboards 1280x720: {spriteCount} sprites, {boxCount} boxes, {span.Length} frames");
+        Console.WriteLine($"raw billboards 1280x720{(args.Contains("--no-msaa") ? "" : " 4x MSAA")}: {spriteCount} sprites, {boxCount} boxes, {span.Length} frames");
         Console.WriteLine("frames per second: " + (span.Length * freq / total).ToString("F1", c));
         Console.WriteLine("1% low: " + (worst * freq / slow).ToString("F1", c) + " fps");
         foreach (var t in textures) Raylib.UnloadTexture(t);
