@@ -51,17 +51,22 @@ public sealed class InputState
 
     public void CopyTo(InputState o)
     {
-        Array.Copy(Keys, o.Keys, KeyCount);
-        Array.Copy(Tapped, o.Tapped, KeyCount);
-        Array.Copy(Mouse, o.Mouse, MouseButtons);
+        Keys.AsSpan().CopyTo(o.Keys);
+        Tapped.AsSpan().CopyTo(o.Tapped);
+        Mouse.AsSpan().CopyTo(o.Mouse);
         o.MousePosition = MousePosition;
         o.MouseWheel = MouseWheel;
-        Array.Copy(PadConnected, o.PadConnected, PadCount);
-        Array.Copy(PadButtons, o.PadButtons, PadButtons.Length);
-        Array.Copy(PadAxes, o.PadAxes, PadAxes.Length);
+        PadConnected.AsSpan().CopyTo(o.PadConnected);
+        Flat(PadButtons).CopyTo(Flat(o.PadButtons));
+        Flat(PadAxes).CopyTo(Flat(o.PadAxes));
         o.Typed.Clear();
         for (int i = 0; i < Typed.Count; i++) o.Typed.Add(Typed[i]);
     }
+
+    // A two-dimensional array as the one run of elements it is in memory; copied without the checks per element.
+    internal static Span<T> Flat<T>(T[,] a) =>
+        System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.CompilerServices.Unsafe.As<byte, T>(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(a)), a.Length);
 
     public void Clear()
     {
@@ -99,6 +104,9 @@ public static class Input
     // Every button in one row: keys, then mouse buttons, then pad buttons pad by pad.
     static readonly byte[] pendingDown = new byte[ButtonCount], pendingUp = new byte[ButtonCount];
     static readonly bool[] stepHeld = new bool[ButtonCount], stepDown = new bool[ButtonCount], stepUp = new bool[ButtonCount];
+    // Most frames and steps bring no edge at all: these let them skip the walk over every button.
+    static int pendingTotal;
+    static bool stepEdges;
 
     /// <summary>Headless and test input: what the next frame reads when no device backend is set.</summary>
     public static InputState Injected { get; } = new();
@@ -122,41 +130,59 @@ public static class Input
         var keys = current.Keys;
         var was = previous.Keys;
         var tapped = current.Tapped;
-        for (int k = 0; k < InputState.KeyCount; k++)
-        {
-            if (keys[k] != was[k]) Queue(k, keys[k]);
-            else if (tapped[k] && !keys[k]) { Queue(k, true); Queue(k, false); }
-        }
+        if (!keys.AsSpan().SequenceEqual(was) || tapped.AsSpan().Contains(true))
+            for (int k = 0; k < InputState.KeyCount; k++)
+            {
+                if (keys[k] != was[k]) Queue(k, keys[k]);
+                else if (tapped[k] && !keys[k]) { Queue(k, true); Queue(k, false); }
+            }
         for (int b = 0; b < InputState.MouseButtons; b++)
             if (current.Mouse[b] != previous.Mouse[b]) Queue(MouseBase + b, current.Mouse[b]);
-        for (int p = 0; p < InputState.PadCount; p++)
-            for (int b = 0; b < PadButtonCount; b++)
-                if (current.PadButtons[p, b] != previous.PadButtons[p, b]) Queue(PadBase + p * PadButtonCount + b, current.PadButtons[p, b]);
+        var pads = InputState.Flat(current.PadButtons);
+        var padsWas = InputState.Flat(previous.PadButtons);
+        if (pads.SequenceEqual(padsWas)) return;
+        for (int i = 0; i < pads.Length; i++)
+            if (pads[i] != padsWas[i]) Queue(PadBase + i, pads[i]);
     }
 
     static void Queue(int i, bool down)
     {
         var q = down ? pendingDown : pendingUp;
-        if (q[i] < MaxQueued) q[i]++;
+        if (q[i] >= MaxQueued) return;
+        q[i]++;
+        pendingTotal++;
     }
 
     /// <summary>Takes one queued press and release of every button into the step's view; called by the scene at the start of a fixed step.</summary>
     public static void BeginStep()
     {
-        var keys = current.Keys;
+        // Held as last polled; a queued press below reads as held too.
+        current.Keys.AsSpan().CopyTo(stepHeld.AsSpan(0, InputState.KeyCount));
+        current.Mouse.AsSpan().CopyTo(stepHeld.AsSpan(MouseBase, InputState.MouseButtons));
+        InputState.Flat(current.PadButtons).CopyTo(stepHeld.AsSpan(PadBase));
+        if (stepEdges)
+        {
+            Array.Clear(stepDown);
+            Array.Clear(stepUp);
+            stepEdges = false;
+        }
+        if (pendingTotal == 0) return;
         for (int i = 0; i < ButtonCount; i++)
         {
-            bool down = pendingDown[i] > 0, up = pendingUp[i] > 0;
-            if (down) pendingDown[i]--;
-            if (up) pendingUp[i]--;
-            stepDown[i] = down;
-            stepUp[i] = up;
-            bool held = i < MouseBase ? keys[i] : i < PadBase ? current.Mouse[i - MouseBase] : PadHeld(i - PadBase);
-            stepHeld[i] = held || down;
+            if (pendingDown[i] > 0)
+            {
+                pendingDown[i]--;
+                pendingTotal--;
+                stepDown[i] = stepHeld[i] = stepEdges = true;
+            }
+            if (pendingUp[i] > 0)
+            {
+                pendingUp[i]--;
+                pendingTotal--;
+                stepUp[i] = stepEdges = true;
+            }
         }
     }
-
-    static bool PadHeld(int i) => current.PadButtons[i / PadButtonCount, i % PadButtonCount];
 
     static bool ValidKey(Key k) => (int)k > 0 && (int)k < InputState.KeyCount;
     public static bool GetKey(Key k) => ValidKey(k) && (InStep ? stepHeld[(int)k] : current.Keys[(int)k]);
@@ -203,6 +229,8 @@ public static class Input
         Array.Clear(stepHeld);
         Array.Clear(stepDown);
         Array.Clear(stepUp);
+        pendingTotal = 0;
+        stepEdges = false;
         InStep = false;
         Injected.Clear();
         Backend = null;
