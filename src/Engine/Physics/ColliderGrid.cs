@@ -9,7 +9,7 @@ namespace Corvath.Engine;
 /// A query hands back the candidates whose bounds overlap the query's, in no order, each marked with the
 /// query's stamp; callers that need creation order sort them.
 /// </summary>
-internal sealed class ColliderGrid(bool triggersOnly)
+internal sealed class ColliderGrid(GridKind kind)
 {
     const float CellSize = 2f;
     const int BucketBits = 12;
@@ -30,7 +30,14 @@ internal sealed class ColliderGrid(bool triggersOnly)
     /// <summary>The stamp of the last query; its candidates carry it in <see cref="Collider.CandidateStamp"/>.</summary>
     public static int LastStamp => stamp;
 
-    ref GridSlot SlotOf(Collider c) => ref triggersOnly ? ref c.TriggerSlot : ref c.Slot;
+    ref GridSlot SlotOf(Collider c)
+    {
+        if (kind == GridKind.Triggers) return ref c.TriggerSlot;
+        if (kind == GridKind.Solids) return ref c.SolidSlot;
+        return ref c.Slot;
+    }
+
+    bool Holds(Collider c) => kind == GridKind.All || (kind == GridKind.Triggers) == c.IsTrigger;
 
     static bool Cell(float v, out int cell)
     {
@@ -46,7 +53,7 @@ internal sealed class ColliderGrid(bool triggersOnly)
     /// <summary>Puts the collider where its current shape is, or takes it out when it takes no part.</summary>
     public void Place(Collider c)
     {
-        if (!c.Usable || (triggersOnly && !c.IsTrigger)) { Remove(c); return; }
+        if (!c.Usable || !Holds(c)) { Remove(c); return; }
         ref readonly var s = ref c.Shape;
         bool ok = Cell(s.Min.X, out int x0) & Cell(s.Max.X, out int x1) & Cell(s.Min.Z, out int z0) & Cell(s.Max.Z, out int z1);
         bool big = !ok || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
@@ -151,6 +158,9 @@ internal sealed class ColliderGrid(bool triggersOnly)
         largeCount = 0;
     }
 }
+
+/// <summary>Which colliders a grid holds: every one, or only the triggers or only the solid ones.</summary>
+internal enum GridKind { All, Triggers, Solids }
 
 /// <summary>Where a collider sits in one grid.</summary>
 internal struct GridSlot

@@ -42,7 +42,9 @@ public sealed class PhysicsWorld : IStepSystem
     Collider[] refresh = new Collider[64];
     int refreshCount;
     bool bodiesChanged;
-    readonly ColliderGrid grid = new(triggersOnly: false), triggerGrid = new(triggersOnly: true);
+    // Every live collider; the triggers alone (what a solid collider can be in contact with); the solid
+    // ones alone (what a mover is pushed out of).
+    readonly ColliderGrid grid = new(GridKind.All), triggerGrid = new(GridKind.Triggers), solidGrid = new(GridKind.Solids);
 
     Collider[] cand = new Collider[64];
     int candCount;
@@ -128,8 +130,7 @@ public sealed class PhysicsWorld : IStepSystem
             c.RefreshShape();
             c.Body = c.AttachedRigidbody;
             c.ContactDirty = true;
-            grid.Place(c);
-            triggerGrid.Place(c);
+            Place(c);
         }
         refreshCount = 0;
     }
@@ -146,10 +147,18 @@ public sealed class PhysicsWorld : IStepSystem
         liveCount++;
     }
 
+    void Place(Collider c)
+    {
+        grid.Place(c);
+        triggerGrid.Place(c);
+        solidGrid.Place(c);
+    }
+
     void Leave(Collider c)
     {
         grid.Remove(c);
         triggerGrid.Remove(c);
+        solidGrid.Remove(c);
         if (!c.InLive) return;
         c.InLive = false;
         int at = FindLive(c.Id);
@@ -172,12 +181,13 @@ public sealed class PhysicsWorld : IStepSystem
     }
 
     /// <summary>
-    /// Candidates for a box from the grid (the trigger grid when only triggers can matter), or every live
+    /// Candidates for a box from a grid (of the triggers or the solids when only those can matter), or every live
     /// collider; in creation order when asked, as a walk over all colliders meets them.
     /// </summary>
-    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, bool triggersOnly = false)
+    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, GridKind kind = GridKind.All)
     {
-        all = !(UseBroadphase && (triggersOnly ? triggerGrid : grid).Query(min, max, ref cand, out candCount));
+        var g = kind == GridKind.Triggers ? triggerGrid : kind == GridKind.Solids ? solidGrid : grid;
+        all = !(UseBroadphase && g.Query(min, max, ref cand, out candCount));
         if (all) return live.AsSpan(0, liveCount);
         if (ordered && candCount > 1)
         {
@@ -378,7 +388,7 @@ public sealed class PhysicsWorld : IStepSystem
             max = Vector3.Max(max, mineShapes[k].Max);
         }
         var m = new Vector3(ResolveMargin);
-        return Candidates(min - m, max + m, ordered: true, out all);
+        return Candidates(min - m, max + m, ordered: true, out all, GridKind.Solids);
     }
 
     Vector3 Resolve(SceneObject mover, Rigidbody? body, int layerMask, bool stepping)
@@ -444,8 +454,7 @@ public sealed class PhysicsWorld : IStepSystem
             for (int k = 0; k < mineCount; k++)
             {
                 mine[k].Shape = mineShapes[k];
-                grid.Place(mine[k]);
-                triggerGrid.Place(mine[k]);
+                Place(mine[k]);
             }
         }
         return total;
@@ -538,7 +547,7 @@ public sealed class PhysicsWorld : IStepSystem
             var d = live[i];
             if (!d.ContactDirty || !d.Usable) continue;
             // Pair order comes from the sort by key below; a solid collider only pairs with triggers.
-            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, triggersOnly: !d.IsTrigger);
+            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, d.IsTrigger ? GridKind.All : GridKind.Triggers);
             for (int k = 0; k < list.Length; k++)
             {
                 var o = list[k];
