@@ -52,9 +52,9 @@ public sealed class PhysicsWorld : IStepSystem
     WorldShape[] mineShapes = new WorldShape[8];
     int mineCount, mineStamp;
     Pair[] prev = new Pair[32], cur = new Pair[32], found = new Pair[32];
+    long[] foundKeys = new long[32];
     int prevCount, curCount, foundCount;
 
-    static readonly Comparison<Pair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     public PhysicsWorld()
     {
@@ -198,12 +198,25 @@ public sealed class PhysicsWorld : IStepSystem
                 for (int i = 0; i < liveCount && n < candCount; i++)
                     if (live[i].CandidateStamp == s) cand[n++] = live[i];
             }
-            else cand.AsSpan(0, candCount).Sort(ById);
+            else SortById(cand.AsSpan(0, candCount));
         }
         return cand.AsSpan(0, candCount);
     }
 
     static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>Creation order; lists are mostly short, where an insertion sort beats a general one.</summary>
+    static void SortById(Span<Collider> a)
+    {
+        if (a.Length > 32) { a.Sort(ById); return; }
+        for (int i = 1; i < a.Length; i++)
+        {
+            var c = a[i];
+            int id = c.Id, j = i - 1;
+            while (j >= 0 && a[j].Id > id) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = c;
+        }
+    }
 
     // ---- layer rules ----
 
@@ -231,7 +244,8 @@ public sealed class PhysicsWorld : IStepSystem
         Sync();
         bool found = false;
         float best = maxDistance;
-        var list = RayCandidates(origin, direction, maxDistance);
+        // The nearest hit wins, the earlier-made collider on a tie, so the candidates need no order.
+        var list = RayCandidates(origin, direction, maxDistance, ordered: false);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -239,7 +253,7 @@ public sealed class PhysicsWorld : IStepSystem
             ref readonly var s = ref c.Shape;
             if (!Shapes.RayBounds(s, origin, direction, best)) continue;
             if (!Shapes.Raycast(s, origin, direction, best, out var t, out var n)) continue;
-            if (found && t >= best) continue;
+            if (found && (t > best || (t == best && c.Id > hit.Collider.Id))) continue;
             found = true;
             best = t;
             hit = new RaycastHit(origin + direction * t, n, t, c);
@@ -254,7 +268,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (!PrepareRay(origin, ref direction, maxDistance)) return 0;
         Sync();
         int count = 0;
-        var list = RayCandidates(origin, direction, maxDistance);
+        var list = RayCandidates(origin, direction, maxDistance, ordered: true);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -270,11 +284,11 @@ public sealed class PhysicsWorld : IStepSystem
         return count;
     }
 
-    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance)
+    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, bool ordered)
     {
         if (!float.IsFinite(maxDistance)) return live.AsSpan(0, liveCount);
         var end = origin + direction * maxDistance;
-        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered: true, out _);
+        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered, out _, GridKind.Solids);
     }
 
     static bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -305,16 +319,29 @@ public sealed class PhysicsWorld : IStepSystem
     {
         if (results == null || results.Length == 0 || !(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
         Sync();
-        int count = 0;
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, ordered: true, out _);
-        for (int i = 0; i < list.Length && count < results.Length; i++)
+        var list = Candidates(center - e, center + e, ordered: false, out bool all);
+        if (all)
+        {
+            int count = 0;
+            for (int i = 0; i < list.Length && count < results.Length; i++)
+            {
+                var c = list[i];
+                if (OverlapCandidate(c, layerMask, triggers) && Shapes.TouchesSphere(c.Shape, center, radius)) results[count++] = c;
+            }
+            return count;
+        }
+        // Every touching candidate, then the first ones in creation order, as a walk over all would keep.
+        int hits = 0;
+        for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
-            if (!OverlapCandidate(c, layerMask, triggers)) continue;
-            if (Shapes.TouchesSphere(c.Shape, center, radius)) results[count++] = c;
+            if (OverlapCandidate(c, layerMask, triggers) && Shapes.TouchesSphere(c.Shape, center, radius)) cand[hits++] = c;
         }
-        return count;
+        SortById(cand.AsSpan(0, hits));
+        int n = Math.Min(hits, results.Length);
+        cand.AsSpan(0, n).CopyTo(results);
+        return n;
     }
 
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
@@ -398,7 +425,7 @@ public sealed class PhysicsWorld : IStepSystem
         int stamp = ++mineStamp;
         CollectMine(mover, body, stamp);
         if (mineCount == 0) return total;
-        if (mineCount > 1) mine.AsSpan(0, mineCount).Sort(ById);
+        if (mineCount > 1) SortById(mine.AsSpan(0, mineCount));
         for (int k = 0; k < mineCount; k++) mineShapes[k] = mine[k].Shape;
         var list = MoverCandidates(out bool all);
         var drift = Vector3.Zero;
@@ -555,10 +582,14 @@ public sealed class PhysicsWorld : IStepSystem
                 // A pair of two changed colliders is tested once, from its lower side.
                 if (o.ContactDirty && o.Id < d.Id) continue;
                 var (a, b) = o.Id < d.Id ? (o, d) : (d, o);
-                if (Touching(a, b)) AddPair(ref found, ref foundCount, PairOf(a, b));
+                if (!Touching(a, b)) continue;
+                var p = PairOf(a, b);
+                if (foundCount == foundKeys.Length) Array.Resize(ref foundKeys, foundCount * 2);
+                foundKeys[foundCount] = p.Key;
+                AddPair(ref found, ref foundCount, p);
             }
         }
-        if (foundCount > 1) found.AsSpan(0, foundCount).Sort(ByKey);
+        if (foundCount > 1) foundKeys.AsSpan(0, foundCount).Sort(found.AsSpan(0, foundCount));
         int f = 0;
         for (int i = 0; i < prevCount; i++)
         {
