@@ -9,9 +9,9 @@ namespace Corvath.Engine;
 /// Each contact reports Enter, Stay every step it lasts, and Exit when it ends (also when one side is switched
 /// off or destroyed); a collider switched off and on again starts new contacts. Handlers on both objects are
 /// told, the lower-created collider's object first, contacts in creation order.
-/// The live colliders are kept in a set that transforms and switches keep up to date, and a grid hands every
-/// query, move and contact pass its candidates in creation order; pairs of colliders that have not changed
-/// since the last pass keep their contact without a test. <see cref="UseBroadphase"/> off walks every live
+/// The live colliders are kept in a set that transforms and switches keep up to date, and grids hand every
+/// query, move and contact pass its candidates (in creation order wherever the order tells in the answer);
+/// pairs of colliders that have not changed since the last pass keep their contact without a test. <see cref="UseBroadphase"/> off walks every live
 /// collider instead, which gives the same results, only slower.
 /// </summary>
 public sealed class PhysicsWorld : IStepSystem
@@ -54,7 +54,6 @@ public sealed class PhysicsWorld : IStepSystem
     Pair[] prev = new Pair[32], cur = new Pair[32], found = new Pair[32];
     long[] foundKeys = new long[32];
     int prevCount, curCount, foundCount;
-
 
     public PhysicsWorld()
     {
