@@ -3,13 +3,6 @@ namespace Corvath.Engine.Tests.PhysicsTests;
 // The grid hands out candidates only; every answer must be the one a walk over all colliders gives.
 public class BroadphaseTests
 {
-    sealed class Recorder(List<string> log) : Component, ITriggerHandler
-    {
-        public void OnTriggerEnter(Collider other) => log.Add($"{GameTime.StepCount} {Name} enter {other.Name}");
-        public void OnTriggerStay(Collider other) => log.Add($"{GameTime.StepCount} {Name} stay {other.Name}");
-        public void OnTriggerExit(Collider other) => log.Add($"{GameTime.StepCount} {Name} exit {other.Name}");
-    }
-
     static string Bits(Vector3 v) =>
         $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
 

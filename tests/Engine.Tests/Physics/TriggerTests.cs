@@ -2,13 +2,6 @@ namespace Corvath.Engine.Tests.PhysicsTests;
 
 public class TriggerTests
 {
-    sealed class Recorder(List<string> log) : Component, ITriggerHandler
-    {
-        public void OnTriggerEnter(Collider other) => log.Add($"{GameTime.StepCount} {Name} enter {other.Name}");
-        public void OnTriggerStay(Collider other) => log.Add($"{GameTime.StepCount} {Name} stay {other.Name}");
-        public void OnTriggerExit(Collider other) => log.Add($"{GameTime.StepCount} {Name} exit {other.Name}");
-    }
-
     /// <summary>Moves its object along a path, one point per step, in the scripts' part of the step.</summary>
     sealed class Walker(Vector3[] path) : Component, IFixedStep
     {
