@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     public int FpsCap { get; set; } = 60;
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench]] [--frames N --screenshot FILE] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]]\n" +
+        "usage: Corvath [--headless --steps N [--bench]] [--frames N [--screenshot FILE] [--bench]] [--fps-cap N] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]]\n" +
         "  (no arguments)            open the game window\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
         "  --frames N                run N frames in the window, then exit\n" +
