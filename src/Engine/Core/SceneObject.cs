@@ -104,7 +104,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
-        if (component is ITriggerHandler) triggerHandlers++;
+        if (component is ITriggerHandler && triggerHandlers++ == 0) ListenersChanged();
         if (component is Collider col)
         {
             if (colliderCount == colliders.Length) Array.Resize(ref colliders, Math.Max(2, colliderCount * 2));
@@ -117,12 +117,18 @@ public sealed class SceneObject
     internal void DetachComponent(Component c)
     {
         components.Remove(c);
-        if (c is ITriggerHandler) triggerHandlers--;
+        if (c is ITriggerHandler && --triggerHandlers == 0) ListenersChanged();
         if (c is not Collider col) return;
         int i = Array.IndexOf(colliders, col, 0, colliderCount);
         if (i < 0) return;
         Array.Copy(colliders, i + 1, colliders, i, colliderCount - i - 1);
         colliders[--colliderCount] = null!;
+    }
+
+    // Contacts are only kept where someone listens: the colliders here are looked at again.
+    void ListenersChanged()
+    {
+        for (int i = 0; i < colliderCount; i++) colliders[i].World?.QueueRefresh(colliders[i]);
     }
 
     internal void OnTransformChanged()

@@ -34,10 +34,17 @@ internal sealed class ColliderGrid(GridKind kind)
     {
         if (kind == GridKind.Triggers) return ref c.TriggerSlot;
         if (kind == GridKind.Solids) return ref c.SolidSlot;
+        if (kind == GridKind.Listened) return ref c.ListenedSlot;
         return ref c.Slot;
     }
 
-    bool Holds(Collider c) => kind == GridKind.All || (kind == GridKind.Triggers) == c.IsTrigger;
+    bool Holds(Collider c) => kind switch
+    {
+        GridKind.Triggers => c.IsTrigger,
+        GridKind.Solids => !c.IsTrigger,
+        GridKind.Listened => c.Object.HasTriggerHandlers,
+        _ => true,
+    };
 
     static bool Cell(float v, out int cell)
     {
@@ -159,8 +166,8 @@ internal sealed class ColliderGrid(GridKind kind)
     }
 }
 
-/// <summary>Which colliders a grid holds: every one, or only the triggers or only the solid ones.</summary>
-internal enum GridKind { All, Triggers, Solids }
+/// <summary>Which colliders a grid holds: every one, the triggers, the solid ones, or those whose object listens to contacts.</summary>
+internal enum GridKind { All, Triggers, Solids, Listened }
 
 /// <summary>Where a collider sits in one grid.</summary>
 internal struct GridSlot

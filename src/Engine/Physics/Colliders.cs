@@ -70,7 +70,7 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     // Kept by the physics world: membership of the live set, its refresh queue, the rigid body and the grid cells.
     internal bool InLive, Queued, ContactDirty = true;
     internal Rigidbody? Body;
-    internal GridSlot Slot, TriggerSlot, SolidSlot;
+    internal GridSlot Slot, TriggerSlot, SolidSlot, ListenedSlot;
     internal int GridStamp, CandidateStamp, MineStamp;
 
     private protected Collider() { }

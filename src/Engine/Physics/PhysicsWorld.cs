@@ -5,7 +5,9 @@ namespace Corvath.Engine;
 /// <summary>
 /// The physics of one scene. Each fixed step, in the physics phase: bodies move, dynamic bodies are pushed out
 /// of solid geometry, then trigger contacts are reported. A contact is a pair of live colliders that touch, at
-/// least one of them a trigger, whose layers collide, that are not on the same object or the same rigid body.
+/// least one of them a trigger and one of them on an object with a trigger handler (nobody else would hear of
+/// it; a handler added later hears of a contact under way as a new one), whose layers collide, that are not on
+/// the same object or the same rigid body.
 /// Each contact reports Enter, Stay every step it lasts, and Exit when it ends (also when one side is switched
 /// off or destroyed); a collider switched off and on again starts new contacts. Handlers on both objects are
 /// told, the lower-created collider's object first, contacts in creation order.
@@ -43,8 +45,10 @@ public sealed class PhysicsWorld : IStepSystem
     int refreshCount;
     bool bodiesChanged;
     // Every live collider; the triggers alone (what a solid collider can be in contact with); the solid
-    // ones alone (what a mover is pushed out of).
-    readonly ColliderGrid grid = new(GridKind.All), triggerGrid = new(GridKind.Triggers), solidGrid = new(GridKind.Solids);
+    // ones alone (what a mover is pushed out of); those on objects that listen to contacts (what a collider
+    // nobody listens to can be in contact with).
+    readonly ColliderGrid grid = new(GridKind.All), triggerGrid = new(GridKind.Triggers), solidGrid = new(GridKind.Solids),
+        listenedGrid = new(GridKind.Listened);
 
     Collider[] cand = new Collider[64];
     int candCount;
@@ -151,6 +155,7 @@ public sealed class PhysicsWorld : IStepSystem
         grid.Place(c);
         triggerGrid.Place(c);
         solidGrid.Place(c);
+        listenedGrid.Place(c);
     }
 
     void Leave(Collider c)
@@ -158,6 +163,7 @@ public sealed class PhysicsWorld : IStepSystem
         grid.Remove(c);
         triggerGrid.Remove(c);
         solidGrid.Remove(c);
+        listenedGrid.Remove(c);
         if (!c.InLive) return;
         c.InLive = false;
         int at = FindLive(c.Id);
@@ -185,7 +191,7 @@ public sealed class PhysicsWorld : IStepSystem
     /// </summary>
     ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, GridKind kind = GridKind.All)
     {
-        var g = kind == GridKind.Triggers ? triggerGrid : kind == GridKind.Solids ? solidGrid : grid;
+        var g = kind switch { GridKind.Triggers => triggerGrid, GridKind.Solids => solidGrid, GridKind.Listened => listenedGrid, _ => grid };
         all = !(UseBroadphase && g.Query(min, max, ref cand, out candCount));
         if (all) return live.AsSpan(0, liveCount);
         if (ordered && candCount > 1)
@@ -520,9 +526,11 @@ public sealed class PhysicsWorld : IStepSystem
         }
     }
 
+    /// <summary>A contact someone hears of: a pair that touches, with a trigger on one side and a listener on one side.</summary>
     bool Touching(Collider a, Collider b)
     {
         if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (!a.Object.HasTriggerHandlers && !b.Object.HasTriggerHandlers) return false;
         if (a.Object == b.Object || (a.Body != null && a.Body == b.Body)) return false;
         if (!LayersCollide(a.Object.Layer, b.Object.Layer)) return false;
         if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) return false;
@@ -572,8 +580,10 @@ public sealed class PhysicsWorld : IStepSystem
         {
             var d = live[i];
             if (!d.ContactDirty || !d.Usable) continue;
-            // Pair order comes from the sort by key below; a solid collider only pairs with triggers.
-            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, d.IsTrigger ? GridKind.All : GridKind.Triggers);
+            // Pair order comes from the sort by key below. A collider nobody listens to only pairs with one
+            // that is listened to, a solid collider only with a trigger.
+            var kind = !d.Object.HasTriggerHandlers ? GridKind.Listened : d.IsTrigger ? GridKind.All : GridKind.Triggers;
+            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, kind);
             for (int k = 0; k < list.Length; k++)
             {
                 var o = list[k];
