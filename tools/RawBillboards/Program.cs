@@ -3,10 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
-// Draws billboard sprites with an alpha-discard shader and solid boxes with wires, as many as a stage view
-// of the game holds, in a 1280x720 window with 4x MSAA and no frame cap, and prints the frame rate the
-// same way the game's window benchmark does (the first tenth of the frames left out).
-//   dotnet run -c Release --project tools/RawBillboards -- [--sprites N] [--boxes N] [--frames N] [--no-msaa]
+// Draws billboard sprites with an alpha-discard shader and solid boxes with wires in a 1280x720 window with
+// 4x MSAA and no frame cap, and prints the frame rate the same way the game's window benchmark does (the
+// first tenth of the frames left out). With --scene it draws the very camera, boxes and sprites of the last
+// frame of a game benchmark (the file the game's window benchmark writes); else N of each, placed at random.
+//   dotnet run -c Release --project tools/RawBillboards -- [--scene FILE | --sprites N --boxes N] [--frames N] [--no-msaa]
 
 static class RawBillboards
 {
@@ -31,17 +32,16 @@ void main()
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 
-    static unsafe Texture2D Figure(int seed)
+    static unsafe Texture2D Figure(int seed, int w = 48, int h = 64)
     {
         // A figure-sized cut-out: a filled body with transparent surroundings, like a fighter frame.
-        const int w = 48, h = 64;
         var img = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
         var rnd = new Random(seed);
         var body = new Color(rnd.Next(60, 230), rnd.Next(60, 230), rnd.Next(60, 230), 255);
-        Raylib.ImageDrawRectangle(ref img, 16, 20, 16, 30, body);
-        Raylib.ImageDrawCircle(ref img, 24, 12, 8, new Color(230, 190, 150, 255));
-        Raylib.ImageDrawRectangle(ref img, 14, 50, 8, 14, body);
-        Raylib.ImageDrawRectangle(ref img, 26, 50, 8, 14, body);
+        Raylib.ImageDrawRectangle(ref img, w / 3, h * 5 / 16, w / 3, h / 2, body);
+        Raylib.ImageDrawCircle(ref img, w / 2, h * 3 / 16, Math.Max(1, w / 6), new Color(230, 190, 150, 255));
+        Raylib.ImageDrawRectangle(ref img, w * 2 / 7, h * 13 / 16, w / 6, h / 5, body);
+        Raylib.ImageDrawRectangle(ref img, w * 4 / 7, h * 13 / 16, w / 6, h / 5, body);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Point);
@@ -63,14 +63,49 @@ void main()
         var rnd = new Random(1);
         // The game's stage view: 20 units wide street, seen from above and in front.
         var cam = new Camera3D(new Vector3(0, 6, 22), new Vector3(0, 1.5f, 0), Vector3.UnitY, 40, CameraProjection.Perspective);
-        var sprites = new (Vector3 pos, int tex)[spriteCount];
-        for (int i = 0; i < spriteCount; i++) sprites[i] = (new Vector3(rnd.NextSingle() * 18 - 9, 1, rnd.NextSingle() * 6 - 3), i % textures.Length);
-        var boxes = new (Vector3 pos, Vector3 size, Color color)[boxCount];
-        boxes[0] = (new Vector3(0, -0.5f, 0), new Vector3(60, 1, 12), new Color(80, 80, 85, 255));
-        for (int i = 1; i < boxCount; i++)
-            boxes[i] = (new Vector3(rnd.NextSingle() * 24 - 12, rnd.NextSingle() * 5, -6 - rnd.NextSingle() * 2),
-                new Vector3(0.5f + rnd.NextSingle() * 3, 0.5f + rnd.NextSingle() * 3, 0.5f + rnd.NextSingle()),
-                new Color(rnd.Next(60, 200), rnd.Next(60, 200), rnd.Next(60, 200), 255));
+        var sprites = new List<(Vector3 pos, Vector2 size, int tex)>();
+        var boxes = new List<(Vector3 pos, Vector3 size, Color color, bool wires)>();
+        int si = Array.IndexOf(args, "--scene");
+        bool fromScene = si >= 0 && si + 1 < args.Length;
+        if (fromScene)
+        {
+            var texOf = new Dictionary<string, int>();
+            var list = new List<Texture2D>();
+            static float P(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+            foreach (var line in File.ReadAllLines(args[si + 1]))
+            {
+                var f = line.Split(' ');
+                if (f[0] == "camera" && f.Length >= 11)
+                    cam = new Camera3D(new Vector3(P(f[1]), P(f[2]), P(f[3])), new Vector3(P(f[4]), P(f[5]), P(f[6])),
+                        new Vector3(P(f[7]), P(f[8]), P(f[9])), P(f[10]), CameraProjection.Perspective);
+                else if (f[0] == "box" && f.Length >= 11)
+                    boxes.Add((new Vector3(P(f[1]), P(f[2]), P(f[3])), new Vector3(P(f[4]), P(f[5]), P(f[6])),
+                        new Color(int.Parse(f[7], CultureInfo.InvariantCulture), int.Parse(f[8], CultureInfo.InvariantCulture), int.Parse(f[9], CultureInfo.InvariantCulture), 255), f[10] == "1"));
+                else if (f[0] == "sprite" && f.Length >= 9)
+                {
+                    if (!texOf.TryGetValue(f[8], out int t))
+                    {
+                        t = list.Count;
+                        texOf[f[8]] = t;
+                        list.Add(Figure(t, int.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture)));
+                    }
+                    sprites.Add((new Vector3(P(f[1]), P(f[2]), P(f[3])), new Vector2(P(f[4]), P(f[5])), t));
+                }
+            }
+            foreach (var t in textures) Raylib.UnloadTexture(t);
+            textures = list.ToArray();
+        }
+        else
+        {
+            for (int i = 0; i < spriteCount; i++) sprites.Add((new Vector3(rnd.NextSingle() * 18 - 9, 1, rnd.NextSingle() * 6 - 3), new Vector2(1.5f, 2f), i % textures.Length));
+            boxes.Add((new Vector3(0, -0.5f, 0), new Vector3(60, 1, 12), new Color(80, 80, 85, 255), true));
+            for (int i = 1; i < boxCount; i++)
+                boxes.Add((new Vector3(rnd.NextSingle() * 24 - 12, rnd.NextSingle() * 5, -6 - rnd.NextSingle() * 2),
+                    new Vector3(0.5f + rnd.NextSingle() * 3, 0.5f + rnd.NextSingle() * 3, 0.5f + rnd.NextSingle()),
+                    new Color(rnd.Next(60, 200), rnd.Next(60, 200), rnd.Next(60, 200), 255), true));
+        }
+        spriteCount = sprites.Count;
+        boxCount = boxes.Count;
         var order = new int[spriteCount];
         var dist = new float[spriteCount];
         var times = new long[frames];
@@ -82,10 +117,9 @@ void main()
             long now = Stopwatch.GetTimestamp();
             if (last != 0) times[f - 1] = now - last;
             last = now;
-            // Sprites sway so the sort has work to do every frame.
+            // The sort by distance every frame, as a renderer of moving sprites must.
             for (int i = 0; i < spriteCount; i++)
             {
-                sprites[i].pos.X += MathF.Sin(f * 0.02f + i) * 0.01f;
                 order[i] = i;
                 dist[i] = Vector3.Distance(sprites[i].pos, cam.Position);
             }
@@ -93,19 +127,19 @@ void main()
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(46, 51, 66, 255));
             Raylib.BeginMode3D(cam);
-            foreach (var (pos, size, color) in boxes)
+            foreach (var (pos, size, color, wires) in boxes)
             {
                 Raylib.DrawCubeV(pos, size, color);
-                Raylib.DrawCubeWiresV(pos, size, Color.Black);
+                if (wires) Raylib.DrawCubeWiresV(pos, size, Color.Black);
             }
             Raylib.BeginShaderMode(shader);
             Raylib.SetShaderValue(shader, mulLoc, mul, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, emLoc, em, ShaderUniformDataType.Vec4);
             for (int k = spriteCount - 1; k >= 0; k--)
             {
-                var (pos, tex) = sprites[order[k]];
+                var (pos, size, tex) = sprites[order[k]];
                 var t = textures[tex];
-                Raylib.DrawBillboardRec(cam, t, new Rectangle(0, 0, t.Width, t.Height), pos, new Vector2(1.5f, 2f), Color.White);
+                Raylib.DrawBillboardRec(cam, t, new Rectangle(0, 0, t.Width, t.Height), pos, size, Color.White);
             }
             Raylib.EndShaderMode();
             Raylib.EndMode3D();
@@ -121,7 +155,7 @@ void main()
         for (int i = span.Length - worst; i < span.Length; i++) slow += span[i];
         double freq = Stopwatch.Frequency;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"raw billboards 1280x720{(args.Contains("--no-msaa") ? "" : " 4x MSAA")}: {spriteCount} sprites, {boxCount} boxes, {span.Length} frames");
+        Console.WriteLine($"raw billboards 1280x720{(args.Contains("--no-msaa") ? "" : " 4x MSAA")}{(fromScene ? ", the game's scene" : "")}: {spriteCount} sprites, {boxCount} boxes, {span.Length} frames");
         Console.WriteLine("frames per second: " + (span.Length * freq / total).ToString("F1", c));
         Console.WriteLine("1% low: " + (worst * freq / slow).ToString("F1", c) + " fps");
         foreach (var t in textures) Raylib.UnloadTexture(t);

@@ -87,6 +87,11 @@ void main()
     public int Culled { get; private set; }
     /// <summary>Draw calls the last frame's world pass sent (the batch flushes).</summary>
     public int Batches { get; private set; }
+    /// <summary>When set, the world pass writes what it draws: the camera, then one line per box and per sprite.</summary>
+    public TextWriter? Record { get; set; }
+
+    static string F(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    static string F(Vector3 v) => F(v.X) + " " + F(v.Y) + " " + F(v.Z);
 
     public void Draw(Scene scene, int width, int height)
     {
@@ -153,6 +158,7 @@ void main()
             Projection = CameraProjection.Perspective,
         };
         var view = new View(cam);
+        Record?.WriteLine("camera " + F(c3.Position) + " " + F(c3.Target) + " " + F(c3.Up) + " " + F(c3.FovY));
         Raylib.BeginMode3D(c3);
         // Boxes share one batch: same texture, same shader, so nothing flushes between them.
         foreach (var b in boxes)
@@ -162,9 +168,11 @@ void main()
             var world = b.Transform.TransformPoint(b.Center);
             if (!view.Sees(world, size.Length() * 0.5f)) { Culled++; continue; }
             var center = ToGl(world);
-            Raylib.DrawCubeV(center, size, ToColor(b.Color));
+            var color = ToColor(b.Color);
+            Raylib.DrawCubeV(center, size, color);
             if (b.Wires) Raylib.DrawCubeWiresV(center, size, ToColor(ColorF.Lerp(b.Color, ColorF.Black, 0.35f)));
             BoxesDrawn++;
+            Record?.WriteLine($"box {F(center)} {F(size)} {color.R} {color.G} {color.B} {(b.Wires ? 1 : 0)}");
         }
         Rlgl.DrawRenderBatchActive();
         Batches++;
@@ -216,6 +224,7 @@ void main()
             }
             Raylib.DrawBillboardRec(c3, tex, src, ToGl(p), new Vector2(w, h), ToColor(r.Color));
             SpritesDrawn++;
+            Record?.WriteLine($"sprite {F(ToGl(p))} {F(w)} {F(h)} {sp.Width} {sp.Height} {sp.Id}");
         }
         Raylib.EndShaderMode();
         Batches++;

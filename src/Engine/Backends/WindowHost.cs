@@ -85,10 +85,14 @@ public static class WindowHost
                     break;
                 }
                 frames++;
+                bool last = scripted && frames >= options.MaxFrames;
+                StringWriter? scene = bench != null && last ? new StringWriter() : null;
+                renderer.Record = scene;
                 Raylib.BeginDrawing();
                 bench?.DrawStart();
                 renderer.Draw(loop.Scene, w, h);
-                bool last = scripted && frames >= options.MaxFrames;
+                renderer.Record = null;
+                if (scene != null) bench!.Scene = scene.ToString();
                 if (last && (options.ScreenshotPath != null || options.CaptureLastFrame))
                     Rlgl.DrawRenderBatchActive(); // flush what is queued so the read-back sees it
                 if (last && options.CaptureLastFrame) LastFrame = Capture();
@@ -145,6 +149,8 @@ internal sealed class FrameBench(int frames)
     int count;
     long lastStart, drawStart;
     int sprites, boxes, culled, batches;
+    /// <summary>What the last frame drew, for the raw yardstick to draw the same.</summary>
+    public string? Scene;
 
     public void FrameStart()
     {
@@ -186,5 +192,16 @@ internal sealed class FrameBench(int frames)
         to.WriteLine("1% low: " + (worst * f / slow).ToString("F1", c) + " fps");
         to.WriteLine("draw time: " + (draw * 1000.0 / f / n).ToString("F3", c) + " ms per frame");
         to.WriteLine($"last frame: {sprites} sprites, {boxes} boxes drawn, {culled} culled, {batches} batches");
+        if (Scene == null) return;
+        var path = Path.Combine(Path.GetTempPath(), "corvath-bench-scene.txt");
+        try
+        {
+            File.WriteAllText(path, Scene);
+            to.WriteLine("last frame's scene: " + path + " (tools/RawBillboards --scene draws it with raw calls)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            to.WriteLine("could not write the last frame's scene: " + e.Message);
+        }
     }
 }
