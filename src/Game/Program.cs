@@ -26,12 +26,14 @@ public sealed class LaunchOptions
     public bool Verbose { get; set; }
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; set; }
+    /// <summary>Most frames per second in the window; 0: no cap.</summary>
+    public int FpsCap { get; set; } = 60;
 
     /// <summary>The developer log of a run, in the data folder.</summary>
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench]] [--frames N [--screenshot FILE.png]] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
+        "usage: Corvath [--headless --steps N [--bench]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -42,7 +44,9 @@ public sealed class LaunchOptions
         "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
         "  --bot                     with --stage: player 1 is driven by the input bot\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
-        "  --bench                   with --headless: print steps per second, step times, allocation and memory\n" +
+        "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
+        "                            with --frames N: print the window's frames per second, 1% low and draw time\n" +
+        "  --fps-cap N               most frames per second in the window (0: no cap; 60 by default)\n" +
         "  --verbose                 also print the developer log (always written to " + LogFileName + " in the data folder)\n" +
         "Character and fighter names match in any case.";
 
@@ -91,6 +95,9 @@ public sealed class LaunchOptions
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--fps-cap":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cap)) { error = "--fps-cap needs a whole number (0: no cap)"; return null; }
+                    o.FpsCap = cap; break;
                 default:
                     error = "unknown argument: " + a; return null;
             }
@@ -102,7 +109,7 @@ public sealed class LaunchOptions
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
         if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
-        if (o.Bench && !o.Headless) { error = "--bench is for --headless runs"; return null; }
+        if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
         return o;
     }
@@ -168,7 +175,10 @@ public static class Program
         if (ExitRequest.Code != null) return Startup.Finish(0);
         if (!ApplyChoices(options)) return 2;
         if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
-        return Startup.Finish(WindowHost.Run(loop, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot }));
+        return Startup.Finish(WindowHost.Run(loop, new WindowOptions
+        {
+            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, Bench = options.Bench,
+        }));
     }
 
     // Player 1's character and controls, the stage and the fighter shown, once the content is registered.

@@ -8,7 +8,10 @@ public class LaunchFlagTests
     [InlineData(new[] { "--char", "Duve" }, false)]          // needs a stage
     [InlineData(new[] { "--stage", "99", "--char" }, false)]
     [InlineData(new[] { "--bot" }, false)]
-    [InlineData(new[] { "--stage", "99", "--bench" }, false)] // a headless figure only
+    [InlineData(new[] { "--stage", "99", "--bench" }, false)] // headless, or a window run of N frames
+    [InlineData(new[] { "--stage", "1", "--bot", "--bench", "--frames", "600", "--fps-cap", "0" }, true)]
+    [InlineData(new[] { "--fps-cap", "-5" }, false)]
+    [InlineData(new[] { "--fps-cap" }, false)]
     [InlineData(new[] { "--stage", "99", "--bot", "--touch" }, false)]
     public void Play_flags_are_checked(string[] args, bool ok)
     {

@@ -1,16 +1,15 @@
 namespace Corvath.Engine;
 
 /// <summary>
-/// Advances every live animator once per fixed step. It runs after the scripts (order 0), so a
+/// Advances every live animator once per fixed step, in the animation phase after the actors, so a
 /// script that sets an animator's speed to 0 or plays a clip in a step sees it take effect in that
 /// same step, and the events it fires are in step with the state the scripts left.
 /// </summary>
 public sealed class AnimationSystem : IStepSystem
 {
-    public const int StepOrder = 100;
     readonly List<Animator> animators = new();
 
-    public int Order => StepOrder;
+    public StepPhase Phase => StepPhase.Animation;
     public int Count => animators.Count;
 
     /// <summary>Adds the system to a scene that does not have one yet.</summary>

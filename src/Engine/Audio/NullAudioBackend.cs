@@ -19,13 +19,15 @@ public sealed class NullAudioBackend : IAudioBackend
     sealed class Voice
     {
         public readonly NullAudioBackend Owner;
-        public Voice(NullAudioBackend owner) { Owner = owner; }
+        public Voice(NullAudioBackend owner) { Owner = owner; IsOver = end => end <= Owner.now; }
+        public readonly Predicate<double> IsOver;
         public AudioClip? Clip;
         public double Start, End = double.NegativeInfinity;
         public readonly List<double> OneShotEnds = new();
     }
 
-    readonly List<AudioEvent> events = new();
+    // Full size from the start, so a long run's recording never grows while it plays.
+    readonly List<AudioEvent> events = new(MaxEvents);
     double now;
 
     public IReadOnlyList<AudioEvent> Events => events;
@@ -80,6 +82,8 @@ public sealed class NullAudioBackend : IAudioBackend
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         var v = VoiceOf(source);
+        // One-shots that have finished are forgotten, so a source fired for ever keeps a short list.
+        v.OneShotEnds.RemoveAll(v.IsOver);
         v.OneShotEnds.Add(now + Duration(clip, source.Pitch));
         Add(new AudioEvent(AudioEventKind.OneShot, clip.Name, source.EffectiveVolume * volumeScale, source.Pitch, false, source));
     }

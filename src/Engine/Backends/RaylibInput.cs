@@ -27,6 +27,10 @@ internal sealed class RaylibInput : IInputBackend
             if (k != Key.None && Raylib.IsKeyDown((KeyboardKey)(int)k)) s.Keys[(int)k] = true;
         // Injected keys (tests, scripted runs) add to the devices.
         for (int i = 0; i < InputState.KeyCount; i++) if (Input.Injected.Keys[i]) s.Keys[i] = true;
+        // The queue of presses keeps a tap that went down and up between two frames.
+        Array.Clear(s.Tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < InputState.KeyCount) s.Tapped[k] = true;
         var m = Raylib.GetMousePosition();
         s.MousePosition = new System.Numerics.Vector2(m.X, m.Y);
         for (int b = 0; b < 3; b++) s.Mouse[b] = Raylib.IsMouseButtonDown((MouseButton)b) || Input.Injected.Mouse[b];
@@ -52,6 +56,6 @@ internal sealed class RaylibInput : IInputBackend
         s.Typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) s.Typed.Add((char)c);
-        s.Typed.AddRange(Input.Injected.Typed);
+        for (int i = 0; i < Input.Injected.Typed.Count; i++) s.Typed.Add(Input.Injected.Typed[i]);
     }
 }

@@ -81,15 +81,72 @@ void main()
         return tex;
     }
 
+    /// <summary>What the last frame drew: sprites and boxes inside the view, and those culled.</summary>
+    public int SpritesDrawn { get; private set; }
+    public int BoxesDrawn { get; private set; }
+    public int Culled { get; private set; }
+    /// <summary>Draw calls the last frame's world pass sent (the batch flushes).</summary>
+    public int Batches { get; private set; }
+    /// <summary>When set, the world pass writes what it draws: the camera, then one line per box and per sprite.</summary>
+    public TextWriter? Record { get; set; }
+
+    static string F(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    static string F(Vector3 v) => F(v.X) + " " + F(v.Y) + " " + F(v.Z);
+
     public void Draw(Scene scene, int width, int height)
     {
         var cam = Camera.Main;
         Raylib.ClearBackground(ToColor(cam?.Background ?? new ColorF(0.1f, 0.1f, 0.14f)));
-        if (cam != null) DrawWorld(scene, cam);
-        DrawUI(scene, new Vector2(width, height));
+        Collect(scene);
+        SpritesDrawn = BoxesDrawn = Culled = Batches = 0;
+        if (cam != null) DrawWorld(cam);
+        DrawUI(new Vector2(width, height));
     }
 
-    void DrawWorld(Scene scene, Camera cam)
+    /// <summary>One walk over the scene's components for everything the frame draws.</summary>
+    void Collect(Scene scene)
+    {
+        boxes.Clear();
+        sprites.Clear();
+        canvases.Clear();
+        var all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is SpriteRenderer sr) { if (sr.Sprite != null && sr.IsLive) sprites.Add(sr); }
+            else if (c is BoxRenderer br) { if (br.IsLive) boxes.Add(br); }
+            else if (c is UICanvas cv && cv.IsLive) canvases.Add(cv);
+        }
+    }
+
+    /// <summary>The camera's view volume, for culling: a sphere is drawn when it reaches inside.</summary>
+    readonly struct View
+    {
+        readonly Matrix4x4 view;
+        readonly float tanY, tanX, near, far, secY, secX;
+
+        public View(Camera cam)
+        {
+            view = cam.View;
+            tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            tanX = tanY * Camera.Aspect;
+            secY = MathF.Sqrt(1 + tanY * tanY);
+            secX = MathF.Sqrt(1 + tanX * tanX);
+            near = cam.Near;
+            far = cam.Far;
+        }
+
+        public bool Sees(Vector3 center, float radius)
+        {
+            var v = Vector3.Transform(center, view);
+            if (v.Z + radius < near || v.Z - radius > far) return false;
+            // Distance past each side plane, measured across it.
+            if (MathF.Abs(v.X) - v.Z * tanX > radius * secX) return false;
+            return MathF.Abs(v.Y) - v.Z * tanY <= radius * secY;
+        }
+    }
+
+    void DrawWorld(Camera cam)
     {
         var pos = cam.Transform.Position;
         var c3 = new Camera3D
@@ -100,27 +157,47 @@ void main()
             FovY = cam.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        var view = new View(cam);
+        Record?.WriteLine("camera " + F(c3.Position) + " " + F(c3.Target) + " " + F(c3.Up) + " " + F(c3.FovY));
         Raylib.BeginMode3D(c3);
-        boxes.Clear();
-        scene.FindAll(boxes);
+        // Boxes share one batch: same texture, same shader, so nothing flushes between them.
         foreach (var b in boxes)
         {
             var s = b.Transform.LossyScale;
             var size = new Vector3(MathF.Abs(b.Size.X * s.X), MathF.Abs(b.Size.Y * s.Y), MathF.Abs(b.Size.Z * s.Z));
-            var center = ToGl(b.Transform.TransformPoint(b.Center));
-            Raylib.DrawCubeV(center, size, ToColor(b.Color));
+            var world = b.Transform.TransformPoint(b.Center);
+            if (!view.Sees(world, size.Length() * 0.5f)) { Culled++; continue; }
+            var center = ToGl(world);
+            var color = ToColor(b.Color);
+            Raylib.DrawCubeV(center, size, color);
             if (b.Wires) Raylib.DrawCubeWiresV(center, size, ToColor(ColorF.Lerp(b.Color, ColorF.Black, 0.35f)));
+            BoxesDrawn++;
+            Record?.WriteLine($"box {F(center)} {F(size)} {color.R} {color.G} {color.B} {(b.Wires ? 1 : 0)}");
         }
+        Rlgl.DrawRenderBatchActive();
+        Batches++;
 
-        sprites.Clear();
-        scene.FindAll(sprites);
         sorted.Clear();
         var fwd = cam.Transform.Forward;
         foreach (var r in sprites)
-            if (r.Sprite != null) sorted.Add((Vector3.Dot(r.Transform.Position - pos, fwd) - r.SortingOrder * 0.001f, r));
+        {
+            var sp = r.Sprite!;
+            var scale = r.Transform.LossyScale;
+            float w = sp.Width / sp.PixelsPerUnit * MathF.Abs(scale.X);
+            float h = sp.Height / sp.PixelsPerUnit * MathF.Abs(scale.Y);
+            if (w <= 0 || h <= 0) continue;
+            var p = r.Transform.Position;
+            // The billboard turns about its pivot; a sphere round the pivot of radius w + h holds it whichever way.
+            if (!view.Sees(p, w + h)) { Culled++; continue; }
+            sorted.Add((Vector3.Dot(p - pos, fwd) - r.SortingOrder * 0.001f, r));
+        }
         sorted.Sort(static (a, b) => b.dist.CompareTo(a.dist));
         var right = cam.Transform.Right;
         Raylib.BeginShaderMode(spriteShader);
+        // Sprites go back to front; consecutive sprites of one material share a batch, so the batch is
+        // flushed only where the material's colours change.
+        bool first = true;
+        Vector4 mul = default, emission = default;
         foreach (var (_, r) in sorted)
         {
             var sp = r.Sprite!;
@@ -128,26 +205,34 @@ void main()
             var scale = r.Transform.LossyScale;
             float w = sp.Width / sp.PixelsPerUnit * MathF.Abs(scale.X);
             float h = sp.Height / sp.PixelsPerUnit * MathF.Abs(scale.Y);
-            if (w <= 0 || h <= 0) continue;
             bool flip = r.FlipX ^ (scale.X < 0);
             var up = Vector3.UnitY;
             var p = r.Transform.Position + up * ((0.5f - sp.Pivot.Y) * h) + right * ((0.5f - sp.Pivot.X) * w * (flip ? -1 : 1));
             var src = new Rectangle(0, 0, flip ? -sp.Width : sp.Width, sp.Height);
-            Rlgl.DrawRenderBatchActive();
             var m = r.Material.Multiply;
             var e = r.Material.Emission;
-            Raylib.SetShaderValue(spriteShader, mulLoc, new Vector4(m.R, m.G, m.B, m.A), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(spriteShader, emissionLoc, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
+            var mv = new Vector4(m.R, m.G, m.B, m.A);
+            var ev = new Vector4(e.R, e.G, e.B, e.A);
+            if (first || mv != mul || ev != emission)
+            {
+                if (!first) { Rlgl.DrawRenderBatchActive(); Batches++; }
+                first = false;
+                mul = mv;
+                emission = ev;
+                Raylib.SetShaderValue(spriteShader, mulLoc, mul, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(spriteShader, emissionLoc, emission, ShaderUniformDataType.Vec4);
+            }
             Raylib.DrawBillboardRec(c3, tex, src, ToGl(p), new Vector2(w, h), ToColor(r.Color));
+            SpritesDrawn++;
+            Record?.WriteLine($"sprite {F(ToGl(p))} {F(w)} {F(h)} {sp.Width} {sp.Height} {sp.Id}");
         }
         Raylib.EndShaderMode();
+        Batches++;
         Raylib.EndMode3D();
     }
 
-    void DrawUI(Scene scene, Vector2 screen)
+    void DrawUI(Vector2 screen)
     {
-        canvases.Clear();
-        scene.FindAll(canvases);
         canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var c in canvases) DrawNode(c.Object, new Vector4(0, 0, screen.X, screen.Y), c.ScaleFor(screen));
     }
@@ -179,11 +264,19 @@ void main()
     {
         float size = MathF.Max(8f, t.FontSize * scale);
         float spacing = customFont ? 0f : size / 10f;
-        var lines = t.Text.Split('\n');
+        var text = t.Text;
+        int lineCount = 1;
+        foreach (char ch in text) if (ch == '\n') lineCount++;
         float lineH = size * 1.1f;
-        float y = rect.Y + (rect.W - lineH * lines.Length) * 0.5f;
-        foreach (var line in lines)
+        float y = rect.Y + (rect.W - lineH * lineCount) * 0.5f;
+        // Most texts are one line: drawn as they are, with no split made every frame.
+        int start = 0;
+        for (int k = 0; k < lineCount; k++)
         {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            string line = start == 0 && end == text.Length ? text : text[start..end];
+            start = end + 1;
             var m = Raylib.MeasureTextEx(font, line, size, spacing);
             float x = t.Align switch
             {

@@ -12,6 +12,14 @@ public sealed class WindowOptions
     /// <summary>PNG written after the last frame when <see cref="MaxFrames"/> is set.</summary>
     public string? ScreenshotPath { get; set; }
     public bool Hidden { get; set; }
+    /// <summary>Most frames per second the window draws; 0 takes the cap (and the wait for the display) away.</summary>
+    public int FpsCap { get; set; } = 60;
+    /// <summary>Four samples per pixel on the edges of boxes and sprites.</summary>
+    public bool Msaa { get; set; } = true;
+    /// <summary>With <see cref="MaxFrames"/>: print frames per second, the 1% low and the draw time at the end.</summary>
+    public bool Bench { get; set; }
+    /// <summary>Where the benchmark figures go (the console by default).</summary>
+    public TextWriter? BenchOutput { get; set; }
     /// <summary>Keeps the pixels of the last frame in <see cref="WindowHost.LastFrame"/> (tests read them).</summary>
     public bool CaptureLastFrame { get; set; }
     /// <summary>Called once the window and its devices are ready, before the first frame.</summary>
@@ -37,7 +45,9 @@ public static class WindowHost
                 "Run it on a desktop, under xvfb-run -a, or use --headless.");
             return NoDisplayExitCode;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.FpsCap > 0) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -49,7 +59,7 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(Math.Max(0, options.FpsCap));
         Input.Backend = new RaylibInput();
         var audio = RaylibAudio.Open();
         if (audio != null) Audio.Backend = audio;
@@ -60,8 +70,10 @@ public static class WindowHost
             options.OnOpen?.Invoke();
             int frames = 0;
             bool scripted = options.MaxFrames > 0;
+            var bench = options.Bench && scripted ? new FrameBench(options.MaxFrames) : null;
             while (!Raylib.WindowShouldClose())
             {
+                bench?.FrameStart();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Camera.ScreenSize = new System.Numerics.Vector2(w, h);
                 // A scripted run steps at exactly one fixed step per frame so its picture does not depend on speed.
@@ -73,9 +85,14 @@ public static class WindowHost
                     break;
                 }
                 frames++;
-                Raylib.BeginDrawing();
-                renderer.Draw(loop.Scene, w, h);
                 bool last = scripted && frames >= options.MaxFrames;
+                StringWriter? scene = bench != null && last ? new StringWriter() : null;
+                renderer.Record = scene;
+                Raylib.BeginDrawing();
+                bench?.DrawStart();
+                renderer.Draw(loop.Scene, w, h);
+                renderer.Record = null;
+                if (scene != null) bench!.Scene = scene.ToString();
                 if (last && (options.ScreenshotPath != null || options.CaptureLastFrame))
                     Rlgl.DrawRenderBatchActive(); // flush what is queued so the read-back sees it
                 if (last && options.CaptureLastFrame) LastFrame = Capture();
@@ -89,9 +106,11 @@ public static class WindowHost
                     }
                     Raylib.UnloadImage(img);
                 }
+                if (bench != null) { Rlgl.DrawRenderBatchActive(); bench.DrawEnd(renderer); }
                 Raylib.EndDrawing();
                 if (last) break;
             }
+            bench?.Print(options.BenchOutput ?? Console.Out, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             options.OnClose?.Invoke();
         }
         finally
@@ -116,5 +135,73 @@ public static class WindowHost
         new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(s.Pixels);
         Raylib.UnloadImage(img);
         return s;
+    }
+}
+
+/// <summary>
+/// Frame times of a scripted window run: the first tenth (loading and warming up) is left out of the figures.
+/// The draw time is the CPU time from the start of drawing until the last batch is handed to the driver.
+/// </summary>
+internal sealed class FrameBench(int frames)
+{
+    readonly long[] frameTicks = new long[frames + 1];
+    readonly long[] drawTicks = new long[frames + 1];
+    int count;
+    long lastStart, drawStart;
+    int sprites, boxes, culled, batches;
+    /// <summary>What the last frame drew, for the raw yardstick to draw the same.</summary>
+    public string? Scene;
+
+    public void FrameStart()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastStart != 0 && count < frameTicks.Length) frameTicks[count++] = now - lastStart;
+        lastStart = now;
+    }
+
+    public void DrawStart() => drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    public void DrawEnd(RaylibRenderer r)
+    {
+        if (count < drawTicks.Length) drawTicks[count] = System.Diagnostics.Stopwatch.GetTimestamp() - drawStart;
+        sprites = r.SpritesDrawn;
+        boxes = r.BoxesDrawn;
+        culled = r.Culled;
+        batches = r.Batches;
+    }
+
+    public void Print(TextWriter to, int width, int height)
+    {
+        FrameStart();
+        int skip = count / 10;
+        int n = count - skip;
+        if (n <= 0) { to.WriteLine("window bench: too few frames"); return; }
+        var times = frameTicks.AsSpan(skip, n).ToArray();
+        double f = System.Diagnostics.Stopwatch.Frequency;
+        double total = 0, draw = 0;
+        foreach (var t in times) total += t;
+        for (int i = skip; i < count; i++) draw += drawTicks[i];
+        Array.Sort(times);
+        // The 1% low: the frame rate of the slowest hundredth of the frames.
+        int worst = Math.Max(1, n / 100);
+        double slow = 0;
+        for (int i = n - worst; i < n; i++) slow += times[i];
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        to.WriteLine($"window {width}x{height}, {n} frames after {skip} left out");
+        to.WriteLine("frames per second: " + (n * f / total).ToString("F1", c));
+        to.WriteLine("1% low: " + (worst * f / slow).ToString("F1", c) + " fps");
+        to.WriteLine("draw time: " + (draw * 1000.0 / f / n).ToString("F3", c) + " ms per frame");
+        to.WriteLine($"last frame: {sprites} sprites, {boxes} boxes drawn, {culled} culled, {batches} batches");
+        if (Scene == null) return;
+        var path = Path.Combine(Path.GetTempPath(), "corvath-bench-scene.txt");
+        try
+        {
+            File.WriteAllText(path, Scene);
+            to.WriteLine("last frame's scene: " + path + " (tools/RawBillboards --scene draws it with raw calls)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            to.WriteLine("could not write the last frame's scene: " + e.Message);
+        }
     }
 }

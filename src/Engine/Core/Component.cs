@@ -3,7 +3,35 @@ namespace Corvath.Engine;
 public interface IAwake { void Awake(); }
 public interface IEnableHandler { void OnEnable(); void OnDisable(); }
 public interface IStart { void Start(); }
-public interface IFixedStep { void FixedStep(); }
+/// <summary>
+/// The phases of a fixed step, run in this order. Within a phase, components run in the order they were
+/// registered, then the engine systems of that phase.
+/// </summary>
+public enum StepPhase
+{
+    /// <summary>The devices' edges since the last step are taken; input readers that must come first.</summary>
+    Input,
+    /// <summary>Step counters and game clocks.</summary>
+    Clock,
+    /// <summary>Player and AI controllers that sample input into commands.</summary>
+    Controllers,
+    /// <summary>Fighters, items, effects and stage scripts (the default).</summary>
+    Actors,
+    /// <summary>Animators advance and fire their events.</summary>
+    Animation,
+    /// <summary>Bodies move, movers are pushed out, trigger contacts are told.</summary>
+    Physics,
+    /// <summary>What follows the settled positions: cameras and followers.</summary>
+    Late,
+}
+
+/// <summary>Called once per fixed step, in its phase.</summary>
+public interface IFixedStep
+{
+    void FixedStep();
+    /// <summary>Read once, when the component is registered.</summary>
+    StepPhase Phase => StepPhase.Actors;
+}
 public interface IFrame { void Frame(); }
 public interface ILateFrame { void LateFrame(); }
 public interface IDestroyHandler { void OnDestroy(); }

@@ -3,8 +3,8 @@ namespace Corvath.Engine;
 /// <summary>An engine system advanced in the fixed step (physics, animation).</summary>
 public interface IStepSystem
 {
-    /// <summary>Lower runs first. Scripts run at order 0.</summary>
-    int Order { get; }
+    /// <summary>The phase it runs in, after the components of that phase.</summary>
+    StepPhase Phase { get; }
     void Step(Scene scene);
     /// <summary>Called when a component is registered or goes away, so the system can track its own kinds.</summary>
     void OnComponentAdded(Component c) { }
@@ -18,7 +18,10 @@ public sealed class Scene
 
     readonly List<SceneObject> roots = new();
     readonly List<Component> all = new();
-    readonly List<IFixedStep> steppers = new();
+    const int PhaseCount = (int)StepPhase.Late + 1;
+    readonly List<IFixedStep>[] steppers = NewLists<IFixedStep>();
+    readonly List<IStepSystem>[] phaseSystems = NewLists<IStepSystem>();
+    readonly int[] stepCounts = new int[PhaseCount];
     readonly List<IFrame> framers = new();
     readonly List<ILateFrame> lateFramers = new();
     readonly List<Component> pendingStart = new();
@@ -42,6 +45,15 @@ public sealed class Scene
         return o;
     }
 
+    static List<T>[] NewLists<T>()
+    {
+        var a = new List<T>[PhaseCount];
+        for (int i = 0; i < PhaseCount; i++) a[i] = new List<T>();
+        return a;
+    }
+
+    static int PhaseIndex(StepPhase p) => Math.Clamp((int)p, 0, PhaseCount - 1);
+
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems) if (s is T t) return t;
@@ -50,9 +62,8 @@ public sealed class Scene
 
     public void AddSystem(IStepSystem system)
     {
-        int i = 0;
-        while (i < systems.Count && systems[i].Order <= system.Order) i++;
-        systems.Insert(i, system);
+        systems.Add(system);
+        phaseSystems[PhaseIndex(system.Phase)].Add(system);
         foreach (var c in all) if (!c.destroyed) system.OnComponentAdded(c);
     }
 
@@ -76,7 +87,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         all.Add(c);
-        if (c is IFixedStep fs) steppers.Add(fs);
+        if (c is IFixedStep fs) steppers[PhaseIndex(fs.Phase)].Add(fs);
         if (c is IFrame f) framers.Add(f);
         if (c is ILateFrame lf) lateFramers.Add(lf);
         foreach (var s in systems) s.OnComponentAdded(c);
@@ -109,6 +120,8 @@ public sealed class Scene
 
     internal void RefreshLive(Component c)
     {
+        // Whether a collider takes part is looked at again before the next physics query.
+        if (c is Collider col) col.World?.QueueRefresh(col);
         if (!c.awoken) { if (c.Object.ActiveInHierarchy && building == 0 && !c.destroyed) Wake(c); return; }
         bool live = c.IsLive;
         if (live == c.liveNotified) return;
@@ -134,22 +147,32 @@ public sealed class Scene
         pendingStart.RemoveAll(static c => c.started || c.destroyed);
     }
 
-    /// <summary>One fixed step: starts, scripts, engine systems, then the deferred destruction.</summary>
+    /// <summary>One fixed step: starts, then the phases in order (input taken first), then the deferred destruction.</summary>
     public void FixedStep()
     {
         RunStarts();
-        int n = steppers.Count;
-        int si = 0;
-        // Systems with a negative order run before the scripts.
-        for (; si < systems.Count && systems[si].Order < 0; si++) systems[si].Step(this);
-        for (int i = 0; i < n && i < steppers.Count; i++)
+        // Components registered during the step wait for the next one.
+        for (int p = 0; p < PhaseCount; p++) stepCounts[p] = steppers[p].Count;
+        Input.InStep = true;
+        try
         {
-            var s = steppers[i];
-            var c = (Component)s;
-            if (!c.started || !c.IsLive) continue;
-            try { s.FixedStep(); } catch (Exception e) { Report(c, "FixedStep", e); }
+            for (int p = 0; p < PhaseCount; p++)
+            {
+                if (p == (int)StepPhase.Input) Input.BeginStep();
+                var list = steppers[p];
+                int n = stepCounts[p];
+                for (int i = 0; i < n && i < list.Count; i++)
+                {
+                    var s = list[i];
+                    var c = (Component)s;
+                    if (!c.started || !c.IsLive) continue;
+                    try { s.FixedStep(); } catch (Exception e) { Report(c, "FixedStep", e); }
+                }
+                var sys = phaseSystems[p];
+                for (int i = 0; i < sys.Count; i++) sys[i].Step(this);
+            }
         }
-        for (; si < systems.Count; si++) systems[si].Step(this);
+        finally { Input.InStep = false; }
         FlushDestroyed();
     }
 
@@ -259,7 +282,7 @@ public sealed class Scene
     {
         stepDirty = false;
         all.RemoveAll(static c => c.destroyed);
-        steppers.RemoveAll(static s => ((Component)s).destroyed);
+        foreach (var list in steppers) list.RemoveAll(static s => ((Component)s).destroyed);
         framers.RemoveAll(static s => ((Component)s).destroyed);
         lateFramers.RemoveAll(static s => ((Component)s).destroyed);
         pendingStart.RemoveAll(static c => c.destroyed);

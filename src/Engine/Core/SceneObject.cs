@@ -7,7 +7,11 @@ public sealed class SceneObject
 {
     readonly List<SceneObject> children = new();
     readonly List<Component> components = new();
-    bool activeSelf = true;
+    // The colliders on this object, told when its transform (or a parent's) changes.
+    Collider[] colliders = Array.Empty<Collider>();
+    int colliderCount;
+    int triggerHandlers;
+    bool activeSelf = true, activeInHierarchy = true;
     int layer;
 
     internal SceneObject(Scene scene, string name)
@@ -32,18 +36,26 @@ public sealed class SceneObject
     public int Layer
     {
         get => layer;
-        set => layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            int v = Math.Clamp(value, 0, 31);
+            if (v == layer) return;
+            layer = v;
+            for (int i = 0; i < colliderCount; i++) colliders[i].OnRulesChanged();
+        }
     }
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and every parent active; kept when the flags or the parent change, since every step reads it.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    void RefreshActive()
     {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent) if (!o.activeSelf) return false;
-            return true;
-        }
+        bool now = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 
     public SceneObject Root
@@ -55,6 +67,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        RefreshActive();
         Scene.RefreshLiveTree(this);
     }
 
@@ -69,6 +82,8 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this); else Scene.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        Transform.Invalidate();
+        RefreshActive();
         if (keepWorldPosition)
         {
             Transform.Position = pos;
@@ -89,11 +104,37 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
+        if (component is ITriggerHandler && triggerHandlers++ == 0) ListenersChanged();
+        if (component is Collider col)
+        {
+            if (colliderCount == colliders.Length) Array.Resize(ref colliders, Math.Max(2, colliderCount * 2));
+            colliders[colliderCount++] = col;
+        }
         Scene.Register(component);
         return component;
     }
 
-    internal void DetachComponent(Component c) => components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is ITriggerHandler && --triggerHandlers == 0) ListenersChanged();
+        if (c is not Collider col) return;
+        int i = Array.IndexOf(colliders, col, 0, colliderCount);
+        if (i < 0) return;
+        Array.Copy(colliders, i + 1, colliders, i, colliderCount - i - 1);
+        colliders[--colliderCount] = null!;
+    }
+
+    // Contacts are only kept where someone listens: the colliders here are looked at again.
+    void ListenersChanged()
+    {
+        for (int i = 0; i < colliderCount; i++) colliders[i].World?.QueueRefresh(colliders[i]);
+    }
+
+    internal void OnTransformChanged()
+    {
+        for (int i = 0; i < colliderCount; i++) colliders[i].OnMoved();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -193,6 +234,9 @@ public sealed class SceneObject
     public void Destroy() => Scene.Destroy(this);
 
     internal List<SceneObject> ChildList => children;
+    /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
+    internal bool HasTriggerHandlers => triggerHandlers > 0;
+    internal ReadOnlySpan<Collider> ColliderSpan => colliders.AsSpan(0, colliderCount);
     internal List<Component> ComponentList => components;
     internal void ClearParentLink() => Parent = null;
 

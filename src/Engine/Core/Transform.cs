@@ -2,57 +2,126 @@ using System.Numerics;
 
 namespace Corvath.Engine;
 
-/// <summary>Position, rotation and scale of a scene object relative to its parent. Left-handed, y up, z forward.</summary>
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. Left-handed, y up, z forward.
+/// The world matrix, its inverse, the world rotation and the lossy scale are cached; a change of the local
+/// values or of the parent marks this transform and every descendant stale (and tells their colliders).
+/// </summary>
 public sealed class Transform
 {
+    const int WorldValid = 1, InverseValid = 2, RotationValid = 4, ScaleValid = 8;
+
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    Matrix4x4 worldMatrix, inverse;
+    Quaternion worldRotation;
+    Vector3 lossyScale;
+    bool invertible;
+    int valid;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
     public SceneObject Object { get; }
     public Transform? Parent => Object.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (localPosition == value) return; localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation { get => localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (localScale == value) return; localScale = value; Invalidate(); }
+    }
+
+    void SetLocalRotation(Quaternion q)
+    {
+        if (localRotation == q) return;
+        localRotation = q;
+        Invalidate();
+    }
+
+    /// <summary>Marks the caches of this subtree stale. A subtree already stale is left alone: nothing in it was read since.</summary>
+    internal void Invalidate()
+    {
+        // Every cache of a descendant is built from the same cache of this one, so when none of ours is
+        // valid, none below is either and their colliders were told already.
+        if (valid == 0) return;
+        valid = 0;
+        Object.OnTransformChanged();
+        var children = Object.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
+    }
 
     /// <summary>Local to world matrix (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
+            if ((valid & WorldValid) != 0) return worldMatrix;
             var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
             var p = Parent;
-            return p == null ? m : m * p.LocalToWorld;
+            worldMatrix = p == null ? m : m * p.LocalToWorld;
+            valid |= WorldValid;
+            return worldMatrix;
         }
+    }
+
+    /// <summary>World to local matrix; false when the world matrix cannot be inverted (a scale of 0).</summary>
+    bool TryWorldToLocal(out Matrix4x4 m)
+    {
+        if ((valid & InverseValid) == 0)
+        {
+            invertible = Matrix4x4.Invert(LocalToWorld, out inverse);
+            valid |= InverseValid;
+        }
+        m = inverse;
+        return invertible;
     }
 
     public Vector3 Position
     {
         get { var p = Parent; return p == null ? localPosition : p.TransformPoint(localPosition); }
-        set { var p = Parent; localPosition = p == null ? value : p.InverseTransformPoint(value); }
+        set { var p = Parent; LocalPosition = p == null ? value : p.InverseTransformPoint(value); }
     }
 
     public Quaternion Rotation
     {
-        get { var p = Parent; return p == null ? localRotation : Quaternion.Normalize(p.Rotation * localRotation); }
+        get
+        {
+            if ((valid & RotationValid) != 0) return worldRotation;
+            var p = Parent;
+            worldRotation = p == null ? localRotation : Quaternion.Normalize(p.Rotation * localRotation);
+            valid |= RotationValid;
+            return worldRotation;
+        }
         set
         {
             var p = Parent;
-            localRotation = p == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value);
+            SetLocalRotation(p == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value));
         }
     }
 
     /// <summary>World rotation as Euler degrees (applied z, then x, then y), each in [0, 360).</summary>
     public Vector3 EulerAngles { get => ToEuler(Rotation); set => Rotation = FromEuler(value); }
-    public Vector3 LocalEulerAngles { get => ToEuler(localRotation); set => localRotation = FromEuler(value); }
+    public Vector3 LocalEulerAngles { get => ToEuler(localRotation); set => SetLocalRotation(FromEuler(value)); }
 
     /// <summary>Scale along the chain of parents (no shear), like a lossy world scale.</summary>
     public Vector3 LossyScale
     {
-        get { var p = Parent; return p == null ? localScale : localScale * p.LossyScale; }
+        get
+        {
+            if ((valid & ScaleValid) != 0) return lossyScale;
+            var p = Parent;
+            lossyScale = p == null ? localScale : localScale * p.LossyScale;
+            valid |= ScaleValid;
+            return lossyScale;
+        }
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -64,7 +133,7 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : Vector3.Zero;
+        return TryWorldToLocal(out var inv) ? Vector3.Transform(world, inv) : Vector3.Zero;
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));

@@ -10,11 +10,28 @@ public sealed class LoopCore
     public int MaxStepsPerFrame { get; set; } = 8;
     double accumulator;
 
+    /// <summary>Bytes the last fixed step allocated on this thread (a benchmark's probe; the simulation never reads it).</summary>
+    public long LastStepAllocatedBytes { get; private set; }
+    /// <summary>Bytes the fixed steps allocated since the probe was last reset.</summary>
+    public long StepAllocatedBytes { get; private set; }
+    /// <summary>Fixed steps counted by the probe since it was last reset.</summary>
+    public long ProbedSteps { get; private set; }
+
+    public void ResetAllocationProbe()
+    {
+        StepAllocatedBytes = 0;
+        ProbedSteps = 0;
+    }
+
     public void FixedStep()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         GameTime.StepCount++;
         GameTime.Time += GameTime.FixedDelta;
         Scene.FixedStep();
+        LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        StepAllocatedBytes += LastStepAllocatedBytes;
+        ProbedSteps++;
     }
 
     public void Frame(float realDelta)
@@ -23,7 +40,8 @@ public sealed class LoopCore
         GameTime.DeltaTime = realDelta * GameTime.TimeScale;
         GameTime.RealTimeSinceStartup += realDelta;
         GameTime.FrameCount++;
-        Input.BeginFrame();
+        // While time stands still no step would take the edges: they are the frame code's alone.
+        Input.BeginFrame(queueForStep: GameTime.TimeScale > 0);
         Scene.Frame();
         Audio.Update(realDelta);
     }

@@ -56,26 +56,36 @@ public enum QueryTriggers
 /// </summary>
 public abstract class Collider : Component, IAwake, IEnableHandler
 {
-    struct ChainLink
-    {
-        public Transform T;
-        public Vector3 P;
-        public Quaternion R;
-        public Vector3 S;
-    }
-
     internal int Id = -1;
     /// <summary>Counts switch-ons, so a volume switched off and on between two steps is a new contact.</summary>
     internal int Activation;
+    internal PhysicsWorld? World;
 
-    WorldShape cache;
-    bool cacheValid, cacheUsable;
-    ChainLink[] chain = new ChainLink[4];
-    int chainLength;
+    // The world shape, rebuilt when the transform chain or a shape property changed.
+    internal WorldShape Shape;
+    internal bool Usable;
+    bool shapeStale = true;
+    bool isTrigger;
+
+    // Kept by the physics world: membership of the live set, its refresh queue, the rigid body and the grid cells.
+    internal bool InLive, Queued, ContactDirty = true;
+    internal Rigidbody? Body;
+    internal GridSlot Slot, TriggerSlot, SolidSlot, ListenedSlot;
+    internal int GridStamp, CandidateStamp, MineStamp;
 
     private protected Collider() { }
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ContactDirty = true;
+            World?.QueueRefresh(this);
+        }
+    }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent.</summary>
     public Rigidbody? AttachedRigidbody => Object.GetComponentInParent<Rigidbody>();
@@ -95,44 +105,35 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     public Vector3 ClosestPoint(Vector3 p) => TryGetShape(out var s) ? Shapes.ClosestPoint(s, p) : Transform.Position;
 
     void IAwake.Awake() => Physics.For(Object.Scene);
-    void IEnableHandler.OnEnable() => Activation++;
+    void IEnableHandler.OnEnable() { Activation++; ContactDirty = true; }
     void IEnableHandler.OnDisable() { }
 
-    private protected void Invalidate() => cacheValid = false;
+    private protected void Invalidate() => OnMoved();
+
+    /// <summary>The transform chain or the shape changed: the shape is rebuilt when next read.</summary>
+    internal void OnMoved()
+    {
+        shapeStale = true;
+        World?.QueueRefresh(this);
+    }
+
+    /// <summary>The layer changed: contacts of this collider are looked at again.</summary>
+    internal void OnRulesChanged() => ContactDirty = true;
 
     /// <summary>The shape in world space; rebuilt only when a transform along the parent chain changed.</summary>
     internal bool TryGetShape(out WorldShape shape)
     {
-        if (!CacheCurrent()) Rebuild();
-        shape = cache;
-        return cacheUsable;
+        if (shapeStale)
+        {
+            shapeStale = false;
+            Usable = Build(Transform.LocalToWorld, out Shape);
+        }
+        shape = Shape;
+        return Usable;
     }
 
-    bool CacheCurrent()
-    {
-        if (!cacheValid) return false;
-        int i = 0;
-        for (var t = Transform; t != null; t = t.Parent, i++)
-        {
-            if (i >= chainLength) return false;
-            ref var l = ref chain[i];
-            if (l.T != t || l.P != t.LocalPosition || l.R != t.LocalRotation || l.S != t.LocalScale) return false;
-        }
-        return i == chainLength;
-    }
-
-    void Rebuild()
-    {
-        int i = 0;
-        for (var t = Transform; t != null; t = t.Parent, i++)
-        {
-            if (i == chain.Length) Array.Resize(ref chain, i * 2);
-            chain[i] = new ChainLink { T = t, P = t.LocalPosition, R = t.LocalRotation, S = t.LocalScale };
-        }
-        chainLength = i;
-        cacheUsable = Build(Transform.LocalToWorld, out cache);
-        cacheValid = true;
-    }
+    /// <summary>Brings the shape up to date and returns whether it takes part.</summary>
+    internal bool RefreshShape() => TryGetShape(out _);
 
     private protected abstract bool Build(in Matrix4x4 m, out WorldShape shape);
 }

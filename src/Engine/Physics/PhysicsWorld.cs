@@ -3,20 +3,25 @@ using System.Numerics;
 namespace Corvath.Engine;
 
 /// <summary>
-/// The physics of one scene, brute force over every collider in creation order.
-/// Each fixed step, after the scripts: bodies move, dynamic bodies are pushed out of solid geometry, then
-/// trigger contacts are reported. A contact is a pair of live colliders that touch, at least one of them a
-/// trigger, whose layers collide, that are not on the same object or the same rigid body. Each contact
-/// reports Enter, Stay every step it lasts, and Exit when it ends (also when one side is switched off or
-/// destroyed); a collider switched off and on again starts new contacts. Handlers on both objects are told,
-/// the lower-created collider's object first, contacts in creation order.
+/// The physics of one scene. Each fixed step, in the physics phase: bodies move, dynamic bodies are pushed out
+/// of solid geometry, then trigger contacts are reported. A contact is a pair of live colliders that touch, at
+/// least one of them a trigger and one of them on an object with a trigger handler (nobody else would hear of
+/// it; a handler added later hears of a contact under way as a new one), whose layers collide, that are not on
+/// the same object or the same rigid body.
+/// Each contact reports Enter, Stay every step it lasts, and Exit when it ends (also when one side is switched
+/// off or destroyed); a collider switched off and on again starts new contacts. Handlers on both objects are
+/// told, the lower-created collider's object first, contacts in creation order.
+/// The live colliders are kept in a set that transforms and switches keep up to date, and grids hand every
+/// query, move and contact pass its candidates (in creation order wherever the order tells in the answer);
+/// pairs of colliders that have not changed since the last pass keep their contact without a test. <see cref="UseBroadphase"/> off walks every live
+/// collider instead, which gives the same results, only slower.
 /// </summary>
 public sealed class PhysicsWorld : IStepSystem
 {
-    /// <summary>Late in the step, so animation and scripts have placed and switched their volumes.</summary>
-    public const int StepOrder = 1000;
     const int ResolvePasses = 4;
     const float Skin = 1e-4f;
+    /// <summary>How far a mover may be pushed before its candidates are gathered again.</summary>
+    const float ResolveMargin = 1f;
 
     struct Pair
     {
@@ -33,39 +38,189 @@ public sealed class PhysicsWorld : IStepSystem
     readonly uint[] matrix = new uint[32];
     int nextId;
 
+    // The live set in creation order, the colliders to refresh, and the grid over the live ones.
     Collider[] live = new Collider[64];
-    WorldShape[] shapes = new WorldShape[64];
-    Rigidbody?[] liveBody = new Rigidbody?[64];
-    bool[] mine = new bool[64];
-    int liveCount, liveTriggers;
-    Pair[] prev = new Pair[32], cur = new Pair[32];
-    int prevCount, curCount;
+    int liveCount;
+    Collider[] refresh = new Collider[64];
+    int refreshCount;
+    bool bodiesChanged;
+    // Every live collider; the triggers alone (what a solid collider can be in contact with); the solid
+    // ones alone (what a mover is pushed out of); those on objects that listen to contacts (what a collider
+    // nobody listens to can be in contact with).
+    readonly ColliderGrid grid = new(GridKind.All), triggerGrid = new(GridKind.Triggers), solidGrid = new(GridKind.Solids),
+        listenedGrid = new(GridKind.Listened);
+
+    Collider[] cand = new Collider[64];
+    int candCount;
+    Collider[] mine = new Collider[8];
+    WorldShape[] mineShapes = new WorldShape[8];
+    int mineCount, mineStamp;
+    Pair[] prev = new Pair[32], cur = new Pair[32], found = new Pair[32];
+    long[] foundKeys = new long[32];
+    int prevCount, curCount, foundCount;
 
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) matrix[i] = uint.MaxValue;
     }
 
-    public int Order => StepOrder;
+    public StepPhase Phase => StepPhase.Physics;
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>Whether overlap queries find trigger volumes unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
     public IReadOnlyList<Collider> Colliders => colliders;
+    /// <summary>Candidates from the grid (on) or every live collider (off); both give the same results.</summary>
+    public bool UseBroadphase { get; set; } = true;
 
     public void OnComponentAdded(Component c)
     {
         if (c is Collider col && col.Id < 0)
         {
             col.Id = nextId++;
+            col.World = this;
             colliders.Add(col);
+            QueueRefresh(col);
         }
-        else if (c is Rigidbody rb && !bodies.Contains(rb)) bodies.Add(rb);
+        else if (c is Rigidbody rb && !bodies.Contains(rb))
+        {
+            bodies.Add(rb);
+            bodiesChanged = true;
+        }
     }
 
     public void OnComponentRemoved(Component c)
     {
-        if (c is Collider col) colliders.Remove(col);
-        else if (c is Rigidbody rb) bodies.Remove(rb);
+        if (c is Collider col)
+        {
+            colliders.Remove(col);
+            Leave(col);
+            col.World = null;
+        }
+        else if (c is Rigidbody rb)
+        {
+            bodies.Remove(rb);
+            bodiesChanged = true;
+        }
+    }
+
+    /// <summary>The collider moved, changed shape or may have been switched: looked at before the next query.</summary>
+    internal void QueueRefresh(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        if (refreshCount == refresh.Length) Array.Resize(ref refresh, refreshCount * 2);
+        refresh[refreshCount++] = c;
+    }
+
+    /// <summary>Brings the live set, the shapes and the grid up to date with the scene.</summary>
+    void Sync()
+    {
+        if (bodiesChanged)
+        {
+            // A body added or removed changes which body the colliders below it move with.
+            bodiesChanged = false;
+            for (int i = 0; i < liveCount; i++) QueueRefresh(live[i]);
+        }
+        // Refreshing reads transforms only, so nothing is queued while this runs.
+        for (int i = 0; i < refreshCount; i++)
+        {
+            var c = refresh[i];
+            refresh[i] = null!;
+            c.Queued = false;
+            if (c.World != this) continue;
+            if (!c.IsLive) { Leave(c); continue; }
+            if (!c.InLive) Join(c);
+            c.RefreshShape();
+            c.Body = c.AttachedRigidbody;
+            c.ContactDirty = true;
+            Place(c);
+        }
+        refreshCount = 0;
+    }
+
+    void Join(Collider c)
+    {
+        c.InLive = true;
+        if (liveCount == live.Length) Array.Resize(ref live, liveCount * 2);
+        int at = liveCount;
+        // Colliders mostly join in creation order, so the place is usually the end.
+        while (at > 0 && live[at - 1].Id > c.Id) at--;
+        Array.Copy(live, at, live, at + 1, liveCount - at);
+        live[at] = c;
+        liveCount++;
+    }
+
+    void Place(Collider c)
+    {
+        grid.Place(c);
+        triggerGrid.Place(c);
+        solidGrid.Place(c);
+        listenedGrid.Place(c);
+    }
+
+    void Leave(Collider c)
+    {
+        grid.Remove(c);
+        triggerGrid.Remove(c);
+        solidGrid.Remove(c);
+        listenedGrid.Remove(c);
+        if (!c.InLive) return;
+        c.InLive = false;
+        int at = FindLive(c.Id);
+        if (at < 0) return;
+        Array.Copy(live, at + 1, live, at, liveCount - at - 1);
+        live[--liveCount] = null!;
+    }
+
+    int FindLive(int id)
+    {
+        int lo = 0, hi = liveCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int m = live[mid].Id;
+            if (m == id) return mid;
+            if (m < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Candidates for a box from a grid (of the triggers or the solids when only those can matter), or every live
+    /// collider; in creation order when asked, as a walk over all colliders meets them.
+    /// </summary>
+    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, GridKind kind = GridKind.All)
+    {
+        var g = kind switch { GridKind.Triggers => triggerGrid, GridKind.Solids => solidGrid, GridKind.Listened => listenedGrid, _ => grid };
+        all = !(UseBroadphase && g.Query(min, max, ref cand, out candCount));
+        if (all) return live.AsSpan(0, liveCount);
+        if (ordered && candCount > 1)
+        {
+            if (candCount > 32 && candCount * 8 > liveCount)
+            {
+                // Many candidates: picking them out of the live set in order is cheaper than sorting.
+                int s = ColliderGrid.LastStamp, n = 0;
+                for (int i = 0; i < liveCount && n < candCount; i++)
+                    if (live[i].CandidateStamp == s) cand[n++] = live[i];
+            }
+            else SortById(cand.AsSpan(0, candCount));
+        }
+        return cand.AsSpan(0, candCount);
+    }
+
+    static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>Creation order; lists are mostly short, where an insertion sort beats a general one.</summary>
+    static void SortById(Span<Collider> a)
+    {
+        if (a.Length > 32) { a.Sort(ById); return; }
+        for (int i = 1; i < a.Length; i++)
+        {
+            var c = a[i];
+            int id = c.Id, j = i - 1;
+            while (j >= 0 && a[j].Id > id) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = c;
+        }
     }
 
     // ---- layer rules ----
@@ -75,6 +230,7 @@ public sealed class PhysicsWorld : IStepSystem
         if ((uint)a > 31 || (uint)b > 31) { Log.Dev($"IgnoreLayerCollision: layer out of range ({a}, {b})"); return; }
         if (ignore) { matrix[a] &= ~(1u << b); matrix[b] &= ~(1u << a); }
         else { matrix[a] |= 1u << b; matrix[b] |= 1u << a; }
+        for (int i = 0; i < colliders.Count; i++) colliders[i].ContactDirty = true;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (matrix[a] & (1u << b)) == 0;
@@ -90,15 +246,19 @@ public sealed class PhysicsWorld : IStepSystem
     {
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance)) return false;
+        Sync();
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < colliders.Count; i++)
+        // The nearest hit wins, the earlier-made collider on a tie, so the candidates need no order.
+        var list = RayCandidates(origin, direction, maxDistance, ordered: false);
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = colliders[i];
-            if (!RayCandidate(c, layerMask, out var s)) continue;
+            var c = list[i];
+            if (!RayCandidate(c, layerMask)) continue;
+            ref readonly var s = ref c.Shape;
             if (!Shapes.RayBounds(s, origin, direction, best)) continue;
             if (!Shapes.Raycast(s, origin, direction, best, out var t, out var n)) continue;
-            if (found && t >= best) continue;
+            if (found && (t > best || (t == best && c.Id > hit.Collider.Id))) continue;
             found = true;
             best = t;
             hit = new RaycastHit(origin + direction * t, n, t, c);
@@ -111,11 +271,14 @@ public sealed class PhysicsWorld : IStepSystem
     {
         if (results == null || results.Length == 0) return 0;
         if (!PrepareRay(origin, ref direction, maxDistance)) return 0;
+        Sync();
         int count = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        var list = RayCandidates(origin, direction, maxDistance, ordered: true);
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = colliders[i];
-            if (!RayCandidate(c, layerMask, out var s)) continue;
+            var c = list[i];
+            if (!RayCandidate(c, layerMask)) continue;
+            ref readonly var s = ref c.Shape;
             if (!Shapes.RayBounds(s, origin, direction, maxDistance)) continue;
             if (!Shapes.Raycast(s, origin, direction, maxDistance, out var t, out var n)) continue;
             if (count == results.Length && t >= results[count - 1].Distance) continue;
@@ -124,6 +287,13 @@ public sealed class PhysicsWorld : IStepSystem
             results[at] = new RaycastHit(origin + direction * t, n, t, c);
         }
         return count;
+    }
+
+    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, bool ordered)
+    {
+        if (!float.IsFinite(maxDistance)) return live.AsSpan(0, liveCount);
+        var end = origin + direction * maxDistance;
+        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered, out _, GridKind.Solids);
     }
 
     static bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -135,45 +305,61 @@ public sealed class PhysicsWorld : IStepSystem
         return true;
     }
 
-    static bool RayCandidate(Collider c, int layerMask, out WorldShape s)
+    static bool RayCandidate(Collider c, int layerMask)
     {
-        s = default;
-        if (c.IsTrigger) return false;
+        if (c.IsTrigger || !c.Usable) return false;
         int layer = c.Object.Layer;
-        if (layer == Physics.IgnoreRaycastLayer || !InMask(layerMask, layer)) return false;
-        return c.IsLive && c.TryGetShape(out s);
+        return layer != Physics.IgnoreRaycastLayer && InMask(layerMask, layer);
     }
 
-    bool OverlapCandidate(Collider c, int layerMask, QueryTriggers triggers, out WorldShape s)
+    bool OverlapCandidate(Collider c, int layerMask, QueryTriggers triggers)
     {
-        s = default;
+        if (!c.Usable) return false;
         if (c.IsTrigger && !(triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && QueriesHitTriggers))) return false;
-        if (!InMask(layerMask, c.Object.Layer)) return false;
-        return c.IsLive && c.TryGetShape(out s);
+        return InMask(layerMask, c.Object.Layer);
     }
 
     /// <summary>Colliders that touch the sphere, in creation order, as many as the array holds; returns the count.</summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, Collider[] results, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
         if (results == null || results.Length == 0 || !(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
-        int count = 0;
-        for (int i = 0; i < colliders.Count && count < results.Length; i++)
+        Sync();
+        var e = new Vector3(radius);
+        var list = Candidates(center - e, center + e, ordered: false, out bool all);
+        if (all)
         {
-            var c = colliders[i];
-            if (!OverlapCandidate(c, layerMask, triggers, out var s)) continue;
-            if (Shapes.TouchesSphere(s, center, radius)) results[count++] = c;
+            int count = 0;
+            for (int i = 0; i < list.Length && count < results.Length; i++)
+            {
+                var c = list[i];
+                if (OverlapCandidate(c, layerMask, triggers) && Shapes.TouchesSphere(c.Shape, center, radius)) results[count++] = c;
+            }
+            return count;
         }
-        return count;
+        // Every touching candidate, then the first ones in creation order, as a walk over all would keep.
+        int hits = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var c = list[i];
+            if (OverlapCandidate(c, layerMask, triggers) && Shapes.TouchesSphere(c.Shape, center, radius)) cand[hits++] = c;
+        }
+        SortById(cand.AsSpan(0, hits));
+        int n = Math.Min(hits, results.Length);
+        cand.AsSpan(0, n).CopyTo(results);
+        return n;
     }
 
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
         if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return false;
-        for (int i = 0; i < colliders.Count; i++)
+        Sync();
+        var e = new Vector3(radius);
+        var list = Candidates(center - e, center + e, ordered: false, out _);
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = colliders[i];
-            if (!OverlapCandidate(c, layerMask, triggers, out var s)) continue;
-            if (Shapes.TouchesSphere(s, center, radius)) return true;
+            var c = list[i];
+            if (!OverlapCandidate(c, layerMask, triggers)) continue;
+            if (Shapes.TouchesSphere(c.Shape, center, radius)) return true;
         }
         return false;
     }
@@ -188,7 +374,7 @@ public sealed class PhysicsWorld : IStepSystem
     public Vector3 Depenetrate(SceneObject mover, int layerMask = Physics.AllLayers)
     {
         if (mover == null || mover.IsDestroyed) return Vector3.Zero;
-        CollectLive();
+        Sync();
         return Resolve(mover, mover.GetComponentInParent<Rigidbody>(), layerMask, stepping: false);
     }
 
@@ -200,79 +386,78 @@ public sealed class PhysicsWorld : IStepSystem
         return Depenetrate(mover, layerMask);
     }
 
-    void CollectLive()
-    {
-        int old = liveCount;
-        liveCount = 0;
-        liveTriggers = 0;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.IsLive || !c.TryGetShape(out var s)) continue;
-            if (liveCount == live.Length) Grow();
-            live[liveCount] = c;
-            shapes[liveCount] = s;
-            liveBody[liveCount] = c.AttachedRigidbody;
-            if (c.IsTrigger) liveTriggers++;
-            liveCount++;
-        }
-        if (old > liveCount)
-        {
-            Array.Clear(live, liveCount, old - liveCount);
-            Array.Clear(liveBody, liveCount, old - liveCount);
-        }
-    }
-
-    void Grow()
-    {
-        int n = live.Length * 2;
-        Array.Resize(ref live, n);
-        Array.Resize(ref shapes, n);
-        Array.Resize(ref liveBody, n);
-        Array.Resize(ref mine, n);
-    }
-
     static bool InTree(SceneObject o, SceneObject root)
     {
         for (var p = o; p != null; p = p.Parent) if (p == root) return true;
         return false;
     }
 
+    /// <summary>The mover's own solid colliders: live, in its tree, moving with its body; in creation order.</summary>
+    void CollectMine(SceneObject o, Rigidbody? body, int stamp)
+    {
+        foreach (var c in o.ColliderSpan)
+        {
+            if (!c.InLive || !c.Usable || c.IsTrigger || c.Body != body) continue;
+            if (mineCount == mine.Length)
+            {
+                Array.Resize(ref mine, mineCount * 2);
+                Array.Resize(ref mineShapes, mineCount * 2);
+            }
+            c.MineStamp = stamp;
+            mine[mineCount++] = c;
+        }
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectMine(children[i], body, stamp);
+    }
+
+    ReadOnlySpan<Collider> MoverCandidates(out bool all)
+    {
+        var min = mineShapes[0].Min;
+        var max = mineShapes[0].Max;
+        for (int k = 1; k < mineCount; k++)
+        {
+            min = Vector3.Min(min, mineShapes[k].Min);
+            max = Vector3.Max(max, mineShapes[k].Max);
+        }
+        var m = new Vector3(ResolveMargin);
+        return Candidates(min - m, max + m, ordered: true, out all, GridKind.Solids);
+    }
+
     Vector3 Resolve(SceneObject mover, Rigidbody? body, int layerMask, bool stepping)
     {
-        bool any = false;
-        for (int i = 0; i < liveCount; i++)
-        {
-            mine[i] = !live[i].IsTrigger && liveBody[i] == body && InTree(live[i].Object, mover);
-            any |= mine[i];
-        }
         var total = Vector3.Zero;
-        if (!any) return total;
+        mineCount = 0;
+        int stamp = ++mineStamp;
+        CollectMine(mover, body, stamp);
+        if (mineCount == 0) return total;
+        if (mineCount > 1) SortById(mine.AsSpan(0, mineCount));
+        for (int k = 0; k < mineCount; k++) mineShapes[k] = mine[k].Shape;
+        var list = MoverCandidates(out bool all);
+        var drift = Vector3.Zero;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
             bool moved = false;
-            for (int m = 0; m < liveCount; m++)
+            for (int m = 0; m < mineCount; m++)
             {
-                if (!mine[m]) continue;
-                int layer = live[m].Object.Layer;
-                for (int o = 0; o < liveCount; o++)
+                int layer = mine[m].Object.Layer;
+                for (int o = 0; o < list.Length; o++)
                 {
-                    if (mine[o]) continue;
-                    var other = live[o];
+                    var other = list[o];
+                    if (other.MineStamp == stamp || !other.Usable) continue;
                     if (other.IsTrigger) continue;
-                    var ob = liveBody[o];
+                    var ob = other.Body;
                     if (body != null && ob == body) continue;
                     int otherLayer = other.Object.Layer;
                     if (!LayersCollide(layer, otherLayer) || !InMask(layerMask, otherLayer)) continue;
-                    if (!Shapes.BoundsOverlap(shapes[m], shapes[o])) continue;
+                    if (!Shapes.BoundsOverlap(mineShapes[m], other.Shape)) continue;
                     if (InTree(other.Object, mover)) continue;
-                    if (!Shapes.Overlap(shapes[m], shapes[o], out var n, out var depth) || depth <= Skin) continue;
+                    if (!Shapes.Overlap(mineShapes[m], other.Shape, out var n, out var depth) || depth <= Skin) continue;
                     // Two free bodies share the push; each takes its half when its turn comes.
                     float share = stepping && ob != null && ob != body && ob.IsDynamic ? 0.5f : 1f;
                     var corr = n * (depth * share);
                     mover.Transform.Position += corr;
                     total += corr;
-                    for (int k = 0; k < liveCount; k++) if (mine[k]) shapes[k].Translate(corr);
+                    for (int k = 0; k < mineCount; k++) mineShapes[k].Translate(corr);
                     if (body != null && !body.IsKinematic)
                     {
                         var v = body.Velocity;
@@ -280,9 +465,29 @@ public sealed class PhysicsWorld : IStepSystem
                         if (into < 0) body.Velocity = v - n * into;
                     }
                     moved = true;
+                    if (all) continue;
+                    drift += corr;
+                    var d = Vector3.Abs(drift);
+                    if (d.X <= ResolveMargin && d.Y <= ResolveMargin && d.Z <= ResolveMargin) continue;
+                    // Pushed further than the candidates reach: gather them again and go on after this one.
+                    int id = other.Id;
+                    list = MoverCandidates(out all);
+                    drift = Vector3.Zero;
+                    o = -1;
+                    while (o + 1 < list.Length && list[o + 1].Id <= id) o++;
                 }
             }
             if (!moved) break;
+        }
+        if (total != Vector3.Zero)
+        {
+            // The pushed shapes stand until the next refresh rebuilds them from the moved transforms, as the
+            // other bodies of this step see them.
+            for (int k = 0; k < mineCount; k++)
+            {
+                mine[k].Shape = mineShapes[k];
+                Place(mine[k]);
+            }
         }
         return total;
     }
@@ -292,15 +497,14 @@ public sealed class PhysicsWorld : IStepSystem
     public void Step(Scene scene)
     {
         Integrate();
-        CollectLive();
-        bool moved = false;
+        Sync();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (!b.IsDynamic) continue;
-            if (Resolve(b.Object, b, Physics.AllLayers, stepping: true) != Vector3.Zero) moved = true;
+            Resolve(b.Object, b, Physics.AllLayers, stepping: true);
         }
-        if (moved) for (int i = 0; i < liveCount; i++) live[i].TryGetShape(out shapes[i]);
+        Sync();
         FindContacts();
         ReportContacts();
     }
@@ -322,29 +526,89 @@ public sealed class PhysicsWorld : IStepSystem
         }
     }
 
+    /// <summary>A contact someone hears of: a pair that touches, with a trigger on one side and a listener on one side.</summary>
+    bool Touching(Collider a, Collider b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (!a.Object.HasTriggerHandlers && !b.Object.HasTriggerHandlers) return false;
+        if (a.Object == b.Object || (a.Body != null && a.Body == b.Body)) return false;
+        if (!LayersCollide(a.Object.Layer, b.Object.Layer)) return false;
+        if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) return false;
+        return Shapes.Overlap(a.Shape, b.Shape, out _, out _);
+    }
+
+    static Pair PairOf(Collider a, Collider b) =>
+        new() { Key = ((long)a.Id << 32) | (uint)b.Id, A = a, B = b, ActA = a.Activation, ActB = b.Activation };
+
+    void AddPair(ref Pair[] into, ref int count, in Pair p)
+    {
+        if (count == into.Length) Array.Resize(ref into, into.Length * 2);
+        into[count++] = p;
+    }
+
     void FindContacts()
     {
         curCount = 0;
-        if (liveTriggers == 0) return;
-        // Live colliders are in creation order, so pairs come out sorted by their key.
+        if (UseBroadphase) FindChangedContacts();
+        else FindAllContacts();
+        for (int i = 0; i < liveCount; i++) live[i].ContactDirty = false;
+    }
+
+    /// <summary>Every pair of live colliders; live colliders are in creation order, so pairs come out sorted by their key.</summary>
+    void FindAllContacts()
+    {
         for (int i = 0; i < liveCount; i++)
         {
             var a = live[i];
-            bool ta = a.IsTrigger;
-            int la = a.Object.Layer;
-            var ba = liveBody[i];
+            if (!a.Usable) continue;
             for (int j = i + 1; j < liveCount; j++)
             {
                 var b = live[j];
-                if (!ta && !b.IsTrigger) continue;
-                if (a.Object == b.Object || (ba != null && ba == liveBody[j])) continue;
-                if (!LayersCollide(la, b.Object.Layer)) continue;
-                if (!Shapes.BoundsOverlap(shapes[i], shapes[j])) continue;
-                if (!Shapes.Overlap(shapes[i], shapes[j], out _, out _)) continue;
-                if (curCount == cur.Length) Array.Resize(ref cur, cur.Length * 2);
-                cur[curCount++] = new Pair { Key = ((long)a.Id << 32) | (uint)b.Id, A = a, B = b, ActA = a.Activation, ActB = b.Activation };
+                if (b.Usable && Touching(a, b)) AddPair(ref cur, ref curCount, PairOf(a, b));
             }
         }
+    }
+
+    /// <summary>
+    /// Pairs of two unchanged colliders keep last step's answer; pairs with a changed side are tested, found
+    /// through the grid; both lists are sorted by key and merged.
+    /// </summary>
+    void FindChangedContacts()
+    {
+        foundCount = 0;
+        for (int i = 0; i < liveCount; i++)
+        {
+            var d = live[i];
+            if (!d.ContactDirty || !d.Usable) continue;
+            // Pair order comes from the sort by key below. A collider nobody listens to only pairs with one
+            // that is listened to, a solid collider only with a trigger.
+            var kind = !d.Object.HasTriggerHandlers ? GridKind.Listened : d.IsTrigger ? GridKind.All : GridKind.Triggers;
+            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, kind);
+            for (int k = 0; k < list.Length; k++)
+            {
+                var o = list[k];
+                if (o == d || !o.Usable) continue;
+                // A pair of two changed colliders is tested once, from its lower side.
+                if (o.ContactDirty && o.Id < d.Id) continue;
+                var (a, b) = o.Id < d.Id ? (o, d) : (d, o);
+                if (!Touching(a, b)) continue;
+                var p = PairOf(a, b);
+                if (foundCount == foundKeys.Length) Array.Resize(ref foundKeys, foundCount * 2);
+                foundKeys[foundCount] = p.Key;
+                AddPair(ref found, ref foundCount, p);
+            }
+        }
+        if (foundCount > 1) foundKeys.AsSpan(0, foundCount).Sort(found.AsSpan(0, foundCount));
+        int f = 0;
+        for (int i = 0; i < prevCount; i++)
+        {
+            ref readonly var p = ref prev[i];
+            if (p.A.ContactDirty || p.B.ContactDirty || !p.A.InLive || !p.B.InLive) continue;
+            while (f < foundCount && found[f].Key < p.Key) AddPair(ref cur, ref curCount, found[f++]);
+            AddPair(ref cur, ref curCount, p);
+        }
+        while (f < foundCount) AddPair(ref cur, ref curCount, found[f++]);
+        Array.Clear(found, 0, foundCount);
     }
 
     void ReportContacts()
@@ -377,7 +641,7 @@ public sealed class PhysicsWorld : IStepSystem
     static void Send(Collider self, Collider other, Contact kind)
     {
         var o = self.Object;
-        if (o == null || o.IsDestroyed) return;
+        if (o == null || o.IsDestroyed || !o.HasTriggerHandlers) return;
         var comps = o.Components;
         for (int k = 0; k < comps.Count; k++)
         {

@@ -50,6 +50,9 @@ public sealed partial class Common : Component, IAwake, IFixedStep
         currentCamera = getCamera();
     }
 
+    /// <summary>The counters advance before anything else of the step reads them.</summary>
+    public StepPhase Phase => StepPhase.Clock;
+
     public void FixedStep()
     {
         gameFrame++;

@@ -40,6 +40,11 @@ public sealed class TobCtrl : Component, IFixedStep
     public Vector2 joy;
     public int joyPressX, joyPressY;
 
+    // Samples among the actors, in registration order: a fighter's own source comes after the fighter, so
+    // the fighter reads the samples of the step before. The stamps work in either order; moving the sources
+    // to the controllers phase would take that step of delay away, and change every recorded run.
+    public StepPhase Phase => StepPhase.Actors;
+
     public void FixedStep()
     {
         int now = Common.frameCount;

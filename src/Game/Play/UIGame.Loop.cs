@@ -51,6 +51,9 @@ public sealed partial class UIGame
         siegeText2 = siegeBars?.Find("bar2/txt")?.GetComponent<UIText>();
     }
 
+    /// <summary>The stage loop stamps the on-screen buttons before the fighters read them.</summary>
+    public StepPhase Phase => StepPhase.Controllers;
+
     public void FixedStep()
     {
         if (!ReferenceEquals(instance, this)) return;

@@ -128,6 +128,10 @@ public sealed class FollowCam : Singleton<FollowCam>, IFixedStep
     /// <summary>Highest camera height the current area allows.</summary>
     public float getMaxY() => CameraBound.GetBounds().Max.Y - MathF.Cos((Transform.EulerAngles.X + 90f) * MathF.PI / 180f) * dist - getHeight();
 
+    // Among the actors, in registration order: stage scripts that place the view (an area's catch-up) write
+    // camPos for the step they run in, which a camera run late would overwrite at once.
+    public StepPhase Phase => StepPhase.Actors;
+
     public void FixedStep()
     {
         var t = Transform;

@@ -55,4 +55,36 @@ public class TransformTests
         Assert.Same(cam, b.GetComponentInParent<Camera>());
         Assert.Same(root, b.Root);
     }
+
+    [Fact]
+    public void Cached_world_values_follow_every_change_of_a_parent_a_reparent_and_the_local_values()
+    {
+        var host = EngineWorld.Boot();
+        var root = host.Scene.CreateObject("root");
+        var mid = host.Scene.CreateObject("mid", root);
+        var leaf = host.Scene.CreateObject("leaf", mid);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var ball = leaf.AddComponent<SphereCollider>();
+        // Read everything once so the caches are filled, then change what they depend on.
+        Near(new Vector3(1, 0, 0), leaf.Transform.Position);
+        Near(new Vector3(1, 0, 0), ball.Bounds.Center);
+        root.Transform.Position = new Vector3(0, 5, 0);
+        mid.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        mid.Transform.LocalScale = new Vector3(2, 2, 2);
+        var expected = new Vector3(0, 5, -2);
+        Near(expected, leaf.Transform.Position);
+        Near(expected, ball.Bounds.Center);
+        // Two world units along the leaf's right are one of its own, scaled by 2.
+        Near(new Vector3(1, 0, 0), leaf.Transform.InverseTransformPoint(expected + leaf.Transform.Right * 2));
+        Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(mid.Transform.Rotation, leaf.Transform.Rotation)) > 0.9999f);
+        // Moving the middle again, then taking the leaf out from under it.
+        mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 6, -2), leaf.Transform.Position);
+        leaf.SetParent(null);
+        root.Transform.Position = Vector3.Zero;
+        Near(new Vector3(0, 6, -2), leaf.Transform.Position);
+        Near(new Vector3(0, 6, -2), ball.Bounds.Center);
+        Assert.True(Physics.For(host.Scene).CheckSphere(new Vector3(0, 6, -2), 0.1f));
+    }
 }

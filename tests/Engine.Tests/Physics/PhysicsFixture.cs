@@ -40,3 +40,11 @@ static class Make
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
     }
 }
+
+/// <summary>Writes every trigger contact its object is told, with the step it came in.</summary>
+sealed class Recorder(List<string> log) : Component, ITriggerHandler
+{
+    public void OnTriggerEnter(Collider other) => log.Add($"{GameTime.StepCount} {Name} enter {other.Name}");
+    public void OnTriggerStay(Collider other) => log.Add($"{GameTime.StepCount} {Name} stay {other.Name}");
+    public void OnTriggerExit(Collider other) => log.Add($"{GameTime.StepCount} {Name} exit {other.Name}");
+}

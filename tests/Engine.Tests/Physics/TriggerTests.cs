@@ -2,13 +2,6 @@ namespace Corvath.Engine.Tests.PhysicsTests;
 
 public class TriggerTests
 {
-    sealed class Recorder(List<string> log) : Component, ITriggerHandler
-    {
-        public void OnTriggerEnter(Collider other) => log.Add($"{GameTime.StepCount} {Name} enter {other.Name}");
-        public void OnTriggerStay(Collider other) => log.Add($"{GameTime.StepCount} {Name} stay {other.Name}");
-        public void OnTriggerExit(Collider other) => log.Add($"{GameTime.StepCount} {Name} exit {other.Name}");
-    }
-
     /// <summary>Moves its object along a path, one point per step, in the scripts' part of the step.</summary>
     sealed class Walker(Vector3[] path) : Component, IFixedStep
     {
@@ -142,5 +135,21 @@ public class TriggerTests
         host.Run(1);
         Assert.Equal(new[] { "1 zone enter ball", "1 ball enter zone" }, log);
         Assert.Equal(1, Log.Count("boom"));
+    }
+
+    [Fact]
+    public void A_listener_added_during_a_contact_hears_it_begin_and_one_taken_away_hears_no_more()
+    {
+        var host = EngineWorld.Boot();
+        var log = new List<string>();
+        var zone = Make.Box(host.Scene, Vector3.Zero, new Vector3(2, 2, 2), trigger: true, name: "zone");
+        Make.Sphere(host.Scene, Vector3.Zero, 0.5f, name: "ball");
+        host.Run(2);
+        var ear = zone.Object.AddComponent(new Recorder(log));
+        host.Run(2);
+        host.Scene.Destroy(ear);
+        host.Run(2);
+        // A destroyed component goes at the end of the step it was destroyed before.
+        Assert.Equal(new[] { "3 zone enter ball", "4 zone stay ball", "5 zone stay ball" }, log);
     }
 }

@@ -61,7 +61,8 @@ public static class StandStates
         if (p.isPlrLocal && standLocal(p, now)) return;
 
         p.doMove();
-        p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
+        // A fighter with a move box had its ground probed by the move; one that sweeps with rays did not.
+        if (!p.hasMovebox) p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY, 9) + Vector3.UnitY * 0.2f;
         p.placeShadow(p.groundPos);
 
         if (p.vel.X == 0 && p.vel.Z == 0) p.playAnim(StandClip);

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Corvath.Engine;
+
+/// <summary>
+/// The broadphase: a uniform grid over x and z (the stages are long and shallow; height is left to the exact
+/// tests). Cells hash into a fixed table of buckets, so a collision of two cells only adds candidates. A
+/// collider that spans many cells (ground, walls, camera areas) goes in one list that every query reads.
+/// A query hands back the candidates whose bounds overlap the query's, in no order, each marked with the
+/// query's stamp; callers that need creation order sort them.
+/// </summary>
+internal sealed class ColliderGrid(GridKind kind)
+{
+    const float CellSize = 2f;
+    const int BucketBits = 12;
+    const int BucketMask = (1 << BucketBits) - 1;
+    /// <summary>Colliders over more cells than this live in the large list.</summary>
+    const int MaxCellsPerCollider = 48;
+    /// <summary>Queries over more cells than this read every live collider instead.</summary>
+    const int MaxCellsPerQuery = 400;
+    const float CellLimit = 1_000_000f;
+
+    readonly Collider[][] buckets = new Collider[1 << BucketBits][];
+    readonly int[] counts = new int[1 << BucketBits];
+    Collider[] large = new Collider[16];
+    int largeCount;
+    // Shared by every grid, so a collider's stamp from one grid never passes for another's query.
+    static int stamp;
+
+    /// <summary>The stamp of the last query; its candidates carry it in <see cref="Collider.CandidateStamp"/>.</summary>
+    public static int LastStamp => stamp;
+
+    ref GridSlot SlotOf(Collider c)
+    {
+        if (kind == GridKind.Triggers) return ref c.TriggerSlot;
+        if (kind == GridKind.Solids) return ref c.SolidSlot;
+        if (kind == GridKind.Listened) return ref c.ListenedSlot;
+        return ref c.Slot;
+    }
+
+    bool Holds(Collider c) => kind switch
+    {
+        GridKind.Triggers => c.IsTrigger,
+        GridKind.Solids => !c.IsTrigger,
+        GridKind.Listened => c.Object.HasTriggerHandlers,
+        _ => true,
+    };
+
+    static bool Cell(float v, out int cell)
+    {
+        float f = MathF.Floor(v / CellSize);
+        cell = 0;
+        if (!(f > -CellLimit && f < CellLimit)) return false;
+        cell = (int)f;
+        return true;
+    }
+
+    static int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & BucketMask;
+
+    /// <summary>Puts the collider where its current shape is, or takes it out when it takes no part.</summary>
+    public void Place(Collider c)
+    {
+        if (!c.Usable || !Holds(c)) { Remove(c); return; }
+        ref readonly var s = ref c.Shape;
+        bool ok = Cell(s.Min.X, out int x0) & Cell(s.Max.X, out int x1) & Cell(s.Min.Z, out int z0) & Cell(s.Max.Z, out int z1);
+        bool big = !ok || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+        ref var slot = ref SlotOf(c);
+        if (slot.In && big && slot.Large) return;
+        if (slot.In && !big && !slot.Large && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
+        Remove(c);
+        slot.In = true;
+        slot.Large = big;
+        if (big)
+        {
+            if (largeCount == large.Length) Array.Resize(ref large, largeCount * 2);
+            large[largeCount++] = c;
+            return;
+        }
+        slot.X0 = x0; slot.X1 = x1; slot.Z0 = z0; slot.Z1 = z1;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++) Add(Bucket(x, z), c);
+    }
+
+    void Add(int b, Collider c)
+    {
+        var list = buckets[b] ??= new Collider[4];
+        int n = counts[b];
+        // Two cells of one collider may share a bucket: keep it there once.
+        for (int i = 0; i < n; i++) if (list[i] == c) return;
+        if (n == list.Length) { Array.Resize(ref list, n * 2); buckets[b] = list; }
+        list[n] = c;
+        counts[b] = n + 1;
+    }
+
+    public void Remove(Collider c)
+    {
+        ref var slot = ref SlotOf(c);
+        if (!slot.In) return;
+        slot.In = false;
+        if (slot.Large)
+        {
+            int i = Array.IndexOf(large, c, 0, largeCount);
+            if (i >= 0) { large[i] = large[--largeCount]; large[largeCount] = null!; }
+            return;
+        }
+        for (int x = slot.X0; x <= slot.X1; x++)
+            for (int z = slot.Z0; z <= slot.Z1; z++)
+            {
+                int b = Bucket(x, z);
+                var list = buckets[b];
+                int n = counts[b];
+                for (int i = 0; i < n; i++)
+                {
+                    if (list[i] != c) continue;
+                    list[i] = list[n - 1];
+                    list[n - 1] = null!;
+                    counts[b] = n - 1;
+                    break;
+                }
+            }
+    }
+
+    /// <summary>
+    /// Colliders whose bounds touch the box, in no order; false when the box spans too many cells (the caller
+    /// then reads every live collider).
+    /// </summary>
+    public bool Query(Vector3 min, Vector3 max, ref Collider[] into, out int count)
+    {
+        count = 0;
+        if (!(Cell(min.X, out int x0) & Cell(max.X, out int x1) & Cell(min.Z, out int z0) & Cell(max.Z, out int z1))) return false;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery) return false;
+        int s = ++stamp;
+        for (int i = 0; i < largeCount; i++) Take(large[i], s, min, max, ref into, ref count);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                int b = Bucket(x, z);
+                var list = buckets[b];
+                int n = counts[b];
+                for (int i = 0; i < n; i++) Take(list[i], s, min, max, ref into, ref count);
+            }
+        return true;
+    }
+
+    static void Take(Collider c, int s, Vector3 min, Vector3 max, ref Collider[] into, ref int count)
+    {
+        if (c.GridStamp == s) return;
+        c.GridStamp = s;
+        ref readonly var sh = ref c.Shape;
+        if (sh.Min.X > max.X || sh.Max.X < min.X || sh.Min.Y > max.Y || sh.Max.Y < min.Y || sh.Min.Z > max.Z || sh.Max.Z < min.Z) return;
+        c.CandidateStamp = s;
+        if (count == into.Length) Array.Resize(ref into, count * 2);
+        into[count++] = c;
+    }
+
+    public void Clear()
+    {
+        for (int b = 0; b < buckets.Length; b++)
+        {
+            if (counts[b] == 0) continue;
+            Array.Clear(buckets[b], 0, counts[b]);
+            counts[b] = 0;
+        }
+        Array.Clear(large, 0, largeCount);
+        largeCount = 0;
+    }
+}
+
+/// <summary>Which colliders a grid holds: every one, the triggers, the solid ones, or those whose object listens to contacts.</summary>
+internal enum GridKind { All, Triggers, Solids, Listened }
+
+/// <summary>Where a collider sits in one grid.</summary>
+internal struct GridSlot
+{
+    public int X0, X1, Z0, Z1;
+    public bool In, Large;
+}
