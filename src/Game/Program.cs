@@ -28,12 +28,16 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>Most frames per second in the window; 0: no cap.</summary>
     public int FpsCap { get; set; } = 60;
+    /// <summary>Local players in a headless benchmark, each driven by the input bot.</summary>
+    public int Players { get; set; } = 1;
+    /// <summary>Enemies a headless benchmark fills the AI yard with; 0: the stage as it is.</summary>
+    public int Enemies { get; set; }
 
     /// <summary>The developer log of a run, in the data folder.</summary>
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
+        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -45,7 +49,10 @@ public sealed class LaunchOptions
         "  --bot                     with --stage: player 1 is driven by the input bot\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
-        "                            with --frames N: print the window's frames per second, 1% low and draw time\n" +
+        "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
+        "                            a benchmark plays on a temporary data folder, never the player's\n" +
+        "  --players N               with --headless --bench: 1 to 4 players, each played by the input bot\n" +
+        "  --enemies N               with --headless --bench: play the AI yard filled with N enemies\n" +
         "  --fps-cap N               most frames per second in the window (0: no cap; 60 by default)\n" +
         "  --verbose                 also print the developer log (always written to " + LogFileName + " in the data folder)\n" +
         "Character and fighter names match in any case.";
@@ -94,6 +101,12 @@ public sealed class LaunchOptions
                     o.Character = ch; break;
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--players":
+                    if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
+                    o.Players = players; break;
+                case "--enemies":
+                    if (!TryCount(Next(), out var enemies)) { error = "--enemies needs a positive whole number"; return null; }
+                    o.Enemies = enemies; break;
                 case "--touch": o.Touch = true; break;
                 case "--fps-cap":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cap)) { error = "--fps-cap needs a whole number (0: no cap)"; return null; }
@@ -111,6 +124,9 @@ public sealed class LaunchOptions
         if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
         if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
+        if ((o.Players != 1 || o.Enemies > 0) && !(o.Bench && o.Headless)) { error = "--players and --enemies are for --headless --bench runs"; return null; }
+        if (o.Enemies > 0 && o.Stage != 0 && o.Stage != Benchmark.Yard) { error = "--enemies fills the AI yard, stage " + Benchmark.Yard.ToString(CultureInfo.InvariantCulture); return null; }
+        if (o.Bench && o.Headless && (o.Touch || o.Fighter != null)) { error = "a headless benchmark plays with the input bot: no --touch or --fighter"; return null; }
         return o;
     }
 
@@ -136,6 +152,20 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
+        string? benchFolder = options.Bench ? Startup.UseTemporaryDataFolder() : null;
+        try
+        {
+            return RunLocked(options);
+        }
+        finally
+        {
+            if (benchFolder != null) Startup.RemoveTemporaryDataFolder(benchFolder);
+        }
+    }
+
+    static int RunLocked(LaunchOptions options)
+    {
         if (!Startup.TryLockDataFolder()) return Startup.AlreadyRunningExitCode;
         Log.Echo = options.Verbose;
         // Beside the preferences: the data folder this run has locked.
@@ -154,17 +184,12 @@ public static class Program
     {
         if (options.Headless)
         {
+            if (options.Bench) return RunBenchmark(options);
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);
             if (ExitRequest.Code != null) return Startup.Finish(0);
             if (!ApplyChoices(options)) return 2;
-            var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
-            if (options.Bench)
-            {
-                Benchmark.Print(Benchmark.Run(host, options.Steps), Console.Out);
-                if (bot != null) Console.WriteLine($"bot: {bot.clears} stage clears, {bot.continues} game overs");
-                return Startup.Finish(0);
-            }
+            if (options.Bot) InputBot.Start(host.Scene, options.Stage);
             host.Run(options.Steps);
             if (ExitRequest.Code != null) return Startup.Finish(0);
             Console.WriteLine(options.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
@@ -181,16 +206,39 @@ public static class Program
         }));
     }
 
+    static int RunBenchmark(LaunchOptions options)
+    {
+        var bench = new Benchmark.Options
+        {
+            Stage = options.Enemies > 0 ? Benchmark.Yard : options.Stage > 0 ? options.Stage : 1,
+            Steps = options.Steps,
+            Players = options.Players,
+            Enemies = options.Enemies,
+        };
+        string error = "";
+        var result = Benchmark.Run(bench, () => options.Character == null || ApplyCharacter(options.Character, out error), out var why);
+        if (result == null)
+        {
+            Console.Error.WriteLine(error.Length > 0 ? error : why);
+            return Startup.Finish(2);
+        }
+        Benchmark.Print(result, Console.Out);
+        return Startup.Finish(0);
+    }
+
+    static bool ApplyCharacter(string name, out string error)
+    {
+        if (!LaunchNames.TryCharacter(name, out var character, out error)) return false;
+        UIGame.launchChar = character;
+        return true;
+    }
+
     // Player 1's character and controls, the stage and the fighter shown, once the content is registered.
     // False, with the reason printed, when a name or the stage does not exist.
     static bool ApplyChoices(LaunchOptions options)
     {
         string error;
-        if (options.Character != null)
-        {
-            if (!LaunchNames.TryCharacter(options.Character, out var character, out error)) return Refuse(error);
-            UIGame.launchChar = character;
-        }
+        if (options.Character != null && !ApplyCharacter(options.Character, out error)) return Refuse(error);
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
         if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true))
             return Refuse("there is no stage " + options.Stage.ToString(CultureInfo.InvariantCulture));

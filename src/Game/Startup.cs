@@ -20,6 +20,22 @@ public static class Startup
         return false;
     }
 
+    /// <summary>Points this run's data folder at a new temporary folder and returns it.</summary>
+    public static string UseTemporaryDataFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("corvath-bench-").FullName;
+        Environment.SetEnvironmentVariable(DataDirVariable, dir);
+        return dir;
+    }
+
+    public static void RemoveTemporaryDataFolder(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public const string DataDirVariable = "CORVATH_DATA_DIR";
+
     /// <summary>Runs one start-up step; a failure asks the host to stop the run. Skipped once a step has failed.</summary>
     public static bool Run(string what, Action step)
     {

@@ -4,51 +4,212 @@ using System.Globalization;
 namespace Corvath.Tools;
 
 /// <summary>
-/// A harness tool, not a test: steps a headless run one fixed step at a time and reports its speed,
-/// the average and worst step, the bytes allocated per step and the process's peak working set.
+/// A harness tool, not a test: loads a stage headless with the input bot on every player, then times the
+/// fixed steps of steady play apart from the load and the warm-up. It reports steps per second, the step
+/// times, the bytes the fixed steps allocate and the collector's share, and counts the developer log lines
+/// it kept off the console and the log file.
 /// </summary>
 public static class Benchmark
 {
-    public readonly record struct Result(int Steps, double StepsPerSecond, double AverageMs, double WorstMs, double BytesPerStep,
-        double SteadyBytesPerStep, long PeakWorkingSet);
+    /// <summary>The AI yard, which <c>--enemies N</c> fills.</summary>
+    public const int Yard = 97;
+    /// <summary>Where the yard's extra enemies stand: a grid over its floor, right of the players' spawn.</summary>
+    const float YardLeft = -5f, YardRight = 15f, YardFront = -4f, YardBack = 4f;
+    /// <summary>Iterations the load may take before the run gives up on it.</summary>
+    const int LoadLimit = 3000;
 
-    /// <summary>Steps left out of the steady figure: the stage's build and the first fights' warm-up.</summary>
-    public static int WarmUp(int steps) => Math.Min(1000, steps / 10);
-
-    public static Result Run(HeadlessHost host, int steps)
+    public sealed class Options
     {
-        long worst = 0;
-        int warm = WarmUp(steps);
-        long allocStart = GC.GetAllocatedBytesForCurrentThread(), allocWarm = allocStart;
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < steps; i++)
+        public int Stage = 1;
+        /// <summary>Fixed steps timed in steady play.</summary>
+        public int Steps = 20000;
+        public int Players = 1;
+        /// <summary>Enemies the AI yard is filled with; 0 leaves the stage as it is.</summary>
+        public int Enemies;
+        /// <summary>Fixed steps played after the load and before the timing starts.</summary>
+        public int WarmUp = -1;
+        public int WarmUpSteps => WarmUp >= 0 ? WarmUp : Math.Min(1000, Math.Max(100, Steps / 10));
+    }
+
+    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready);
+
+    public readonly record struct Steady(int Steps, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
+        double AverageFrameMs, double BytesPerStep, int AllocatingSteps, int Gen0, int Gen1, int Gen2, double GcPauseMs,
+        double AverageFighters, double AverageEnemies, long PeakWorkingSet);
+
+    public sealed record Result(Options Options, Load Load, int WarmUpSteps, double WarmUpMs, Steady Steady, int LogLines,
+        int Clears, int GameOvers);
+
+    /// <summary>Runs the whole benchmark in this process; null with a reason when the stage did not come up.</summary>
+    public static Result? Run(Options o, Func<bool> afterBoot, out string error)
+    {
+        error = "";
+        int logLines = 0;
+        void Count(string _) => logLines++;
+        bool echo = Log.Echo;
+        Log.Echo = false;
+        Log.CloseFile();
+        Log.Message += Count;
+        try { return RunQuiet(o, afterBoot, () => logLines, out error); }
+        finally
         {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Run(1);
-            long dt = Stopwatch.GetTimestamp() - t0;
-            if (dt > worst) worst = dt;
-            if (i + 1 == warm) allocWarm = GC.GetAllocatedBytesForCurrentThread();
+            Log.Message -= Count;
+            Log.Echo = echo;
+        }
+    }
+
+    static Result? RunQuiet(Options o, Func<bool> afterBoot, Func<int> logLines, out string error)
+    {
+        error = "";
+        long t0 = Stopwatch.GetTimestamp();
+        var host = new HeadlessHost();
+        Boot.CreateStartScene(host.Scene);
+        if (ExitRequest.Code != null) { error = "the game did not start"; return null; }
+        var bots = new List<InputBot> { InputBot.Start(host.Scene, o.Stage) };
+        if (!afterBoot()) return null;
+        long tBoot = Stopwatch.GetTimestamp();
+        if (!TitleStart.EnterStage(o.Stage, standalone: true)) { error = "there is no stage " + o.Stage.ToString(CultureInfo.InvariantCulture); return null; }
+
+        // The load: the fade, the stage's build and the players' entry, until player 1 stands in a stage that shows its HUD.
+        int loadSteps = 0;
+        long worstLoad = 0;
+        bool ready = false;
+        for (int i = 0; i < LoadLimit && !ready && ExitRequest.Code == null; i++)
+        {
+            long s0 = Stopwatch.GetTimestamp();
+            if (Iterate(host)) loadSteps++;
+            worstLoad = Math.Max(worstLoad, Stopwatch.GetTimestamp() - s0);
+            ready = StageReady();
+        }
+        long tLoad = Stopwatch.GetTimestamp();
+        if (!ready) { error = "stage " + o.Stage.ToString(CultureInfo.InvariantCulture) + " did not come up in " + LoadLimit.ToString(CultureInfo.InvariantCulture) + " frames"; return null; }
+        var load = new Load(Ms(tBoot - t0), Ms(tLoad - tBoot), loadSteps, Ms(worstLoad), ready);
+
+        // Players 2 to 4 join on gamepads, as a player plugging one in would, each with a bot of its own.
+        for (int slot = 1; slot < o.Players; slot++) bots.Add(InputBot.StartOnPad(host.Scene, slot, slot - 1));
+        if (o.Enemies > 0) FillYard(o.Enemies);
+
+        long w0 = Stopwatch.GetTimestamp();
+        int warm = o.WarmUpSteps;
+        RunSteps(host, warm);
+        long w1 = Stopwatch.GetTimestamp();
+
+        var steady = Measure(host, o.Steps);
+        int clears = 0, overs = 0;
+        foreach (var b in bots) { clears += b.clears; overs += b.continues; }
+        return new Result(o, load, warm, Ms(w1 - w0), steady, logLines(), clears, overs);
+    }
+
+    static bool StageReady()
+    {
+        var p = Player.plrLocal[0];
+        return Global.RootRoom() != null && UIGame.hasHUD() && !uiFade.IsRunning && p != null && !p.IsDestroyed && p.isSetUpDone;
+    }
+
+    /// <summary>One iteration as the headless host runs it: a fixed step unless time stands still, then a frame. True when a step ran.</summary>
+    static bool Iterate(HeadlessHost host)
+    {
+        bool stepped = GameTime.TimeScale > 0;
+        if (stepped) host.Loop.FixedStep();
+        if (ExitRequest.Code == null) host.Loop.Frame(GameTime.FixedDelta);
+        return stepped;
+    }
+
+    static void RunSteps(HeadlessHost host, int steps)
+    {
+        // Frames where time stands still (a pause, the game-over screen's wait) run no step and are not counted.
+        for (int n = 0, guard = 0; n < steps && guard < steps * 20 && ExitRequest.Code == null; guard++)
+            if (Iterate(host)) n++;
+    }
+
+    static Steady Measure(HeadlessHost host, int steps)
+    {
+        var loop = host.Loop;
+        var times = new long[steps];
+        int n = 0, allocating = 0;
+        long frameTicks = 0;
+        double fighters = 0, enemies = 0;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
+        loop.ResetAllocationProbe();
+        long start = Stopwatch.GetTimestamp();
+        for (int guard = 0; n < steps && guard < steps * 20 && ExitRequest.Code == null; guard++)
+        {
+            if (GameTime.TimeScale > 0)
+            {
+                long s0 = Stopwatch.GetTimestamp();
+                loop.FixedStep();
+                times[n++] = Stopwatch.GetTimestamp() - s0;
+                if (loop.LastStepAllocatedBytes > 0) allocating++;
+                fighters += GameObj.objectMap.Count;
+                enemies += GameObj.enemyList.Count;
+            }
+            if (ExitRequest.Code != null) break;
+            long f0 = Stopwatch.GetTimestamp();
+            loop.Frame(GameTime.FixedDelta);
+            frameTicks += Stopwatch.GetTimestamp() - f0;
         }
         long total = Stopwatch.GetTimestamp() - start;
-        long allocEnd = GC.GetAllocatedBytesForCurrentThread();
-        long allocated = allocEnd - allocStart;
-        double seconds = (double)total / Stopwatch.Frequency;
+        var pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+        int m = Math.Max(1, n);
+        var sorted = times.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        long sum = 0;
+        foreach (var t in sorted) sum += t;
         using var me = Process.GetCurrentProcess();
         me.Refresh();
-        int n = Math.Max(1, steps);
-        return new Result(steps, seconds > 0 ? steps / seconds : 0, seconds * 1000.0 / n,
-            (double)worst * 1000.0 / Stopwatch.Frequency, (double)allocated / n,
-            (double)(allocEnd - allocWarm) / Math.Max(1, steps - warm), me.PeakWorkingSet64);
+        double seconds = (double)total / Stopwatch.Frequency;
+        return new Steady(n, seconds > 0 ? n / seconds : 0, Ms(sum) / m, n > 0 ? Ms(sorted[Math.Min(n - 1, (int)(n * 0.99))]) : 0,
+            n > 0 ? Ms(sorted[n - 1]) : 0, Ms(frameTicks) / m, (double)loop.StepAllocatedBytes / m, allocating,
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, pauseMs,
+            fighters / m, enemies / m, me.PeakWorkingSet64);
     }
+
+    /// <summary>Fills the AI yard's enemy group up to <paramref name="count"/> with the yard's own kind, on a grid over its floor.</summary>
+    static void FillYard(int count)
+    {
+        var group = Global.rootRoom?.Find("enemies");
+        if (group == null) return;
+        var kind = group.Children.Count > 0 ? group.Children[0].Tag : "enemyBruce";
+        if (string.IsNullOrEmpty(kind) || !Templates.Has(kind)) kind = "enemyBruce";
+        int have = 0;
+        for (int i = 0; i < group.Children.Count; i++)
+        {
+            var c = group.Children[i];
+            if (c.IsDestroyed || c.IsDestroyPending) continue;
+            if (have >= count) c.Destroy();
+            else have++;
+        }
+        int cols = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count * 2.5f)));
+        int rows = Math.Max(1, (count + cols - 1) / cols);
+        for (int k = 0; have < count; k++, have++)
+        {
+            float x = YardLeft + (YardRight - YardLeft) * ((k % cols) + 0.5f) / cols;
+            float z = YardFront + (YardBack - YardFront) * ((k / cols % rows) + 0.5f) / rows;
+            Templates.Spawn(kind, new Vector3(x, 0, z), Quaternion.Identity, group);
+        }
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public static void Print(Result r, TextWriter to)
     {
         var c = CultureInfo.InvariantCulture;
-        to.WriteLine("steps per second: " + r.StepsPerSecond.ToString("F1", c));
-        to.WriteLine("average step: " + r.AverageMs.ToString("F4", c) + " ms");
-        to.WriteLine("worst step: " + r.WorstMs.ToString("F3", c) + " ms");
-        to.WriteLine("allocated per step: " + r.BytesPerStep.ToString("F1", c) + " bytes");
-        to.WriteLine("allocated per step after the first " + WarmUp(r.Steps).ToString(c) + ": " + r.SteadyBytesPerStep.ToString("F1", c) + " bytes");
-        to.WriteLine("peak working set: " + (r.PeakWorkingSet / (1024.0 * 1024.0)).ToString("F1", c) + " MB");
+        var s = r.Steady;
+        string F(double v, string f = "F3") => v.ToString(f, c);
+        var o = r.Options;
+        to.WriteLine($"stage {o.Stage.ToString(c)}, {o.Players.ToString(c)} player{(o.Players == 1 ? "" : "s")}" +
+            (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : ""));
+        to.WriteLine($"boot: {F(r.Load.BootMs, "F1")} ms");
+        to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms)");
+        to.WriteLine($"warm-up: {r.WarmUpSteps.ToString(c)} steps in {F(r.WarmUpMs, "F1")} ms");
+        to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");
+        to.WriteLine($"steps per second: {F(s.StepsPerSecond, "F0")}");
+        to.WriteLine($"step: average {F(s.AverageStepMs, "F4")} ms, 99% {F(s.P99StepMs, "F4")} ms, worst {F(s.WorstStepMs)} ms; frame: average {F(s.AverageFrameMs, "F4")} ms");
+        to.WriteLine($"allocated per step: {F(s.BytesPerStep, "F1")} bytes ({s.AllocatingSteps.ToString(c)} steps allocated)");
+        to.WriteLine($"collections: {s.Gen0.ToString(c)} gen0, {s.Gen1.ToString(c)} gen1, {s.Gen2.ToString(c)} gen2, {F(s.GcPauseMs, "F1")} ms paused");
+        to.WriteLine($"peak working set: {F(s.PeakWorkingSet / (1024.0 * 1024.0), "F1")} MB");
+        to.WriteLine($"bot: {r.Clears.ToString(c)} stage clears, {r.GameOvers.ToString(c)} game overs");
+        to.WriteLine($"developer log lines suppressed: {r.LogLines.ToString(c)}");
     }
 }

@@ -3,9 +3,10 @@ namespace Corvath.Tools;
 /// <summary>
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
 /// keys in <see cref="Input.Injected"/>. It walks to the nearest enemy in the camera area (or on to the
-/// right when the area is clear), turns to face it and attacks; it continues after a game over and, when
-/// the run is back on the title, starts the stage again. It reads the game state only, so a run with it
-/// is as deterministic as the game.
+/// right when the area is clear), turns to face it and attacks; it continues after a game over (or, with
+/// no continue left, restarts the stage) and, when the run is back on the title, starts the stage again.
+/// Bots for players 2 to 4 press a gamepad each. It reads the game state only, so a run with it is as
+/// deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
 {
@@ -37,7 +38,12 @@ public sealed class InputBot : Component, IFrame
     static readonly Key[] ownKeys =
     {
         TobCtrl.Keys0.Left, TobCtrl.Keys0.Right, TobCtrl.Keys0.Up, TobCtrl.Keys0.Down, TobCtrl.Keys0.A,
-        TobCtrl.Keys0.B, TobCtrl.Keys0.X, Key.Enter,
+        TobCtrl.Keys0.B, TobCtrl.Keys0.X, Key.Enter, Key.R,
+    };
+    static readonly PadButton[] ownButtons =
+    {
+        PadButton.DpadLeft, PadButton.DpadRight, PadButton.DpadUp, PadButton.DpadDown, PadButton.FaceLeft,
+        PadButton.FaceDown, PadButton.FaceUp,
     };
 
     /// <summary>The stage started again when the run returns to the title; 0 for none.</summary>
@@ -46,6 +52,10 @@ public sealed class InputBot : Component, IFrame
     public int clears;
     /// <summary>Game overs continued.</summary>
     public int continues;
+    /// <summary>The local player slot driven.</summary>
+    public int slot;
+    /// <summary>The gamepad pressed for that player; -1: the first keyboard layout.</summary>
+    public int pad = -1;
 
     int frame;
     int turnedAt = -TurnCalm;
@@ -66,11 +76,34 @@ public sealed class InputBot : Component, IFrame
         return bot;
     }
 
+    /// <summary>
+    /// A bot for another local player, on a gamepad it plugs in: the game lets the pad join as it would a
+    /// player's. Only player 1's bot answers the game-over screen and starts the stage again.
+    /// </summary>
+    public static InputBot StartOnPad(Scene scene, int slot, int pad)
+    {
+        var o = scene.CreateObject(ObjectName + slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var bot = o.AddComponent<InputBot>();
+        bot.slot = slot;
+        bot.pad = pad;
+        Input.Injected.PadConnected[pad] = true;
+        return bot;
+    }
+
+    enum Hand { Left, Right, Up, Down, A, B, X }
+
+    void Hold(Hand h, bool on)
+    {
+        if (pad < 0) Input.Injected.Keys[(int)ownKeys[(int)h]] = on;
+        else Input.Injected.PadButtons[pad, (int)ownButtons[(int)h]] = on;
+    }
+
     static void Hold(Key k, bool on) => Input.Injected.Keys[(int)k] = on;
 
     void ReleaseAll()
     {
-        for (int i = 0; i < ownKeys.Length; i++) Hold(ownKeys[i], false);
+        for (int i = 0; i < ownButtons.Length; i++) Hold((Hand)i, false);
+        if (pad < 0) { Hold(Key.Enter, false); Hold(Key.R, false); }
     }
 
     public void Frame()
@@ -84,15 +117,17 @@ public sealed class InputBot : Component, IFrame
         }
         if (uiGameOver.isOpen)
         {
+            if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            Hold(Key.Enter, (frame & 1) == 0);
+            // With no continue left a player restarts the stage instead, which tops the continues up again.
+            Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
             return;
         }
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
-        var p = Player.plrLocal[0];
+        var p = Player.plrLocal[slot];
         if (p == null || p.IsDestroyed)
         {
-            if (stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && OnTitle())
+            if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && OnTitle())
                 TitleStart.EnterStage(stage, standalone: true);
             return;
         }
@@ -103,7 +138,7 @@ public sealed class InputBot : Component, IFrame
         {
             // The area is clear: walk on to the right, toward the next one.
             backing = false;
-            Hold(TobCtrl.Keys0.Right, true);
+            Hold(Hand.Right, true);
             if (target != null) StepDepth(at.Z, target.Transform.Position.Z);
             return;
         }
@@ -136,8 +171,8 @@ public sealed class InputBot : Component, IFrame
         if (frame - turnedAt < TurnCalm) return;
         // Tap the attack (two frames down, two up, so every press is a new one), leaning toward the foe:
         // with the stick held the press is a plain attack, never a punch on a foe lying on the ground.
-        Hold(facingRight ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
-        Hold(TobCtrl.Keys0.A, (frame & 2) == 0);
+        Hold(facingRight ? Hand.Right : Hand.Left, true);
+        Hold(Hand.A, (frame & 2) == 0);
     }
 
     // Walks away until the foe is far enough off; at a wall or an area edge it goes past the foe instead.
@@ -162,15 +197,15 @@ public sealed class InputBot : Component, IFrame
     void Walk(bool right, bool facingRight)
     {
         if (right != facingRight) turnedAt = frame;
-        Hold(right ? TobCtrl.Keys0.Right : TobCtrl.Keys0.Left, true);
+        Hold(right ? Hand.Right : Hand.Left, true);
     }
 
     static bool OnTitle() => Global.objUI is { IsDestroyed: false } ui && ui.Tag == "uiTitle";
 
-    static void StepDepth(float z, float targetZ)
+    void StepDepth(float z, float targetZ)
     {
         float dz = targetZ - z;
-        if (MathF.Abs(dz) > DepthSlack) Hold(dz > 0 ? TobCtrl.Keys0.Up : TobCtrl.Keys0.Down, true);
+        if (MathF.Abs(dz) > DepthSlack) Hold(dz > 0 ? Hand.Up : Hand.Down, true);
     }
 
     /// <summary>The nearest living enemy, preferring those inside the current camera area.</summary>
