@@ -28,7 +28,7 @@ public static class Benchmark
         public int Enemies;
         /// <summary>Fixed steps played after the load and before the timing starts.</summary>
         public int WarmUp = -1;
-        public int WarmUpSteps => WarmUp >= 0 ? WarmUp : Math.Min(1000, Math.Max(100, Steps / 10));
+        public int WarmUpSteps => WarmUp >= 0 ? WarmUp : Math.Min(5000, Math.Max(100, Steps / 4));
     }
 
     public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready);
