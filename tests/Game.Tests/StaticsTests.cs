@@ -35,6 +35,9 @@ public class StaticsTests
         // The sound recipes by name, listed once.
         "Corvath.Art.SoundBank.effects",
         "Corvath.Art.SoundBank.tunes",
+        // Their samples, built once, and the names of each speaker's voice words.
+        "Corvath.Art.SoundBank.built",
+        "Corvath.Art.VoiceRecipes.namesBySpeaker",
         // Texts read off the wire, one string each, so decoding a message builds no strings.
         "Corvath.Online.WireArgs.pool",
         // Clip and sound names joined once, so the step builds no strings.

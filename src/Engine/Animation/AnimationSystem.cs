@@ -32,6 +32,12 @@ public sealed class AnimationSystem : IStepSystem
         if (c is Animator a) animators.Remove(a);
     }
 
+    public void OnComponentRevived(Component c)
+    {
+        if (c is not Animator a || !animators.Remove(a)) return;
+        animators.Add(a);
+    }
+
     public void Step(Scene scene)
     {
         float dt = GameTime.FixedDelta;

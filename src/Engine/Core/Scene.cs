@@ -9,6 +9,8 @@ public interface IStepSystem
     /// <summary>Called when a component is registered or goes away, so the system can track its own kinds.</summary>
     void OnComponentAdded(Component c) { }
     void OnComponentRemoved(Component c) { }
+    /// <summary>A pooled component comes back into play: systems that order their members put it last, as if new.</summary>
+    void OnComponentRevived(Component c) { }
 }
 
 /// <summary>The one scene: roots, components and the lifecycle that drives them.</summary>
@@ -28,6 +30,12 @@ public sealed class Scene
     readonly List<Component> pendingAwake = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    // What a flush works through, copied out of the queues. Nested flushes and subtrees take the part past
+    // the caller's and give it back, so the copies cost nothing once the lists have grown.
+    readonly List<SceneObject> objectScratch = new();
+    readonly List<Component> componentScratch = new();
+    readonly List<SceneObject> recycleQueue = new();
+    readonly List<Component> reviveScratch = new();
     readonly List<IStepSystem> systems = new();
     int building;
     bool stepDirty;
@@ -108,14 +116,19 @@ public sealed class Scene
         if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
+    // An activation change runs in play (hit volumes, bars): index loops, no copies. A component added by a
+    // handler is woken when it registers, so meeting it here again changes nothing.
     internal void RefreshLiveTree(SceneObject o)
     {
-        foreach (var c in o.ComponentList.ToArray())
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.awoken && o.ActiveInHierarchy && building == 0) Wake(c);
             else RefreshLive(c);
         }
-        foreach (var ch in o.ChildList.ToArray()) RefreshLiveTree(ch);
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) RefreshLiveTree(kids[i]);
     }
 
     internal void RefreshLive(Component c)
@@ -206,9 +219,61 @@ public sealed class Scene
 
     public void Destroy(SceneObject o)
     {
-        if (o.IsDestroyed || o.IsDestroyPending) return;
+        if (o.IsDestroyed || o.IsDestroyPending || o.IsRecyclePending) return;
+        if (o.PoolName != null)
+        {
+            o.IsRecyclePending = true;
+            recycleQueue.Add(o);
+            return;
+        }
         o.IsDestroyPending = true;
         destroyQueue.Add(o);
+    }
+
+    // A pooled object whose time is up: switched off and put at the root, as if gone, until it is used again.
+    void Recycle(SceneObject o)
+    {
+        o.IsRecyclePending = false;
+        if (o.IsDestroyed) return;
+        o.SetActive(false);
+        o.SetParent(null, keepWorldPosition: false);
+        TemplatePool.Return(o);
+    }
+
+    /// <summary>A pooled object back in play, in the order and state a newly built one would have.</summary>
+    internal void Revive(SceneObject o, SceneObject? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        // Placed first, so a component restoring itself sees its new parent, as one woken at a build does.
+        o.SetParent(parent, keepWorldPosition: false);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        reviveScratch.Clear();
+        o.GetComponentsInChildren(reviveScratch, includeInactive: true);
+        for (int i = 0; i < reviveScratch.Count; i++)
+        {
+            var c = reviveScratch[i];
+            // Last in every list, as if registered now; engine systems renumber what they order (colliders).
+            MoveToEnd(all, c);
+            if (c is IFixedStep fs) MoveToEnd(steppers[PhaseIndex(fs.Phase)], fs);
+            if (c is IFrame f) MoveToEnd(framers, f);
+            if (c is ILateFrame lf) MoveToEnd(lateFramers, lf);
+            for (int k = 0; k < systems.Count; k++) systems[k].OnComponentRevived(c);
+            c.started = false;
+            if (c is IReusable r)
+            {
+                try { r.OnReuse(); } catch (Exception e) { Report(c, "OnReuse", e); }
+            }
+        }
+        reviveScratch.Clear();
+        o.SetActive(true);
+    }
+
+    static void MoveToEnd<T>(List<T> list, T item) where T : class
+    {
+        int i = list.IndexOf(item);
+        if (i < 0 || i == list.Count - 1) return;
+        list.RemoveAt(i);
+        list.Add(item);
     }
 
     /// <summary>Removes one component at the end of the step.</summary>
@@ -228,24 +293,41 @@ public sealed class Scene
     public void FlushDestroyed()
     {
         // Destroy handlers may destroy more; loop until the queues are empty.
-        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0 || recycleQueue.Count > 0)
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var cs = componentDestroyQueue.ToArray();
+                int start = componentScratch.Count;
+                componentScratch.AddRange(componentDestroyQueue);
                 componentDestroyQueue.Clear();
-                foreach (var c in cs)
+                int end = componentScratch.Count;
+                for (int i = start; i < end; i++)
                 {
+                    var c = componentScratch[i];
                     if (c.destroyed) continue;
                     Teardown(c);
                     c.Object.DetachComponent(c);
                 }
+                componentScratch.RemoveRange(start, componentScratch.Count - start);
             }
             if (destroyQueue.Count > 0)
             {
-                var os = destroyQueue.ToArray();
+                int start = objectScratch.Count;
+                objectScratch.AddRange(destroyQueue);
                 destroyQueue.Clear();
-                foreach (var o in os) DestroyTree(o);
+                int end = objectScratch.Count;
+                for (int i = start; i < end; i++) DestroyTree(objectScratch[i]);
+                objectScratch.RemoveRange(start, objectScratch.Count - start);
+            }
+            // After the destroyed ones: a pooled object that went with its parent is not given back.
+            if (recycleQueue.Count > 0)
+            {
+                int start = objectScratch.Count;
+                objectScratch.AddRange(recycleQueue);
+                recycleQueue.Clear();
+                int end = objectScratch.Count;
+                for (int i = start; i < end; i++) Recycle(objectScratch[i]);
+                objectScratch.RemoveRange(start, objectScratch.Count - start);
             }
         }
         if (stepDirty) Compact();
@@ -254,8 +336,13 @@ public sealed class Scene
     void DestroyTree(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        foreach (var ch in o.ChildList.ToArray()) DestroyTree(ch);
-        foreach (var c in o.ComponentList.ToArray()) Teardown(c);
+        int start = objectScratch.Count;
+        objectScratch.AddRange(o.ChildList);
+        int end = objectScratch.Count;
+        for (int i = start; i < end; i++) DestroyTree(objectScratch[i]);
+        objectScratch.RemoveRange(start, objectScratch.Count - start);
+        var comps = o.ComponentList;
+        for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++) Teardown(comps[i]);
         o.IsDestroyed = true;
         if (o.Parent != null) { o.Parent.ChildList.Remove(o); o.ClearParentLink(); }
         else roots.Remove(o);

@@ -32,6 +32,10 @@ public sealed class SceneObject
     public bool IsDestroyPending { get; internal set; }
     /// <summary>Free tag for content (the template name the object came from, for instance).</summary>
     public string Tag { get; set; } = "";
+    /// <summary>The template pool the object goes back to when destroyed; null for an object built to be destroyed.</summary>
+    public string? PoolName { get; internal set; }
+    /// <summary>Given back to its pool at the end of the step.</summary>
+    internal bool IsRecyclePending { get; set; }
 
     public int Layer
     {
@@ -231,6 +235,7 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>Goes away at the end of the step; a pooled object goes back to its pool then instead.</summary>
     public void Destroy() => Scene.Destroy(this);
 
     internal List<SceneObject> ChildList => children;

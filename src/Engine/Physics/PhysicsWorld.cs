@@ -103,6 +103,18 @@ public sealed class PhysicsWorld : IStepSystem
         }
     }
 
+    /// <summary>A pooled collider back in play takes a new number, so contacts order it as a collider made now.</summary>
+    public void OnComponentRevived(Component c)
+    {
+        if (c is not Collider col || col.World != this) return;
+        Leave(col);
+        colliders.Remove(col);
+        colliders.Add(col);
+        col.Id = nextId++;
+        col.ContactDirty = true;
+        QueueRefresh(col);
+    }
+
     /// <summary>The collider moved, changed shape or may have been switched: looked at before the next query.</summary>
     internal void QueueRefresh(Collider c)
     {

@@ -4,7 +4,7 @@ namespace Corvath.Actors;
 /// The volume on a thrown fighter, so the flying body hits others. It never touches local players, lives
 /// <see cref="duration"/> steps and may break <see cref="damage"/> breakable props on its way.
 /// </summary>
-public class hitboxSpecial : HitBox, IFixedStep
+public class hitboxSpecial : HitBox, IFixedStep, IReusable
 {
     public const int DefaultDuration = 50;
 
@@ -26,6 +26,17 @@ public class hitboxSpecial : HitBox, IFixedStep
         if (duration == 0) duration = DefaultDuration;
         if (duration > 0) endFrame = Common.frameCount + duration;
         startVolume();
+    }
+
+    /// <summary>A volume from the pool starts as a newly built one: the template's life and breaks, a new owner.</summary>
+    public void OnReuse()
+    {
+        duration = 0;
+        endFrame = 0;
+        damage = 1;
+        hurtID = 0;
+        hitWallFrame = 0;
+        objHit = Object.GetComponentInParent<GameObj>();
     }
 
     public void FixedStep()

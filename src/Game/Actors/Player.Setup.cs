@@ -58,6 +58,8 @@ public partial class Player
         if (teamID == 1 && !isAI && !setUpPlayerCharacter()) return;
 
         dieSound = soundName + "Death";
+        // Its voice is built as it joins, not at its first cry in a fight (at once when heard before).
+        SoundBank.PrepareVoice(soundName);
         maxHP = hp;
         if (rndID == 0) rndID = roundToInt(MathF.Abs(Transform.Position.X * 10f));
 

@@ -290,7 +290,7 @@ public sealed partial class Global
 
     /// <summary>
     /// Writes the settings and the record, flushes both with one flush, and may start a server sync.
-    /// Refused until the record has been loaded.
+    /// Refused until the record has been loaded. Asked for inside a fixed step, it is written after the step.
     /// </summary>
     public static void saveRecord(bool syncToServer = true, bool slient = false, Action<bool>? savedCallBack = null)
     {
@@ -299,6 +299,8 @@ public sealed partial class Global
             Log.Dev("Error stop save record _myInstallID is 0 or save record not loaded");
             return;
         }
+        if (QueueForAfterStep(syncToServer, slient, savedCallBack)) return;
+        syncToServer |= TakePendingSync();
         if (isThisVersionBeta) Prefs.SetInt("isBeta", 1);
         Prefs.SetInt("hasMusic", hasMusic ? 1 : 0);
         Prefs.SetInt("hasSound", hasSound ? 1 : 0);

@@ -68,5 +68,6 @@ public sealed partial class Global : Singleton<Global>, IStart
         ResetSettings();
         ResetRecord();
         ResetRuntime();
+        ResetSaveQueue();
     }
 }

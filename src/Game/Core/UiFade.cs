@@ -153,6 +153,8 @@ public sealed class uiFade : Component, IAwake
         {
             var stage = Create(file2, scene);
             if (stage != null) Global.rootRoom = stage;
+            // The stage's sounds are made under the cover, not at their first hit in play.
+            SoundBank.PrepareStage();
         }
         resumeAnim();
     }

@@ -1,7 +1,7 @@
 namespace Corvath.Art;
 
-/// <summary>A short-lived spark: it grows a little and fades, then removes itself.</summary>
-public sealed class FxSpark : Component, IFixedStep
+/// <summary>A short-lived spark: it grows a little and fades, then removes itself (back to its pool).</summary>
+public sealed class FxSpark : Component, IFixedStep, IReusable
 {
     public int life = 12;
     public int age;
@@ -10,6 +10,17 @@ public sealed class FxSpark : Component, IFixedStep
     Vector3 startScale = Vector3.One;
     ColorF startColor = ColorF.White;
     bool begun;
+
+    public void OnReuse()
+    {
+        if (begun)
+        {
+            Transform.LocalScale = startScale;
+            if (sprite != null) sprite.Color = startColor;
+        }
+        begun = false;
+        age = 0;
+    }
 
     public void FixedStep()
     {
@@ -73,9 +84,9 @@ public static class HitEffects
         {
             var look = looks[i];
             var sprite = SpriteFor(look);
-            Templates.Register(look.name, scene => BuildSpark(scene, look, sprite));
+            Templates.Register(look.name, scene => BuildSpark(scene, look, sprite), reuse: true);
         }
-        Templates.Register(HitboxSpecialName, BuildHitboxSpecial);
+        Templates.Register(HitboxSpecialName, BuildHitboxSpecial, reuse: true);
     }
 
     static Sprite SpriteFor(Look look)

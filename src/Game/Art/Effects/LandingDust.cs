@@ -25,7 +25,7 @@ public static class LandingDust
         {
             if (Templates.Has(puff.name)) continue;
             var p = puff;
-            Templates.Register(p.name, scene => Build(scene, p));
+            Templates.Register(p.name, scene => Build(scene, p), reuse: true);
         }
     }
 

@@ -1,9 +1,10 @@
 namespace Corvath.Art;
 
 /// <summary>
-/// Every sound and music name the game plays, each with the recipe that builds it. Clips are built the first
-/// time they play (a few milliseconds for an effect); fighter voices and stage tracks that follow a naming rule
-/// are made on request by name.
+/// Every sound and music name the game plays, each with the recipe that builds it. A stage's load builds what it
+/// can play (<see cref="PrepareStage"/>), so no effect is synthesised in play; fighter voices and stage tracks
+/// that follow a naming rule are made on request by name. Built samples are kept for the run: the recipes never
+/// change, so a clip registered again (each boot registers afresh) takes them as they are.
 /// </summary>
 [RegistersContent]
 public static class SoundBank
@@ -11,6 +12,8 @@ public static class SoundBank
     public const int Rate = AudioClip.DefaultSampleRate;
 
     static readonly List<(string name, Func<short[]> build)> effects = new();
+    // Samples by clip name, built once per run (content that never changes).
+    static readonly Dictionary<string, short[]> built = new(StringComparer.Ordinal);
     static readonly List<(string name, TuneStyle style, int root)> tunes = new();
 
     /// <summary>The effect names listed one by one, in table order.</summary>
@@ -24,7 +27,7 @@ public static class SoundBank
     internal static void Register()
     {
         EnsureTable();
-        foreach (var (name, build) in effects) Audio.Register(new AudioClip(name, build, Rate));
+        foreach (var (name, build) in effects) Audio.Register(new AudioClip(name, Kept(name, build), Rate));
         foreach (var (name, style, root) in tunes) Audio.Register(Tune(name, style, root));
         Audio.AddResolver(Resolve);
     }
@@ -37,8 +40,29 @@ public static class SoundBank
             if (!int.TryParse(name.AsSpan(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
             return StageTune(name, n);
         }
-        if (VoiceRecipes.IsVoiceName(name)) return new AudioClip(name, () => VoiceRecipes.Build(name), Rate);
+        if (VoiceRecipes.IsVoiceName(name)) return new AudioClip(name, Kept(name, () => VoiceRecipes.Build(name)), Rate);
         return null;
+    }
+
+    static Func<short[]> Kept(string name, Func<short[]> build) => () =>
+    {
+        if (built.TryGetValue(name, out var pcm)) return pcm;
+        pcm = build();
+        built[name] = pcm;
+        return pcm;
+    };
+
+    /// <summary>
+    /// Builds what a stage can play before play starts: every listed effect (hits, guards, steps, pickups, the
+    /// interface). The fighters' voices are built as each one is set up (<see cref="PrepareVoice"/>).
+    /// </summary>
+    public static void PrepareStage() => BuildAllEffects();
+
+    /// <summary>Builds every word a fighter's voice can say, in each variant the game asks for.</summary>
+    public static void PrepareVoice(string speaker)
+    {
+        if (string.IsNullOrEmpty(speaker) || !VoiceRecipes.IsVoiceName(speaker)) return;
+        foreach (var name in VoiceRecipes.NamesOf(speaker)) Audio.GetClip(name)?.LoadData();
     }
 
     static AudioClip Tune(string name, TuneStyle style, int root) =>

@@ -16,6 +16,26 @@ public static class VoiceRecipes
         "jumpX", "Launch", "launch", "Rebound", "rebound", "Summon", "Thanks", "Phase", "Rise", "clear", "Up",
     };
 
+    /// <summary>Words the game plays with a number after them (0 to 2, picked at random).</summary>
+    static readonly string[] NumberedWords = { "Hurt" };
+    static readonly Dictionary<string, string[]> namesBySpeaker = new(StringComparer.Ordinal);
+
+    /// <summary>Every voice name of a speaker: each word bare, and the numbered ones with 0 to 2.</summary>
+    public static IReadOnlyList<string> NamesOf(string speaker)
+    {
+        if (namesBySpeaker.TryGetValue(speaker, out var names)) return names;
+        var list = new List<string>();
+        foreach (var w in Words)
+        {
+            list.Add(speaker + w);
+            if (Array.IndexOf(NumberedWords, w) < 0) continue;
+            for (int v = 0; v < 3; v++) list.Add(speaker + w + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        names = list.ToArray();
+        namesBySpeaker[speaker] = names;
+        return names;
+    }
+
     public static bool IsVoiceName(string name)
     {
         foreach (var p in Prefixes)
