@@ -120,14 +120,14 @@ public partial class GameObj
 
             if (hitSoundFrame < now)
             {
-                Common.PlaySound("hitpunch" + Common.Rnd(3).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Common.PlaySound(Player.digitName("hitpunch", Common.Rnd(3)));
                 hitSoundFrame = now + 3;
             }
             doSpawn("fxHit0", p, x.Transform.Rotation);
             if (hurtSoundFrame < now && Vector3.Distance(Transform.Position, FollowCam.camPos) < HitEffectRange)
             {
                 hurtSoundFrame = now + 100;
-                Common.PlaySound(x.soundName + "Hurt" + Common.Rnd(3).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Common.PlaySound(Player.digitName(Player.joinName(x.soundName, "Hurt"), Common.Rnd(3)));
             }
 
             // Another peer's beat only shows here; its peer deals the damage.

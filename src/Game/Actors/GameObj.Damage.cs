@@ -220,7 +220,7 @@ public partial class GameObj
         var rot = Transform.Rotation;
         if (now > hurtSoundFrame + HitEffectThrottle)
         {
-            if (!string.IsNullOrEmpty(hurtSound)) Common.PlaySoundDist(hurtSound + Common.Rnd(3).ToString(CultureInfo.InvariantCulture), at);
+            if (!string.IsNullOrEmpty(hurtSound)) Common.PlaySoundDist(Player.digitName(hurtSound, Common.Rnd(3)), at);
             string hit = o.hitSound ?? "";
             if (o.hitSoundRange >= 1) hit += Common.Rnd(o.hitSoundRange).ToString(CultureInfo.InvariantCulture);
             Common.PlaySoundDist(hit, at);
@@ -296,7 +296,7 @@ public partial class GameObj
         }
 
         string snd = string.IsNullOrEmpty(blockSound) ? "block" : blockSound;
-        Common.PlaySound(snd + Common.Rnd(3).ToString(CultureInfo.InvariantCulture));
+        Common.PlaySound(Player.digitName(snd, Common.Rnd(3)));
         spawnEffect("fxBlock", hitPos, Transform.Rotation);
 
         if (decided && !absorb) deductHP(d * blockRatio, false, true);

@@ -132,7 +132,7 @@ public partial class Player
         var t = targetObj;
         if (!alive(t)) return;
         t!.endFrame = Math.Min(t.stateFrame + 60, 200);
-        Common.PlaySound("hitpunch" + Common.Rnd(3).ToString(CultureInfo.InvariantCulture));
+        Common.PlaySound(Player.digitName("hitpunch", Common.Rnd(3)));
         t.hurtFrame = Common.frameCount + 1;
         var dummy = Object.Find("dummy")?.Transform ?? Transform;
         doSpawn("fxHit0", dummy.Position, dummy.Rotation);

@@ -164,7 +164,7 @@ public partial class Player
             hurtVel.Y = vel.Y < 0.1f ? 0.1f : vel.Y + 0.1f;
             wallFrame = now;
             objAttacker = null;
-            Common.PlaySoundDist("hitpunch" + Common.Rnd(3).ToString(System.Globalization.CultureInfo.InvariantCulture), p);
+            Common.PlaySoundDist(Player.digitName("hitpunch", Common.Rnd(3)), p);
             Templates.Spawn("fxHit0", p + (hitLeft ? left : right), Transform.Rotation);
             newState = ST_FALL;
         }

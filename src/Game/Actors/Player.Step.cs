@@ -34,7 +34,7 @@ public partial class Player : IFixedStep
         if (faceCamera)
         {
             var cam = Global.GetCurrentCam();
-            if (cam != null) Transform.EulerAngles = new Vector3(0, cam.Transform.EulerAngles.Y, 0);
+            if (cam != null) Transform.Rotation = facingOf(cam.Transform);
         }
 
         // Spreads the AI over several targets: the counts build up again over the next 100 steps.
@@ -58,6 +58,28 @@ public partial class Player : IFixedStep
         else doActions();
 
         if (now > ladderFrame + 5) ladder = null;
+    }
+
+    // The turn toward the camera about the vertical, for every fighter that faces it: worked out again only
+    // when the camera's rotation changes, which it rarely does.
+    static Quaternion facingCamRotation, facingRotation;
+    static bool facingKnown;
+
+    static void ResetFacing()
+    {
+        facingCamRotation = default;
+        facingRotation = Quaternion.Identity;
+        facingKnown = false;
+    }
+
+    static Quaternion facingOf(Transform cam)
+    {
+        var r = cam.Rotation;
+        if (facingKnown && r == facingCamRotation) return facingRotation;
+        facingCamRotation = r;
+        facingRotation = Transform.FromEuler(new Vector3(0, Transform.ToEuler(r).Y, 0));
+        facingKnown = true;
+        return facingRotation;
     }
 
     bool rides => mount != null && !mount.IsDestroyed;

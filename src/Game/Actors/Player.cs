@@ -62,5 +62,6 @@ public partial class Player : GameObj
         ResetSetUp();
         ResetNavigation();
         ResetSiegeStates();
+        ResetFacing();
     }
 }

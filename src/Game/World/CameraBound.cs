@@ -216,10 +216,9 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
         if (scene != null && !scene.IsDestroyed) return;
         if (Common.frameCount <= blockBoundFrame) return;
         var cur = liveCurrent();
-        if (cur == null || ReferenceEquals(cur, this)) return;
+        if (cur == null || ReferenceEquals(cur, this) || boundID < cur.boundID) return;
         var p = other.GetComponentInParent<Player>();
         if (p == null || !p.isPlrLocal) return;
-        if (boundID < cur.boundID) return;
         // An area some peer already reached is open whatever is left here.
         if (boundID > syncBoundID && GameObj.getEnemyCount() > cur.enemiesLeft) return;
         syncBoundID = Math.Max(syncBoundID, boundID);
