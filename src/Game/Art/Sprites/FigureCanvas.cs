@@ -1,31 +1,62 @@
+using System.Runtime.CompilerServices;
+
 namespace Corvath.Art;
 
 /// <summary>
 /// A small raster that shapes are filled into in the figure's own frame (hips at the origin,
 /// y up, facing +x), turned and placed by <see cref="SetFrame"/>. Pixel centres are tested
-/// against each shape, so edges stay hard like pixel art.
+/// against each shape, so edges stay hard like pixel art. The pixels are packed RGBA (0 is empty)
+/// in one buffer that every figure reuses; the shape tests are structs, so a fill calls no delegate.
 /// </summary>
 internal sealed class FigureCanvas
 {
-    public delegate bool ShapeTest(Vector2 p, out Vector2 normal);
+    /// <summary>A shape a fill tests each pixel centre against, in the figure frame.</summary>
+    public interface IShape
+    {
+        bool Test(Vector2 p, out Vector2 normal);
+    }
 
-    readonly ColorF[] color;
-    readonly bool[] filled;
+    uint[] px = Array.Empty<uint>();
+    bool[] edge = Array.Empty<bool>();
+    Vector2[] points = new Vector2[8];
     Vector2 origin;
     float cos = 1f, sin;
-    Vector2 lightRoot = Vector2.Normalize(new Vector2(-0.45f, 0.9f));
+    Vector2 lightRoot = Light;
     static readonly Vector2 Light = Vector2.Normalize(new Vector2(-0.45f, 0.9f));
 
-    public FigureCanvas(int width, int height)
+    [ThreadStatic] static FigureCanvas? shared;
+
+    /// <summary>The canvas of this thread, cleared to <paramref name="width"/> by <paramref name="height"/>.</summary>
+    public static FigureCanvas Shared(int width, int height)
+    {
+        var c = shared ??= new FigureCanvas();
+        c.Begin(width, height);
+        return c;
+    }
+
+    public FigureCanvas() { }
+
+    public FigureCanvas(int width, int height) => Begin(width, height);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    void Begin(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        color = new ColorF[Width * Height];
-        filled = new bool[Width * Height];
+        int n = Width * Height;
+        if (px.Length < n)
+        {
+            px = new uint[n];
+            edge = new bool[n];
+        }
+        else Array.Clear(px, 0, n);
+        origin = Vector2.Zero;
+        cos = 1f;
+        sin = 0f;
+        lightRoot = Light;
     }
-
-    public int Width { get; }
-    public int Height { get; }
 
     /// <summary>Places the figure: its origin at a canvas point, turned counter-clockwise by degrees.</summary>
     public void SetFrame(Vector2 canvasOrigin, float rotationDeg)
@@ -39,6 +70,7 @@ internal sealed class FigureCanvas
 
     public Vector2 Turn(Vector2 p) => new(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
     Vector2 ToCanvas(Vector2 p) => origin + Turn(p);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Vector2 ToRoot(Vector2 c)
     {
         var d = c - origin;
@@ -52,10 +84,10 @@ internal sealed class FigureCanvas
         return c.Y >= 1f ? p : ToRoot(new Vector2(c.X, 1f));
     }
 
-    public bool IsFilled(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height && filled[y * Width + x];
+    public bool IsFilled(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height && px[y * Width + x] != 0;
 
     /// <summary>Fills every pixel whose centre passes the test, inside a box given in the figure frame.</summary>
-    public void Fill(Vector2 min, Vector2 max, ColorF c, bool shade, ShapeTest test)
+    public void Fill<T>(Vector2 min, Vector2 max, ColorF c, bool shade, in T shape) where T : struct, IShape
     {
         var a = ToCanvas(min); var b = ToCanvas(max);
         var d = ToCanvas(new Vector2(min.X, max.Y)); var e = ToCanvas(new Vector2(max.X, min.Y));
@@ -63,33 +95,31 @@ internal sealed class FigureCanvas
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))) + 1);
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))) - 1);
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))) + 1);
+        // Three tones at most: lit, plain and shaded, packed once per fill.
+        uint plain = Pack(c), lit = shade ? Pack(Tone(c, 1.18f)) : plain, dark = shade ? Pack(Tone(c, 0.76f)) : plain;
+        var pixels = px;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
                 var p = ToRoot(new Vector2(x + 0.5f, y + 0.5f));
-                if (!test(p, out var n)) continue;
-                var col = c;
+                if (!shape.Test(p, out var n)) continue;
+                uint col = plain;
                 if (shade)
                 {
                     float l = Vector2.Dot(n, lightRoot);
-                    if (l > 0.5f) col = Tone(c, 1.18f);
-                    else if (l < -0.4f) col = Tone(c, 0.76f);
+                    if (l > 0.5f) col = lit;
+                    else if (l < -0.4f) col = dark;
                 }
-                int i = y * Width + x;
-                color[i] = col;
-                filled[i] = true;
+                pixels[y * Width + x] = col;
             }
     }
 
-    /// <summary>A rod from a to b whose radius runs from ra to rb, with round ends.</summary>
-    public void Capsule(Vector2 a, Vector2 b, float ra, float rb, ColorF c, bool shade = true)
+    readonly struct CapsuleShape(Vector2 a, Vector2 b, float ra, float rb) : IShape
     {
-        float r = MathF.Max(ra, rb);
-        var min = Vector2.Min(a, b) - new Vector2(r, r);
-        var max = Vector2.Max(a, b) + new Vector2(r, r);
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        Fill(min, max, c, shade, (Vector2 p, out Vector2 n) =>
+        readonly Vector2 ab = b - a;
+        readonly float len2 = (b - a).LengthSquared();
+
+        public bool Test(Vector2 p, out Vector2 n)
         {
             float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
             var q = a + ab * t;
@@ -98,40 +128,74 @@ internal sealed class FigureCanvas
             float dist = off.Length();
             n = dist > 1e-5f ? off / MathF.Max(rr, 0.5f) : Vector2.Zero;
             return dist <= rr;
-        });
+        }
+    }
+
+    /// <summary>A rod from a to b whose radius runs from ra to rb, with round ends.</summary>
+    public void Capsule(Vector2 a, Vector2 b, float ra, float rb, ColorF c, bool shade = true)
+    {
+        float r = MathF.Max(ra, rb);
+        var min = Vector2.Min(a, b) - new Vector2(r, r);
+        var max = Vector2.Max(a, b) + new Vector2(r, r);
+        Fill(min, max, c, shade, new CapsuleShape(a, b, ra, rb));
     }
 
     public void Circle(Vector2 c, float r, ColorF col, bool shade = true) => Capsule(c, c, r, r, col, shade);
 
-    /// <summary>A disc limited to the points a mask keeps (hair caps, hoods, helmets).</summary>
-    public void MaskedCircle(Vector2 c, float r, ColorF col, Func<Vector2, bool> keep, bool shade = true)
+    /// <summary>Which part of a head disc a masked circle keeps, in the head's own units (x forward, y up).</summary>
+    public enum HeadPart { HairCap, Beard, FaceMask, Hood, Helmet }
+
+    /// <summary>A head's frame: its centre, forward and up directions and its radius.</summary>
+    public readonly record struct HeadFrame(Vector2 Centre, Vector2 Forward, Vector2 Up, float Radius);
+
+    readonly struct MaskedDisc(Vector2 c, float r, HeadFrame head, HeadPart part) : IShape
     {
-        Fill(c - new Vector2(r, r), c + new Vector2(r, r), col, shade, (Vector2 p, out Vector2 n) =>
+        public bool Test(Vector2 p, out Vector2 n)
         {
             var off = p - c;
             n = off / MathF.Max(r, 0.5f);
-            return off.LengthSquared() <= r * r && keep(p);
-        });
+            if (!(off.LengthSquared() <= r * r)) return false;
+            var d = p - head.Centre;
+            float x = Vector2.Dot(d, head.Forward) / head.Radius, y = Vector2.Dot(d, head.Up) / head.Radius;
+            return part switch
+            {
+                HeadPart.HairCap => y > 0.2f - 0.25f * x || (x < -0.3f && y > -0.6f),
+                HeadPart.Beard => y < -0.28f && x > -0.4f,
+                HeadPart.FaceMask => y < -0.05f && x > -0.45f,
+                HeadPart.Hood => !(x > 0.1f && y < 0.5f && y > -0.85f),
+                _ => y > 0.12f || (x < -0.35f && y > -0.5f),
+            };
+        }
+    }
+
+    /// <summary>A disc limited to a part of a head (hair caps, beards, hoods, helmets).</summary>
+    public void MaskedCircle(Vector2 c, float r, ColorF col, in HeadFrame head, HeadPart part, bool shade = true) =>
+        Fill(c - new Vector2(r, r), c + new Vector2(r, r), col, shade, new MaskedDisc(c, r, head, part));
+
+    readonly struct PolygonShape(Vector2[] pts, int count) : IShape
+    {
+        public bool Test(Vector2 p, out Vector2 n)
+        {
+            n = Vector2.Zero;
+            bool inside = false;
+            for (int i = 0, j = count - 1; i < count; j = i++)
+            {
+                var a = pts[i]; var b = pts[j];
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+            }
+            return inside;
+        }
     }
 
     /// <summary>A filled polygon (even-odd), flat coloured.</summary>
     public void Polygon(ReadOnlySpan<Vector2> pts, ColorF col)
     {
         if (pts.Length < 3) return;
-        var arr = pts.ToArray();
-        var min = arr[0]; var max = arr[0];
-        foreach (var p in arr) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        Fill(min, max, col, false, (Vector2 p, out Vector2 n) =>
-        {
-            n = Vector2.Zero;
-            bool inside = false;
-            for (int i = 0, j = arr.Length - 1; i < arr.Length; j = i++)
-            {
-                var a = arr[i]; var b = arr[j];
-                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-            }
-            return inside;
-        });
+        if (points.Length < pts.Length) points = new Vector2[pts.Length];
+        pts.CopyTo(points);
+        var min = pts[0]; var max = pts[0];
+        foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        Fill(min, max, col, false, new PolygonShape(points, pts.Length));
     }
 
     /// <summary>One pixel at a figure-frame point.</summary>
@@ -140,23 +204,24 @@ internal sealed class FigureCanvas
         var q = ToCanvas(p);
         int x = (int)MathF.Floor(q.X), y = (int)MathF.Floor(q.Y);
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        color[y * Width + x] = c;
-        filled[y * Width + x] = true;
+        px[y * Width + x] = Pack(c);
     }
 
     /// <summary>Rings every filled area with a one-pixel line so the figure reads on any background.</summary>
     public void Outline(ColorF c)
     {
-        var edge = new bool[filled.Length];
+        int n = Width * Height;
+        Array.Clear(edge, 0, n);
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
                 int i = y * Width + x;
-                if (filled[i]) continue;
+                if (px[i] != 0) continue;
                 if (IsFilled(x - 1, y) || IsFilled(x + 1, y) || IsFilled(x, y - 1) || IsFilled(x, y + 1)) edge[i] = true;
             }
-        for (int i = 0; i < edge.Length; i++)
-            if (edge[i]) { color[i] = c; filled[i] = true; }
+        uint line = Pack(c);
+        for (int i = 0; i < n; i++)
+            if (edge[i]) px[i] = line;
     }
 
     /// <summary>
@@ -168,24 +233,36 @@ internal sealed class FigureCanvas
         int x0 = Width, x1 = -1, y1 = -1;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                if (filled[y * Width + x]) { x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+                if (px[y * Width + x] != 0) { x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
         if (x1 < 0) return new Sprite(name, 1, 1) { PixelsPerUnit = pixelsPerUnit, Pivot = new Vector2(0.5f, 0f) };
         int w = x1 - x0 + 1, h = y1 + 1;
-        var s = new Sprite(name, w, h)
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            // Sprite rows run from the top; the canvas counts y up from the ground.
+            int row = (h - 1 - y) * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                uint v = px[y * Width + x + x0];
+                if (v == 0) continue;
+                int o = row + x * 4;
+                rgba[o] = (byte)v;
+                rgba[o + 1] = (byte)(v >> 8);
+                rgba[o + 2] = (byte)(v >> 16);
+                rgba[o + 3] = (byte)(v >> 24);
+            }
+        }
+        return new Sprite(name, w, h, rgba)
         {
             PixelsPerUnit = pixelsPerUnit,
             Pivot = new Vector2((origin.X - x0) / w, 0f),
         };
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = y * Width + x + x0;
-                if (!filled[i]) continue;
-                // Sprite rows run from the top; the canvas counts y up from the ground.
-                s.SetPixel(x, h - 1 - y, color[i].WithAlpha(1f));
-            }
-        return s;
     }
+
+    /// <summary>A colour as the sprite stores it, fully opaque: red in the low byte.</summary>
+    static uint Pack(ColorF c) => Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | 0xff000000u;
+
+    static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     public static ColorF Tone(ColorF c, float f) =>
         new(Math.Clamp(c.R * f, 0f, 1f), Math.Clamp(c.G * f, 0f, 1f), Math.Clamp(c.B * f, 0f, 1f), c.A);

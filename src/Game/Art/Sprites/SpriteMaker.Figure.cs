@@ -73,7 +73,7 @@ public static partial class SpriteMaker
             int w = (int)MathF.Ceiling(2.6f * u);
             if ((w & 1) == 1) w++;
             int h = (int)MathF.Ceiling(1.75f * u);
-            canvas = new FigureCanvas(w, h);
+            canvas = FigureCanvas.Shared(w, h);
             // Rest the lowest part of the body on the ground line, whatever the pose.
             canvas.SetFrame(Vector2.Zero, pose.Rotation);
             float minY = float.MaxValue;
@@ -212,11 +212,7 @@ public static partial class SpriteMaker
 
         Vector2 H(float fx, float fy) => head + headFwd * (fx * headR) + headUp * (fy * headR);
 
-        (float x, float y) Local(Vector2 p)
-        {
-            var d = p - head;
-            return (Vector2.Dot(d, headFwd) / headR, Vector2.Dot(d, headUp) / headR);
-        }
+        FigureCanvas.HeadFrame HeadAt => new(head, headFwd, headUp, headR);
 
         void BackHair()
         {
@@ -234,11 +230,7 @@ public static partial class SpriteMaker
             bool hood = look.Has(LookFeatures.Hood), helmet = look.Has(LookFeatures.Helmet);
             if (!hood && !helmet && look.HairStyle != HairStyle.Bald)
             {
-                canvas.MaskedCircle(head, headR * 1.06f, hair, p =>
-                {
-                    var (x, y) = Local(p);
-                    return y > 0.2f - 0.25f * x || (x < -0.3f && y > -0.6f);
-                });
+                canvas.MaskedCircle(head, headR * 1.06f, hair, HeadAt, FigureCanvas.HeadPart.HairCap);
                 if (look.HairStyle == HairStyle.Spiky)
                     for (int i = 0; i < 3; i++)
                     {
@@ -248,31 +240,15 @@ public static partial class SpriteMaker
                     }
             }
             if (look.Has(LookFeatures.Beard))
-                canvas.MaskedCircle(head + headUp * (-0.12f * headR), headR * 1.02f, Tone(hair, 0.95f), p =>
-                {
-                    var (x, y) = Local(p);
-                    return y < -0.28f && x > -0.4f;
-                });
+                canvas.MaskedCircle(head + headUp * (-0.12f * headR), headR * 1.02f, Tone(hair, 0.95f), HeadAt, FigureCanvas.HeadPart.Beard);
             if (look.Has(LookFeatures.Mask))
-                canvas.MaskedCircle(head, headR * 1.03f, Tone(cloth, 0.6f), p =>
-                {
-                    var (x, y) = Local(p);
-                    return y < -0.05f && x > -0.45f;
-                });
+                canvas.MaskedCircle(head, headR * 1.03f, Tone(cloth, 0.6f), HeadAt, FigureCanvas.HeadPart.FaceMask);
             Face();
             if (hood)
-                canvas.MaskedCircle(head, headR * 1.2f, Tone(cloth, 0.72f), p =>
-                {
-                    var (x, y) = Local(p);
-                    return !(x > 0.1f && y < 0.5f && y > -0.85f);
-                });
+                canvas.MaskedCircle(head, headR * 1.2f, Tone(cloth, 0.72f), HeadAt, FigureCanvas.HeadPart.Hood);
             if (helmet)
             {
-                canvas.MaskedCircle(head, headR * 1.12f, metal, p =>
-                {
-                    var (x, y) = Local(p);
-                    return y > 0.12f || (x < -0.35f && y > -0.5f);
-                });
+                canvas.MaskedCircle(head, headR * 1.12f, metal, HeadAt, FigureCanvas.HeadPart.Helmet);
                 canvas.Capsule(H(0.9f, 0.2f), H(0.95f, -0.35f), 0.018f * u, 0.014f * u, Tone(metal, 0.85f), shade: false);
             }
             if (look.Has(LookFeatures.Hat)) Hat();
