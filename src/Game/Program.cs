@@ -153,6 +153,8 @@ public static class Program
             return 0;
         }
         // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
+        // The sprite cache is not the player's data: it stays where this user's runs keep it.
+        if (options.Bench) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
         string? benchFolder = options.Bench ? Startup.UseTemporaryDataFolder() : null;
         try
         {

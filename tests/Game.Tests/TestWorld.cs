@@ -47,6 +47,8 @@ public static class TestWorld
         ExitRequest.Reset();
         Scene.Current = new Scene();
         foreach (var m in resets) m.Invoke(null, null);
+        // Drawn sprites are kept in this run's own folder, never in the user's cache.
+        Corvath.Art.SpriteDiskCache.UseRoot(Path.Combine(dir, "cache"));
     }
 }
 

@@ -1,18 +1,58 @@
 namespace Corvath.Engine;
 
+/// <summary>A sprite made the first time something asks for it (a frame is shown), then kept.</summary>
+public sealed class LazySprite
+{
+    Func<Sprite?>? make;
+    Sprite? sprite;
+
+    public LazySprite(Func<Sprite?> make) { this.make = make; }
+
+    /// <summary>Whether the sprite has been made.</summary>
+    public bool IsMade => make == null;
+
+    public Sprite? Get()
+    {
+        var m = make;
+        if (m == null) return sprite;
+        make = null;
+        try { sprite = m(); }
+        catch (Exception e) { Log.Dev("a sprite could not be made: " + e.Message); }
+        return sprite;
+    }
+}
+
 /// <summary>One frame of a clip: the sprite to show (none keeps the renderer as it is), an optional pose key, and how long it lasts.</summary>
 public readonly struct AnimFrame
 {
+    readonly Sprite? sprite;
+    readonly LazySprite? lazy;
+
     public AnimFrame(Sprite? sprite, float duration, string? pose = null)
     {
-        Sprite = sprite;
+        this.sprite = sprite;
         Duration = duration;
         Pose = pose;
     }
 
-    public Sprite? Sprite { get; }
+    AnimFrame(Sprite? sprite, LazySprite? lazy, float duration, string? pose)
+    {
+        this.sprite = sprite;
+        this.lazy = lazy;
+        Duration = duration;
+        Pose = pose;
+    }
+
+    /// <summary>A frame whose sprite is made when it is first shown.</summary>
+    public static AnimFrame Lazy(LazySprite sprite, float duration, string? pose = null) => new(null, sprite, duration, pose);
+
+    public Sprite? Sprite => lazy != null ? lazy.Get() : sprite;
+    /// <summary>Whether the sprite exists yet (a lazy one is made when first read).</summary>
+    public bool IsSpriteMade => lazy == null || lazy.IsMade;
     public float Duration { get; }
     public string? Pose { get; }
+
+    internal AnimFrame WithDuration(float duration) => new(sprite, lazy, duration, Pose);
 }
 
 /// <summary>A named animation: frames in order, a length in seconds, a loop flag and timed events. Read-only once built, so animators can share it.</summary>
@@ -35,7 +75,7 @@ public sealed class AnimationClip
         {
             var f = frames![i];
             float d = float.IsFinite(f.Duration) && f.Duration > 0 ? f.Duration : 0f;
-            this.frames[i] = new AnimFrame(f.Sprite, d, f.Pose);
+            this.frames[i] = f.WithDuration(d);
             frameStarts[i] = (float)sum;
             sum += d;
         }

@@ -132,7 +132,6 @@ public static class Benchmark
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         loop.ResetAllocationProbe();
-        GC.KeepAlive(new AllocMarker[200000]);
         long start = Stopwatch.GetTimestamp();
         for (int guard = 0; n < steps && guard < steps * 20 && ExitRequest.Code == null; guard++)
         {
@@ -214,5 +213,3 @@ public static class Benchmark
         to.WriteLine($"developer log lines suppressed: {r.LogLines.ToString(c)}");
     }
 }
-
-public sealed class AllocMarker { }

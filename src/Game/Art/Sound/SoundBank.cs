@@ -62,7 +62,34 @@ public static class SoundBank
     public static void PrepareVoice(string speaker)
     {
         if (string.IsNullOrEmpty(speaker) || !VoiceRecipes.IsVoiceName(speaker)) return;
-        foreach (var name in VoiceRecipes.NamesOf(speaker)) Audio.GetClip(name)?.LoadData();
+        var names = VoiceRecipes.NamesOf(speaker);
+        if (!built.ContainsKey(names[0]) || !built.ContainsKey(names[^1]))
+        {
+            var todo = new List<(string, Func<short[]>)>(names.Count);
+            foreach (var name in names) todo.Add((name, () => VoiceRecipes.Build(name)));
+            BuildAtOnce(todo);
+        }
+        foreach (var name in names) Audio.GetClip(name)?.LoadData();
+    }
+
+    /// <summary>
+    /// Synthesises the samples not built yet side by side on the thread pool: each recipe is seeded by its own
+    /// name and touches nothing shared, so the samples are the same as built one by one. A recipe that fails is
+    /// left to the clip, which says so once when it plays.
+    /// </summary>
+    static void BuildAtOnce(IReadOnlyList<(string name, Func<short[]> build)> recipes)
+    {
+        var todo = new List<(string name, Func<short[]> build)>();
+        foreach (var r in recipes) if (!built.ContainsKey(r.name)) todo.Add(r);
+        if (todo.Count == 0) return;
+        var results = new short[]?[todo.Count];
+        Parallel.For(0, todo.Count, i =>
+        {
+            try { results[i] = todo[i].build(); }
+            catch (Exception) { results[i] = null; }
+        });
+        for (int i = 0; i < todo.Count; i++)
+            if (results[i] is { } pcm) built[todo[i].name] = pcm;
     }
 
     static AudioClip Tune(string name, TuneStyle style, int root) =>
@@ -170,6 +197,7 @@ public static class SoundBank
     public static void BuildAllEffects()
     {
         EnsureTable();
+        BuildAtOnce(effects);
         foreach (var (name, _) in effects) Audio.GetClip(name)?.LoadData();
     }
 }

@@ -59,17 +59,18 @@ public static partial class FighterClips
     public static AnimationClip BuildClip(FighterLook look, ClipRecipe recipe)
     {
         int total = recipe.TotalFrames;
-        var sprites = new List<Sprite>(total);
+        // Each frame is drawn (or read from the disk cache) when it is first shown, not when the fighter is built.
+        var sprites = new List<LazySprite>(total);
         if (recipe.Segments.Count == 0)
         {
-            for (int i = 0; i < total; i++) sprites.Add(SpriteMaker.Make(look, recipe.Pose, i, total));
+            for (int i = 0; i < total; i++) sprites.Add(Frame(look, recipe.Pose, i, total));
         }
         else
         {
             foreach (var seg in recipe.Segments)
             {
                 int n = Math.Max(1, seg.Frames);
-                for (int i = 0; i < n; i++) sprites.Add(SpriteMaker.Make(look, seg.Pose, i, n));
+                for (int i = 0; i < n; i++) sprites.Add(Frame(look, seg.Pose, i, n));
             }
         }
         if (recipe.Reverse) sprites.Reverse();
@@ -77,7 +78,7 @@ public static partial class FighterClips
         float length = recipe.Length > 0 && float.IsFinite(recipe.Length) ? recipe.Length : total / fps;
         float d = length / total;
         var frames = new AnimFrame[total];
-        for (int i = 0; i < total; i++) frames[i] = new AnimFrame(sprites[i], d);
+        for (int i = 0; i < total; i++) frames[i] = AnimFrame.Lazy(sprites[i], d);
         var events = new AnimEvent[recipe.Events.Count];
         for (int i = 0; i < events.Length; i++)
         {
@@ -86,6 +87,9 @@ public static partial class FighterClips
         }
         return new AnimationClip(recipe.Name, frames, recipe.Loop, events, length);
     }
+
+    static LazySprite Frame(FighterLook look, string pose, int frame, int count) =>
+        new(() => SpriteMaker.Make(look, pose, frame, count));
 
     static ClipRecipe C(string name, string pose, int frames, float fps, bool loop = false, bool reverse = false) =>
         new() { Name = name, Pose = pose, Frames = frames, Fps = fps, Loop = loop, Reverse = reverse };

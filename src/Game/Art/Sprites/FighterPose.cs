@@ -27,6 +27,14 @@ public struct FighterPose
     /// <summary>An impact shows at the front foot rather than the front hand.</summary>
     public bool AtFoot;
 
+    /// <summary>Every value of the pose, for the key a drawn sprite is stored under.</summary>
+    internal readonly void AppendKey(System.Text.StringBuilder b)
+    {
+        foreach (var v in new[] { Lean, HeadTilt, ArmF, ElbowF, ArmB, ElbowB, LegF, KneeF, LegB, KneeB, Weapon, Rotation, CapeLift, EffectFrom })
+            SpriteDiskCache.Num(b, v);
+        b.Append((int)Eyes).Append(' ').Append(Mouth ? 1 : 0).Append(' ').Append((int)Effect).Append(' ').Append(AtFoot ? 1 : 0);
+    }
+
     public static FighterPose Lerp(in FighterPose a, in FighterPose b, float t)
     {
         static float L(float x, float y, float t) => x + (y - x) * t;

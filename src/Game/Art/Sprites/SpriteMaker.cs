@@ -2,12 +2,15 @@ namespace Corvath.Art;
 
 /// <summary>
 /// Draws placeholder fighters: a pixel-art figure from a look and a pose, side view facing right,
-/// pivot at the feet. Each (look, pose, frame) is drawn once and then served from the cache.
+/// pivot at the feet. Each (look, pose, frame) is drawn once per run and then served from the cache;
+/// across runs the disk cache keeps them (<see cref="SpriteDiskCache"/>).
 /// </summary>
 public static partial class SpriteMaker
 {
     /// <summary>A normal fighter of 1.8 units stands about 58 pixels tall.</summary>
     public const float PixelsPerUnit = 32f;
+    /// <summary>The drawing code's version: raise it with any change to how a figure is drawn, so stored sprites are drawn again.</summary>
+    public const int Version = 1;
 
     static readonly Dictionary<(FighterLook look, string pose, int frame, int count), Sprite> cache = new();
 
@@ -23,7 +26,14 @@ public static partial class SpriteMaker
         var key = (look, pose, frame, frameCount);
         if (cache.TryGetValue(key, out var s)) return s;
         var p = FighterPoses.Sample(pose, frame, frameCount, look.Weapon);
-        s = Draw(look, p, $"{look.Name}_{pose}_{frame}");
+        string name = $"{look.Name}_{pose}_{frame}";
+        var diskKey = SpriteDiskCache.KeyOf(look, pose, frame, frameCount, p, Version);
+        s = SpriteDiskCache.TryLoad(diskKey, name);
+        if (s == null)
+        {
+            s = Draw(look, p, name);
+            SpriteDiskCache.Store(diskKey, s);
+        }
         cache[key] = s;
         return s;
     }
