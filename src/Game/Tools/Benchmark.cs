@@ -33,12 +33,13 @@ public static class Benchmark
 
     public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready);
 
+
     public readonly record struct Steady(int Steps, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
         double AverageFrameMs, double BytesPerStep, int AllocatingSteps, int Gen0, int Gen1, int Gen2, double GcPauseMs,
         double AverageFighters, double AverageEnemies, long PeakWorkingSet);
 
-    public sealed record Result(Options Options, Load Load, int WarmUpSteps, double WarmUpMs, Steady Steady, int LogLines,
-        int Clears, int GameOvers);
+    public sealed record Result(Options Options, Load Load, Load Again, int WarmUpSteps, double WarmUpMs, Steady Steady, int LogLines,
+        int Clears, int GameOvers, int SpritesLoaded, int SpritesDrawn);
 
     /// <summary>Runs the whole benchmark in this process; null with a reason when the stage did not come up.</summary>
     public static Result? Run(Options o, Func<bool> afterBoot, out string error)
@@ -70,34 +71,59 @@ public static class Benchmark
         long tBoot = Stopwatch.GetTimestamp();
         if (!TitleStart.EnterStage(o.Stage, standalone: true)) { error = "there is no stage " + o.Stage.ToString(CultureInfo.InvariantCulture); return null; }
 
-        // The load: the fade, the stage's build and the players' entry, until player 1 stands in a stage that shows its HUD.
-        int loadSteps = 0;
-        long worstLoad = 0;
-        bool ready = false;
-        for (int i = 0; i < LoadLimit && !ready && ExitRequest.Code == null; i++)
-        {
-            long s0 = Stopwatch.GetTimestamp();
-            if (Iterate(host)) loadSteps++;
-            worstLoad = Math.Max(worstLoad, Stopwatch.GetTimestamp() - s0);
-            ready = StageReady();
-        }
-        long tLoad = Stopwatch.GetTimestamp();
-        if (!ready) { error = "stage " + o.Stage.ToString(CultureInfo.InvariantCulture) + " did not come up in " + LoadLimit.ToString(CultureInfo.InvariantCulture) + " frames"; return null; }
-        var load = new Load(Ms(tBoot - t0), Ms(tLoad - tBoot), loadSteps, Ms(worstLoad), ready);
-
+        var first = LoadStage(host, tBoot);
+        if (!first.Ready) { error = "stage " + o.Stage.ToString(CultureInfo.InvariantCulture) + " did not come up in " + LoadLimit.ToString(CultureInfo.InvariantCulture) + " frames"; return null; }
+        var load = first with { BootMs = Ms(tBoot - t0) };
         // Players 2 to 4 join on gamepads, as a player plugging one in would, each with a bot of its own.
         for (int slot = 1; slot < o.Players; slot++) bots.Add(InputBot.StartOnPad(host.Scene, slot, slot - 1));
-        if (o.Enemies > 0) FillYard(o.Enemies);
 
         long w0 = Stopwatch.GetTimestamp();
         int warm = o.WarmUpSteps;
         RunSteps(host, warm);
         long w1 = Stopwatch.GetTimestamp();
 
+        // The same stage once more, as the game-over screen's restart builds it: the code is compiled by now,
+        // so this is what the content costs (sprites from the disk cache or drawn, the stage and its fighters).
+        // Steady play begins on the rebuilt stage.
+        long tAgain = Stopwatch.GetTimestamp();
+        Restart();
+        // The restart's frame ends here, and with it the old stage.
+        host.Scene.FlushDestroyed();
+        var again = LoadStage(host, tAgain);
+        if (!again.Ready) { error = "stage " + o.Stage.ToString(CultureInfo.InvariantCulture) + " did not come up again"; return null; }
+        if (o.Enemies > 0) FillYard(o.Enemies);
+
         var steady = Measure(host, o.Steps);
         int clears = 0, overs = 0;
         foreach (var b in bots) { clears += b.clears; overs += b.continues; }
-        return new Result(o, load, warm, Ms(w1 - w0), steady, logLines(), clears, overs);
+        return new Result(o, load, again, warm, Ms(w1 - w0), steady, logLines(), clears, overs, SpriteDiskCache.Loaded, SpriteDiskCache.Written);
+    }
+
+    // As the game-over screen's restart does: the HUD and the stage are built anew from their templates.
+    static void Restart()
+    {
+        Global.rootRoom?.Destroy();
+        Global.objUI?.Destroy();
+        UIGame.instance = null;
+        Global.objUI = Templates.Spawn(UIGame.TemplateName);
+        Global.rootRoom = Templates.Spawn(uiFade.StageTemplateName(Global.stageID));
+    }
+
+    /// <summary>The fade, the stage's build and the players' entry, until player 1 stands set up in a stage that shows its HUD.</summary>
+    static Load LoadStage(HeadlessHost host, long since)
+    {
+        int steps = 0;
+        long worst = 0;
+        bool ready = false;
+        var old = Player.plrLocal[0];
+        for (int i = 0; i < LoadLimit && !ready && ExitRequest.Code == null; i++)
+        {
+            long s0 = Stopwatch.GetTimestamp();
+            if (Iterate(host)) steps++;
+            worst = Math.Max(worst, Stopwatch.GetTimestamp() - s0);
+            ready = StageReady() && !ReferenceEquals(Player.plrLocal[0], old);
+        }
+        return new Load(0, Ms(Stopwatch.GetTimestamp() - since), steps, Ms(worst), ready);
     }
 
     static bool StageReady()
@@ -201,7 +227,8 @@ public static class Benchmark
         to.WriteLine($"stage {o.Stage.ToString(c)}, {o.Players.ToString(c)} player{(o.Players == 1 ? "" : "s")}" +
             (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : ""));
         to.WriteLine($"boot: {F(r.Load.BootMs, "F1")} ms");
-        to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms)");
+        to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms), the code compiled as it first runs");
+        to.WriteLine($"stage load again: {F(r.Again.StageMs, "F1")} ms over {r.Again.StageSteps.ToString(c)} steps (worst step {F(r.Again.WorstStepMs, "F1")} ms)");
         to.WriteLine($"warm-up: {r.WarmUpSteps.ToString(c)} steps in {F(r.WarmUpMs, "F1")} ms");
         to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");
         to.WriteLine($"steps per second: {F(s.StepsPerSecond, "F0")}");
@@ -210,6 +237,7 @@ public static class Benchmark
         to.WriteLine($"collections: {s.Gen0.ToString(c)} gen0, {s.Gen1.ToString(c)} gen1, {s.Gen2.ToString(c)} gen2, {F(s.GcPauseMs, "F1")} ms paused");
         to.WriteLine($"peak working set: {F(s.PeakWorkingSet / (1024.0 * 1024.0), "F1")} MB");
         to.WriteLine($"bot: {r.Clears.ToString(c)} stage clears, {r.GameOvers.ToString(c)} game overs");
+        to.WriteLine($"sprites: {r.SpritesLoaded.ToString(c)} read from the disk cache, {r.SpritesDrawn.ToString(c)} drawn and stored ({SpriteDiskCache.Folder})");
         to.WriteLine($"developer log lines suppressed: {r.LogLines.ToString(c)}");
     }
 }
