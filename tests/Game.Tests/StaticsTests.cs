@@ -9,6 +9,8 @@ public class StaticsTests
     {
         // Drawn sprites: a look, pose and frame always draw the same picture.
         "Corvath.Art.SpriteMaker.cache",
+        // The canvas every figure is drawn on: a scratch buffer, cleared for each drawing.
+        "Corvath.Art.FigureCanvas.shared",
         "Corvath.Art.WeaponShapes.cache",
         "Corvath.Art.FighterAttachments.barSprites",
         "Corvath.Art.HitEffects.sprites",

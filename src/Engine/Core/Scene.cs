@@ -219,30 +219,27 @@ public sealed class Scene
 
     public void Destroy(SceneObject o)
     {
-        if (o.IsDestroyed || o.IsDestroyPending || o.IsRecyclePending) return;
-        if (o.PoolName != null)
-        {
-            o.IsRecyclePending = true;
-            recycleQueue.Add(o);
-            return;
-        }
+        if (o.IsDestroyed || o.IsDestroyPending || o.IsInPool) return;
         o.IsDestroyPending = true;
-        destroyQueue.Add(o);
+        if (o.PoolName != null) recycleQueue.Add(o);
+        else destroyQueue.Add(o);
     }
 
     // A pooled object whose time is up: switched off and put at the root, as if gone, until it is used again.
     void Recycle(SceneObject o)
     {
-        o.IsRecyclePending = false;
         if (o.IsDestroyed) return;
+        o.IsDestroyPending = false;
         o.SetActive(false);
         o.SetParent(null, keepWorldPosition: false);
+        o.IsInPool = true;
         TemplatePool.Return(o);
     }
 
     /// <summary>A pooled object back in play, in the order and state a newly built one would have.</summary>
     internal void Revive(SceneObject o, SceneObject? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
+        o.IsInPool = false;
         // Placed first, so a component restoring itself sees its new parent, as one woken at a build does.
         o.SetParent(parent, keepWorldPosition: false);
         o.Transform.Position = position;

@@ -28,14 +28,14 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
-    /// <summary>Destroy was asked; the object goes away at the end of the step or frame.</summary>
+    /// <summary>Destroy was asked; the object goes away (or back to its pool) at the end of the step or frame.</summary>
     public bool IsDestroyPending { get; internal set; }
     /// <summary>Free tag for content (the template name the object came from, for instance).</summary>
     public string Tag { get; set; } = "";
     /// <summary>The template pool the object goes back to when destroyed; null for an object built to be destroyed.</summary>
     public string? PoolName { get; internal set; }
-    /// <summary>Given back to its pool at the end of the step.</summary>
-    internal bool IsRecyclePending { get; set; }
+    /// <summary>Out of play, waiting in its template's pool (switched off, at the root) to be spawned again.</summary>
+    public bool IsInPool { get; internal set; }
 
     public int Layer
     {

@@ -286,12 +286,14 @@ public class HitBoxTests
         int start = box.endFrame - life;
         Assert.Equal(life, box.duration);
         int lastAlive = 0;
-        for (int i = 0; i < 60 && !child.IsDestroyed; i++)
+        // It goes back to its pool, out of play, as a destroyed one would go.
+        for (int i = 0; i < 60 && !child.IsInPool; i++)
         {
             lastAlive = Common.frameCount;
             host.Run(1);
         }
-        Assert.True(child.IsDestroyed);
+        Assert.True(child.IsInPool);
+        Assert.Null(thrown.Object.Find(Corvath.Art.HitEffects.HitboxSpecialName));
         Assert.Equal(start + life, lastAlive); // alive through endFrame, gone in the first step after it
     }
 

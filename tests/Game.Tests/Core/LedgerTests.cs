@@ -190,6 +190,44 @@ public class LedgerTests
         Assert.True(layout.Find("btnGameS")!.ActiveSelf);
     }
 
+    sealed class Striker : Component, IFixedStep
+    {
+        public float xp;
+        public void FixedStep()
+        {
+            if (xp <= 0) return;
+            Global.addCharXP(xp, 1);
+            Global.addCharXP(xp, 1);
+            xp = 0;
+        }
+    }
+
+    [Fact]
+    public void A_level_up_in_a_fixed_step_is_saved_after_the_step_once_with_the_state_the_step_ended_in()
+    {
+        var host = RecordWorld.Fresh();
+        UseClock(T0);
+        LocalPlayer(host, 0, 1, Vector3.Zero, 40);
+        Layout(host);
+        Global.charXP[1] = 140;
+        var striker = host.Scene.CreateObject("striker").AddComponent<Striker>();
+        host.Run(1);
+        static int Stored(string key) { RecordVault.ResetStatics(); var a = RecordVault.GetObject(key, new int[2]); return a.Length > 1 ? a[1] : 0; }
+        int before = Stored(Global.CharLvKey);
+
+        striker.xp = 10.2f;
+        host.Loop.FixedStep();
+        Assert.Equal(2, Global.charLv[1]);
+        Assert.True(Global.IsSavePending);
+        Assert.Equal(before, Stored(Global.CharLvKey));
+        host.Loop.Frame(GameTime.FixedDelta);
+        Assert.False(Global.IsSavePending);
+        // One save after the step, of the state it ended in: the level up and the experience the second blow added.
+        Assert.Equal(2, Stored(Global.CharLvKey));
+        Assert.Equal(Global.charXP[1], Stored(Global.CharXPKey));
+        Assert.True(Global.charXP[1] > 0);
+    }
+
     [Fact]
     public void Experience_below_the_need_only_accumulates_and_overflow_is_dropped()
     {

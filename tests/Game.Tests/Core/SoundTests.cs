@@ -249,6 +249,20 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_stage_load_builds_its_effects_and_each_fighter_its_voice_so_play_synthesises_nothing()
+    {
+        var host = TestWorld.Boot();
+        Assert.True(TitleStart.EnterStage(Corvath.Game.Tests.Play.PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 200 && Corvath.Actors.Player.plrLocal[0] is not { isSetUpDone: true }; i++) host.Run(1);
+        var p = Corvath.Actors.Player.plrLocal[0]!;
+        Assert.NotNull(p);
+        foreach (var name in SoundBank.EffectNames) Assert.True(Engine.Audio.GetClip(name)!.IsLoaded, name);
+        foreach (var name in VoiceRecipes.NamesOf(p.soundName)) Assert.True(Engine.Audio.GetClip(name)!.IsLoaded, name);
+        Assert.Contains(p.soundName + "Hurt2", VoiceRecipes.NamesOf(p.soundName));
+        Assert.Contains(p.dieSound, VoiceRecipes.NamesOf(p.soundName));
+    }
+
+    [Fact]
     public void Sound_bank_builds_every_listed_name_the_same_way_twice()
     {
         Boot();

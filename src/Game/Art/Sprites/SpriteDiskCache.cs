@@ -70,7 +70,7 @@ public static class SpriteDiskCache
     internal static void Num(StringBuilder b, float v) =>
         b.Append(BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture)).Append(' ');
 
-    static string PathOf(string key)
+    internal static string PathOf(string key)
     {
         Span<byte> hash = stackalloc byte[32];
         SHA256.HashData(Encoding.UTF8.GetBytes(key), hash);

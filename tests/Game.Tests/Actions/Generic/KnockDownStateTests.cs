@@ -84,7 +84,7 @@ public class KnockDownStateTests
         Assert.NotNull(box);
         Assert.Equal(100, p.fallDamage);
         while (p.landFrame == 0 && p.stateFrame < 100) FrameKit.Step(p);
-        Assert.True(box!.IsDestroyPending || box.IsDestroyed);
+        Assert.True(box!.IsDestroyPending || box.IsInPool);
         Assert.True(p.vel.Y > 0, "bounced: " + p.vel.Y);
     }
 
