@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>Most frames per second in the window; 0: no cap.</summary>
     public int FpsCap { get; set; } = 60;
+    /// <summary>The window draws without multisampling (the software renderers pay much for it).</summary>
+    public bool NoMsaa { get; set; }
     /// <summary>Local players in a headless benchmark, each driven by the input bot.</summary>
     public int Players { get; set; } = 1;
     /// <summary>Enemies a headless benchmark fills the AI yard with; 0: the stage as it is.</summary>
@@ -37,7 +39,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
+        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -54,6 +56,7 @@ public sealed class LaunchOptions
         "  --players N               with --headless --bench: 1 to 4 players, each played by the input bot\n" +
         "  --enemies N               with --headless --bench: play the AI yard filled with N enemies\n" +
         "  --fps-cap N               most frames per second in the window (0: no cap; 60 by default)\n" +
+        "  --no-msaa                 draw the window without multisampling\n" +
         "  --verbose                 also print the developer log (always written to " + LogFileName + " in the data folder)\n" +
         "Character and fighter names match in any case.";
 
@@ -108,6 +111,7 @@ public sealed class LaunchOptions
                     if (!TryCount(Next(), out var enemies)) { error = "--enemies needs a positive whole number"; return null; }
                     o.Enemies = enemies; break;
                 case "--touch": o.Touch = true; break;
+                case "--no-msaa": o.NoMsaa = true; break;
                 case "--fps-cap":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cap)) { error = "--fps-cap needs a whole number (0: no cap)"; return null; }
                     o.FpsCap = cap; break;
@@ -118,7 +122,7 @@ public sealed class LaunchOptions
         if (o.Help) return o;
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
         if (o.Steps > 0 && !o.Headless) { error = "--steps is for --headless runs"; return null; }
-        if (o.Headless && (o.Frames > 0 || o.Screenshot != null)) { error = "--frames and --screenshot need the window, not --headless"; return null; }
+        if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
         if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
@@ -204,7 +208,7 @@ public static class Program
         if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
         return Startup.Finish(WindowHost.Run(loop, new WindowOptions
         {
-            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, Bench = options.Bench,
+            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, Bench = options.Bench, Msaa = !options.NoMsaa,
         }));
     }
 
