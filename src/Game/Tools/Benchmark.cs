@@ -196,13 +196,14 @@ public static class Benchmark
     {
         var group = Global.rootRoom?.Find("enemies");
         if (group == null) return;
-        var kind = group.Children.Count > 0 ? group.Children[0].Tag : "enemyBruce";
-        if (string.IsNullOrEmpty(kind) || !Templates.Has(kind)) kind = "enemyBruce";
+        string kind = "enemyBruce";
         int have = 0;
         for (int i = 0; i < group.Children.Count; i++)
         {
+            // The group also holds the fighters' bars; only the fighters count.
             var c = group.Children[i];
-            if (c.IsDestroyed || c.IsDestroyPending) continue;
+            if (c.IsDestroyed || c.IsDestroyPending || c.GetComponent<Player>() == null) continue;
+            if (have == 0 && Templates.Has(c.Tag)) kind = c.Tag;
             if (have >= count) c.Destroy();
             else have++;
         }
