@@ -546,7 +546,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (a.Object == b.Object || (a.Body != null && a.Body == b.Body)) return false;
         if (!LayersCollide(a.Object.Layer, b.Object.Layer)) return false;
         if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) return false;
-        return Shapes.Overlap(a.Shape, b.Shape, out _, out _);
+        return Shapes.Touch(a.Shape, b.Shape);
     }
 
     static Pair PairOf(Collider a, Collider b) =>

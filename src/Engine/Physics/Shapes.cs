@@ -19,6 +19,8 @@ internal struct WorldShape
     public Vector3 A, B;
     /// <summary>World-aligned bounds.</summary>
     public Vector3 Min, Max;
+    /// <summary>A box whose axes are exactly the world's (each maybe flipped), with finite extents.</summary>
+    public bool Aligned;
 
     public void Translate(Vector3 d) { Center += d; A += d; B += d; Min += d; Max += d; }
 
@@ -34,10 +36,12 @@ internal static class Shapes
     public static WorldShape Box(Vector3 center, Vector3 u0, Vector3 u1, Vector3 u2, Vector3 half)
     {
         var e = Abs(u0) * half.X + Abs(u1) * half.Y + Abs(u2) * half.Z;
+        bool aligned = MathF.Abs(u0.X) == 1 && u0.Y == 0 && u0.Z == 0 && u1.X == 0 && MathF.Abs(u1.Y) == 1 && u1.Z == 0
+            && u2.X == 0 && u2.Y == 0 && MathF.Abs(u2.Z) == 1 && float.IsFinite(half.X + half.Y + half.Z);
         return new WorldShape
         {
             Kind = ShapeKind.Box, Center = center, U0 = u0, U1 = u1, U2 = u2, Half = half,
-            A = center, B = center, Min = center - e, Max = center + e,
+            A = center, B = center, Min = center - e, Max = center + e, Aligned = aligned,
         };
     }
 
@@ -286,6 +290,26 @@ internal static class Shapes
     }
 
     /// <summary>Whether two shapes touch; n is the way to move <paramref name="a"/> out of <paramref name="b"/>, depth how far.</summary>
+    /// <summary>
+    /// Whether two shapes touch, the answer <see cref="Overlap"/> gives. For two boxes along the world's axes every
+    /// separating axis of the full test is a world axis, and its sums come out to the very same floats, so the three
+    /// interval tests are that test.
+    /// </summary>
+    public static bool Touch(in WorldShape a, in WorldShape b)
+    {
+        if (a.Aligned && b.Aligned)
+        {
+            var t = b.Center - a.Center;
+            if (float.IsFinite(t.X + t.Y + t.Z))
+            {
+                if (a.Half.X + b.Half.X - MathF.Abs(t.X) < 0) return false;
+                if (a.Half.Y + b.Half.Y - MathF.Abs(t.Y) < 0) return false;
+                return !(a.Half.Z + b.Half.Z - MathF.Abs(t.Z) < 0);
+            }
+        }
+        return Overlap(a, b, out _, out _);
+    }
+
     public static bool Overlap(in WorldShape a, in WorldShape b, out Vector3 n, out float depth)
     {
         bool aBox = a.Kind == ShapeKind.Box, bBox = b.Kind == ShapeKind.Box;
