@@ -26,13 +26,11 @@ public static class Benchmark
         public int Players = 1;
         /// <summary>Enemies the AI yard is filled with; 0 leaves the stage as it is.</summary>
         public int Enemies;
-        /// <summary>Fixed steps played after the load and before the timing starts.</summary>
-        public int WarmUp = -1;
-        public int WarmUpSteps => WarmUp >= 0 ? WarmUp : Math.Min(5000, Math.Max(100, Steps / 4));
+        /// <summary>Fixed steps played after the load and before the timing starts: long enough for the code to reach full speed.</summary>
+        public int WarmUpSteps => Math.Min(5000, Math.Max(100, Steps / 4));
     }
 
     public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready);
-
 
     public readonly record struct Steady(int Steps, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
         double AverageFrameMs, double BytesPerStep, int AllocatingSteps, int Gen0, int Gen1, int Gen2, double GcPauseMs,

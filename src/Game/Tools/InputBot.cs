@@ -50,7 +50,7 @@ public sealed class InputBot : Component, IFrame
     public int stage;
     /// <summary>Stage clears seen (each clear screen counted once).</summary>
     public int clears;
-    /// <summary>Game overs continued.</summary>
+    /// <summary>Game-over screens met, each continued (or the stage restarted when no continue was left).</summary>
     public int continues;
     /// <summary>The local player slot driven.</summary>
     public int slot;
