@@ -17,12 +17,20 @@ public static class DeviceInfo
     /// <summary>Language code of the localisation service ("en", "zh-TW" ...).</summary>
     public static Func<string> languageCode;
 
+    // The last stamp made, by its second: every hit stamps the record, and within a second it is the same text.
+    static long stampSecond;
+    static string stamp;
+
     /// <summary>The current UTC time as a record stamp: "yyyy-MM-ddTHH:mm:ssZ".</summary>
     public static string UtcStamp()
     {
         var t = utcNow();
         if (t.Kind == DateTimeKind.Local) t = t.ToUniversalTime();
-        return t.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        long second = t.Ticks / TimeSpan.TicksPerSecond;
+        if (second == stampSecond && stamp.Length > 0) return stamp;
+        stampSecond = second;
+        stamp = t.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        return stamp;
     }
 
 #pragma warning disable CS8618 // ResetStatics sets every field
@@ -34,5 +42,7 @@ public static class DeviceInfo
         utcNow = SystemUtcNow;
         timeZoneOffset = SystemTimeZoneOffset;
         languageCode = NoLanguage;
+        stampSecond = -1;
+        stamp = "";
     }
 }
