@@ -63,7 +63,10 @@ public static class SoundBank
     {
         if (string.IsNullOrEmpty(speaker) || !VoiceRecipes.IsVoiceName(speaker)) return;
         var names = VoiceRecipes.NamesOf(speaker);
-        if (!built.ContainsKey(names[0]) || !built.ContainsKey(names[^1]))
+        bool all = true;
+        foreach (var name in names) all &= built.ContainsKey(name);
+        // Every fighter of a kind asks again; only the first makes the recipes.
+        if (!all)
         {
             var todo = new List<(string, Func<short[]>)>(names.Count);
             foreach (var name in names) todo.Add((name, () => VoiceRecipes.Build(name)));
