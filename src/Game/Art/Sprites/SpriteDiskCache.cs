@@ -21,10 +21,11 @@ public static class SpriteDiskCache
     /// <summary>The layout of the file itself.</summary>
     const int FormatVersion = 1;
     const int MaxSide = 4096;
+    const long MaxFileBytes = 64L << 20;
 
     static string? folderOverride;
-    static bool disabled;
-
+    // Set once a write failed: the run stops trying to store (reading goes on).
+    static bool unwritable;
 
     /// <summary>Sprites read from the disk and drawn (then written) this run.</summary>
     public static int Loaded { get; private set; }
@@ -47,7 +48,7 @@ public static class SpriteDiskCache
     public static void UseRoot(string? root)
     {
         folderOverride = root;
-        disabled = false;
+        unwritable = false;
     }
 
     /// <summary>The key of a sprite: what it was drawn from and by which version of the drawing code.</summary>
@@ -80,12 +81,13 @@ public static class SpriteDiskCache
     /// <summary>The sprite stored under the key; null when there is none or the file is not one of ours.</summary>
     public static Sprite? TryLoad(string key, string name)
     {
-        if (disabled) return null;
         byte[] bytes;
         try
         {
             var path = PathOf(key);
-            if (!File.Exists(path)) return null;
+            var info = new FileInfo(path);
+            // No sprite of ours comes near this; a bigger file is not one.
+            if (!info.Exists || info.Length > MaxFileBytes) return null;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException || OutsideData.IsMalformed(e))
@@ -154,7 +156,7 @@ public static class SpriteDiskCache
     /// <summary>Stores a drawn sprite: written beside its place and moved there, so a reader never meets half a file.</summary>
     public static void Store(string key, Sprite s)
     {
-        if (disabled) return;
+        if (unwritable) return;
         string? temp = null;
         try
         {
@@ -169,7 +171,7 @@ public static class SpriteDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // A folder that cannot be written is said once; the run draws what it needs.
-            disabled = true;
+            unwritable = true;
             Log.Dev("sprite cache not written (" + e.Message + "); sprites are drawn each run");
         }
         finally
@@ -195,7 +197,7 @@ public static class SpriteDiskCache
     internal static void ResetStatics()
     {
         folderOverride = null;
-        disabled = false;
+        unwritable = false;
         Loaded = 0;
         Written = 0;
     }
