@@ -15,6 +15,9 @@ public class StaticsTests
         "Corvath.Art.LandingDust.sprite",
         "Corvath.Play.HudKit.disc",
         "Corvath.Play.HudKit.ring",
+        "Corvath.Menus.MenuKit.solids",
+        // The shipped text table, read once.
+        "Corvath.Core.TextDB.terms",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.WeaponTemplates.clipSets",
