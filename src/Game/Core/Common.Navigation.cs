@@ -89,6 +89,8 @@ public sealed partial class Common : IFrame
         bool usable = (button?.Interactable ?? false) || (field?.Interactable ?? false) || (dropdown?.Interactable ?? false) || (toggle?.Interactable ?? false);
         if (!usable) return;
         blockFastClicks = (float)GameTime.RealTimeSinceStartup + ClickBlockSeconds;
+        // The press is spent: a hotkey on the same button (or another) must not click it a second time.
+        TbCheckButtonPress.blockFastClicks = blockFastClicks;
         if (button != null) button.Press();
         if (toggle != null) toggle.Flip();
         if (dropdown != null) dropdown.Show();

@@ -57,6 +57,8 @@ public sealed class TbCheckButtonPress : Component, IStart, IFrame, IApplication
         uiCharSelect.playerNo = player;
         uiCharInventory.playerNo = player;
         blockFastClicks = now + Common.ClickBlockSeconds;
+        // One press clicks once: the navigation's confirm of the same press is spent too.
+        Common.blockFastClicks = Math.Max(Common.blockFastClicks, blockFastClicks);
         Log.Dev("ButtonPress Invoke " + Object.Name + " isPopupVisable:" + (popup ? "True" : "False") + " | isAPopup:" + (isAPopup ? "True" : "False"));
         GetComponent<UIButton>()?.Press();
     }

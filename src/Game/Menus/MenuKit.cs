@@ -136,6 +136,14 @@ public static class MenuKit
         return b;
     }
 
+    /// <summary>Makes a button usable or not; its label greys out with it.</summary>
+    public static void SetUsable(UIButton b, bool usable)
+    {
+        b.Interactable = usable;
+        var t = LabelOf(b);
+        if (t != null) t.Color = usable ? TextColor : new ColorF(0.5f, 0.52f, 0.58f, 1f);
+    }
+
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static UIText? LabelOf(UISelectable b) => b.Object.Find("txt")?.GetComponent<UIText>();
 

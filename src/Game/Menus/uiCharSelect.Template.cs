@@ -152,13 +152,13 @@ public sealed partial class uiCharSelect
         BuildDisplays(area);
         var buttons = BuildCharButtons(area, screen);
 
-        var help = MenuKit.Button(area, "btnHelp", "Info", Top, new Vector2(-360, 604), new Vector2(180, 60), screen.btnHelp, 26);
+        var help = MenuKit.Button(area, "btnHelp", "Info", Middle, new Vector2(-360, 244), new Vector2(180, 60), screen.btnHelp, 26);
         MenuKit.Hotkey(help, "LB", l: true, r: true);
-        var skin = MenuKit.Button(area, "btnSkin", "Skin", Top, new Vector2(-150, 604), new Vector2(200, 60), screen.btnSkin, 28);
+        var skin = MenuKit.Button(area, "btnSkin", "Skin", Middle, new Vector2(-150, 244), new Vector2(200, 60), screen.btnSkin, 28);
         MenuKit.Hotkey(skin, "Y", x: true);
-        var select = MenuKit.Button(area, "btnSelect", "Start", Top, new Vector2(170, 604), new Vector2(340, 64), screen.btnSelect, 34);
+        var select = MenuKit.Button(area, "btnSelect", "Start", Middle, new Vector2(170, 244), new Vector2(340, 64), screen.btnSelect, 34);
         MenuKit.Hotkey(select, "A", select: true, a: true, menu: true);
-        var buy = MenuKit.Button(area, "btnBuy", "", Top, new Vector2(170, 604), new Vector2(340, 64), screen.btnBuy, 34);
+        var buy = MenuKit.Button(area, "btnBuy", "", Middle, new Vector2(170, 244), new Vector2(340, 64), screen.btnBuy, 34);
         var price = MenuKit.LabelOf(buy)!;
         price.Color = MenuKit.Gold;
         var shadowText = MenuKit.Fill(buy.Object, "txtShadow");
@@ -184,7 +184,7 @@ public sealed partial class uiCharSelect
         goldBody.Text = "Win more coins in the stages, or get some in the shop.";
         MenuKit.LabelOf(gold.Find("panel/btnYes")!.GetComponent<UIButton>()!)!.Text = "Shop";
         MenuKit.LabelOf(gold.Find("panel/btnNo")!.GetComponent<UIButton>()!)!.Text = "Close";
-        gold.Find("panel/btnYes")!.GetComponent<UIButton>()!.Interactable = Templates.Has(uiTitle.ShopScreen);
+        MenuKit.SetUsable(gold.Find("panel/btnYes")!.GetComponent<UIButton>()!, Templates.Has(uiTitle.ShopScreen));
         screen.popupList.Add(gold);
         screen.popupList.Add(InfoPopup(area, screen));
         foreach (var p in screen.popupList) p.SetActive(false);
@@ -207,7 +207,7 @@ public sealed partial class uiCharSelect
 
     static void BuildDisplays(SceneObject area)
     {
-        var row = MenuKit.Node(area, "chars", Top, Vector2.Zero, new Vector2(SlotSpacing, 10));
+        var row = MenuKit.Node(area, "chars", Middle, new Vector2(0, -360), new Vector2(SlotSpacing, 10));
         for (int k = 0; k < Slots; k++)
         {
             var d = MenuKit.Panel(row, "char" + Num(k), Top, new Vector2(SlotSpacing * k, 290), new Vector2(188, 290));
@@ -234,7 +234,7 @@ public sealed partial class uiCharSelect
         for (int i = 0; i < CharacterNames.Length; i++)
         {
             string name = CharacterNames[i];
-            var b = MenuKit.Button(holder, "btn" + name, "", Top, new Vector2(-480 + 160 * i, 500), new Vector2(150, 88), null);
+            var b = MenuKit.Button(holder, "btn" + name, "", Middle, new Vector2(-480 + 160 * i, 140), new Vector2(150, 88), null);
             b.Transition = SelectionTransition.None;
             var img = b.TargetGraphic!;
             img.Sprite = MenuKit.Solid("btnCharOff", TileOff);

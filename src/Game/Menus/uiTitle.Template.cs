@@ -14,13 +14,13 @@ public sealed partial class uiTitle
         // Woken when the template is complete, so it finds every part below.
         var title = root.AddComponent<uiTitle>();
         MenuKit.Fill(area, "bg").AddComponent<UIImage>().Color = MenuKit.Backdrop;
-        var band = MenuKit.Node(area, "band", Top, new Vector2(0, 150), new Vector2(2400, 190));
+        var band = MenuKit.Node(area, "band", Middle, new Vector2(0, -210), new Vector2(2400, 190));
         MenuKit.Image(band, new ColorF(0.3f, 0.06f, 0.08f, 0.55f)).RaycastTarget = false;
 
-        var logo = MenuKit.Label(area, "txtLogo", "CORVATH 2", Top, new Vector2(0, 128), new Vector2(1000, 130), 112, MenuKit.Gold);
+        var logo = MenuKit.Label(area, "txtLogo", "CORVATH 2", Middle, new Vector2(0, -232), new Vector2(1000, 130), 112, MenuKit.Gold);
         logo.Shadow = false;
         logo.Object.AddComponent<TobOutline>().size = 4f;
-        MenuKit.Label(area, "subtitle", "A beat-'em-up for one to four players", Top, new Vector2(0, 214), new Vector2(900, 40), 28, MenuKit.MutedText);
+        MenuKit.Label(area, "subtitle", "A beat-'em-up for one to four players", Middle, new Vector2(0, -146), new Vector2(900, 40), 28, MenuKit.MutedText);
 
         // Difficulty: two rows, one shown, the second with Gamer once it is unlocked.
         var off = MenuKit.Fill(area, "gamerOff");
@@ -30,21 +30,21 @@ public sealed partial class uiTitle
         MenuKit.Row(offRow);
         MenuKit.Row(onRow);
 
-        var story = MenuKit.Button(area, "btnStory", "Story", Top, new Vector2(0, 385), new Vector2(380, 76), null, 36);
+        var story = MenuKit.Button(area, "btnStory", "Story", Middle, new Vector2(0, 25), new Vector2(380, 76), null, 36);
         story.Object.AddComponent<DefaultSelection>();
         MenuKit.Hotkey(story, "START", menu: true);
-        var multi = MenuKit.Button(area, "btnMulti", "Online Co-op", Top, new Vector2(-275, 480), new Vector2(250, 62), null, 28);
-        var shop = MenuKit.Button(area, "btnShop", "Shop", Top, new Vector2(0, 480), new Vector2(250, 62), null, 28);
-        var settings = MenuKit.Button(area, "btnSettings", "Settings", Top, new Vector2(275, 480), new Vector2(250, 62), null, 28);
+        var multi = MenuKit.Button(area, "btnMulti", "Online Co-op", Middle, new Vector2(-275, 120), new Vector2(250, 62), null, 28);
+        var shop = MenuKit.Button(area, "btnShop", "Shop", Middle, new Vector2(0, 120), new Vector2(250, 62), null, 28);
+        var settings = MenuKit.Button(area, "btnSettings", "Settings", Middle, new Vector2(275, 120), new Vector2(250, 62), null, 28);
         bool community = UrlOpener.IsAllowed(UrlOpener.CommunityUrl);
-        var link = MenuKit.Button(area, "btnCommunity", "Community", Top, new Vector2(-140, 566), new Vector2(250, 58), null, 26);
-        var quit = MenuKit.Button(area, "btnQuit", "Quit", Top, new Vector2(community ? 140 : 0, 566), new Vector2(250, 58), null, 26);
+        var link = MenuKit.Button(area, "btnCommunity", "Community", Middle, new Vector2(-140, 206), new Vector2(250, 58), null, 26);
+        var quit = MenuKit.Button(area, "btnQuit", "Quit", Middle, new Vector2(community ? 140 : 0, 206), new Vector2(250, 58), null, 26);
         MenuKit.Hotkey(quit, "B", back: true);
         link.Object.SetActive(community);
         // The screens behind these buttons are not in the game yet.
-        multi.Interactable = Templates.Has(LobbyScreen);
-        shop.Interactable = Templates.Has(ShopScreen);
-        settings.Interactable = Templates.Has(SettingsScreen);
+        MenuKit.SetUsable(multi, Templates.Has(LobbyScreen));
+        MenuKit.SetUsable(shop, Templates.Has(ShopScreen));
+        MenuKit.SetUsable(settings, Templates.Has(SettingsScreen));
 
         foreach (var d in offRow) d.NavDown = story;
         foreach (var d in onRow) d.NavDown = story;
@@ -73,7 +73,8 @@ public sealed partial class uiTitle
         fps.Object.AddComponent<TbHidden>().isHiddenWhenNotisDebug = true;
 
         var rate = BuildRating(area, out var yes, out var no);
-        MenuKit.Cursor(area, Common.CursorName, MenuKit.Gold).SetActive(false);
+        // Found by name, so it starts shown; the navigation lays it over the selection before the first picture.
+        MenuKit.Cursor(area, Common.CursorName, MenuKit.Gold);
 
         story.OnClick.Add(title.btnStory);
         multi.OnClick.Add(title.btnMulti);
@@ -90,7 +91,7 @@ public sealed partial class uiTitle
     static UIButton Difficulty(SceneObject group, string name, string label, int id, float x, uiTitle title)
     {
         // Built at full size: the title scales the current one to 0.65 and the others to 0.58.
-        var b = MenuKit.Button(group, name, label, Top, new Vector2(x, 300), new Vector2(330, 100), null, 42);
+        var b = MenuKit.Button(group, name, label, Middle, new Vector2(x, -60), new Vector2(330, 100), null, 42);
         b.NormalColor = ColorF.White;
         b.HighlightedColor = new ColorF(1.12f, 1.12f, 1.12f, 1f);
         b.SelectedColor = new ColorF(1.3f, 1.18f, 1.05f, 1f);
