@@ -32,8 +32,20 @@ public static class MenuInput
     /// <summary>Return (or the keypad's Enter) went down in this frame.</summary>
     public static bool ReturnDown() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KpEnter);
 
-    /// <summary>Pad player <paramref name="player"/> pressed the action in this frame.</summary>
-    public static bool PadDown(int player, string action) => Common.PadPlayer_GetButtonDown(player, action);
+    /// <summary>
+    /// Pad player <paramref name="player"/> pressed the action in this frame. A player that does not play on a pad
+    /// reads its pad of the same number only while no pad player has taken that pad.
+    /// </summary>
+    public static bool PadDown(int player, string action)
+    {
+        if (!Common.PadPlayer_GetButtonDown(player, action)) return false;
+        var slots = Global.myControl;
+        if ((uint)player < (uint)slots.Length && slots[player] == TobCtrl.CONTROLLER0) return true;
+        int pad = PadInput.PadOf(player);
+        for (int k = 0; k < slots.Length; k++)
+            if (k != player && slots[k] == TobCtrl.CONTROLLER0 && PadInput.PadOf(k) == pad) return false;
+        return true;
+    }
 
     /// <summary>The keyboard layout of a local slot, when that slot plays on the keyboard.</summary>
     public static bool TryLayoutOf(int slot, out TobCtrl.KeyLayout layout)

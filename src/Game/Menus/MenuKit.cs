@@ -164,10 +164,11 @@ public static class MenuKit
         bool back = false, bool esc = false, bool l = false, bool r = false)
     {
         var o = button.Object;
-        var g = Node(o, TbCheckButtonPress.GlyphName, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(34, 34));
-        var disc = Image(g, new ColorF(0.08f, 0.08f, 0.1f, 1f), Play.HudKit.Disc);
+        bool wide = glyph.Length > 1;
+        var g = Node(o, TbCheckButtonPress.GlyphName, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(wide ? 48 : 36, 36));
+        var disc = Image(g, new ColorF(0.08f, 0.08f, 0.1f, 1f), wide ? null : Play.HudKit.Disc);
         disc.RaycastTarget = false;
-        var gt = Text(g, glyph, glyph.Length > 1 ? 12 : 20, Gold);
+        var gt = Text(g, glyph, wide ? 18 : 21, Gold);
         gt.Shadow = false;
         var h = o.AddComponent<TbCheckButtonPress>();
         h.isAPopup = popup;

@@ -159,13 +159,24 @@ public sealed partial class uiCharSelect
         var select = MenuKit.Button(area, "btnSelect", "Start", Middle, new Vector2(170, 244), new Vector2(340, 64), screen.btnSelect, 34);
         MenuKit.Hotkey(select, "A", select: true, a: true, menu: true);
         var buy = MenuKit.Button(area, "btnBuy", "", Middle, new Vector2(170, 244), new Vector2(340, 64), screen.btnBuy, 34);
+        // "Buy" on the left, the price (its label "txt", with a shadow copy behind) on the right.
         var price = MenuKit.LabelOf(buy)!;
         price.Color = MenuKit.Gold;
-        var shadowText = MenuKit.Fill(buy.Object, "txtShadow");
+        price.Shadow = false;
+        var pr = price.Object.GetComponent<UIRect>()!;
+        pr.AnchorMin = new Vector2(0.35f, 0);
+        pr.Size = new Vector2(-12, -6);
+        var shadowText = MenuKit.Fill(price.Object, "txtShadow");
         shadowText.Transform.LocalPosition = new Vector3(0, 0, 0.01f);
         shadowText.GetComponent<UIRect>()!.Position = new Vector2(2, 2);
-        MenuKit.Text(shadowText, "", 34, new ColorF(0, 0, 0, 0.6f)).Shadow = false;
+        MenuKit.Text(shadowText, "", 34, new ColorF(0, 0, 0, 0.7f)).Shadow = false;
+        var caption = MenuKit.Fill(buy.Object, "caption");
+        var cr = caption.GetComponent<UIRect>()!;
+        cr.AnchorMax = new Vector2(0.35f, 1);
+        cr.Size = new Vector2(-8, -6);
+        MenuKit.Text(caption, "Buy", 30);
         MenuKit.Hotkey(buy, "A", select: true, a: true, menu: true);
+        price.Object.Name = "txt";
         buy.Object.SetActive(false);
         MenuKit.Row(help, skin, select);
         skin.NavRight = buy;
@@ -207,10 +218,10 @@ public sealed partial class uiCharSelect
 
     static void BuildDisplays(SceneObject area)
     {
-        var row = MenuKit.Node(area, "chars", Middle, new Vector2(0, -360), new Vector2(SlotSpacing, 10));
+        var row = MenuKit.Node(area, "chars", Middle, Vector2.Zero, new Vector2(SlotSpacing, 10));
         for (int k = 0; k < Slots; k++)
         {
-            var d = MenuKit.Panel(row, "char" + Num(k), Top, new Vector2(SlotSpacing * k, 290), new Vector2(188, 290));
+            var d = MenuKit.Panel(row, "char" + Num(k), Top, new Vector2(SlotSpacing * k, -70), new Vector2(188, 290));
             d.GetComponent<UIImage>()!.BorderColor = SlotColor(k).WithAlpha(0.8f);
             foreach (var name in CharacterNames)
             {
@@ -222,7 +233,7 @@ public sealed partial class uiCharSelect
                 c.SetActive(false);
             }
             d.SetActive(false);
-            var tag = MenuKit.Label(row, "txtP" + Num(k), "P" + Num(k + 1), Top, new Vector2(SlotSpacing * k, 164), new Vector2(180, 30), 26, SlotColor(k));
+            var tag = MenuKit.Label(row, "txtP" + Num(k), "P" + Num(k + 1), Top, new Vector2(SlotSpacing * k, -196), new Vector2(180, 30), 26, SlotColor(k));
             tag.Object.SetActive(false);
         }
     }

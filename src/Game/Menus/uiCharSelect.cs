@@ -103,10 +103,10 @@ public sealed partial class uiCharSelect : Singleton<uiCharSelect>, IFixedStep, 
     void SetBuyPrice(int price)
     {
         var text = price.ToString(CultureInfo.InvariantCulture);
-        foreach (var t in new[] { "btnBuy/txt", "btnBuy/txtShadow" })
+        foreach (var t in new[] { "btnBuy/txt", "btnBuy/txt/txtShadow" })
         {
             var label = Part(t)?.GetComponent<UIText>();
-            if (label != null) label.Text = "Buy " + text;
+            if (label != null) label.Text = text;
         }
     }
 

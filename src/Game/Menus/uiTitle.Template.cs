@@ -14,7 +14,10 @@ public sealed partial class uiTitle
         // Woken when the template is complete, so it finds every part below.
         var title = root.AddComponent<uiTitle>();
         MenuKit.Fill(area, "bg").AddComponent<UIImage>().Color = MenuKit.Backdrop;
-        var band = MenuKit.Node(area, "band", Middle, new Vector2(0, -210), new Vector2(2400, 190));
+        var band = MenuKit.Node(area, "band", Middle, new Vector2(0, -210), new Vector2(0, 190));
+        var br = band.GetComponent<UIRect>()!;
+        br.AnchorMin = new Vector2(0, 0.5f);
+        br.AnchorMax = new Vector2(1, 0.5f);
         MenuKit.Image(band, new ColorF(0.3f, 0.06f, 0.08f, 0.55f)).RaycastTarget = false;
 
         var logo = MenuKit.Label(area, "txtLogo", "CORVATH 2", Middle, new Vector2(0, -232), new Vector2(1000, 130), 112, MenuKit.Gold);
@@ -32,7 +35,7 @@ public sealed partial class uiTitle
 
         var story = MenuKit.Button(area, "btnStory", "Story", Middle, new Vector2(0, 25), new Vector2(380, 76), null, 36);
         story.Object.AddComponent<DefaultSelection>();
-        MenuKit.Hotkey(story, "START", menu: true);
+        MenuKit.Hotkey(story, "\u25B6", menu: true);
         var multi = MenuKit.Button(area, "btnMulti", "Online Co-op", Middle, new Vector2(-275, 120), new Vector2(250, 62), null, 28);
         var shop = MenuKit.Button(area, "btnShop", "Shop", Middle, new Vector2(0, 120), new Vector2(250, 62), null, 28);
         var settings = MenuKit.Button(area, "btnSettings", "Settings", Middle, new Vector2(275, 120), new Vector2(250, 62), null, 28);
