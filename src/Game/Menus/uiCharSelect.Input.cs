@@ -43,10 +43,7 @@ public sealed partial class uiCharSelect
         var rect = cursor.GetComponent<UIRect>();
         if (to == null || rect == null) return;
         var screen = Engine.Camera.ScreenSize;
-        var r = to.ScreenRect(screen);
-        // Each slot's frame sits a little inside the last, so several on one button all show.
-        float inset = (3 + 5 * k) * to.CanvasScale(screen);
-        rect.CoverScreenRect(new Vector4(r.X + inset, r.Y + inset, MathF.Max(1, r.Z - 2 * inset), MathF.Max(1, r.W - 2 * inset)), screen);
+        rect.CoverScreenRect(to.ScreenRect(screen), screen);
     }
 
     // A direction of slot k in this frame: its pad's, or its keyboard layout's (slot 0's also the arrows

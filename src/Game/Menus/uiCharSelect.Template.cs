@@ -273,16 +273,29 @@ public sealed partial class uiCharSelect
             list.Add(b);
         }
         MenuKit.Row(list.ToArray());
-        for (int k = 0; k < Slots; k++) MenuKit.Cursor(holder, "cursor" + Num(k), SlotColor(k), 4).SetActive(false);
+        // A slot's cursor: a frame over the button and its tag above it, side by side with the other slots' tags.
+        for (int k = 0; k < Slots; k++)
+        {
+            var cursor = MenuKit.Cursor(holder, "cursor" + Num(k), SlotColor(k), 3);
+            var tag = MenuKit.Node(cursor, "tag", new Vector2(0, 0), new Vector2(19 + 37 * k, -11), new Vector2(36, 24));
+            MenuKit.Image(tag, SlotColor(k)).RaycastTarget = false;
+            MenuKit.Text(tag, "P" + Num(k + 1), 18, new ColorF(0.05f, 0.05f, 0.08f, 1f)).Shadow = false;
+            cursor.SetActive(false);
+        }
         return list;
     }
 
-    /// <summary>The first standing frame of a fighter template; none when it has none.</summary>
+    /// <summary>The first standing frame of a fighter template (only that clip is drawn); none when it has none.</summary>
     static Sprite? StandSprite(string template)
     {
         if (!FighterTemplates.TryGet(template, out var e)) return null;
-        var stand = FighterClips.Build(e.ResolveLook(), e.Clips).Get("stand");
-        return stand != null && stand.FrameCount > 0 ? stand.Frames[0].Sprite : null;
+        foreach (var recipe in e.Clips)
+        {
+            if (recipe.Name != "stand") continue;
+            var stand = FighterClips.BuildClip(e.ResolveLook(), recipe);
+            return stand.FrameCount > 0 ? stand.Frames[0].Sprite : null;
+        }
+        return null;
     }
 
     static SceneObject BuyPopup(SceneObject area, string name, string title, Action yes, Action no)
