@@ -79,6 +79,20 @@ public class MenuNavigationTests
     }
 
     [Fact]
+    public void There_is_no_wrap_of_its_own_only_the_neighbours_a_screen_sets()
+    {
+        var s = Column("b:top", "b:mid", "b:bottom");
+        s["top"].Select();
+        Arrow(s, Key.Up);
+        Assert.Equal("top", UISelection.Selected!.Name);
+        s["top"].NavUp = s["bottom"];
+        Arrow(s, Key.Up);
+        Assert.Equal("bottom", UISelection.Selected!.Name);
+        Arrow(s, Key.Up);
+        Assert.Equal("mid", UISelection.Selected!.Name);
+    }
+
+    [Fact]
     public void Up_and_down_in_one_frame_go_on_from_the_disabled_control_the_up_press_stepped_onto()
     {
         var s = Column("b:top", "b:mid", "b:bottom");
