@@ -115,7 +115,7 @@ public partial class Weapon
         else if (p.hasTalent(10)) entry = 7;
         else return;
         p.doSpawn(entry);
-        Object.Destroy();
+        end();
         setUpStopped = true;
     }
 
@@ -152,7 +152,7 @@ public partial class Weapon
             var w = found[i];
             if (ReferenceEquals(w, this) || w.state != magicShield) continue;
             shields++;
-            if (shields >= 2) w.Object.Destroy();
+            if (shields >= 2) w.end();
         }
         found.Clear();
         kind(magicShield);

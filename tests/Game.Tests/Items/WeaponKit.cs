@@ -46,13 +46,13 @@ public static class WeaponKit
         return s;
     }
 
-    /// <summary>Runs steps until the weapon is gone; the step (1 = its first) in which it ended, or 0 when it outlived the limit.</summary>
+    /// <summary>Runs steps until the weapon ended (destroyed, or parked for reuse); the step (1 = its first) in which it ended, or 0 when it outlived the limit.</summary>
     public static int StepsToEnd(HeadlessHost host, Weapon w, int limit = 500)
     {
         for (int i = 1; i <= limit; i++)
         {
             host.Run(1);
-            if (w.IsDestroyed || w.Object.IsDestroyed) return i;
+            if (w.hasEnded) return i;
         }
         return 0;
     }
