@@ -13,6 +13,7 @@ public class StaticsTests
         "Corvath.Art.FighterAttachments.barSprites",
         "Corvath.Art.HitEffects.sprites",
         "Corvath.Art.LandingDust.sprite",
+        "Corvath.Art.StageActorArt.cache",
         "Corvath.Play.HudKit.disc",
         "Corvath.Play.HudKit.ring",
         "Corvath.Menus.MenuKit.solids",
@@ -21,6 +22,7 @@ public class StaticsTests
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.WeaponTemplates.clipSets",
+        "Corvath.Art.StageActorTemplates.petClips",
         "Corvath.World.GoArrow.clip",
         // The fighter and stage files, read once per run; each boot registers their templates again.
         "Corvath.Art.FighterTemplates.entries",

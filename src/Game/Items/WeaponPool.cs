@@ -90,7 +90,8 @@ public static class WeaponPool
             var root = Global.rootRoom;
             bool onStage = root != null && !root.IsDestroyed && !root.IsDestroyPending && ReferenceEquals(root.Scene, scene);
             holder = scene.CreateObject(HolderName, onStage ? root : null);
-            holder.AddComponent<PoolDriver>();
+            var driver = holder.AddComponent<PoolDriver>();
+            holder.AddComponent<PoolStarter>().driver = driver;
         }
         return holder.GetComponent<PoolDriver>()!;
     }
@@ -105,7 +106,11 @@ public static class WeaponPool
     }
 }
 
-/// <summary>Parks the copies that ended in this step and sets up the ones used again, after the step's actors have run.</summary>
+/// <summary>
+/// Parks the copies that ended in this step and sets up the ones used again, after the step's actors have run.
+/// A copy used again keeps its place among the steppers, so it is set up here, as a new one would be before
+/// the next step, and its first step waits for that one.
+/// </summary>
 public sealed class PoolDriver : Component, IFixedStep
 {
     internal readonly List<PoolTag> ending = new();
@@ -115,6 +120,12 @@ public sealed class PoolDriver : Component, IFixedStep
 
     public void FixedStep()
     {
+        park();
+        setUpReused();
+    }
+
+    void park()
+    {
         for (int i = 0; i < ending.Count; i++)
         {
             var t = ending[i];
@@ -123,13 +134,29 @@ public sealed class PoolDriver : Component, IFixedStep
             WeaponPool.Park(t);
         }
         ending.Clear();
-        // A used copy keeps its place among the steppers, so its first step waits for the step after this.
+    }
+
+    internal void setUpReused()
+    {
         for (int i = 0; i < settingUp.Count; i++)
         {
             var t = settingUp[i];
             if (!t.IsDestroyed && !t.parked && !t.Object.IsDestroyed) t.Object.GetComponent<GameObj>()?.runSetUp();
         }
         settingUp.Clear();
+    }
+}
+
+/// <summary>Sets up, before a step's actors, the copies used again since the last step (spawned between steps).</summary>
+public sealed class PoolStarter : Component, IFixedStep
+{
+    internal PoolDriver? driver;
+
+    public StepPhase Phase => StepPhase.Input;
+
+    public void FixedStep()
+    {
+        if (driver != null && !driver.IsDestroyed) driver.setUpReused();
     }
 }
 

@@ -4,6 +4,13 @@ using Corvath.Items;
 
 namespace Corvath.Game.Tests.Items;
 
+/// <summary>A fighter that only holds its record: no set-up and no step of its own, so every value stays the test's.</summary>
+public sealed class StillFighter : Player, IFixedStep
+{
+    void IFixedStep.FixedStep() { }
+    protected override void OnSetUp() { }
+}
+
 /// <summary>Weapons built in code or from their templates on a small stage, and the actors around them.</summary>
 public static class WeaponKit
 {
