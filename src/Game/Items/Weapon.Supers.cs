@@ -153,7 +153,9 @@ public partial class Weapon
         Transform.Rotation = t.Transform.Rotation;
         if (box != null)
         {
-            Transform.Position = box.Transform.Position;
+            // Our hurt boxes keep their volume's middle in the collider, not on the object.
+            var volume = box.GetComponent<BoxCollider>();
+            Transform.Position = volume != null ? volume.Bounds.Center : box.Transform.Position;
             if (stateFrame == 1 || t.state == t.defaultState) Transform.LocalScale = box.Transform.LocalScale;
         }
         int now = Common.frameCount;

@@ -78,16 +78,16 @@ public static partial class WeaponTemplates
         new("wepJuliusSuper1", WeaponShape.Ring, Gold, 96, 0, One("fxLightning"), ending: Ending.Linger, linger: 1.2f, sorting: 5),
         new("wepJuliusSuper2", WeaponShape.Puff, Poison, 96, 0, drop: "fxPoisonDrop", sorting: 5),
         new("charDuveSuper", WeaponShape.Ring, new ColorF(1f, 0.6f, 0.2f), 96, 0, new[] { "charDuveBuff", "charDuveBuffLong" }, sorting: 5),
-        new("charDuveBuff", WeaponShape.Flame, new ColorF(1f, 0.55f, 0.15f, 0.7f), 24, 0, ending: Ending.Linger, linger: 22f, extra: Extra.Flame, sorting: 25),
-        new("charDuveBuffLong", WeaponShape.Flame, new ColorF(1f, 0.3f, 0.1f, 0.75f), 28, 0, ending: Ending.Linger, linger: 22f, extra: Extra.Flame, sorting: 25),
+        new("charDuveBuff", WeaponShape.Flame, new ColorF(1f, 0.55f, 0.15f, 0.7f), 24, 0, ending: Ending.Linger, linger: 22f, extra: Extra.Flame, sorting: 25, lift: 0.4f),
+        new("charDuveBuffLong", WeaponShape.Flame, new ColorF(1f, 0.3f, 0.1f, 0.75f), 28, 0, ending: Ending.Linger, linger: 22f, extra: Extra.Flame, sorting: 25, lift: 0.45f),
         new("wepPenroseSuper1", WeaponShape.Ring, Magic, 96, 0, One("magicShield"), sorting: 5),
         new("magicShield", WeaponShape.Ring, new ColorF(0.45f, 0.85f, 1f, 0.8f), 72, 0, extra: Extra.Hit, sorting: 26),
         new("charScarlettSuper", WeaponShape.Star, new ColorF(0.85f, 0.6f, 1f), 96, 0, sorting: 5),
         new("charShishimaSuper", WeaponShape.Ring, new ColorF(0.4f, 0.3f, 0.9f), 96, 0, One("charShishimaFlame"), sorting: 5),
-        new("charShishimaFlame", WeaponShape.Flame, new ColorF(0.45f, 0.55f, 1f, 0.85f), 64, 1.2f, extra: Extra.Flame, sorting: 24),
+        new("charShishimaFlame", WeaponShape.Flame, new ColorF(0.45f, 0.55f, 1f, 0.85f), 64, 1.2f, extra: Extra.Flame, sorting: 24, lift: 1f),
 
         // Critical-hit effects that act.
-        new("fxLightning", WeaponShape.Zigzag, new ColorF(0.8f, 0.9f, 1f), 96, 1.2f, ending: Ending.Linger, linger: 0.5f, team: 1, sorting: 40),
+        new("fxLightning", WeaponShape.Zigzag, new ColorF(0.8f, 0.9f, 1f), 96, 1.2f, ending: Ending.Linger, linger: 0.5f, team: 1, sorting: 40, lift: 2.5f),
         new("fxCritPoison", WeaponShape.Puff, Poison, 64, 0, ending: Ending.Linger, linger: 0.4f, sorting: 40),
         new("fxCritDizzy", WeaponShape.Star, new ColorF(1f, 1f, 0.4f), 64, 0, ending: Ending.Linger, linger: 0.4f, sorting: 40),
         new("fxPoison", WeaponShape.Drop, Poison, 14, 0, sorting: 40),
@@ -95,9 +95,9 @@ public static partial class WeaponTemplates
         new("fxShadowChainSmall", WeaponShape.Chain, Shadow, 40, 0.6f),
 
         // Ground hazards, hands and the kinds without a step.
-        new("bossInfernusFlame", WeaponShape.Flame, Fire, 48, 0.8f, ending: Ending.Linger, linger: 4f, extra: Extra.Flame),
-        new("bossInfernusFlame2", WeaponShape.Flame, Ember, 48, 0.8f, extra: Extra.Flame),
-        new("wepkaosFlame", WeaponShape.Flame, new ColorF(0.6f, 0.2f, 0.9f), 48, 0.8f, ending: Ending.Linger, linger: 3f, extra: Extra.Flame),
+        new("bossInfernusFlame", WeaponShape.Flame, Fire, 48, 0.8f, ending: Ending.Linger, linger: 4f, extra: Extra.Flame, lift: 0.7f),
+        new("bossInfernusFlame2", WeaponShape.Flame, Ember, 48, 0.8f, extra: Extra.Flame, lift: 0.7f),
+        new("wepkaosFlame", WeaponShape.Flame, new ColorF(0.6f, 0.2f, 0.9f), 48, 0.8f, ending: Ending.Linger, linger: 3f, extra: Extra.Flame, lift: 0.7f),
         new("bossMakulonTurtle", WeaponShape.Shell, new ColorF(0.35f, 0.6f, 0.3f), 40, 0.7f),
         new("broodPoison", WeaponShape.Puff, new ColorF(0.5f, 0.8f, 0.2f, 0.5f), 20, 0, One("bossBroodPuddle"), ending: Ending.Linger, linger: 5f),
         new("bossBroodPuddle", WeaponShape.Blob, new ColorF(0.45f, 0.75f, 0.2f, 0.8f), 36, 0.7f, ending: Ending.Linger, linger: 3f, sorting: 5),

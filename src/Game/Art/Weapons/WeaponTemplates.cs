@@ -56,9 +56,10 @@ public static partial class WeaponTemplates
     /// <param name="hitRadius">Reach of the hit volume; 0: it has none (it acts through its kind).</param>
     /// <param name="team">A team the template carries before a spawner gives it one; 0: none.</param>
     /// <param name="drop">Template of its inactive "drop" child, copied by its kind.</param>
+    /// <param name="lift">Height of the drawing over the weapon's point, for pieces that sit at a fighter's feet.</param>
     public readonly record struct Look(string name, WeaponShape shape, ColorF colour, int size, float hitRadius,
         string[]? spawn = null, Ending ending = Ending.None, bool shadow = false, bool faceMotion = false,
-        float linger = LingerSeconds, Extra extra = Extra.None, int team = 0, string? drop = null, int sorting = 20);
+        float linger = LingerSeconds, Extra extra = Extra.None, int team = 0, string? drop = null, int sorting = 20, float lift = 0);
 
     /// <param name="fall">Downward speed per step.</param>
     public readonly record struct FxLook(string name, WeaponShape shape, ColorF colour, int size, int life, float grow, float fall = 0);
@@ -91,6 +92,7 @@ public static partial class WeaponTemplates
         if (look.team != 0) weapon.teamID = weapon.attackTeamID = look.team;
 
         var bodyObj = scene.CreateObject("body", root);
+        bodyObj.Transform.LocalPosition = new Vector3(0, look.lift, 0);
         var body = bodyObj.AddComponent<SpriteRenderer>();
         body.SortingOrder = look.sorting;
         var sprite = WeaponShapes.Get(look.shape, look.colour, look.size);

@@ -77,8 +77,8 @@ public static class StageActorArt
     });
 
     /// <summary>A splinter or shard for the debris, on its centre.</summary>
-    public static Sprite Splinter(ColorF c) => Paint("splinter" + c, 12, 12, (u, v) =>
-        MathF.Abs(u * 0.4f + v) < 0.3f && MathF.Abs(u) < 0.9f ? c : ColorF.Clear, centred: true);
+    public static Sprite Splinter(ColorF c) => Paint("splinter" + c, 22, 22, (u, v) =>
+        MathF.Abs(u * 0.4f + v) < 0.35f && MathF.Abs(u) < 0.95f ? Shade(c, 0.8f + 0.3f * v) : ColorF.Clear, centred: true);
 
     /// <summary>The spawner door: a stone frame with wooden leaves, opened by <paramref name="open"/> (0 shut, 1 open).</summary>
     public static Sprite Door(float open) => Paint("door" + open.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), 56, 80, (u, v) =>
