@@ -108,14 +108,25 @@ public sealed class Scene
         if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
+    // By index, so switching objects on and off allocates nothing. A component an enable handler adds is
+    // reached too (refreshing twice changes nothing); components leave only at the flush. A child a handler
+    // moves away shifts the ones after it, so the slot is looked at again.
     internal void RefreshLiveTree(SceneObject o)
     {
-        foreach (var c in o.ComponentList.ToArray())
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.awoken && o.ActiveInHierarchy && building == 0) Wake(c);
             else RefreshLive(c);
         }
-        foreach (var ch in o.ChildList.ToArray()) RefreshLiveTree(ch);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            RefreshLiveTree(ch);
+            if (i < children.Count && !ReferenceEquals(children[i], ch)) i--;
+        }
     }
 
     internal void RefreshLive(Component c)

@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
 using Corvath.Game.Tests.Items;
 using Corvath.Game.Tests.Online;
+using Corvath.Art;
 using Corvath.World;
 
 namespace Corvath.Game.Tests.World;
@@ -55,5 +56,87 @@ public class BreakableTests
         Assert.True(debris!.ActiveInHierarchy);
         host.Run(100);
         Assert.True(debris.IsDestroyed);
+    }
+}
+
+public class BreakableThrowTests
+{
+    static Breakable Barrel(HeadlessHost host, float x)
+    {
+        var o = Templates.Spawn("breakBarrel", new Vector3(x, 0, 0), Quaternion.Identity, Global.rootRoom, host.Scene)!;
+        return o.GetComponent<Breakable>()!;
+    }
+
+    /// <summary>A fighter flying through the air with a body box, thrown along +x.</summary>
+    static StillFighter Thrown(HeadlessHost host, int team, float hp, Vector3 at)
+    {
+        var f = HitKit.Victim<StillFighter>(host, "thrown", hp, team);
+        f.Transform.Position = at;
+        var box = host.Scene.CreateObject("hurtBox", f.Object);
+        box.Layer = FighterTemplates.HurtBoxLayer;
+        box.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        box.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1.8f, 0.6f), IsTrigger = true });
+        f.state = GameObj.ST_VICTIMFLY;
+        return f;
+    }
+
+    static void Fly(HeadlessHost host, GameObj f, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            f.Transform.Position += new Vector3(0.25f, 0, 0);
+            host.Run(1);
+        }
+    }
+
+    [Fact]
+    public void One_thrown_enemy_crossing_two_barrels_within_50_steps_breaks_only_the_first_and_loses_40()
+    {
+        var host = WeaponKit.Boot();
+        var first = Barrel(host, 2);
+        var second = Barrel(host, 5);
+        var f = Thrown(host, 2, 100, Vector3.Zero);
+        Fly(host, f, 30);
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(60f, f.hp);
+        Assert.Contains((first.objectID, GameObj.ST_DIE), Outbox.Actions());
+    }
+
+    [Theory]
+    [InlineData(2, 40f, true)]     // an enemy with 40 or fewer dies on it, and the barrel stays
+    [InlineData(1, 40f, false)]    // an ally or player takes nothing and breaks it
+    public void A_thrown_fighter_either_dies_on_the_barrel_or_breaks_it(int team, float hp, bool dies)
+    {
+        var host = WeaponKit.Boot();
+        var barrel = Barrel(host, 2);
+        var f = Thrown(host, team, hp, Vector3.Zero);
+        Fly(host, f, 10);
+        Assert.Equal(dies, f.state == GameObj.ST_DIE);
+        Assert.Equal(dies ? 0f : hp, f.hp);
+        Assert.Equal(!dies, barrel.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_thrown_body_volume_good_for_two_breaks_two_barrels_at_least_50_steps_apart()
+    {
+        var host = WeaponKit.Boot();
+        var first = Barrel(host, 2);
+        var second = Barrel(host, 16);
+        var body = Templates.Spawn(HitEffects.HitboxSpecialName, Vector3.Zero, Quaternion.Identity, null, host.Scene)!;
+        var special = body.GetComponent<hitboxSpecial>()!;
+        special.damage = 2;
+        special.duration = 1000;
+        int firstAt = 0, secondAt = 0;
+        for (int i = 1; i <= 120 && secondAt == 0; i++)
+        {
+            body.Transform.Position += new Vector3(0.25f, 0, 0);
+            host.Run(1);
+            if (firstAt == 0 && first.IsDestroyed) firstAt = i;
+            if (secondAt == 0 && second.IsDestroyed) secondAt = i;
+        }
+        Assert.True(firstAt > 0 && secondAt > 0);
+        Assert.True(secondAt - firstAt >= 50, "broke " + firstAt + " and " + secondAt);
+        Assert.Equal(0, special.damage);
     }
 }
