@@ -2,8 +2,8 @@ namespace Corvath.Art;
 
 /// <summary>
 /// The templates of the stage's small actors: breakables with their debris, the spawner door, Voriruda's
-/// pets, the peasants, the ring of ripples of a swamp, the ripple of a puddle and the stars of a dazed
-/// fighter; and the stage kinds that give a stage's water, swamp, puddle and shop volumes their components.
+/// pets, the peasants, the Bloodfeather's shield and Bane's chain ball (for their holders' templates), the
+/// ring of ripples of a swamp, the ripple of a puddle and the stars of a dazed fighter; and the stage kinds that give a stage's water, swamp, puddle and shop volumes their components.
 /// The pets' shots, the rings, ripples and stars are pooled.
 /// </summary>
 [RegistersContent]
@@ -13,6 +13,8 @@ public static class StageActorTemplates
     /// <summary>Stage volumes sit on the layer ray probes skip.</summary>
     public const int VolumeLayer = 2;
     public const int DebrisLife = 100;
+    public const string ShieldTemplate = "shieldBloodFeather";
+    public const string ChainBallTemplate = "baneChainBall";
 
     public readonly record struct BreakableLook(string name, Func<Sprite> sprite, Vector3 size, ColorF debris);
 
@@ -53,6 +55,8 @@ public static class StageActorTemplates
         Templates.Register("peasantVillager", scene => BuildVillager(scene, "peasantVillager", new ColorF(0.55f, 0.42f, 0.25f)));
         Templates.Register("peasantVillagerB", scene => BuildVillager(scene, "peasantVillagerB", new ColorF(0.35f, 0.5f, 0.3f)));
         Templates.Register("peasantPig", BuildPig);
+        Templates.Register(ShieldTemplate, BuildShield);
+        Templates.Register(ChainBallTemplate, BuildChainBall);
         WeaponPool.Register(AreaSwamp.RingTemplate, BuildSwampRing);
         WeaponPool.Register(Puddle.RippleTemplate, BuildRipple);
         WeaponPool.Register(Weapon.DizzyTemplate, BuildDizzy);
@@ -203,6 +207,34 @@ public static class StageActorTemplates
         var feet = root.Scene.CreateObject("hurtBox", root);
         feet.Layer = VolumeLayer;
         feet.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, size.Y * 0.5f, 0), IsTrigger = true });
+    }
+
+    /// <summary>The Bloodfeather's shield, to hang on its holder's arm.</summary>
+    static SceneObject BuildShield(Scene scene)
+    {
+        var root = scene.CreateObject(ShieldTemplate);
+        root.AddComponent<Shield>();
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = StageActorArt.Metal(new ColorF(0.6f, 0.2f, 0.2f), 24, 36);
+        sr.SortingOrder = 5;
+        root.AddComponent<ShieldBloodFeather>();
+        return root;
+    }
+
+    /// <summary>Bane's ball on its chain, to hang under the boss: the ball, the chain to the hand and the ball's hit volume.</summary>
+    static SceneObject BuildChainBall(Scene scene)
+    {
+        var root = scene.CreateObject(ChainBallTemplate);
+        var ball = root.AddComponent<SpriteRenderer>();
+        ball.Sprite = WeaponShapes.Get(WeaponShape.Star, new ColorF(0.4f, 0.4f, 0.45f), 40);
+        var chain = scene.CreateObject(BaneChain.ChainName, root);
+        chain.AddComponent<SpriteRenderer>().Sprite = WeaponShapes.Get(WeaponShape.Chain, new ColorF(0.5f, 0.5f, 0.55f), 16);
+        var hit = scene.CreateObject("hitBox", root);
+        hit.Layer = FighterTemplates.HitBoxLayer;
+        hit.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
+        hit.AddComponent<HitBox>();
+        root.AddComponent<BaneChain>();
+        return root;
     }
 
     static SceneObject BuildSwampRing(Scene scene)
