@@ -1,28 +1,73 @@
 namespace Corvath.Items;
 
 // The area pass the supers and crit bursts share: one walk over the registry in its order, choosing the
-// allies or enemies in reach up to a cap; and what they do to the enemies they choose.
+// allies or enemies in reach up to a cap; and what they do to the enemies they choose. Choosing first and
+// acting after comes to the same: what the actions change does not decide who else is chosen.
 public partial class Weapon
 {
     public const string PoisonTemplate = "fxPoison";
     public const string DizzyTemplate = "fxDizzy";
     const float PushSpeed = 0.15f;
 
-    /// <summary>The allies' filter: a live fighter of this weapon's team within reach, out of its intro.</summary>
-    bool isAllyInReach(GameObj a, float dist, bool skipShadowBoss)
+    /// <summary>Who an area pass chooses.</summary>
+    enum Pass
     {
-        if (!actorExists(a) || !a.Enabled || a.state == a.introState || a.hp <= 0) return false;
-        if (skipShadowBoss && a.defaultState == BOSSSHADOW) return false;
-        return a.teamID == teamID && a is Player && Common.getDist3(a.Transform.Position, Transform.Position) < dist;
+        /// <summary>Live fighters of the weapon's team out of their intro, the shadow boss left out.</summary>
+        Allies,
+        /// <summary>As <see cref="Allies"/>, the shadow boss too.</summary>
+        AlliesAndShadow,
+        /// <summary>Live fighters of another side out of their intro and not dying, of neither excluded kind.</summary>
+        Enemies,
+        /// <summary>Enemies that can be dazed: not blocked from it, not dying, in their intro or already dizzy.</summary>
+        Dazeable,
+        /// <summary>The daze burst's: as <see cref="Dazeable"/>, but not held either, tested on the common death state, with no block on dizziness.</summary>
+        DazeBurst,
     }
 
-    /// <summary>The enemies' filter: a live fighter of another side within reach, out of its intro, of none of two excluded kinds.</summary>
-    bool isEnemyInReach(GameObj a, float dist, int excluded1, int excluded2)
+    const int NoKind = -1;
+    static readonly List<GameObj> chosen = new();
+
+    /// <summary>
+    /// One walk over the registry in its order: the actors within reach that pass the filter, at most
+    /// <paramref name="cap"/> of them. The list is shared; use it before the next pass.
+    /// </summary>
+    List<GameObj> choose(Pass pass, float dist, int cap, int excluded1 = NoKind, int excluded2 = NoKind)
     {
-        if (!actorExists(a) || !a.Enabled || a.hp <= 0 || a.teamID <= 0 || a.state == ST_DIE || a.state == a.introState) return false;
-        if (a.teamID == teamID || a is not Player) return false;
-        if (Common.getDist3(a.Transform.Position, Transform.Position) >= dist) return false;
-        return a.defaultState != excluded1 && a.defaultState != excluded2;
+        chosen.Clear();
+        var map = objectMap;
+        int now = Common.frameCount;
+        var own = Transform.Position;
+        for (int i = 0; i < map.Count && chosen.Count < cap; i++)
+        {
+            var a = map.GetAt(i).Value;
+            if (!actorExists(a) || !a.Enabled || a.hp <= 0 || a is not Player) continue;
+            if (!passes(pass, a, now, excluded1, excluded2)) continue;
+            if (Common.getDist3(a.Transform.Position, own) >= dist) continue;
+            chosen.Add(a);
+        }
+        return chosen;
+    }
+
+    bool passes(Pass pass, GameObj a, int now, int excluded1, int excluded2)
+    {
+        int s = a.state;
+        switch (pass)
+        {
+            case Pass.Allies:
+            case Pass.AlliesAndShadow:
+                if (pass == Pass.Allies && a.defaultState == BOSSSHADOW) return false;
+                return s != a.introState && a.teamID == teamID;
+            case Pass.Enemies:
+                return a.teamID > 0 && a.teamID != teamID && s != ST_DIE && s != a.introState
+                    && a.defaultState != excluded1 && a.defaultState != excluded2;
+            case Pass.Dazeable:
+                return a.blockDizzyFrame < now && a.teamID > 0 && a.teamID != teamID && a.hasDizzy
+                    && s != a.dieState && s != a.introState && s != ST_DIZZYSPELL;
+            case Pass.DazeBurst:
+                return a.teamID > 0 && a.teamID != teamID && a.hasDizzy
+                    && s != ST_DIE && s != ST_GRABBED && s != a.introState && s != ST_DIZZYSPELL;
+        }
+        return false;
     }
 
     /// <summary>Thrown back against its facing and up.</summary>

@@ -43,34 +43,20 @@ public partial class Weapon
     void stepPoisonBurst()
     {
         if (stateFrame != 1) return;
-        var map = objectMap;
-        int chosen = 0;
-        for (int i = 0; i < map.Count && chosen < 2; i++)
-        {
-            var e = map.GetAt(i).Value;
-            if (!isEnemyInReach(e, 6, BOSSZODOVAZE, BOSSSHADOW)) continue;
-            chosen++;
-            poisonKnockDown(e);
-        }
+        var enemies = choose(Pass.Enemies, 6, 2, BOSSZODOVAZE, BOSSSHADOW);
+        for (int i = 0; i < enemies.Count; i++) poisonKnockDown(enemies[i]);
     }
 
     /// <summary>Fells up to three enemies within 8 of the hit, with stars over their heads.</summary>
     void stepDazeBurst()
     {
         if (stateFrame != 1) return;
-        var map = objectMap;
-        int chosen = 0;
-        for (int i = 0; i < map.Count && chosen < 3; i++)
+        var enemies = choose(Pass.DazeBurst, 8, 3);
+        for (int i = 0; i < enemies.Count; i++)
         {
-            var e = map.GetAt(i).Value;
-            if (!actorExists(e) || !e.Enabled || e.hp <= 0 || e.teamID <= 0 || !e.hasDizzy) continue;
-            int s = e.state;
-            if (s == ST_DIE || s == ST_GRABBED || s == e.introState || s == ST_DIZZYSPELL || e.teamID == teamID) continue;
-            if (Common.getDist3(e.Transform.Position, Transform.Position) >= 8 || e is not Player) continue;
-            chosen++;
-            knockDownPush(e);
-            fall(e);
-            addDizzy(e);
+            knockDownPush(enemies[i]);
+            fall(enemies[i]);
+            addDizzy(enemies[i]);
         }
     }
 

@@ -144,7 +144,11 @@ public partial class Weapon
 
     static readonly List<Weapon> shieldScratch = new();
 
-    static void ResetSetUp() => shieldScratch.Clear();
+    static void ResetSetUp()
+    {
+        shieldScratch.Clear();
+        chosen.Clear();
+    }
 
     /// <summary>A fighter carries at most its oldest earlier shield beside the new one.</summary>
     void oneShieldPerFighter()

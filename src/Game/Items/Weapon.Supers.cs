@@ -25,25 +25,18 @@ public partial class Weapon
     void stepJuliusSuper1()
     {
         if (stateFrame != JuliusStep) return;
-        var map = objectMap;
-        int chosen = 0;
-        for (int i = 0; i < map.Count && chosen < 8; i++)
+        var allies = choose(Pass.Allies, SuperReach, 8);
+        for (int i = 0; i < allies.Count; i++)
         {
-            var a = map.GetAt(i).Value;
-            if (!isAllyInReach(a, SuperReach, skipShadowBoss: true)) continue;
-            chosen++;
-            a.addHP(15);
+            allies[i].addHP(15);
             var mark = spawnActor(0);
-            if (mark != null) mark.objAttacker = a;
+            if (mark != null) mark.objAttacker = allies[i];
         }
-        chosen = 0;
-        for (int i = 0; i < map.Count && chosen < 5; i++)
+        var enemies = choose(Pass.Enemies, JuliusEnemyReach, 5, BOSSZODOVAZE);
+        for (int i = 0; i < enemies.Count; i++)
         {
-            var e = map.GetAt(i).Value;
-            if (!isEnemyInReach(e, JuliusEnemyReach, BOSSZODOVAZE, BOSSZODOVAZE)) continue;
-            chosen++;
             var mark = spawnActor(0);
-            if (mark != null) mark.objAttacker = e;
+            if (mark != null) mark.objAttacker = enemies[i];
         }
     }
 
@@ -52,15 +45,8 @@ public partial class Weapon
     {
         if (stateFrame == JuliusStep)
         {
-            var map = objectMap;
-            int chosen = 0;
-            for (int i = 0; i < map.Count && chosen < 10; i++)
-            {
-                var e = map.GetAt(i).Value;
-                if (!isEnemyInReach(e, JuliusEnemyReach, BOSSZODOVAZE, BOSSSHADOW)) continue;
-                chosen++;
-                poisonKnockDown(e);
-            }
+            var enemies = choose(Pass.Enemies, JuliusEnemyReach, 10, BOSSZODOVAZE, BOSSSHADOW);
+            for (int i = 0; i < enemies.Count; i++) poisonKnockDown(enemies[i]);
         }
         if (stateFrame % 2 == 1) rainDrop();
         if (stateFrame == JuliusRainLife) end();
@@ -83,15 +69,11 @@ public partial class Weapon
         if (stateFrame == 1)
         {
             bool longBuff = objSpawnParent is Player caster && actorExists(caster) && caster.hasTalent(8);
-            var map = objectMap;
-            int chosen = 0;
-            for (int i = 0; i < map.Count && chosen < 6; i++)
+            var allies = choose(Pass.AlliesAndShadow, SuperReach, 6);
+            for (int i = 0; i < allies.Count; i++)
             {
-                var a = map.GetAt(i).Value;
-                if (!isAllyInReach(a, SuperReach, skipShadowBoss: false)) continue;
-                chosen++;
                 var buff = spawnActor(longBuff ? 1 : 0);
-                if (buff != null) buff.objSpawnParent = a;
+                if (buff != null) buff.objSpawnParent = allies[i];
             }
         }
         if (stateFrame == SuperLife) end();
@@ -125,15 +107,11 @@ public partial class Weapon
     void stepPenroseSuper()
     {
         if (stateFrame != 1) return;
-        var map = objectMap;
-        int chosen = 0;
-        for (int i = 0; i < map.Count && chosen < 8; i++)
+        var allies = choose(Pass.Allies, SuperReach, 8);
+        for (int i = 0; i < allies.Count; i++)
         {
-            var a = map.GetAt(i).Value;
-            if (!isAllyInReach(a, SuperReach, skipShadowBoss: true)) continue;
-            chosen++;
             var shield = spawnActor(0);
-            if (shield != null) shield.targetObj = a;
+            if (shield != null) shield.targetObj = allies[i];
         }
         end();
     }
@@ -168,27 +146,15 @@ public partial class Weapon
     {
         if (stateFrame == 1)
         {
-            int now = Common.frameCount;
-            var map = objectMap;
-            int chosen = 0;
-            for (int i = 0; i < map.Count && chosen < 10; i++)
+            var enemies = choose(Pass.Dazeable, SuperReach, 10);
+            // The daze pushes them back first; the push does not depend on the hit points taken.
+            for (int i = 0; i < enemies.Count; i++)
             {
-                var e = map.GetAt(i).Value;
-                if (!canBeDazed(e, now)) continue;
-                chosen++;
-                knockDownPush(e);
-                e.deductHP(15);
-                daze(e);
+                enemies[i].deductHP(15);
+                daze(enemies[i]);
             }
         }
         if (stateFrame == SuperLife) end();
-    }
-
-    bool canBeDazed(GameObj e, int now)
-    {
-        if (!actorExists(e) || e.blockDizzyFrame >= now || !e.Enabled || e.hp <= 0 || e.teamID <= 0 || !e.hasDizzy) return false;
-        if (e.state == e.dieState || e.state == e.introState || e.state == ST_DIZZYSPELL || e.teamID == teamID) return false;
-        return Common.getDist3(e.Transform.Position, Transform.Position) < SuperReach && e is Player;
     }
 
     /// <summary>A flame for each ally around.</summary>
@@ -196,15 +162,11 @@ public partial class Weapon
     {
         if (stateFrame == 1)
         {
-            var map = objectMap;
-            int chosen = 0;
-            for (int i = 0; i < map.Count && chosen < 8; i++)
+            var allies = choose(Pass.Allies, SuperReach, 8);
+            for (int i = 0; i < allies.Count; i++)
             {
-                var a = map.GetAt(i).Value;
-                if (!isAllyInReach(a, SuperReach, skipShadowBoss: true)) continue;
-                chosen++;
                 var flame = spawnActor(0);
-                if (flame != null) flame.objSpawnParent = a;
+                if (flame != null) flame.objSpawnParent = allies[i];
             }
         }
         if (stateFrame == SuperLife) end();
