@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>Most frames per second in the window; 0: no cap.</summary>
     public int FpsCap { get; set; } = 60;
+    /// <summary>The command line fixed the cap: the quality setting's frame rate does not replace it.</summary>
+    public bool FpsCapGiven { get; set; }
     /// <summary>The window draws without multisampling (the software renderers pay much for it).</summary>
     public bool NoMsaa { get; set; }
     /// <summary>Local players in a headless benchmark, each driven by the input bot.</summary>
@@ -114,7 +116,9 @@ public sealed class LaunchOptions
                 case "--no-msaa": o.NoMsaa = true; break;
                 case "--fps-cap":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cap)) { error = "--fps-cap needs a whole number (0: no cap)"; return null; }
-                    o.FpsCap = cap; break;
+                    o.FpsCap = cap;
+                    o.FpsCapGiven = true;
+                    break;
                 default:
                     error = "unknown argument: " + a; return null;
             }
@@ -208,7 +212,8 @@ public static class Program
         if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
         return Startup.Finish(WindowHost.Run(loop, new WindowOptions
         {
-            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, Bench = options.Bench, Msaa = !options.NoMsaa,
+            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, FollowGameFrameRate = !options.FpsCapGiven,
+            Bench = options.Bench, Msaa = !options.NoMsaa,
         }));
     }
 

@@ -13,6 +13,9 @@ public static class EngineWorld
         Log.Capture = true;
         Log.Echo = false;
         Templates.Reset();
+        UISelection.Reset();
+        UIFont.Reset();
+        Application.Reset();
         return new HeadlessHost();
     }
 }

@@ -15,11 +15,16 @@ public class StaticsTests
         "Corvath.Art.FighterAttachments.barSprites",
         "Corvath.Art.HitEffects.sprites",
         "Corvath.Art.LandingDust.sprite",
+        "Corvath.Art.StageActorArt.cache",
         "Corvath.Play.HudKit.disc",
         "Corvath.Play.HudKit.ring",
+        "Corvath.Menus.MenuKit.solids",
+        // The shipped text table, read once.
+        "Corvath.Core.TextDB.terms",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.WeaponTemplates.clipSets",
+        "Corvath.Art.StageActorTemplates.petClips",
         "Corvath.World.GoArrow.clip",
         // The fighter and stage files, read once per run; each boot registers their templates again.
         "Corvath.Art.FighterTemplates.entries",

@@ -38,6 +38,9 @@ public static class TestWorld
         Log.Capture = true;
         Log.Echo = false;
         Templates.Reset();
+        UISelection.Reset();
+        UIFont.Reset();
+        Application.Reset();
         Audio.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);

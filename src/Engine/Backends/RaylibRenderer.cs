@@ -37,13 +37,38 @@ void main()
         spriteShader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         mulLoc = Raylib.GetShaderLocation(spriteShader, "mulColor");
         emissionLoc = Raylib.GetShaderLocation(spriteShader, "emission");
+        LoadFont();
+        var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    // Drawn from a large atlas with mipmaps, so texts stay sharp from small windows to large ones.
+    const int FontAtlasSize = 96;
+    // ASCII, Latin-1, and the few signs the menus use (bullet, arrows, tick, cross, play marks).
+    static readonly int[] fontCodepoints = BuildCodepoints();
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x2026 });
+        return list.ToArray();
+    }
+
+    void LoadFont()
+    {
         const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         const string dejavuPlain = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        var path = File.Exists(dejavu) ? dejavu : File.Exists(dejavuPlain) ? dejavuPlain : null;
+        string? path = UIFont.FilePath is { } own && File.Exists(own) ? own
+            : File.Exists(dejavu) ? dejavu : File.Exists(dejavuPlain) ? dejavuPlain : null;
+        if (UIFont.FilePath != null && path != UIFont.FilePath) Log.Dev("font missing: " + UIFont.FilePath + "; using " + (path ?? "the built-in font"));
         if (path != null)
         {
-            font = Raylib.LoadFontEx(path, 48, null, 0);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            font = Raylib.LoadFontEx(path, FontAtlasSize, fontCodepoints, fontCodepoints.Length);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             customFont = true;
         }
         else
@@ -51,9 +76,6 @@ void main()
             font = Raylib.GetFontDefault();
             Log.Dev("no TrueType font found; using the built-in font");
         }
-        var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
-        white = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
     }
 
     static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -233,50 +255,147 @@ void main()
 
     void DrawUI(Vector2 screen)
     {
-        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // Creation order among equal sort orders, as the pointer's hit tests assume.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
         foreach (var c in canvases) DrawNode(c.Object, new Vector4(0, 0, screen.X, screen.Y), c.ScaleFor(screen));
     }
 
+    // Children placed behind (local z above 0, as outline copies are) come first, then the node, then the rest.
     void DrawNode(SceneObject o, Vector4 parentRect, float scale)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        var ls = o.Transform.LocalScale;
+        if (ls.X == 0 || ls.Y == 0) return;
         var rect = parentRect;
         var r = o.GetComponent<UIRect>();
         if (r != null && r.Enabled) rect = r.Compute(parentRect, scale);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Transform.LocalPosition.Z > 0) DrawNode(children[i], rect, scale);
         var img = o.GetComponent<UIImage>();
-        if (img != null && img.Enabled && img.FillAmount > 0)
-        {
-            float fw = rect.Z * Math.Clamp(img.FillAmount, 0, 1);
-            if (img.Sprite != null)
-            {
-                var tex = TextureOf(img.Sprite);
-                var src = new Rectangle(0, 0, img.Sprite.Width * Math.Clamp(img.FillAmount, 0, 1), img.Sprite.Height);
-                Raylib.DrawTexturePro(tex, src, new Rectangle(rect.X, rect.Y, fw, rect.W), Vector2.Zero, 0, ToColor(img.Color));
-            }
-            else Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, fw, rect.W), ToColor(img.Color));
-        }
+        if (img != null && img.Enabled) DrawImage(img, rect, scale);
         var txt = o.GetComponent<UIText>();
         if (txt != null && txt.Enabled && !string.IsNullOrEmpty(txt.Text)) DrawText(txt, rect, scale);
-        foreach (var ch in o.Children) DrawNode(ch, rect, scale);
+        bool clip = o.GetComponent<UIScrollView>() is { Enabled: true };
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Z), (int)MathF.Ceiling(rect.W));
+        }
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Transform.LocalPosition.Z <= 0) DrawNode(children[i], rect, scale);
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    void DrawImage(UIImage img, Vector4 rect, float scale)
+    {
+        var color = img.Color;
+        var sprite = img.Sprite;
+        if (img.stateSource is { } sel && sel.Object != null && !sel.IsDestroyed)
+        {
+            if (sel.Transition == SelectionTransition.ColorTint) color *= sel.StateColor;
+            else if (sel.Transition == SelectionTransition.SpriteSwap && sel.StateSprite is { } swap) sprite = swap;
+        }
+        float fill = Math.Clamp(img.FillAmount, 0, 1);
+        if (fill > 0 && color.A > 0)
+        {
+            var area = rect;
+            if (sprite != null && img.PreserveAspect && sprite.Width > 0 && sprite.Height > 0 && rect.Z > 0 && rect.W > 0)
+            {
+                float k = MathF.Min(rect.Z / sprite.Width, rect.W / sprite.Height);
+                float w = sprite.Width * k, h = sprite.Height * k;
+                area = new Vector4(rect.X + (rect.Z - w) * img.Alignment.X, rect.Y + (rect.W - h) * img.Alignment.Y, w, h);
+            }
+            float fw = area.Z * fill;
+            if (sprite != null)
+            {
+                var tex = TextureOf(sprite);
+                var src = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
+                Raylib.DrawTexturePro(tex, src, new Rectangle(area.X, area.Y, fw, area.W), Vector2.Zero, 0, ToColor(color));
+            }
+            else Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, fw, area.W), ToColor(color));
+        }
+        if (img.BorderWidth > 0 && img.BorderColor.A > 0)
+        {
+            float bw = MathF.Max(1f, img.BorderWidth * scale);
+            Raylib.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Z, rect.W), bw, ToColor(img.BorderColor));
+        }
+    }
+
+    float Measure(string line, float size) => Raylib.MeasureTextEx(font, line, size, customFont ? 0f : size / 10f).X;
+
+    // Lines of the text at a size: its own line breaks, and with wrapping, breaks between words to fit the width.
+    void Layout(UIText t, float size, float width, List<string> into)
+    {
+        into.Clear();
+        foreach (var para in t.Text.Split('\n'))
+        {
+            if (!t.Wrap || width <= 0 || Measure(para, size) <= width) { into.Add(para); continue; }
+            var line = "";
+            foreach (var word in para.Split(' '))
+            {
+                var tryLine = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(tryLine, size) > width)
+                {
+                    into.Add(line);
+                    line = word;
+                }
+                else line = tryLine;
+            }
+            into.Add(line);
+        }
+    }
+
+    const float LineSpacing = 1.1f;
+
+    // Laid out again only when the text, its size or its box changes.
+    void EnsureLayout(UIText t, Vector4 rect, float scale)
+    {
+        float size = MathF.Max(8f, t.FontSize * scale);
+        if (t.layoutText == t.Text && t.layoutSize == size && t.layoutWidth == rect.Z && t.layoutHeight == rect.W) return;
+        t.layoutText = t.Text;
+        t.layoutSize = size;
+        t.layoutWidth = rect.Z;
+        t.layoutHeight = rect.W;
+        float s = size;
+        Layout(t, s, rect.Z, t.layoutLines);
+        if (t.ShrinkToFit && rect.Z > 0 && rect.W > 0)
+        {
+            for (int tries = 0; tries < 8 && s > 8f; tries++)
+            {
+                float widest = 0;
+                foreach (var line in t.layoutLines) widest = MathF.Max(widest, Measure(line, s));
+                float tall = t.layoutLines.Count * s * LineSpacing;
+                float k = MathF.Min(widest > rect.Z ? rect.Z / widest : 1f, tall > rect.W ? rect.W / tall : 1f);
+                if (k >= 0.999f) break;
+                s = MathF.Max(8f, s * MathF.Max(0.5f, k * 0.98f));
+                Layout(t, s, rect.Z, t.layoutLines);
+            }
+        }
+        t.layoutFinalSize = s;
     }
 
     void DrawText(UIText t, Vector4 rect, float scale)
     {
-        float size = MathF.Max(8f, t.FontSize * scale);
+        EnsureLayout(t, rect, scale);
+        float size = t.layoutFinalSize;
         float spacing = customFont ? 0f : size / 10f;
-        var text = t.Text;
-        int lineCount = 1;
-        foreach (char ch in text) if (ch == '\n') lineCount++;
-        float lineH = size * 1.1f;
-        float y = rect.Y + (rect.W - lineH * lineCount) * 0.5f;
-        // Most texts are one line: drawn as they are, with no split made every frame.
-        int start = 0;
-        for (int k = 0; k < lineCount; k++)
+        var lines = t.layoutLines;
+        float lineH = size * LineSpacing;
+        float y = rect.Y + (rect.W - lineH * lines.Count) * 0.5f;
+        for (int k = 0; k < lines.Count; k++)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            string line = start == 0 && end == text.Length ? text : text[start..end];
-            start = end + 1;
+            var line = lines[k];
             var m = Raylib.MeasureTextEx(font, line, size, spacing);
             float x = t.Align switch
             {

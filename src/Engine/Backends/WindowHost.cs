@@ -14,6 +14,8 @@ public sealed class WindowOptions
     public bool Hidden { get; set; }
     /// <summary>Most frames per second the window draws; 0 takes the cap (and the wait for the display) away.</summary>
     public int FpsCap { get; set; } = 60;
+    /// <summary>The game's own frame rate (<see cref="Application.TargetFrameRate"/>) replaces <see cref="FpsCap"/> when it asks for one; off when the command line fixed the cap.</summary>
+    public bool FollowGameFrameRate { get; set; } = true;
     /// <summary>Four samples per pixel on the edges of boxes and sprites.</summary>
     public bool Msaa { get; set; } = true;
     /// <summary>With <see cref="MaxFrames"/>: print frames per second, the 1% low and the draw time at the end.</summary>
@@ -71,9 +73,10 @@ public static class WindowHost
             int frames = 0;
             bool scripted = options.MaxFrames > 0;
             var bench = options.Bench && scripted ? new FrameBench(options.MaxFrames) : null;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 bench?.FrameStart();
+                ApplyFrameRate(options);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Camera.ScreenSize = new System.Numerics.Vector2(w, h);
                 // A scripted run steps at exactly one fixed step per frame so its picture does not depend on speed.
@@ -125,6 +128,15 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    // The game may ask for another frame rate (its quality setting) at any time.
+    static void ApplyFrameRate(WindowOptions options)
+    {
+        int wanted = Application.TargetFrameRate;
+        if (!options.FollowGameFrameRate || wanted < 0 || wanted == options.FpsCap) return;
+        options.FpsCap = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     static unsafe Sprite Capture()

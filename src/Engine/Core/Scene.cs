@@ -116,8 +116,9 @@ public sealed class Scene
         if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
-    // An activation change runs in play (hit volumes, bars): index loops, no copies. A component added by a
-    // handler is woken when it registers, so meeting it here again changes nothing.
+    // By index, so switching objects on and off allocates nothing. A component an enable handler adds is
+    // reached too (refreshing twice changes nothing); components leave only at the flush. A child a handler
+    // moves away shifts the ones after it, so the slot is looked at again.
     internal void RefreshLiveTree(SceneObject o)
     {
         var comps = o.ComponentList;
@@ -127,8 +128,13 @@ public sealed class Scene
             if (!c.awoken && o.ActiveInHierarchy && building == 0) Wake(c);
             else RefreshLive(c);
         }
-        var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) RefreshLiveTree(kids[i]);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            RefreshLiveTree(ch);
+            if (i < children.Count && !ReferenceEquals(children[i], ch)) i--;
+        }
     }
 
     internal void RefreshLive(Component c)

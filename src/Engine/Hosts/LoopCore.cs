@@ -71,10 +71,10 @@ public sealed class HeadlessHost
     public LoopCore Loop { get; }
     public Scene Scene => Loop.Scene;
 
-    /// <summary>Runs n iterations of one fixed step (unless time is stopped) and one frame, 0.02 s of real time each; stops early when an exit is requested.</summary>
+    /// <summary>Runs n iterations of one fixed step (unless time is stopped) and one frame, 0.02 s of real time each; stops early when an exit or a quit is requested.</summary>
     public void Run(int n)
     {
-        for (int i = 0; i < n && ExitRequest.Code == null; i++)
+        for (int i = 0; i < n && ExitRequest.Code == null && !Application.QuitRequested; i++)
         {
             if (GameTime.TimeScale > 0) Loop.FixedStep();
             if (ExitRequest.Code != null) return;

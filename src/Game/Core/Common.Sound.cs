@@ -186,6 +186,8 @@ public sealed partial class Common
 
     public static void StopMusic() => music?.Stop();
 
+    public static bool IsMusicPlaying() => music != null && music.IsPlaying;
+
     /// <summary>Plays the music source's clip again from its start.</summary>
     public static void ResumeMusic() => music?.Play();
 

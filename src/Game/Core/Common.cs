@@ -151,5 +151,6 @@ public sealed partial class Common : Component, IAwake, IFixedStep
         ResetProbes();
         ResetRandom();
         ResetSound();
+        ResetNavigation();
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class Global : Singleton<Global>, IStart
         }
         foreach (var name in preloadNames) Templates.Has(name);
         FillColourTables();
+        // The portal edition's switch; off the portal it does nothing.
+        Object.AddComponent<ForOriel>();
     }
 
     public void Start()

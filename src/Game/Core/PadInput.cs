@@ -50,7 +50,8 @@ public static class PadInput
         "L" => PadButton.LeftBumper,
         "R" => PadButton.RightBumper,
         "PAUSE" => PadButton.Start,
-        "SELECT" => PadButton.Select,
+        // The menus' confirm: the bottom face button, as players expect of a pad.
+        "SELECT" => PadButton.FaceDown,
         "BACK" => PadButton.FaceRight,
         _ => PadButton.None,
     };

@@ -22,14 +22,14 @@ public partial class Weapon
         move();
         vel.Y += gravY;
         faceVelocity();
-        if (stateFrame > endFrame || hitNow()) Object.Destroy();
+        if (stateFrame > endFrame || hitNow()) end();
     }
 
     void stepPlainBall(int life)
     {
         move();
         faceVelocity();
-        if (stateFrame > life || hitNow()) Object.Destroy();
+        if (stateFrame > life || hitNow()) end();
     }
 
     /// <summary>Leaves its blob behind where it ends: at the step after its first hit, else when its life runs out.</summary>
@@ -40,14 +40,14 @@ public partial class Weapon
         if (attackFrame > 0 || stateFrame > ImpactBallLife)
         {
             doSpawn(0);
-            Object.Destroy();
+            end();
         }
     }
 
     void stepTimedBall()
     {
         move();
-        if (Common.frameCount > endFrame || hitNow()) Object.Destroy();
+        if (Common.frameCount > endFrame || hitNow()) end();
     }
 
     /// <summary>Keeps flying through its "die" clip, which ends it.</summary>
@@ -86,15 +86,7 @@ public partial class Weapon
         if (stateFrame == 1) vel = Transform.Forward * 0.3f;
         fallDamage = 100;
         move();
-        if (stateFrame % 2 == 1)
-        {
-            var piece = doSpawn(0);
-            if (piece != null)
-            {
-                float s = 0.5f + Common.Rnd(0.5f);
-                piece.Transform.LocalScale = new Vector3(s, s, s);
-            }
-        }
+        if (stateFrame % 2 == 1) spawnTrailPiece(0);
         if (stateFrame > ImpactBallLife || hitNow() || wallNow()) impact();
     }
 
@@ -110,8 +102,8 @@ public partial class Weapon
             if (p.X > b.Max.X) vel.X = -MathF.Abs(vel.X);
             if (p.X < b.Min.X) vel.X = MathF.Abs(vel.X);
         }
-        groundPos = Common.getGroundPos(p + Vector3.UnitY, 9);
-        if (shadow != null && shadow.Object != null && !shadow.Object.IsDestroyed) shadow.Position = groundPos;
+        groundPos = groundBelow(p, 9);
+        putShadow(groundPos);
         if (p.Y < groundPos.Y) vel.Y = MathF.Abs(vel.Y);
         if (p.Y > groundPos.Y + EnvoyCeiling) vel.Y = -MathF.Abs(vel.Y);
         if (stateFrame > ImpactBallLife || hitNow()) impact();
@@ -149,6 +141,6 @@ public partial class Weapon
             setHitVolume(false);
         }
         else if (phase == 2) setHitVolume(true);
-        if (stateFrame > life) Object.Destroy();
+        if (stateFrame > life) end();
     }
 }

@@ -16,8 +16,20 @@ public partial class Weapon
         hurtImpact.Y = 0.15f;
         Name = cutName(Name);
         list.Add(this);
+        if (isSpawned && objSpawnParent is not Weapon && actorExists(objSpawnParent)) turnToFacing(objSpawnParent!);
         forwardAtSetUp = Transform.Forward;
         applyNameRules(Name);
+    }
+
+    /// <summary>
+    /// An actor faces by the sign of its x scale, which no rotation carries, so what it throws is turned to
+    /// its facing: the spawn point's forward becomes +x for an actor facing right and -x for one facing left.
+    /// What a weapon spawns keeps the rotation it was made with.
+    /// </summary>
+    void turnToFacing(GameObj spawner)
+    {
+        float yaw = spawner.Transform.LossyScale.X < 0 ? -90f : 90f;
+        Transform.Rotation = Transform.FromEuler(0, yaw, 0) * Transform.Rotation;
     }
 
     /// <summary>The name before its first "(": copies carry a suffix in parentheses.</summary>
@@ -115,7 +127,7 @@ public partial class Weapon
         else if (p.hasTalent(10)) entry = 7;
         else return;
         p.doSpawn(entry);
-        Object.Destroy();
+        end();
         setUpStopped = true;
     }
 
@@ -132,7 +144,11 @@ public partial class Weapon
 
     static readonly List<Weapon> shieldScratch = new();
 
-    static void ResetSetUp() => shieldScratch.Clear();
+    static void ResetSetUp()
+    {
+        shieldScratch.Clear();
+        chosen.Clear();
+    }
 
     /// <summary>A fighter carries at most its oldest earlier shield beside the new one.</summary>
     void oneShieldPerFighter()
@@ -152,7 +168,7 @@ public partial class Weapon
             var w = found[i];
             if (ReferenceEquals(w, this) || w.state != magicShield) continue;
             shields++;
-            if (shields >= 2) w.Object.Destroy();
+            if (shields >= 2) w.end();
         }
         found.Clear();
         kind(magicShield);

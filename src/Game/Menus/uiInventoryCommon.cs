@@ -3,7 +3,7 @@ namespace Corvath.Menus;
 /// <summary>
 /// The rules the character screens share. For now only what a fighter takes from the record when
 /// it is set up: level, talents, the stats from the spent points, and the move variants its talents
-/// give. Item stats, item elements, weapon pictures and the pet come with the item table and the screens.
+/// give, and Voriruda's pet. Item stats, item elements and weapon pictures come with the item table and the screens.
 /// </summary>
 public sealed partial class uiInventoryCommon : Singleton<uiInventoryCommon>
 {
@@ -79,6 +79,7 @@ public sealed partial class uiInventoryCommon : Singleton<uiInventoryCommon>
             if (p.hasTalent(8)) p.hpRegen = 4;
             if (p.hasTalent(9)) p.superID = 1;
             if (p.hasTalent(10)) p.atkID = 1;
+            Pet.equip(p);
         }
         else if (starts(name, "charBis"))
         {

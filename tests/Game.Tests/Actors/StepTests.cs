@@ -278,7 +278,7 @@ public class StepTests
         p.ctrl!.btnMenu = 30;
         FighterKit.Step(p, 30);
         Assert.Equal(0, p.ctrl.btnMenu);
-        Assert.Equal(1, Menus.uiCharInventory.playerNo);
+        Assert.Equal(1, Corvath.Menus.uiCharInventory.playerNo);
         Assert.True(Log.Contains("charJulius btnMenu 2"));
     }
 

@@ -187,14 +187,12 @@ public class LoaderTests
     }
 
     [Fact]
-    public void Title_fades_into_the_test_stage()
+    public void The_title_fades_into_a_stage_started_from_it()
     {
         var host = TestWorld.Boot();
         var title = host.Scene.FindObject("uiTitle")!;
         Assert.NotNull(title);
-        Input.Injected.Keys[(int)Key.Enter] = true;
-        host.Run(1);
-        Input.Injected.Keys[(int)Key.Enter] = false;
+        Assert.True(TitleStart.EnterStage(99));
         Assert.NotNull(uiFade.instance);
         RunUntilIdle(host);
         Assert.True(title.IsDestroyed);

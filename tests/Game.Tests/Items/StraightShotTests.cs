@@ -64,7 +64,7 @@ public class StraightShotTests
         {
             host.Run(1);
             if (hitStep == 0 && v.hp < 100) hitStep = i;
-            if (arrow.IsDestroyed) endStep = i;
+            if (arrow.hasEnded) endStep = i;
         }
 
         Assert.True(hitStep > 0, "the arrow never reached the fighter");
@@ -95,7 +95,7 @@ public class StraightShotTests
         host.Run(10);
         w.hitbox!.hitWallFrame = Common.frameCount + 1;
         host.Run(1);
-        Assert.True(w.IsDestroyed);
+        Assert.True(w.hasEnded);
         Assert.Equal(11, w.stateFrame);
         Assert.Equal(1, WeaponKit.CountOnStage("fxImpactFrost"));
     }
@@ -165,7 +165,7 @@ public class StraightShotTests
         var expected = new[] { 1, 6, 11, 16, 21, 26, 31 };
         Assert.Equal(expected, trailSteps);
         Assert.Equal(expected, offSteps);
-        Assert.True(w.IsDestroyed);
+        Assert.True(w.hasEnded);
         // Each piece lies at most a unit to either side of the ball's path.
         foreach (var c in Global.rootRoom!.Children)
             if (c.Name == "testTrail") Assert.InRange(c.Transform.Position.Z, -1.001f, 1.001f);

@@ -4,6 +4,13 @@ using Corvath.Items;
 
 namespace Corvath.Game.Tests.Items;
 
+/// <summary>A fighter that only holds its record: no set-up and no step of its own, so every value stays the test's.</summary>
+public sealed class StillFighter : Player, IFixedStep
+{
+    void IFixedStep.FixedStep() { }
+    protected override void OnSetUp() { }
+}
+
 /// <summary>Weapons built in code or from their templates on a small stage, and the actors around them.</summary>
 public static class WeaponKit
 {
@@ -46,13 +53,13 @@ public static class WeaponKit
         return s;
     }
 
-    /// <summary>Runs steps until the weapon is gone; the step (1 = its first) in which it ended, or 0 when it outlived the limit.</summary>
+    /// <summary>Runs steps until the weapon ended (destroyed, or parked for reuse); the step (1 = its first) in which it ended, or 0 when it outlived the limit.</summary>
     public static int StepsToEnd(HeadlessHost host, Weapon w, int limit = 500)
     {
         for (int i = 1; i <= limit; i++)
         {
             host.Run(1);
-            if (w.IsDestroyed || w.Object.IsDestroyed) return i;
+            if (w.hasEnded) return i;
         }
         return 0;
     }

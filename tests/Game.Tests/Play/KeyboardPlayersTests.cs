@@ -8,7 +8,7 @@ public class KeyboardPlayersTests
     static (HeadlessHost host, Player one, Player two) TestStage()
     {
         var host = TestWorld.Boot();
-        Assert.True(TitleStart.EnterStage(TitleStart.TestStage, standalone: true));
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
         for (int i = 0; i < 600 && (Player.plrLocal[0] == null || Player.plrLocal[1] == null); i++) host.Run(1);
         var one = Player.plrLocal[0];
         var two = Player.plrLocal[1];

@@ -43,8 +43,8 @@ public sealed class FxSpark : Component, IFixedStep, IReusable
 }
 
 /// <summary>
-/// Placeholder hit effects by name: sparks, blood, block flashes and the critical-hit bursts of each element.
-/// They only show; none of them deals damage of its own.
+/// Placeholder hit effects by name: sparks, blood, block flashes and the critical-hit bursts of the elements
+/// whose burst only shows. The bursts that act (poison, dizziness, lightning, the shadow chains) are weapons.
 /// </summary>
 [RegistersContent]
 public static class HitEffects
@@ -66,14 +66,9 @@ public static class HitEffects
         new("fxBlock", new ColorF(0.6f, 0.8f, 1f, 1f), 16, 12, 10, 1.2f),
         new("fxCrit", new ColorF(1f, 0.85f, 0.3f, 1f), 24, 10, 16, 1.6f),
         new("fxCritFire", new ColorF(1f, 0.45f, 0.1f, 1f), 24, 10, 18, 1.8f),
-        new("fxCritPoison", new ColorF(0.45f, 1f, 0.25f, 1f), 24, 10, 18, 1.6f),
         new("fxCritLightning", new ColorF(0.7f, 0.85f, 1f, 1f), 24, 6, 14, 1.7f),
         new("fxCritShadow", new ColorF(0.55f, 0.25f, 0.8f, 1f), 24, 10, 18, 1.7f),
         new("fxCritShadowSmall", new ColorF(0.55f, 0.25f, 0.8f, 1f), 16, 8, 14, 1.2f),
-        new("fxCritDizzy", new ColorF(1f, 1f, 0.4f, 1f), 24, 5, 18, 1.6f),
-        new("fxLightning", new ColorF(0.8f, 0.9f, 1f, 1f), 32, 4, 16, 2.2f),
-        new("fxShadowChain", new ColorF(0.4f, 0.15f, 0.6f, 1f), 32, 6, 24, 2f),
-        new("fxShadowChainSmall", new ColorF(0.4f, 0.15f, 0.6f, 1f), 24, 6, 20, 1.4f),
     };
 
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);

@@ -1,12 +1,13 @@
 namespace Corvath.Art;
 
 /// <summary>The shapes projectiles and their effects are drawn as.</summary>
-public enum WeaponShape { Ball, Arrow, Bolt, Wave, Snake, Blob, Puff, Shadow }
+public enum WeaponShape { Ball, Arrow, Bolt, Wave, Snake, Blob, Puff, Shadow, Ring, Flame, Star, Drop, Ghost, Shell, Chain, Zigzag, Spike, Hand, Hole, Bomb }
 
 /// <summary>
 /// Draws the small sprites of projectiles and effects in code: a glowing ball, an arrow, a flame streak, a
-/// crescent wave, a wavy snake, a goo blob, a soft puff and a ground shadow. Shapes that point somewhere
-/// point along +x. Sprites are cached by shape, colour, size and opacity.
+/// crescent wave, a wavy snake, a goo blob, a soft puff, a ground shadow, a hollow ring, a flame tongue, a
+/// star, a drop, a ghost, a shell, a chain, a zigzag bolt, a ground spike, a reaching hand, a hole and a
+/// bomb. Shapes that point somewhere point along +x. Sprites are cached by shape, colour, size and opacity.
 /// </summary>
 public static class WeaponShapes
 {
@@ -28,8 +29,9 @@ public static class WeaponShapes
     static Sprite Draw(WeaponShape shape, ColorF c, int size, float alpha)
     {
         int w = size, h = size;
-        if (shape is WeaponShape.Arrow or WeaponShape.Bolt or WeaponShape.Snake) h = Math.Max(4, size / 3);
-        if (shape == WeaponShape.Shadow) h = Math.Max(3, size / 4);
+        if (shape is WeaponShape.Arrow or WeaponShape.Bolt or WeaponShape.Snake or WeaponShape.Chain) h = Math.Max(4, size / 3);
+        if (shape is WeaponShape.Shadow or WeaponShape.Hole) h = Math.Max(3, size / 4);
+        if (shape is WeaponShape.Zigzag or WeaponShape.Spike or WeaponShape.Flame or WeaponShape.Hand) { h = size; w = Math.Max(4, size / 2); }
         var s = new Sprite("wep_" + shape + "_" + size, w, h) { PixelsPerUnit = PixelsPerUnit, Pivot = new Vector2(0.5f, 0.5f) };
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
@@ -111,6 +113,107 @@ public static class WeaponShapes
                 if (MathF.Abs(v - body) > thick) return ColorF.Clear;
                 bool eye = u > 0.8f && MathF.Abs(v - body) < thick * 0.4f;
                 return eye ? new ColorF(1f, 0.9f, 0.2f, 1f) : c;
+            }
+            case WeaponShape.Ring:
+            {
+                float r = MathF.Sqrt(u * u + v * v);
+                if (r > 1f) return ColorF.Clear;
+                // A bright rim round a faint fill, like a bubble.
+                float rim = MathF.Max(0f, 1f - MathF.Abs(r - 0.88f) / 0.12f);
+                return new ColorF(c.R, c.G, c.B, c.A * MathF.Max(0.18f, rim));
+            }
+            case WeaponShape.Flame:
+            {
+                // A tongue of fire: wide at the bottom, flickering to a point at the top.
+                float t = (v + 1f) / 2f;
+                float half = (1f - t) * (0.9f + 0.1f * MathF.Sin(t * 12f)) * MathF.Min(1f, t * 4f + 0.3f);
+                if (MathF.Abs(u) > half) return ColorF.Clear;
+                return Mix(ColorF.White, c, MathF.Abs(u) / MathF.Max(half, 0.01f) + t * 0.5f, c.A);
+            }
+            case WeaponShape.Star:
+            {
+                float r = MathF.Sqrt(u * u + v * v);
+                float a = MathF.Atan2(v, u);
+                float edge = 0.45f + 0.55f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2.5f)), 4f);
+                if (r > edge) return ColorF.Clear;
+                return Mix(ColorF.White, c, r / edge, c.A);
+            }
+            case WeaponShape.Drop:
+            {
+                // Round at the bottom, drawn to a point at the top.
+                float half = v < 0 ? MathF.Sqrt(MathF.Max(0f, 1f - (v + 0.35f) * (v + 0.35f) / 0.42f)) * 0.6f : 0.6f * (1f - v);
+                if (v < -1f || MathF.Abs(u) > half) return ColorF.Clear;
+                return Mix(ColorF.White, c, MathF.Abs(u) / MathF.Max(half, 0.01f) + 0.3f, c.A);
+            }
+            case WeaponShape.Ghost:
+            {
+                // A hooded sheet with a wavy hem and two dark eyes.
+                bool head = u * u + (v - 0.25f) * (v - 0.25f) < 0.55f;
+                float hem = -0.75f + 0.15f * MathF.Sin(u * 10f);
+                bool sheet = MathF.Abs(u) < 0.74f && v < 0.25f && v > hem;
+                if (!head && !sheet) return ColorF.Clear;
+                bool eye = MathF.Abs(v - 0.3f) < 0.12f && MathF.Abs(MathF.Abs(u) - 0.25f) < 0.1f;
+                return eye ? new ColorF(0.05f, 0.05f, 0.1f, 1f) : new ColorF(c.R, c.G, c.B, c.A * (0.6f + 0.4f * (v + 1f) / 2f));
+            }
+            case WeaponShape.Shell:
+            {
+                // A dome with plates, on a darker rim.
+                if (v < -0.6f || u * u + (v + 0.6f) * (v + 0.6f) / 2.2f > 1f) return ColorF.Clear;
+                if (v < -0.45f) return new ColorF(c.R * 0.5f, c.G * 0.5f, c.B * 0.5f, c.A);
+                bool seam = MathF.Abs(MathF.Sin(u * 6f)) < 0.15f || MathF.Abs(v - 0.1f) < 0.05f;
+                float k = seam ? 0.6f : 1f;
+                return new ColorF(c.R * k, c.G * k, c.B * k, c.A);
+            }
+            case WeaponShape.Chain:
+            {
+                // Links along x: rings seen edge-on and face-on in turn.
+                float cell = (u + 1f) * 3f;
+                float lu = cell - MathF.Floor(cell) - 0.5f;
+                bool flat = ((int)MathF.Floor(cell) & 1) == 0;
+                float d = flat ? MathF.Sqrt(lu * lu * 4f + v * v) : MathF.Abs(v) * 0.5f + MathF.Abs(lu) * 2f;
+                if (d > 1f || (flat && d < 0.55f)) return ColorF.Clear;
+                return Mix(ColorF.White, c, d, c.A);
+            }
+            case WeaponShape.Zigzag:
+            {
+                // A lightning bolt from top to bottom.
+                float line = 0.35f * MathF.Sin(v * 9f) * (MathF.Abs(MathF.Sin(v * 4.5f)) > 0.5f ? 1f : -1f);
+                float d = MathF.Abs(u - line);
+                if (d > 0.28f) return d < 0.6f ? new ColorF(c.R, c.G, c.B, c.A * 0.35f * (1f - d)) : ColorF.Clear;
+                return Mix(ColorF.White, c, d / 0.28f, c.A);
+            }
+            case WeaponShape.Spike:
+            {
+                // A stone spike breaking out of the ground.
+                float half = (1f - (v + 1f) / 2f) * 0.9f;
+                if (MathF.Abs(u) > half) return ColorF.Clear;
+                float k = u < 0 ? 0.7f : 1f;
+                return new ColorF(c.R * k, c.G * k, c.B * k, c.A);
+            }
+            case WeaponShape.Hand:
+            {
+                // A hand reaching up: a palm with four fingers and a thumb.
+                bool palm = MathF.Abs(u) < 0.55f && v > -1f && v < 0.1f;
+                float fu = (u + 0.55f) / 1.1f * 4f;
+                bool finger = v >= 0.1f && v < 0.85f - 0.2f * MathF.Abs(fu - 1.5f) && fu > 0 && fu < 4 && fu - MathF.Floor(fu) > 0.2f;
+                bool thumb = u < -0.5f && u > -0.95f && v > -0.5f && v < -0.05f;
+                if (!palm && !finger && !thumb) return ColorF.Clear;
+                return new ColorF(c.R, c.G, c.B, c.A);
+            }
+            case WeaponShape.Hole:
+            {
+                float d = u * u + v * v;
+                if (d > 1f) return ColorF.Clear;
+                return d > 0.7f ? new ColorF(c.R, c.G, c.B, c.A) : new ColorF(0.02f, 0.02f, 0.03f, 1f);
+            }
+            case WeaponShape.Bomb:
+            {
+                // A round bomb with a short fuse and its spark on top.
+                float r = MathF.Sqrt(u * u + (v + 0.15f) * (v + 0.15f));
+                if (r <= 0.8f) return Mix(new ColorF(0.7f, 0.7f, 0.75f, 1f), c, MathF.Min(1f, (r + u * 0.3f + 0.3f)), 1f);
+                if (MathF.Abs(u - 0.2f) < 0.08f && v > 0.6f && v < 0.85f) return new ColorF(0.5f, 0.35f, 0.2f, 1f);
+                if ((u - 0.2f) * (u - 0.2f) + (v - 0.92f) * (v - 0.92f) < 0.01f) return new ColorF(1f, 0.85f, 0.3f, 1f);
+                return ColorF.Clear;
             }
         }
         return ColorF.Clear;

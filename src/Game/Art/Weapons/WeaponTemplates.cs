@@ -15,12 +15,13 @@ public sealed class WeaponFacing : Component, IFrame
 }
 
 /// <summary>
-/// The projectile templates: a weapon actor whose name picks its kind, an animator, a drawn body, a hit
-/// volume ("hitBox") and, where the kind wants them, a "shadow" child and a spawn list of trail and impact
-/// effects (entries 0 and 1). Also the short-lived trail and impact effects themselves.
+/// The weapon templates: a weapon actor whose name picks its kind, an animator, a drawn body, where it
+/// hurts a hit volume ("hitBox"), where the kind wants them a "shadow" child, a "drop" child and a spawn
+/// list (trail and impact pieces, the buffs, shields and marks a super hands out). Also the short-lived
+/// effects they leave. Every one of them is pooled: a spent copy is used again.
 /// </summary>
 [RegistersContent]
-public static class WeaponTemplates
+public static partial class WeaponTemplates
 {
     /// <summary>How a template's clips end it, beyond what its kind does.</summary>
     public enum Ending
@@ -31,88 +32,55 @@ public static class WeaponTemplates
         Die,
         /// <summary>Clips "attack", "attackB" and "attackF" that remove it when they end.</summary>
         Attack,
-        /// <summary>A clip that lies a moment and removes it.</summary>
+        /// <summary>A clip that lies a while (<see cref="Look.linger"/> seconds) and removes it.</summary>
         Linger,
+        /// <summary>A bomb's "land" clip: it swells into a blast and removes itself.</summary>
+        Land,
+        /// <summary>As <see cref="Land"/>, with the clip "blow".</summary>
+        Blow,
     }
 
-    public readonly record struct Look(string name, WeaponShape shape, ColorF colour, int size, float hitRadius,
-        string[]? spawn = null, Ending ending = Ending.None, bool shadow = false, bool faceMotion = false);
+    /// <summary>Clips a kind plays beside its flight.</summary>
+    [Flags]
+    public enum Extra
+    {
+        None = 0,
+        /// <summary>"deflect": the returned ball's spin, in a second colour.</summary>
+        Deflect = 1,
+        /// <summary>"hit": the shield's flash when its fighter is hurt.</summary>
+        Hit = 2,
+        /// <summary>"flame": the flame's flicker, the clip its kind plays.</summary>
+        Flame = 4,
+    }
 
-    public readonly record struct FxLook(string name, WeaponShape shape, ColorF colour, int size, int life, float grow);
+    /// <param name="hitRadius">Reach of the hit volume; 0: it has none (it acts through its kind).</param>
+    /// <param name="team">A team the template carries before a spawner gives it one; 0: none.</param>
+    /// <param name="drop">Template of its inactive "drop" child, copied by its kind.</param>
+    /// <param name="lift">Height of the drawing over the weapon's point, for pieces that sit at a fighter's feet.</param>
+    public readonly record struct Look(string name, WeaponShape shape, ColorF colour, int size, float hitRadius,
+        string[]? spawn = null, Ending ending = Ending.None, bool shadow = false, bool faceMotion = false,
+        float linger = LingerSeconds, Extra extra = Extra.None, int team = 0, string? drop = null, int sorting = 20, float lift = 0);
+
+    /// <param name="fall">Downward speed per step.</param>
+    public readonly record struct FxLook(string name, WeaponShape shape, ColorF colour, int size, int life, float grow, float fall = 0);
 
     public const int HitBoxLayer = FighterTemplates.HitBoxLayer;
     public const float AttackClipSeconds = 3f;
     public const float LingerSeconds = 2f;
     public const float DieSeconds = 0.3f;
-
-    static readonly ColorF Fire = new(1f, 0.5f, 0.15f);
-    static readonly ColorF Frost = new(0.6f, 0.85f, 1f);
-    static readonly ColorF Poison = new(0.45f, 0.9f, 0.25f);
-    static readonly ColorF Shadow = new(0.55f, 0.25f, 0.8f);
-    static readonly ColorF Gold = new(1f, 0.85f, 0.25f);
-    static readonly ColorF Spark = new(1f, 0.95f, 0.6f);
-    static readonly ColorF Magic = new(0.4f, 1f, 0.8f);
-    static readonly ColorF Blood = new(0.85f, 0.15f, 0.25f);
-
-    static string[] Fx(string trail, string impact) => new[] { trail, impact };
-
-    public static readonly Look[] Looks =
-    {
-        // Arrows and bolts (kind 1).
-        new("enemyArrow", WeaponShape.Arrow, new ColorF(0.9f, 0.9f, 0.9f), 24, 0.25f, faceMotion: true),
-        new("enemyArrowSiege", WeaponShape.Arrow, new ColorF(0.9f, 0.3f, 0.25f), 24, 0.25f, faceMotion: true),
-        new("allyArrowAlly", WeaponShape.Arrow, new ColorF(0.4f, 0.6f, 1f), 24, 0.25f, faceMotion: true),
-        new("enemyFireBolt", WeaponShape.Bolt, Fire, 28, 0.3f, faceMotion: true),
-
-        // The players' and pets' balls.
-        new("charVorirudaBall", WeaponShape.Ball, new ColorF(0.75f, 0.5f, 1f), 18, 0.35f),
-        new("charVorirudaBall1", WeaponShape.Ball, new ColorF(0.95f, 0.6f, 1f), 22, 0.4f),
-        new("petVorirudaBall", WeaponShape.Ball, new ColorF(0.6f, 0.9f, 1f), 12, 0.25f),
-        new("charPenroseBall", WeaponShape.Ball, Magic, 20, 0.45f, Fx("fxTrailMagic", "fxImpactSpark")),
-
-        // Enemies' and bosses' balls.
-        new("enemyFlintBall", WeaponShape.Ball, new ColorF(1f, 0.6f, 0.2f), 16, 0.3f),
-        new("enemyAliceBall", WeaponShape.Ball, new ColorF(1f, 0.45f, 0.75f), 16, 0.3f),
-        new("mountBeezerBall", WeaponShape.Ball, new ColorF(0.7f, 0.9f, 0.2f), 16, 0.3f, new[] { "mountBeezerBlob" }),
-        new("mountBeezerBlob", WeaponShape.Blob, new ColorF(0.6f, 0.85f, 0.15f), 24, 0.5f, ending: Ending.Linger),
-        new("bossBalorBall", WeaponShape.Ball, Fire, 24, 0.45f, Fx("fxTrailFire", "fxImpactFire")),
-        new("bossFrostBall", WeaponShape.Ball, Frost, 22, 0.4f, Fx("fxImpactFrost", "fxImpactFrost")),
-        new("enemyAraknisBall", WeaponShape.Ball, Poison, 16, 0.3f, Fx("fxImpactPoison", "fxImpactPoison")),
-        new("bossEagleBall", WeaponShape.Ball, Spark, 20, 0.4f, Fx("fxImpactSpark", "fxImpactSpark")),
-        new("bossGouBall", WeaponShape.Ball, new ColorF(0.4f, 0.8f, 1f), 22, 0.4f, Fx("fxImpactFrost", "fxImpactFrost")),
-        new("bossMouthBall", WeaponShape.Ball, Shadow, 22, 0.4f, Fx("fxImpactShadow", "fxImpactShadow")),
-        new("bossEnvoyBall", WeaponShape.Ball, Gold, 20, 0.4f, Fx("fxImpactSpark", "fxImpactSpark"), shadow: true),
-        new("bossEmperorBall2", WeaponShape.Ball, Gold, 20, 0.4f, ending: Ending.Die),
-        new("bossEmperorWave", WeaponShape.Wave, Gold, 32, 0.6f, new[] { "fxTrailGold" }),
-        new("charDavozezBall", WeaponShape.Ball, Blood, 24, 0.45f),
-        new("charDavozezBallBig", WeaponShape.Ball, Blood, 40, 0.8f),
-        new("charDavozezBall2", WeaponShape.Ball, new ColorF(0.95f, 0.25f, 0.35f), 20, 0.4f, ending: Ending.Attack),
-        new("bossSlitherSnake", WeaponShape.Snake, new ColorF(0.3f, 0.75f, 0.3f), 32, 0.4f, faceMotion: true),
-    };
-
-    public static readonly FxLook[] Effects =
-    {
-        new("fxTrailFire", WeaponShape.Puff, Fire, 16, 14, 0.3f),
-        new("fxTrailMagic", WeaponShape.Puff, Magic, 12, 16, 0.3f),
-        new("fxTrailGold", WeaponShape.Puff, Gold, 16, 16, 0.4f),
-        new("fxImpactFire", WeaponShape.Ball, Fire, 32, 10, 1.2f),
-        new("fxImpactFrost", WeaponShape.Ball, Frost, 32, 10, 1.2f),
-        new("fxImpactPoison", WeaponShape.Puff, Poison, 32, 12, 1f),
-        new("fxImpactSpark", WeaponShape.Ball, Spark, 24, 8, 1.2f),
-        new("fxImpactShadow", WeaponShape.Puff, Shadow, 32, 12, 1f),
-    };
+    public const float BlastSeconds = 0.4f;
 
     public static void Register()
     {
         for (int i = 0; i < Looks.Length; i++)
         {
             var look = Looks[i];
-            Templates.Register(look.name, scene => Build(scene, look));
+            WeaponPool.Register(look.name, scene => Build(scene, look));
         }
         for (int i = 0; i < Effects.Length; i++)
         {
             var fx = Effects[i];
-            Templates.Register(fx.name, scene => BuildEffect(scene, fx));
+            WeaponPool.Register(fx.name, scene => BuildEffect(scene, fx));
         }
     }
 
@@ -121,22 +89,32 @@ public static class WeaponTemplates
         var root = scene.CreateObject(look.name);
         var weapon = root.AddComponent<Weapon>();
         if (look.spawn != null) weapon.objSpawn = new List<string>(look.spawn);
+        if (look.team != 0) weapon.teamID = weapon.attackTeamID = look.team;
 
         var bodyObj = scene.CreateObject("body", root);
+        bodyObj.Transform.LocalPosition = new Vector3(0, look.lift, 0);
         var body = bodyObj.AddComponent<SpriteRenderer>();
-        body.SortingOrder = 20;
+        body.SortingOrder = look.sorting;
         var sprite = WeaponShapes.Get(look.shape, look.colour, look.size);
         body.Sprite = sprite;
 
         var anim = root.AddComponent<Animator>();
         anim.Target = body;
         anim.Clips = Clips(look, sprite);
-        anim.DefaultClip = look.ending == Ending.Attack ? "attack" : look.ending == Ending.Linger ? "linger" : "fly";
+        anim.DefaultClip = look.ending switch
+        {
+            Ending.Attack => "attack",
+            Ending.Linger => "linger",
+            _ => look.extra.HasFlag(Extra.Flame) ? Weapon.FlameClip : "fly",
+        };
 
-        var hit = scene.CreateObject("hitBox", root);
-        hit.Layer = HitBoxLayer;
-        hit.AddComponent(new SphereCollider { Radius = look.hitRadius, IsTrigger = true });
-        hit.AddComponent<HitBox>();
+        if (look.hitRadius > 0)
+        {
+            var hit = scene.CreateObject("hitBox", root);
+            hit.Layer = HitBoxLayer;
+            hit.AddComponent(new SphereCollider { Radius = look.hitRadius, IsTrigger = true });
+            hit.AddComponent<HitBox>();
+        }
 
         if (look.shadow)
         {
@@ -144,6 +122,16 @@ public static class WeaponTemplates
             var sr = sh.AddComponent<SpriteRenderer>();
             sr.Sprite = WeaponShapes.Get(WeaponShape.Shadow, ColorF.Black, Math.Max(16, look.size));
             sr.SortingOrder = -50;
+        }
+
+        if (look.drop != null)
+        {
+            var drop = Templates.Spawn(look.drop, Vector3.Zero, Quaternion.Identity, root, scene);
+            if (drop != null)
+            {
+                drop.Name = Weapon.DropChild;
+                drop.SetActive(false);
+            }
         }
 
         if (look.faceMotion)
@@ -168,26 +156,60 @@ public static class WeaponTemplates
         switch (look.ending)
         {
             case Ending.Die:
-            {
-                var frames = new[]
-                {
-                    new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size, 0.7f), DieSeconds / 3),
-                    new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size, 0.45f), DieSeconds / 3),
-                    new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size, 0.2f), DieSeconds / 3),
-                };
-                set.Add(new AnimationClip(Weapon.DieClip, frames, false, At(remove, DieSeconds)));
+                set.Add(new AnimationClip(Weapon.DieClip, Fade(look, DieSeconds), false, At(remove, DieSeconds)));
                 break;
-            }
             case Ending.Attack:
                 foreach (var name in new[] { "attack", "attackB", "attackF" })
                     set.Add(new AnimationClip(name, new[] { new AnimFrame(sprite, AttackClipSeconds) }, false, At(remove, AttackClipSeconds)));
                 break;
             case Ending.Linger:
-                set.Add(new AnimationClip("linger", new[] { new AnimFrame(sprite, LingerSeconds) }, false, At(remove, LingerSeconds)));
+                set.Add(new AnimationClip("linger", new[] { new AnimFrame(sprite, look.linger) }, false, At(remove, look.linger)));
                 break;
+            case Ending.Land:
+            case Ending.Blow:
+                set.Add(new AnimationClip(look.ending == Ending.Land ? Weapon.LandClip : Weapon.BlowClip, Blast(look), false, At(remove, BlastSeconds)));
+                break;
+        }
+        if (look.extra.HasFlag(Extra.Deflect))
+        {
+            var turned = new ColorF(1f, 0.95f, 0.5f);
+            set.Add(AnimationClip.FromFrameRate(Weapon.DeflectClip,
+                new Sprite?[] { WeaponShapes.Get(look.shape, turned, look.size), WeaponShapes.Get(look.shape, turned, look.size, 0.7f) }, 16f, loop: true));
+        }
+        if (look.extra.HasFlag(Extra.Hit))
+        {
+            var flash = WeaponShapes.Get(look.shape, ColorF.White, look.size);
+            set.Add(new AnimationClip(Weapon.ShieldHitClip, new[] { new AnimFrame(flash, 0.1f), new AnimFrame(pulse, 0.1f), new AnimFrame(flash, 0.1f) }, false));
+        }
+        if (look.extra.HasFlag(Extra.Flame))
+        {
+            var low = WeaponShapes.Get(look.shape, look.colour, look.size, 0.6f);
+            set.Add(AnimationClip.FromFrameRate(Weapon.FlameClip, new Sprite?[] { sprite, pulse, low, pulse }, 8f, loop: true));
         }
         clipSets[look.name] = set;
         return set;
+    }
+
+    /// <summary>The body fading out over the clip.</summary>
+    static AnimFrame[] Fade(Look look, float seconds) => new[]
+    {
+        new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size, 0.7f), seconds / 3),
+        new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size, 0.45f), seconds / 3),
+        new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size, 0.2f), seconds / 3),
+    };
+
+    /// <summary>A bomb going off: a flash, then a swelling ball of fire that fades.</summary>
+    static AnimFrame[] Blast(Look look)
+    {
+        var fire = new ColorF(1f, 0.6f, 0.2f);
+        int s = look.size * 2;
+        return new[]
+        {
+            new AnimFrame(WeaponShapes.Get(look.shape, ColorF.White, look.size), BlastSeconds / 4),
+            new AnimFrame(WeaponShapes.Get(WeaponShape.Ball, fire, s), BlastSeconds / 4),
+            new AnimFrame(WeaponShapes.Get(WeaponShape.Puff, fire, s * 3 / 2), BlastSeconds / 4),
+            new AnimFrame(WeaponShapes.Get(WeaponShape.Puff, fire, s * 3 / 2, 0.4f), BlastSeconds / 4),
+        };
     }
 
     static AnimEvent[] At(AnimEvent[] events, float t)
@@ -203,10 +225,51 @@ public static class WeaponTemplates
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = WeaponShapes.Get(look.shape, look.colour, look.size);
         sr.SortingOrder = 30;
-        var fx = o.AddComponent<FxSpark>();
+        var fx = o.AddComponent<ShotFx>();
         fx.life = look.life;
         fx.grow = look.grow;
+        fx.fall = look.fall;
         fx.sprite = sr;
         return o;
+    }
+}
+
+/// <summary>A short-lived piece a weapon leaves: it grows a little, may fall, fades, and ends; a pooled copy starts over.</summary>
+public sealed class ShotFx : Component, IFixedStep, IPooled
+{
+    public int life = 12;
+    public float grow = 0.6f;
+    public float fall;
+    public SpriteRenderer? sprite;
+    int age;
+    bool begun;
+    Vector3 startScale = Vector3.One;
+    ColorF startColor = ColorF.White;
+
+    public void FixedStep()
+    {
+        if (!begun)
+        {
+            begun = true;
+            startScale = Transform.LocalScale;
+            if (sprite != null) startColor = sprite.Color;
+        }
+        if (age >= life) return;
+        age++;
+        if (age >= life)
+        {
+            if (!WeaponPool.End(Object)) Object.Destroy();
+            return;
+        }
+        float t = age / (float)life;
+        Transform.LocalScale = startScale * (1f + grow * t);
+        if (fall != 0) Transform.Position -= new Vector3(0, fall, 0);
+        if (sprite != null) sprite.Color = new ColorF(startColor.R, startColor.G, startColor.B, startColor.A * (1f - t));
+    }
+
+    void IPooled.OnReuse()
+    {
+        age = 0;
+        begun = false;
     }
 }

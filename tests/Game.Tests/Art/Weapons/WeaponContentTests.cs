@@ -15,7 +15,18 @@ public class WeaponContentTests
         ["bossBalorBall"] = 19, ["bossFrostBall"] = 26, ["enemyAraknisBall"] = 55, ["bossEagleBall"] = 56,
         ["bossGouBall"] = 57, ["bossMouthBall"] = 50, ["bossEnvoyBall"] = 58, ["bossEmperorBall2"] = 30,
         ["bossEmperorWave"] = 31, ["charDavozezBall"] = 47, ["charDavozezBallBig"] = 47, ["charDavozezBall2"] = 53,
-        ["bossSlitherSnake"] = 54,
+        ["bossSlitherSnake"] = 54, ["charBishopBall"] = 5, ["charBishopBall2"] = 5,
+        ["bossMakulonBall"] = 15, ["bossZodovazeSlime"] = 16, ["enemyCrowBall"] = 18, ["bossLordBall"] = 24,
+        ["bossEmperorBall"] = 29, ["bossExecutorBall"] = 37, ["enemySpicBall"] = 48,
+        ["bossBaneBall"] = 2, ["bossMagnemmarBall"] = 25, ["bossInfernusGhost"] = 38, ["enemyWuBall"] = 59,
+        ["wepJuliusSuper"] = 0, ["wepJuliusSuper1"] = 41, ["wepJuliusSuper2"] = 42, ["charDuveSuper"] = 20,
+        ["charDuveBuff"] = 21, ["charDuveBuffLong"] = 45, ["wepPenroseSuper1"] = 43, ["magicShield"] = 44,
+        ["charScarlettSuper"] = 11, ["charShishimaSuper"] = 3, ["charShishimaFlame"] = 10,
+        ["fxLightning"] = 32, ["fxCritPoison"] = 34, ["fxCritDizzy"] = 33, ["fxPoison"] = 35,
+        ["fxShadowChain"] = 36, ["fxShadowChainSmall"] = 46,
+        ["bossInfernusFlame"] = 6, ["bossInfernusFlame2"] = 7, ["wepkaosFlame"] = 0, ["bossMakulonTurtle"] = 39,
+        ["broodPoison"] = 40, ["bossBroodPuddle"] = 0, ["bossBettyHole"] = 49, ["bossRinsHand"] = 51,
+        ["bossRinsHandSpawner"] = 52, ["bossObsidianRing"] = 27, ["bossEmperorSpike"] = 28, ["scarecrowBomb"] = 22,
     };
 
     [Fact]
@@ -29,7 +40,7 @@ public class WeaponContentTests
             w.runSetUp();
             Assert.True(Kinds.TryGetValue(look.name, out int kind), look.name + " has no expected kind");
             Assert.True(kind == w.state, look.name + " set up as kind " + w.state);
-            Assert.NotNull(w.Object.Find("hitBox")?.GetComponent<HitBox>());
+            Assert.Equal(look.hitRadius > 0, w.Object.Find("hitBox")?.GetComponent<HitBox>() != null);
             if (w.objSpawn != null)
                 foreach (var entry in w.objSpawn) Assert.True(Templates.Has(entry), look.name + " spawns unknown " + entry);
             foreach (var clip in w.getAnimator()!.Clips.All)

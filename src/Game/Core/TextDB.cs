@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Corvath.Core;
+
+/// <summary>
+/// The game's texts by term, in the player's language (English is the one shipped: Content/Text/en.json).
+/// A term without a text shows as itself, so a missing entry is seen rather than hidden.
+/// </summary>
+public static class TextDB
+{
+    public const string FileName = "en.json";
+    // Read once per run: the shipped table does not change.
+    static Dictionary<string, string>? terms;
+
+    static readonly (int id, string shortTerm, string longTerm)[] stageNames =
+    {
+        (1, "STREET", "Kings Corner"), (2, "TRAIN", "Underground Tunnel"), (3, "LAKE", "Crossing the Lake"),
+        (4, "PIER", "Invade Enemy Base"), (5, "BASE", "Balors Lair"), (6, "MINE", "The Dukes Escape"),
+        (7, "OWL", "A Giant Owl"), (8, "GRAVE", "The Graveyard"), (9, "CAVE", "Ice Cavern"),
+        (10, "CASTLE", "Emperor's Castle"), (50, "ARENA", "Trial of Champions"), (101, "FORT", "Riverdale Fortress"),
+    };
+
+    static Dictionary<string, string> Terms => terms ??= Load(Path.Combine(ContentRegistry.ContentDir, "Text", FileName));
+
+    /// <summary>Reads a term table (a JSON object of strings); a bad file or entry is skipped with one log line.</summary>
+    public static Dictionary<string, string> Load(string path)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Dev("texts unreadable: " + Path.GetFileName(path) + ": " + e.Message);
+            return table;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, OutsideData.Content);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Dev("texts: " + Path.GetFileName(path) + " is not an object"); return table; }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) table[p.Name] = p.Value.GetString() ?? "";
+                else Log.Dev("texts: " + p.Name + " is not a text");
+            }
+        }
+        catch (Exception e) when (OutsideData.IsMalformed(e)) { Log.Dev("texts: " + Path.GetFileName(path) + " is not JSON: " + e.Message); }
+        return table;
+    }
+
+    /// <summary>The text of a term in the current language; the term itself when it has none.</summary>
+    public static string Translate(string term)
+    {
+        if (string.IsNullOrEmpty(term)) return "";
+        return Terms.TryGetValue(term, out var t) ? t : term;
+    }
+
+    /// <summary>Whether the table holds a text for the term.</summary>
+    public static bool Has(string term) => term != null && Terms.ContainsKey(term);
+
+    /// <summary>The stage's title, short ("STREET") or long ("Kings Corner"); "unknown stage" for an id without one.</summary>
+    public static string getStageName(int stageID, bool getShort)
+    {
+        foreach (var (id, s, l) in stageNames)
+            if (id == stageID) return Translate(getShort ? s : l);
+        return "unknown stage";
+    }
+}

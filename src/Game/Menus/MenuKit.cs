@@ -1,0 +1,213 @@
+namespace Corvath.Menus;
+
+/// <summary>
+/// Builders for the menu screens: a screen root scaled from the reference size, panels, labels, buttons
+/// with their state colours, hotkeys with their pad glyph, cursor frames, and navigation links. Every
+/// screen is laid out on 1280 x 720 reference pixels and scaled to fit the window.
+/// </summary>
+public static class MenuKit
+{
+    public static readonly Vector2 Reference = new(1280, 720);
+    public const string CanvasName = "Canvas";
+    public const string SafeArea = "iPhoneXScaling";
+
+    public static readonly ColorF Backdrop = new(0.06f, 0.07f, 0.12f, 1f);
+    public static readonly ColorF PanelColor = new(0.1f, 0.12f, 0.19f, 0.96f);
+    public static readonly ColorF PanelEdge = new(0.95f, 0.75f, 0.3f, 0.55f);
+    public static readonly ColorF Gold = new(1f, 0.8f, 0.3f, 1f);
+    public static readonly ColorF TextColor = new(0.95f, 0.95f, 0.97f, 1f);
+    public static readonly ColorF MutedText = new(0.72f, 0.75f, 0.84f, 1f);
+    public static readonly ColorF Dim = new(0f, 0f, 0.03f, 0.7f);
+
+    // Button looks: the image is white and the state colour is its colour.
+    static readonly ColorF ButtonNormal = new(0.2f, 0.24f, 0.36f, 1f);
+    static readonly ColorF ButtonHover = new(0.3f, 0.35f, 0.5f, 1f);
+    static readonly ColorF ButtonSelected = new(0.86f, 0.46f, 0.14f, 1f);
+    static readonly ColorF ButtonPressed = new(0.62f, 0.3f, 0.08f, 1f);
+    static readonly ColorF ButtonDisabled = new(0.16f, 0.17f, 0.22f, 0.75f);
+
+    // Plain tiles by name and colour, drawn once per run.
+    static readonly Dictionary<string, Sprite> solids = new(StringComparer.Ordinal);
+
+    /// <summary>A small tile of one colour (a button's state picture), shared by every screen.</summary>
+    public static Sprite Solid(string name, ColorF color)
+    {
+        if (solids.TryGetValue(name, out var s)) return s;
+        s = new Sprite(name, 4, 4) { Pivot = new Vector2(0.5f, 0.5f) };
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) s.SetPixel(x, y, color);
+        solids[name] = s;
+        return s;
+    }
+
+    public const float ButtonFont = 30;
+    public const float BodyFont = 26;
+    public const float SmallFont = 22;
+
+    /// <summary>A screen root: a canvas, its "Canvas" node and the "iPhoneXScaling" area everything sits in.</summary>
+    public static SceneObject Screen(Scene scene, string name, int sortOrder, out SceneObject area)
+    {
+        var root = scene.CreateObject(name);
+        var canvas = root.AddComponent<UICanvas>();
+        canvas.ReferenceResolution = Reference;
+        canvas.SortOrder = sortOrder;
+        var c = Fill(root, CanvasName);
+        area = Fill(c, SafeArea);
+        return root;
+    }
+
+    public static SceneObject Fill(SceneObject parent, string name)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<UIRect>().Stretch();
+        return o;
+    }
+
+    /// <summary>A child rectangle anchored at a point of its parent (0..1), centred on <paramref name="position"/> (reference pixels, y down).</summary>
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        var r = o.AddComponent<UIRect>();
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.Position = position;
+        r.Size = size;
+        return o;
+    }
+
+    public static UIImage Image(SceneObject o, ColorF color, Sprite? sprite = null)
+    {
+        var img = o.AddComponent<UIImage>();
+        img.Color = color;
+        img.Sprite = sprite;
+        return img;
+    }
+
+    /// <summary>A filled panel with a thin gold edge.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ColorF? color = null)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        var img = Image(o, color ?? PanelColor);
+        img.BorderWidth = 2;
+        img.BorderColor = PanelEdge;
+        return o;
+    }
+
+    /// <summary>A full-screen shade that also keeps the pointer off what lies under it.</summary>
+    public static SceneObject Shade(SceneObject parent, string name = "dim", ColorF? color = null)
+    {
+        var o = Fill(parent, name);
+        Image(o, color ?? Dim);
+        return o;
+    }
+
+    public static UIText Text(SceneObject o, string text, float size, ColorF? color = null, TextAlign align = TextAlign.Center)
+    {
+        var t = o.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color ?? TextColor;
+        t.Align = align;
+        t.ShrinkToFit = true;
+        return t;
+    }
+
+    public static UIText Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center)
+        => Text(Node(parent, name, anchor, position, size), text, fontSize, color, align);
+
+    /// <summary>A button with a label child "txt"; clicking runs <paramref name="onClick"/>.</summary>
+    public static UIButton Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick, float fontSize = ButtonFont)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        var img = Image(o, ColorF.White);
+        img.BorderWidth = 2;
+        img.BorderColor = new ColorF(1f, 1f, 1f, 0.22f);
+        var b = o.AddComponent<UIButton>();
+        b.TargetGraphic = img;
+        b.NormalColor = ButtonNormal;
+        b.HighlightedColor = ButtonHover;
+        b.SelectedColor = ButtonSelected;
+        b.PressedColor = ButtonPressed;
+        b.DisabledColor = ButtonDisabled;
+        var t = Fill(o, "txt");
+        t.GetComponent<UIRect>()!.Size = new Vector2(-16, -6);
+        Text(t, label, fontSize);
+        if (onClick != null) b.OnClick.Add(onClick);
+        return b;
+    }
+
+    /// <summary>Makes a button usable or not; its label greys out with it.</summary>
+    public static void SetUsable(UIButton b, bool usable)
+    {
+        b.Interactable = usable;
+        var t = LabelOf(b);
+        if (t != null) t.Color = usable ? TextColor : new ColorF(0.5f, 0.52f, 0.58f, 1f);
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static UIText? LabelOf(UISelectable b) => b.Object.Find("txt")?.GetComponent<UIText>();
+
+    /// <summary>A frame laid over the control it marks; it never takes the pointer.</summary>
+    public static SceneObject Cursor(SceneObject parent, string name, ColorF color, float width = 4)
+    {
+        var o = Node(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40));
+        var img = Image(o, ColorF.Clear);
+        img.RaycastTarget = false;
+        img.BorderWidth = width;
+        img.BorderColor = color;
+        return o;
+    }
+
+    /// <summary>Hotkeys for a button, with the glyph of the pad button that presses it at its left edge.</summary>
+    public static TbCheckButtonPress Hotkey(UISelectable button, string glyph, bool popup = false,
+        bool a = false, bool b = false, bool x = false, bool y = false, bool select = false, bool menu = false,
+        bool back = false, bool esc = false, bool l = false, bool r = false)
+    {
+        var o = button.Object;
+        bool wide = glyph.Length > 1;
+        var g = Node(o, TbCheckButtonPress.GlyphName, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(wide ? 48 : 36, 36));
+        var disc = Image(g, new ColorF(0.08f, 0.08f, 0.1f, 1f), wide ? null : Play.HudKit.Disc);
+        disc.RaycastTarget = false;
+        var gt = Text(g, glyph, wide ? 18 : 21, Gold);
+        gt.Shadow = false;
+        var h = o.AddComponent<TbCheckButtonPress>();
+        h.isAPopup = popup;
+        h.PressA = a;
+        h.PressB = b;
+        h.PressX = x;
+        h.PressY = y;
+        h.PressSelect = select;
+        h.PressMenu = menu;
+        h.PressBack = back;
+        h.PressEsc = esc;
+        h.PressL = l;
+        h.PressR = r;
+        return h;
+    }
+
+    /// <summary>Links controls as neighbours, each pair both ways: a column (up and down) or a row (left and right).</summary>
+    public static void Column(params UISelectable[] items)
+    {
+        for (int i = 0; i + 1 < items.Length; i++)
+        {
+            items[i].NavDown = items[i + 1];
+            items[i + 1].NavUp = items[i];
+        }
+    }
+
+    public static void Row(params UISelectable[] items)
+    {
+        for (int i = 0; i + 1 < items.Length; i++)
+        {
+            items[i].NavRight = items[i + 1];
+            items[i + 1].NavLeft = items[i];
+        }
+    }
+
+    /// <summary>A screen goes away through the basic fade and opens another.</summary>
+    public static void FadeTo(string screen, SceneObject from)
+    {
+        uiFade.showLoad(uiFade.uiFadeBasic, screen);
+        uiFade.destroyList.Add(from);
+    }
+}
