@@ -117,17 +117,23 @@ public static class RoomServerApp
 /// <summary>Sweeps on the sweep interval and tells the other nodes, every few seconds, that this one runs.</summary>
 sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions options, ILogger<Sweeper> log) : BackgroundService
 {
+    // Said once before the node takes connections, so that no other node takes its first players for dropped.
+    public override async Task StartAsync(CancellationToken cancel)
+    {
+        await store.MarkAlive(rooms.Node, RoomService.NodeTtl);
+        await base.StartAsync(cancel);
+    }
+
     protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(Heartbeat(stop), Sweeps(stop));
 
     async Task Heartbeat(CancellationToken stop)
     {
         using var timer = new PeriodicTimer(RoomService.NodeTtl / 4);
-        do
+        while (await Tick(timer, stop))
         {
             try { await store.MarkAlive(rooms.Node, RoomService.NodeTtl); }
             catch (Exception e) { log.LogWarning("could not tell the other nodes this one runs: {Error}", e.Message); }
         }
-        while (await Tick(timer, stop));
     }
 
     async Task Sweeps(CancellationToken stop)
