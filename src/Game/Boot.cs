@@ -20,6 +20,7 @@ public static class Boot
         root.AddComponent<Global>();
         root.AddComponent<uiFade>();
         root.AddComponent<Multi>();
+        root.AddComponent<RoomMenu>();
         var camObj = scene.CreateObject("Main Camera", root);
         camObj.Transform.Position = new Vector3(0, 3, -10);
         camObj.Transform.EulerAngles = new Vector3(10, 0, 0);

@@ -173,14 +173,25 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         if (State != RoomClientState.PeerCreated) return;
         State = RoomClientState.Connecting;
         Pending++;
-        var c = Build();
+        if (!Uri.TryCreate(options.Address.TrimEnd('/') + RoomProtocol.HubPath, UriKind.Absolute, out var url) || (url.Scheme != "http" && url.Scheme != "https"))
+        {
+            // No address for this region, or none that can be used: a failed connection like any other.
+            Post(() =>
+            {
+                Pending--;
+                if (State != RoomClientState.Connecting) return;
+                State = RoomClientState.PeerCreated;
+                Raise(RoomEventKind.ConnectFailed, detail: options.Address);
+            });
+            return;
+        }
+        var c = Build(url);
         connection = c;
         _ = ConnectAsync(c);
     }
 
-    HubConnection Build()
+    HubConnection Build(Uri url)
     {
-        var url = new Uri(options.Address.TrimEnd('/') + RoomProtocol.HubPath);
         var c = new HubConnectionBuilder()
             .WithUrl(url, HttpTransportType.WebSockets, o =>
             {
