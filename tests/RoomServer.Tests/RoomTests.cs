@@ -30,11 +30,15 @@ public class RoomTests
         Assert.Equal(new Vector3(1, 2.5f, -3), b.Client.Properties["spawn"]);
         Assert.Equal("e1,e2", b.Client.Properties["deadStr"]);
 
-        // Writes merge key by key: neither overwrites the other's key with its older copy.
+        // Writes merge key by key: neither overwrites the other's key with its older copy. And a client's own
+        // later write stays in its copy while the room as changed by its earlier one arrives.
+        bool keptOwn = true;
+        a.Client.Event += e => { if (e.Kind == RoomEventKind.PropertiesChanged && e.Actor == 1) keptOwn &= a.Client.Properties.ContainsKey("StageID") && (int)a.Client.Properties["StageID"]! == 5; };
+        a.Client.Update(null, null, new Dictionary<string, object?> { ["hint"] = "x" });
         a.Client.Update(null, null, new Dictionary<string, object?> { ["StageID"] = 5 });
         b.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 2, ["deadStr"] = null });
         await kit.Settled();
-        await kit.Until(() => a.Client.Room!.Rev == b.Client.Room!.Rev && a.Client.Room.Rev >= 3, "both copies at the last change");
+        await kit.Until(() => a.Client.Room!.Rev == b.Client.Room!.Rev && a.Client.Room.Rev >= 4, "both copies at the last change");
         foreach (var p in new[] { a, b })
         {
             Assert.Equal(5, p.Client.Properties["StageID"]);
@@ -42,6 +46,7 @@ public class RoomTests
             Assert.False(p.Client.Properties.ContainsKey("deadStr"));
             Assert.Equal("Ann", p.Client.Properties["name"]);
         }
+        Assert.True(keptOwn);
 
         a.Client.Send(Target.Others, 1, Bytes(10));
         b.Client.Send(Target.All, 2, Bytes(20));

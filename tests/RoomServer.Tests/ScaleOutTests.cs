@@ -37,9 +37,11 @@ public class ScaleOutTests
         b.Client.Send(Target.Master, 2, new byte[] { 2 });
         for (byte i = 0; i < 20; i++) c.Client.Send(Target.All, 0, new byte[] { 3, i });
         await kit.Until(() => a.Messages.Count == 21 && b.Messages.Count == 21 && c.Messages.Count == 1, "relayed across the nodes");
-        Assert.Equal((2, 2), (a.Messages[0].Sender, (int)a.Messages[0].Data.Span[0]));
-        Assert.Equal(Enumerable.Range(0, 20), a.Messages.Skip(1).Select(m => (int)m.Data.Span[1]));
-        Assert.All(b.Messages.Skip(1), m => Assert.Equal(3, m.Sender));
+        // Senders overtake one another; each one's messages keep their order.
+        Assert.Equal(2, Assert.Single(a.Messages, m => m.Data.Span[0] == 2).Sender);
+        Assert.Equal(Enumerable.Range(0, 20), a.Messages.Where(m => m.Sender == 3).Select(m => (int)m.Data.Span[1]));
+        Assert.Equal(Enumerable.Range(0, 20), b.Messages.Where(m => m.Sender == 3).Select(m => (int)m.Data.Span[1]));
+        Assert.Equal(1, Assert.Single(b.Messages, m => m.Sender != 3).Sender);
         Assert.Equal(1, c.Messages[0].Sender);
 
         // Property writes from both nodes merge.

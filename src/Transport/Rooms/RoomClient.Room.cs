@@ -72,6 +72,7 @@ public sealed partial class RoomClient
 
     void LeaveLocally()
     {
+        unconfirmed.Clear();
         room = null;
         localActor = 0;
         rejoinRoom = null;
@@ -84,17 +85,33 @@ public sealed partial class RoomClient
     public bool Update(bool? open, bool? visible, IReadOnlyDictionary<string, object?>? props)
     {
         var r = room;
-        if (r == null) return false;
-        if (open is bool o) r.Open = o;
-        if (visible is bool v) r.Visible = v;
-        if (props != null)
-            foreach (var (k, value) in props)
-            {
-                if (value == null) r.Props.Remove(k);
-                else r.Props[k] = RoomProps.Normalize(RoomProps.ToWire(value));
-            }
-        var wire = props == null ? null : ToWire(props);
-        return Request(c => c.InvokeAsync<int>(RoomProtocol.UpdateRoom, open, visible, wire), RequestRefused);
+        if (r == null || outbox == null) return false;
+        var change = new Unconfirmed(++changes, open, visible, props == null ? null : ToWire(props));
+        ApplyLocally(r, change);
+        unconfirmed.Add(change);
+        return Request(c => c.InvokeAsync<int>(RoomProtocol.UpdateRoom, open, visible, change.Props), e =>
+        {
+            // The room as changed reached this client before this answer.
+            unconfirmed.Remove(change);
+            RequestRefused(e);
+        });
+    }
+
+    // This client's changes the service has not confirmed yet: a room heard meanwhile gets them again on top.
+    sealed record Unconfirmed(long Id, bool? Open, bool? Visible, Dictionary<string, object?>? Props);
+    readonly List<Unconfirmed> unconfirmed = new();
+    long changes;
+
+    static void ApplyLocally(RoomView r, Unconfirmed change)
+    {
+        if (change.Open is bool o) r.Open = o;
+        if (change.Visible is bool v) r.Visible = v;
+        if (change.Props == null) return;
+        foreach (var (k, value) in change.Props)
+        {
+            if (value == null) r.Props.Remove(k);
+            else if (RoomProps.Normalize(value) is object n) r.Props[k] = n;
+        }
     }
 
     /// <summary>Hands the master role to <paramref name="actor"/>; only the master may.</summary>
@@ -188,7 +205,11 @@ public sealed partial class RoomClient
             if (r == null || view.Name != r.Name) return;
             int master = r.Master;
             // Changes made on different nodes can arrive out of order: the newest room wins, every event is told.
-            if (view.Rev > r.Rev) room = r = view;
+            if (view.Rev > r.Rev)
+            {
+                room = r = view;
+                foreach (var u in unconfirmed) ApplyLocally(r, u);
+            }
             switch ((RoomChange)change)
             {
                 case RoomChange.Joined: Raise(RoomEventKind.PlayerJoined, actor, playerName); break;
