@@ -179,7 +179,7 @@ public sealed partial class RoomClient
         inbox.Enqueue(new Item(new Incoming(sender, channel, data), null));
         // Counted once queued: whoever sees the count can poll the message.
         arrivedFrom.AddOrUpdate(sender, 1, static (_, n) => n + 1);
-        Interlocked.Exchange(ref arrived, NewSignal()).TrySetResult();
+        Signal();
     }
 
     void OnEntered(RoomView view, int actor, bool rejoined)

@@ -68,6 +68,8 @@ public sealed class RoomClientOptions
     public TimeSpan[] ReconnectDelays { get; init; } = { TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(4) };
     /// <summary>How often the round-trip time is measured; zero: never.</summary>
     public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(2);
+    /// <summary>Called on a network thread each time something is queued, for a host that sleeps until there is something to poll.</summary>
+    public Action? Arrived { get; init; }
 }
 
 /// <summary>
@@ -132,7 +134,13 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     void Post(Action apply)
     {
         inbox.Enqueue(new Item(default, apply));
+        Signal();
+    }
+
+    void Signal()
+    {
         Interlocked.Exchange(ref arrived, NewSignal()).TrySetResult();
+        options.Arrived?.Invoke();
     }
 
     void Raise(RoomEventKind kind, int actor = 0, string name = "", int code = 0, string detail = "") =>
