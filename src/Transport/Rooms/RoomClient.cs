@@ -195,7 +195,8 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         }
         var c = Build(url);
         connection = c;
-        _ = ConnectAsync(c);
+        // On the pool: nothing of the network waits for, or runs on, the caller's thread.
+        _ = Task.Run(() => ConnectAsync(c));
     }
 
     HubConnection Build(Uri url)
@@ -289,7 +290,7 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     {
         var box = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
         outbox = box;
-        _ = SendLoop(c, box.Reader);
+        _ = Task.Run(() => SendLoop(c, box.Reader));
         if (options.PingInterval > TimeSpan.Zero)
             pingTimer = new Timer(_ => _ = PingAsync(c), null, options.PingInterval, options.PingInterval);
     }
@@ -339,13 +340,13 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         LeaveLocally();
         var c = connection;
         Pending++;
-        _ = StopAsync(c, () =>
+        _ = Task.Run(() => StopAsync(c, () =>
         {
             Pending--;
             if (connection == c) connection = null;
             State = RoomClientState.PeerCreated;
             Raise(RoomEventKind.Disconnected);
-        });
+        }));
     }
 
     async Task StopAsync(HubConnection? c, Action done)
