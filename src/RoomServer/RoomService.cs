@@ -84,13 +84,10 @@ public sealed class RoomService
         {
             var p = r?.Find(s.Actor);
             if (r == null || p == null || p.Connection != s.ConnectionId) return Outcome<RoomChange?>.Keep(null);
-            if (r.PlayerTtl == 0)
-            {
-                r.Remove(p, now);
-                return Outcome<RoomChange?>.Save(RoomChange.Left, r);
-            }
-            r.Deactivate(p, now);
-            return Outcome<RoomChange?>.Save(RoomChange.Inactive, r);
+            if (r.PlayerTtl == 0) r.Remove(p, now);
+            else r.Deactivate(p, now);
+            var change = r.PlayerTtl == 0 ? RoomChange.Left : RoomChange.Inactive;
+            return r.IsExpired(now) ? Outcome<RoomChange?>.Delete(change) : Outcome<RoomChange?>.Save(change, r);
         });
         if (o.Result is RoomChange change) await Tell(room, change, s.Actor, s.Name, o.Next);
     }
@@ -208,7 +205,8 @@ public sealed class RoomService
             var p = r?.Find(s.Actor);
             if (r == null || p == null || p.Connection != s.ConnectionId) return Outcome<bool>.Keep(false);
             r.Remove(p, now);
-            return Outcome<bool>.Save(true, r);
+            // A room kept for no time after its last player goes at once.
+            return r.IsExpired(now) ? Outcome<bool>.Delete(true) : Outcome<bool>.Save(true, r);
         });
         if (o.Result) await Tell(room, RoomChange.Left, s.Actor, s.Name, o.Next);
         // Back in the lobby, with the list as it is now.

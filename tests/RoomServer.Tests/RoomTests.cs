@@ -198,6 +198,12 @@ public class RoomTests
         await kit.Server.Sweep();
         Assert.Null(await kit.Server.Rooms.Store.Get("t"));
         await kit.Until(() => lobby.Client.Rooms.Count == 0, "the list pushed without the room");
+
+        // A room kept for no time goes with its last player.
+        var d = await kit.Host("D", "brief", new RoomOptions { Open = true, EmptyRoomTtl = 0 });
+        d.Client.Leave();
+        await kit.Settled();
+        Assert.Null(await kit.Server.Rooms.Store.Get("brief"));
     }
 
     [Fact]

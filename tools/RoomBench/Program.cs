@@ -153,7 +153,7 @@ static class Bench
         foreach (var c in all) c.Client.Connect();
         await Until(all, c => c.Client.State == RoomClientState.JoinedLobby, "every client in the lobby");
         for (int r = 0; r < s.Rooms; r++)
-            all[r * s.Clients].Client.Create("bench" + r, new RoomOptions { Open = true, MaxPlayers = s.Clients }, new Dictionary<string, object?>(), "");
+            all[r * s.Clients].Client.Create("bench" + r, new RoomOptions { Open = true, MaxPlayers = s.Clients, EmptyRoomTtl = 0 }, new Dictionary<string, object?>(), "");
         await Until(all.Where((_, i) => i % s.Clients == 0).ToList(), c => c.Client.State == RoomClientState.Joined, "every room made");
         for (int i = 0; i < all.Count; i++)
             if (i % s.Clients != 0) all[i].Client.Join("bench" + (i / s.Clients), "");
@@ -196,6 +196,9 @@ static class Bench
         if (trips.Length > 0)
             Console.WriteLine($"round trip: median {Percentile(trips, 0.5):0.00} ms, 99th percentile {Percentile(trips, 0.99):0.00} ms, max {trips[^1]:0.00} ms ({trips.Length} answers timed)");
 
+        // Rooms kept for no time once empty: leaving removes them, from Redis too.
+        foreach (var c in all) c.Client.Leave();
+        await Until(all, c => c.Client.State == RoomClientState.JoinedLobby && c.Client.Pending == 0, "every client out of its room");
         foreach (var c in all) await c.Client.DisposeAsync();
         foreach (var n in nodes) await n.DisposeAsync();
         return 0;
