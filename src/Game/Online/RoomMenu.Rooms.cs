@@ -207,9 +207,8 @@ public sealed partial class RoomMenu
     public static void OnJoinRoomFailed(RoomError error)
     {
         Log.Dev("OnJoinRoomFailed " + error);
-        bool wrong = error == RoomError.WrongPassword;
         joiningWithPassword = false;
-        if (wrong)
+        if (error == RoomError.WrongPassword)
         {
             RoomScreens.hideLoading();
             RoomScreens.passwordWrong();
