@@ -43,7 +43,8 @@ public sealed class RoomHub(RoomService rooms) : Hub
 
     public Task<int> LeaveRoom() => rooms.Leave(S);
 
-    public Task<int> UpdateRoom(bool? open, bool? visible, Dictionary<string, object?>? props) => rooms.Update(S, open, visible, props);
+    /// <summary>The room's revision with the change in it, or minus the error.</summary>
+    public Task<long> UpdateRoom(bool? open, bool? visible, Dictionary<string, object?>? props) => rooms.Update(S, open, visible, props);
 
     public Task<int> SetMaster(int actor) => rooms.SetMaster(S, actor);
 

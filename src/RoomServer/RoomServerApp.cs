@@ -26,6 +26,8 @@ public sealed class RoomServerOptions
     public TimeSpan SweepInterval { get; init; } = TimeSpan.FromMilliseconds(250);
     /// <summary>The clock of the time-outs.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>Wraps the store of rooms (memory or Redis), for a test that must hold a write back.</summary>
+    public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
 
     public bool Serves(string region) => Regions.Length == 0 || Array.Exists(Regions, r => string.Equals(r, region, StringComparison.OrdinalIgnoreCase));
 
@@ -61,17 +63,15 @@ public static class RoomServerApp
                 o.ConnectionFactory = _ => Task.FromResult<StackExchange.Redis.IConnectionMultiplexer>(redis);
                 o.Configuration.ChannelPrefix = StackExchange.Redis.RedisChannel.Literal(options.Prefix);
             });
-            builder.Services.AddSingleton<IRoomStore>(new RedisRoomStore(redis, options.Prefix));
         }
-        else
-        {
-            builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
-        }
+        IRoomStore store = redis != null ? new RedisRoomStore(redis, options.Prefix) : new MemoryRoomStore();
+        builder.Services.AddSingleton(options.WrapStore?.Invoke(store) ?? store);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<Sweeper>();
+        // Ended by whoever ends the node, after the node itself: the backplane unsubscribes through it on its way out.
+        builder.Services.AddSingleton(new RedisConnection(redis));
         var app = builder.Build();
-        if (redis != null) app.Lifetime.ApplicationStopped.Register(redis.Dispose);
         app.Use(async (context, next) =>
         {
             if (context.Request.Path.StartsWithSegments(RoomProtocol.HubPath) && Refuse(context.Request.Headers, options) is int status)
@@ -111,6 +111,21 @@ public static class RoomServerApp
         {
             throw new RoomServerStartException("Redis at " + address + " does not answer: " + e.Message, e);
         }
+    }
+}
+
+/// <summary>The node's Redis connection, if it has one; the node's services do not end it.</summary>
+public sealed class RedisConnection(StackExchange.Redis.ConnectionMultiplexer? redis) : IDisposable
+{
+    public void Dispose() => redis?.Dispose();
+
+    /// <summary>Stops and ends a node, then its Redis connection.</summary>
+    public static async Task EndAsync(WebApplication app)
+    {
+        var redis = app.Services.GetRequiredService<RedisConnection>();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        redis.Dispose();
     }
 }
 
@@ -180,9 +195,5 @@ public sealed class LocalRoomServer : IAsyncDisposable
 
     public Task Sweep() => Rooms.Sweep();
 
-    public async ValueTask DisposeAsync()
-    {
-        await app.StopAsync();
-        await app.DisposeAsync();
-    }
+    public async ValueTask DisposeAsync() => await RedisConnection.EndAsync(app);
 }

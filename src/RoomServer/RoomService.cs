@@ -99,13 +99,18 @@ public sealed class RoomService
         hub.Clients.GroupExcept(s.Group, s.ConnectionId).SendAsync(RoomProtocol.Changed, (int)change, s.Actor, s.Name, next.View());
 
     // Seated: the room first, then the group, so nothing of the room reaches the client before the room does.
+    // What others changed between the seat and the group went to the group without this client: it gets the
+    // room again as it is once in the group (later changes reach it through the group; the newest copy wins).
     async Task Seat(Session s, string room, int actor, RoomState next, bool rejoined)
     {
         s.Room = room;
         s.Actor = actor;
         lobby.TryRemove(s.ConnectionId, out _);
-        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
+        var client = hub.Clients.Client(s.ConnectionId);
+        await client.SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
         await hub.Groups.AddToGroupAsync(s.ConnectionId, s.Group);
+        var now = await store.Get(room);
+        if (now != null && now.Rev > next.Rev) await client.SendAsync(RoomProtocol.Changed, (int)RoomChange.Properties, 0, "", now.View());
     }
 
     public async Task<RoomListing[]> List(string version)
@@ -214,9 +219,10 @@ public sealed class RoomService
         return (int)RoomError.None;
     }
 
-    public async Task<int> Update(Session s, bool? open, bool? visible, Dictionary<string, object?>? props)
+    /// <summary>Changes the room as asked; the answer is the room's revision with the change in it, or minus the error.</summary>
+    public async Task<long> Update(Session s, bool? open, bool? visible, Dictionary<string, object?>? props)
     {
-        if (s.Room == null) return (int)RoomError.NotInRoom;
+        if (s.Room == null) return -(int)RoomError.NotInRoom;
         string room = s.Room;
         var o = await store.Update(room, r =>
         {
@@ -225,8 +231,9 @@ public sealed class RoomService
             r.Apply(open, visible, props);
             return Outcome<RoomError>.Save(RoomError.None, r);
         });
-        if (o.Result == RoomError.None) await Tell(room, RoomChange.Properties, s.Actor, s.Name, o.Next);
-        return (int)o.Result;
+        if (o.Result != RoomError.None || o.Next == null) return -(int)o.Result;
+        await Tell(room, RoomChange.Properties, s.Actor, s.Name, o.Next);
+        return o.Next.Rev;
     }
 
     public async Task<int> SetMaster(Session s, int actor)

@@ -33,12 +33,12 @@ public class RoomTests
         // Writes merge key by key: neither overwrites the other's key with its older copy. And a client's own
         // later write stays in its copy while the room as changed by its earlier one arrives.
         bool keptOwn = true;
-        a.Client.Event += e => { if (e.Kind == RoomEventKind.PropertiesChanged && e.Actor == 1) keptOwn &= a.Client.Properties.ContainsKey("StageID") && (int)a.Client.Properties["StageID"]! == 5; };
+        a.Client.Event += e => { if (e.Kind == RoomEventKind.PropertiesChanged) keptOwn &= a.Client.Properties.TryGetValue("StageID", out var v) && (int)v! == 5; };
         a.Client.Update(null, null, new Dictionary<string, object?> { ["hint"] = "x" });
         a.Client.Update(null, null, new Dictionary<string, object?> { ["StageID"] = 5 });
         b.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 2, ["deadStr"] = null });
         await kit.Settled();
-        await kit.Until(() => a.Client.Room!.Rev == b.Client.Room!.Rev && a.Client.Room.Rev >= 4, "both copies at the last change");
+        await kit.Until(() => a.Client.Room!.Rev == b.Client.Room!.Rev && a.Client.Room.Rev >= 5, "both copies at the last change");
         foreach (var p in new[] { a, b })
         {
             Assert.Equal(5, p.Client.Properties["StageID"]);
@@ -72,6 +72,65 @@ public class RoomTests
         Assert.Equal(1, Assert.Single(b.Client.Rooms).PlayerCount);
         a.Client.Send(Target.Others, 0, Bytes(1));
         Assert.Single(a.Client.Players);
+    }
+
+    [Fact]
+    public async Task Players_joining_at_once_all_see_the_whole_room()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        var everyone = new List<Peer>();
+        for (int r = 0; r < 20; r++) everyone.Add(await kit.Host("H" + r, "crowd" + r));
+        var guests = new List<Peer>();
+        for (int i = 0; i < 60; i++) guests.Add(await kit.Client("G" + i));
+        // Each room's three guests take their seats while the others' are being taken.
+        for (int i = 0; i < guests.Count; i++) Assert.True(guests[i].Client.Join("crowd" + (i % 20), ""));
+        everyone.AddRange(guests);
+        await kit.Until(() => everyone.TrueForAll(p => p.Client.Players.Count == 4), "everyone seeing the four players of their room");
+    }
+
+    /// <summary>Holds the next write of one room back, once it is made, until the test lets it go on.</summary>
+    sealed class HoldingStore(IRoomStore inner) : IRoomStore
+    {
+        public string? Room;
+        public readonly TaskCompletionSource Held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource Go = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task<RoomState?> Get(string name) => inner.Get(name);
+        public Task<List<RoomState>> All() => inner.All();
+        public Task MarkAlive(string node, TimeSpan ttl) => inner.MarkAlive(node, ttl);
+        public Task<bool> IsAlive(string node) => inner.IsAlive(node);
+
+        public async Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change)
+        {
+            var o = await inner.Update(name, change);
+            if (o.Write && name == Room)
+            {
+                Room = null;
+                Held.SetResult();
+                await Go.Task;
+            }
+            return o;
+        }
+    }
+
+    [Fact]
+    public async Task A_player_seated_while_another_takes_a_seat_sees_that_one_too()
+    {
+        HoldingStore? store = null;
+        await using var kit = await RoomKit.StartAsync(options: t => new RoomServerOptions { Time = t, WrapStore = s => store = new HoldingStore(s) });
+        var host = await kit.Host("H", "race");
+        var early = await kit.Client("Early");
+        var late = await kit.Client("Late");
+        // Early's seat is written, and before Early is among the room's listeners, Late takes a seat and the room hears of it.
+        store!.Room = "race";
+        early.Client.Join("race", "");
+        await store.Held.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        late.Client.Join("race", "");
+        await kit.Until(() => late.Client.State == RoomClientState.Joined && host.Client.Players.Count == 3, "Late in, the host told");
+        store.Go.SetResult();
+        await kit.Until(() => early.Client.State == RoomClientState.Joined, "Early in");
+        await kit.Until(() => early.Client.Players.Count == 3, "Early seeing Late");
+        Assert.Equal(new[] { 1, 2, 3 }, early.Client.Players.Select(p => p.Actor));
     }
 
     [Fact]

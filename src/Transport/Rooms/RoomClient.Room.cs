@@ -86,21 +86,34 @@ public sealed partial class RoomClient
     {
         var r = room;
         if (r == null || outbox == null) return false;
-        var change = new Unconfirmed(++changes, open, visible, props == null ? null : ToWire(props));
+        var change = new Unconfirmed(open, visible, props == null ? null : ToWire(props));
         ApplyLocally(r, change);
         unconfirmed.Add(change);
-        return Request(c => c.InvokeAsync<int>(RoomProtocol.UpdateRoom, open, visible, change.Props), e =>
+        return Request(c => c.InvokeAsync<long>(RoomProtocol.UpdateRoom, open, visible, change.Props), -(long)RoomError.NotConnected, answer =>
         {
-            // The room as changed reached this client before this answer.
+            if (answer > 0)
+            {
+                // The change stays on top until the room with it in is here.
+                change.Rev = answer;
+                if (room != null && room.Rev >= answer) unconfirmed.Remove(change);
+                return;
+            }
             unconfirmed.Remove(change);
-            RequestRefused(e);
+            RequestRefused((RoomError)(-answer));
         });
     }
 
-    // This client's changes the service has not confirmed yet: a room heard meanwhile gets them again on top.
-    sealed record Unconfirmed(long Id, bool? Open, bool? Visible, Dictionary<string, object?>? Props);
+    // This client's changes whose room has not come back yet: a room heard meanwhile gets them again on top.
+    sealed class Unconfirmed(bool? open, bool? visible, Dictionary<string, object?>? props)
+    {
+        public bool? Open { get; } = open;
+        public bool? Visible { get; } = visible;
+        public Dictionary<string, object?>? Props { get; } = props;
+        /// <summary>The room's revision with this change in it, once the service has answered; 0 before.</summary>
+        public long Rev { get; set; }
+    }
+
     readonly List<Unconfirmed> unconfirmed = new();
-    long changes;
 
     static void ApplyLocally(RoomView r, Unconfirmed change)
     {
@@ -135,20 +148,25 @@ public sealed partial class RoomClient
         if (e != RoomError.None) Raise(RoomEventKind.RequestFailed, code: (int)e);
     }
 
-    bool Request(Func<HubConnection, Task<int>> call, Action<RoomError> done)
+    bool Request(Func<HubConnection, Task<int>> call, Action<RoomError> done) =>
+        Request(call, (int)RoomError.NotConnected, answer => done((RoomError)answer));
+
+    // The answer is applied on the polling thread, in its turn among what arrived. It may come before the
+    // room's own news of the same request: the service's pushes and its answers travel apart in the client.
+    bool Request<T>(Func<HubConnection, Task<T>> call, T lost, Action<T> done)
     {
         var box = outbox;
         if (box == null) return false;
         Pending++;
         box.Writer.TryWrite(new Outgoing(0, 0, null, async c =>
         {
-            RoomError e;
-            try { e = (RoomError)await call(c); }
-            catch (Exception) { e = RoomError.NotConnected; }
+            T answer;
+            try { answer = await call(c).ConfigureAwait(false); }
+            catch (Exception) { answer = lost; }
             Post(() =>
             {
                 Pending--;
-                done(e);
+                done(answer);
             });
         }));
         return true;
@@ -208,6 +226,7 @@ public sealed partial class RoomClient
             if (view.Rev > r.Rev)
             {
                 room = r = view;
+                unconfirmed.RemoveAll(u => u.Rev > 0 && u.Rev <= view.Rev);
                 foreach (var u in unconfirmed) ApplyLocally(r, u);
             }
             switch ((RoomChange)change)

@@ -404,7 +404,7 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         RoomError error;
         try { error = (RoomError)await c.InvokeAsync<int>(RoomProtocol.Rejoin, roomName); }
         catch (Exception) { error = RoomError.NotConnected; }
-        // On success the room itself arrived before this answer (Entered, rejoined).
+        // On success the room itself comes as Entered (rejoined), before or after this answer.
         Post(() =>
         {
             if (connection != c) return;
