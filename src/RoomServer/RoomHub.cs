@@ -23,16 +23,10 @@ public sealed class RoomHub(RoomService rooms) : Hub
 
     Session S => (Session)Context.Items[SessionKey]!;
 
-    public override Task OnConnectedAsync()
-    {
-        Context.Items[SessionKey] = rooms.Open(Context);
-        return Task.CompletedTask;
-    }
+    public override async Task OnConnectedAsync() => Context.Items[SessionKey] = await rooms.Open(Context);
 
     public override Task OnDisconnectedAsync(Exception? exception) =>
         Context.Items.TryGetValue(SessionKey, out var s) ? rooms.Closed((Session)s!) : Task.CompletedTask;
-
-    public Task<RoomListing[]> ListRooms() => rooms.List(S.Version);
 
     public Task<int> CreateRoom(string name, RoomOptions options, Dictionary<string, object?>? props, string? password) =>
         rooms.Create(S, name, options, props, password);

@@ -57,7 +57,8 @@ public sealed class RoomService
 
     static Task<int> Answer(RoomError e) => Task.FromResult((int)e);
 
-    public Session Open(HubCallerContext context)
+    /// <summary>A new connection: in the lobby, with the lobby's list.</summary>
+    public async Task<Session> Open(HubCallerContext context)
     {
         var headers = context.GetHttpContext()?.Request.Headers;
         var s = new Session
@@ -68,6 +69,7 @@ public sealed class RoomService
         };
         connections[s.ConnectionId] = (context, s);
         lobby[s.ConnectionId] = s;
+        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Lobby, await List(s.Version));
         return s;
     }
 

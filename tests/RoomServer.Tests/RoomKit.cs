@@ -73,7 +73,7 @@ public sealed class RoomKit : IAsyncDisposable
         if (connect)
         {
             p.Client.Connect();
-            await Until(() => p.Client.State == RoomClientState.JoinedLobby, name + " in the lobby");
+            await Until(() => p.Client.State == RoomClientState.JoinedLobby && p.Client.HasRoomList, name + " in the lobby, with its list");
         }
         return p;
     }

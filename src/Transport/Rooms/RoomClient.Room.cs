@@ -246,9 +246,11 @@ public sealed partial class RoomClient
         Normalize(list);
         Post(() =>
         {
-            if (!IsConnected) return;
+            // It may come before the connection is known to be open: the list holds either way.
+            if (State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
             Rooms = list;
-            Raise(RoomEventKind.RoomList);
+            HasRoomList = true;
+            if (IsConnected) Raise(RoomEventKind.RoomList);
         });
     }
 

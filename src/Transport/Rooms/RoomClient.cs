@@ -115,6 +115,8 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     public bool IsConnected => State is RoomClientState.JoinedLobby or RoomClientState.Joining or RoomClientState.Joined or RoomClientState.Leaving;
     /// <summary>The lobby's list as last pushed.</summary>
     public IReadOnlyList<RoomListing> Rooms { get; private set; } = Array.Empty<RoomListing>();
+    /// <summary>The service has pushed the lobby's list since this client connected.</summary>
+    public bool HasRoomList { get; private set; }
 
     static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -250,12 +252,10 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
 
     async Task ConnectAsync(HubConnection c)
     {
-        RoomListing[] list;
         try
         {
             await c.StartAsync();
             if (name.Length > 0) await c.InvokeAsync<int>(RoomProtocol.SetName, name);
-            list = await c.InvokeAsync<RoomListing[]>(RoomProtocol.ListRooms);
         }
         catch (Exception e)
         {
@@ -273,16 +273,15 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
             });
             return;
         }
-        Normalize(list);
+        // The lobby's list comes by itself, pushed as the connection opens.
         Post(() =>
         {
             Pending--;
             if (State != RoomClientState.Connecting || connection != c) return;
             State = RoomClientState.JoinedLobby;
             StartSending(c);
-            Rooms = list;
             Raise(RoomEventKind.Connected);
-            Raise(RoomEventKind.RoomList);
+            if (HasRoomList) Raise(RoomEventKind.RoomList);
         });
     }
 
@@ -387,17 +386,11 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         string? roomName = rejoinRoom;
         if (roomName == null)
         {
-            RoomListing[] list;
-            try { list = await c.InvokeAsync<RoomListing[]>(RoomProtocol.ListRooms); }
-            catch (Exception) { list = Array.Empty<RoomListing>(); }
-            Normalize(list);
             Post(() =>
             {
                 if (connection != c || State != RoomClientState.Reconnecting) return;
                 State = RoomClientState.JoinedLobby;
-                Rooms = list;
                 Raise(RoomEventKind.Reconnected);
-                Raise(RoomEventKind.RoomList);
             });
             return;
         }

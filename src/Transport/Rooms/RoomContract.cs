@@ -28,7 +28,6 @@ public static class RoomProtocol
     public const int MaxPasswordLength = 64;
 
     // Client to server.
-    public const string ListRooms = "ListRooms";
     public const string CreateRoom = "CreateRoom";
     public const string JoinRoom = "JoinRoom";
     public const string Rejoin = "Rejoin";
@@ -46,7 +45,7 @@ public static class RoomProtocol
     public const string Changed = "Room";
     /// <summary>(int sender, byte channel, byte[] data): a relayed message, its sender stamped by the service.</summary>
     public const string Message = "M";
-    /// <summary>(RoomListing[] rooms): the lobby's list, pushed when it changes.</summary>
+    /// <summary>(RoomListing[] rooms): the lobby's list, pushed as a connection opens, as a player comes back to the lobby, and when it changes.</summary>
     public const string Lobby = "Lobby";
 }
 

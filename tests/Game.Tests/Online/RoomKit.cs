@@ -65,7 +65,7 @@ public sealed class RoomKit : IAsyncDisposable
     {
         RoomScreens.lobbyOpen = true;
         RoomMenu.StartLobby(RoomMenu.LobbyMode);
-        await Until(() => RoomMenu.clientState == RoomClientState.JoinedLobby, "the game in the lobby");
+        await Until(() => RoomMenu.clientState == RoomClientState.JoinedLobby && RoomMenu.client!.HasRoomList, "the game in the lobby, with its list");
     }
 
     public async Task<RemotePlayer> Remote(string name)
@@ -80,7 +80,7 @@ public sealed class RoomKit : IAsyncDisposable
         }));
         remotes.Add(r);
         r.Client.Connect();
-        await Until(() => r.Client.State == RoomClientState.JoinedLobby, name + " in the lobby");
+        await Until(() => r.Client.State == RoomClientState.JoinedLobby && r.Client.HasRoomList, name + " in the lobby, with its list");
         return r;
     }
 
