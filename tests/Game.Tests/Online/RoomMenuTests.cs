@@ -107,6 +107,24 @@ public class RoomMenuTests
     }
 
     [Fact]
+    public async Task The_master_going_to_the_background_hands_its_role_to_the_next_player()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        await kit.OpenLobby();
+        RoomMenu.newGame("", 0, 4, 1);
+        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
+        RoomMenu.IsVisible(true);
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room open");
+        var other = await kit.RemoteIn("Other", RoomMenu.roomName);
+        await kit.Until(() => RoomMenu.playerCount == 2, "the other player in");
+
+        RoomMenu.Instance!.OnApplicationPause(true);
+        await kit.Until(() => other.Client.IsMaster && !RoomMenu.isMasterClient, "the role handed over");
+        Assert.False(Global.isHost());
+        Assert.Equal(2, RoomMenu.masterActorNumber);
+    }
+
+    [Fact]
     public async Task A_leaving_player_takes_its_own_fighters_along_and_no_one_else_s()
     {
         await using var kit = await RoomKit.StartAsync();
