@@ -178,14 +178,18 @@ static class Bench
         }
         await Task.WhenAll(tasks);
         double elapsed = Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
-        // What is still on the way gets a moment to arrive, with no more sending.
+        // With no more sending, what is still on the way arrives: a message counts as dropped only when nothing
+        // more has come for a second (or after a minute of a service still catching up).
         var settle = Stopwatch.StartNew();
-        while (settle.Elapsed < TimeSpan.FromSeconds(2))
+        var quiet = Stopwatch.StartNew();
+        while (quiet.Elapsed < TimeSpan.FromSeconds(1) && settle.Elapsed < TimeSpan.FromMinutes(1))
         {
             bool any = false;
             foreach (var c in all) any |= c.Drain();
-            if (!any) await Task.Delay(10);
+            if (any) quiet.Restart();
+            else await Task.Delay(10);
         }
+        if (settle.Elapsed > TimeSpan.FromSeconds(2)) Console.WriteLine($"the service took {settle.Elapsed.TotalSeconds:0.0} s after the last send to deliver what was on the way");
 
         long sent = all.Sum(c => c.SentMeasured), received = all.Sum(c => c.ReceivedMeasured), failed = all.Sum(c => c.Client.Dropped);
         // Losses are counted over the whole run, warm-up included.
