@@ -23,6 +23,7 @@ public static class Boot
         root.AddComponent<Global>();
         root.AddComponent<uiFade>();
         root.AddComponent<Multi>();
+        root.AddComponent<RoomMenu>();
         // The mouse on menu buttons, once per frame after the navigation.
         root.AddComponent<UIPointer>();
         var camObj = scene.CreateObject("Main Camera", root);

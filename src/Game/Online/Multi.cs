@@ -42,6 +42,13 @@ public sealed partial class Multi : Singleton<Multi>, IFixedStep
         ghostRoom = null;
     }
 
+    /// <summary>The room was left: nothing more is sent or received.</summary>
+    public static void leaveRoom()
+    {
+        mNetView = null;
+        ghostRoom = null;
+    }
+
     static bool inRoom => Global.isMulti && mNetView != null && mNetView.LocalActor > 0;
 
     /// <summary>Runs every message that has arrived, in arrival order.</summary>

@@ -2,8 +2,7 @@ using Corvath.Transport;
 
 namespace Corvath.Online;
 
-// Entering and leaving a room. Stand-in for the room client's joined and left callbacks: whoever holds
-// the link (the room client, or a test's loopback room) reports the room here.
+// Entering and leaving a room: the room client's callbacks end here, and so does a test's loopback room.
 public sealed partial class RoomMenu
 {
     /// <summary>The current room's name; "" while in no room.</summary>
@@ -19,6 +18,34 @@ public sealed partial class RoomMenu
         playerCount = Math.Max(1, players);
         Global.isMulti = true;
         Multi.enterRoom(link);
+    }
+
+    /// <summary>The statics that mirror the room, brought up to the client's copy of it.</summary>
+    static void follow()
+    {
+        var c = client;
+        if (c == null || c.LocalActor == 0 || !ReferenceEquals(Multi.mNetView, c)) return;
+        localActorNumber = c.LocalActor;
+        masterActorNumber = c.MasterActor;
+        isMasterClient = c.IsMaster;
+        int n = 0;
+        foreach (var p in c.Players) if (p.Active) n++;
+        playerCount = Math.Max(1, n);
+        isRoomOpen = c.Room?.Open ?? true;
+        isTransition = RoomProps.GetBool(c.Properties, "isTransition");
+    }
+
+    /// <summary>This peer is in no room any more: nothing more is sent or received.</summary>
+    static void leftRoom()
+    {
+        if (Multi.mNetView is RoomClient) Multi.leaveRoom();
+        roomName = "";
+        localActorNumber = null;
+        masterActorNumber = null;
+        isMasterClient = false;
+        playerCount = 1;
+        isRoomOpen = true;
+        isTransition = false;
     }
 
     static void ResetLink() => roomName = "";

@@ -1,14 +1,23 @@
+using Corvath.Transport;
+
 namespace Corvath.Online;
 
 /// <summary>
-/// Lobby and room manager. For now only what the realtime room service tells the game state;
-/// with no connection there is no room and this device is the only player.
+/// Lobby and room manager: the one object that talks to the room service for everything that is not play
+/// traffic. It holds the connection's client, applies what the client received once per displayed frame (the
+/// room's own messages go to the co-op hub at its step), and mirrors the room into the statics the game reads.
+/// With no connection there is no room and this device is the only player.
 /// </summary>
-public sealed partial class RoomMenu : Component
+public sealed partial class RoomMenu : Component, IAwake, IFrame, IApplicationPause, IDestroyHandler
 {
-    /// <summary>This peer's actor number in the room; none when not connected.</summary>
+    /// <summary>The room manager.</summary>
+    public static RoomMenu? Instance;
+    /// <summary>The client of the current connection to the room service; none before the lobby first connects.</summary>
+    public static RoomClient? client;
+
+    /// <summary>This peer's actor number in the room; none when not in one.</summary>
     public static int? localActorNumber;
-    /// <summary>The room master's actor number; none when not connected.</summary>
+    /// <summary>The room master's actor number; none when not in a room.</summary>
     public static int? masterActorNumber;
     /// <summary>Players in the room; an offline game counts this device alone.</summary>
     public static int playerCount;
@@ -18,8 +27,36 @@ public sealed partial class RoomMenu : Component
     static RoomMenu() => ResetStatics();
 #pragma warning restore CS8618
 
+    public void Awake() => Instance = this;
+
+    public void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void Frame()
+    {
+        client?.Poll();
+        if (RoomScreens.lobbyOpen) RoomScreens.statusText = statusLine();
+    }
+
+    /// <summary>The app goes to the background: a master hands its role on before it is suspended.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (!paused || client == null || !client.IsMaster) return;
+        if (Multi.instance != null && Global.isHost()) sendGameStatus(true, false);
+        ChangeMasterClientifAvailble();
+    }
+
+    /// <summary>The client's detailed state; idle without one.</summary>
+    public static RoomClientState clientState => client?.State ?? RoomClientState.PeerCreated;
+
+    static bool inServiceRoom => client != null && client.LocalActor > 0;
+
     internal static void ResetStatics()
     {
+        Instance = null;
+        client = null;
         localActorNumber = null;
         masterActorNumber = null;
         playerCount = 1;
@@ -27,5 +64,7 @@ public sealed partial class RoomMenu : Component
         ResetLink();
         ResetRegion();
         ResetTransition();
+        ResetConnection();
+        ResetRooms();
     }
 }

@@ -29,7 +29,7 @@ public sealed class Peer : IDisposable
     readonly Type api;
     readonly Action<int> step;
 
-    public Peer(string name, LoopbackLink link)
+    public Peer(string name, IRoomLink link)
     {
         Link = link;
         context = new PeerContext(name);
@@ -38,7 +38,7 @@ public sealed class Peer : IDisposable
         step = api.GetMethod("Step")!.CreateDelegate<Action<int>>();
     }
 
-    public LoopbackLink Link { get; }
+    public IRoomLink Link { get; }
     public int Actor => Link.LocalActor;
 
     object? Call(string method, params object?[] args)
@@ -86,17 +86,26 @@ public sealed class CoopRoom : IDisposable
     public CoopRoom(int peers, ulong seed = 1)
     {
         Room = new LoopbackRoom(seed);
-        var data = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "room" + (++rooms).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var links = new List<IRoomLink>();
+        for (int i = 0; i < peers; i++) links.Add(Room.Join()!);
+        Peers.AddRange(Seat(links, "room" + (++rooms).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>One booted peer per link, each with its own data folder and character, all in the room named <paramref name="room"/>.</summary>
+    public static List<Peer> Seat(IReadOnlyList<IRoomLink> links, string room)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), room);
         string[] skins = { "Julius", "Duve", "Bishop", "Roland" };
-        for (int i = 0; i < peers; i++)
+        var peers = new List<Peer>();
+        for (int i = 0; i < links.Count; i++)
         {
-            var peer = new Peer("peer" + (i + 1), Room.Join()!);
+            var peer = new Peer(room + "-peer" + (i + 1), links[i]);
             peer.Boot(Path.Combine(data, "p" + peer.Actor));
             peer.SetPlayer(skins[i], "Player" + peer.Actor);
-            Peers.Add(peer);
+            peers.Add(peer);
         }
-        foreach (var p in Peers) p.Join("room" + rooms, peers);
+        foreach (var p in peers) p.Join(room, links.Count);
+        return peers;
     }
 
     public LoopbackRoom Room { get; }
@@ -117,14 +126,22 @@ public sealed class CoopRoom : IDisposable
     /// join a room at different times; each announces its players once its stage is up. False when a stage
     /// never comes up.
     /// </summary>
-    public bool Start(int stage, int stagger = 40)
+    public bool Start(int stage, int stagger = 40) =>
+        StartStage(Peers, stage, stagger, () =>
+        {
+            Step();
+            return Task.CompletedTask;
+        }).GetAwaiter().GetResult();
+
+    /// <summary>The start of <see cref="Start"/> for peers in any room, whose <paramref name="step"/> runs one step of them all.</summary>
+    public static async Task<bool> StartStage(IReadOnlyList<Peer> peers, int stage, int stagger, Func<Task> step)
     {
-        var announced = new bool[Peers.Count];
+        var announced = new bool[peers.Count];
         for (int t = 0; t < 1000; t++)
         {
-            for (int i = 0; i < Peers.Count; i++)
+            for (int i = 0; i < peers.Count; i++)
             {
-                var p = Peers[i];
+                var p = peers[i];
                 if (t == i * stagger && !p.EnterStage(stage)) return false;
                 if (!announced[i] && t > i * stagger && p.StageReady)
                 {
@@ -133,7 +150,7 @@ public sealed class CoopRoom : IDisposable
                 }
             }
             if (Array.TrueForAll(announced, a => a)) return true;
-            Step();
+            await step();
         }
         return false;
     }

@@ -1,0 +1,199 @@
+using System.Net;
+using Corvath.Transport;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Corvath.RoomServer;
+
+/// <summary>Settings of one room service node.</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>Redis ("host:port", or any StackExchange.Redis configuration) to share rooms with other nodes; empty: this node alone, in memory.</summary>
+    public string Redis { get; init; } = "";
+    /// <summary>Begins every Redis key and channel of this service, so several services can share one Redis.</summary>
+    public string Prefix { get; init; } = "corvath:";
+    /// <summary>The region names this node serves; empty: every region.</summary>
+    public string[] Regions { get; init; } = Array.Empty<string>();
+    /// <summary>When set, connections naming another application id are refused.</summary>
+    public string AppId { get; init; } = "";
+    public int PasswordIterations { get; init; } = 20_000;
+    /// <summary>How often time-outs are checked and the lobby's list is pushed; <see cref="Timeout.InfiniteTimeSpan"/>: only when asked.</summary>
+    public TimeSpan SweepInterval { get; init; } = TimeSpan.FromMilliseconds(250);
+    /// <summary>The clock of the time-outs.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>Wraps the store of rooms (memory or Redis), for a test that must hold a write back.</summary>
+    public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
+
+    public bool Serves(string region) => Regions.Length == 0 || Array.Exists(Regions, r => string.Equals(r, region, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>From the command line or the environment: redis, prefix, regions (comma-separated), app-id.</summary>
+    public static RoomServerOptions From(IConfiguration config) => new()
+    {
+        Redis = config["redis"]?.Trim() ?? "",
+        Prefix = string.IsNullOrWhiteSpace(config["prefix"]) ? "corvath:" : config["prefix"]!.Trim(),
+        Regions = (config["regions"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+        AppId = config["app-id"]?.Trim() ?? "",
+    };
+}
+
+/// <summary>A node could not start: its message says why, for the operator.</summary>
+public sealed class RoomServerStartException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>Builds a room service node: the hub, the gate in front of it, the store of rooms and the sweeper.</summary>
+public static class RoomServerApp
+{
+    public const string DefaultUrl = "http://127.0.0.1:5090";
+
+    public static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
+    {
+        // The framework's request lines would add nothing but noise.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var signalR = builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 64 * 1024).AddMessagePackProtocol();
+        StackExchange.Redis.ConnectionMultiplexer? redis = null;
+        if (options.Redis.Length > 0)
+        {
+            redis = ConnectRedis(options.Redis);
+            signalR.AddStackExchangeRedis(o =>
+            {
+                o.ConnectionFactory = _ => Task.FromResult<StackExchange.Redis.IConnectionMultiplexer>(redis);
+                o.Configuration.ChannelPrefix = StackExchange.Redis.RedisChannel.Literal(options.Prefix);
+            });
+        }
+        IRoomStore store = redis != null ? new RedisRoomStore(redis, options.Prefix) : new MemoryRoomStore();
+        builder.Services.AddSingleton(options.WrapStore?.Invoke(store) ?? store);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddHostedService<Sweeper>();
+        // Ended by whoever ends the node, after the node itself: the backplane unsubscribes through it on its way out.
+        builder.Services.AddSingleton(new RedisConnection(redis));
+        var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            if (context.Request.Path.StartsWithSegments(RoomProtocol.HubPath) && Refuse(context.Request.Headers, options) is int status)
+            {
+                context.Response.StatusCode = status;
+                return;
+            }
+            await next(context);
+        });
+        app.MapHub<RoomHub>(RoomProtocol.HubPath);
+        return app;
+    }
+
+    static int? Refuse(IHeaderDictionary headers, RoomServerOptions options)
+    {
+        if (!options.Serves(headers[RoomProtocol.RegionHeader].ToString())) return StatusCodes.Status403Forbidden;
+        if (options.AppId.Length > 0 && headers[RoomProtocol.AppHeader].ToString() != options.AppId) return StatusCodes.Status403Forbidden;
+        string user = headers[RoomProtocol.UserHeader].ToString();
+        if (user.Length == 0 || user.Length > 64) return StatusCodes.Status400BadRequest;
+        return null;
+    }
+
+    // A node with a Redis that does not answer would start, take clients and fail them later: better not to start.
+    static StackExchange.Redis.ConnectionMultiplexer ConnectRedis(string address)
+    {
+        try
+        {
+            var config = StackExchange.Redis.ConfigurationOptions.Parse(address);
+            config.AbortOnConnectFail = true;
+            config.ConnectTimeout = 3000;
+            config.ConnectRetry = 1;
+            var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(config);
+            redis.GetDatabase().Ping();
+            return redis;
+        }
+        catch (Exception e)
+        {
+            throw new RoomServerStartException("Redis at " + address + " does not answer: " + e.Message, e);
+        }
+    }
+}
+
+/// <summary>The node's Redis connection, if it has one; the node's services do not end it.</summary>
+public sealed class RedisConnection(StackExchange.Redis.ConnectionMultiplexer? redis) : IDisposable
+{
+    public void Dispose() => redis?.Dispose();
+
+    /// <summary>Stops and ends a node, then its Redis connection.</summary>
+    public static async Task EndAsync(WebApplication app)
+    {
+        var redis = app.Services.GetRequiredService<RedisConnection>();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        redis.Dispose();
+    }
+}
+
+/// <summary>Sweeps on the sweep interval and tells the other nodes, every few seconds, that this one runs.</summary>
+sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions options, ILogger<Sweeper> log) : BackgroundService
+{
+    // Said once before the node takes connections, so that no other node takes its first players for dropped.
+    public override async Task StartAsync(CancellationToken cancel)
+    {
+        await store.MarkAlive(rooms.Node, RoomService.NodeTtl);
+        await base.StartAsync(cancel);
+    }
+
+    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(Heartbeat(stop), Sweeps(stop));
+
+    async Task Heartbeat(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(RoomService.NodeTtl / 4);
+        while (await Tick(timer, stop))
+        {
+            try { await store.MarkAlive(rooms.Node, RoomService.NodeTtl); }
+            catch (Exception e) { log.LogWarning("could not tell the other nodes this one runs: {Error}", e.Message); }
+        }
+    }
+
+    async Task Sweeps(CancellationToken stop)
+    {
+        if (options.SweepInterval <= TimeSpan.Zero) return;
+        using var timer = new PeriodicTimer(options.SweepInterval);
+        while (await Tick(timer, stop)) await rooms.Sweep();
+    }
+
+    static async Task<bool> Tick(PeriodicTimer timer, CancellationToken stop)
+    {
+        try { return await timer.WaitForNextTickAsync(stop); }
+        catch (OperationCanceledException) { return false; }
+    }
+}
+
+/// <summary>A room service node started in this process on a free loopback port, for tests and the benchmark.</summary>
+public sealed class LocalRoomServer : IAsyncDisposable
+{
+    readonly WebApplication app;
+
+    LocalRoomServer(WebApplication app, int port)
+    {
+        this.app = app;
+        Rooms = app.Services.GetRequiredService<RoomService>();
+        Url = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public RoomService Rooms { get; }
+    /// <summary>"http://127.0.0.1:port": the client's address of this node.</summary>
+    public string Url { get; }
+
+    public static async Task<LocalRoomServer> StartAsync(RoomServerOptions? options = null, ILoggerProvider? logs = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        if (logs != null) builder.Logging.AddProvider(logs);
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        var app = RoomServerApp.Build(builder, options ?? new RoomServerOptions { PasswordIterations = 1000 });
+        await app.StartAsync();
+        return new LocalRoomServer(app, new Uri(app.Urls.First()).Port);
+    }
+
+    public Task Sweep() => Rooms.Sweep();
+
+    public async ValueTask DisposeAsync() => await RedisConnection.EndAsync(app);
+}

@@ -1,0 +1,365 @@
+using System.Collections.Concurrent;
+using Corvath.Transport;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Corvath.RoomServer;
+
+/// <summary>
+/// The rooms: what each request does to them, who hears of it, the time-outs of dropped players and empty rooms,
+/// and the lobby's list. The rooms themselves are in the store; this node keeps only its own connections.
+/// Every message to a room goes to the room's group, so with the Redis backplane it reaches the room's players
+/// on every node.
+/// </summary>
+public sealed class RoomService
+{
+    readonly IRoomStore store;
+    readonly IHubContext<RoomHub> hub;
+    readonly RoomServerOptions options;
+    readonly ILogger log;
+    // This node's connections: the live ones (to drop on request) and those in the lobby (to send the list to).
+    readonly ConcurrentDictionary<string, (HubCallerContext Context, Session Session)> connections = new();
+    readonly ConcurrentDictionary<string, Session> lobby = new();
+    readonly Dictionary<string, byte[]> pushedLists = new();
+    readonly SemaphoreSlim sweeping = new(1, 1);
+
+    public RoomService(IRoomStore store, IHubContext<RoomHub> hub, RoomServerOptions options, ILogger<RoomService> log)
+    {
+        this.store = store;
+        this.hub = hub;
+        this.options = options;
+        this.log = log;
+    }
+
+    public IRoomStore Store => store;
+
+    /// <summary>This node's name among the nodes sharing the store.</summary>
+    public string Node { get; } = Guid.NewGuid().ToString("N");
+    /// <summary>A node that has not said it runs for this long is taken for stopped, and its players for dropped.</summary>
+    public static readonly TimeSpan NodeTtl = TimeSpan.FromSeconds(10);
+
+    long Now => options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public static string GroupOf(string room) => "room:" + room;
+
+    /// <summary>A player name as others see it: at most 20 characters, not cut inside a character.</summary>
+    public static string CleanName(string? name)
+    {
+        name ??= "";
+        if (name.Length <= RoomProtocol.MaxNameLength) return name;
+        int cut = RoomProtocol.MaxNameLength;
+        if (char.IsHighSurrogate(name[cut - 1])) cut--;
+        return name[..cut];
+    }
+
+    static bool IsRoomName(string? name) =>
+        !string.IsNullOrEmpty(name) && name.Length <= RoomProtocol.MaxRoomNameLength && !name.Any(char.IsControl);
+
+    static Task<int> Answer(RoomError e) => Task.FromResult((int)e);
+
+    /// <summary>A new connection: in the lobby, with the lobby's list.</summary>
+    public async Task<Session> Open(HubCallerContext context)
+    {
+        var headers = context.GetHttpContext()?.Request.Headers;
+        var s = new Session
+        {
+            ConnectionId = context.ConnectionId,
+            User = headers?[RoomProtocol.UserHeader].ToString() ?? "",
+            Version = headers?[RoomProtocol.VersionHeader].ToString() ?? "",
+        };
+        connections[s.ConnectionId] = (context, s);
+        lobby[s.ConnectionId] = s;
+        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Lobby, await List(s.Version));
+        return s;
+    }
+
+    /// <summary>The connection ended: a seated player keeps its seat for the room's player time to live.</summary>
+    public async Task Closed(Session s)
+    {
+        connections.TryRemove(s.ConnectionId, out _);
+        lobby.TryRemove(s.ConnectionId, out _);
+        if (s.Room == null) return;
+        string room = s.Room;
+        s.Room = null;
+        long now = Now;
+        var o = await store.Update(room, r =>
+        {
+            var p = r?.Find(s.Actor);
+            if (r == null || p == null || p.Connection != s.ConnectionId) return Outcome<RoomChange?>.Keep(null);
+            if (r.PlayerTtl == 0) r.Remove(p, now);
+            else r.Deactivate(p, now);
+            var change = r.PlayerTtl == 0 ? RoomChange.Left : RoomChange.Inactive;
+            return r.IsExpired(now) ? Outcome<RoomChange?>.Delete(change) : Outcome<RoomChange?>.Save(change, r);
+        });
+        if (o.Result is RoomChange change) await Tell(room, change, s.Actor, s.Name, o.Next);
+    }
+
+    Task Tell(string room, RoomChange change, int actor, string name, RoomState? next) =>
+        next == null ? Task.CompletedTask : hub.Clients.Group(GroupOf(room)).SendAsync(RoomProtocol.Changed, (int)change, actor, name, next.View());
+
+    Task TellOthers(Session s, RoomChange change, RoomState next) =>
+        hub.Clients.GroupExcept(s.Group, s.ConnectionId).SendAsync(RoomProtocol.Changed, (int)change, s.Actor, s.Name, next.View());
+
+    // Seated: the room first, then the group, so nothing of the room reaches the client before the room does.
+    // What others changed between the seat and the group went to the group without this client: it gets the
+    // room again as it is once in the group (later changes reach it through the group; the newest copy wins).
+    async Task Seat(Session s, string room, int actor, RoomState next, bool rejoined)
+    {
+        s.Room = room;
+        s.Actor = actor;
+        lobby.TryRemove(s.ConnectionId, out _);
+        var client = hub.Clients.Client(s.ConnectionId);
+        await client.SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
+        await hub.Groups.AddToGroupAsync(s.ConnectionId, s.Group);
+        var now = await store.Get(room);
+        if (now != null && now.Rev > next.Rev) await client.SendAsync(RoomProtocol.Changed, (int)RoomChange.Properties, 0, "", now.View());
+    }
+
+    public async Task<RoomListing[]> List(string version)
+    {
+        var rooms = await store.All();
+        return Listings(rooms, version);
+    }
+
+    static RoomListing[] Listings(List<RoomState> rooms, string version)
+    {
+        var list = new List<RoomListing>();
+        foreach (var r in rooms)
+            if (r.Visible && r.Version == version) list.Add(r.Listing());
+        return list.ToArray();
+    }
+
+    public async Task<int> Create(Session s, string name, RoomOptions? roomOptions, Dictionary<string, object?>? props, string? password)
+    {
+        if (s.Room != null) return (int)RoomError.AlreadyInRoom;
+        props ??= new();
+        password ??= "";
+        if (!IsRoomName(name) || roomOptions == null || password.Length > RoomProtocol.MaxPasswordLength || props.Count > RoomProps.MaxKeys
+            || !props.All(kv => RoomProps.IsValidKey(kv.Key) && RoomProps.IsValidValue(kv.Value)))
+            return (int)RoomError.BadRequest;
+        var stored = RoomPassword.Make(password, options.PasswordIterations);
+        long now = Now;
+        var o = await store.Update(name, r =>
+        {
+            if (r != null) return Outcome<int>.Keep(0);
+            var room = RoomState.New(name, s.Version, roomOptions, props, stored, now);
+            return Outcome<int>.Save(room.Add(s.Name, s.User, s.ConnectionId, Node).Actor, room);
+        });
+        if (o.Next == null) return (int)RoomError.Exists;
+        log.LogInformation("room {Room} created", name);
+        await Seat(s, name, o.Result, o.Next, rejoined: false);
+        return (int)RoomError.None;
+    }
+
+    public async Task<int> Join(Session s, string name, string? password)
+    {
+        if (s.Room != null) return (int)RoomError.AlreadyInRoom;
+        if (!IsRoomName(name) || (password?.Length ?? 0) > RoomProtocol.MaxPasswordLength) return (int)RoomError.BadRequest;
+        var seen = await store.Get(name);
+        if (seen == null) return (int)RoomError.NotFound;
+        var early = seen.CanJoin(s.Version);
+        if (early != RoomError.None) return (int)early;
+        // Checked once, before the seat is taken: the hash is slow on purpose, and a room's password never changes.
+        if (!RoomPassword.Verify(password, seen.Password)) return (int)RoomError.WrongPassword;
+        var o = await store.Update(name, r =>
+        {
+            if (r == null) return Outcome<(RoomError, int)>.Keep((RoomError.NotFound, 0));
+            var e = r.CanJoin(s.Version);
+            if (e != RoomError.None) return Outcome<(RoomError, int)>.Keep((e, 0));
+            return Outcome<(RoomError, int)>.Save((RoomError.None, r.Add(s.Name, s.User, s.ConnectionId, Node).Actor), r);
+        });
+        var (error, actor) = o.Result;
+        if (error != RoomError.None || o.Next == null) return (int)error;
+        await Seat(s, name, actor, o.Next, rejoined: false);
+        await TellOthers(s, RoomChange.Joined, o.Next);
+        return (int)RoomError.None;
+    }
+
+    /// <summary>A client whose connection dropped takes its kept seat back, by the user id it connected with.</summary>
+    public async Task<int> Rejoin(Session s, string name)
+    {
+        if (s.Room != null) return (int)RoomError.AlreadyInRoom;
+        if (!IsRoomName(name) || s.User.Length == 0) return (int)RoomError.Gone;
+        var o = await store.Update(name, r =>
+        {
+            var p = r?.FindUser(s.User);
+            if (r == null || p == null) return Outcome<(int, string)>.Keep((0, ""));
+            // A connection the service has not noticed the end of yet gives its seat up to the new one.
+            string old = p.Active ? p.Connection : "";
+            r.Reactivate(p, s.ConnectionId, Node);
+            return Outcome<(int, string)>.Save((p.Actor, old), r);
+        });
+        var (actor, oldConnection) = o.Result;
+        if (o.Next == null) return (int)RoomError.Gone;
+        s.Name = o.Next.Find(actor)?.Name ?? s.Name;
+        if (oldConnection.Length > 0) await hub.Groups.RemoveFromGroupAsync(oldConnection, GroupOf(name));
+        await Seat(s, name, actor, o.Next, rejoined: true);
+        await TellOthers(s, RoomChange.Returned, o.Next);
+        return (int)RoomError.None;
+    }
+
+    public async Task<int> Leave(Session s)
+    {
+        if (s.Room == null) return (int)RoomError.NotInRoom;
+        string room = s.Room;
+        string group = s.Group;
+        s.Room = null;
+        lobby[s.ConnectionId] = s;
+        await hub.Groups.RemoveFromGroupAsync(s.ConnectionId, group);
+        long now = Now;
+        var o = await store.Update(room, r =>
+        {
+            var p = r?.Find(s.Actor);
+            if (r == null || p == null || p.Connection != s.ConnectionId) return Outcome<bool>.Keep(false);
+            r.Remove(p, now);
+            // A room kept for no time after its last player goes at once.
+            return r.IsExpired(now) ? Outcome<bool>.Delete(true) : Outcome<bool>.Save(true, r);
+        });
+        if (o.Result) await Tell(room, RoomChange.Left, s.Actor, s.Name, o.Next);
+        // Back in the lobby, with the list as it is now.
+        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Lobby, await List(s.Version));
+        return (int)RoomError.None;
+    }
+
+    /// <summary>Changes the room as asked; the answer is the room's revision with the change in it, or minus the error.</summary>
+    public async Task<long> Update(Session s, bool? open, bool? visible, Dictionary<string, object?>? props)
+    {
+        if (s.Room == null) return -(int)RoomError.NotInRoom;
+        string room = s.Room;
+        var o = await store.Update(room, r =>
+        {
+            if (r == null || r.Find(s.Actor)?.Connection != s.ConnectionId) return Outcome<RoomError>.Keep(RoomError.NotInRoom);
+            if (!r.CanApply(props)) return Outcome<RoomError>.Keep(RoomError.BadRequest);
+            r.Apply(open, visible, props);
+            return Outcome<RoomError>.Save(RoomError.None, r);
+        });
+        if (o.Result != RoomError.None || o.Next == null) return -(int)o.Result;
+        await Tell(room, RoomChange.Properties, s.Actor, s.Name, o.Next);
+        return o.Next.Rev;
+    }
+
+    public async Task<int> SetMaster(Session s, int actor)
+    {
+        if (s.Room == null) return (int)RoomError.NotInRoom;
+        string room = s.Room;
+        var o = await store.Update(room, r =>
+        {
+            if (r == null) return Outcome<RoomError>.Keep(RoomError.NotInRoom);
+            if (r.Master != s.Actor) return Outcome<RoomError>.Keep(RoomError.NotMaster);
+            if (r.Find(actor) is not { Active: true }) return Outcome<RoomError>.Keep(RoomError.NotFound);
+            r.Master = actor;
+            return Outcome<RoomError>.Save(RoomError.None, r);
+        });
+        if (o.Result == RoomError.None) await Tell(room, RoomChange.Master, actor, o.Next?.Find(actor)?.Name ?? "", o.Next);
+        return (int)o.Result;
+    }
+
+    /// <summary>A message for the master alone; none when the sender is the master.</summary>
+    public async Task ToMaster(Session s, byte channel, byte[] data)
+    {
+        var r = await store.Get(s.Room ?? "");
+        var master = r?.Find(r.Master);
+        if (master == null || master.Actor == s.Actor || !master.Active) return;
+        await hub.Clients.Client(master.Connection).SendAsync(RoomProtocol.Message, s.Actor, channel, data);
+    }
+
+    /// <summary>Cuts this node's connections of a user, as a network fault would (for tests of dropped players).</summary>
+    public int Drop(string user)
+    {
+        int n = 0;
+        foreach (var (context, session) in connections.Values)
+        {
+            if (session.User != user) continue;
+            // The socket itself, not a polite close: the client must see a fault to reconnect.
+            var http = context.GetHttpContext();
+            if (http != null) http.Abort();
+            else context.Abort();
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Once per sweep interval on every node: kept seats and empty rooms past their time go, players of nodes that
+    /// stopped count as dropped, and the lobby's list goes to this node's lobby clients when it changed.
+    /// </summary>
+    public async Task Sweep()
+    {
+        await sweeping.WaitAsync();
+        try
+        {
+            long now = Now;
+            await store.MarkAlive(Node, NodeTtl);
+            var rooms = await store.All();
+            var alive = new Dictionary<string, bool> { [Node] = true };
+            bool changed = false;
+            foreach (var seen in rooms)
+            {
+                var stopped = new HashSet<string>();
+                foreach (var p in seen.Players)
+                {
+                    if (!p.Active) continue;
+                    if (!alive.TryGetValue(p.Node, out bool up)) alive[p.Node] = up = await store.IsAlive(p.Node);
+                    if (!up) stopped.Add(p.Node);
+                }
+                if (stopped.Count == 0 && !seen.IsExpired(now) && seen.ExpiredSeats(now).Count == 0) continue;
+                changed = true;
+                await Expire(seen.Name, stopped, now);
+            }
+            if (changed) rooms = await store.All();
+            await PushLobby(rooms);
+        }
+        catch (Exception e)
+        {
+            log.LogWarning("sweep failed: {Error}", e.Message);
+        }
+        finally
+        {
+            sweeping.Release();
+        }
+    }
+
+    async Task Expire(string room, HashSet<string> stoppedNodes, long now)
+    {
+        var o = await store.Update(room, r =>
+        {
+            var told = new List<(RoomChange, int, string)>();
+            if (r == null) return Outcome<List<(RoomChange, int, string)>>.Keep(told);
+            foreach (var p in r.Players.ToArray())
+            {
+                if (p.Active && stoppedNodes.Contains(p.Node))
+                {
+                    r.Deactivate(p, now);
+                    told.Add((RoomChange.Inactive, p.Actor, p.Name));
+                }
+            }
+            foreach (var p in r.ExpiredSeats(now))
+            {
+                r.Remove(p, now);
+                told.Add((RoomChange.Left, p.Actor, p.Name));
+            }
+            if (r.IsExpired(now)) return Outcome<List<(RoomChange, int, string)>>.Delete(told);
+            return told.Count == 0 ? Outcome<List<(RoomChange, int, string)>>.Keep(told) : Outcome<List<(RoomChange, int, string)>>.Save(told, r);
+        });
+        if (o.Write && o.Next == null) log.LogInformation("room {Room} closed", room);
+        foreach (var (change, actor, name) in o.Result) await Tell(room, change, actor, name, o.Next);
+    }
+
+    async Task PushLobby(List<RoomState> rooms)
+    {
+        var byVersion = new Dictionary<string, List<string>>();
+        foreach (var s in lobby.Values)
+        {
+            if (!byVersion.TryGetValue(s.Version, out var ids)) byVersion[s.Version] = ids = new List<string>();
+            ids.Add(s.ConnectionId);
+        }
+        foreach (var (version, ids) in byVersion)
+        {
+            var list = Listings(rooms, version);
+            var data = MessagePack.MessagePackSerializer.Serialize(list, MessagePack.Resolvers.ContractlessStandardResolver.Options);
+            if (pushedLists.TryGetValue(version, out var last) && last.AsSpan().SequenceEqual(data)) continue;
+            pushedLists[version] = data;
+            await hub.Clients.Clients(ids).SendAsync(RoomProtocol.Lobby, list);
+        }
+    }
+}

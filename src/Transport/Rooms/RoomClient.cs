@@ -1,0 +1,444 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Http.Connections.Client;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Corvath.Transport;
+
+/// <summary>The client's state as the game sees it. "PeerCreated" is idle: no connection, none being made or ended.</summary>
+public enum RoomClientState
+{
+    PeerCreated,
+    Connecting,
+    JoinedLobby,
+    Joining,
+    Joined,
+    Leaving,
+    Reconnecting,
+    Disconnecting,
+}
+
+public enum RoomEventKind
+{
+    /// <summary>Connected, and the lobby's list is in.</summary>
+    Connected,
+    /// <summary>No connection was made. Code: the HTTP status the service answered with (0: none); Detail: the address.</summary>
+    ConnectFailed,
+    /// <summary>The connection ended. Code 0: asked for; 1: lost (Detail says why).</summary>
+    Disconnected,
+    /// <summary>The connection dropped and is being made again.</summary>
+    Reconnecting,
+    /// <summary>The connection is back (a room is taken back separately: <see cref="Rejoined"/> or <see cref="RejoinFailed"/>).</summary>
+    Reconnected,
+    RoomList,
+    JoinedRoom,
+    Rejoined,
+    CreateFailed,
+    JoinFailed,
+    RejoinFailed,
+    LeftRoom,
+    PlayerJoined,
+    PlayerLeft,
+    PlayerInactive,
+    PlayerReturned,
+    MasterSwitched,
+    PropertiesChanged,
+    /// <summary>A room request other than create, join and rejoin was refused. Code: the <see cref="RoomError"/>.</summary>
+    RequestFailed,
+}
+
+/// <summary>One event of the room client, raised on the thread that polls it.</summary>
+public readonly record struct RoomEvent(RoomEventKind Kind, int Actor = 0, string Name = "", int Code = 0, string Detail = "");
+
+public sealed class RoomClientOptions
+{
+    /// <summary>The service's address, such as "http://127.0.0.1:5090".</summary>
+    public required string Address { get; init; }
+    public string Region { get; init; } = "";
+    public string Version { get; init; } = "";
+    public string AppId { get; init; } = "";
+    /// <summary>Fresh for every connection by default; whoever knows it can take this client's seat back after a drop.</summary>
+    public string UserId { get; init; } = Guid.NewGuid().ToString();
+    public string Name { get; init; } = "";
+    /// <summary>Waits before each attempt to make a dropped connection again; together about a dropped player's time to live.</summary>
+    public TimeSpan[] ReconnectDelays { get; init; } = { TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(4) };
+    /// <summary>How often the round-trip time is measured; zero: never.</summary>
+    public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(2);
+    /// <summary>Called on a network thread each time something is queued, for a host that sleeps until there is something to poll.</summary>
+    public Action? Arrived { get; init; }
+}
+
+/// <summary>
+/// A connection to the room service: the lobby's list, rooms, and the room's messages as an <see cref="IRoomLink"/>.
+/// The network's threads only queue what arrives; the game's thread applies it when it polls
+/// (<see cref="Poll"/> for events, <see cref="TryReceive"/> for messages and the events queued before them), so
+/// everything this object shows and every event it raises belongs to that one thread, in arrival order.
+/// </summary>
+public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
+{
+    readonly record struct Item(Incoming Message, Action? Apply);
+    readonly record struct Outgoing(byte Target, byte Channel, byte[]? Data, Func<HubConnection, Task>? Op);
+
+    readonly RoomClientOptions options;
+    readonly ConcurrentQueue<Item> inbox = new();
+    readonly ConcurrentDictionary<int, long> arrivedFrom = new();
+    readonly Dictionary<int, long> sentTo = new();
+    TaskCompletionSource arrived = NewSignal();
+    HubConnection? connection;
+    Channel<Outgoing>? outbox;
+    Timer? pingTimer;
+    // The room to take back after a reconnect; read by the network's threads.
+    volatile string? rejoinRoom;
+    long dropped;
+    int roundTrip = -1;
+
+    public RoomClient(RoomClientOptions options)
+    {
+        this.options = options;
+        name = options.Name;
+    }
+
+    public RoomClientOptions Options => options;
+    public RoomClientState State { get; private set; }
+    /// <summary>Requests sent whose answers have not been applied yet.</summary>
+    public int Pending { get; private set; }
+    /// <summary>Raised by <see cref="Poll"/> and <see cref="TryReceive"/> for each event, in arrival order.</summary>
+    public event Action<RoomEvent>? Event;
+    /// <summary>The last measured round trip to the service in ms; -1 before the first.</summary>
+    public int RoundTripMs => Volatile.Read(ref roundTrip);
+    /// <summary>Messages that could not be handed to the service (the connection was down).</summary>
+    public long Dropped => Interlocked.Read(ref dropped);
+    public bool IsConnected => State is RoomClientState.JoinedLobby or RoomClientState.Joining or RoomClientState.Joined or RoomClientState.Leaving;
+    /// <summary>The lobby's list as last pushed.</summary>
+    public IReadOnlyList<RoomListing> Rooms { get; private set; } = Array.Empty<RoomListing>();
+    /// <summary>The service has pushed the lobby's list since this client connected.</summary>
+    public bool HasRoomList { get; private set; }
+
+    static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes when something has arrived that a poll would take (at once when something waits).</summary>
+    public Task WhenArrived()
+    {
+        var signal = Volatile.Read(ref arrived).Task;
+        return inbox.IsEmpty ? signal : Task.CompletedTask;
+    }
+
+    /// <summary>Messages from <paramref name="actor"/> that arrived (polled or not) since this client connected.</summary>
+    public long ArrivedFrom(int actor) => arrivedFrom.TryGetValue(actor, out long n) ? n : 0;
+
+    /// <summary>Messages sent that the service will hand to <paramref name="actor"/>, as this client's view of the room had it.</summary>
+    public long SentTo(int actor) => sentTo.TryGetValue(actor, out long n) ? n : 0;
+
+    void Post(Action apply)
+    {
+        inbox.Enqueue(new Item(default, apply));
+        Signal();
+    }
+
+    void Signal()
+    {
+        Interlocked.Exchange(ref arrived, NewSignal()).TrySetResult();
+        options.Arrived?.Invoke();
+    }
+
+    void Raise(RoomEventKind kind, int actor = 0, string name = "", int code = 0, string detail = "") =>
+        Event?.Invoke(new RoomEvent(kind, actor, name, code, detail));
+
+    /// <summary>Applies what arrived, up to the first message of the room (that is for <see cref="TryReceive"/>).</summary>
+    public void Poll()
+    {
+        while (inbox.TryPeek(out var item))
+        {
+            if (item.Apply == null && room != null) return;
+            inbox.TryDequeue(out _);
+            item.Apply?.Invoke();
+        }
+    }
+
+    public bool TryReceive(out Incoming message)
+    {
+        while (inbox.TryDequeue(out var item))
+        {
+            if (item.Apply != null)
+            {
+                item.Apply();
+                continue;
+            }
+            // Left meanwhile: what the room still sent is for nobody.
+            if (room == null) continue;
+            message = item.Message;
+            return true;
+        }
+        message = default;
+        return false;
+    }
+
+    /// <summary>Connects (if idle). <see cref="RoomEventKind.Connected"/> or <see cref="RoomEventKind.ConnectFailed"/> follows.</summary>
+    public void Connect()
+    {
+        if (State != RoomClientState.PeerCreated) return;
+        State = RoomClientState.Connecting;
+        Pending++;
+        if (!Uri.TryCreate(options.Address.TrimEnd('/') + RoomProtocol.HubPath, UriKind.Absolute, out var url) || (url.Scheme != "http" && url.Scheme != "https"))
+        {
+            // No address for this region, or none that can be used: a failed connection like any other.
+            Post(() =>
+            {
+                Pending--;
+                if (State != RoomClientState.Connecting) return;
+                State = RoomClientState.PeerCreated;
+                Raise(RoomEventKind.ConnectFailed, detail: options.Address);
+            });
+            return;
+        }
+        var c = Build(url);
+        connection = c;
+        // On the pool: nothing of the network waits for, or runs on, the caller's thread.
+        _ = Task.Run(() => ConnectAsync(c));
+    }
+
+    HubConnection Build(Uri url)
+    {
+        var c = new HubConnectionBuilder()
+            .WithUrl(url, HttpTransportType.WebSockets, o =>
+            {
+                // Straight to the socket: any node of the service can take it, no second request has to find the first.
+                o.SkipNegotiation = true;
+                o.WebSocketFactory = OpenSocket;
+            })
+            .AddMessagePackProtocol()
+            .WithAutomaticReconnect(new Retry(options.ReconnectDelays))
+            .Build();
+        c.On<int, byte, byte[]>(RoomProtocol.Message, OnMessage);
+        c.On<RoomView, int, bool>(RoomProtocol.Entered, OnEntered);
+        c.On<int, int, string, RoomView>(RoomProtocol.Changed, OnChanged);
+        c.On<RoomListing[]>(RoomProtocol.Lobby, OnLobby);
+        c.Reconnecting += e => { Post(() => OnReconnecting(c)); return Task.CompletedTask; };
+        c.Reconnected += _ => OnReconnectedAsync(c);
+        c.Closed += e => { Post(() => OnClosed(c, e)); return Task.CompletedTask; };
+        return c;
+    }
+
+    async ValueTask<WebSocket> OpenSocket(WebSocketConnectionContext context, CancellationToken cancel)
+    {
+        var ws = new ClientWebSocket();
+        ws.Options.CollectHttpResponseDetails = true;
+        ws.Options.SetRequestHeader(RoomProtocol.RegionHeader, options.Region);
+        ws.Options.SetRequestHeader(RoomProtocol.VersionHeader, options.Version);
+        ws.Options.SetRequestHeader(RoomProtocol.AppHeader, options.AppId);
+        ws.Options.SetRequestHeader(RoomProtocol.UserHeader, options.UserId);
+        try
+        {
+            await ws.ConnectAsync(context.Uri, cancel);
+            return ws;
+        }
+        catch (WebSocketException e)
+        {
+            int status = (int)ws.HttpStatusCode;
+            ws.Dispose();
+            throw new RefusedException(status, e);
+        }
+    }
+
+    /// <summary>The service answered the connection request with <see cref="Status"/> instead of taking it.</summary>
+    sealed class RefusedException(int status, Exception inner) : Exception("the room service answered " + status, inner)
+    {
+        public int Status { get; } = status;
+    }
+
+    async Task ConnectAsync(HubConnection c)
+    {
+        try
+        {
+            await c.StartAsync();
+            if (name.Length > 0) await c.InvokeAsync<int>(RoomProtocol.SetName, name);
+        }
+        catch (Exception e)
+        {
+            int status = 0;
+            for (var x = e; x != null; x = x.InnerException)
+                if (x is RefusedException r) status = r.Status;
+            _ = c.DisposeAsync().AsTask();
+            Post(() =>
+            {
+                Pending--;
+                if (State != RoomClientState.Connecting || connection != c) return;
+                connection = null;
+                State = RoomClientState.PeerCreated;
+                Raise(RoomEventKind.ConnectFailed, code: status, detail: options.Address);
+            });
+            return;
+        }
+        // The lobby's list comes by itself, pushed as the connection opens.
+        Post(() =>
+        {
+            Pending--;
+            if (State != RoomClientState.Connecting || connection != c) return;
+            State = RoomClientState.JoinedLobby;
+            StartSending(c);
+            Raise(RoomEventKind.Connected);
+            if (HasRoomList) Raise(RoomEventKind.RoomList);
+        });
+    }
+
+    void StartSending(HubConnection c)
+    {
+        var box = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+        outbox = box;
+        _ = Task.Run(() => SendLoop(c, box.Reader));
+        if (options.PingInterval > TimeSpan.Zero)
+            pingTimer = new Timer(_ => _ = PingAsync(c), null, options.PingInterval, options.PingInterval);
+    }
+
+    // One writer, in order: messages of one channel reach the service as they were sent.
+    async Task SendLoop(HubConnection c, ChannelReader<Outgoing> reader)
+    {
+        await foreach (var o in reader.ReadAllAsync())
+        {
+            if (o.Op != null)
+            {
+                // Started in order, answered whenever: the request is written before the next message.
+                _ = o.Op(c);
+                continue;
+            }
+            try
+            {
+                await c.SendAsync(RoomProtocol.Relay, o.Target, o.Channel, o.Data);
+            }
+            catch (Exception)
+            {
+                Interlocked.Increment(ref dropped);
+            }
+        }
+    }
+
+    async Task PingAsync(HubConnection c)
+    {
+        if (c.State != HubConnectionState.Connected) return;
+        try
+        {
+            long start = Stopwatch.GetTimestamp();
+            await c.InvokeAsync(RoomProtocol.Ping);
+            Volatile.Write(ref roundTrip, (int)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        catch (Exception)
+        {
+            // The next one tells.
+        }
+    }
+
+    /// <summary>Ends the connection (and so leaves a room as a dropped player would). <see cref="RoomEventKind.Disconnected"/> follows with code 0.</summary>
+    public void Disconnect()
+    {
+        if (State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
+        State = RoomClientState.Disconnecting;
+        LeaveLocally();
+        var c = connection;
+        Pending++;
+        _ = Task.Run(() => StopAsync(c, () =>
+        {
+            Pending--;
+            if (connection == c) connection = null;
+            State = RoomClientState.PeerCreated;
+            Raise(RoomEventKind.Disconnected);
+        }));
+    }
+
+    async Task StopAsync(HubConnection? c, Action done)
+    {
+        StopSending();
+        try
+        {
+            if (c != null)
+            {
+                await c.StopAsync();
+                await c.DisposeAsync();
+            }
+        }
+        catch (Exception)
+        {
+            // Gone either way.
+        }
+        Post(done);
+    }
+
+    void StopSending()
+    {
+        outbox?.Writer.TryComplete();
+        outbox = null;
+        pingTimer?.Dispose();
+        pingTimer = null;
+    }
+
+    void OnReconnecting(HubConnection c)
+    {
+        if (connection != c || State == RoomClientState.Disconnecting) return;
+        State = RoomClientState.Reconnecting;
+        Raise(RoomEventKind.Reconnecting);
+    }
+
+    async Task OnReconnectedAsync(HubConnection c)
+    {
+        string? roomName = rejoinRoom;
+        if (roomName == null)
+        {
+            Post(() =>
+            {
+                if (connection != c || State != RoomClientState.Reconnecting) return;
+                State = RoomClientState.JoinedLobby;
+                Raise(RoomEventKind.Reconnected);
+            });
+            return;
+        }
+        RoomError error;
+        try { error = (RoomError)await c.InvokeAsync<int>(RoomProtocol.Rejoin, roomName); }
+        catch (Exception) { error = RoomError.NotConnected; }
+        // On success the room itself comes as Entered (rejoined), before or after this answer.
+        Post(() =>
+        {
+            if (connection != c) return;
+            if (State == RoomClientState.Reconnecting) State = room != null ? RoomClientState.Joined : RoomClientState.JoinedLobby;
+            Raise(RoomEventKind.Reconnected);
+            if (error == RoomError.None) return;
+            LeaveLocally();
+            State = RoomClientState.JoinedLobby;
+            Raise(RoomEventKind.RejoinFailed, code: (int)error);
+        });
+    }
+
+    void OnClosed(HubConnection c, Exception? e)
+    {
+        // A requested end reports itself when the stop is done.
+        if (connection != c || State == RoomClientState.Disconnecting) return;
+        StopSending();
+        LeaveLocally();
+        connection = null;
+        State = RoomClientState.PeerCreated;
+        _ = c.DisposeAsync().AsTask();
+        Raise(RoomEventKind.Disconnected, code: 1, detail: e?.Message ?? "closed by the service");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        var c = connection;
+        connection = null;
+        StopSending();
+        rejoinRoom = null;
+        room = null;
+        if (c != null)
+        {
+            try { await c.DisposeAsync(); }
+            catch (Exception) { }
+        }
+    }
+
+    sealed class Retry(TimeSpan[] delays) : IRetryPolicy
+    {
+        public TimeSpan? NextRetryDelay(RetryContext context) =>
+            context.PreviousRetryCount < delays.Length ? delays[context.PreviousRetryCount] : null;
+    }
+}

@@ -1,0 +1,122 @@
+using Corvath.Online;
+using Corvath.RoomServer;
+using Corvath.Transport;
+
+namespace Corvath.Game.Tests.Online;
+
+/// <summary>
+/// A peer's link to the service as the lock-step sees it: what arrives is held until the round is over, so a
+/// message sent in one step is taken at the next, however fast the network was.
+/// </summary>
+public sealed class HeldLink(RoomClient client) : IRoomLink
+{
+    readonly Queue<Incoming> released = new();
+
+    public RoomClient Client { get; } = client;
+    public int LocalActor => Client.LocalActor;
+    public int MasterActor => Client.MasterActor;
+
+    public void Send(Target target, byte channel, ReadOnlySpan<byte> message) => Client.Send(target, channel, message);
+
+    public bool TryReceive(out Incoming message) => released.TryDequeue(out message);
+
+    /// <summary>The round is over: what arrived in it may be taken.</summary>
+    public void Release()
+    {
+        while (Client.TryReceive(out var m)) released.Enqueue(m);
+    }
+}
+
+/// <summary>
+/// Two to four peers, each its own game in its own load context, in one room of a room service running in this
+/// process, stepped in lock-step: every peer runs one step, the room waits until everything each peer sent in
+/// it has reached the others, and only then hands it over, so every message is taken at the next step, as with
+/// the loopback room's delay of one.
+/// </summary>
+public sealed class NetRoom : IAsyncDisposable
+{
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
+
+    readonly List<HeldLink> links;
+
+    NetRoom(LocalRoomServer server, List<RoomClient> clients, List<HeldLink> links)
+    {
+        Server = server;
+        Clients = clients;
+        this.links = links;
+        Peers = CoopRoom.Seat(links, "net");
+    }
+
+    public LocalRoomServer Server { get; }
+    public List<RoomClient> Clients { get; }
+    public List<Peer> Peers { get; }
+    public Peer this[int i] => Peers[i];
+
+    public static async Task<NetRoom> StartAsync(int count)
+    {
+        var server = await LocalRoomServer.StartAsync();
+        var clients = new List<RoomClient>();
+        for (int i = 0; i < count; i++)
+            clients.Add(new RoomClient(new RoomClientOptions
+            {
+                Address = server.Url, Region = "eu", Version = RoomMenu.LOBBY_VERSION, Name = "Player" + (i + 1), PingInterval = TimeSpan.Zero,
+            }));
+        foreach (var c in clients) c.Connect();
+        await Until(clients, () => clients.TrueForAll(c => c.State == RoomClientState.JoinedLobby), "every client in the lobby");
+        clients[0].Create("net", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
+        await Until(clients, () => clients[0].State == RoomClientState.Joined, "the room made");
+        // One after the other, so the actor numbers follow the clients' order.
+        for (int i = 1; i < count; i++)
+        {
+            var c = clients[i];
+            c.Join("net", "");
+            await Until(clients, () => c.State == RoomClientState.Joined, "client " + (i + 1) + " in");
+        }
+        await Until(clients, () => clients.TrueForAll(c => c.Players.Count == count), "every client seeing everyone");
+        return new NetRoom(server, clients, clients.ConvertAll(c => new HeldLink(c)));
+    }
+
+    // Before the peers take the links, their events are applied here; after, the peers' hubs take them.
+    static async Task Until(List<RoomClient> clients, Func<bool> condition, string what)
+    {
+        while (true)
+        {
+            foreach (var c in clients) c.Poll();
+            if (condition()) return;
+            try { await Task.WhenAny(clients.Select(c => c.WhenArrived())).WaitAsync(HangGuard); }
+            catch (TimeoutException) { Assert.Fail("not reached: " + what); }
+        }
+    }
+
+    /// <summary>Everything every peer sent has arrived at every other.</summary>
+    bool Delivered()
+    {
+        foreach (var from in Clients)
+            foreach (var to in Clients)
+                if (from != to && to.ArrivedFrom(from.LocalActor) < from.SentTo(to.LocalActor)) return false;
+        return true;
+    }
+
+    public async Task Step(int n = 1)
+    {
+        for (int k = 0; k < n; k++)
+        {
+            foreach (var p in Peers) p.Step();
+            while (!Delivered())
+            {
+                try { await Task.WhenAny(Clients.Select(c => c.WhenArrived())).WaitAsync(HangGuard); }
+                catch (TimeoutException) { Assert.Fail("messages did not arrive"); }
+            }
+            foreach (var l in links) l.Release();
+        }
+    }
+
+    public Task<bool> Start(int stage, int stagger = 40) => CoopRoom.StartStage(Peers, stage, stagger, () => Step());
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var p in Peers) p.Dispose();
+        foreach (var c in Clients) await c.DisposeAsync();
+        await Server.DisposeAsync();
+    }
+}

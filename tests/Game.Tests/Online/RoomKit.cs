@@ -1,0 +1,131 @@
+using Corvath.Online;
+using Corvath.RoomServer;
+using Corvath.Transport;
+
+namespace Corvath.Game.Tests.Online;
+
+/// <summary>Another player's client of the room service, driven by the test: what it was told and what reached it.</summary>
+public sealed class RemotePlayer
+{
+    public RemotePlayer(RoomClient client)
+    {
+        Client = client;
+        client.Event += e => Events.Add(e);
+    }
+
+    public RoomClient Client { get; }
+    public List<RoomEvent> Events { get; } = new();
+    public List<Incoming> Messages { get; } = new();
+    public int Actor => Client.LocalActor;
+
+    public bool Saw(RoomEventKind kind, int actor = -1) => Events.Exists(e => e.Kind == kind && (actor < 0 || e.Actor == actor));
+
+    public void Drain()
+    {
+        while (Client.TryReceive(out var m)) Messages.Add(m);
+        Client.Poll();
+    }
+}
+
+/// <summary>
+/// This test's game with its room manager, a room service in this process that its settings point at, and
+/// other players' clients. Frames run only while the kit waits, and it awaits real I/O whenever nothing that
+/// arrived is left to take; only a hanging test meets the guard.
+/// </summary>
+public sealed class RoomKit : IAsyncDisposable
+{
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
+
+    readonly List<RemotePlayer> remotes = new();
+
+    RoomKit(HeadlessHost host, LocalRoomServer server)
+    {
+        Host = host;
+        Server = server;
+    }
+
+    public HeadlessHost Host { get; }
+    public LocalRoomServer Server { get; }
+
+    /// <summary>A game with a stage up (so fighters can be made), its room service settings pointing at a fresh service.</summary>
+    public static async Task<RoomKit> StartAsync(RoomServerOptions? options = null)
+    {
+        var host = TestWorld.BootServices();
+        // The record is loaded at the first frame: what a test sets of it comes after.
+        host.RunFrames(1);
+        Actors.ActorKit.Stage(host);
+        var server = await LocalRoomServer.StartAsync(options ?? new RoomServerOptions { PasswordIterations = 1000 });
+        string url = server.Url;
+        RoomSettings.readVariable = v => v == RoomSettings.AddressVariable ? url : null;
+        return new RoomKit(host, server);
+    }
+
+    /// <summary>The lobby opens and connects, as the lobby screen does.</summary>
+    public async Task OpenLobby()
+    {
+        RoomScreens.lobbyOpen = true;
+        RoomMenu.StartLobby(RoomMenu.LobbyMode);
+        await Until(() => RoomMenu.clientState == RoomClientState.JoinedLobby && RoomMenu.client!.HasRoomList, "the game in the lobby, with its list");
+    }
+
+    public async Task<RemotePlayer> Remote(string name)
+    {
+        var r = new RemotePlayer(new RoomClient(new RoomClientOptions
+        {
+            Address = Server.Url,
+            Region = "us",
+            Version = RoomMenu.LOBBY_VERSION,
+            Name = name,
+            PingInterval = TimeSpan.Zero,
+        }));
+        remotes.Add(r);
+        r.Client.Connect();
+        await Until(() => r.Client.State == RoomClientState.JoinedLobby && r.Client.HasRoomList, name + " in the lobby, with its list");
+        return r;
+    }
+
+    public async Task<RemotePlayer> RemoteIn(string name, string room, string password = "")
+    {
+        var r = await Remote(name);
+        r.Client.Join(room, password);
+        await Until(() => r.Client.State == RoomClientState.Joined, name + " in " + room);
+        return r;
+    }
+
+    /// <summary>Runs steps until the condition holds, awaiting what the network brings whenever nothing is waiting to be taken.</summary>
+    public async Task Until(Func<bool> condition, string what, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            foreach (var r in remotes) r.Drain();
+            Host.Run(1);
+            foreach (var r in remotes) r.Drain();
+            if (condition()) return;
+            var arrivals = new List<Task>();
+            if (RoomMenu.client != null) arrivals.Add(RoomMenu.client.WhenArrived());
+            foreach (var r in remotes) arrivals.Add(r.Client.WhenArrived());
+            if (arrivals.Count == 0) continue;
+            try { await Task.WhenAny(arrivals).WaitAsync(HangGuard); }
+            catch (TimeoutException) { Assert.Fail("not reached: " + what); }
+        }
+        Assert.Fail("not reached in " + maxFrames + " frames: " + what);
+    }
+
+    /// <summary>Runs steps (each a fixed step and a frame), taking whatever arrives meanwhile but never waiting for it.</summary>
+    public void Steps(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            foreach (var r in remotes) r.Drain();
+            Host.Run(1);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var r in remotes) await r.Client.DisposeAsync();
+        if (RoomMenu.client != null) await RoomMenu.client.DisposeAsync();
+        RoomMenu.client = null;
+        await Server.DisposeAsync();
+    }
+}

@@ -1,0 +1,119 @@
+namespace Corvath.RoomServer.Tests;
+
+/// <summary>A clock the test moves by hand: the service's time-outs read it.</summary>
+public sealed class ManualTime : TimeProvider
+{
+    DateTimeOffset now = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    public override DateTimeOffset GetUtcNow() => now;
+    public void Advance(TimeSpan by) => now += by;
+}
+
+/// <summary>One test client: a room client, and what it has been told and sent since it was made.</summary>
+public sealed class Peer
+{
+    public Peer(RoomClient client)
+    {
+        Client = client;
+        client.Event += e => Events.Add(e);
+    }
+
+    public RoomClient Client { get; }
+    public List<RoomEvent> Events { get; } = new();
+    public List<Incoming> Messages { get; } = new();
+
+    public bool Saw(RoomEventKind kind, int actor = -1) => Events.Exists(e => e.Kind == kind && (actor < 0 || e.Actor == actor));
+    public RoomEvent Last(RoomEventKind kind) => Events.FindLast(e => e.Kind == kind);
+
+    /// <summary>Takes what arrived: events in order, messages into <see cref="Messages"/>.</summary>
+    public void Drain()
+    {
+        while (Client.TryReceive(out var m)) Messages.Add(m);
+        Client.Poll();
+    }
+
+    public static implicit operator RoomClient(Peer p) => p.Client;
+}
+
+/// <summary>
+/// Room service nodes in this process and clients of them. Nothing here waits on a clock: the kit awaits what
+/// arrives at the clients, and only a test that hangs meets the guard.
+/// </summary>
+public sealed class RoomKit : IAsyncDisposable
+{
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
+    public const string Version = "v-test";
+
+    readonly List<Peer> peers = new();
+
+    public List<LocalRoomServer> Nodes { get; } = new();
+    public LocalRoomServer Server => Nodes[0];
+    public ManualTime Time { get; } = new();
+
+    public static async Task<RoomKit> StartAsync(int nodes = 1, Func<ManualTime, RoomServerOptions>? options = null)
+    {
+        var kit = new RoomKit();
+        for (int i = 0; i < nodes; i++)
+            kit.Nodes.Add(await LocalRoomServer.StartAsync(options?.Invoke(kit.Time) ?? new RoomServerOptions { PasswordIterations = 1000, Time = kit.Time }));
+        return kit;
+    }
+
+    /// <summary>A client of node <paramref name="node"/>; with <paramref name="connect"/> it is in the lobby when this returns.</summary>
+    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true)
+    {
+        var p = new Peer(new RoomClient(new RoomClientOptions
+        {
+            Address = Nodes[node].Url,
+            Region = region,
+            Version = Version,
+            Name = name,
+            PingInterval = TimeSpan.Zero,
+            ReconnectDelays = reconnect ? new[] { TimeSpan.Zero, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(500) } : Array.Empty<TimeSpan>(),
+        }));
+        peers.Add(p);
+        if (connect)
+        {
+            p.Client.Connect();
+            await Until(() => p.Client.State == RoomClientState.JoinedLobby && p.Client.HasRoomList, name + " in the lobby, with its list");
+        }
+        return p;
+    }
+
+    /// <summary>Takes what arrives at every client until the condition holds.</summary>
+    public async Task Until(Func<bool> condition, string what)
+    {
+        while (true)
+        {
+            foreach (var p in peers) p.Drain();
+            if (condition()) return;
+            var arrivals = new List<Task>();
+            foreach (var p in peers) arrivals.Add(p.Client.WhenArrived());
+            try { await Task.WhenAny(arrivals).WaitAsync(HangGuard); }
+            catch (TimeoutException) { Assert.Fail("not reached: " + what); }
+        }
+    }
+
+    /// <summary>Until every request of the clients has been answered.</summary>
+    public Task Settled() => Until(() => peers.TrueForAll(p => p.Client.Pending == 0), "every request answered");
+
+    public async Task<Peer> Host(string name, string room, RoomOptions? options = null, Dictionary<string, object?>? props = null, string password = "", int node = 0)
+    {
+        var p = await Client(name, node);
+        Assert.True(p.Client.Create(room, options ?? new RoomOptions { Visible = true, Open = true, ListedKeys = new[] { "StageID", "pw" } }, props ?? new(), password));
+        await Until(() => p.Client.State == RoomClientState.Joined, name + " in room " + room);
+        return p;
+    }
+
+    public async Task<Peer> Guest(string name, string room, string password = "", int node = 0)
+    {
+        var p = await Client(name, node);
+        Assert.True(p.Client.Join(room, password));
+        await Until(() => p.Client.State == RoomClientState.Joined, name + " in room " + room);
+        return p;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var p in peers) await p.Client.DisposeAsync();
+        foreach (var n in Nodes) await n.DisposeAsync();
+    }
+}

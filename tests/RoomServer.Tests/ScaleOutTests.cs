@@ -1,0 +1,72 @@
+namespace Corvath.RoomServer.Tests;
+
+// Two nodes in this process share rooms through a real redis-server.
+public class ScaleOutTests
+{
+    static int prefixes;
+
+    static async Task<(RedisServer, RoomKit)> TwoNodes()
+    {
+        var redis = await RedisServer.StartAsync();
+        // Each test its own key and channel prefix, so nothing of another test can reach it.
+        string prefix = "test" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
+        var kit = await RoomKit.StartAsync(2, t => new RoomServerOptions { Redis = redis.Address, Prefix = prefix, Time = t, PasswordIterations = 1000 });
+        return (redis, kit);
+    }
+
+    [SkippableFact]
+    public async Task Clients_on_two_nodes_share_a_room_relay_to_each_other_and_the_master_hands_over_when_its_node_loses_it()
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes();
+        using var _ = redis;
+        await using var __ = kit;
+
+        var a = await kit.Host("A", "shared", new RoomOptions { Visible = true, Open = true, ListedKeys = new[] { "StageID", "pw" } }, new() { ["StageID"] = 2 }, password: "9876", node: 0);
+        var b = await kit.Client("B", node: 1);
+        Assert.Equal("shared", Assert.Single(b.Client.Rooms).Name);
+        Assert.Equal("1", b.Client.Rooms[0].Props["pw"]);
+        b.Client.Join("shared", "0000");
+        await kit.Until(() => b.Saw(RoomEventKind.JoinFailed), "wrong password refused on the other node");
+        Assert.Equal((int)RoomError.WrongPassword, b.Last(RoomEventKind.JoinFailed).Code);
+        b.Client.Join("shared", "9876");
+        await kit.Until(() => b.Client.State == RoomClientState.Joined && a.Saw(RoomEventKind.PlayerJoined, 2), "B in, A told");
+        var c = await kit.Guest("C", "shared", "9876", node: 1);
+
+        a.Client.Send(Target.Others, 1, new byte[] { 1 });
+        b.Client.Send(Target.Master, 2, new byte[] { 2 });
+        for (byte i = 0; i < 20; i++) c.Client.Send(Target.All, 0, new byte[] { 3, i });
+        await kit.Until(() => a.Messages.Count == 21 && b.Messages.Count == 21 && c.Messages.Count == 1, "relayed across the nodes");
+        // Senders overtake one another; each one's messages keep their order.
+        Assert.Equal(2, Assert.Single(a.Messages, m => m.Data.Span[0] == 2).Sender);
+        Assert.Equal(Enumerable.Range(0, 20), a.Messages.Where(m => m.Sender == 3).Select(m => (int)m.Data.Span[1]));
+        Assert.Equal(Enumerable.Range(0, 20), b.Messages.Where(m => m.Sender == 3).Select(m => (int)m.Data.Span[1]));
+        Assert.Equal(1, Assert.Single(b.Messages, m => m.Sender != 3).Sender);
+        Assert.Equal(1, c.Messages[0].Sender);
+
+        // Property writes from both nodes merge.
+        a.Client.Update(null, null, new Dictionary<string, object?> { ["StageID"] = 4 });
+        c.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 });
+        await kit.Settled();
+        await kit.Until(() => b.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4 && b.Client.Properties.ContainsKey("diffID"), "both writes seen on node 2");
+
+        a.Client.Leave();
+        await kit.Until(() => b.Client.MasterActor == 2 && c.Client.MasterActor == 2 && b.Saw(RoomEventKind.MasterSwitched, 2) && c.Saw(RoomEventKind.PlayerLeft, 1),
+            "the master on node 1 left: 2 on node 2 is master");
+        Assert.True(b.Client.IsMaster);
+        c.Client.Send(Target.Master, 0, new byte[] { 9 });
+        await kit.Until(() => b.Messages.Count == 22, "the new master hears its guest");
+        Assert.Equal(9, b.Messages[^1].Data.Span[0]);
+    }
+
+    [Fact]
+    public async Task A_node_whose_redis_does_not_answer_refuses_to_start()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        var e = await Assert.ThrowsAsync<RoomServerStartException>(() => LocalRoomServer.StartAsync(new RoomServerOptions { Redis = "127.0.0.1:" + port }));
+        Assert.Contains("does not answer", e.Message);
+    }
+}
