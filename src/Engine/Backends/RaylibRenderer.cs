@@ -26,6 +26,8 @@ void main()
     readonly List<(float dist, SpriteRenderer r)> sorted = new();
     readonly List<BoxRenderer> boxes = new();
     readonly List<UICanvas> canvases = new();
+    readonly List<WorldText> worldTexts = new();
+    readonly List<(float depth, WorldText t)> sortedTexts = new();
     Shader spriteShader;
     int mulLoc, emissionLoc;
     Font font;
@@ -121,7 +123,11 @@ void main()
         Raylib.ClearBackground(ToColor(cam?.Background ?? new ColorF(0.1f, 0.1f, 0.14f)));
         Collect(scene);
         SpritesDrawn = BoxesDrawn = Culled = Batches = 0;
-        if (cam != null) DrawWorld(cam);
+        if (cam != null)
+        {
+            DrawWorld(cam);
+            DrawWorldTexts(cam, height);
+        }
         DrawUI(new Vector2(width, height));
     }
 
@@ -131,13 +137,15 @@ void main()
         boxes.Clear();
         sprites.Clear();
         canvases.Clear();
+        worldTexts.Clear();
         var all = scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (c is SpriteRenderer sr) { if (sr.Sprite != null && sr.IsLive) sprites.Add(sr); }
             else if (c is BoxRenderer br) { if (br.IsLive) boxes.Add(br); }
-            else if (c is UICanvas cv && cv.IsLive) canvases.Add(cv);
+            else if (c is UICanvas cv) { if (cv.IsLive) canvases.Add(cv); }
+            else if (c is WorldText wt && wt.IsLive && !string.IsNullOrEmpty(wt.Text) && wt.Color.A > 0) worldTexts.Add(wt);
         }
     }
 
@@ -251,6 +259,41 @@ void main()
         Raylib.EndShaderMode();
         Batches++;
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Texts placed in the world, far ones first, over the world and under the screens.</summary>
+    void DrawWorldTexts(Camera cam, float screenHeight)
+    {
+        sortedTexts.Clear();
+        foreach (var t in worldTexts)
+        {
+            var sp = cam.WorldToScreenPoint(t.Transform.Position);
+            if (sp.Z <= cam.Near) continue;
+            sortedTexts.Add((sp.Z - t.SortingOrder * 0.001f, t));
+        }
+        sortedTexts.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (_, t) in sortedTexts)
+        {
+            var sp = cam.WorldToScreenPoint(t.Transform.Position);
+            float size = t.PixelHeight(sp.Z, cam.FieldOfView, screenHeight);
+            if (size <= 0) continue;
+            float spacing = customFont ? 0f : size / 10f;
+            var m = Raylib.MeasureTextEx(font, t.Text, size, spacing);
+            var at = new Vector2(sp.X - m.X * 0.5f, sp.Y - m.Y * 0.5f);
+            var o = t.Outline;
+            if (o.A > 0)
+            {
+                // Eight copies round the letters make an outline that reads on light and dark ground alike.
+                float w = MathF.Max(1f, size / 14f);
+                var oc = ToColor(o.WithAlpha(o.A * t.Color.A));
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, t.Text, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, t.Text, at, size, spacing, ToColor(t.Color));
+        }
     }
 
     void DrawUI(Vector2 screen)

@@ -383,7 +383,7 @@ public partial class GameObj
     {
         double c = Math.Ceiling((double)val);
         if (!double.IsFinite(c) || c > int.MaxValue || c < int.MinValue) return "0";
-        return ((int)c).ToString(CultureInfo.InvariantCulture);
+        return NumberText.Of((int)c);
     }
 
     /// <summary>Heals up to <see cref="maxHP"/> (a local player's is first held to 300) and shows the gain.</summary>
@@ -395,7 +395,7 @@ public partial class GameObj
         if (Global.isHideClutter) return;
         var label = FloatingText.Spawn(Transform.Position + new Vector3(0, 1.5f, 0), cameraRotation(), Object.Scene);
         if (label == null) return;
-        label.setText(roundToInt(val).ToString(CultureInfo.InvariantCulture));
+        label.setText(NumberText.Of(roundToInt(val)));
         label.color = HealColor;
     }
 

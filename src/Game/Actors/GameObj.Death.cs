@@ -92,9 +92,8 @@ public partial class GameObj
 
     void showCoins(int coins)
     {
-        var o = Templates.Spawn(GoldTextTemplate, Transform.Position, cameraRotation(), null, Object.Scene);
-        var label = o?.GetComponent<FloatingText>();
-        label?.setText(coins.ToString(CultureInfo.InvariantCulture));
+        var label = FloatingText.Spawn(GoldTextTemplate, Transform.Position, cameraRotation(), Object.Scene);
+        label?.setText(NumberText.Of(coins));
     }
 
     /// <summary>The arena score of this actor's kind.</summary>
@@ -188,13 +187,6 @@ internal static class GoldTextContent
     internal static void Register()
     {
         if (Templates.Has(GameObj.GoldTextTemplate)) return;
-        Templates.Register(GameObj.GoldTextTemplate, scene =>
-        {
-            var o = FloatingText.Build(scene);
-            o.Name = GameObj.GoldTextTemplate;
-            var label = o.GetComponent<FloatingText>();
-            if (label != null) label.color = Gold;
-            return o;
-        });
+        Templates.Register(GameObj.GoldTextTemplate, scene => FloatingText.Build(scene, GameObj.GoldTextTemplate, Gold));
     }
 }

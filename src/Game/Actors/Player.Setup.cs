@@ -14,7 +14,6 @@ public partial class Player
     public bool hasStarted;
 
     public const string ShadowName = "shadow";
-    public const string JoinNoticeTemplate = "txtJoin";
 
     // The record set-up is not the fighter's: the fighter brings its own.
     protected override void OnSetUp() => initFighter();
@@ -247,7 +246,7 @@ public partial class Player
         allyList.Add(this);
         if (allyList.Count > UIGame.maxAlly) UIGame.maxAlly = allyList.Count;
         if (isAI) MiniMap.addDot(this, "mapAlly");
-        else if (!startAsGhost) Templates.Spawn(JoinNoticeTemplate, Transform.Position, Transform.Rotation, Object);
+        else if (!startAsGhost) TXTJoin.Attach(this);
         var g = Common.getGroundPos(Transform.Position + Vector3.UnitY, 2f);
         groundPos = g + Vector3.UnitY * 0.2f;
         Transform.Position = groundPos;
@@ -268,10 +267,7 @@ public partial class Player
     void attachHPBar(string? template)
     {
         if (template == null) return;
-        var o = Templates.Spawn(template, Transform.Position, Transform.Rotation, Object);
-        if (o == null) return;
-        hpBar = o.GetComponent<HPBar>();
-        hpBar?.init();
+        hpBar = HPBar.Spawn(template, this);
     }
 
     static bool starts(string s, string prefix) => s.StartsWith(prefix, StringComparison.Ordinal);

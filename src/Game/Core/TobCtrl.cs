@@ -34,7 +34,7 @@ public sealed class TobCtrl : Component, IFixedStep
     public int btnBPress;
     /// <summary>Stamp of the step a hold of B was seen to end.</summary>
     public int btnReleaseB;
-    /// <summary>Stamp of the step the menu key went down (keyboard only); the fighter puts it back to 0 when it acts on it.</summary>
+    /// <summary>Stamp of the step the menu key (a pad's start) went down; the fighter puts it back to 0 when it acts on it.</summary>
     public int btnMenu;
     /// <summary>Digital stick of the keyboard and pad types: each axis -1, 0 or 1.</summary>
     public Vector2 joy;
@@ -87,6 +87,7 @@ public sealed class TobCtrl : Component, IFixedStep
         if (PadInput.GetButton(p, "X")) btnX = now + 1;
         if (PadInput.GetButton(p, "Y")) btnY = now + 1;
         if (PadInput.GetButton(p, "S")) btnS = now + 1;
+        if (PadInput.GetButtonDown(p, "PAUSE")) btnMenu = now + 1;
     }
 
     void HoldB(bool held, int now)

@@ -1,15 +1,13 @@
 namespace Corvath.Play;
 
-// What the HUD shows of the players: the stick's visibility, the portraits with their hit points, the
-// coin counter and the time-outs of the pop-ups. Purely visual, so refreshed once per displayed frame.
+// What the HUD shows of the players: the stick's visibility, the portraits with their hit points and the
+// time-outs of the pop-ups. Purely visual, so refreshed once per displayed frame.
 public sealed partial class UIGame
 {
     /// <summary>Steps a pop-up stays up.</summary>
     public const int PopupSteps = 150;
 
     static int popupHideFrame, levelUpHideFrame;
-    int shownCoins = int.MinValue;
-    UIText? coinText;
     readonly UIImage?[] hpFills = new UIImage?[4];
     readonly Sprite?[] heads = new Sprite?[4];
     bool framesLooked;
@@ -48,19 +46,14 @@ public sealed partial class UIGame
     {
         if (!ReferenceEquals(instance, this)) return;
         PointerFrame();
+        PauseKeyFrame();
         var ui = Layout;
         if (ui == null) return;
+        ShopKeysFrame(ui);
         if (!framesLooked)
         {
             framesLooked = true;
-            coinText = ui.Find("coins/txt")?.GetComponent<UIText>();
             for (int i = 0; i < 4; i++) hpFills[i] = ui.Find(PortraitBar + "/char" + Num(i) + "/hp/bar")?.GetComponent<UIImage>();
-        }
-        int coins = Global.myCoin;
-        if (coinText != null && coins != shownCoins)
-        {
-            shownCoins = coins;
-            coinText.Text = Num(coins);
         }
         for (int i = 0; i < 4; i++)
         {

@@ -18,15 +18,6 @@ public sealed partial class UIGame
         button.GetComponent<Animator>()?.Play(AppearAnim);
     }
 
-    /// <summary>Opens the level-up pop-up of character c for its new level.</summary>
-    public static void showLevelUp(int c)
-    {
-        levelUpCharNo = c;
-        if (!hasHUD()) return;
-        HudKit.Show(instance!.Layout, "uiLevelUp", true);
-        LevelUpShown();
-    }
-
     static void ResetLevelUp() => levelUpCharNo = -1;
 }
 

@@ -1,11 +1,11 @@
 namespace Corvath.Play;
 
 // The mouse as a finger. Once per displayed frame (the input phase) a press, drag or release of the
-// pointer goes to the handler of the control under it: the pause button, a touch button or the stick
-// zone. One pointer only, so the stick and a button cannot be held at once with the mouse.
+// pointer goes to the handler of the control under it: the pause button, the buy button, a touch button
+// or the stick zone. One pointer only, so the stick and a button cannot be held at once with the mouse.
 public sealed partial class UIGame
 {
-    enum Captured { None, Pause, Stick, A, B, X, Y, S }
+    enum Captured { None, Pause, Buy, Stick, A, B, X, Y, S }
 
     static Captured captured;
     static Vector2 lastPointer;
@@ -50,6 +50,11 @@ public sealed partial class UIGame
         {
             hud.btnPause();
             return Captured.Pause;
+        }
+        if (hud != null && OnBuyButton(hud, p, screen))
+        {
+            btnShopBuy();
+            return Captured.Buy;
         }
         if (!TouchLayoutShown()) return Captured.None;
         var buttons = HudLayout.Buttons(Global.btnLayout);

@@ -34,21 +34,36 @@ public sealed partial class UIGame
 
     public static void PlayBossMusic() => Common.PlayMusic(BossMusicName());
 
-    /// <summary>The pause button, and a fighter's menu key.</summary>
+    /// <summary>The pause button, and a fighter's menu key: alone the game stands still under the pause screen; in co-op the world goes on and the local fighters stand paused.</summary>
     public void btnPause()
     {
         int now = Common.frameCount;
         if (now < blockPauseFrame || now < gameOverFrame) return;
-        if (uiStageClear.isOpen || uiGameOver.isOpen || Transition.instance != null) return;
-        if (Global.isMulti)
+        if (uiGameOverMulti.isOpen || uiGameOver.isOpen || uiStageClear.isOpen || Transition.instance != null || pauseOpen()) return;
+        Common.PlaySound("uiPause");
+        if (!Global.isMulti)
         {
-            Log.Dev("co-op pause needs the co-op layer");
+            GameTime.TimeScale = 0;
+            if (Templates.Spawn(PauseScreen) == null) GameTime.TimeScale = 1;
             return;
         }
-        Common.PlaySound("uiPause");
-        GameTime.TimeScale = 0;
-        var screen = Templates.Spawn(PauseScreen);
-        if (screen == null) GameTime.TimeScale = 1;
+        uiCharInventory.loadCount = 0;
+        uiFade.showLoad(uiFade.uiFadeBasic, PauseScreen);
+        for (int i = 0; i < Player.plrLocal.Length; i++)
+        {
+            var p = Player.plrLocal[i];
+            if (p == null || p.IsDestroyed || !(p.hp > 0)) continue;
+            p.setState(GameObj.ST_PLAYERPAUSED);
+            p.sendAction(p.state);
+        }
+    }
+
+    static bool pauseOpen() => Scene.Current.FindObject(PauseScreen) != null;
+
+    // Escape pauses from the keyboard too; the menu keys and a pad's start reach the pause button through the fighters.
+    void PauseKeyFrame()
+    {
+        if (GameTime.TimeScale > 0 && Input.GetKeyDown(Key.Escape) && !Global.isReplay) btnPause();
     }
 
     /// <summary>Shows one boss subtitle panel for a while, hiding the others.</summary>
@@ -93,17 +108,6 @@ public sealed partial class UIGame
         if (roll < (Global.diffID == 2 ? 4 : 3)) drop = Item.getDrop();
         if (drop != null && drop.itemID == "sword0") drop = null;
         if (drop != null) Log.Dev("drop=" + drop.itemID + " plrNo=" + Num(Item.dropPlrNo));
-    }
-
-    /// <summary>Shows the item-found pop-up for the item.</summary>
-    public static void showAddItem(Item item)
-    {
-        lastAddItem = item;
-        if (item == null) return;
-        Log.Dev("showItem " + item.itemID);
-        if (!hasHUD()) return;
-        HudKit.Show(instance!.Layout, "uiPopupItem", true);
-        PopupShown();
     }
 
     static void ResetServices()

@@ -57,6 +57,7 @@ public sealed partial class UIGame
         canvas.ReferenceResolution = HudLayout.Reference;
         canvas.SortOrder = HudSortOrder;
         var ui = HudKit.Fill(root, SafeArea);
+        ui.AddComponent<iPhoneXScaling>();
 
         BuildPortraits(ui);
         BuildBossBar(ui);
@@ -64,6 +65,7 @@ public sealed partial class UIGame
         BuildTouchLayout(ui, 0);
         BuildTouchLayout(ui, 1);
         BuildPanels(ui);
+        ComboCounter.Build(ui);
         GoArrow.AddTo(root);
         root.AddComponent<UIGame>();
         return root;
@@ -104,12 +106,7 @@ public sealed partial class UIGame
         HudKit.Image(bar, ColorF.White).FillAmount = 0;
     }
 
-    static ColorF SlotColor(int i)
-    {
-        var c = i < Global.plrColor.Length ? Global.plrColor[i] : ColorF.White;
-        if (c.A <= 0) c = ColorF.White;
-        return new ColorF(MathF.Min(c.R, 1f), MathF.Min(c.G, 1f), MathF.Min(c.B, 1f), 1f);
-    }
+    static ColorF SlotColor(int i) => Global.playerColor(i);
 
     static void BuildBossBar(SceneObject ui)
     {
@@ -136,6 +133,14 @@ public sealed partial class UIGame
         HudKit.Image(icon, HudKit.Gold, HudKit.Disc);
         var txt = HudKit.Node(coins, "txt", HudKit.TopLeft, new Vector2(52, 2), new Vector2(112, 48));
         HudKit.Text(txt, "0", 28, HudKit.Gold, TextAlign.Left);
+        txt.AddComponent<myCoin>();
+
+        var lives = HudKit.Node(ui, "continues", HudKit.TopRight, new Vector2(-96, 84), new Vector2(110, 44));
+        HudKit.Image(lives, HudKit.PanelColor);
+        HudKit.Image(HudKit.Node(lives, "icon", HudKit.TopLeft, new Vector2(8, 6), new Vector2(32, 32)), ColorF.White, PickupTemplates.HeartSprite());
+        var count = HudKit.Node(lives, "txt", HudKit.TopLeft, new Vector2(46, 2), new Vector2(60, 40));
+        HudKit.Text(count, "0", 26, ColorF.White, TextAlign.Left);
+        count.AddComponent<myContinue>();
     }
 
     static void BuildTouchLayout(SceneObject ui, int id)
@@ -182,14 +187,8 @@ public sealed partial class UIGame
         SiegeBar(battle, "bar2", 36, new ColorF(0.9f, 0.25f, 0.2f, 1f));
         battle.SetActive(false);
         Panel(ui, "uiZodovaze", HudKit.BottomCentre, new Vector2(0, -40), new Vector2(700, 60), "");
-        Panel(ui, "uiLevelUp", HudKit.Centre, new Vector2(0, -150), new Vector2(420, 70), "Level up!");
-        Panel(ui, "uiPopupItem", HudKit.Centre, new Vector2(0, -230), new Vector2(420, 60), "Item found");
-        Panel(ui, "uiShop", HudKit.BottomCentre, new Vector2(0, -120), new Vector2(460, 90), "");
-        var buy = Panel(ui, "btnShopBuy", HudKit.BottomCentre, new Vector2(0, -24), new Vector2(200, 60), "Buy");
-        var noGold = HudKit.Node(buy, "iconNoGold", HudKit.TopRight, new Vector2(10, -10), new Vector2(40, 40));
-        HudKit.Image(noGold, new ColorF(0.9f, 0.2f, 0.2f, 1f), HudKit.Disc);
-        noGold.SetActive(false);
-        Panel(ui, "goldMobile", HudKit.TopRight, new Vector2(-96, 84), new Vector2(170, 44), "");
+        BuildPopups(ui);
+        BuildShopPanel(ui);
         var dot = HudKit.Centred(ui, "walkDot", HudKit.TopLeft, Vector2.Zero, new Vector2(36, 36));
         HudKit.Image(dot, new ColorF(1f, 1f, 1f, 0.6f), HudKit.Ring);
         dot.SetActive(false);

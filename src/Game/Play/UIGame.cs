@@ -224,6 +224,7 @@ public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, 
         GameObj.resetStageRegistry();
         Common.bossMusicFrame = 0;
         Mount.mountList.Clear();
+        BossCoins.spawnPos = Vector3.Zero;
         stageClearDelay = 0;
         GameObj.enemyCountAll = 0;
         GameObj.midBossList.Clear();

@@ -1,58 +1,130 @@
 namespace Corvath.World;
 
 /// <summary>
-/// A short label that floats up from a point in the world and fades: damage and heal numbers, coin texts.
-/// The object stays where it was made; each frame the label is drawn on a small screen canvas at the
-/// point's projection, rising and fading over its life.
+/// A number that pops up where a fighter took damage or was healed: it swells and shrinks once, rises and
+/// drifts toward the camera for a little over two seconds, fading from its 31st step, and goes on its 121st.
+/// Numbers come and go with every hit, so a finished one waits hidden in a pool for the next of its template.
 /// </summary>
-public sealed class FloatingText : Component, IAwake, IFixedStep, ILateFrame
+public sealed class FloatingText : Component, IAwake, IFixedStep
 {
     public const string TemplateName = "floatingText";
-    public const int DefaultLife = 45;
-    const float RiseUnits = 1.2f;
-    const float BaseFontSize = 26f;
-    const int CritPopSteps = 8;
+    public const string HolderName = "parent";
+    /// <summary>Steps a number lives; it goes on the step after.</summary>
+    public const int LifeSteps = 120;
+    const float Rise = 0.04f, Drift = 0.03f, PushBack = 5f, Pop = 0.2f;
+    const int PopSteps = 5, FadeAfter = 30;
+    const float FadeStep = 0.025f;
+    /// <summary>Height of a number's line in world units at scale 1.</summary>
+    public const float LineHeight = 0.75f;
 
-    public UIText? label;
-    public UIRect? rect;
-    public UICanvas? canvas;
-    /// <summary>Steps the label lives.</summary>
-    public int life = DefaultLife;
-    /// <summary>Steps lived so far.</summary>
-    public int age;
-    /// <summary>Size factor of the label; scaling multiplies it.</summary>
+    /// <summary>The node that holds the text and turns toward the camera.</summary>
+    public Transform? txt;
+    public WorldText? label;
+    /// <summary>Fixed steps lived.</summary>
+    public int stateFrame;
+    /// <summary>1 until the 31st step, then 0.025 less per step down to 0; the text's alpha is multiplied by it.</summary>
+    public float opacity = 1f;
+    /// <summary>Size the creator gave the number; the swell is added to it.</summary>
     public float labelScale = 1f;
-    /// <summary>The animation state last played ("crit" pops the label).</summary>
+    /// <summary>The animation state the creator asked for ("crit" on a critical hit).</summary>
     public string animState = "";
-    ColorF baseColor = ColorF.White;
-    Vector3 anchor;
 
-    /// <summary>The label's colour at full strength.</summary>
+    ColorF baseColor = ColorF.White, templateColor = ColorF.White;
+    string template = TemplateName;
+    bool showing;
+
+    static readonly Dictionary<string, Stack<FloatingText>> pool = new(StringComparer.Ordinal);
+
+    /// <summary>The number's colour at full strength.</summary>
     public ColorF color
     {
         get => baseColor;
-        set { baseColor = value; if (label != null) label.Color = value; }
+        set { baseColor = value; paint(); }
     }
 
     public string text => label?.Text ?? "";
 
+    /// <summary>Whether the number is up (not yet gone back to the pool).</summary>
+    public bool isShowing => showing && !IsDestroyed;
+
     public void Awake()
     {
-        anchor = Transform.Position;
-        canvas ??= Object.GetComponent<UICanvas>();
-        rect ??= Object.GetComponent<UIRect>();
-        label ??= Object.GetComponent<UIText>();
+        txt ??= Object.Find(HolderName)?.Transform;
+        label ??= Object.GetComponentInChildren<WorldText>(includeInactive: true);
+        if (label != null) baseColor = templateColor = label.Color;
     }
 
-    /// <summary>Creates the label template at a world point; none when the template is missing.</summary>
-    public static FloatingText? Spawn(Vector3 at, Quaternion rotation, Scene? scene = null)
+    /// <summary>A "floatingText" at a world point, facing as the camera does; none when the template is missing.</summary>
+    public static FloatingText? Spawn(Vector3 at, Quaternion rotation, Scene? scene = null) => Spawn(TemplateName, at, rotation, scene);
+
+    /// <summary>A number of the given template, from the pool when one waits there; none when the template is missing.</summary>
+    public static FloatingText? Spawn(string templateName, Vector3 at, Quaternion rotation, Scene? scene = null)
     {
-        var o = Templates.Spawn(TemplateName, at, rotation, null, scene);
-        if (o == null) return null;
-        var ft = o.GetComponent<FloatingText>();
-        if (ft == null) return null;
-        ft.anchor = at;
+        scene ??= Scene.Current;
+        var ft = Take(templateName, scene);
+        if (ft != null)
+        {
+            ft.Transform.Position = at;
+            ft.Transform.Rotation = rotation;
+            ft.Object.SetActive(true);
+        }
+        else
+        {
+            var o = Templates.Spawn(templateName, at, rotation, null, scene);
+            ft = o?.GetComponent<FloatingText>();
+            if (ft == null)
+            {
+                if (o != null) Log.Dev(templateName + " has no FloatingText");
+                return null;
+            }
+            ft.template = templateName;
+        }
+        ft.begin();
         return ft;
+    }
+
+    static FloatingText? Take(string templateName, Scene scene)
+    {
+        if (!pool.TryGetValue(templateName, out var waiting)) return null;
+        while (waiting.Count > 0)
+        {
+            var ft = waiting.Pop();
+            if (!ft.IsDestroyed && !ft.Object.IsDestroyed && ReferenceEquals(ft.Object.Scene, scene)) return ft;
+        }
+        return null;
+    }
+
+    // What the number does as it comes up: fresh clocks, the template's look, and its place away from the camera.
+    void begin()
+    {
+        showing = true;
+        stateFrame = 0;
+        opacity = 1f;
+        labelScale = 1f;
+        animState = "";
+        baseColor = templateColor;
+        Transform.LocalScale = Vector3.One;
+        paint();
+        var cam = camera();
+        if (cam == null) return;
+        faceCamera(cam);
+        var away = Transform.Position - cam.Position;
+        if (away.LengthSquared() > 1e-8f) Transform.Position += Vector3.Normalize(away) * PushBack;
+    }
+
+    static Transform? camera()
+    {
+        var cam = FollowCam.instance;
+        if (cam != null && !cam.IsDestroyed) return cam.Transform;
+        var c = Global.GetCurrentCam();
+        return c != null && !c.IsDestroyed ? c.Transform : null;
+    }
+
+    void faceCamera(Transform cam)
+    {
+        var holder = txt ?? Transform;
+        var look = cam.Position - holder.Position;
+        if (look.LengthSquared() > 1e-8f) holder.LookRotation(look, cam.Up);
     }
 
     public void setText(string s)
@@ -64,65 +136,58 @@ public sealed class FloatingText : Component, IAwake, IFixedStep, ILateFrame
     {
         if (!float.IsFinite(factor)) return;
         labelScale *= factor;
-        if (label != null) label.FontSize = BaseFontSize * labelScale;
+        Transform.LocalScale = new Vector3(labelScale, labelScale, labelScale);
     }
 
     public void playState(string s) => animState = s ?? "";
 
     public void FixedStep()
     {
-        age++;
-        if (age >= life) Object.Destroy();
+        if (!showing) return;
+        stateFrame += 1;
+        var cam = camera();
+        if (cam != null) faceCamera(cam);
+        Transform.Position += new Vector3(0, Rise, -Drift);
+        float swell = stateFrame <= PopSteps ? stateFrame * Pop
+            : stateFrame <= PopSteps * 2 ? (PopSteps * 2 - stateFrame) * Pop : 0f;
+        float s = labelScale + swell;
+        Transform.LocalScale = new Vector3(s, s, s);
+        if (stateFrame > FadeAfter && opacity > 0)
+        {
+            opacity = MathF.Max(0f, opacity - FadeStep);
+            paint();
+        }
+        if (stateFrame > LifeSteps) release();
     }
 
-    public void LateFrame()
+    void paint()
     {
-        if (label == null || rect == null) return;
-        var cam = Global.GetCurrentCam();
-        float t = life > 0 ? Math.Clamp(age / (float)life, 0f, 1f) : 1f;
-        var world = anchor + new Vector3(0, RiseUnits * t, 0);
-        if (cam == null || cam.IsDestroyed)
-        {
-            label.Enabled = false;
-            return;
-        }
-        var sp = cam.WorldToScreenPoint(world);
-        if (sp.Z <= 0)
-        {
-            label.Enabled = false;
-            return;
-        }
-        label.Enabled = true;
-        var screen = Engine.Camera.ScreenSize;
-        float k = canvas?.ScaleFor(screen) ?? 1f;
-        rect.Position = new Vector2(sp.X / k, sp.Y / k);
-
-        float pop = 1f;
-        if (animState == "crit" && age < CritPopSteps) pop = 1f + 0.5f * (1f - age / (float)CritPopSteps);
-        label.FontSize = BaseFontSize * labelScale * pop;
-        // Full strength for the first half, then fading out.
-        float a = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
-        label.Color = new ColorF(baseColor.R, baseColor.G, baseColor.B, baseColor.A * a);
+        if (label != null) label.Color = baseColor.WithAlpha(baseColor.A * opacity);
     }
 
-    /// <summary>Builds the label object: a canvas of its own with one anchored text.</summary>
-    public static SceneObject Build(Scene scene)
+    /// <summary>The number is done: it hides and waits in the pool.</summary>
+    public void release()
     {
-        var o = scene.CreateObject(TemplateName);
-        var c = o.AddComponent<UICanvas>();
-        c.SortOrder = 5;
-        var r = o.AddComponent<UIRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.Zero;
-        r.Size = new Vector2(160, 40);
-        var t = o.AddComponent<UIText>();
-        t.FontSize = BaseFontSize;
-        t.Color = ColorF.White;
-        t.Align = TextAlign.Center;
-        var ft = o.AddComponent<FloatingText>();
-        ft.canvas = c;
-        ft.rect = r;
-        ft.label = t;
+        if (!showing) return;
+        showing = false;
+        Object.SetActive(false);
+        if (!pool.TryGetValue(template, out var waiting)) pool[template] = waiting = new Stack<FloatingText>();
+        waiting.Push(this);
+    }
+
+    internal static void ResetStatics() => pool.Clear();
+
+    /// <summary>Builds a number: the holder that turns to the camera and an outlined line of text in it.</summary>
+    public static SceneObject Build(Scene scene, string name, ColorF color)
+    {
+        var o = scene.CreateObject(name);
+        var holder = scene.CreateObject(HolderName, o);
+        var t = holder.AddComponent<WorldText>();
+        t.Height = LineHeight;
+        t.Color = color;
+        t.MinPixels = 14f;
+        t.SortingOrder = 10;
+        o.AddComponent<FloatingText>();
         return o;
     }
 }
@@ -130,5 +195,5 @@ public sealed class FloatingText : Component, IAwake, IFixedStep, ILateFrame
 [RegistersContent]
 public static class FloatingTextContent
 {
-    public static void Register() => Templates.Register(FloatingText.TemplateName, FloatingText.Build);
+    public static void Register() => Templates.Register(FloatingText.TemplateName, s => FloatingText.Build(s, FloatingText.TemplateName, ColorF.White));
 }

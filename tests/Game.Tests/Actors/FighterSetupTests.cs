@@ -189,18 +189,22 @@ public class FighterSetupTests
 
         Assert.Equal("hpBarEnemy", enemy.hpBar!.Name);
         Assert.Equal("hpBar", ally.hpBar!.Name);
-        Assert.Same(enemy, enemy.hpBar.target);
+        Assert.Same(enemy, enemy.hpBar.targetObj);
         Assert.Equal(new GameObj[] { enemy }, GameObj.enemyList.ToArray());
         Assert.Equal(new GameObj[] { ally, player }, GameObj.allyList.ToArray());
         Assert.Equal(1, UIGame.maxEnemy);
         Assert.Equal(2, UIGame.maxAlly);
-        Assert.NotNull(player.Object.Find("txtJoin"));
-        Assert.Null(ally.Object.Find("txtJoin"));
+        var markers = new List<TXTJoin>();
+        host.Scene.FindAll(markers);
+        Assert.Same(player, Assert.Single(markers).targetObj);
         // Put on the ground top (y 0) plus the fighters' foot margin.
         Assert.Equal(0.2f, player.Transform.Position.Y, 3);
         Assert.Equal(0.2f, player.groundHeight, 3);
         Assert.Equal(0.2f, ally.Transform.Position.Y, 3);
 
+        // A bar starts hidden; shown, it follows the hit points.
+        Assert.False(enemy.hpBar.Object.ActiveSelf);
+        enemy.hpBar.Object.SetActive(true);
         enemy.hp = 30;
         host.Run(1);
         var fill = enemy.hpBar.fill!;

@@ -57,7 +57,8 @@ public static class DeathStates
         p.doMove();
         if (now == p.endFrame)
         {
-            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.Destroy();
+            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.release();
+            p.hpBar = null;
             p.Object.Destroy();
         }
         p.endStep();

@@ -1,89 +1,101 @@
 namespace Corvath.Art;
 
 /// <summary>
-/// What the fighter set-up hangs on a fighter: the hit-point bars of each side and stage sort,
-/// and the notice that a player has joined.
+/// What the fighter set-up hangs on a fighter: the hit-point bars of each side and stage sort (a player
+/// side's bar with a revive gauge and a name tag), and the marker of a player who has joined.
 /// </summary>
 public static class FighterAttachments
 {
-    public const string JoinNotice = "txtJoin";
+    public const string JoinNotice = TXTJoin.TemplateName;
     public static readonly string[] BarTemplates = { "hpBar", "hpBarSiege", "hpBarEnemy", "hpBarEnemySiege" };
 
     static readonly ColorF BarBack = new(0.08f, 0.07f, 0.1f, 1f);
     static readonly ColorF AllyFill = new(0.3f, 0.85f, 0.35f, 1f);
     static readonly ColorF EnemyFill = new(0.9f, 0.25f, 0.2f, 1f);
-    static readonly ColorF NoticeColor = new(1f, 0.85f, 0.25f, 1f);
+    static readonly ColorF ReviveFill = new(1f, 0.85f, 0.3f, 1f);
 
-    static readonly Dictionary<ColorF, Sprite> barSprites = new();
+    static readonly Dictionary<(ColorF, Vector2, float), Sprite> barSprites = new();
+    static Sprite? arrowSprite;
 
     public static void Register()
     {
-        Templates.Register("hpBar", scene => Bar(scene, "hpBar", AllyFill, 1f));
-        Templates.Register("hpBarSiege", scene => Bar(scene, "hpBarSiege", AllyFill, 0.7f));
-        Templates.Register("hpBarEnemy", scene => Bar(scene, "hpBarEnemy", EnemyFill, 1f));
-        Templates.Register("hpBarEnemySiege", scene => Bar(scene, "hpBarEnemySiege", EnemyFill, 0.7f));
-        Templates.Register(JoinNotice, JoinNoticeTemplate);
+        Templates.Register("hpBar", scene => Bar(scene, "hpBar", AllyFill, 1f, players: true));
+        Templates.Register("hpBarSiege", scene => Bar(scene, "hpBarSiege", AllyFill, 0.7f, players: true));
+        Templates.Register("hpBarEnemy", scene => Bar(scene, "hpBarEnemy", EnemyFill, 1f, players: false));
+        Templates.Register("hpBarEnemySiege", scene => Bar(scene, "hpBarEnemySiege", EnemyFill, 0.7f, players: false));
+        Templates.Register(JoinNotice, JoinMarker);
     }
 
-    static SceneObject Bar(Scene scene, string name, ColorF fillColor, float width)
+    // The fill is a square drawn from its left edge, so the bar's x scale shortens it toward the left and
+    // its y scale of 0.2 makes it a bar; the revive gauge is a square drawn up from its foot. A narrower
+    // bar draws its squares smaller.
+    static SceneObject Bar(Scene scene, string name, ColorF fillColor, float width, bool players)
     {
         var root = scene.CreateObject(name);
         root.AddComponent<HPBar>();
-        var bg = scene.CreateObject("bg", root);
-        bg.Transform.LocalPosition = new Vector3(-0.5f * width, 0, 0);
-        bg.Transform.LocalScale = new Vector3(width, 1, 1);
-        var bgr = bg.AddComponent<SpriteRenderer>();
-        bgr.Sprite = BarSprite(BarBack);
-        bgr.SortingOrder = 40;
-        var fillHolder = scene.CreateObject("fillRoot", root);
-        fillHolder.Transform.LocalPosition = new Vector3(-0.5f * width, 0, 0);
-        fillHolder.Transform.LocalScale = new Vector3(width, 1, 1);
-        var fill = scene.CreateObject("fill", fillHolder);
-        var fr = fill.AddComponent<SpriteRenderer>();
-        fr.Sprite = BarSprite(fillColor);
-        fr.SortingOrder = 41;
+        Part(scene, root, "bg", Vector3.Zero, new Vector3(1.08f, 0.3f, 1), BarBack, new Vector2(0.5f, 0.5f), width, 39);
+        Part(scene, root, "fill", new Vector3(-0.5f * width, 0, 0), new Vector3(1, 0.2f, 1), fillColor, new Vector2(0f, 0.5f), width, 40);
+        if (players)
+        {
+            Part(scene, root, "resbg", Vector3.Zero, new Vector3(1.3f, 1.2f, 1), BarBack, new Vector2(0.5f, 0f), width, 39).SetActive(false);
+            Part(scene, root, "resfill", Vector3.Zero, new Vector3(1.3f, 0, 1), ReviveFill, new Vector2(0.5f, 0f), width, 40).SetActive(false);
+            var tag = scene.CreateObject("name", root);
+            tag.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+            var t = tag.AddComponent<WorldText>();
+            t.Height = 0.42f * width;
+            t.MinPixels = 12f;
+        }
         return root;
     }
 
-    // One unit wide, drawn from its left edge so that scaling x shortens it toward the left.
-    static Sprite BarSprite(ColorF c)
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 scale, ColorF color, Vector2 pivot, float size, int order)
     {
-        if (barSprites.TryGetValue(c, out var s)) return s;
-        s = new Sprite("bar", 32, 4) { PixelsPerUnit = 32, Pivot = new Vector2(0f, 0.5f) };
-        for (int y = 0; y < 4; y++)
-        for (int x = 0; x < 32; x++)
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Square(color, pivot, size);
+        r.SortingOrder = order;
+        return o;
+    }
+
+    static Sprite Square(ColorF c, Vector2 pivot, float size)
+    {
+        if (barSprites.TryGetValue((c, pivot, size), out var s)) return s;
+        s = new Sprite("bar", 8, 8) { PixelsPerUnit = 8f / size, Pivot = pivot };
+        for (int y = 0; y < 8; y++)
+        for (int x = 0; x < 8; x++)
             s.SetPixel(x, y, c);
-        barSprites[c] = s;
+        barSprites[(c, pivot, size)] = s;
         return s;
     }
 
-    static SceneObject JoinNoticeTemplate(Scene scene)
+    // "P" and the number over a small arrow pointing down at the fighter; both take the player's colour.
+    static SceneObject JoinMarker(Scene scene)
     {
         var root = scene.CreateObject(JoinNotice);
-        root.AddComponent<JoinNotice>();
-        var mark = scene.CreateObject("mark", root);
-        mark.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
-        var r = mark.AddComponent<SpriteRenderer>();
-        var s = new Sprite("join", 9, 6) { PixelsPerUnit = 24, Pivot = new Vector2(0.5f, 0f) };
-        // A small arrow pointing down at the fighter.
-        for (int y = 0; y < 6; y++)
-        for (int x = 0; x < 9; x++)
-            if (Math.Abs(x - 4) <= y * 4 / 5) s.SetPixel(x, y, NoticeColor);
-        r.Sprite = s;
+        var label = scene.CreateObject("txt0", root);
+        label.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        var t = label.AddComponent<WorldText>();
+        t.Height = 0.6f;
+        t.MinPixels = 16f;
+        t.SortingOrder = 5;
+        var arrow = scene.CreateObject("arrow", root);
+        var r = arrow.AddComponent<SpriteRenderer>();
+        r.Sprite = ArrowSprite();
         r.SortingOrder = 42;
+        root.AddComponent<TXTJoin>();
         return root;
     }
-}
 
-/// <summary>The join notice over a player who just came in; it goes away by itself.</summary>
-public sealed class JoinNotice : Component, IFixedStep
-{
-    public const int LifeSteps = 150;
-    public int age;
-
-    public void FixedStep()
+    static Sprite ArrowSprite()
     {
-        age++;
-        if (age >= LifeSteps) Object.Destroy();
+        if (arrowSprite != null) return arrowSprite;
+        var s = new Sprite("joinArrow", 11, 7) { PixelsPerUnit = 24, Pivot = new Vector2(0.5f, 0f) };
+        // White, so that the renderer's tint gives it the player's colour; the point is the bottom row.
+        for (int y = 0; y < 7; y++)
+        for (int x = 0; x < 11; x++)
+            if (Math.Abs(x - 5) <= (6 - y) * 5 / 6) s.SetPixel(x, y, ColorF.White);
+        return arrowSprite = s;
     }
 }

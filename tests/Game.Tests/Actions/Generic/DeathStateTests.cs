@@ -26,6 +26,7 @@ public class DeathStateTests
     {
         var host = FrameKit.Boot(stage);
         var p = Dying(host, boss);
+        var bar = p.hpBar!;
 
         FrameKit.Step(p);
         Assert.Equal("die", FrameKit.Anim(p).CurrentClipName);
@@ -54,7 +55,9 @@ public class DeathStateTests
         FrameKit.Step(p);
         Assert.Equal(dead + lies, Common.frameCount);
         Assert.True(p.Object.IsDestroyPending);
-        Assert.True(p.hpBar!.Object.IsDestroyPending);
+        // The bar goes with its fighter.
+        Assert.Null(p.hpBar);
+        Assert.False(bar.Object.ActiveSelf);
     }
 
     [Fact]
