@@ -103,6 +103,8 @@ public sealed partial class Pickup
         if (stateFrame == 1)
         {
             if (rb != null && !rb.IsDestroyed) rb.IsKinematic = true;
+            // Collected: nothing is to touch it on its way.
+            if (volume != null) volume.Enabled = false;
             var cam = FollowCam.instance;
             if (cam != null && !cam.IsDestroyed) Object.SetParent(cam.Object, keepWorldPosition: true);
             var c = FollowCam.camPos;

@@ -39,6 +39,7 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
     public static int blockCoinFrame;
 
     int templatePercent = -1, templateState = -1, templateEndFrame;
+    Collider? volume;
     string templateName = "";
     bool collected, pooled;
 
@@ -155,6 +156,8 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
         if (defaultState == PICKUPCHUCKFOOD) placeThrown();
         pos = Transform.Position;
         rb = Object.GetComponent<Rigidbody>();
+        volume ??= Object.GetComponent<Collider>();
+        if (volume != null) volume.Enabled = true;
         if (isAutoLoot)
         {
             doPickup(null);

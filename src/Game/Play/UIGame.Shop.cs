@@ -184,8 +184,8 @@ public sealed partial class UIGame
         var gold = HudKit.Node(ui, GoldPanel, HudKit.TopLeft, new Vector2(14, 14), new Vector2(250, 60));
         HudKit.Image(gold, HudKit.PanelColor);
         var head = HudKit.Node(gold, "head", HudKit.TopLeft, new Vector2(6, 6), new Vector2(48, 48));
-        HudKit.Image(head, ColorF.White);
-        head.AddComponent<changeHeadIcon>();
+        HudKit.Image(head, ColorF.White, HudKit.Ring);
+        head.AddComponent<changeHeadIcon>().headIcon = changeHeadIcon.FigureIcons();
         var goldIcon = HudKit.Node(gold, "icon", HudKit.TopLeft, new Vector2(62, 14), new Vector2(32, 32));
         HudKit.Image(goldIcon, HudKit.Gold, HudKit.Disc);
         var goldText = HudKit.Node(gold, "txtGoldMobile", HudKit.TopLeft, new Vector2(102, 4), new Vector2(140, 52));

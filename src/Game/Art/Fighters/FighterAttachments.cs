@@ -33,11 +33,11 @@ public static class FighterAttachments
     {
         var root = scene.CreateObject(name);
         root.AddComponent<HPBar>();
-        Part(scene, root, "bg", Vector3.Zero, new Vector3(1.08f, 0.3f, 1), BarBack, new Vector2(0.5f, 0.5f), width, 39);
+        Part(scene, root, "bg", Vector3.Zero, new Vector3(1.08f, 0.3f, 1), BarBack, new Vector2(0.5f, 0.5f), width, 20);
         Part(scene, root, "fill", new Vector3(-0.5f * width, 0, 0), new Vector3(1, 0.2f, 1), fillColor, new Vector2(0f, 0.5f), width, 40);
         if (players)
         {
-            Part(scene, root, "resbg", Vector3.Zero, new Vector3(1.3f, 1.2f, 1), BarBack, new Vector2(0.5f, 0f), width, 39).SetActive(false);
+            Part(scene, root, "resbg", Vector3.Zero, new Vector3(1.3f, 1.2f, 1), BarBack, new Vector2(0.5f, 0f), width, 20).SetActive(false);
             Part(scene, root, "resfill", Vector3.Zero, new Vector3(1.3f, 0, 1), ReviveFill, new Vector2(0.5f, 0f), width, 40).SetActive(false);
             var tag = scene.CreateObject("name", root);
             tag.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
