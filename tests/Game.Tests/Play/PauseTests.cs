@@ -1,0 +1,169 @@
+using Corvath.Actors;
+using Corvath.Items;
+using Corvath.Play;
+
+namespace Corvath.Game.Tests.Play;
+
+public class PauseTests
+{
+    static SceneObject? Screen(HeadlessHost host) => host.Scene.FindObject(UIGame.PauseScreen);
+
+    static void Tap(HeadlessHost host, Key k, int after = 2)
+    {
+        Input.Injected.Keys[(int)k] = true;
+        host.Run(1);
+        Input.Injected.Keys[(int)k] = false;
+        host.Run(after);
+    }
+
+    static void TapPad(HeadlessHost host, PadButton b)
+    {
+        Input.Injected.PadButtons[0, (int)b] = true;
+        host.Run(1);
+        Input.Injected.PadButtons[0, (int)b] = false;
+        host.Run(2);
+    }
+
+    [Theory]
+    [InlineData(Key.D1)]
+    [InlineData(Key.Escape)]
+    public void The_menu_key_or_escape_pauses_and_escape_goes_on(Key key)
+    {
+        var (host, _) = PlayKit.Stage(player: true);
+        host.Run(20);
+        Tap(host, key);
+        Assert.NotNull(Screen(host));
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Contains("uiPause", Actions.FrameKit.Sounds());
+        int frozen = Common.frameCount;
+        host.Run(5);
+        Assert.Equal(frozen, Common.frameCount);
+
+        Tap(host, Key.Escape);
+        Assert.Null(Screen(host));
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.True(Common.frameCount > frozen);
+    }
+
+    [Fact]
+    public void A_pads_start_pauses_through_its_fighter_and_goes_on_again()
+    {
+        var (host, _) = PlayKit.Stage(player: true, control: TobCtrl.CONTROLLER0);
+        host.Run(20);
+        TapPad(host, PadButton.Start);
+        Assert.NotNull(Screen(host));
+        Assert.Equal(0f, GameTime.TimeScale);
+        TapPad(host, PadButton.Start);
+        Assert.Null(Screen(host));
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void Down_and_enter_quit_to_the_title_leaving_no_stage_behind()
+    {
+        var (host, _) = PlayKit.Stage(player: true);
+        host.Run(20);
+        Tap(host, Key.Escape);
+        Tap(host, Key.Down);
+        Assert.Equal(1, Screen(host)!.GetComponent<PauseScreen>()!.focus);
+        Tap(host, Key.Enter, after: 200);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.NotNull(host.Scene.FindObject("uiTitle"));
+        Assert.Null(Screen(host));
+        Assert.False(UIGame.hasHUD());
+        Assert.True(Global.rootRoom == null || Global.rootRoom.IsDestroyed);
+    }
+
+    [Fact]
+    public void No_pause_during_the_game_over_countdown_or_on_a_result_screen()
+    {
+        var (host, hud) = PlayKit.Stage(player: true);
+        host.Run(20);
+        UIGame.gameOverFrame = Common.frameCount + 50;
+        hud.btnPause();
+        Assert.Null(Screen(host));
+        UIGame.gameOverFrame = -99;
+        UIGame.blockPauseFrame = Common.frameCount + 10;
+        hud.btnPause();
+        Assert.Null(Screen(host));
+        UIGame.blockPauseFrame = 0;
+        hud.btnPause();
+        Assert.NotNull(Screen(host));
+        // A second press while it is up opens no second screen.
+        hud.btnPause();
+        var screens = new List<PauseScreen>();
+        host.Scene.FindAll(screens);
+        Assert.Single(screens);
+    }
+
+    [Fact]
+    public void In_co_op_the_world_goes_on_and_the_local_fighters_stand_paused()
+    {
+        var (host, hud) = PlayKit.Stage(player: true);
+        host.Run(20);
+        Global.isMulti = true;
+        var p = Player.plrLocal[0]!;
+        hud.btnPause();
+        Assert.Equal(GameObj.ST_PLAYERPAUSED, p.state);
+        Assert.Equal(1f, GameTime.TimeScale);
+        int before = Common.frameCount;
+        host.Run(3);
+        Assert.True(Common.frameCount > before);
+        Global.isMulti = false;
+    }
+}
+
+public class PopupTests
+{
+    static SceneObject Ui => UIGame.instance!.Layout!;
+
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 6, false)]
+    [InlineData(4, 6, true)]
+    [InlineData(6, 6, true)]
+    [InlineData(2, 9, false)]
+    public void A_level_up_shows_the_new_levels_skill_on_the_panel_of_player_1s_input(int c, int lv, bool shown)
+    {
+        PlayKit.Stage(player: true);
+        Global.charLv[c] = lv;
+        UIGame.showLevelUp(c);
+        var popup = Ui.Find(UIGame.LevelUpPopup)!;
+        Assert.Equal(shown, popup.ActiveSelf);
+        if (!shown) return;
+        var panel = popup.Find(UIGame.PanelKeyboard)!;
+        Assert.True(panel.ActiveSelf);
+        Assert.False(popup.Find(UIGame.PanelController)!.ActiveSelf);
+        Assert.True(panel.Find("skill" + lv)!.ActiveSelf);
+        Assert.Single(panel.Children, ch => ch.ActiveSelf);
+        Assert.Equal(UIGame.skillName(Global.getCharName(c), lv), popup.Find("txtSkillName")!.GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void Player_1s_key_hints_of_skill_y_and_super_follow_the_level()
+    {
+        PlayKit.Stage(player: true);
+        Global.charLv[1] = 2;
+        UIGame.showLevelUp(1);
+        var bar = Ui.Find(UIGame.PortraitBar + "/char0")!;
+        Assert.True(bar.Find("btnY")!.ActiveSelf);
+        Assert.False(bar.Find("btnSuper")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("sword3", true)]
+    [InlineData("ring2", false)]
+    public void The_found_item_shows_its_picture_as_a_weapon_or_as_armour_and_rings(string itemID, bool weapon)
+    {
+        PlayKit.Stage(player: true);
+        UIGame.showAddItem(new Item(itemID));
+        var popup = Ui.Find(UIGame.ItemPopup)!;
+        Assert.True(popup.ActiveSelf);
+        var w = popup.Find("panel/itemWeapon")!;
+        var a = popup.Find("panel/itemArmor")!;
+        Assert.Equal(weapon, w.ActiveSelf);
+        Assert.Equal(!weapon, a.ActiveSelf);
+        Assert.Equal(itemID, w.GetComponent<UIImage>()!.Sprite!.Name);
+        Assert.Same(w.GetComponent<UIImage>()!.Sprite, a.GetComponent<UIImage>()!.Sprite);
+    }
+}
