@@ -54,7 +54,12 @@ public sealed partial class UIGame
         HudKit.Show(skill, true);
         HudKit.SetText(popup, "txtSkillName", skillName(name, lv));
         var img = popup.Find("imgSkill")?.GetComponent<UIImage>();
-        if (img != null) img.Sprite = Common.loadSlicedSprite(Global.CharPrefix + name + "Skill" + Num(lv + 2), ItemArt.UIGroup);
+        if (img != null)
+        {
+            img.Sprite = Common.loadSlicedSprite(Global.CharPrefix + name + "Skill" + Num(lv + 2), ItemArt.UIGroup);
+            // Without a picture for the skill the frame stays empty rather than white.
+            img.Color = img.Sprite != null ? ColorF.White : ColorF.Clear;
+        }
         LevelUpShown();
     }
 

@@ -15,7 +15,7 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
     const int PopSteps = 5, FadeAfter = 30;
     const float FadeStep = 0.025f;
     /// <summary>Height of a number's line in world units at scale 1.</summary>
-    public const float LineHeight = 0.75f;
+    public const float LineHeight = 1.1f;
 
     /// <summary>The node that holds the text and turns toward the camera.</summary>
     public Transform? txt;
@@ -185,7 +185,7 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
         var t = holder.AddComponent<WorldText>();
         t.Height = LineHeight;
         t.Color = color;
-        t.MinPixels = 14f;
+        t.MinPixels = 18f;
         t.SortingOrder = 10;
         o.AddComponent<FloatingText>();
         return o;
