@@ -167,3 +167,35 @@ public class PopupTests
         Assert.Same(w.GetComponent<UIImage>()!.Sprite, a.GetComponent<UIImage>()!.Sprite);
     }
 }
+
+public class StageServiceTests
+{
+    [Theory]
+    [InlineData(1, "bgm1", "bgmboss1")]
+    [InlineData(2, "bgm2", "bgmboss1")]
+    [InlineData(10, "bgm10", "bgmboss2")]
+    [InlineData(22, "bgm22", "bgmboss1")]
+    [InlineData(101, "bgmSiege", "bgmboss1")]
+    public void Each_stage_plays_its_track_and_its_boss_track(int stage, string music, string boss)
+    {
+        Global.stageID = stage;
+        Assert.Equal(music, UIGame.StageMusicName());
+        Assert.Equal(boss, UIGame.BossMusicName());
+    }
+
+    [Theory]
+    [InlineData(0, 3600f, 6000f)]
+    [InlineData(1, 3600f * 1.4f, 6000f * 1.4f)]
+    [InlineData(2, 3600f * 1.6f, 6000f * 1.6f)]
+    public void The_next_drop_waits_3600_to_6000_steps_longer_on_harder_play_and_is_never_the_starter_sword(int difficulty, float min, float max)
+    {
+        var (_, hud) = PlayKit.Stage(player: true);
+        Global.diffID = difficulty;
+        for (int i = 0; i < 300; i++)
+        {
+            hud.shuffleDrop();
+            Assert.InRange(hud.dropTime, min - 0.01f, max + 0.01f);
+            Assert.NotEqual("sword0", hud.drop?.itemID);
+        }
+    }
+}
