@@ -14,7 +14,7 @@ public partial class ComboCounter
         comboCount += 1;
         var c = instance;
         if (c == null || c.IsDestroyed || comboCount < ShowFrom) return;
-        c.setTexts(NumberText.Of(comboCount), ComboWord);
+        c.setTexts(NumberText.Of(comboCount), TextDB.Translate(ComboWord));
         c.play(ShowState);
     }
 

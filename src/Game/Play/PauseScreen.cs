@@ -2,101 +2,32 @@ namespace Corvath.Play;
 
 /// <summary>
 /// The pause screen the pause button opens while no character screen exists: the game stands still under
-/// it, and it offers going on and quitting to the title. Up and down (keys, d-pad or stick) choose, Enter,
-/// Space or a pad's bottom button press the chosen one; Escape, the menu keys or a pad's start go on, Q quits;
-/// the mouse presses either button.
+/// it, and it offers going on and quitting to the title. It is a menu like the others (arrows and Enter, a
+/// pad's d-pad and confirm, the mouse); Escape, the menu keys, a pad's start or its back button go on.
 /// </summary>
-public sealed class PauseScreen : Component, IFrame
+public sealed class PauseScreen : Component, IAwake, IDestroyHandler
 {
-    public const string ResumePath = UIGame.SafeArea + "/btnResume";
-    public const string QuitPath = UIGame.SafeArea + "/btnQuit";
-    static readonly ColorF Idle = new(0.12f, 0.14f, 0.24f, 0.92f), Focused = new(0.3f, 0.42f, 0.8f, 0.95f);
+    public const string ResumePath = MenuKit.CanvasName + "/" + MenuKit.SafeArea + "/panel/btnResume";
+    public const string QuitPath = MenuKit.CanvasName + "/" + MenuKit.SafeArea + "/panel/btnQuit";
 
-    /// <summary>The chosen button: 0 goes on, 1 quits.</summary>
-    public int focus;
-    int frames;
-    bool closed, stickHeld;
+    static PauseScreen? open;
+    bool closed;
 
-    public void Frame()
+    /// <summary>Whether a pause screen is up.</summary>
+    public static bool isOpen => open != null && !open.IsDestroyed && !open.closed;
+
+    public void Awake()
     {
-        if (closed) return;
+        open = this;
         // The press that opened the screen must not press anything on it.
-        if (++frames < 2)
-        {
-            paint();
-            return;
-        }
-        var screen = Engine.Camera.ScreenSize;
-        bool click = Input.GetMouseDown(0);
-        var p = Input.MousePosition;
-        if (click && Hit(ResumePath, screen, p)) { btnResume(); return; }
-        if (click && Hit(QuitPath, screen, p)) { btnQuit(); return; }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(TobCtrl.Keys0.Menu) || Input.GetKeyDown(TobCtrl.Keys1.Menu) || AnyPad(PadButton.Start))
-        {
-            btnResume();
-            return;
-        }
-        if (Input.GetKeyDown(Key.Q)) { btnQuit(); return; }
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KpEnter) || Input.GetKeyDown(Key.Space) || AnyPad(PadButton.FaceDown))
-        {
-            if (focus == 0) btnResume();
-            else btnQuit();
-            return;
-        }
-        int move = 0;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || AnyPad(PadButton.DpadUp)) move = -1;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || AnyPad(PadButton.DpadDown)) move = 1;
-        move += StickMove();
-        if (move != 0)
-        {
-            focus = Math.Clamp(focus + Math.Sign(move), 0, 1);
-            Common.PlaySound("sfxClick2");
-            paint();
-        }
+        float block = (float)GameTime.RealTimeSinceStartup + Common.ClickBlockSeconds;
+        TbCheckButtonPress.blockFastClicks = Math.Max(TbCheckButtonPress.blockFastClicks, block);
+        Common.blockFastClicks = Math.Max(Common.blockFastClicks, block);
     }
 
-    // A stick pushed past half way moves the choice once until it comes back.
-    int StickMove()
+    public void OnDestroy()
     {
-        float y = 0;
-        for (int pad = 0; pad < InputState.PadCount; pad++)
-        {
-            float v = Input.GetPadAxis(pad, PadAxis.LeftY);
-            if (MathF.Abs(v) > MathF.Abs(y)) y = v;
-        }
-        if (MathF.Abs(y) < 0.5f)
-        {
-            stickHeld = false;
-            return 0;
-        }
-        if (stickHeld) return 0;
-        stickHeld = true;
-        return y > 0 ? 1 : -1;
-    }
-
-    static bool AnyPad(PadButton b)
-    {
-        for (int pad = 0; pad < InputState.PadCount; pad++)
-            if (Input.GetPadButtonDown(pad, b)) return true;
-        return false;
-    }
-
-    bool Hit(string path, Vector2 screen, Vector2 p)
-    {
-        var o = Object.Find(path);
-        return o != null && o.ActiveInHierarchy && o.GetComponent<UIRect>() is { } r && r.Contains(screen, p);
-    }
-
-    void paint()
-    {
-        SetColor(ResumePath, focus == 0 ? Focused : Idle);
-        SetColor(QuitPath, focus == 1 ? Focused : Idle);
-    }
-
-    void SetColor(string path, ColorF c)
-    {
-        var img = Object.Find(path)?.GetComponent<UIImage>();
-        if (img != null) img.Color = c;
+        if (ReferenceEquals(open, this)) open = null;
     }
 
     /// <summary>Closes the screen; the game goes on.</summary>
@@ -104,7 +35,6 @@ public sealed class PauseScreen : Component, IFrame
     {
         if (closed) return;
         closed = true;
-        Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         Object.Destroy();
     }
@@ -114,39 +44,34 @@ public sealed class PauseScreen : Component, IFrame
     {
         if (closed) return;
         closed = true;
-        Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         Common.StopMusic();
         Global.saveRecord(true, true);
         var hud = UIGame.instance;
         if (hud != null && !hud.IsDestroyed) uiFade.destroyList.Add(hud.Object);
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) uiFade.destroyList.Add(Global.rootRoom);
-        if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed && !ReferenceEquals(Global.objOverlay, Object)) Global.objOverlay.Destroy();
-        uiFade.destroyList.Add(Object);
-        uiFade.showLoad(uiFade.uiFadeBasic, "uiTitle");
+        if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed) Global.objOverlay.Destroy();
+        MenuKit.FadeTo(uiTitle.TemplateName, Object);
     }
+
+    internal static void ResetStatics() => open = null;
 
     public static SceneObject BuildTemplate(Scene scene)
     {
-        var root = scene.CreateObject(UIGame.PauseScreen);
-        var canvas = root.AddComponent<UICanvas>();
-        canvas.ReferenceResolution = HudLayout.Reference;
-        canvas.SortOrder = uiStageClear.SortOrder + 1;
-        var ui = HudKit.Fill(root, UIGame.SafeArea);
-        ui.AddComponent<iPhoneXScaling>();
-        HudKit.Image(HudKit.Fill(ui, "dim"), new ColorF(0f, 0f, 0.05f, 0.55f));
-        HudKit.Text(HudKit.Centred(ui, "title", HudKit.Centre, new Vector2(0, -130), new Vector2(600, 90)), "PAUSED", 72, ColorF.White);
-        Button(ui, "btnResume", new Vector2(0, -10), "Go on  [Esc]");
-        Button(ui, "btnQuit", new Vector2(0, 74), "Quit to title  [Q]");
-        root.AddComponent<PauseScreen>();
+        var root = MenuKit.Screen(scene, UIGame.PauseScreen, uiStageClear.SortOrder + 1, out var area);
+        var screen = root.AddComponent<PauseScreen>();
+        area.AddComponent<iPhoneXScaling>();
+        MenuKit.Shade(area);
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = MenuKit.Panel(area, "panel", centre, new Vector2(0, 10), new Vector2(520, 330));
+        MenuKit.Label(panel, "title", "PAUSED", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(480, 80), 64, MenuKit.Gold);
+        var resume = MenuKit.Button(panel, "btnResume", "Go on", centre, new Vector2(0, 12), new Vector2(380, 68), screen.btnResume);
+        resume.Object.AddComponent<DefaultSelection>();
+        MenuKit.Hotkey(resume, "\u25B6", menu: true, back: true, esc: true);
+        var quit = MenuKit.Button(panel, "btnQuit", "Quit to title", centre, new Vector2(0, 100), new Vector2(380, 68), screen.btnQuit);
+        MenuKit.Column(resume, quit);
+        MenuKit.Cursor(area, Common.CursorName, MenuKit.Gold);
         return root;
-    }
-
-    static void Button(SceneObject ui, string name, Vector2 pos, string label)
-    {
-        var b = HudKit.Centred(ui, name, HudKit.Centre, pos, new Vector2(420, 64));
-        HudKit.Image(b, Idle);
-        HudKit.Text(HudKit.Fill(b, "txt"), label, 30, ColorF.White);
     }
 }
 

@@ -64,10 +64,16 @@ public sealed partial class UIGame
     }
 
     /// <summary>
-    /// The translated name of the skill a level brings (term "char" + name + "Skill" + (lv + 1) + "Name").
-    /// The game has one language and no skill names of its own yet: the level's unlock is described.
+    /// The translated name of the skill a level brings (term "char" + name + "Skill" + (lv + 1) + "Name");
+    /// while the texts have no such term, what the level unlocks.
     /// </summary>
-    public static string skillName(string charName, int lv) => lv switch
+    public static string skillName(string charName, int lv)
+    {
+        string term = Global.CharPrefix + charName + "Skill" + Num(lv + 1) + "Name";
+        return TextDB.Has(term) ? TextDB.Translate(term) : unlockOf(charName, lv);
+    }
+
+    static string unlockOf(string charName, int lv) => lv switch
     {
         2 => charName + " learns skill Y",
         3 => charName + " learns the super move",

@@ -39,7 +39,8 @@ public sealed partial class UIGame
     {
         int now = Common.frameCount;
         if (now < blockPauseFrame || now < gameOverFrame) return;
-        if (uiGameOverMulti.isOpen || uiGameOver.isOpen || uiStageClear.isOpen || Transition.instance != null || pauseOpen()) return;
+        if (uiGameOverMulti.isOpen || uiGameOver.isOpen || uiStageClear.isOpen || Transition.instance != null) return;
+        if (Corvath.Play.PauseScreen.isOpen || uiFade.IsRunning) return;
         Common.PlaySound("uiPause");
         if (!Global.isMulti)
         {
@@ -57,8 +58,6 @@ public sealed partial class UIGame
             p.sendAction(p.state);
         }
     }
-
-    static bool pauseOpen() => Scene.Current.FindObject(PauseScreen) != null;
 
     // Escape pauses from the keyboard too; the menu keys and a pad's start reach the pause button through the fighters.
     void PauseKeyFrame()

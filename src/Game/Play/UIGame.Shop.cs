@@ -14,10 +14,11 @@ public sealed partial class UIGame
     static readonly string[] statIcons = { "uiShop/iconUp0", "uiShop/iconUp1", "uiShop/iconUp2", "uiShop/iconUp3" };
     static readonly string[] statTexts = { "uiShop/txtStat0", "uiShop/txtStat1", "uiShop/txtStat2", "uiShop/txtStat3" };
 
-    /// <summary>The name an item shows: its display term, translated. The game has one language, so the term's own words.</summary>
+    /// <summary>The name an item shows: its display term, translated; a term the texts lack shows its own words.</summary>
     public static string itemName(Item item)
     {
         var n = item.displayName ?? "";
+        if (TextDB.Has(n)) return TextDB.Translate(n);
         return n.StartsWith("ITEM_", StringComparison.Ordinal) ? n.Substring(5) : n;
     }
 

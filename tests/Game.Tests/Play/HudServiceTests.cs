@@ -8,6 +8,9 @@ public class PauseTests
 {
     static SceneObject? Screen(HeadlessHost host) => host.Scene.FindObject(UIGame.PauseScreen);
 
+    // A screen takes no press for a moment after it opens, so the press that opened it presses nothing on it.
+    const int Settle = 16;
+
     static void Tap(HeadlessHost host, Key k, int after = 2)
     {
         Input.Injected.Keys[(int)k] = true;
@@ -33,6 +36,7 @@ public class PauseTests
         host.Run(20);
         Tap(host, key);
         Assert.NotNull(Screen(host));
+        host.Run(Settle);
         Assert.Equal(0f, GameTime.TimeScale);
         Assert.Contains("uiPause", Actions.FrameKit.Sounds());
         int frozen = Common.frameCount;
@@ -53,6 +57,7 @@ public class PauseTests
         TapPad(host, PadButton.Start);
         Assert.NotNull(Screen(host));
         Assert.Equal(0f, GameTime.TimeScale);
+        host.Run(Settle);
         TapPad(host, PadButton.Start);
         Assert.Null(Screen(host));
         Assert.Equal(1f, GameTime.TimeScale);
@@ -64,8 +69,9 @@ public class PauseTests
         var (host, _) = PlayKit.Stage(player: true);
         host.Run(20);
         Tap(host, Key.Escape);
+        host.Run(Settle);
         Tap(host, Key.Down);
-        Assert.Equal(1, Screen(host)!.GetComponent<PauseScreen>()!.focus);
+        Assert.Same(Screen(host)!.Find(PauseScreen.QuitPath), UISelection.Selected);
         Tap(host, Key.Enter, after: 200);
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.NotNull(host.Scene.FindObject("uiTitle"));

@@ -14,7 +14,8 @@ public static class PlayKit
     /// </summary>
     public static (HeadlessHost host, UIGame hud) Stage(bool player = false, int control = TobCtrl.KEYS0)
     {
-        var host = TestWorld.Boot();
+        // The loader leaves no title under a stage: its keys would answer presses meant for the stage.
+        var host = TestWorld.BootServices();
         Global.isStandalone = player;
         UIGame.launchSecondKeyboard = false;
         UIGame.launchControl = control;
