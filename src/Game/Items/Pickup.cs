@@ -222,7 +222,8 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
     }
 
     // A touch by one of this peer's players collects, once the pickup is more than 20 steps old. A player
-    // standing on it counts as touching it, so a coin that lands on a fighter is not lost.
+    // standing on it counts as touching it, so a coin that lands on a fighter is not lost; one lying
+    // downed on it takes nothing until revived.
     public void OnTriggerEnter(Collider other) => touch(other);
     public void OnTriggerStay(Collider other) => touch(other);
 
@@ -230,7 +231,7 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
     {
         if (collected || pooled || state == PICKUPCOINZOOM) return;
         var p = other.Object.GetComponentInParent<Player>();
-        if (p == null || !p.isPlrLocal) return;
+        if (p == null || !p.isPlrLocal || !(p.hp > 0)) return;
         if (spawnFrame + CollectDelay < Common.frameCount) doPickup(p);
     }
 

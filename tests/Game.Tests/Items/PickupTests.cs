@@ -77,17 +77,19 @@ public class PickupTests
         Assert.Equal(coins + 10, DeathKit.Coins);
     }
 
-    [Fact]
-    public void Another_peers_fighter_never_collects_here()
+    [Theory]
+    [InlineData(false)] // another peer's fighter: its own machine collects for it
+    [InlineData(true)]  // a downed local player, lying on it
+    public void Only_a_standing_local_player_collects(bool downed)
     {
         var (host, p) = PickupKit.Yard();
-        p.isPlrLocal = false;
         int coins = DeathKit.Coins;
         var coin = PickupKit.Spawn("pickupCoin5", p.Transform.Position);
         coin.state = 0;
         for (int i = 0; i < 40; i++)
         {
-            p.isPlrLocal = false;
+            if (downed) p.hp = 0;
+            else p.isPlrLocal = false;
             host.Run(1);
         }
         Assert.Equal(coins, DeathKit.Coins);
