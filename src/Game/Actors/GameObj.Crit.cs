@@ -155,10 +155,10 @@ public partial class GameObj
             var at = x.Transform.Position + new Vector3(0, 2, 0);
             if (val + 20 > Common.Rnd(60))
             {
-                Pickup.Spawn("pickupFoodFly", at, Quaternion.Identity, root, Object.Scene);
+                Templates.Spawn("pickupFoodFly", at, Quaternion.Identity, root, Object.Scene);
                 phaseFrame -= 30;
             }
-            else Pickup.Spawn("pickupCoin1", at, Quaternion.Identity, root, Object.Scene);
+            else Templates.Spawn("pickupCoin1", at, Quaternion.Identity, root, Object.Scene);
         }
         if (x is Player) x.landFrame = now;
         if (x.endFrame > 200) x.endFrame = 200;

@@ -187,6 +187,6 @@ internal static class GoldTextContent
     internal static void Register()
     {
         if (Templates.Has(GameObj.GoldTextTemplate)) return;
-        Templates.Register(GameObj.GoldTextTemplate, scene => FloatingText.Build(scene, GameObj.GoldTextTemplate, Gold));
+        Templates.Register(GameObj.GoldTextTemplate, scene => FloatingText.Build(scene, GameObj.GoldTextTemplate, Gold), reuse: true);
     }
 }

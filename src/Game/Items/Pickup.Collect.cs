@@ -12,7 +12,7 @@ public sealed partial class Pickup
     /// <summary>Applies the pickup's effect; <paramref name="plr"/> is none when the pickup collects itself.</summary>
     public void doPickup(Player? plr)
     {
-        if (collected || pooled) return;
+        if (collected || gone) return;
         int now = Common.frameCount;
         string name = Name;
 

@@ -12,7 +12,7 @@ public sealed partial class Pickup
 
     public void FixedStep()
     {
-        if (pooled) return;
+        if (gone) return;
         int before = stateFrame;
         stateFrame += 1;
         switch (state)

@@ -4,9 +4,9 @@ namespace Corvath.Items;
 /// A small collectable of the stage: coins worth 1, 3, 5, 10 or 20, gems, food, thrown food in the arena,
 /// continue tokens and item drops. Its kind comes from its template's name when it is created. Pickups are
 /// local to each peer: they are not registered, send nothing, and only this peer's players collect them.
-/// They come and go by the dozen, so a finished one waits hidden in a pool for the next of its template.
+/// They come and go by the dozen, so their templates are reusable: a finished one serves the next.
 /// </summary>
-public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandler
+public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITriggerHandler
 {
     public new const int PICKUPCOIN1 = 2000;
     public const int PICKUPCOIN3 = 2001;
@@ -40,10 +40,7 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
 
     int templatePercent = -1, templateState = -1, templateEndFrame;
     Collider? volume;
-    string templateName = "";
-    bool collected, pooled;
-
-    static readonly Dictionary<string, Stack<Pickup>> pool = new(StringComparer.Ordinal);
+    bool collected, gone;
 
     static Pickup() => ResetStatics();
 
@@ -51,70 +48,37 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
     {
         blockFoodFrame = 0;
         blockCoinFrame = 0;
-        pool.Clear();
     }
 
-    /// <summary>Whether the pickup is in the stage (not collected away, refused at birth or back in the pool).</summary>
-    public bool isLive => !pooled && !IsDestroyed && !Object.IsDestroyed;
+    /// <summary>Whether the pickup is in the stage (not collected away or refused at its creation).</summary>
+    public bool isLive => !gone && !IsDestroyed && !Object.IsDestroyed;
 
-    // Created the moment it is made, from the pool or afresh alike, so that its draw on the shared
-    // cursor falls at the same point of the step on every peer.
-    public void Awake()
-    {
-        templateName = string.IsNullOrEmpty(Object.Tag) ? Object.Name : Object.Tag;
-        create();
-    }
+    // Created the moment it is made, afresh or used again alike, so that its draw on the shared cursor
+    // falls at the same point of the step on every peer.
+    public void Awake() => create();
+    public void OnReuse() => create();
 
     // The record's own set-up would restamp the creation step: a pickup has set itself up already.
     protected override void OnSetUp() { }
 
-    /// <summary>A pickup of the template at a point, from the pool when one waits there; none when the template is missing.</summary>
+    /// <summary>A pickup of the template at a point; none when the template is missing or is no pickup.</summary>
     public static Pickup? Spawn(string template, Vector3 at, Quaternion rotation, SceneObject? parent, Scene? scene = null)
     {
-        scene ??= parent?.Scene ?? Scene.Current;
-        var p = Take(template, scene);
-        if (p != null)
-        {
-            p.Object.SetParent(parent, keepWorldPosition: false);
-            p.Transform.Position = at;
-            p.Transform.Rotation = rotation;
-            p.Object.SetActive(true);
-            p.create();
-            return p;
-        }
-        var o = Templates.Spawn(template, at, rotation, parent, scene);
+        var o = Templates.Spawn(template, at, rotation, parent, scene ?? parent?.Scene ?? Scene.Current);
         if (o == null) return null;
-        p = o.GetComponent<Pickup>();
+        var p = o.GetComponent<Pickup>();
         if (p == null) Log.Dev(template + " is no pickup");
         return p;
     }
 
-    static Pickup? Take(string template, Scene scene)
-    {
-        if (template == null || !pool.TryGetValue(template, out var waiting)) return null;
-        while (waiting.Count > 0)
-        {
-            var p = waiting.Pop();
-            if (!p.IsDestroyed && !p.Object.IsDestroyed && ReferenceEquals(p.Object.Scene, scene)) return p;
-        }
-        return null;
-    }
-
-    /// <summary>The pickup is done with: it hides and waits in the pool.</summary>
+    /// <summary>The pickup is done with: it goes, to serve as the next pickup of its template.</summary>
     public void remove()
     {
-        if (pooled || IsDestroyed) return;
-        pooled = true;
+        if (gone || IsDestroyed) return;
+        gone = true;
         collected = true;
         drop = null;
-        Object.SetActive(false);
-        if (templateName.Length == 0)
-        {
-            Object.Destroy();
-            return;
-        }
-        if (!pool.TryGetValue(templateName, out var waiting)) pool[templateName] = waiting = new Stack<Pickup>();
-        waiting.Push(this);
+        Object.Destroy();
     }
 
     /// <summary>A name ending in "Luck" (in either case) marks a pickup that luck makes likelier and that talents do not add to.</summary>
@@ -128,7 +92,7 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
             templateState = defaultState;
             templateEndFrame = endFrame;
         }
-        pooled = false;
+        gone = false;
         collected = false;
         drop = null;
         state = stateFrame = 0;
@@ -229,7 +193,7 @@ public sealed partial class Pickup : GameObj, IAwake, IFixedStep, ITriggerHandle
 
     void touch(Collider other)
     {
-        if (collected || pooled || state == PICKUPCOINZOOM) return;
+        if (collected || gone || state == PICKUPCOINZOOM) return;
         var p = other.Object.GetComponentInParent<Player>();
         if (p == null || !p.isPlrLocal || !(p.hp > 0)) return;
         if (spawnFrame + CollectDelay < Common.frameCount) doPickup(p);

@@ -3,7 +3,7 @@ namespace Corvath.World;
 /// <summary>
 /// A number that pops up where a fighter took damage or was healed: it swells and shrinks once, rises and
 /// drifts toward the camera for a little over two seconds, fading from its 31st step, and goes on its 121st.
-/// Numbers come and go with every hit, so a finished one waits hidden in a pool for the next of its template.
+/// Numbers come and go with every hit, so their templates are reusable: a finished one serves the next.
 /// </summary>
 public sealed class FloatingText : Component, IAwake, IFixedStep
 {
@@ -30,10 +30,7 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
     public string animState = "";
 
     ColorF baseColor = ColorF.White, templateColor = ColorF.White;
-    string template = TemplateName;
     bool showing;
-
-    static readonly Dictionary<string, Stack<FloatingText>> pool = new(StringComparer.Ordinal);
 
     /// <summary>The number's colour at full strength.</summary>
     public ColorF color
@@ -44,7 +41,7 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
 
     public string text => label?.Text ?? "";
 
-    /// <summary>Whether the number is up (not yet gone back to the pool).</summary>
+    /// <summary>Whether the number is up (it has not gone yet).</summary>
     public bool isShowing => showing && !IsDestroyed;
 
     public void Awake()
@@ -57,41 +54,18 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
     /// <summary>A "floatingText" at a world point, facing as the camera does; none when the template is missing.</summary>
     public static FloatingText? Spawn(Vector3 at, Quaternion rotation, Scene? scene = null) => Spawn(TemplateName, at, rotation, scene);
 
-    /// <summary>A number of the given template, from the pool when one waits there; none when the template is missing.</summary>
+    /// <summary>A number of the given template; none when the template is missing.</summary>
     public static FloatingText? Spawn(string templateName, Vector3 at, Quaternion rotation, Scene? scene = null)
     {
-        scene ??= Scene.Current;
-        var ft = Take(templateName, scene);
-        if (ft != null)
+        var o = Templates.Spawn(templateName, at, rotation, null, scene ?? Scene.Current);
+        var ft = o?.GetComponent<FloatingText>();
+        if (ft == null)
         {
-            ft.Transform.Position = at;
-            ft.Transform.Rotation = rotation;
-            ft.Object.SetActive(true);
-        }
-        else
-        {
-            var o = Templates.Spawn(templateName, at, rotation, null, scene);
-            ft = o?.GetComponent<FloatingText>();
-            if (ft == null)
-            {
-                if (o != null) Log.Dev(templateName + " has no FloatingText");
-                return null;
-            }
-            ft.template = templateName;
+            if (o != null) Log.Dev(templateName + " has no FloatingText");
+            return null;
         }
         ft.begin();
         return ft;
-    }
-
-    static FloatingText? Take(string templateName, Scene scene)
-    {
-        if (!pool.TryGetValue(templateName, out var waiting)) return null;
-        while (waiting.Count > 0)
-        {
-            var ft = waiting.Pop();
-            if (!ft.IsDestroyed && !ft.Object.IsDestroyed && ReferenceEquals(ft.Object.Scene, scene)) return ft;
-        }
-        return null;
     }
 
     // What the number does as it comes up: fresh clocks, the template's look, and its place away from the camera.
@@ -165,17 +139,13 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
         if (label != null) label.Color = baseColor.WithAlpha(baseColor.A * opacity);
     }
 
-    /// <summary>The number is done: it hides and waits in the pool.</summary>
+    /// <summary>The number is done: it goes, to serve as the next number of its template.</summary>
     public void release()
     {
         if (!showing) return;
         showing = false;
-        Object.SetActive(false);
-        if (!pool.TryGetValue(template, out var waiting)) pool[template] = waiting = new Stack<FloatingText>();
-        waiting.Push(this);
+        Object.Destroy();
     }
-
-    internal static void ResetStatics() => pool.Clear();
 
     /// <summary>Builds a number: the holder that turns to the camera and an outlined line of text in it.</summary>
     public static SceneObject Build(Scene scene, string name, ColorF color)
@@ -195,5 +165,5 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
 [RegistersContent]
 public static class FloatingTextContent
 {
-    public static void Register() => Templates.Register(FloatingText.TemplateName, s => FloatingText.Build(s, FloatingText.TemplateName, ColorF.White));
+    public static void Register() => Templates.Register(FloatingText.TemplateName, s => FloatingText.Build(s, FloatingText.TemplateName, ColorF.White), reuse: true);
 }

@@ -3,10 +3,10 @@ namespace Corvath.World;
 /// <summary>
 /// The small bar that floats above a fighter's head: a fill for its hit points, for player fighters also a
 /// revive gauge that replaces the fill while the fighter is down, and a name tag in co-op. Bars start hidden;
-/// the damage routine, the stand states and the markers show and hide them. A bar whose fighter is gone
-/// waits hidden in a pool for the next fighter set up with its template.
+/// the damage routine, the stand states and the markers show and hide them. The bar templates are
+/// reusable: a bar whose fighter is gone serves the next fighter set up with its template.
 /// </summary>
-public sealed class HPBar : Component, ILateFrame
+public sealed class HPBar : Component, ILateFrame, IReusable
 {
     /// <summary>Height above the fighter when it has no "hurtBox".</summary>
     public const float DefaultHeight = 3f;
@@ -28,69 +28,34 @@ public sealed class HPBar : Component, ILateFrame
     Collider? hurtCollider;
     readonly List<WorldText> tags = new();
     readonly List<SpriteRenderer> sprites = new();
-    string template = "";
-    bool pooled, drawnHidden;
+    bool drawnHidden;
 
-    static readonly Dictionary<string, Stack<HPBar>> pool = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A bar of the template for the fighter, from the pool when one waits there: made a child of the
-    /// fighter and set up at once. None when the template is missing.
-    /// </summary>
+    /// <summary>A bar of the template made a child of the fighter and set up at once; none when the template is missing.</summary>
     public static HPBar? Spawn(string templateName, GameObj fighter)
     {
-        var bar = Take(templateName, fighter.Object.Scene);
-        if (bar != null)
-        {
-            bar.pooled = false;
-            bar.isInit = false;
-            bar.hideFrame = 0;
-            bar.Object.SetParent(fighter.Object, keepWorldPosition: false);
-            bar.Transform.LocalPosition = Vector3.Zero;
-            bar.Object.SetActive(true);
-        }
-        else
-        {
-            var o = Templates.Spawn(templateName, fighter.Transform.Position, fighter.Transform.Rotation, fighter.Object, fighter.Object.Scene);
-            bar = o?.GetComponent<HPBar>();
-            if (bar == null)
-            {
-                if (o != null) o.Destroy();
-                return null;
-            }
-            bar.template = templateName;
-        }
-        bar.init();
+        var o = Templates.Spawn(templateName, fighter.Transform.Position, fighter.Transform.Rotation, fighter.Object, fighter.Object.Scene);
+        var bar = o?.GetComponent<HPBar>();
+        bar?.init();
         return bar;
     }
 
-    static HPBar? Take(string templateName, Scene scene)
+    // Used again for another fighter: as the template built it, before its set-up.
+    public void OnReuse()
     {
-        if (!pool.TryGetValue(templateName, out var waiting)) return null;
-        while (waiting.Count > 0)
-        {
-            var b = waiting.Pop();
-            if (!b.IsDestroyed && !b.Object.IsDestroyed && ReferenceEquals(b.Object.Scene, scene)) return b;
-        }
-        return null;
-    }
-
-    /// <summary>The bar's fighter is gone: it hides and waits for the next fighter of its template.</summary>
-    public void release()
-    {
-        if (pooled || IsDestroyed) return;
-        pooled = true;
+        isInit = false;
+        hideFrame = 0;
         targetObj = null;
         hurtBox = null;
         hurtCollider = null;
-        Object.SetActive(false);
-        if (string.IsNullOrEmpty(template))
+        drawnHidden = false;
+        for (int i = 0; i < sprites.Count; i++) sprites[i].Enabled = true;
+        if (bgRes != null)
         {
-            Object.Destroy();
-            return;
+            showPart(bg, true);
+            showPart(fill, true);
+            showPart(bgRes, false);
+            showPart(fillRes, false);
         }
-        if (!pool.TryGetValue(template, out var waiting)) pool[template] = waiting = new Stack<HPBar>();
-        waiting.Push(this);
     }
 
     /// <summary>One-time set-up: its parts, the fighter above it, its place beside the fighter, the name tag, hidden.</summary>
@@ -135,11 +100,11 @@ public sealed class HPBar : Component, ILateFrame
 
     public void LateFrame()
     {
-        if (!isInit || pooled) return;
+        if (!isInit) return;
         var f = targetObj;
         if (f == null || f.IsDestroyed || f.Object.IsDestroyed)
         {
-            release();
+            Object.Destroy();
             return;
         }
         int now = Common.frameCount;
@@ -206,5 +171,4 @@ public sealed class HPBar : Component, ILateFrame
         for (int i = 0; i < tags.Count; i++) tags[i].Enabled = !hidden && name.Length > 0;
     }
 
-    internal static void ResetStatics() => pool.Clear();
 }

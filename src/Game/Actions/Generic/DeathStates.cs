@@ -57,8 +57,7 @@ public static class DeathStates
         p.doMove();
         if (now == p.endFrame)
         {
-            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.release();
-            p.hpBar = null;
+            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.Destroy();
             p.Object.Destroy();
         }
         p.endStep();

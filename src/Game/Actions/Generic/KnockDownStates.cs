@@ -183,7 +183,7 @@ public static class KnockDownStates
             var a = p.objAttacker;
             if (a != null && !a.IsDestroyed && a.hp < a.maxHP * 0.5f && Common.Rnd(100, p) <= 59) drop = "pickupFoodFly";
         }
-        Pickup.Spawn(drop, p.Transform.Position + Vector3.UnitY * 2, Quaternion.Identity, Global.rootRoom);
+        Templates.Spawn(drop, p.Transform.Position + Vector3.UnitY * 2, Quaternion.Identity, Global.rootRoom);
     }
 
     static void bounce(Player p, int now)

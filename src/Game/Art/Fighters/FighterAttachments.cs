@@ -19,10 +19,11 @@ public static class FighterAttachments
 
     public static void Register()
     {
-        Templates.Register("hpBar", scene => Bar(scene, "hpBar", AllyFill, 1f, players: true));
-        Templates.Register("hpBarSiege", scene => Bar(scene, "hpBarSiege", AllyFill, 0.7f, players: true));
-        Templates.Register("hpBarEnemy", scene => Bar(scene, "hpBarEnemy", EnemyFill, 1f, players: false));
-        Templates.Register("hpBarEnemySiege", scene => Bar(scene, "hpBarEnemySiege", EnemyFill, 0.7f, players: false));
+        // Bars come and go with every fighter: a bar whose fighter is gone waits for the next.
+        Templates.Register("hpBar", scene => Bar(scene, "hpBar", AllyFill, 1f, players: true), reuse: true);
+        Templates.Register("hpBarSiege", scene => Bar(scene, "hpBarSiege", AllyFill, 0.7f, players: true), reuse: true);
+        Templates.Register("hpBarEnemy", scene => Bar(scene, "hpBarEnemy", EnemyFill, 1f, players: false), reuse: true);
+        Templates.Register("hpBarEnemySiege", scene => Bar(scene, "hpBarEnemySiege", EnemyFill, 0.7f, players: false), reuse: true);
         Templates.Register(JoinNotice, JoinMarker);
     }
 

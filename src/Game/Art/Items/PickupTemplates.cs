@@ -48,6 +48,7 @@ public static class PickupTemplates
         Templates.Register(RackTemplate, BuildRack);
     }
 
+    // Pickups come and go by the dozen: their templates are reusable.
     static void Add(string name, Sprite? sprite, int spawnPercent = 0) => Templates.Register(name, scene =>
     {
         var root = scene.CreateObject(name);
@@ -60,7 +61,7 @@ public static class PickupTemplates
         var p = root.AddComponent<Items.Pickup>();
         p.spawnPercent = spawnPercent;
         return root;
-    });
+    }, reuse: true);
 
     static Sprite Cached(string key, Func<Sprite> draw)
     {

@@ -26,7 +26,6 @@ public class DeathStateTests
     {
         var host = FrameKit.Boot(stage);
         var p = Dying(host, boss);
-        var bar = p.hpBar!;
 
         FrameKit.Step(p);
         Assert.Equal("die", FrameKit.Anim(p).CurrentClipName);
@@ -55,9 +54,7 @@ public class DeathStateTests
         FrameKit.Step(p);
         Assert.Equal(dead + lies, Common.frameCount);
         Assert.True(p.Object.IsDestroyPending);
-        // The bar goes with its fighter.
-        Assert.Null(p.hpBar);
-        Assert.False(bar.Object.ActiveSelf);
+        Assert.True(p.hpBar!.Object.IsDestroyPending);
     }
 
     [Fact]
