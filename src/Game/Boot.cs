@@ -17,6 +17,10 @@ public static class Boot
         Physics.IgnoreLayerCollision(14, 14);
         Physics.IgnoreLayerCollision(11, 11);
         Physics.IgnoreLayerCollision(11, 14);
+        // Props in flight and corpses (13) fall on the ground and walls, but pass fighters and their volumes.
+        Physics.IgnoreLayerCollision(13, 9);
+        Physics.IgnoreLayerCollision(13, 10);
+        Physics.IgnoreLayerCollision(13, 14);
         scene.BeginBuild();
         var root = scene.CreateObject(StartObjectName);
         root.AddComponent<Common>();

@@ -19,6 +19,8 @@ public class StaticsTests
         "Corvath.Art.HitEffects.sprites",
         "Corvath.Art.LandingDust.sprite",
         "Corvath.Art.StageActorArt.cache",
+        "Corvath.Art.PropTemplates.sprites",
+        "Corvath.Art.PropTemplates.spikeClips",
         "Corvath.Play.HudKit.disc",
         "Corvath.Play.HudKit.ring",
         "Corvath.Menus.MenuKit.solids",

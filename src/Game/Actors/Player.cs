@@ -44,6 +44,8 @@ public partial class Player : GameObj
     /// <summary>Pacing stamp of the blizzard enemies.</summary>
     public static int blizzardFrame;
     public static int laughFrame;
+    /// <summary>The shared schedule of the rising zombies, so that they come up one after another.</summary>
+    public static int zombieSpawnFrame;
     /// <summary>Spaces the hurt sounds of the fighters' moves; apart from the actors' own stamp.</summary>
     public static new int hurtSoundFrame;
 
@@ -57,6 +59,7 @@ public partial class Player : GameObj
         mountOffset = Vector3.Zero;
         blizzardFrame = 0;
         laughFrame = 0;
+        zombieSpawnFrame = 0;
         hurtSoundFrame = 0;
         ResetLocalPlayers();
         ResetSetUp();

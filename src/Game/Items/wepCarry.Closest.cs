@@ -1,23 +1,22 @@
 namespace Corvath.Items;
 
-// The search for a free prop within reach; props are few, so the scene is walked when a player asks.
+// The search for a free prop within reach, over the stage's list in creation order.
 public partial class wepCarry
 {
-    static readonly List<wepCarry> closestScratch = new();
+    public static wepCarry? getClosest(Vector3 pos) => getClosest(pos, 9999f);
 
-    internal static new void ResetStatics() => closestScratch.Clear();
-
-    /// <summary>The nearest carryable prop nearer than <paramref name="minDist"/> that nobody holds, never a spike trap.</summary>
+    /// <summary>
+    /// The nearest prop strictly nearer than <paramref name="minDist"/> that nobody holds, never a spike trap;
+    /// on equal distances the earlier prop wins.
+    /// </summary>
     public static wepCarry? getClosest(Vector3 pos, float minDist)
     {
         wepCarry? best = null;
         float bestDist = minDist;
-        closestScratch.Clear();
-        Scene.Current.FindAll(closestScratch);
-        for (int i = 0; i < closestScratch.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var w = closestScratch[i];
-            if (!w.Object.ActiveInHierarchy || w.defaultState == WEPSPIKES || w.Name.StartsWith("wepSpikes", StringComparison.Ordinal)) continue;
+            var w = list[i];
+            if (w == null || w.IsDestroyed || !w.Object.ActiveInHierarchy || w.defaultState == WEPSPIKES) continue;
             if (w.objGrabber != null && !w.objGrabber.IsDestroyed) continue;
             float d = Vector3.Distance(w.Transform.Position, pos);
             if (d < bestDist)
@@ -26,7 +25,6 @@ public partial class wepCarry
                 best = w;
             }
         }
-        closestScratch.Clear();
         return best;
     }
 }

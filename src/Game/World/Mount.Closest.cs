@@ -1,23 +1,20 @@
 namespace Corvath.World;
 
-// The search for a free mount within reach; mounts are few, so the scene is walked when a player asks.
+// The search for a free mount within reach, over the stage's mounts in set-up order.
 public partial class Mount
 {
-    static readonly List<Mount> closestScratch = new();
+    public static Mount? getClosest(Vector3 pos) => getClosest(pos, 9999f);
 
-    static void ResetClosest() => closestScratch.Clear();
-
-    /// <summary>The nearest active mount nearer than <paramref name="minDist"/> that nobody rides.</summary>
+    /// <summary>The nearest active mount nearer than <paramref name="minDist"/> that nobody rides; on equal distances the earlier one.</summary>
     public static Mount? getClosest(Vector3 pos, float minDist)
     {
         Mount? best = null;
         float bestDist = minDist;
-        closestScratch.Clear();
-        Scene.Current.FindAll(closestScratch);
-        for (int i = 0; i < closestScratch.Count; i++)
+        var list = mountList;
+        for (int i = 0; i < list.Count; i++)
         {
-            var m = closestScratch[i];
-            if (!m.Object.ActiveInHierarchy || !m.Enabled) continue;
+            var m = list[i];
+            if (m == null || m.IsDestroyed || !m.Object.ActiveInHierarchy) continue;
             if (m.objGrabber != null && !m.objGrabber.IsDestroyed) continue;
             float d = Vector3.Distance(m.Transform.Position, pos);
             if (d < bestDist)
@@ -26,7 +23,6 @@ public partial class Mount
                 best = m;
             }
         }
-        closestScratch.Clear();
         return best;
     }
 }

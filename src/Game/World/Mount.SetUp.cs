@@ -10,19 +10,20 @@ public partial class Mount
     static Mount() => ResetStatics();
 #pragma warning restore CS8618
 
-    internal static new void ResetStatics()
-    {
-        mountList = new();
-        ResetClosest();
-    }
+    internal static new void ResetStatics() => mountList = new();
 
     protected override void OnSetUp()
     {
         Name = cleanName(Name);
+        if (Name.StartsWith("mountBeezer", StringComparison.Ordinal)) mountOrder = 9;
+        scale = Transform.LocalScale.X;
         pos = Transform.Position;
         if (string.IsNullOrEmpty(objectID)) objectID = idMount(Name, pos);
         hp = maxHP = 40;
         if (Global.stageID > 100) damage = baseDamage = 15;
+        // Its rider or its own step places it; the physics only keeps it out of the walls' way.
+        var body = Object.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
         addObject();
         if (!mountList.Contains(this)) mountList.Add(this);
         defaultState = MOUNTWAIT;

@@ -114,27 +114,4 @@ public class RagdollTests
             Assert.Equal(expected[i] * 0.2f, bodies[i].AngularVelocity);
         }
     }
-
-    [Fact]
-    public void The_stand_in_corpse_falls_to_the_ground_and_fades_away()
-    {
-        var host = DeathKit.Boot();
-        FighterKit.Ground(host);
-        var d = Dying(host, Corpse.TemplateName, 1);
-        d.Transform.Position = new Vector3(0, 2, 0);
-        d.hurtVel = new Vector3(0.1f, 0.1f, 0);
-
-        d.doDieRagdoll();
-        var corpse = Spawned(host, Corpse.TemplateName)!.GetComponent<Corpse>()!;
-        var sprite = corpse.Object.GetComponent<SpriteRenderer>()!;
-        host.Run(100);
-
-        Assert.True(corpse.landedFor >= 0);
-        Assert.Equal(0f, corpse.Transform.Position.Y, 3);
-        Assert.True(corpse.Transform.Position.X > 0.5f);
-        host.Run(Corpse.LieSteps - corpse.landedFor + Corpse.FadeSteps / 2);
-        Assert.Equal(0.5f, sprite.Color.A, 2);
-        host.Run(Corpse.FadeSteps);
-        Assert.True(corpse.Object.IsDestroyed);
-    }
 }

@@ -164,7 +164,7 @@ public static class FighterTemplates
     }
 
     /// <summary>A soft dark oval under the feet, shared by every fighter.</summary>
-    static Sprite ShadowSprite()
+    internal static Sprite ShadowSprite()
     {
         if (shadowSprite != null) return shadowSprite;
         const int W = 32, H = 8;

@@ -128,6 +128,7 @@ public class StandTests
             var o = host.Scene.CreateObject("wepCrate", Corvath.Game.Tests.Actors.FighterWorld.Root);
             o.Transform.Position = new Vector3(0.5f, 0.2f, 0);
             prop = o.AddComponent<Corvath.Items.wepCarry>();
+            prop.runSetUp();
         }
         if (near == Near.LyingAndDowned)
         {
@@ -140,6 +141,7 @@ public class StandTests
             var o = host.Scene.CreateObject("mountHorse", Corvath.Game.Tests.Actors.FighterWorld.Root);
             o.Transform.Position = new Vector3(-1, 0.2f, 0);
             mount = o.AddComponent<Mount>();
+            mount.runSetUp();
         }
 
         p.ctrl!.joy = new Vector2(stick, 0);
