@@ -63,7 +63,18 @@ public sealed partial class Multi
         if (o != null && o.isPlrLocal && !Global.isReplay) return;
         if (o != null) o.ownerID = senderID;
         if (senderID == Global.getMyPlayerID() && !Global.isReplay) return;
-        if (GameObj.deadMap.ContainsKey(objectID)) return;
+        if (GameObj.deadMap.ContainsKey(objectID))
+        {
+            // Two peers can each bring an enemy down with their own players' blows: the body lies where the
+            // peer with the lower player id saw it fall, so both show it in one place.
+            if (o != null && hp <= 0 && state == o.dieState && o.state == o.dieState && string.CompareOrdinal(senderID, Global.getMyPlayerID()) < 0)
+            {
+                o.pos = pos;
+                o.Transform.Position = pos;
+                if (o is Player body && state == GameObj.ST_DIE) DeathStates.layBody(body);
+            }
+            return;
+        }
         // Once the stage is cleared, living enemies stay where they are.
         if (uiStageClear.isOpen && hp > 0 && o != null && o.teamID == 2) return;
         if (o == null) return;
@@ -124,6 +135,7 @@ public sealed partial class Multi
             {
                 o.pos = pos;
                 o.Transform.Position = pos;
+                if (o is Player body && state == GameObj.ST_DIE) DeathStates.layBody(body);
             }
         }
         o.Transform.LocalScale = scale;

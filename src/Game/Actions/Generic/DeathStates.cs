@@ -44,11 +44,8 @@ public static class DeathStates
                 p.endStep();
                 return;
             }
-            p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY * 2, 8) + Vector3.UnitY * 0.2f;
-            p.placeShadow(p.groundPos);
+            layBody(p);
             p.playAnim(DieClip);
-            var area = CameraBound.current;
-            if (area != null && !area.IsDestroyed && p.groundPos.Y > area.bounds.Min.Y - 1) p.Transform.Position = p.groundPos;
             // A boss's body stays until its own script or the stage removes it.
             if (!p.isBoss) p.endFrame = now + (Global.stageID == 10 ? DieRemoveStepsStage10 : DieRemoveSteps);
         }
@@ -61,6 +58,15 @@ public static class DeathStates
             p.Object.Destroy();
         }
         p.endStep();
+    }
+
+    /// <summary>The body is laid on the ground below it, unless that ground is a pit below the camera area.</summary>
+    internal static void layBody(Player p)
+    {
+        p.groundPos = Common.getGroundPos(p.Transform.Position + Vector3.UnitY * 2, 8) + Vector3.UnitY * 0.2f;
+        p.placeShadow(p.groundPos);
+        var area = CameraBound.current;
+        if (area != null && !area.IsDestroyed && p.groundPos.Y > area.bounds.Min.Y - 1) p.Transform.Position = p.groundPos;
     }
 
     internal static void stLaugh(Player p)

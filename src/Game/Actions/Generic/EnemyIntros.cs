@@ -58,6 +58,7 @@ public static class EnemyIntros
 
     static void freezeIntro(Player p, string clip) => p.restartAnim(clip, 0f);
 
+    // Each peer sees its own players and camera, so a release one peer decides is published for the others.
     static void releaseSent(Player p, int state)
     {
         p.setState(state);
@@ -218,7 +219,7 @@ public static class EnemyIntros
             var pl = slots[i];
             if (!present(pl)) continue;
             // Once released in one slot's turn its step count is back to 0, so the later slots leave it be.
-            if (p.stateFrame >= 101 && pl!.groundPos.X + 3 > p.Transform.Position.X) p.setState(p.defaultState);
+            if (p.stateFrame >= 101 && pl!.groundPos.X + 3 > p.Transform.Position.X) releaseSent(p, p.defaultState);
         }
     }
 
@@ -248,6 +249,6 @@ public static class EnemyIntros
         p.groundPos = p.Transform.Position;
         var cam = FollowCam.instance;
         if (cam != null && !cam.IsDestroyed && p.stateFrame >= 101 && FollowCam.camPos.X + 5 > p.Transform.Position.X)
-            p.setState(ST_SPECIAL0 + 1);
+            releaseSent(p, ST_SPECIAL0 + 1);
     }
 }
