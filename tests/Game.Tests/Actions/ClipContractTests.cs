@@ -18,7 +18,8 @@ public sealed class ClipContract
     static readonly Regex MoveName = new(@"^(attack\d*|attackB|upper\d+|launch\w*|rebound\w*|back|volley|skillX\d*|skillY\d*|super\d*|jumpX\d*|clearing|land|wake)$");
     static readonly Regex ComboName = new(@"^(attack\d*|mountAttack)$");
     static readonly Regex JumpName = new(@"^(jump\d*|flip)$");
-    static readonly string[] HeldLoops = { "stand", "idle", "walk", "walkB", "run", "climb", "carry", "mount", "laugh", "revive", "spin", "fall" };
+    static readonly string[] HeldLoops = { "stand", "idle", "walk", "walkB", "run", "climb", "carry", "carryGuy0", "mount", "laugh", "revive", "spin", "fall" };
+    static readonly Regex CarryAttackName = new(@"^carryGuy[1-9]$");
     static readonly string[] Scrubbed = { "hurt", "chuck", "die" };
     /// <summary>Moves without a blow of their own.</summary>
     static readonly string[] Harmless = { "land", "wake" };
@@ -30,8 +31,33 @@ public sealed class ClipContract
     /// <summary>The guard pose is held by the player's block states, so it must not end itself.</summary>
     public bool HeldBlock { get; init; }
     public IReadOnlyList<string> Spawn { get; init; } = Array.Empty<string>();
+    /// <summary>A mount's clips: its rider's scripts play them, so the fighters' ground punch rule does not apply.</summary>
+    public bool Mount { get; init; }
 
     public static bool IsMove(string clip) => MoveName.IsMatch(clip);
+
+    // Whether another clip of the set names this one with the event (a grab clip, a back throw); a grab
+    // named "carry..." starts the carry, whose clips have rules of their own.
+    static bool namedAsHold(AnimationClipSet set, string name, string fn) =>
+        !name.StartsWith("carry", StringComparison.Ordinal)
+        && set.All.Any(c => c.Events.ToArray().Any(e => e.Function == fn && e.Arg.AsString() == name));
+
+    // A blow that grabs does no harm, so a grab window covers one blow and closes before the next.
+    static void checkGrabWindow(AnimEvent[] evs, Action<string> bad)
+    {
+        bool open = false;
+        int blows = 0;
+        foreach (var e in evs)
+        {
+            if (e.Function == "setGrab")
+            {
+                open = e.Arg.AsString().Length > 0;
+                blows = 0;
+            }
+            else if (e.Function == HitVolumeSwitch.OnEvent && open && ++blows > 1) bad("grabs with more than one blow");
+        }
+        if (open) bad("leaves its grab open");
+    }
 
     public List<string> Check(AnimationClipSet set)
     {
@@ -61,7 +87,39 @@ public sealed class ClipContract
         {
             if (ends + cycles > 0) Bad("is held by its state but calls an end event");
         }
-        if (n == "ground")
+        if (namedAsHold(set, n, "setGrab") || namedAsHold(set, n, "setBackThrow"))
+        {
+            // A grab or a back throw ends its state by its clip, after it has thrown the victim.
+            int releases = evs.Count(e => e.Function == "releaseVictim");
+            if (clip.Loop) Bad("is a grab but loops");
+            if (releases != 1) Bad("is a grab that throws its victim " + releases + " times");
+            if (ends != 1 || MathF.Abs(evs.Last().Time - clip.Length) > Eps || evs.Last().Function != "onAnimComplete")
+                Bad("is a grab but does not end with one onAnimComplete at its end");
+        }
+        if (CarryAttackName.IsMatch(n))
+        {
+            // A carry attack goes back to carrying at its knee; one that throws the victim ends the carry instead.
+            var last = evs.Length > 0 ? evs.Last() : default;
+            bool throws = evs.Any(e => e.Function == "releaseVictim");
+            string end = throws ? "onAnimComplete" : "onKneeWait";
+            if (clip.Loop || last.Function != end || MathF.Abs(last.Time - clip.Length) > Eps || evs.Count(e => e.Function == end) != 1)
+                Bad("is a carry attack but does not end with one " + end + " at its end");
+        }
+        foreach (var e in evs)
+        {
+            if (e.Function != "setGrab" && e.Function != "setBackThrow") continue;
+            var grab = e.Arg.AsString();
+            if (grab.Length == 0) continue;
+            // A grab named "carry..." lifts the victim into the carry, which plays its own clips.
+            if (grab.StartsWith("carry", StringComparison.Ordinal))
+            {
+                foreach (var c in new[] { "carryGuy0", "carryGuy1", "carryGuy2" })
+                    if (!set.Has(c)) Bad(e.Function + " starts a carry without " + c);
+            }
+            else if (!set.Has(grab)) Bad(e.Function + " names " + grab + ", which is no clip");
+        }
+        checkGrabWindow(evs, Bad);
+        if (n == "ground" && !Mount)
         {
             // The punches on a foe lying down: the state goes on cycle after cycle and asks at each end.
             if (!clip.Loop) Bad("is the ground punch but does not loop");
@@ -219,6 +277,36 @@ public class ClipContractTests
         yield return new object[] { Clip("upper2", 0.4f, false, (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.25f, "setLaunch", "launch9"), (0.4f, "onAnimComplete", null)), "no clip" };
         yield return new object[] { Clip("super", 0.4f, false, (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.3f, "explode", null), (0.4f, "onAnimComplete", null)), "unknown explode" };
         yield return new object[] { Clip("super", 0.4f, false, (0.1f, "hitBoxOn", null), (0.4f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)), "only at its end" };
+        yield return new object[] { Clip("attack", 0.4f, false, (0.02f, "setGrab", "grab"), (0.04f, "hitBoxOn", null), (0.06f, "hitBoxOff", null), (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.22f, "setGrab", ""), (0.3f, "onComboContinue", null), (0.32f, "hitBoxOn", null), (0.36f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)), "more than one blow" };
+        yield return new object[] { Clip("attack", 0.4f, false, (0.02f, "setGrab", "grab9"), (0.04f, "hitBoxOn", null), (0.06f, "hitBoxOff", null), (0.1f, "onComboContinue", null), (0.12f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)), "leaves its grab open" };
+        yield return new object[] { Clip("attack", 0.4f, false, (0.02f, "setGrab", "grab9"), (0.04f, "hitBoxOn", null), (0.06f, "hitBoxOff", null), (0.07f, "setGrab", ""), (0.1f, "onComboContinue", null), (0.12f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)), "grab9, which is no clip" };
+        yield return new object[] { Clip("carryGuy1", 0.3f, false, (0.1f, "deductVictim", 0.4f), (0.3f, "onAnimComplete", null)), "one onKneeWait" };
+        yield return new object[] { Clip("carryGuy2", 0.3f, false, (0.1f, "releaseVictim", null), (0.3f, "onKneeWait", null)), "one onAnimComplete" };
+    }
+
+    [Fact]
+    public void The_check_refuses_a_grab_clip_that_never_throws_and_a_carry_grab_without_its_clips()
+    {
+        TestWorld.Boot();
+        var set = new AnimationClipSet();
+        set.Add(Clip("attack", 0.4f, false, (0.02f, "setGrab", "grab"), (0.02f, "hitBoxOn", null), (0.04f, "hitBoxOff", null), (0.04f, "setGrab", ""), (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.3f, "onComboContinue", null), (0.32f, "hitBoxOn", null), (0.36f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)));
+        set.Add(Clip("attack1", 0.4f, false, (0.02f, "setGrab", "carryGuy0"), (0.02f, "hitBoxOn", null), (0.04f, "hitBoxOff", null), (0.04f, "setGrab", ""), (0.1f, "hitBoxOn", null), (0.2f, "hitBoxOff", null), (0.3f, "onComboContinue", null), (0.32f, "hitBoxOn", null), (0.36f, "hitBoxOff", null), (0.4f, "onAnimComplete", null)));
+        set.Add(Clip("grab", 0.5f, false, (0.2f, "deductVictim", 0.5f), (0.5f, "onAnimComplete", null)));
+        var found = new ClipContract().Check(set);
+        Assert.Contains(found, c => c.Contains("grab: is a grab that throws its victim 0 times", StringComparison.Ordinal));
+        Assert.Contains(found, c => c.Contains("starts a carry without carryGuy1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_mounts_keep_the_timing_their_riders_rely_on()
+    {
+        TestWorld.Boot();
+        var complaints = new List<string>();
+        var mounts = FighterTemplates.Entries.Where(e => e.Component == FighterComponent.Mount).ToList();
+        Assert.NotEmpty(mounts);
+        foreach (var e in mounts)
+            foreach (var c in new ClipContract { Mount = true }.Check(ClipsOf(e))) complaints.Add(e.Name + "/" + c);
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
 
     [Theory]
