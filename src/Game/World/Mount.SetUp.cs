@@ -21,7 +21,7 @@ public partial class Mount
         if (string.IsNullOrEmpty(objectID)) objectID = idMount(Name, pos);
         hp = maxHP = 40;
         if (Global.stageID > 100) damage = baseDamage = 15;
-        // Its rider or its own step places it; the physics only keeps it out of the walls' way.
+        // Its rider or its own step places it, never the physics.
         var body = Object.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         addObject();

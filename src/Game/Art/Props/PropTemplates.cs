@@ -61,9 +61,11 @@ public static class PropTemplates
         return sr;
     }
 
+    // Kept out of sight on the story stages: it would fly up with the prop. The siege stage shows it in flight.
     static void Shadow(Scene scene, SceneObject root, float width)
     {
         var o = scene.CreateObject(Player.ShadowName, root);
+        o.SetActive(false);
         o.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         o.Transform.LocalScale = new Vector3(width * 1.6f, 1f, 1f);
         var sr = o.AddComponent<SpriteRenderer>();

@@ -11,6 +11,9 @@ public static partial class SpriteMaker
     public const float PixelsPerUnit = 32f;
     /// <summary>The drawing code's version: raise it with any change to how a figure is drawn, so stored sprites are drawn again.</summary>
     public const int Version = 1;
+    /// <summary>How high a rider sits above the ground: the riding pose is shown on the mount's back.</summary>
+    public const float SeatHeight = 0.85f;
+    const string RidePose = "mount";
 
     static readonly Dictionary<(FighterLook look, string pose, int frame, int count), Sprite> cache = new();
 
@@ -34,6 +37,8 @@ public static partial class SpriteMaker
             s = Draw(look, p, name);
             SpriteDiskCache.Store(diskKey, s);
         }
+        // The rider stands where its mount stands; its picture sits up on the mount's back.
+        if (pose == RidePose && s.Height > 0) s.Pivot = new Vector2(s.Pivot.X, -SeatHeight * PixelsPerUnit / s.Height);
         cache[key] = s;
         return s;
     }

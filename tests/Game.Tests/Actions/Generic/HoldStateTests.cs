@@ -1,6 +1,7 @@
 using Corvath.Actions;
 using Corvath.Actors;
 using Corvath.Art;
+using Corvath.Game.Tests.Actors;
 
 namespace Corvath.Game.Tests.Actions.Generic;
 
@@ -212,5 +213,92 @@ public class HoldStateTests
         for (int i = 0; i < 100 && v.state == GameObj.ST_VICTIMFLY; i++) { Common.frameCount++; v.FixedStep(); }
         Assert.Equal(GameObj.ST_DIE, v.state);
         Assert.Equal(GameObj.ST_DIE, FrameKit.Sent(v)[sent]);
+    }
+}
+
+/// <summary>Grabs as the shipped clips start them: the first blow of a combo grabs when the stick is pushed up or down.</summary>
+public class GrabComboTests
+{
+    static (HeadlessHost host, Player hero, Player foe) Fight(string character, int level)
+    {
+        var host = FighterWorld.Boot(standalone: true);
+        Corvath.Game.Tests.Online.Outbox.Listen();
+        Common.initRnd();
+        var hero = MovesKit.Character(character, Vector3.Zero);
+        var foe = MovesKit.Target("enemyAlleyRat", new Vector3(1f, 0, 0));
+        foe.hp = foe.maxHP = 1000;
+        hero.charNo = 1;
+        Global.charLv[1] = level;
+        Common.frameCount = 1000;
+        host.Run(2);
+        return (host, hero, foe);
+    }
+
+    [Theory]
+    [InlineData("charJulius", 4, GameObj.ST_GRAB)]
+    [InlineData("charDuve", 5, GameObj.ST_CARRYGUY0)]  // the big fighter lifts what he grabs
+    [InlineData("charJulius", 3, GameObj.ST_ATTACK)]   // below level 4 the blow is only a blow
+    public void An_attack_with_the_stick_pushed_down_grabs_a_foe_in_reach(string character, int level, int expected)
+    {
+        var (host, hero, foe) = Fight(character, level);
+        hero.ctrl!.joy = new Vector2(0, -1);
+        hero.ctrl.btnA = MovesKit.NextStep;
+        host.Run(1);
+        for (int i = 0; i < 4 && hero.state == GameObj.ST_ATTACK; i++) host.Run(1);
+        Assert.Equal(expected, hero.state);
+        if (expected == GameObj.ST_ATTACK)
+        {
+            Assert.NotEqual(GameObj.ST_GRABBED, foe.state);
+            return;
+        }
+        Assert.Equal(GameObj.ST_GRABBED, foe.state);
+        Assert.Same(foe, hero.objGrabbed);
+        Assert.Equal(expected, FrameKit.Sent(hero)[^1]);
+    }
+
+    [Fact]
+    public void Tapping_A_through_the_grab_knees_the_foe_and_throws_it_forward()
+    {
+        var (host, hero, foe) = Fight("charJulius", 6);
+        hero.ctrl!.joy = new Vector2(0, -1);
+        hero.ctrl.btnA = MovesKit.NextStep;
+        host.Run(3);
+        Assert.Equal(GameObj.ST_GRAB, hero.state);
+        hero.ctrl.joy = Vector2.Zero;
+        float hp = foe.hp;
+        for (int i = 0; i < 80 && foe.state != GameObj.ST_VICTIMFLY; i++)
+        {
+            if (i % 6 == 0) hero.ctrl.btnA = MovesKit.NextStep;
+            host.Run(1);
+        }
+        Assert.Equal(GameObj.ST_VICTIMFLY, foe.state);
+        Assert.True(foe.hp < hp - 20, "knees and the throw hurt");
+        host.Run(10);
+        Assert.True(foe.Transform.Position.X > 2f, "thrown along the facing");
+        for (int i = 0; i < 60 && hero.state == GameObj.ST_GRAB; i++) host.Run(1);
+        Assert.Equal(hero.defaultState, hero.state);
+    }
+
+    [Fact]
+    public void A_carried_foe_takes_two_slams_and_the_third_press_throws_it()
+    {
+        var (host, hero, foe) = Fight("charDuve", 6);
+        hero.ctrl!.joy = new Vector2(0, -1);
+        hero.ctrl.btnA = MovesKit.NextStep;
+        host.Run(3);
+        Assert.Equal(GameObj.ST_CARRYGUY0, hero.state);
+        hero.ctrl.joy = Vector2.Zero;
+        host.Run(5);
+        var seen = new List<int>();
+        for (int press = 0; press < 3; press++)
+        {
+            hero.ctrl.btnA = MovesKit.NextStep;
+            host.Run(1);
+            seen.Add(hero.state);
+            for (int i = 0; i < 60 && hero.state != GameObj.ST_CARRYGUY0 && hero.state != hero.defaultState; i++) host.Run(1);
+        }
+        Assert.Equal(new[] { GameObj.ST_CARRYGUY0 + 1, GameObj.ST_CARRYGUY0 + 1, GameObj.ST_CARRYGUY0 + 2 }, seen);
+        Assert.Equal(hero.defaultState, hero.state);
+        Assert.Equal(GameObj.ST_VICTIMFLY, foe.state);
     }
 }

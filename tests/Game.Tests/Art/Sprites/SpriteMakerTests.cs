@@ -227,4 +227,12 @@ public class SpriteMakerTests
         Assert.Same(SpriteMaker.Make(look, "attack", 2, 3), sr.Sprite);
         Assert.False(Log.Contains("no pose named"));
     }
+
+    [Fact]
+    public void The_riding_pose_sits_on_the_mounts_back_and_the_others_stand_on_the_ground()
+    {
+        var ride = SpriteMaker.Make(Knight, "mount");
+        Assert.Equal(-SpriteMaker.SeatHeight, ride.Pivot.Y * ride.Height / ride.PixelsPerUnit, 3);
+        Assert.Equal(0f, SpriteMaker.Make(Knight, "stand").Pivot.Y);
+    }
 }
