@@ -135,7 +135,6 @@ public sealed partial class Multi
             {
                 o.pos = pos;
                 o.Transform.Position = pos;
-                if (o is Player body && state == GameObj.ST_DIE) DeathStates.layBody(body);
             }
         }
         o.Transform.LocalScale = scale;

@@ -148,4 +148,19 @@ public class MirrorTests
         Assert.Same(mount, rider.mount);
         Assert.Same(rider, mount!.objGrabber);
     }
+
+    [Theory]
+    [InlineData(10, true)]   // "p10p" sorts before "p1p": that peer's account stands
+    [InlineData(2, false)]
+    public void A_body_both_peers_brought_down_lies_where_the_lower_player_id_saw_it_fall(int sender, bool moves)
+    {
+        var hub = new HubRoom(sender);
+        var e = hub.Actor("e1", new Vector3(1, 0, 0));
+        e.hp = 0;
+        e.setState(GameObj.ST_DIE);
+        Assert.True(GameObj.deadMap.ContainsKey("e1"));
+        hub.From(sender, Msg.Action(Msg.Pid(sender), "e1", GameObj.ST_DIE, new Vector3(3, 0, 0), hp: 0));
+        Assert.Equal(moves ? 3f : 1f, e.Transform.Position.X);
+        Assert.Equal(GameObj.ST_DIE, e.state);
+    }
 }

@@ -170,4 +170,38 @@ public class IntroStateTests
         Assert.Equal(GameObj.ST_INTRO, p.state);
         Assert.Equal(GameObj.ST_INTRO, FrameKit.Sent(p)[^1]);
     }
+
+    // Starts that hand over to the entrance (or end by their clip), and starts that wait with their intro playing.
+    static readonly int[] EndingStarts =
+    {
+        GameObj.ST_INTRO, GameObj.ENEMYAEMON + 1, GameObj.ENEMYDEREK + 1, GameObj.ENEMYBLOODFEATHER + 1, GameObj.ENEMYALYSSA + 1,
+        GameObj.ENEMYANTONEL + 1, GameObj.ENEMYBEEFEATER + 1, GameObj.ENEMYMORDICUS + 1,
+    };
+    static readonly int[] WaitingStarts = { GameObj.ENEMYSPLATTER + 1, GameObj.ENEMYTUGBOAT + 1, GameObj.ENEMYPIERRE + 1, GameObj.ENEMYHUNTRESS + 1 };
+
+    [Theory]
+    [InlineData("enemies")]
+    [InlineData("bosses")]
+    [InlineData("allies")]
+    public void A_kind_entering_by_its_intro_ends_it_and_one_waiting_with_it_plays_it_on(string family)
+    {
+        var host = FighterWorld.Boot(stage: 1);
+        int i = 0;
+        var complaints = new List<string>();
+        foreach (var e in Corvath.Art.FighterTemplates.Entries.Where(e => e.Family == family && e.Component == Corvath.Art.FighterComponent.Player))
+        {
+            var o = Templates.Spawn(e.Name, new Vector3(4 * i++, 0, 0), Quaternion.Identity, FighterWorld.Root)!;
+            var p = o.GetComponent<Player>()!;
+            p.isSpawned = true;
+            p.initFighter();
+            if (o.IsDestroyed) continue;
+            var intro = p.getAnimator()?.Clips.Get("intro");
+            if (intro == null) continue;
+            var evs = intro.Events.ToArray();
+            bool ends = !intro.Loop && evs.Length > 0 && evs[^1].Function == "onAnimComplete";
+            if (Array.IndexOf(EndingStarts, p.introState) >= 0 && !ends) complaints.Add(e.Name + " enters by its intro but the intro never ends");
+            if (Array.IndexOf(WaitingStarts, p.introState) >= 0 && !intro.Loop) complaints.Add(e.Name + " waits with its intro but the intro stops");
+        }
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
+    }
 }
