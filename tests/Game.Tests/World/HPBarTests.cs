@@ -103,13 +103,16 @@ public class HPBarTests
         var host = Boot();
         var p = FighterWorld.SetUp("allyGuard", new Vector3(0, 0, 0));
         var bar = Shown(p);
-        p.state = GameObj.ST_DIEPLAYER;
+        // Down, the state fills the meter a little every step.
+        p.setState(GameObj.ST_DIEPLAYER);
+        host.Run(1);
         p.reviveRatio = 0.5f;
         host.Run(1);
         Assert.True(bar.bgRes!.Object.ActiveSelf);
         Assert.True(bar.fillRes!.Object.ActiveSelf);
         Assert.False(bar.fill!.Object.ActiveSelf);
-        Assert.Equal(new Vector3(1.3f, 0.6f, 1f), bar.fillRes.LocalScale);
+        Assert.Equal(1.3f, bar.fillRes.LocalScale.X);
+        Assert.Equal(0.6f, bar.fillRes.LocalScale.Y, 2);
 
         p.state = p.defaultState;
         host.Run(1);

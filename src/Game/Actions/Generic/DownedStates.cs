@@ -179,7 +179,7 @@ public static class DownedStates
         p.hp = p.maxHP * StandUpHP;
         p.targetObj = p.getClosestEnemy();
         if (p.isPlrLocal || p.isOtherPlayer)
-            Templates.Spawn(Player.JoinNoticeTemplate, p.Transform.Position, p.Transform.Rotation, p.Object, p.Object.Scene);
+            TXTJoin.Attach(p);
         p.setState(ST_DIESTAND);
         p.sendAndEnd();
     }
