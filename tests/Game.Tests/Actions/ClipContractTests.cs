@@ -33,6 +33,8 @@ public sealed class ClipContract
     public IReadOnlyList<string> Spawn { get; init; } = Array.Empty<string>();
     /// <summary>A mount's clips: its rider's scripts play them, so the fighters' ground punch rule does not apply.</summary>
     public bool Mount { get; init; }
+    /// <summary>The fighter's hurt state plays "hurt" through and its end stands it up (the training dummy), rather than scrubbing it.</summary>
+    public bool PlaysHurtThrough { get; init; }
 
     public static bool IsMove(string clip) => MoveName.IsMatch(clip);
 
@@ -78,6 +80,12 @@ public sealed class ClipContract
             if (!GameObj.isRecordEvent(e.Function) && !Player.isFighterEvent(e.Function) && !HitVolumeSwitch.isSwitchEvent(e.Function))
                 Bad("calls unknown " + e.Function);
 
+        if (n == "hurt" && PlaysHurtThrough)
+        {
+            if (clip.Loop || ends != 1 || MathF.Abs(evs.Last().Time - clip.Length) > Eps || evs.Last().Function != "onAnimComplete")
+                Bad("is played through by its hurt state but does not end with one onAnimComplete at its end");
+            return;
+        }
         if (Array.IndexOf(Scrubbed, n) >= 0)
         {
             if (evs.Length > 0) Bad("is scrubbed by hand but calls " + evs[0].Function);
@@ -227,7 +235,7 @@ public class ClipContractTests
         TestWorld.Boot();
         var complaints = new List<string>();
         foreach (var e in FighterTemplates.Entries.Where(e => e.Component == FighterComponent.Player))
-            foreach (var c in new ClipContract().Check(ClipsOf(e))) complaints.Add(e.Name + "/" + c);
+            foreach (var c in new ClipContract { PlaysHurtThrough = e.Name == "scarecrowDummy" }.Check(ClipsOf(e))) complaints.Add(e.Name + "/" + c);
         Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
 
