@@ -1,0 +1,147 @@
+using Corvath.Actions;
+using Corvath.Actors;
+using Corvath.Game.Tests.Actors;
+
+namespace Corvath.Game.Tests.Actions.Bosses;
+
+public class ZodovazeTests
+{
+    const string Shot = "enemyFlintBall";
+    const string Minion = "enemyBruce";
+
+    static Player Boss(HeadlessHost host, int state)
+    {
+        var p = FrameKit.Fighter(host, new Vector3(0, 0.2f, 0), "bossZodovaze", team: 2, id: "zodovaze");
+        MovesKit.Clips(p, "skillY", "attack");
+        p.isAI = true;
+        p.defaultState = GameObj.BOSSZODOVAZE;
+        p.dieState = ZodovazeStates.Death;
+        p.objSpawn = new List<string> { Shot, "", "", Minion };
+        p.setState(state);
+        return p;
+    }
+
+    static List<GameObj> Spawned(HeadlessHost host, string template)
+    {
+        var list = new List<GameObj>();
+        foreach (var o in host.Scene.Roots)
+        {
+            var g = o.GetComponent<GameObj>();
+            if (g != null && o.Name.StartsWith(template, StringComparison.Ordinal)) list.Add(g);
+        }
+        return list;
+    }
+
+    [Fact]
+    public void The_entrance_hands_over_to_the_intro_at_once_and_says_so()
+    {
+        var host = FrameKit.Boot();
+        var p = Boss(host, ZodovazeStates.Entrance);
+        FrameKit.Step(p);
+        Assert.Equal(GameObj.ST_INTRO, p.state);
+        Assert.Equal(new[] { GameObj.ST_INTRO }, FrameKit.Sent(p));
+    }
+
+    [Fact]
+    public void Without_a_foe_the_stream_keeps_its_aim_point_and_fires_at_it_every_6_steps()
+    {
+        var host = FrameKit.Boot();
+        var p = Boss(host, ZodovazeStates.Stream);
+        p.Transform.LocalScale = new Vector3(-1.5f, 1.65f, 1.5f);
+        p.scale = 1.5f;
+        var draws = AIKit.RecordDraws(p);
+        FrameKit.Step(p);
+        Assert.Equal(new[] { "i600" }, draws);
+        Assert.InRange(p.endFrame, 601, 1200);
+        var aim = new Vector3(-3, 0.2f, -3);
+        Assert.Equal(aim, p.targetPos);
+        Assert.Equal("skillY", FrameKit.Anim(p).CurrentClipName);
+
+        for (int i = 0; i < 23; i++)
+        {
+            FrameKit.Step(p);
+            Assert.Equal(Common.frameCount + 2, p.lockStateFrame);
+        }
+        var shots = Spawned(host, Shot);
+        Assert.Equal(4, shots.Count);   // steps 4, 10, 16 and 22
+        Assert.All(shots, s => Assert.Equal(aim, s.targetPos));
+        Assert.Equal(aim, p.targetPos);
+        Assert.Equal(ZodovazeStates.Stream, p.state);
+        Assert.True(p.Transform.LocalScale.X < 0);
+    }
+
+    [Fact]
+    public void The_stream_walks_its_aim_toward_the_nearest_foe_and_the_boss_turns_to_it()
+    {
+        var host = FrameKit.Boot();
+        var p = Boss(host, ZodovazeStates.Stream);
+        var foe = FrameKit.Fighter(host, new Vector3(8, 0.2f, 0), id: "p0p_0");
+        foe.isPlrLocal = true;
+        foe.groundPos = foe.Transform.Position;
+        FrameKit.Step(p);
+        Assert.Same(foe, p.targetObj);
+        // From (2, 0.2, -3), 0.3 a step toward the foe's ground.
+        var start = new Vector3(2, 0.2f, -3);
+        Assert.Equal(start + 0.3f * Vector3.Normalize(foe.groundPos - start), p.targetPos);
+        for (int i = 0; i < 60; i++) FrameKit.Step(p);
+        Assert.True(Vector3.Distance(p.targetPos, foe.groundPos) < 0.3f);
+        Assert.True(p.Transform.LocalScale.X > 0);
+    }
+
+    [Fact]
+    public void The_close_attack_lasts_300_steps_on_team_3_and_ends_unsent()
+    {
+        var host = FrameKit.Boot();
+        var p = Boss(host, ZodovazeStates.Close);
+        FrameKit.Steps(p, 300);
+        Assert.Equal(ZodovazeStates.Close, p.state);
+        Assert.Equal(3, p.attackTeamID);
+        Assert.Equal("attack", FrameKit.Anim(p).CurrentClipName);
+        FrameKit.Step(p);
+        Assert.Equal(GameObj.BOSSZODOVAZE, p.state);
+        Assert.Empty(FrameKit.Sent(p));
+    }
+
+    [Fact]
+    public void The_edge_spawn_sends_a_minion_in_at_the_areas_left_edge_and_waits_300_steps()
+    {
+        var host = FrameKit.Boot();
+        FrameKit.Area(host);   // 40 wide round the origin
+        var p = Boss(host, ZodovazeStates.EdgeSpawn);
+        p.Transform.Position = new Vector3(5, 0.2f, 3);
+        var draws = AIKit.RecordDraws(p);
+        FrameKit.Step(p);
+        Assert.Equal(GameObj.BOSSZODOVAZE, p.state);
+        Assert.Equal(Common.frameCount + 300, p.phaseFrame);
+        var minion = Assert.Single(Spawned(host, Minion), m => !ReferenceEquals(m, p));
+        var at = minion.Transform.Position;
+        Assert.Equal(-20f, at.X, 3);
+        Assert.Equal(0.2f, at.Y, 3);
+        Assert.InRange(at.Z, 3 - 10f, 3 - 2f);
+        Assert.Equal(new[] { "f8" }, draws);
+        Assert.Empty(FrameKit.Sent(p));
+    }
+
+    [Fact]
+    public void Its_death_stops_the_music_takes_the_areas_enemies_along_and_stays()
+    {
+        var host = FrameKit.Boot();
+        var p = Boss(host, GameObj.BOSSZODOVAZE);
+        var other = AIKit.Enemy(host, new Vector3(6, 0.2f, 0), id: "e2");
+        other.setState(GameObj.ENEMYBRUCE);
+        Common.PlayMusic("bgm1");
+        Assert.True(Common.music!.IsPlaying);
+        p.hp = 0;
+        p.setState(ZodovazeStates.Death);
+        FrameKit.Step(p);
+        Assert.False(Common.music.IsPlaying);
+        Assert.Equal(GameObj.ST_DIE, other.state);
+        Assert.True(p.rb!.IsKinematic);
+        for (int i = 0; i < 100; i++)
+        {
+            FrameKit.Step(p);
+            Assert.Equal(Common.frameCount + 10, p.invFrame);
+        }
+        Assert.Equal(ZodovazeStates.Death, p.state);
+    }
+}
