@@ -33,7 +33,7 @@ public static class FollowerAllies
     public const float DukeRegen = 5f;
     public const float DukeFarBehind = 18f;
 
-    [PlaysClip(Kind = ALLYCASSANDRA), PlaysClip(Kind = ALLYAELIUS), PlaysClip(Kind = ALLYGUARD), PlaysClip(Kind = ALLYDUKE)]
+    [PlaysClip(Kind = ALLYCASSANDRA), PlaysClip(Kind = ALLYAELIUS), PlaysClip(Kind = ALLYGUARD), PlaysClip(Kind = ALLYDUKE), PlaysClip(Kind = ALLYSCARECROW)]
     const string WalkClip = "walk";
 
     static void Register()
@@ -55,7 +55,7 @@ public static class FollowerAllies
             p.endFrame = now + DukeRegenPeriod;
         }
         if (p.stateFrame % k.ReplanPeriod == 1 && Replan(p, k)) return;
-        if (Walk(p, k)) return;
+        if (Walk(p, duke: k == Duke)) return;
         if (ChooseAttack(p, k)) return;
         if (k == Duke) return;
         if ((k == Cassandra || k == Guard) && BringBack(p, k)) return;
@@ -125,8 +125,11 @@ public static class FollowerAllies
         return false;
     }
 
-    // To the walk point on the ground. True when the step has ended (a drop, or Duke's leap back).
-    static bool Walk(Player p, Kind k)
+    /// <summary>
+    /// To the walk point on the ground, turned to the foe rather than the point; a ledge of more than 1 drops the
+    /// ally, except Duke, who leaps back to his leader instead. True when the step has ended.
+    /// </summary>
+    internal static bool Walk(Player p, bool duke)
     {
         var pos = p.Transform.Position;
         p.targetPos.Y = pos.Y;
@@ -139,7 +142,7 @@ public static class FollowerAllies
         p.playAnim(WalkClip);
         p.probeGround();
         p.vel = Player.direction(p.targetPos - pos) * p.walkSpeed;
-        if (k == Duke)
+        if (duke)
         {
             if (DukeBack(p)) return true;
         }

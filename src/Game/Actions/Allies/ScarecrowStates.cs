@@ -15,7 +15,6 @@ public static class ScarecrowStates
 
     [PlaysClip(Kind = SCARECROWDUMMY)] const string StandClip = "stand";
     [PlaysClip(Kind = SCARECROWDUMMY)] const string HurtClip = "hurt";
-    [PlaysClip(Kind = ALLYSCARECROW)] const string WalkClip = "walk";
 
     static void Register()
     {
@@ -43,7 +42,7 @@ public static class ScarecrowStates
     {
         if (p.stateFrame % FollowerAllies.ResendPeriod == 1 && Global.isHost()) p.sendAction();
         if (p.stateFrame % ReplanPeriod == 1 && replan(p)) return;
-        if (walk(p)) return;
+        if (FollowerAllies.Walk(p, duke: false)) return;
         if (chooseAttack(p)) return;
 
         var parent = Player.present(p.objSpawnParent) ? p.objSpawnParent : null;
@@ -102,32 +101,6 @@ public static class ScarecrowStates
         }
         ApproachBlocks.ProbeCheck(p, 2, 5, 2, 2, Roll.Whole(4, 2));
         p.prevPos = p.Transform.Position;
-        return false;
-    }
-
-    // True when it dropped (the step has ended).
-    static bool walk(Player p)
-    {
-        var pos = p.Transform.Position;
-        p.targetPos.Y = pos.Y;
-        if (!(Vector3.Distance(p.targetPos, pos) > p.walkSpeed))
-        {
-            p.setAnimSpeed(0);
-            return false;
-        }
-        // It turns to its foe, not to where it walks.
-        if (Player.present(p.targetObj) && p.localOffset(p.targetObj!.Transform.Position).X < 0) p.reverseFacing();
-        p.playAnim(WalkClip);
-        p.probeGround();
-        p.vel = Player.direction(p.targetPos - pos) * p.walkSpeed;
-        if (p.groundPos.Y < pos.Y - 1)
-        {
-            p.endDrop();
-            return true;
-        }
-        p.Transform.Position = p.groundPos;
-        p.doMove();
-        p.setAnimSpeed(1);
         return false;
     }
 
