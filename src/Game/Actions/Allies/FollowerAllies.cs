@@ -38,10 +38,7 @@ public static class FollowerAllies
 
     static void Register()
     {
-        ActionTable.Register(ALLYCASSANDRA, 5, static p => Follow(p, Cassandra));
-        ActionTable.Register(ALLYAELIUS, 5, static p => Follow(p, Aelius));
-        ActionTable.Register(ALLYGUARD, 5, static p => Follow(p, Guard));
-        ActionTable.Register(ALLYDUKE, 5, static p => Follow(p, Duke));
+        foreach (var k in new[] { Cassandra, Aelius, Guard, Duke }) ActionTable.Register(k.State, 5, p => Follow(p, k));
     }
 
     /// <summary>One step of the follower routine for the kind <paramref name="k"/>.</summary>
@@ -315,7 +312,7 @@ public static class FollowerAllies
     /// <summary>The respawn point nearest the reference, else the fallback, as the place search's start.</summary>
     public static Vector3 SearchBase(Vector3 reference, Vector3 fallback) => RespawnPoint.GetClosest(reference)?.Transform.Position ?? fallback;
 
-    /// <summary>The ally left behind or stuck in a wall is put beside its leader when that is more than 4 away. False when nothing needed it.</summary>
+    /// <summary>The ally is more than 12 behind its leader in x, or stuck inside a wall.</summary>
     public static bool CatchUpNeeded(Player p, GameObj leader) =>
         leader.Transform.Position.X > p.Transform.Position.X + CatchUpAhead || Common.inWall(p.Transform.Position + Vector3.UnitY);
 
