@@ -151,6 +151,28 @@ public class FollowerAllyTests
     }
 
     [Fact]
+    public void A_guard_fallen_off_the_floor_is_put_back_near_its_leaders_last_safe_point_unsent()
+    {
+        var host = AllyKit.Boot();
+        var leader = AllyKit.Leader(host, Ground);
+        leader.lastValidPos = Ground + new Vector3(2, 0, 1);
+        var ally = AllyKit.Ally(host, new Vector3(3, 6, 0), GameObj.ALLYGUARD);
+        ally.objSpawnParent = leader;
+        ally.stateFrame = 5;
+        ally.targetPos = ally.Transform.Position;
+        ally.groundPos = Ground + new Vector3(3, 0, 0);
+
+        FighterKit.Step(ally, 50);
+
+        Assert.Equal(GameObj.ALLYGUARD, ally.state);
+        var at = ally.Transform.Position;
+        Assert.InRange(at.X, 2 - 3f, 2 - 1f);
+        Assert.InRange(at.Z, 0f, 2f);
+        Assert.Equal(at, ally.lastValidPos);
+        Assert.Empty(FrameKit.Sent(ally));
+    }
+
+    [Fact]
     public void Duke_far_behind_leaps_toward_his_leaders_last_safe_point()
     {
         var host = AllyKit.Boot();
