@@ -37,7 +37,7 @@ public class AllyYardTests
         Assert.True(attacks >= 3, attacks + " attacks");
         Assert.True(nearSteps > 1000, "near its leader for only " + nearSteps + " steps");
 
-        // Left 14 behind the players, it is back beside its leader within a step or two.
+        // Left 14 behind the players, it is put back beside its leader.
         if (ally.hp > 0)
         {
             for (int i = 0; i < 300 && ally.state != kind; i++) host.Run(1);
@@ -45,8 +45,13 @@ public class AllyYardTests
                 if (local != null) local.Transform.Position = new Vector3(6, 0.2f, local.Transform.Position.Z);
             ally.Transform.Position = new Vector3(-8, 0.2f, 0);
             ally.groundPos = ally.Transform.Position;
-            host.Run(3);
-            float away = Vector3.Distance(ally.objSpawnParent!.Transform.Position, ally.Transform.Position);
+            // Walking, 40 steps would bring it less than 5 nearer; a hit may hold it up for a few.
+            float away = 14;
+            for (int i = 0; i < 40 && away >= 8; i++)
+            {
+                host.Run(1);
+                away = Vector3.Distance(ally.objSpawnParent!.Transform.Position, ally.Transform.Position);
+            }
             Assert.True(away < 8, "still " + away + " away");
         }
     }

@@ -144,4 +144,30 @@ public class ZodovazeTests
         }
         Assert.Equal(ZodovazeStates.Death, p.state);
     }
+
+    [Fact]
+    public void The_boss_template_lobs_its_balls_and_sends_its_shell_in_from_the_left()
+    {
+        var host = Corvath.Game.Tests.Actors.FighterWorld.Boot();
+        FrameKit.Area(host);
+        var boss = Corvath.Game.Tests.Actors.FighterWorld.SetUp("bossZodovaze", new Vector3(5, 0, 2));
+        boss.setState(ZodovazeStates.Stream);
+        host.Run(12);
+        Assert.Equal(2, Spawned(Global.rootRoom!, "bossMakulonBall").Count);
+        boss.setState(ZodovazeStates.EdgeSpawn);
+        host.Run(1);
+        var shell = Assert.Single(Spawned(Global.rootRoom!, "bossMakulonTurtle"));
+        Assert.Equal(-20f, shell.Transform.Position.X, 1);
+    }
+
+    static List<GameObj> Spawned(SceneObject under, string template)
+    {
+        var list = new List<GameObj>();
+        foreach (var o in under.Children)
+        {
+            var g = o.GetComponent<GameObj>();
+            if (g != null && !o.IsDestroyed && o.ActiveSelf && o.Name.StartsWith(template, StringComparison.Ordinal)) list.Add(g);
+        }
+        return list;
+    }
 }
