@@ -59,5 +59,16 @@ public static class AllyKit
         o.AddComponent<Corvath.World.RespawnPoint>();
     }
 
+    /// <summary>
+    /// Between re-plans, standing at its walk point (so it walks nowhere) with the ground far below: the next
+    /// step's bringing back finds it.
+    /// </summary>
+    public static void HangOverNothing(Player ally, Vector3 ground)
+    {
+        ally.stateFrame = 5;
+        ally.targetPos = ally.Transform.Position;
+        ally.groundPos = ground;
+    }
+
     public static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 }

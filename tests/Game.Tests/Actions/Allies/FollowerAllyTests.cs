@@ -131,10 +131,7 @@ public class FollowerAllyTests
         var leader = AllyKit.Leader(host, Ground);
         var ally = AllyKit.Ally(host, new Vector3(3, 6, 0), GameObj.ALLYCASSANDRA);
         ally.objSpawnParent = leader;
-        // Standing at its walk point 6 above the floor, it walks nowhere: the fall rescue finds it.
-        ally.stateFrame = 5;
-        ally.targetPos = ally.Transform.Position;
-        ally.groundPos = Ground + new Vector3(3, 0, 0);
+        AllyKit.HangOverNothing(ally, Ground + new Vector3(3, 0, 0));
 
         FighterKit.Step(ally, 50);
 
@@ -158,9 +155,7 @@ public class FollowerAllyTests
         leader.lastValidPos = Ground + new Vector3(2, 0, 1);
         var ally = AllyKit.Ally(host, new Vector3(3, 6, 0), GameObj.ALLYGUARD);
         ally.objSpawnParent = leader;
-        ally.stateFrame = 5;
-        ally.targetPos = ally.Transform.Position;
-        ally.groundPos = Ground + new Vector3(3, 0, 0);
+        AllyKit.HangOverNothing(ally, Ground + new Vector3(3, 0, 0));
 
         FighterKit.Step(ally, 50);
 

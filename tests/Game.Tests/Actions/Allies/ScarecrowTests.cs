@@ -70,9 +70,7 @@ public class ScarecrowTests
         var summoner = AllyKit.Leader(host, Ground);
         summoner.lastValidPos = Ground + new Vector3(-1, 0, 1);
         var crow = Scarecrow(host, new Vector3(5, 8, 0), summoner);
-        crow.stateFrame = 5;
-        crow.targetPos = crow.Transform.Position;
-        crow.groundPos = Ground + new Vector3(5, 0, 0);
+        AllyKit.HangOverNothing(crow, Ground + new Vector3(5, 0, 0));
 
         FighterKit.Step(crow, 50);
 
