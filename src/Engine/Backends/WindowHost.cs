@@ -52,7 +52,8 @@ public static class WindowHost
         if (options.FpsCap > 0) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own warnings (no sound card, say) are for developers: shown only with --verbose.
+        Raylib.SetTraceLogLevel(Log.Echo ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
