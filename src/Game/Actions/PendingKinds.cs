@@ -1,36 +1,65 @@
+using static Corvath.Actors.GameObj;
+
 namespace Corvath.Actions;
 
 /// <summary>
-/// Stand-in for enemy and boss kinds whose own move sets are not written yet: such a fighter skips its
-/// intro and fights with the standard enemy approach, and a boss still registers as the stage's boss,
-/// so a stage full of them can be played to its end. Each kind leaves this path as soon as its own
-/// handlers are registered.
+/// Stand-in for enemy and boss kinds whose own move sets are not written yet: such a fighter waits in its
+/// intro until a player comes near and then fights with the standard enemy approach, so a stage full of them
+/// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
+/// so. Each kind leaves this path as soon as its own handlers are registered.
+/// <para>It also stands in for the few states that written kinds enter but whose scripts come with other
+/// families (a guard counter, a circling run, a climb): without a script a fighter would freeze in them.</para>
 /// </summary>
 public static class PendingKinds
 {
-    const int FirstKind = GameObj.ENEMYBRUCE;
-    const int LastKind = GameObj.BOSSDRAGON;
-    // Until the dormant-enemy rules exist, an entrance waits until a local player is about a screen away.
+    const int FirstKind = ENEMYBRUCE;
+    const int LastKind = BOSSDRAGON;
+    // Until the enemy intros exist, an entrance waits until a local player is about a screen away.
     const float WakeDistanceX = 22f;
 
     /// <summary>Runs the stand-in for this step; false when the state has a script of its own or is not a pending kind's.</summary>
     public static bool TryRun(Player p)
     {
         int s = p.state;
-        if (ActionTable.Handler(s) != null || !p.isAI || p.teamID != 2) return false;
+        if (ActionTable.Handler(s) != null || !p.isAI) return false;
         int kind = p.defaultState;
-        if (kind < FirstKind || kind > LastKind) return false;
         // Some kinds borrow another kind's entrance as their intro state.
-        bool entrance = s == kind + GameObj.AIINTRO || (p.introState > 0 && s == p.introState);
-        if (s != kind && !entrance) return false;
-        if (p.Name.StartsWith("boss", StringComparison.Ordinal) && !p.isBoss) p.setBoss("");
-        if (entrance)
+        bool entrance = p.teamID == 2 && kind >= FirstKind && kind <= LastKind
+            && (s == kind + AIINTRO || (p.introState > 0 && s == p.introState));
+        if (!entrance) return PendingState(p, s);
+        // Counted in the area it stands in while it waits.
+        p.groundPos = p.Transform.Position;
+        if (NearestLocalPlayerX(p) <= WakeDistanceX) p.setState(kind);
+        return true;
+    }
+
+    // The states other families will script; until then each hands the fighter on as its own script would.
+    static bool PendingState(Player p, int s)
+    {
+        switch (s)
         {
-            // Counted in the area it stands in while it waits.
-            p.groundPos = p.Transform.Position;
-            if (NearestLocalPlayerX(p) <= WakeDistanceX) p.setState(kind);
-            return true;
+            case ENEMYHUNTRESS + 3:
+                // The Huntress's guard, without its counter move.
+                EgwardHuntressPierreStates.Guard(p, null, 0);
+                return true;
+            case ENEMYHUNTRESS + 4:
+                p.endWith(ST_ATTACK);
+                return true;
+            case ENEMYJULIUSDARK + 3:
+            case ALLYCASSANDRA + 3:
+            case AI_CLIMBUP:
+            case ST_INTRO when p.teamID == 2:
+                p.endToDefault();
+                return true;
+            case AI_CLIMBDOWN:
+                p.endDrop();
+                return true;
+            case AI_PATHSTORY:
+                p.endFindTarget();
+                return true;
         }
+        int kind = p.defaultState;
+        if (p.teamID != 2 || kind < FirstKind || kind > LastKind || s != kind) return false;
         StandardEnemy.Run(p);
         return true;
     }

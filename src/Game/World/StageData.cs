@@ -299,6 +299,7 @@ public sealed class StageData
     public SceneObject Build(Scene scene)
     {
         var root = scene.CreateObject(Name);
+        root.AddComponent<StageManager>();
         if (CameraPosition is { } camPos)
         {
             var view = root.AddComponent<StageViewCamera>();

@@ -40,6 +40,10 @@ public sealed record ApproachParams
     public float RetryRadiusBase { get; init; } = 3f;
     /// <summary>Walk point over a lower target's side: this far along x from the fighter's ground.</summary>
     public float LedgeStep { get; init; } = 9f;
+    /// <summary>Whether the re-plan steps toward a lower target over a ledge at all.</summary>
+    public bool StepsOffLedges { get; init; } = true;
+    /// <summary>The state a fighter takes where the ground falls away while it walks; none: it drops.</summary>
+    public Func<Player, int>? LedgeState { get; init; }
     /// <summary>Share of the target's x speed added to the walk point every step.</summary>
     public float Lead { get; init; } = 0.6f;
     /// <summary>Ground farther below than this makes the fighter drop.</summary>
@@ -163,6 +167,7 @@ public static class StandardEnemy
             float rad = r + k.RetryRadiusBase;
             p.targetPos = new Vector3(pos.X + rad * MathF.Sin(e), pos.Y, pos.Z + rad * MathF.Cos(e));
         }
+        if (!k.StepsOffLedges) return;
         var own = p.groundPos;
         var tg = t.groundPos;
         if (tg.Y < own.Y - 1 && MathF.Abs(tg.X - own.X) > 4)
@@ -205,7 +210,8 @@ public static class StandardEnemy
         p.vel = new Vector3(d.X * p.walkSpeed, 0, d.Z * p.walkSpeed);
         if (p.groundPos.Y < pos.Y - k.DropMargin)
         {
-            p.endDrop();
+            if (k.LedgeState != null) p.endWith(k.LedgeState(p));
+            else p.endDrop();
             return true;
         }
         p.Transform.Position = p.groundPos;

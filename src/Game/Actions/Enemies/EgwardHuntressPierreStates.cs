@@ -1,0 +1,251 @@
+using static Corvath.Actors.GameObj;
+
+namespace Corvath.Actions;
+
+// Egward re-plans slowly on a wide ring and picks among three attacks. The Huntress and Pierre re-plan every
+// 50 steps with their guard values, burst toward their point and choose among several moves; Pierre's guard
+// may counter a chain of hits. The guard itself is shared: other kinds run it with their own counter.
+[RegistersActions]
+public static class EgwardHuntressPierreStates
+{
+    public const int EgwardReplanSteps = 100;
+    public const int RingReplanSteps = 50;
+    [PlaysClip(Kind = ENEMYPIERRE)] const string Special1Clip = "special1";
+    [PlaysClip(Kind = ENEMYPIERRE)] const string Special2Clip = "special2";
+    [PlaysClip(Kind = ENEMYPIERRE)] const string BlockClip = "block";
+
+    static void Register()
+    {
+        ActionTable.Register(ENEMYEGWARD, 5, stEgward);
+        ActionTable.Register(ENEMYHUNTRESS, 5, stHuntress);
+        ActionTable.Register(ENEMYPIERRE, 5, stPierre);
+        ActionTable.Register(ENEMYPIERRE + 3, 5, stPierreGuard);
+    }
+
+    /// <summary>Egward's numbers for the standard approach where they differ.</summary>
+    public static readonly ApproachParams Egward = ApproachParams.Standard with { ReplanPeriod = EgwardReplanSteps, DropMargin = 1f };
+
+    internal static void stEgward(Player p)
+    {
+        var k = Egward;
+        if (p.lostTarget()) return;
+        var t = p.targetObj!;
+        StandardEnemy.Resend(p, k);
+        if (p.stateFrame % k.ReplanPeriod == 1) ReplanEgward(p, t);
+        // The walk point leads the target in both axes.
+        p.targetPos.X += t.vel.X * 0.3f;
+        p.targetPos.Z += t.vel.Z * 0.3f;
+        if (StandardEnemy.Walk(p, k)) return;
+        EgwardAttack(p, t);
+    }
+
+    static void ReplanEgward(Player p, GameObj t)
+    {
+        p.attackDelay = p.dice(14) + 5;
+        p.invFrameHurt = 10;
+        var pos = p.Transform.Position;
+        var tp = t.Transform.Position;
+        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z);
+        float a = p.dice(4f);
+        float b = p.dice(2.5f);
+        angle += a - 2;
+        bool pursue = false;
+        if (t.state != ST_FALL && t.persueCount <= 0) pursue = p.dice(100) < 30;
+        if (!pursue) pursue = Vector3.Distance(tp, pos) < 3;
+        float radius = b + 5;
+        if (pursue)
+        {
+            t.persueCount += 1;
+            radius = 2;
+        }
+        p.targetPos = new Vector3(tp.X + radius * MathF.Sin(angle), pos.Y, tp.Z + radius * MathF.Cos(angle));
+        for (int i = 0; i < RingApproach.Tries; i++)
+        {
+            if (RingApproach.LevelGround(p.targetPos, pos.Y)) break;
+            float e = p.dice(6.2f);
+            float f = p.dice(4f);
+            float r = Global.stageID > 99 ? f + 5 : p.dice(2.5f) + 4;
+            p.targetPos = new Vector3(pos.X + r * MathF.Sin(e), pos.Y, pos.Z + r * MathF.Cos(e));
+        }
+        p.prevPos = pos;
+    }
+
+    static void EgwardAttack(Player p, GameObj t)
+    {
+        if (!p.replans || !p.ownedHere) return;
+        if (t.state == ST_FALL || Common.frameCount <= t.invFrame) return;
+        var lo = p.localOffset(t.Transform.Position);
+        if (!(MathF.Abs(lo.Y) < 3)) return;
+        bool open = RingApproach.HoldOffPassed(t);
+        float az = MathF.Abs(lo.Z);
+        if (lo.Y > 2 && az < 2.5f && lo.X < 4.2f && open && p.aggressionRatio * 50 > p.dice(100))
+        {
+            p.attackDelay = 0;
+            RingApproach.StartWithHoldOff(p, t);
+            return;
+        }
+        if (az < 2 && lo.X < 4.2f && open && p.dice(100) < 20)
+        {
+            RingApproach.StartWithHoldOff(p, t);
+            return;
+        }
+        if (az < 1.2f && lo.X < 1.5f && open)
+        {
+            p.attackDelay = 0;
+            RingApproach.StartWithHoldOff(p, t);
+        }
+    }
+
+    /// <summary>Pierre's ground check: the standard three samples and retries, with no ledge step.</summary>
+    static readonly ApproachParams PierreGround = ApproachParams.Standard with { StepsOffLedges = false };
+
+    internal static void stHuntress(Player p) => RunGuarded(p, huntress: true);
+
+    internal static void stPierre(Player p) => RunGuarded(p, huntress: false);
+
+    static void RunGuarded(Player p, bool huntress)
+    {
+        if (p.lostTarget()) return;
+        var t = p.targetObj!;
+        var lo = p.localOffset(t.Transform.Position);
+        p.resendPeriodic();
+        if (p.stateFrame % RingReplanSteps == 1 && ReplanGuarded(p, t, huntress)) return;
+        if (RingApproach.GroundWalk(p, lo)) return;
+        if (!p.replans || !p.ownedHere) return;
+        if (!(MathF.Abs(lo.Y) < 3) || Common.frameCount <= t.invFrame) return;
+        if (huntress) HuntressAttack(p, t, lo);
+        else PierreAttack(p, t, lo);
+    }
+
+    // True when the Huntress stopped to laugh at a fallen player (the step has ended).
+    static bool ReplanGuarded(Player p, GameObj t, bool huntress)
+    {
+        int now = Common.frameCount;
+        if (huntress && t.isPlrLocal && t.state == ST_FALL && t.stateFrame <= 39 && now > Player.laughFrame)
+        {
+            p.endWith(ST_LAUGH);
+            return true;
+        }
+        p.stunPercent = 100;
+        if (p.stateFrame <= 49) RingApproach.WakeCounter(p);
+        if (!huntress) p.blockPercent = 25;
+        else p.blockPercent = (p.hp >= 0.8f * p.maxHP && p.phaseID == 0) || p.wakeFrame > now - 30 ? 100 : 30;
+        p.sortGroupOrder(0);
+        p.attackDelay = p.dice(6) + (huntress ? 7 : 9);
+        p.moveBoxLayer(Player.MoveBoxLayer);
+        p.invFrameHurt = 10;
+        p.walkSpeed = 2 * p.defaultWalkSpeed;
+        float angle = RingApproach.RingPoint(p, t, 2f, -1f, 3f, 4f);
+        bool pursue = false;
+        if (t.state != ST_FALL && t.persueCount < t.maxPersue) pursue = p.dice(100) < 40;
+        if (!pursue) pursue = Vector3.Distance(p.Transform.Position, t.Transform.Position) < 4;
+        if (pursue)
+        {
+            RingApproach.PursuerPoint(p, t, angle, 3f);
+            p.walkSpeed = 3 * p.defaultWalkSpeed;
+        }
+        if (huntress) RingApproach.CheckPoint(p, t, sight: false, wall: true, aroundSelf: false);
+        else StandardEnemy.CheckGround(p, t, PierreGround);
+        p.prevPos = p.Transform.Position;
+        return false;
+    }
+
+    static void HuntressAttack(Player p, GameObj t, Vector3 lo)
+    {
+        if (!RingApproach.HoldOffPassed(t)) return;
+        float az = MathF.Abs(lo.Z);
+        if (az < 2 && lo.X < 3 && p.aggressionRatio * 22 > p.dice(100))
+        {
+            RingApproach.StartWithHoldOff(p, t);
+            return;
+        }
+        if (az < 2 && lo.X > 4 && lo.X < 8 && p.dice(100) <= 19) p.sendAndEnd(ST_SKILLX);
+    }
+
+    static void PierreAttack(Player p, GameObj t, Vector3 lo)
+    {
+        if (!RingApproach.HoldOffPassed(t)) return;
+        float az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
+        if (az < 2 && lo.X < 4 && agg * 28 > p.dice(100))
+        {
+            RingApproach.StartWithHoldOff(p, t);
+            return;
+        }
+        if (az < 2.5f && lo.X < 4 && agg * 10 > p.dice(100))
+        {
+            RingApproach.StartWithHoldOff(p, t, ST_SPECIAL0 + 1);
+            return;
+        }
+        if (az < 2 && lo.X < 4.5f && agg * 12 > p.dice(100))
+        {
+            RingApproach.StartWithHoldOff(p, t, ST_SPECIAL0 + 2);
+            return;
+        }
+        if (az < 2 && lo.X > 4 && lo.X < 8 && agg * 4 > p.dice(100))
+        {
+            p.sendAndEnd(ST_SKILLX);
+            return;
+        }
+        // From behind: the target shows its back to Pierre.
+        bool sameWay = (p.Transform.LocalScale.X <= 0) == (t.Transform.LocalScale.X <= 0);
+        if (lo.X > 4 && az < 2.5f && lo.X < 8 && sameWay && agg * 8 > p.dice(100)) p.sendAndEnd(ST_SKILLX);
+    }
+
+    internal static void stPierreGuard(Player p) => Guard(p, PierreCounter, 10);
+
+    static void PierreCounter(Player p)
+    {
+        if (p.dice(100) <= 29) p.setState(ST_SPECIAL0 + 1);
+        else if (p.dice(100) <= 49) p.setState(ST_ATTACK);
+        else p.setState(ST_SKILLX);
+    }
+
+    /// <summary>
+    /// The guard of a blocking kind: the block count (a third block within 50 steps gives 100 steps dark and
+    /// untouchable), at step 4 a step back from or toward the attacker and, inside the counter window after a
+    /// chain of hits, the kind's <paramref name="counter"/> (none: it only guards), with
+    /// <paramref name="counterInv"/> steps of protection; back to the resting state from step 51. Not sent.
+    /// </summary>
+    public static void Guard(Player p, Action<Player>? counter, int counterInv)
+    {
+        int now = Common.frameCount;
+        if (p.entering)
+        {
+            p.blockPercent = 100;
+            if (p.prevState != p.state)
+            {
+                p.phaseID += 1;
+                p.playAnim(BlockClip);
+                if (now > p.blockResetFrame) p.blockCount = 0;
+                p.blockCount += 1;
+                p.blockResetFrame = now + 50;
+                if (p.blockCount >= 3)
+                {
+                    p.blackFrame = 100;
+                    p.invFrame = now + 100;
+                }
+            }
+        }
+        if (p.atFrame(4))
+        {
+            p.velDamp.X = 0.8f;
+            var a = p.objAttacker;
+            if (Player.present(a))
+            {
+                float dx = MathF.Abs(a!.Transform.Position.X - p.Transform.Position.X);
+                if (dx < 1.5f) p.setVelX(-0.18f);
+                else if (dx > 2) p.setVelX(0.18f);
+            }
+            p.setAnimSpeed(1);
+            if (counter != null && p.stunCounterFrame + 40 < now && now < p.stunCounterFrame + 100)
+            {
+                counter(p);
+                p.invFrame = now + counterInv;
+                p.endStep();
+                return;
+            }
+        }
+        p.doMove();
+        if (p.stateFrame >= 51) p.setState(p.defaultState);
+    }
+}
