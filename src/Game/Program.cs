@@ -32,7 +32,7 @@ public sealed class LaunchOptions
     public bool FpsCapGiven { get; set; }
     /// <summary>The window draws without multisampling (the software renderers pay much for it).</summary>
     public bool NoMsaa { get; set; }
-    /// <summary>Local players in a headless benchmark, each driven by the input bot.</summary>
+    /// <summary>Local players a stage started directly begins with (1 to 4); in a headless benchmark each is driven by the input bot.</summary>
     public int Players { get; set; } = 1;
     /// <summary>Enemies a headless benchmark fills the AI yard with; 0: the stage as it is.</summary>
     public int Enemies { get; set; }
@@ -41,7 +41,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--char NAME] [--bot] [--touch]] [--verbose]\n" +
+        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--char NAME] [--players N] [--bot] [--touch]] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -50,7 +50,12 @@ public sealed class LaunchOptions
         "  --stage N                 start directly on stage N\n" +
         "  --fighter NAME            with --stage: place that fighter on the stage (e.g. Duve, Bruce, bossKaos)\n" +
         "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
-        "  --bot                     with --stage: player 1 is driven by the input bot\n" +
+        "  --players N               with --stage: start with N local players (1 to 4): two on the keyboard, the rest\n" +
+        "                            on connected gamepads; without it one player starts and others join with their\n" +
+        "                            menu key (2 on the keyboard, Start on a gamepad)\n" +
+        "  --bot                     with --stage: player 1 is driven by the input bot, which comes into the stage\n" +
+        "                            as a player does, on the record's difficulty (a stage started directly plays\n" +
+        "                            at the hardest level)\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
@@ -132,7 +137,8 @@ public sealed class LaunchOptions
         if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
         if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
-        if ((o.Players != 1 || o.Enemies > 0) && !(o.Bench && o.Headless)) { error = "--players and --enemies are for --headless --bench runs"; return null; }
+        if (o.Enemies > 0 && !(o.Bench && o.Headless)) { error = "--enemies is for --headless --bench runs"; return null; }
+        if (o.Players != 1 && o.Stage == 0 && !(o.Bench && o.Headless)) { error = "--players needs --stage N or a headless benchmark"; return null; }
         if (o.Enemies > 0 && o.Stage != 0 && o.Stage != Benchmark.Yard) { error = "--enemies fills the AI yard, stage " + Benchmark.Yard.ToString(CultureInfo.InvariantCulture); return null; }
         if (o.Bench && o.Headless && (o.Touch || o.Fighter != null)) { error = "a headless benchmark plays with the input bot: no --touch or --fighter"; return null; }
         return o;
@@ -198,8 +204,8 @@ public static class Program
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);
             if (ExitRequest.Code != null) return Startup.Finish(0);
-            if (!ApplyChoices(options)) return 2;
-            if (options.Bot) InputBot.Start(host.Scene, options.Stage);
+            var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
+            if (!ApplyChoices(options, bot)) return 2;
             host.Run(options.Steps);
             if (ExitRequest.Code != null) return Startup.Finish(0);
             Console.WriteLine(options.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
@@ -208,8 +214,8 @@ public static class Program
         var loop = new LoopCore(new Scene());
         Boot.CreateStartScene(loop.Scene);
         if (ExitRequest.Code != null) return Startup.Finish(0);
-        if (!ApplyChoices(options)) return 2;
-        if (options.Bot) InputBot.Start(loop.Scene, options.Stage);
+        var windowBot = options.Bot ? InputBot.Start(loop.Scene, options.Stage) : null;
+        if (!ApplyChoices(options, windowBot)) return 2;
         return Startup.Finish(WindowHost.Run(loop, new WindowOptions
         {
             MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, FollowGameFrameRate = !options.FpsCapGiven,
@@ -245,14 +251,18 @@ public static class Program
     }
 
     // Player 1's character and controls, the stage and the fighter shown, once the content is registered.
-    // False, with the reason printed, when a name or the stage does not exist.
-    static bool ApplyChoices(LaunchOptions options)
+    // False, with the reason printed, when a name or the stage does not exist. The bot comes into the stage the
+    // way a player does, on the record's difficulty; a stage started on its own plays at the hardest level.
+    static bool ApplyChoices(LaunchOptions options, InputBot? bot)
     {
         string error;
         if (options.Character != null && !ApplyCharacter(options.Character, out error)) return Refuse(error);
+        if (bot != null && options.Character != null) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
-        if (options.Stage > 0 && !TitleStart.EnterStage(options.Stage, standalone: true))
-            return Refuse("there is no stage " + options.Stage.ToString(CultureInfo.InvariantCulture));
+        UIGame.launchPlayers = options.Players;
+        if (bot != null) bot.standalone = false;
+        bool entered = options.Stage <= 0 || (bot != null ? InputBot.EnterAsPlayer(options.Stage) : TitleStart.EnterStage(options.Stage, standalone: true));
+        if (!entered) return Refuse("there is no stage " + options.Stage.ToString(CultureInfo.InvariantCulture));
         if (options.Fighter != null)
         {
             if (!LaunchNames.TryFighter(options.Fighter, out var template, out error)) return Refuse(error);

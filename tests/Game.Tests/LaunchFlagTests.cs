@@ -17,7 +17,11 @@ public class LaunchFlagTests
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "5" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--enemies", "200" }, true)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--stage", "1", "--enemies", "50" }, false)] // the AI yard only
-    [InlineData(new[] { "--stage", "1", "--players", "2" }, false)]          // for a headless benchmark
+    [InlineData(new[] { "--stage", "1", "--players", "4" }, true)]
+    [InlineData(new[] { "--stage", "1", "--players", "0" }, false)]
+    [InlineData(new[] { "--stage", "1", "--players", "5" }, false)]
+    [InlineData(new[] { "--stage", "1", "--players", "two" }, false)]
+    [InlineData(new[] { "--players", "2" }, false)]           // needs a stage
     public void Play_flags_are_checked(string[] args, bool ok)
     {
         var o = LaunchOptions.Parse(args, out var error);

@@ -80,7 +80,7 @@ public sealed partial class UIGame
         if (!Global.isMulti && stateFrame == 1 && (!Global.isStandalone || !HoldsFighter(0))) SpawnLocalPlayers();
         if (stateFrame == 2) PlayStageMusic();
         if (stateFrame == 50 && Global.isHost()) RoomMenu.IsTransition(false);
-        JoinNewPads();
+        JoinByMenuKey();
 
         StampButtons(now);
         if (stateFrame > 10) StickDirection();

@@ -1,17 +1,22 @@
 namespace Corvath.Play;
 
-// The local players' entry into a single-player stage at the loop's first step, and the desktop's ways
-// to join a stage started directly: a second keyboard player, and gamepads connected during play.
+// The local players' entry into a single-player stage at the loop's first step, and joining during play:
+// a keyboard layout or a gamepad that nobody plays with joins as the next player when its menu key is
+// pressed (the second keyboard's "2", a pad's Start).
 public sealed partial class UIGame
 {
     public const float SlotSpacing = 1.5f;
+    public const int MaxLocalPlayers = 4;
 
     /// <summary>Player 1's input source in a stage started directly (the harness may pick the touch controls).</summary>
     public static int launchControl;
     /// <summary>Player 1's character in a stage started directly; empty: the one the record holds.</summary>
     public static string launchChar;
-    /// <summary>In a stage started directly with no slot in use, the second keyboard layout takes slot 1.</summary>
-    public static bool launchSecondKeyboard;
+    /// <summary>
+    /// Local players a stage started directly begins with (1 to 4): the first two on the keyboard layouts, the
+    /// others on the gamepads connected then.
+    /// </summary>
+    public static int launchPlayers;
 
     readonly bool[] padTaken = new bool[InputState.PadCount];
 
@@ -28,9 +33,24 @@ public sealed partial class UIGame
             Global.myCharID[0] = launchChar;
             Global.mySkinID[0] = launchChar;
         }
+        var slots = Global.myControl;
         bool any = false;
-        for (int i = 0; i < Global.myControl.Length; i++) any |= Global.myControl[i] > 0;
-        if (!any && launchSecondKeyboard && Global.myControl.Length > 1) Global.myControl[1] = TobCtrl.KEYS1;
+        for (int i = 0; i < slots.Length; i++) any |= slots[i] > 0;
+        if (any) return;
+        int wanted = Math.Clamp(launchPlayers, 1, Math.Min(MaxLocalPlayers, slots.Length));
+        if (wanted >= 2) slots[1] = TobCtrl.KEYS1;
+        int pad = 0;
+        for (int slot = 2; slot < wanted; slot++)
+        {
+            while (pad < InputState.PadCount && !Engine.Input.PadConnected(pad)) pad++;
+            if (pad >= InputState.PadCount)
+            {
+                Log.Dev("no gamepad for player " + Num(slot + 1) + ": the stage starts with " + Num(slot) + " players");
+                break;
+            }
+            slots[slot] = TobCtrl.CONTROLLER0;
+            PadInput.Assign(slot, pad++);
+        }
     }
 
     /// <summary>A fighter for every slot in use, in slot order, each a local player with its own input source.</summary>
@@ -75,29 +95,42 @@ public sealed partial class UIGame
         return p;
     }
 
-    // A pad connected while a stage started directly is played joins in the next free slot.
-    void JoinNewPads()
+    // A keyboard layout or a pad nobody plays with joins when its menu key is pressed; nobody joins by himself.
+    void JoinByMenuKey()
     {
-        if (!Global.isStandalone || Global.isMulti || stateFrame < 2) return;
+        if (Global.isMulti || stateFrame < 2 || uiStageClear.isOpen || uiGameOver.isOpen) return;
+        if (Array.IndexOf(Global.myControl, 0) < 0) return;
+        if (!KeyboardInUse(TobCtrl.KEYS0) && Engine.Input.GetKeyDown(TobCtrl.Keys0.Menu)) Join(TobCtrl.KEYS0, -1);
+        if (!KeyboardInUse(TobCtrl.KEYS1) && Engine.Input.GetKeyDown(TobCtrl.Keys1.Menu)) Join(TobCtrl.KEYS1, -1);
         for (int pad = 0; pad < InputState.PadCount; pad++)
         {
             if (padTaken[pad] || !Engine.Input.PadConnected(pad)) continue;
-            int slot = Array.IndexOf(Global.myControl, 0);
-            if (slot < 0) return;
-            var root = Global.RootRoom();
-            if (root == null) return;
-            padTaken[pad] = true;
-            Global.myControl[slot] = TobCtrl.CONTROLLER0;
-            PadInput.Assign(slot, pad);
-            Log.Dev("gamepad " + Num(pad) + " joins as player " + Num(slot + 1));
-            SpawnPlayer(root, slot);
+            if (Engine.Input.GetPadButtonDown(pad, PadButton.Start)) Join(TobCtrl.CONTROLLER0, pad);
         }
+    }
+
+    static bool KeyboardInUse(int layout) => Array.IndexOf(Global.myControl, layout) >= 0;
+
+    /// <summary>A new local player in the next free slot on the input source that asked; the fighter's set-up shows its join marker.</summary>
+    public Player? Join(int control, int pad)
+    {
+        int slot = Array.IndexOf(Global.myControl, 0);
+        var root = Global.RootRoom();
+        if (slot < 0 || root == null) return null;
+        Global.myControl[slot] = control;
+        if (control == TobCtrl.CONTROLLER0)
+        {
+            padTaken[pad] = true;
+            PadInput.Assign(slot, pad);
+        }
+        Log.Dev((control == TobCtrl.CONTROLLER0 ? "gamepad " + Num(pad) : "keyboard " + Num(control - TobCtrl.KEYS0 + 1)) + " joins as player " + Num(slot + 1));
+        return SpawnPlayer(root, slot);
     }
 
     static void ResetSpawn()
     {
         launchControl = TobCtrl.KEYS0;
         launchChar = "";
-        launchSecondKeyboard = true;
+        launchPlayers = 1;
     }
 }

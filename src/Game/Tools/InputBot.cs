@@ -2,10 +2,12 @@ namespace Corvath.Tools;
 
 /// <summary>
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
-/// keys in <see cref="Input.Injected"/>. It walks to the nearest enemy in the camera area (or on to the
-/// right when the area is clear), turns to face it and attacks; it continues after a game over (or, with
-/// no continue left, restarts the stage) and, when the run is back on the title, starts the stage again.
-/// Bots for players 2 to 4 press a gamepad each. It reads the game state only, so a run with it is as
+/// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
+/// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
+/// or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the right
+/// when the area is clear, continues after a game over (or, with no continue left, restarts the stage) and,
+/// when the run is back on the title, starts the stage again. Bots for players 2 to 4 press a gamepad each,
+/// joining with its Start as a player would. It reads the game state only, so a run with it is as
 /// deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
@@ -34,20 +36,28 @@ public sealed class InputBot : Component, IFrame
     /// </summary>
     public const float MinGap = 0.45f;
     public const float BackOffTo = 0.9f;
+    /// <summary>A foe this close (x, depth) counts as pressing the fighter.</summary>
+    public const float CrowdX = 3.2f, CrowdZ = 1.4f;
+    /// <summary>A foe winding up a blow this close is guarded against rather than struck.</summary>
+    public const float GuardX = 3.5f;
+    /// <summary>Frames the bot keeps to a slip along the depth once it started one.</summary>
+    public const int SlipFrames = 16;
 
     static readonly Key[] ownKeys =
     {
         TobCtrl.Keys0.Left, TobCtrl.Keys0.Right, TobCtrl.Keys0.Up, TobCtrl.Keys0.Down, TobCtrl.Keys0.A,
-        TobCtrl.Keys0.B, TobCtrl.Keys0.X, Key.Enter, Key.R,
+        TobCtrl.Keys0.B, TobCtrl.Keys0.X, TobCtrl.Keys0.Y, TobCtrl.Keys0.S, Key.Enter,
     };
     static readonly PadButton[] ownButtons =
     {
         PadButton.DpadLeft, PadButton.DpadRight, PadButton.DpadUp, PadButton.DpadDown, PadButton.FaceLeft,
-        PadButton.FaceDown, PadButton.FaceUp,
+        PadButton.FaceDown, PadButton.FaceUp, PadButton.FaceRight, PadButton.RightTrigger, PadButton.Start,
     };
 
     /// <summary>The stage started again when the run returns to the title; 0 for none.</summary>
     public int stage;
+    /// <summary>The stage is started on its own (at the game's hardest level), not the way a player comes in.</summary>
+    public bool standalone = true;
     /// <summary>Stage clears seen (each clear screen counted once).</summary>
     public int clears;
     /// <summary>Game-over screens met, each continued (or the stage restarted when no continue was left).</summary>
@@ -62,13 +72,14 @@ public sealed class InputBot : Component, IFrame
     bool backing, backRight;
     int backStuck;
     float lastX;
+    int slipUntil = -1;
+    bool slipUp;
     uiStageClear? lastClear;
     uiGameOver? lastGameOver;
 
-    /// <summary>Adds the bot to the scene: player 1 alone on the first keyboard layout.</summary>
+    /// <summary>Adds the bot to the scene: player 1 on the first keyboard layout.</summary>
     public static InputBot Start(Scene scene, int stage)
     {
-        UIGame.launchSecondKeyboard = false;
         UIGame.launchControl = TobCtrl.KEYS0;
         var o = scene.CreateObject(ObjectName);
         var bot = o.AddComponent<InputBot>();
@@ -77,8 +88,19 @@ public sealed class InputBot : Component, IFrame
     }
 
     /// <summary>
-    /// A bot for another local player, on a gamepad it plugs in: the game lets the pad join as it would a
-    /// player's. Only player 1's bot answers the game-over screen and starts the stage again.
+    /// Enters a stage the way a player does after the menus: not on its own, on the record's difficulty, player 1
+    /// on the first keyboard layout. False when there is no such stage.
+    /// </summary>
+    public static bool EnterAsPlayer(int stage)
+    {
+        Global.isStandalone = false;
+        if (Global.myControl[0] == 0) Global.myControl[0] = TobCtrl.KEYS0;
+        return TitleStart.EnterStage(stage);
+    }
+
+    /// <summary>
+    /// A bot for another local player, on a gamepad it plugs in: the pad joins with its Start, as a player's
+    /// does. Only player 1's bot answers the game-over screen and starts the stage again.
     /// </summary>
     public static InputBot StartOnPad(Scene scene, int slot, int pad)
     {
@@ -90,7 +112,7 @@ public sealed class InputBot : Component, IFrame
         return bot;
     }
 
-    enum Hand { Left, Right, Up, Down, A, B, X }
+    enum Hand { Left, Right, Up, Down, A, B, X, Y, S, Menu }
 
     void Hold(Hand h, bool on)
     {
@@ -100,10 +122,13 @@ public sealed class InputBot : Component, IFrame
 
     static void Hold(Key k, bool on) => Input.Injected.Keys[(int)k] = on;
 
+    // A button held two frames and left up two, so that every press is a new one.
+    void Tap(Hand h) => Hold(h, (frame & 2) == 0);
+
     void ReleaseAll()
     {
         for (int i = 0; i < ownButtons.Length; i++) Hold((Hand)i, false);
-        if (pad < 0) { Hold(Key.Enter, false); Hold(Key.R, false); }
+        if (pad < 0) Hold(Key.R, false);
     }
 
     public void Frame()
@@ -119,7 +144,7 @@ public sealed class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            // With no continue left a player restarts the stage instead, which tops the continues up again.
+            // With no continue left a player plays the stage again from its start.
             Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
             return;
         }
@@ -127,12 +152,22 @@ public sealed class InputBot : Component, IFrame
         var p = Player.plrLocal[slot];
         if (p == null || p.IsDestroyed)
         {
+            // A pad nobody plays with joins with its Start once the stage runs.
+            if (pad >= 0 && UIGame.hasHUD() && UIGame.instance!.Object.ActiveSelf) Tap(Hand.Menu);
             if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && OnTitle())
-                TitleStart.EnterStage(stage, standalone: true);
+            {
+                if (standalone) TitleStart.EnterStage(stage, standalone: true);
+                else EnterAsPlayer(stage);
+            }
             return;
         }
         if (p.hp <= 0) return;
-        var target = NearestEnemy(p, out bool inArea);
+        Fight(p);
+    }
+
+    void Fight(Player p)
+    {
+        var target = PickFoe(p, out bool inArea);
         var at = p.Transform.Position;
         if (target == null || !inArea)
         {
@@ -142,10 +177,87 @@ public sealed class InputBot : Component, IFrame
             if (target != null) StepDepth(at.Z, target.Transform.Position.Z);
             return;
         }
+        bool facingRight = p.Transform.LocalScale.X > 0;
+        Crowd(p, out int left, out int right, out var windingUp);
+        int near = left + right;
+        if (UseSkills(p, target, near, facingRight)) return;
+        if (frame < slipUntil || (left > 0 && right > 0))
+        {
+            Slip(p, at);
+            return;
+        }
+        if (windingUp != null && p.isPlayerBlock && p.state == GameObj.ST_STAND)
+        {
+            // Stand the guard, facing the blow: the character blocks what comes from the front.
+            float wx = windingUp.Transform.Position.X - at.X;
+            if ((wx > 0) != facingRight && MathF.Abs(wx) > MinGap) Walk(wx > 0, facingRight);
+            return;
+        }
+        Strike(p, target, facingRight);
+    }
+
+    // Up or down along the depth, toward the middle of the area, out from between the foes; never past the
+    // area's depth, where the ground may end.
+    void Slip(Player p, Vector3 at)
+    {
+        var area = CameraBound.current;
+        float lo = -4, hi = 4;
+        if (area != null && !area.IsDestroyed)
+        {
+            var b = area.bounds;
+            lo = b.Min.Z + area.clipZ + 1;
+            hi = b.Max.Z - area.clipZ - 1;
+        }
+        if (frame >= slipUntil)
+        {
+            slipUp = at.Z < (lo + hi) * 0.5f;
+            slipUntil = frame + SlipFrames;
+        }
+        if ((slipUp && at.Z >= hi) || (!slipUp && at.Z <= lo))
+        {
+            slipUntil = frame;
+            return;
+        }
+        Hold(slipUp ? Hand.Up : Hand.Down, true);
+    }
+
+    // The crowd skill on two or more foes close by, the super on a crowd, skill X on a foe straight ahead.
+    bool UseSkills(Player p, GameObj target, int near, bool facingRight)
+    {
+        if (!(p.state == p.defaultState || p.state == GameObj.ST_ATTACK)) return false;
+        int level = Level(p);
+        if (level > 1 && p.chargeY >= 0.99f && near >= 2)
+        {
+            Tap(Hand.Y);
+            return true;
+        }
+        if (level > 2 && p.chargeS >= 0.99f && near >= 2)
+        {
+            Tap(Hand.S);
+            return true;
+        }
+        var d = target.Transform.Position - p.Transform.Position;
+        bool ahead = facingRight ? d.X > 0.3f : d.X < -0.3f;
+        if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target))
+        {
+            Tap(Hand.X);
+            return true;
+        }
+        return false;
+    }
+
+    static int Level(Player p)
+    {
+        var lv = Global.charLv;
+        return p.charNo >= 0 && p.charNo < lv.Length ? lv[p.charNo] : 0;
+    }
+
+    void Strike(Player p, GameObj target, bool facingRight)
+    {
+        var at = p.Transform.Position;
         var t = target.Transform.Position;
         float dx = t.X - at.X;
         StepDepth(at.Z, t.Z);
-        bool facingRight = p.Transform.LocalScale.X > 0;
         if (MathF.Abs(dx) > Reach)
         {
             Walk(dx > 0, facingRight);
@@ -169,10 +281,10 @@ public sealed class InputBot : Component, IFrame
         }
         // Waiting out the back-attack window with the stick let go, so the fighter does not walk into the foe.
         if (frame - turnedAt < TurnCalm) return;
-        // Tap the attack (two frames down, two up, so every press is a new one), leaning toward the foe:
-        // with the stick held the press is a plain attack, never a punch on a foe lying on the ground.
+        // Tap the attack, leaning toward the foe: with the stick held the press is a plain attack, never a
+        // punch on a foe lying on the ground.
         Hold(facingRight ? Hand.Right : Hand.Left, true);
-        Hold(Hand.A, (frame & 2) == 0);
+        Tap(Hand.A);
     }
 
     // Walks away until the foe is far enough off; at a wall or an area edge it goes past the foe instead.
@@ -208,23 +320,70 @@ public sealed class InputBot : Component, IFrame
         if (MathF.Abs(dz) > DepthSlack) Hold(dz > 0 ? Hand.Up : Hand.Down, true);
     }
 
-    /// <summary>The nearest living enemy, preferring those inside the current camera area.</summary>
-    static GameObj? NearestEnemy(Player p, out bool inArea)
+    static bool Fighting(GameObj e, Player p) =>
+        e != null && !e.IsDestroyed && !e.Object.IsDestroyed && e.Enabled && e.Object.ActiveInHierarchy && e.hp > 0 && e.teamID != p.teamID;
+
+    /// <summary>A foe knocked down: its blows and its body are out of play for a while.</summary>
+    static bool Lying(GameObj e) => e.state == e.fallState || e.state == GameObj.ST_LAND || e.state == GameObj.ST_WAKE;
+
+    /// <summary>A foe in a move whose blow is still to come, or on.</summary>
+    static bool Striking(GameObj e) =>
+        e.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.ST_SKILLY or GameObj.ST_UPPER or GameObj.ST_SUPER
+        || (e.state > GameObj.ST_SPECIAL0 && e.state <= GameObj.ST_SPECIAL0 + 9);
+
+    // Foes pressing the fighter on each side, and the nearest one winding up a blow at it.
+    static void Crowd(Player p, out int left, out int right, out GameObj? windingUp)
+    {
+        left = right = 0;
+        windingUp = null;
+        float best = float.MaxValue;
+        var at = p.Transform.Position;
+        var list = GameObj.enemyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!Fighting(e, p) || Lying(e)) continue;
+            var d = e.Transform.Position - at;
+            if (MathF.Abs(d.Z) > CrowdZ) continue;
+            float ax = MathF.Abs(d.X);
+            if (ax < CrowdX)
+            {
+                if (d.X < 0) left++;
+                else right++;
+            }
+            if (ax < GuardX && ax < best && Striking(e) && e.stateFrame <= e.attackDelay + 4)
+            {
+                best = ax;
+                windingUp = e;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The foe to fight: inside the current camera area when there is one, preferring one on its feet and on
+    /// the fighter's lane; else the nearest outside the area (to line up with on the way).
+    /// </summary>
+    static GameObj? PickFoe(Player p, out bool inArea)
     {
         GameObj? best = null, bestOut = null;
-        float bestD = float.MaxValue, bestOutD = float.MaxValue;
+        float bestScore = float.MaxValue, bestOutD = float.MaxValue;
         var at = p.Transform.Position;
         var list = GameObj.enemyList;
         bool hasArea = CameraBound.current != null;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e == null || e.IsDestroyed || e.Object.IsDestroyed || !e.Enabled || !e.Object.ActiveInHierarchy) continue;
-            if (e.hp <= 0 || e.teamID == p.teamID) continue;
-            float d = Vector3.DistanceSquared(e.Transform.Position, at);
+            if (!Fighting(e, p)) continue;
+            var d = e.Transform.Position - at;
             bool inside = !hasArea || CameraBound.inBound(e.Transform.Position + Vector3.UnitY);
-            if (inside && d < bestD) { best = e; bestD = d; }
-            if (!inside && d < bestOutD) { bestOut = e; bestOutD = d; }
+            if (!inside)
+            {
+                float od = d.LengthSquared();
+                if (od < bestOutD) { bestOut = e; bestOutD = od; }
+                continue;
+            }
+            float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (Lying(e) ? 6f : 0f);
+            if (score < bestScore) { best = e; bestScore = score; }
         }
         inArea = best != null;
         return best ?? bestOut;

@@ -1,3 +1,4 @@
+using Corvath.Play;
 using Corvath.Actors;
 using Corvath.Game.Tests.Actions.Enemies;
 
@@ -19,6 +20,7 @@ public class DeterminismTests
     static (string hash, int fighters, bool changed) Run(int steps)
     {
         var host = TestWorld.Boot();
+        UIGame.launchPlayers = 2;
         Assert.True(TitleStart.EnterStage(AIYardTests.Yard, standalone: true));
         string early = "";
         for (int step = 0; step < steps; step++)

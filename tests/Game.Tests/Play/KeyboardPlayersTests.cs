@@ -1,5 +1,7 @@
 using Corvath.Actors;
 using Corvath.World;
+using Corvath.Art;
+using Corvath.Play;
 
 namespace Corvath.Game.Tests.Play;
 
@@ -8,6 +10,7 @@ public class KeyboardPlayersTests
     static (HeadlessHost host, Player one, Player two) TestStage()
     {
         var host = TestWorld.Boot();
+        UIGame.launchPlayers = 2;
         Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
         for (int i = 0; i < 600 && (Player.plrLocal[0] == null || Player.plrLocal[1] == null); i++) host.Run(1);
         var one = Player.plrLocal[0];
@@ -79,13 +82,18 @@ public class KeyboardPlayersTests
     }
 
     [Fact]
-    public void A_gamepad_connected_during_play_joins_as_the_third_player_and_drives_it()
+    public void A_gamepad_connected_during_play_joins_as_the_third_player_when_its_start_is_pressed_and_drives_it()
     {
         var (host, _, _) = TestStage();
         Assert.Null(Player.plrLocal[2]);
         var inj = Engine.Input.Injected;
         inj.PadConnected[0] = true;
-        host.Run(5);
+        host.Run(60);
+        Assert.Null(Player.plrLocal[2]); // connected is not joined
+        inj.PadButtons[0, (int)PadButton.Start] = true;
+        host.Run(1);
+        inj.PadButtons[0, (int)PadButton.Start] = false;
+        host.Run(4);
         var three = Player.plrLocal[2];
         Assert.NotNull(three);
         Assert.Equal(TobCtrl.CONTROLLER0, three!.ctrl!.type);
@@ -101,5 +109,54 @@ public class KeyboardPlayersTests
         x = three.Transform.Position.X;
         host.Run(20);
         Assert.True(three.Transform.Position.X < x - 2, $"player 3 at {three.Transform.Position}");
+    }
+
+    static void Press(HeadlessHost host, Key k)
+    {
+        Engine.Input.Injected.Keys[(int)k] = true;
+        host.Run(1);
+        Engine.Input.Injected.Keys[(int)k] = false;
+        host.Run(1);
+    }
+
+    [Fact]
+    public void A_stage_started_directly_has_one_player_until_the_second_keyboard_presses_its_menu_key()
+    {
+        var host = TestWorld.Boot();
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
+        host.Run(300);
+        Assert.NotNull(Player.plrLocal[0]);
+        Assert.Null(Player.plrLocal[1]);
+        Assert.Equal(new[] { TobCtrl.KEYS0, 0, 0, 0 }, Global.myControl);
+
+        // The second layout's menu key adds a player, once.
+        Press(host, TobCtrl.Keys1.Menu);
+        var two = Player.plrLocal[1];
+        Assert.NotNull(two);
+        Assert.Equal(TobCtrl.KEYS1, two!.ctrl!.type);
+        Assert.Equal(Global.getMyPlayerID() + "_1", two.objectID);
+        Assert.NotNull(two.Object.Find(FighterAttachments.JoinNotice));
+        Press(host, TobCtrl.Keys1.Menu);
+        Assert.Null(Player.plrLocal[2]);
+    }
+
+    [Theory]
+    [InlineData(1, 0, new[] { TobCtrl.KEYS0, 0, 0, 0 })]
+    [InlineData(2, 0, new[] { TobCtrl.KEYS0, TobCtrl.KEYS1, 0, 0 })]
+    [InlineData(3, 1, new[] { TobCtrl.KEYS0, TobCtrl.KEYS1, TobCtrl.CONTROLLER0, 0 })]
+    [InlineData(4, 1, new[] { TobCtrl.KEYS0, TobCtrl.KEYS1, TobCtrl.CONTROLLER0, 0 })] // a fourth needs a second pad
+    [InlineData(4, 2, new[] { TobCtrl.KEYS0, TobCtrl.KEYS1, TobCtrl.CONTROLLER0, TobCtrl.CONTROLLER0 })]
+    public void Players_started_together_take_the_keyboards_then_the_connected_pads(int players, int pads, int[] controls)
+    {
+        var host = TestWorld.Boot();
+        for (int i = 0; i < pads; i++) Engine.Input.Injected.PadConnected[i] = true;
+        UIGame.launchPlayers = players;
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
+        host.Run(5);
+        Assert.Equal(controls, Global.myControl);
+        for (int slot = 0; slot < 4; slot++) Assert.Equal(controls[slot] > 0, Player.plrLocal[slot] != null);
+        if (pads == 2) Assert.Equal(1, PadInput.PadOf(3));
     }
 }

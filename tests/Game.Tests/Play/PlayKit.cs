@@ -17,7 +17,6 @@ public static class PlayKit
         // The loader leaves no title under a stage: its keys would answer presses meant for the stage.
         var host = TestWorld.BootServices();
         Global.isStandalone = player;
-        UIGame.launchSecondKeyboard = false;
         UIGame.launchControl = control;
         Global.objUI = Templates.Spawn(UIGame.TemplateName);
         Global.rootRoom = Templates.Spawn(uiFade.StageTemplateName(TestStage));

@@ -6,7 +6,8 @@ using Corvath.Game.Tests.Play;
 namespace Corvath.Game.Tests.Tools;
 
 // The whole loop with nobody's hand on it: the test stage with a small fight and a boss, player 1 driven
-// by the input bot through the keyboard, from the title's fade to the stage-clear screen and back.
+// by the input bot through the keyboard with its real hit points, from the title's fade to the stage-clear
+// screen and back.
 public class BotRunTests
 {
     [Fact]
@@ -23,7 +24,6 @@ public class BotRunTests
             var p = Player.plrLocal[0];
             if (p != null && boss == null)
             {
-                p.maxHP = p.hp = 5000;
                 var group = Global.rootRoom!.Find("enemies")!;
                 boss = Templates.Spawn("enemyBruce", new Vector3(4, 0, 0), Quaternion.Identity, group)!.GetComponent<Player>();
                 Templates.Spawn("enemyBruce", new Vector3(7, 0, 1), Quaternion.Identity, group);
@@ -37,7 +37,7 @@ public class BotRunTests
         Assert.True(boss!.hp <= 0);
         Assert.Empty(GameObj.bossList);
         Assert.True(Global.timeUsed > 1);
-        Assert.Equal(0, bot.continues);
+        Assert.InRange(bot.continues, 0, 5);
 
         // The screen hands over to the title, and the bot starts the stage again from there.
         for (int i = 0; i < 1200 && !(UIGame.hasHUD() && Player.plrLocal[0] != null && !uiStageClear.isOpen); i++) host.Run(1);
@@ -67,7 +67,6 @@ public class BotRunTests
             if (p == null || !p.isSetUpDone) continue;
             if (foe == null)
             {
-                p.maxHP = p.hp = 5000;
                 p.Transform.LocalScale = new Vector3(p.scale, p.scale * 1.1f, p.scale);
                 var at = p.Transform.Position;
                 foe = Templates.Spawn("enemyBruce", new Vector3(at.X + dx, at.Y, at.Z + dz), Quaternion.Identity,

@@ -1,3 +1,4 @@
+using Corvath.Play;
 using Corvath.Actors;
 
 namespace Corvath.Game.Tests.Actions.Enemies;
@@ -10,6 +11,7 @@ public class AIYardTests
     static (HeadlessHost host, List<Player> bruces, Player one, Player two) Enter()
     {
         var host = TestWorld.Boot();
+        UIGame.launchPlayers = 2;
         Assert.True(TitleStart.EnterStage(Yard, standalone: true));
         for (int i = 0; i < 600 && (Player.plrLocal[0] == null || Player.plrLocal[1] == null); i++) host.Run(1);
         var bruces = new List<Player>();
