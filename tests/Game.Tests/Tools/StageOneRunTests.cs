@@ -1,29 +1,87 @@
 using Corvath.Actors;
+using Corvath.Actors.Kinds;
 using Corvath.Play;
 using Corvath.Tools;
+using Corvath.World;
 
 namespace Corvath.Game.Tests.Tools;
 
-// Stage 1 from its start to the stage-clear screen with player 1 driven by the input bot.
+// Stage 1 from its opening scene to the stage-clear screen, on Normal, with player 1 driven by the input
+// bot on its real hit points: it continues after a game over as a player would, and nothing heals it but
+// the game's own rules.
 public class StageOneRunTests
 {
+    /// <summary>
+    /// Watches the local players' hit points step by step: each rise must come from the game itself (a
+    /// continue, a level-up, a heal the game shows, the regeneration tick) and the most a fighter can have
+    /// never grows.
+    /// </summary>
+    sealed class HitPointAudit
+    {
+        readonly Dictionary<Player, (float hp, float max)> last = new();
+        readonly HashSet<FloatingText> heals = new();
+        readonly List<FloatingText> labels = new();
+        int levels = -1, continuesLeft = -1;
+        bool gameOverWasOpen;
+        public readonly List<string> faults = new();
+
+        public void Step(Scene scene)
+        {
+            int now = Common.frameCount;
+            int lv = Global.charLv.Sum();
+            bool levelled = levels >= 0 && lv > levels;
+            levels = lv;
+            bool continued = gameOverWasOpen && !uiGameOver.isOpen && Global.myContinue < continuesLeft;
+            gameOverWasOpen = uiGameOver.isOpen;
+            continuesLeft = Global.myContinue;
+            bool healed = false;
+            labels.Clear();
+            scene.FindAll(labels);
+            foreach (var l in labels)
+                if (l.color == GameObj.HealColor && heals.Add(l)) healed = true;
+            foreach (var p in Player.plrLocal)
+            {
+                if (p == null || p.IsDestroyed) continue;
+                if (last.TryGetValue(p, out var was))
+                {
+                    bool regen = now % 500 == 1 && p.hpRegen >= 1;
+                    if (p.hp > was.hp && !(continued || levelled || healed || regen))
+                        faults.Add($"step {now}: hit points {was.hp} -> {p.hp} with nothing in the game to give them");
+                    if (p.maxHP > was.max) faults.Add($"step {now}: most hit points {was.max} -> {p.maxHP}");
+                }
+                last[p] = (p.hp, p.maxHP);
+            }
+        }
+    }
+
     [Fact]
-    public void The_bot_plays_stage_one_through_every_area_to_the_stage_clear()
+    public void The_bot_plays_stage_one_on_normal_with_its_real_hit_points_through_every_area_to_the_stage_clear()
     {
         var host = TestWorld.Boot();
-        InputBot.Start(host.Scene, 1);
-        Assert.True(TitleStart.EnterStage(1, standalone: true));
+        host.Run(1); // the record is read
+        Assert.Equal(5, Global.myContinue); // a new record
+        Assert.Equal(KindRules.Normal, Global.diffID);
+        var bot = InputBot.Start(host.Scene, 1);
+        bot.standalone = false;
+        Assert.True(InputBot.EnterAsPlayer(1));
+        var audit = new HitPointAudit();
         int clearedAt = -1;
         float furthest = float.MinValue;
+        bool executorNamed = false;
         for (int i = 0; i < 40000 && clearedAt < 0; i++)
         {
             host.Run(1);
+            audit.Step(host.Scene);
             var p = Player.plrLocal[0];
-            if (p != null && p.maxHP < 5000) p.maxHP = p.hp = 5000;
             if (p != null) furthest = Math.Max(furthest, p.Transform.Position.X);
+            executorNamed |= GameObj.bossList.Count > 0 && GameObj.bossName == "The Executor";
             if (uiStageClear.isOpen) clearedAt = Common.frameCount;
         }
-        Assert.True(clearedAt > 0, $"no clear; furthest x {furthest}, bosses {GameObj.bossList.Count}, enemies {GameObj.enemyList.Count}");
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+        Assert.True(clearedAt > 0, $"no clear; furthest x {furthest}, bosses {GameObj.bossList.Count}, enemies {GameObj.enemyList.Count}, game overs {bot.continues}");
+        Assert.Equal(KindRules.Normal, Global.diffID);
+        Assert.InRange(bot.continues, 0, 5);
+        Assert.True(executorNamed);
         // The boss waits in the last area, past x 95.
         Assert.True(furthest > 95, $"cleared at {clearedAt} with player 1 no further than x {furthest}");
     }
