@@ -257,7 +257,6 @@ public static class Program
     {
         string error;
         if (options.Character != null && !ApplyCharacter(options.Character, out error)) return Refuse(error);
-        if (bot != null && options.Character != null) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
         UIGame.launchPlayers = options.Players;
         if (bot != null) bot.standalone = false;

@@ -89,12 +89,13 @@ public sealed class InputBot : Component, IFrame
 
     /// <summary>
     /// Enters a stage the way a player does after the menus: not on its own, on the record's difficulty, player 1
-    /// on the first keyboard layout. False when there is no such stage.
+    /// on the first keyboard layout as the launch's character. False when there is no such stage.
     /// </summary>
     public static bool EnterAsPlayer(int stage)
     {
         Global.isStandalone = false;
         if (Global.myControl[0] == 0) Global.myControl[0] = TobCtrl.KEYS0;
+        if (!string.IsNullOrEmpty(UIGame.launchChar)) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         return TitleStart.EnterStage(stage);
     }
 

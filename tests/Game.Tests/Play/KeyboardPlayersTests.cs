@@ -136,7 +136,9 @@ public class KeyboardPlayersTests
         Assert.NotNull(two);
         Assert.Equal(TobCtrl.KEYS1, two!.ctrl!.type);
         Assert.Equal(Global.getMyPlayerID() + "_1", two.objectID);
-        Assert.NotNull(two.Object.Find(FighterAttachments.JoinNotice));
+        var markers = new List<TXTJoin>();
+        host.Scene.FindAll(markers);
+        Assert.Contains(markers, m => ReferenceEquals(m.targetObj, two));
         Press(host, TobCtrl.Keys1.Menu);
         Assert.Null(Player.plrLocal[2]);
     }
