@@ -14,7 +14,7 @@ public static class PendingKinds
 {
     const int FirstKind = ENEMYBRUCE;
     const int LastKind = BOSSDRAGON;
-    // Until the enemy intros exist, an entrance waits until a local player is about a screen away.
+    // An entrance without a script of its own waits until a local player is about a screen away.
     const float WakeDistanceX = 22f;
 
     /// <summary>Runs the stand-in for this step; false when the state has a script of its own or is not a pending kind's.</summary>

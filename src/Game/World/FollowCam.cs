@@ -190,7 +190,8 @@ public sealed class FollowCam : Singleton<FollowCam>, IFixedStep
     {
         var root = Global.RootRoom();
         if (root == null) return false;
-        // No stage-1 intro exists yet to hold the view; without a spawn point there is nothing to show.
+        // Stage 1's opening scene holds the view itself; without a spawn point there is nothing to show.
+        if (Stage1Intro.instance != null && !Stage1Intro.instance.IsDestroyed) return false;
         return Checkpoint.checkpointPos != Vector3.Zero || root.Object.Find(Global.SpawnPosName) != null;
     }
 
