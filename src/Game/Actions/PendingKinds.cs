@@ -8,7 +8,8 @@ namespace Corvath.Actions;
 /// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
 /// so. Each kind leaves this path as soon as its own handlers are registered.
 /// <para>It also stands in for the few states that written kinds enter but whose scripts come with other
-/// families (a guard counter, a circling run, a climb): without a script a fighter would freeze in them.</para>
+/// families (the dark copies' circling run, the climbs, the story path): without a script a fighter would
+/// freeze in them.</para>
 /// </summary>
 public static class PendingKinds
 {
@@ -38,17 +39,8 @@ public static class PendingKinds
     {
         switch (s)
         {
-            case ENEMYHUNTRESS + 3:
-                // The Huntress's guard, without its counter move.
-                EgwardHuntressPierreStates.Guard(p, null, 0);
-                return true;
-            case ENEMYHUNTRESS + 4:
-                p.endWith(ST_ATTACK);
-                return true;
             case ENEMYJULIUSDARK + 3:
-            case ALLYCASSANDRA + 3:
             case AI_CLIMBUP:
-            case ST_INTRO when p.teamID == 2:
                 p.endToDefault();
                 return true;
             case AI_CLIMBDOWN:

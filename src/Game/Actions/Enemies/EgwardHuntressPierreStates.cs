@@ -4,7 +4,7 @@ namespace Corvath.Actions;
 
 // Egward re-plans slowly on a wide ring and picks among three attacks. The Huntress and Pierre re-plan every
 // 50 steps with their guard values, burst toward their point and choose among several moves; Pierre's guard
-// may counter a chain of hits. The guard itself is shared: other kinds run it with their own counter.
+// (the blocking kinds' shared guard) may counter a chain of hits.
 [RegistersActions]
 public static class EgwardHuntressPierreStates
 {
@@ -191,61 +191,12 @@ public static class EgwardHuntressPierreStates
         if (lo.X > 4 && az < 2.5f && lo.X < 8 && sameWay && agg * 8 > p.dice(100)) p.sendAndEnd(ST_SKILLX);
     }
 
-    internal static void stPierreGuard(Player p) => Guard(p, PierreCounter, 10);
+    internal static void stPierreGuard(Player p) => BlockCounters.Guard(p, PierreCounter, 10);
 
     static void PierreCounter(Player p)
     {
         if (p.dice(100) <= 29) p.setState(ST_SPECIAL0 + 1);
         else if (p.dice(100) <= 49) p.setState(ST_ATTACK);
         else p.setState(ST_SKILLX);
-    }
-
-    /// <summary>
-    /// The guard of a blocking kind: the block count (a third block within 50 steps gives 100 steps dark and
-    /// untouchable), at step 4 a step back from or toward the attacker and, inside the counter window after a
-    /// chain of hits, the kind's <paramref name="counter"/> (none: it only guards), with
-    /// <paramref name="counterInv"/> steps of protection; back to the resting state from step 51. Not sent.
-    /// </summary>
-    public static void Guard(Player p, Action<Player>? counter, int counterInv)
-    {
-        int now = Common.frameCount;
-        if (p.entering)
-        {
-            p.blockPercent = 100;
-            if (p.prevState != p.state)
-            {
-                p.phaseID += 1;
-                p.playAnim(BlockClip);
-                if (now > p.blockResetFrame) p.blockCount = 0;
-                p.blockCount += 1;
-                p.blockResetFrame = now + 50;
-                if (p.blockCount >= 3)
-                {
-                    p.blackFrame = 100;
-                    p.invFrame = now + 100;
-                }
-            }
-        }
-        if (p.atFrame(4))
-        {
-            p.velDamp.X = 0.8f;
-            var a = p.objAttacker;
-            if (Player.present(a))
-            {
-                float dx = MathF.Abs(a!.Transform.Position.X - p.Transform.Position.X);
-                if (dx < 1.5f) p.setVelX(-0.18f);
-                else if (dx > 2) p.setVelX(0.18f);
-            }
-            p.setAnimSpeed(1);
-            if (counter != null && p.stunCounterFrame + 40 < now && now < p.stunCounterFrame + 100)
-            {
-                counter(p);
-                p.invFrame = now + counterInv;
-                p.endStep();
-                return;
-            }
-        }
-        p.doMove();
-        if (p.stateFrame >= 51) p.setState(p.defaultState);
     }
 }
