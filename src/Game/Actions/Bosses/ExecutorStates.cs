@@ -77,17 +77,17 @@ public static class ExecutorStates
         p.endStep();
     }
 
+    /// <summary>Four in ten take a slot while the target has one free, and anyone nearer than 4 does; the close point lies 4 beside the target.</summary>
+    static readonly PursuerRule Pursuit = new(40, Distance: 4, Side: 4);
+
     // True when the Executor's own checks changed its state.
     static bool Replan(Player p, GameObj t, int kind)
     {
         if (kind == BOSSEXECUTOR && ExecutorChecks(p)) return true;
         SetUp(p, kind);
-        float angle = RingApproach.RingPoint(p, t, 2f, -1f, 2.5f, 4f);
-        bool pursue = false;
-        if (t.state != ST_FALL && t.persueCount < t.maxPersue) pursue = p.dice(100) < 40;
-        if (!pursue) pursue = Vector3.Distance(p.Transform.Position, t.Transform.Position) < 4;
-        if (pursue) RingApproach.PursuerPoint(p, t, angle, 4f);
-        RingApproach.CheckPoint(p, t, sight: true, wall: true, aroundSelf: false);
+        float angle = ApproachBlocks.RingPoint(p, t, 2f, Roll.Real(2.5f, 4f));
+        ApproachBlocks.Pursuer(p, t, angle, Pursuit);
+        ApproachBlocks.SightCheck(p, t, 2f);
         p.prevPos = p.Transform.Position;
         return false;
     }
@@ -213,7 +213,7 @@ public static class ExecutorStates
     static bool ExecutorMoves(Player p, GameObj t, Vector3 lo, int now)
     {
         float ax = lo.X, az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
-        bool open = RingApproach.HoldOffPassed(t);
+        bool open = ApproachBlocks.HoldOffPassed(t);
         int diff = Global.diffID;
         if (az < 3 && ax < 4 && now < p.wakeFrame + 10) return Change(p, ST_SKILLY);
         if (ax < 1 && az < 1 && p.dice(100) < 40) return Change(p, ST_SKILLY);
@@ -234,7 +234,7 @@ public static class ExecutorStates
         if (!(MathF.Abs(lo.Y) < 3)) return;
         int now = Common.frameCount;
         float ax = lo.X, az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
-        bool open = RingApproach.HoldOffPassed(t);
+        bool open = ApproachBlocks.HoldOffPassed(t);
         if (az < 3 && ax < 4 && now < p.wakeFrame + 10) { Change(p, ST_SPECIAL0 + 1); return; }
         if (ax < 1.5f && az < 1.5f && p.dice(100) < 50) { Change(p, ST_SPECIAL0 + 1); return; }
         if (az < 2.5f && ax < 6 && open && p.dice(100) < agg * 25) { Attack(p, t); return; }
@@ -250,7 +250,7 @@ public static class ExecutorStates
         float ax = lo.X, az = MathF.Abs(lo.Z);
         if (az < 3 && ax < 3.5f && now < p.wakeFrame + 10) { Change(p, ST_SKILLY); return; }
         if (ax < 1.5f && az < 1.5f && p.dice(100) < 50) { Change(p, ST_SKILLY); return; }
-        if (az < 2.5f && ax > 4.5f && ax < 6.5f && RingApproach.HoldOffPassed(t) && p.dice(100) < 30) { Attack(p, t); return; }
+        if (az < 2.5f && ax > 4.5f && ax < 6.5f && ApproachBlocks.HoldOffPassed(t) && p.dice(100) < 30) { Attack(p, t); return; }
         if (now > p.phaseFrame) Change(p, BOSSKAOS + 3);
     }
 

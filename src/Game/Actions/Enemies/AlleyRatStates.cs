@@ -43,6 +43,9 @@ public static class AlleyRatStates
 
     public static readonly RatVariant Rat = new() { ChooseAttack = RatAttack };
 
+    /// <summary>Four in ten take a slot while the target has at most one pursuer, and anyone nearer than 4 does; the close point lies 3 beside the target.</summary>
+    static readonly PursuerRule Pursuit = new(40, Limit: 1, Distance: 4, Side: 3);
+
     internal static void stAlleyRat(Player p) => RunRat(p, Rat);
 
     /// <summary>One step of the rat's approach with a kind's own numbers and attack choice.</summary>
@@ -53,7 +56,7 @@ public static class AlleyRatStates
         var lo = p.localOffset(t.Transform.Position);
         p.resendPeriodic();
         if (p.stateFrame % RatReplanSteps == 1) ReplanRat(p, t, v);
-        if (RingApproach.GroundWalk(p, lo, v.SprintFades, v.WalkBWhenDeep)) return;
+        if (ApproachBlocks.GroundWalk(p, lo, decay: v.SprintFades, walkBWhenDeep: v.WalkBWhenDeep) == Walked.Dropped) return;
         if (!p.replans || !p.ownedHere) return;
         if (!(MathF.Abs(lo.Y) < 3) || Common.frameCount <= t.invFrame) return;
         v.ChooseAttack(p, t, lo);
@@ -64,30 +67,23 @@ public static class AlleyRatStates
         if (v.ActivatesHurtBox) p.Object.Find(HurtBoxName)?.SetActive(true);
         p.stunPercent = 100;
         if (v.WakeupStunFrame > 0) p.wakeupStunFrame = v.WakeupStunFrame;
-        if (p.stateFrame == 1) RingApproach.WakeCounter(p);
+        if (p.stateFrame == 1) ApproachBlocks.WakeCounter(p);
         p.attackDelay = p.dice(6) + 2;
         if (v.DoublesSpeed) p.walkSpeed = 2 * p.defaultWalkSpeed;
-        float angle = RingApproach.RingPoint(p, t, 2f, -1f, v.RingRange, v.RingBase);
-        bool pursue = false;
-        if (t.state != ST_FALL && t.persueCount <= 1) pursue = p.dice(100) < 40;
-        if (!pursue) pursue = Vector3.Distance(p.Transform.Position, t.Transform.Position) < 4;
-        if (pursue)
-        {
-            RingApproach.PursuerPoint(p, t, angle, 3f);
-            p.walkSpeed = 3 * p.defaultWalkSpeed;
-        }
-        RingApproach.CheckPoint(p, t, sight: false, wall: true, aroundSelf: false);
+        float angle = ApproachBlocks.RingPoint(p, t, 2f, Roll.Real(v.RingRange, v.RingBase));
+        if (ApproachBlocks.Pursuer(p, t, angle, Pursuit)) p.walkSpeed = 3 * p.defaultWalkSpeed;
+        ApproachBlocks.WallCheck(p, t, 2f);
         p.prevPos = p.Transform.Position;
     }
 
     // Snap at a target above, bite one close by, leap at one on another depth in mid range.
     static void RatAttack(Player p, GameObj t, Vector3 lo)
     {
-        bool open = RingApproach.HoldOffPassed(t);
+        bool open = ApproachBlocks.HoldOffPassed(t);
         if (lo.Y > 2 && MathF.Abs(lo.Z) < 2.5f && lo.X < 4.2f && open && p.dice(100) < 70)
         {
             p.attackDelay = 0;
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (MathF.Abs(lo.Z) < 2 && lo.X < 4 && open)
@@ -95,7 +91,7 @@ public static class AlleyRatStates
             int r = p.dice(100);
             if (p.aggressionRatio * 40 > r)
             {
-                RingApproach.StartWithHoldOff(p, t);
+                ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
                 return;
             }
         }
@@ -164,7 +160,7 @@ public static class AlleyRatStates
         angle += a - 2;
         float radius = b + 5;
         p.targetPos = new Vector3(c.X + radius * MathF.Sin(angle), pos.Y, c.Z + radius * MathF.Cos(angle));
-        RingApproach.CheckPoint(p, p, sight: false, wall: true, aroundSelf: true);
+        ApproachBlocks.WallCheck(p, p, 2f);
     }
 
     internal static void stGnomeEscape(Player p)

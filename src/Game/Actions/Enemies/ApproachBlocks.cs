@@ -168,14 +168,14 @@ public static class ApproachBlocks
         return false;
     }
 
-    /// <summary>Ground within 3, the point seen from the fighter, not inside a wall; retries round the midpoint of target and fighter.</summary>
-    public static bool SightCheck(Player f, GameObj t)
+    /// <summary>Ground within <paramref name="tolerance"/>, the point seen from the fighter, not inside a wall; retries round the midpoint of target and fighter.</summary>
+    public static bool SightCheck(Player f, GameObj t, float tolerance = 3f)
     {
         var pos = f.Transform.Position;
         for (int i = 0; i < CheckTries; i++)
         {
             var at = f.targetPos;
-            if (Level(at, pos.Y, 3) && Common.canSee(at + Up, pos + Up) && !Common.inWall(at + Up)) return true;
+            if (Level(at, pos.Y, tolerance) && Common.canSee(at + Up, pos + Up) && !Common.inWall(at + Up)) return true;
             RetryNearMidpoint(f, t);
         }
         return false;
@@ -259,8 +259,9 @@ public static class ApproachBlocks
     /// Every step, no gravity, at the fighter's height: the pose runs only farther than 1 from the point; farther
     /// than 0.1 the fighter turns by the step's local offset <paramref name="lo"/>, a raised speed decays toward
     /// 0.2 (when <paramref name="decay"/>), and it moves on the ground, dropping when the ground falls away by 2.
+    /// A kind that walks the other way round plays "walk" deep and "walkB" shallow (<paramref name="walkBWhenDeep"/> false).
     /// </summary>
-    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true)
+    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true)
     {
         var pos = f.Transform.Position;
         f.vel.Y = 0;
@@ -269,7 +270,7 @@ public static class ApproachBlocks
         float d = Vector3.Distance(f.targetPos, pos);
         f.setAnimSpeed(d > 1 ? 1 : 0);
         if (!(d > 0.1f)) return Walked.Near;
-        FaceAndPickClip(f, lo, walkBDepth);
+        FaceAndPickClip(f, lo, walkBDepth, walkBWhenDeep);
         if (decay && f.walkSpeed > 0.2f) f.walkSpeed *= 0.9f;
         f.vel = Player.direction(f.targetPos - pos) * f.walkSpeed;
         f.doMove();
@@ -311,11 +312,12 @@ public static class ApproachBlocks
         return Walked.Moved;
     }
 
-    // Behind the fighter it turns; "walkB" when the target lies deeper than the given depth.
-    static void FaceAndPickClip(Player f, Vector3 lo, float walkBDepth)
+    // Behind the fighter it turns; "walkB" when the target lies deeper than the given depth (or, the other way
+    // round, when it does not).
+    static void FaceAndPickClip(Player f, Vector3 lo, float walkBDepth, bool walkBWhenDeep = true)
     {
         if (lo.X < 0) f.reverseFacing();
-        f.getAnimator()?.Play(lo.Z > walkBDepth ? WalkBClip : WalkClip);
+        f.getAnimator()?.Play((lo.Z > walkBDepth) == walkBWhenDeep ? WalkBClip : WalkClip);
     }
 
     // ---- Jumps: published, and the step ends. The AI jump states put their own gravity on. ----
@@ -354,6 +356,13 @@ public static class ApproachBlocks
 
     /// <summary>The attack hold-off on the target has passed.</summary>
     public static bool HoldOffPassed(GameObj t) => Common.frameCount > t.blockAttackFrame;
+
+    /// <summary>A fighter that got up within the last 20 steps gets the stun counter window at once.</summary>
+    public static void WakeCounter(Player f)
+    {
+        int now = Common.frameCount;
+        if (f.wakeFrame > now - 20) f.stunCounterFrame = now - 20;
+    }
 
     /// <summary>Holds other attackers off the target for 30 steps (before the state change).</summary>
     public static void HoldOff(GameObj t) => t.blockAttackFrame = Common.frameCount + HoldOffSteps;

@@ -2,8 +2,9 @@ using static Corvath.Actors.GameObj;
 
 namespace Corvath.Actions;
 
-// The guard states of the story Zambar and the Huntress, and the Huntress's counter move. Every peer takes
-// the counters with the fighter's own cursor; none of these changes is sent.
+// The guard states of the story Zambar and the Huntress, and the Huntress's counter move (Pierre guards the
+// same way with a counter of his own). Every peer takes the counters with the fighter's own cursor; none of
+// these changes is sent.
 [RegistersActions]
 public static class BlockCounters
 {
@@ -14,7 +15,7 @@ public static class BlockCounters
     public const int CounterWindowOpens = 40, CounterWindowCloses = 100;
     public const int GuardSteps = 50;
 
-    [PlaysClip(Kind = ENEMYZAMBARSTORY), PlaysClip(Kind = ENEMYHUNTRESS)] const string BlockClip = "block";
+    [PlaysClip(Kind = ENEMYZAMBARSTORY), PlaysClip(Kind = ENEMYHUNTRESS), PlaysClip(Kind = ENEMYPIERRE)] const string BlockClip = "block";
     [PlaysClip(Kind = ENEMYHUNTRESS)] const string CounterClip = "special2";
 
     static void Register()

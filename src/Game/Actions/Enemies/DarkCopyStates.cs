@@ -19,8 +19,6 @@ public static class DarkCopyStates
     /// <summary>The punches on a foe lying down.</summary>
     public const int GroundPunch = ALLYCASSANDRA + 3;
     [PlaysClip(Kind = ENEMYJULIUSDARK), PlaysClip(Kind = ENEMYOZWULD)] const string Special3Clip = "special3";
-    [PlaysClip] const string WalkClip = "walk";
-    [PlaysClip] const string WalkBClip = "walkB";
 
     static void Register()
     {
@@ -42,9 +40,8 @@ public static class DarkCopyStates
         var t = p.targetObj!;
         p.resendPeriodic();
         if (p.stateFrame % ReplanSteps == 1 && Replan(p, t, ozwuld)) return;
-        p.targetPos.X += t.vel.X * 0.3f;
-        p.targetPos.Z += t.vel.Z * 0.3f;
-        if (StalkingWalk(p)) return;
+        ApproachBlocks.Lead(p, t);
+        if (ApproachBlocks.StalkingWalk(p, t, StalkAnimSpeed) == Walked.Dropped) return;
         if (!p.replans || !p.ownedHere || t.state == ST_FALL || Common.frameCount <= t.invFrame) return;
         var lo = p.localOffset(t.Transform.Position);
         if (!(MathF.Abs(lo.Y) < 3)) return;
@@ -69,7 +66,7 @@ public static class DarkCopyStates
                 return true;
             }
         }
-        var down = p.getClosestGroundBeat(9);
+        var down = p.getClosestGroundBeat(ApproachBlocks.GroundBeatReach);
         if (down != null && p.dice(100) < 50)
         {
             p.targetObj = down;
@@ -77,7 +74,7 @@ public static class DarkCopyStates
             return true;
         }
         StalkPoint(p, t);
-        CheckGround(p);
+        ApproachBlocks.GroundCheck(p, 3f, Roll.Staged(5), keepAngle: true);
         p.prevPos = p.Transform.Position;
         return false;
     }
@@ -139,93 +136,33 @@ public static class DarkCopyStates
     /// </summary>
     static void StalkPoint(Player p, GameObj t)
     {
-        var pos = p.Transform.Position;
-        var tp = t.Transform.Position;
-        float sx = p.Transform.LocalScale.X;
-        p.targetPos.Y = pos.Y;
-        p.targetPos.X = tp.X - sx * (4 + Common.Rnd(5));
-        p.targetPos.Z = tp.Z - 6 + p.dice(12f);
-        var tg = t.groundPos;
-        var own = p.groundPos;
-        if (MathF.Abs(tg.X - own.X) < 5 && p.dice(100) < 50)
-        {
-            p.targetPos.X = tg.X + 4 * sx;
-            p.targetPos.Z = tg.Z < own.Z ? tg.Z - 4 : tg.Z + 4;
-        }
-        if (t.state != ST_FALL && t.persueCount <= 1 && p.dice(100) < 20)
-        {
-            t.persueCount += 1;
-            p.targetPos.Y = pos.Y;
-            p.targetPos.X = tp.X + sx * (5 - Common.Rnd(2));
-            p.targetPos.Z = tp.Z - 2 + p.dice(4);
-        }
-    }
-
-    // Ground within 3 of the fighter at the point; retries around the fighter, the angle kept in angle.
-    static void CheckGround(Player p)
-    {
-        var pos = p.Transform.Position;
-        for (int i = 0; i < RingApproach.Tries; i++)
-        {
-            if (RingApproach.LevelGround(p.targetPos, pos.Y, 3f)) return;
-            p.angle = p.dice(6.2f);
-            float r2 = p.dice(4f);
-            float r = Global.stageID > 99 ? r2 + 5 : p.dice(2.5f) + 4;
-            p.targetPos.X = pos.X + r * MathF.Sin(p.angle);
-            p.targetPos.Z = pos.Z + r * MathF.Cos(p.angle);
-        }
-    }
-
-    // True when the ground fell away by more than 1 and the fighter dropped (the step has ended).
-    static bool StalkingWalk(Player p)
-    {
-        var pos = p.Transform.Position;
-        p.targetPos.Y = pos.Y;
-        if (!(Vector3.Distance(pos, p.targetPos) > p.walkSpeed))
-        {
-            p.setAnimSpeed(0);
-            return false;
-        }
-        var lo = p.localOffset(p.targetObj!.Transform.Position);
-        if (lo.X < 0) p.reverseFacing();
-        p.getAnimator()?.Play(lo.Z > 1.5f ? WalkBClip : WalkClip);
-        p.probeGround();
-        p.vel = Player.direction(p.targetPos - pos) * p.walkSpeed;
-        if (p.groundPos.Y < pos.Y - 1)
-        {
-            p.endDrop();
-            return true;
-        }
-        p.Transform.Position = p.groundPos;
-        p.doMove();
-        p.setAnimSpeed(StalkAnimSpeed);
-        return false;
+        ApproachBlocks.StalkPoint(p, t, 4, 5, 6);
+        ApproachBlocks.Flank(p, t, 4);
+        ApproachBlocks.StalkPursuer(p, t, 1, 5, 2, 2);
     }
 
     // A jump toward the facing: the jump state clears vel, so only x and y are given.
     static void Jump(Player p, GameObj t, int state)
     {
-        t.blockAttackFrame = Common.frameCount + 30;
-        p.setState(state);
-        p.vel = new Vector3(0.1f * p.Transform.Right.X * p.Transform.LocalScale.X, 0.3f, 0);
-        p.sendAndEnd();
+        ApproachBlocks.HoldOff(t);
+        ApproachBlocks.Jump(p, state, 0.1f, 0.3f, 0, rightFactor: true);
     }
 
     static void DarkCopyDecides(Player p, GameObj t, Vector3 lo)
     {
         int now = Common.frameCount;
         float ax = lo.X, az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
-        bool open = RingApproach.HoldOffPassed(t);
+        bool open = ApproachBlocks.HoldOffPassed(t);
         bool carried = t.state == ST_CARRY;
         if (now > p.phaseFrame) { p.sendAndEnd(ST_SUPER); return; }
         if (az < 3 && ax < 4 && now < p.wakeFrame + 10 && p.dice(100) < agg * 60) { p.sendAndEnd(ST_SKILLY); return; }
         if (carried && az < 3 && MathF.Abs(ax - 7) < 4 && p.dice(100) < 20) { p.sendAndEnd(CircleRun); return; }
         if (carried && az < 2 && MathF.Abs(ax - 6) < 3 && p.dice(100) < 30) { p.sendAndEnd(ST_SPECIAL0 + 3); return; }
-        if (az < 2 && ax < 6 && open && p.dice(100) < 15) { RingApproach.StartWithHoldOff(p, t); return; }
-        if (az < 2 && ax < 6 && open && p.dice(100) < 15) { RingApproach.StartWithHoldOff(p, t, ST_UPPER); return; }
+        if (az < 2 && ax < 6 && open && p.dice(100) < 15) { ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK); return; }
+        if (az < 2 && ax < 6 && open && p.dice(100) < 15) { ApproachBlocks.StartWithHoldOff(p, t, ST_UPPER); return; }
         if (az < 2 && MathF.Abs(ax - 5) < 3 && p.dice(100) < agg * 15) { p.sendAndEnd(ST_SKILLX); return; }
         if (az < 3 && MathF.Abs(ax - 6) < 3 && p.dice(100) < 25) { p.sendAndEnd(ST_SPECIAL0 + 3); return; }
-        if (open && az < 2 && MathF.Abs(ax - 4) < 4 && p.dice(100) < agg * 5) { RingApproach.StartWithHoldOff(p, t, ST_SKILLY); return; }
+        if (open && az < 2 && MathF.Abs(ax - 4) < 4 && p.dice(100) < agg * 5) { ApproachBlocks.StartWithHoldOff(p, t, ST_SKILLY); return; }
         if (az < 2.5f && ax > 4 && ax < 8 && open && p.dice(100) < agg * 8) { Jump(p, t, AI_JUMP); return; }
         if (az < 2.5f && ax > 5 && ax < 9 && open && p.dice(100) < 12) { Jump(p, t, AI_JUMPX); return; }
         if (p.hp > p.maxHP * 0.5f && p.dice(100) < 9) { p.sendAndEnd(CircleRun); return; }
@@ -236,13 +173,13 @@ public static class DarkCopyStates
     {
         int now = Common.frameCount;
         float ax = lo.X, az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
-        bool open = RingApproach.HoldOffPassed(t);
+        bool open = ApproachBlocks.HoldOffPassed(t);
         bool carried = t.state == ST_CARRY;
         if (az < 3 && ax < 4 && now < p.wakeFrame + 10 && p.dice(100) < agg * 60) { p.sendAndEnd(ST_SKILLY); return; }
         if (carried && az < 3 && MathF.Abs(ax - 7) < 4 && p.dice(100) < agg * 20) { p.sendAndEnd(CircleRun); return; }
         if (carried && az < 2 && MathF.Abs(ax - 6) < 3 && p.dice(100) < agg * 30) { p.sendAndEnd(ST_SPECIAL0 + 3); return; }
-        if (az < 2 && ax < 6 && open && p.dice(100) < agg * 15) { RingApproach.StartWithHoldOff(p, t); return; }
-        if (az < 2 && ax < 7 && open && p.dice(100) < agg * 15) { RingApproach.StartWithHoldOff(p, t, ST_UPPER); return; }
+        if (az < 2 && ax < 6 && open && p.dice(100) < agg * 15) { ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK); return; }
+        if (az < 2 && ax < 7 && open && p.dice(100) < agg * 15) { ApproachBlocks.StartWithHoldOff(p, t, ST_UPPER); return; }
         if (az < 3 && MathF.Abs(ax - 6) < 3 && p.dice(100) < 15) { p.sendAndEnd(ST_SPECIAL0 + 3); return; }
         if (az < 2.5f && ax > 5 && ax < 9 && open && p.dice(100) < 16) { Jump(p, t, AI_JUMPX); return; }
         if (p.dice(100) < 9) p.sendAndEnd(CircleRun);

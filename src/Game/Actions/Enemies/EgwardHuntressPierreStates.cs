@@ -12,7 +12,6 @@ public static class EgwardHuntressPierreStates
     public const int RingReplanSteps = 50;
     [PlaysClip(Kind = ENEMYPIERRE)] const string Special1Clip = "special1";
     [PlaysClip(Kind = ENEMYPIERRE)] const string Special2Clip = "special2";
-    [PlaysClip(Kind = ENEMYPIERRE)] const string BlockClip = "block";
 
     static void Register()
     {
@@ -32,9 +31,7 @@ public static class EgwardHuntressPierreStates
         var t = p.targetObj!;
         StandardEnemy.Resend(p, k);
         if (p.stateFrame % k.ReplanPeriod == 1) ReplanEgward(p, t);
-        // The walk point leads the target in both axes.
-        p.targetPos.X += t.vel.X * 0.3f;
-        p.targetPos.Z += t.vel.Z * 0.3f;
+        ApproachBlocks.Lead(p, t);
         if (StandardEnemy.Walk(p, k)) return;
         EgwardAttack(p, t);
     }
@@ -59,14 +56,7 @@ public static class EgwardHuntressPierreStates
             radius = 2;
         }
         p.targetPos = new Vector3(tp.X + radius * MathF.Sin(angle), pos.Y, tp.Z + radius * MathF.Cos(angle));
-        for (int i = 0; i < RingApproach.Tries; i++)
-        {
-            if (RingApproach.LevelGround(p.targetPos, pos.Y)) break;
-            float e = p.dice(6.2f);
-            float f = p.dice(4f);
-            float r = Global.stageID > 99 ? f + 5 : p.dice(2.5f) + 4;
-            p.targetPos = new Vector3(pos.X + r * MathF.Sin(e), pos.Y, pos.Z + r * MathF.Cos(e));
-        }
+        ApproachBlocks.GroundCheck(p, 2f, Roll.Staged(5));
         p.prevPos = pos;
     }
 
@@ -76,25 +66,28 @@ public static class EgwardHuntressPierreStates
         if (t.state == ST_FALL || Common.frameCount <= t.invFrame) return;
         var lo = p.localOffset(t.Transform.Position);
         if (!(MathF.Abs(lo.Y) < 3)) return;
-        bool open = RingApproach.HoldOffPassed(t);
+        bool open = ApproachBlocks.HoldOffPassed(t);
         float az = MathF.Abs(lo.Z);
         if (lo.Y > 2 && az < 2.5f && lo.X < 4.2f && open && p.aggressionRatio * 50 > p.dice(100))
         {
             p.attackDelay = 0;
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (az < 2 && lo.X < 4.2f && open && p.dice(100) < 20)
         {
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (az < 1.2f && lo.X < 1.5f && open)
         {
             p.attackDelay = 0;
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
         }
     }
+
+    /// <summary>Four in ten take a slot while the target has one free, and anyone nearer than 4 does; the close point lies 3 beside the target.</summary>
+    static readonly PursuerRule GuardedPursuit = new(40, Distance: 4, Side: 3);
 
     /// <summary>Pierre's ground check: the standard three samples and retries, with no ledge step.</summary>
     static readonly ApproachParams PierreGround = ApproachParams.Standard with { StepsOffLedges = false };
@@ -110,7 +103,7 @@ public static class EgwardHuntressPierreStates
         var lo = p.localOffset(t.Transform.Position);
         p.resendPeriodic();
         if (p.stateFrame % RingReplanSteps == 1 && ReplanGuarded(p, t, huntress)) return;
-        if (RingApproach.GroundWalk(p, lo)) return;
+        if (ApproachBlocks.GroundWalk(p, lo) == Walked.Dropped) return;
         if (!p.replans || !p.ownedHere) return;
         if (!(MathF.Abs(lo.Y) < 3) || Common.frameCount <= t.invFrame) return;
         if (huntress) HuntressAttack(p, t, lo);
@@ -127,7 +120,7 @@ public static class EgwardHuntressPierreStates
             return true;
         }
         p.stunPercent = 100;
-        if (p.stateFrame <= 49) RingApproach.WakeCounter(p);
+        if (p.stateFrame <= 49) ApproachBlocks.WakeCounter(p);
         if (!huntress) p.blockPercent = 25;
         else p.blockPercent = (p.hp >= 0.8f * p.maxHP && p.phaseID == 0) || p.wakeFrame > now - 30 ? 100 : 30;
         p.sortGroupOrder(0);
@@ -135,16 +128,9 @@ public static class EgwardHuntressPierreStates
         p.moveBoxLayer(Player.MoveBoxLayer);
         p.invFrameHurt = 10;
         p.walkSpeed = 2 * p.defaultWalkSpeed;
-        float angle = RingApproach.RingPoint(p, t, 2f, -1f, 3f, 4f);
-        bool pursue = false;
-        if (t.state != ST_FALL && t.persueCount < t.maxPersue) pursue = p.dice(100) < 40;
-        if (!pursue) pursue = Vector3.Distance(p.Transform.Position, t.Transform.Position) < 4;
-        if (pursue)
-        {
-            RingApproach.PursuerPoint(p, t, angle, 3f);
-            p.walkSpeed = 3 * p.defaultWalkSpeed;
-        }
-        if (huntress) RingApproach.CheckPoint(p, t, sight: false, wall: true, aroundSelf: false);
+        float angle = ApproachBlocks.RingPoint(p, t, 2f, Roll.Real(3f, 4f));
+        if (ApproachBlocks.Pursuer(p, t, angle, GuardedPursuit)) p.walkSpeed = 3 * p.defaultWalkSpeed;
+        if (huntress) ApproachBlocks.WallCheck(p, t, 2f);
         else StandardEnemy.CheckGround(p, t, PierreGround);
         p.prevPos = p.Transform.Position;
         return false;
@@ -152,11 +138,11 @@ public static class EgwardHuntressPierreStates
 
     static void HuntressAttack(Player p, GameObj t, Vector3 lo)
     {
-        if (!RingApproach.HoldOffPassed(t)) return;
+        if (!ApproachBlocks.HoldOffPassed(t)) return;
         float az = MathF.Abs(lo.Z);
         if (az < 2 && lo.X < 3 && p.aggressionRatio * 22 > p.dice(100))
         {
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (az < 2 && lo.X > 4 && lo.X < 8 && p.dice(100) <= 19) p.sendAndEnd(ST_SKILLX);
@@ -164,21 +150,21 @@ public static class EgwardHuntressPierreStates
 
     static void PierreAttack(Player p, GameObj t, Vector3 lo)
     {
-        if (!RingApproach.HoldOffPassed(t)) return;
+        if (!ApproachBlocks.HoldOffPassed(t)) return;
         float az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
         if (az < 2 && lo.X < 4 && agg * 28 > p.dice(100))
         {
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (az < 2.5f && lo.X < 4 && agg * 10 > p.dice(100))
         {
-            RingApproach.StartWithHoldOff(p, t, ST_SPECIAL0 + 1);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 1);
             return;
         }
         if (az < 2 && lo.X < 4.5f && agg * 12 > p.dice(100))
         {
-            RingApproach.StartWithHoldOff(p, t, ST_SPECIAL0 + 2);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 2);
             return;
         }
         if (az < 2 && lo.X > 4 && lo.X < 8 && agg * 4 > p.dice(100))
@@ -187,8 +173,7 @@ public static class EgwardHuntressPierreStates
             return;
         }
         // From behind: the target shows its back to Pierre.
-        bool sameWay = (p.Transform.LocalScale.X <= 0) == (t.Transform.LocalScale.X <= 0);
-        if (lo.X > 4 && az < 2.5f && lo.X < 8 && sameWay && agg * 8 > p.dice(100)) p.sendAndEnd(ST_SKILLX);
+        if (lo.X > 4 && az < 2.5f && lo.X < 8 && ApproachBlocks.TurnedAway(p, t) && agg * 8 > p.dice(100)) p.sendAndEnd(ST_SKILLX);
     }
 
     internal static void stPierreGuard(Player p) => BlockCounters.Guard(p, PierreCounter, 10);

@@ -30,18 +30,18 @@ public static class EmberGrangerStates
 
     static void EmberAttack(Player p, GameObj t, Vector3 lo)
     {
-        if (!RingApproach.HoldOffPassed(t)) return;
+        if (!ApproachBlocks.HoldOffPassed(t)) return;
         float ax = lo.X, az = MathF.Abs(lo.Z);
         float agg = p.aggressionRatio;
         if (lo.Y > 2 && az < 2.5f && ax < 4.2f && agg * 60 > p.dice(100))
         {
             p.attackDelay = 0;
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (az < 2 && ax < 4 && agg * 30 > p.dice(100))
         {
-            RingApproach.StartWithHoldOff(p, t);
+            ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK);
             return;
         }
         if (ax > 3 && ax < 7 && az < 2 && agg * 20 > p.dice(100))
@@ -113,7 +113,7 @@ public static class EmberGrangerStates
         p.invFrameHurt = 10;
         p.wakeupStunFrame = 100;
         p.gravY = 0;
-        float angle = RingApproach.RingPoint(p, t, k.AngleJitterRange, k.AngleJitterOffset, k.RingRadiusRange, k.RingRadiusBase);
+        float angle = ApproachBlocks.RingPoint(p, t, k.AngleJitterRange, Roll.Real(k.RingRadiusRange, k.RingRadiusBase));
         StandardEnemy.TakePursuerSlot(p, t, angle, k);
         p.vel = Vector3.Zero;
         StandardEnemy.CheckGround(p, t, k);

@@ -1,4 +1,5 @@
 using Corvath.Actors;
+using Corvath.Play;
 
 namespace Corvath.Game.Tests.Actions.Allies;
 
@@ -8,6 +9,7 @@ public class AllyYardTests
     static (HeadlessHost host, Player ally) Enter(string template)
     {
         var host = TestWorld.Boot();
+        UIGame.launchPlayers = 2;
         Assert.True(TitleStart.EnterStage(Enemies.AIYardTests.Yard, standalone: true));
         for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
         var root = Global.rootRoom!;
