@@ -41,6 +41,29 @@ public class SpecialMoveTests
     }
 
     [Fact]
+    public void A_kind_whose_row_evades_slips_a_hit_with_its_evade_clip_and_rests_again_within_200_steps()
+    {
+        var host = FighterWorld.Boot();
+        var p = FighterWorld.SetUp("enemyZambarStory", new Vector3(0, 0.2f, 0));
+        Assert.Equal(GameObj.ST_EVADE, p.evadeState);
+        p.setState(p.defaultState);
+        p.evadePercent = 100;
+        var o = HitKit.Actor(host, "hitter", new Vector3(1, 0.2f, 0), team: 1);
+        o.damage = 10;
+        float hp = p.hp;
+
+        p.onHurt(o, p.Transform.Position);
+        Assert.Equal(GameObj.ST_EVADE, p.state);
+        host.Run(1);
+        Assert.Equal("evade", p.getAnimator()!.CurrentClipName);
+        int steps = 1;
+        for (; p.state == GameObj.ST_EVADE && steps <= SpecialMoves.EvadeSteps; steps++) host.Run(1);
+        Assert.True(steps <= SpecialMoves.EvadeSteps + 1, "still evading after " + steps + " steps");
+        Assert.NotEqual(GameObj.ST_EVADE, p.state);
+        Assert.Equal(hp, p.hp);
+    }
+
+    [Fact]
     public void A_boss_kind_without_its_own_script_fights_with_the_standard_approach_but_is_nobodys_boss()
     {
         var host = FrameKit.Boot();
