@@ -117,6 +117,26 @@ public class ApproachBlockTests
     }
 
     [Theory]
+    [InlineData(3f, true, "walkB")]    // the rat: "walkB" toward a target deeper than 1.5
+    [InlineData(0f, true, "walk")]
+    [InlineData(3f, false, "walk")]    // the ember the other way round
+    [InlineData(0f, false, "walkB")]
+    public void The_ground_walk_picks_its_clip_by_the_targets_depth(float depth, bool walkBWhenDeep, string clip)
+    {
+        var host = TestWorld.Boot();
+        FighterKit.Ground(host);
+        var target = AIKit.Foe(host, new Vector3(6, 0.2f, depth));
+        var p = Fighter(host, new Vector3(0, 0.2f, 0), target);
+        foreach (var name in new[] { "walk", "walkB" })
+            FrameKit.Anim(p).AddClip(new AnimationClip(name, new[] { new AnimFrame(null, 0.1f) }, loop: true));
+        p.walkSpeed = 0.1f;
+        p.targetPos = new Vector3(5, 0.2f, 0);
+        var lo = p.localOffset(target.Transform.Position);
+        Assert.Equal(Walked.Moved, ApproachBlocks.GroundWalk(p, lo, walkBWhenDeep: walkBWhenDeep));
+        Assert.Equal(clip, FrameKit.Anim(p).CurrentClipName);
+    }
+
+    [Theory]
     [InlineData(1.5f, Walked.Dropped)]   // a step down of more than 1 already drops
     [InlineData(0.8f, Walked.Moved)]
     public void The_stalking_walk_drops_at_a_step_down_of_more_than_1(float stepDown, Walked expected)
