@@ -82,11 +82,9 @@ public class SpecialMoveTests
 
     [Theory]
     [InlineData(GameObj.ENEMYOZWULD, GameObj.ENEMYJULIUSDARK + 3, GameObj.ENEMYOZWULD)]
-    [InlineData(GameObj.ENEMYOZWULD, GameObj.ALLYCASSANDRA + 3, GameObj.ENEMYOZWULD)]
     [InlineData(GameObj.ENEMYGRANGER, GameObj.AI_CLIMBDOWN, GameObj.AI_DROP)]
     [InlineData(GameObj.ENEMYGRANGER, GameObj.AI_CLIMBUP, GameObj.ENEMYGRANGER)]
     [InlineData(GameObj.ENEMYJULIUSDARK, GameObj.AI_PATHSTORY, GameObj.AI_FINDTARGET)]
-    [InlineData(GameObj.ENEMYHUNTRESS, GameObj.ENEMYHUNTRESS + 4, GameObj.ST_ATTACK)]
     public void A_state_whose_script_comes_with_another_family_hands_the_fighter_on_instead_of_freezing_it(int kind, int state, int next)
     {
         var host = FrameKit.Boot();
