@@ -22,6 +22,8 @@ public enum LookFeatures
     Shield = 1 << 10,
     Armor = 1 << 11,
     Mask = 1 << 12,
+    /// <summary>Drawn without its head: a collar where the neck would be.</summary>
+    Headless = 1 << 13,
 }
 
 /// <summary>

@@ -94,7 +94,8 @@ public static partial class SpriteMaker
             if (robe) { Leg(hipF, kneeF, ankleF, toeF, 1f); Robe(); }
             Torso();
             if (!robe) Leg(hipF, kneeF, ankleF, toeF, 1f);
-            Head();
+            if (look.Has(LookFeatures.Headless)) Collar();
+            else Head();
             Weapon();
             Arm(shoulderF, elbowF, handF, 1f, front: true);
             canvas.Outline(OutlineColor);
@@ -254,6 +255,14 @@ public static partial class SpriteMaker
             if (look.Has(LookFeatures.Hat)) Hat();
             if (look.Has(LookFeatures.Crown)) Crown();
             if (look.Has(LookFeatures.Horns)) Horn(far: false);
+        }
+
+        // Where a head came off: the armour's rim round an empty neck.
+        void Collar()
+        {
+            var rim = look.Has(LookFeatures.Armor) ? metal : cloth;
+            canvas.Circle(neck, headR * 0.62f, Tone(rim, 0.9f));
+            canvas.Circle(neck, headR * 0.34f, new ColorF(0.12f, 0.06f, 0.08f));
         }
 
         void Face()
