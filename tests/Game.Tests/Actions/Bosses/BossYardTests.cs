@@ -48,9 +48,8 @@ public class BossYardTests
 
     [Theory]
     [MemberData(nameof(Bosses))]
-    public void Each_fights_the_players_alone_in_the_AI_yard(string template, string set)
+    public void Each_fights_the_players_alone_in_the_AI_yard(string template, string _)
     {
-        _ = set;
         var host = TestWorld.Boot();
         Assert.True(TitleStart.EnterStage(Actions.Enemies.AIYardTests.Yard, standalone: true));
         Assert.True(FighterShowcase.Show(template, FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies));
@@ -67,8 +66,7 @@ public class BossYardTests
             }
         }
         Assert.NotNull(boss);
-        var group = Global.rootRoom!.Find(FighterShowcase.YardEnemies);
-        Assert.True(group == null, "yard group still there: " + string.Join(",", group?.Children.Select(c => c.Name + (c.IsDestroyPending ? "!" : "")) ?? Array.Empty<string>()) + " " + group?.IsDestroyPending);
+        Assert.Null(Global.rootRoom!.Find(FighterShowcase.YardEnemies));
         Assert.True(hit, template + " never hurt a player; it ended in state " + boss!.state);
     }
 }
