@@ -43,16 +43,6 @@ public static class MagnemmarStates
 
     static bool big(Player p) => p.defaultState == BOSSMAGNEMMARBIG;
 
-    /// <summary>
-    /// The generic entrance, where it is scripted; until then the fighter goes straight into its fight.
-    /// Published either way.
-    /// </summary>
-    public static void EnterIntro(Player p)
-    {
-        p.setState(ActionTable.Handler(ST_INTRO) != null ? ST_INTRO : p.defaultState);
-        p.sendAction();
-    }
-
     // One step: a target, out of reach for a while, on the ground, then the generic entrance.
     internal static void stIntro(Player p)
     {
@@ -60,7 +50,7 @@ public static class MagnemmarStates
         p.invFrame = Common.frameCount + 50;
         p.groundPos = Common.getGroundPos(p.Transform.Position + 2 * Vector3.UnitY, 9);
         p.Transform.Position = p.groundPos;
-        EnterIntro(p);
+        p.changeAndSend(ST_INTRO);
     }
 
     // Both forms.

@@ -3,7 +3,7 @@ using Corvath.Art;
 
 namespace Corvath.Game.Tests.Actions.Bosses;
 
-/// <summary>The bosses' own clips, and each boss alone against the players in the AI yard.</summary>
+/// <summary>The bosses' own clips, and each boss alone against the player in the AI yard.</summary>
 public class BossYardTests
 {
     /// <summary>Each boss template with the clip set of its own moves.</summary>
@@ -48,17 +48,21 @@ public class BossYardTests
 
     [Theory]
     [MemberData(nameof(Bosses))]
-    public void Each_fights_the_players_alone_in_the_AI_yard(string template, string _)
+    public void Each_fights_the_player_alone_in_the_AI_yard(string template, string _)
     {
         var host = TestWorld.Boot();
+        // Player 1 comes for it, as a player would, rather than waiting behind the crates.
+        Corvath.Tools.InputBot.Start(host.Scene, Actions.Enemies.AIYardTests.Yard);
         Assert.True(TitleStart.EnterStage(Actions.Enemies.AIYardTests.Yard, standalone: true));
         Assert.True(FighterShowcase.Show(template, FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies));
         Player? boss = null;
-        bool hit = false;
-        for (int i = 0; i < 1500 && !hit; i++)
+        bool hit = false, struck = false;
+        for (int i = 0; i < 2000 && !(hit && struck); i++)
         {
             host.Run(1);
             boss ??= Global.rootRoom?.Find(template)?.GetComponent<Player>();
+            if (boss == null) continue;
+            struck |= boss.hp < boss.maxHP;
             foreach (var p in Player.plrLocal)
             {
                 var by = p?.objAttacker;
@@ -67,6 +71,7 @@ public class BossYardTests
         }
         Assert.NotNull(boss);
         Assert.Null(Global.rootRoom!.Find(FighterShowcase.YardEnemies));
-        Assert.True(hit, template + " never hurt a player; it ended in state " + boss!.state);
+        Assert.True(hit, template + " never hurt the player; it ended in state " + boss!.state);
+        Assert.True(struck, template + " was never struck; it ended in state " + boss.state);
     }
 }
