@@ -236,13 +236,16 @@ public class CharSelectTests
     }
 
     [Fact]
-    public void Without_a_world_map_the_road_to_it_starts_stage_1()
+    public void Without_a_world_map_the_road_to_it_opens_player_1s_character_screen_for_stage_1()
     {
         var (_, s) = MenuWorld.Select();
         Global.bestTime[1, 1, 0] = 900;
+        uiCharInventory.playerNo = 2;
         s.btnSelect();
-        Assert.Equal(UIGame.TemplateName, uiFade.file1);
-        Assert.Equal("stage1", uiFade.file2);
+        Assert.Equal(uiCharInventory.TemplateName, uiFade.file1);
+        Assert.Null(uiFade.file2);
+        Assert.Equal(1, Global.stageID);
+        Assert.Equal(0, uiCharInventory.playerNo);
     }
 
     [Fact]
