@@ -124,28 +124,31 @@ public class FighterProgressionTests
         Assert.Equal(0.5f, p.blockRatio);
     }
 
-    [Fact]
-    public void The_equipped_weapon_is_drawn_in_the_fighters_hand_and_gives_its_element()
+    [Theory]
+    [InlineData("charJulius", 1, "sword9", "Fire")]
+    // A bow bearer: the limbs, the arrow and the spell take the item's colours too.
+    [InlineData("charVorirudaSkin1", 3, "wand10", "Lightning")]
+    public void The_equipped_weapon_is_drawn_in_the_fighters_hand_and_gives_its_element(string template, int c, string weapon, string element)
     {
         var host = FighterWorld.Boot();
-        Global.charEquip[1, 0] = "sword9";
-        var p = Local("charJulius", 1, 20);
+        Global.charEquip[c, 0] = weapon;
+        var p = Local(template, c, 20);
         host.Run(2);
-        Assert.Equal("sword9", p.weaponItemID);
-        Assert.Equal("Fire", p.element);
+        Assert.Equal(weapon, p.weaponItemID);
+        Assert.Equal(element, p.element);
         var body = p.Object.Find("body")!;
         var anim = body.GetComponent<Animator>()!;
-        FighterTemplates.TryGet("charJulius", out var entry);
+        FighterTemplates.TryGet(template, out var entry);
         var plain = FighterClips.Build(entry.ResolveLook(), entry.Clips);
         Assert.NotSame(plain, anim.Clips);
         // The clip that plays shows the worn look's frames, drawn in the weapon's colours.
         var shown = body.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Same(anim.Clips.Get(anim.CurrentClipName)!.Frames[anim.FrameIndex].Sprite, shown);
-        Assert.NotSame(plain.Get(anim.CurrentClipName)!.Frames[anim.FrameIndex].Sprite, shown);
+        Assert.False(plain.Get(anim.CurrentClipName)!.Frames[anim.FrameIndex].Sprite!.Pixels.AsSpan().SequenceEqual(shown.Pixels));
 
         // An id the catalogue does not hold is the starting weapon: the template's own look.
-        Global.charEquip[1, 0] = "sword99";
-        uiCharInventory.charNo = 1;
+        Global.charEquip[c, 0] = weapon + "9";
+        uiCharInventory.charNo = c;
         uiInventoryCommon.updateStats(p);
         Assert.Same(plain, anim.Clips);
         Assert.Equal("", p.element);

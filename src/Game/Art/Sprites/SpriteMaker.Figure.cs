@@ -427,12 +427,14 @@ public static partial class SpriteMaker
             // The arrow flies to the clockwise side of the bow's axis: forward when the bow stands upright.
             var fwd = new Vector2(axis.Y, -axis.X);
             float half = 0.25f * u;
+            // An equipped bow's limbs take the item's colour through the wood.
+            var limb = look.WeaponMetal is { } worn ? Mix(Wood, worn, 0.6f) : Wood;
             Vector2 prev = h - axis * half;
             for (int i = 1; i <= 8; i++)
             {
                 float t = -1f + i * 0.25f;
                 var p = h + axis * (half * t) + fwd * (0.075f * u * (1 - t * t));
-                canvas.Capsule(prev, p, 0.016f * u, 0.016f * u, Wood);
+                canvas.Capsule(prev, p, 0.016f * u, 0.016f * u, limb);
                 prev = p;
             }
             var top = h + axis * half; var bottom = h - axis * half;
@@ -481,7 +483,7 @@ public static partial class SpriteMaker
                         ? handF + Dir(pose.Weapon) * (look.Weapon == WeaponKind.Staff ? 0.46f * u : 0.19f * u)
                         : handF + Dir(pose.ArmF + pose.ElbowF) * (0.05f * u);
                     float r = (0.035f + 0.055f * Math.Clamp(pose.EffectFrom, 0f, 1f)) * u;
-                    canvas.Circle(at, r, Mix(accent, ColorF.White, 0.45f), shade: false);
+                    canvas.Circle(at, r, Mix(gem, ColorF.White, 0.45f), shade: false);
                     canvas.Circle(at, r * 0.5f, ColorF.White, shade: false);
                     break;
                 }
@@ -503,8 +505,8 @@ public static partial class SpriteMaker
                     var b = handF + fwd * (0.45f * u);
                     canvas.Capsule(a, b, 0.008f * u, 0.008f * u, Wood, shade: false);
                     var tip = new Vector2[] { b + axis * (0.025f * u), b + fwd * (0.06f * u), b - axis * (0.025f * u) };
-                    canvas.Polygon(tip, metal);
-                    canvas.Capsule(a - axis * (0.02f * u), a + axis * (0.02f * u), 0.01f * u, 0.01f * u, accent, shade: false);
+                    canvas.Polygon(tip, blade);
+                    canvas.Capsule(a - axis * (0.02f * u), a + axis * (0.02f * u), 0.01f * u, 0.01f * u, gem, shade: false);
                     break;
                 }
             }
