@@ -63,7 +63,10 @@ public static class ItemIcons
             default: Ring(c, metal, gem, rarity, grow); break;
         }
         c.Outline(Outline);
-        return c.ToImage(name);
+        // Hung on a shop rack or dropped in a stage, an item stands about one and a half units tall.
+        var picture = c.ToImage(name);
+        picture.PixelsPerUnit = 32;
+        return picture;
     }
 
     static readonly Vector2 Diag = Vector2.Normalize(new Vector2(1, 1));
