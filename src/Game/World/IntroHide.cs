@@ -1,6 +1,31 @@
 namespace Corvath.World;
 
-/// <summary>Marks an object shown only in a stage's introduction: a fighter carrying it keeps its hit-point bar hidden at its entrance.</summary>
-public class IntroHide : Component
+/// <summary>
+/// Marks an object kept out of a stage's opening scene: without a checkpoint it starts hidden (its animator
+/// stopped) until the scene shows it again; after a restart at a checkpoint the scene is over and it stays as
+/// placed. A fighter carrying it also keeps its hit-point bar hidden at its entrance.
+/// </summary>
+public class IntroHide : Component, IAwake, IEnableHandler
 {
+    /// <summary>The group a scene event names to show the object again.</summary>
+    public int hideLevel;
+    /// <summary>This marker hid the object; only such objects are shown again.</summary>
+    public bool wasActive;
+
+    public void Awake()
+    {
+        if (Checkpoint.checkpointPos != Vector3.Zero) return;
+        wasActive = true;
+        var anim = GetComponent<Animator>();
+        if (anim != null) anim.Enabled = false;
+        Object.SetActive(false);
+    }
+
+    public void OnEnable()
+    {
+        var anim = GetComponent<Animator>();
+        if (anim != null) anim.Enabled = true;
+    }
+
+    public void OnDisable() { }
 }
