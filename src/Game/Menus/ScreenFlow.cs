@@ -3,19 +3,13 @@ namespace Corvath.Menus;
 /// <summary>Where a story run goes from the menus.</summary>
 public static class ScreenFlow
 {
-    public const string WorldMap = "uiWorldMap";
+    /// <summary>The world map, where player 1 walks to the next stage.</summary>
+    public static void toWorldMap(SceneObject from) => MenuKit.FadeTo(uiWorldMap.TemplateName, from);
 
-    /// <summary>The world map, once it is in the game; until then the road goes on as the map's would for stage 1: to the character screen.</summary>
-    public static void toWorldMap(SceneObject from)
-    {
-        if (Templates.Has(WorldMap)) MenuKit.FadeTo(WorldMap, from);
-        else toCharacterScreen(1, from);
-    }
-
-    /// <summary>Leaving a run for the world map; without one the run ends on the title.</summary>
+    /// <summary>Leaving a run for the world map.</summary>
     public static void quitToWorldMap(SceneObject? from)
     {
-        uiFade.showLoad(uiFade.uiFadeBasic, Templates.Has(WorldMap) ? WorldMap : uiTitle.TemplateName);
+        uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
         if (from != null) uiFade.destroyList.Add(from);
     }
 

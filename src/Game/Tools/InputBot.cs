@@ -4,7 +4,7 @@ namespace Corvath.Tools;
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
 /// keys in <see cref="Input.Injected"/>. It walks to the nearest enemy in the camera area (or on to the
 /// right when the area is clear), turns to face it and attacks; it continues after a game over (or, with
-/// no continue left, restarts the stage) and, when the run is back on the title, starts the stage again.
+/// no continue left, restarts the stage) and, when the run is back on the title or the world map, starts the stage again.
 /// Bots for players 2 to 4 press a gamepad each. It reads the game state only, so a run with it is as
 /// deterministic as the game.
 /// </summary>
@@ -127,7 +127,7 @@ public sealed class InputBot : Component, IFrame
         var p = Player.plrLocal[slot];
         if (p == null || p.IsDestroyed)
         {
-            if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && OnTitle())
+            if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && BetweenRuns())
                 TitleStart.EnterStage(stage, standalone: true);
             return;
         }
@@ -200,7 +200,8 @@ public sealed class InputBot : Component, IFrame
         Hold(right ? Hand.Right : Hand.Left, true);
     }
 
-    static bool OnTitle() => Global.objUI is { IsDestroyed: false } ui && ui.Tag == "uiTitle";
+    // Back on the title, or on the world map a clear leads to.
+    static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
     void StepDepth(float z, float targetZ)
     {

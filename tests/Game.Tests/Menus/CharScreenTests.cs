@@ -59,15 +59,13 @@ public class CharScreenTests
     }
 
     [Theory]
-    [InlineData(0, true, true, ScreenFlow.WorldMap)]
-    [InlineData(1, true, true, ScreenFlow.WorldMap)]
-    [InlineData(2, true, true, uiTitle.TemplateName)]  // a Gamer time does not count
-    [InlineData(0, false, true, uiTitle.TemplateName)]
-    [InlineData(0, true, false, uiTitle.TemplateName)] // no world map in the game: the title
-    public void Back_outside_a_stage_ends_the_run_at_once_on_the_world_map_or_the_title(int difficulty, bool bestTime, bool map, string next)
+    [InlineData(0, true, uiWorldMap.TemplateName)]
+    [InlineData(1, true, uiWorldMap.TemplateName)]
+    [InlineData(2, true, uiTitle.TemplateName)]  // a Gamer time does not count
+    [InlineData(0, false, uiTitle.TemplateName)]
+    public void Back_outside_a_stage_ends_the_run_at_once_on_the_world_map_or_the_title(int difficulty, bool bestTime, string next)
     {
         var (host, screen) = Open(uiCharInventory.TemplateName, "Duve");
-        if (map) Templates.Register(ScreenFlow.WorldMap, sc => sc.CreateObject(ScreenFlow.WorldMap));
         if (bestTime) Global.bestTime[2, 1, difficulty] = 3000;
         uiInventoryCommon.instance!.btnBack();
         Assert.False(Shown(screen, "uiPopupExit"));
@@ -331,7 +329,7 @@ public class CharScreenTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
     [Fact]
-    public void A_run_from_select_goes_through_the_character_screen_and_starts_the_stage_with_the_changed_fighter()
+    public void A_run_from_select_goes_by_the_world_map_and_the_character_screen_and_starts_the_stage_with_the_changed_fighter()
     {
         var (host, select) = MenuWorld.Select();
         Global.bestTime[1, 1, 0] = 2000;
@@ -339,6 +337,11 @@ public class CharScreenTests
         Item.AddItem(1, "sword5");
         MenuWorld.Wait(host, uiCharSelect.ButtonBlockSteps + 1);
         select.btnSelect();
+        MenuWorld.Settle(host);
+        // The run goes by the world map, which opens on stage 1; its start leads to the character screen.
+        Assert.True(uiWorldMap.isOpen);
+        Assert.Equal(1, uiWorldMap.selectStageID);
+        uiWorldMap.instance!.btnSelect();
         MenuWorld.Settle(host);
         var inv = uiCharInventory.instance!;
         Assert.NotNull(inv);

@@ -225,27 +225,12 @@ public class CharSelectTests
         var (host, s) = MenuWorld.Select();
         Global.bestTime[character, stage, difficulty] = 1200;
         Assert.Equal(map, uiCharSelect.HasStoryBestTime());
-        // Until the world map is in the game, its road starts stage 1 as well; once it is, the fade goes there.
-        Templates.Register(ScreenFlow.WorldMap, sc => sc.CreateObject(ScreenFlow.WorldMap));
         uiCharSelect.playerNo = 0;
         s.btnSelect();
-        Assert.Equal(map ? ScreenFlow.WorldMap : UIGame.TemplateName, uiFade.file1);
+        Assert.Equal(map ? uiWorldMap.TemplateName : UIGame.TemplateName, uiFade.file1);
         Assert.Equal(map ? null : "stage1", uiFade.file2);
         MenuWorld.Settle(host);
         Assert.Null(uiCharSelect.instance);
-    }
-
-    [Fact]
-    public void Without_a_world_map_the_road_to_it_opens_player_1s_character_screen_for_stage_1()
-    {
-        var (_, s) = MenuWorld.Select();
-        Global.bestTime[1, 1, 0] = 900;
-        uiCharInventory.playerNo = 2;
-        s.btnSelect();
-        Assert.Equal(uiCharInventory.TemplateName, uiFade.file1);
-        Assert.Null(uiFade.file2);
-        Assert.Equal(1, Global.stageID);
-        Assert.Equal(0, uiCharInventory.playerNo);
     }
 
     [Fact]
