@@ -70,6 +70,14 @@ public sealed partial class Multi
         send();
     }
 
+    /// <summary>The host's route pick, to the other peers.</summary>
+    public static void sendRoute()
+    {
+        if (!inRoom) return;
+        begin(Call.receiveRoute).Str(Global.getMyPlayerID()).Int(uiRoute.routeID);
+        send();
+    }
+
     /// <summary>Publishes a local player's score totals.</summary>
     public static void sendPlrScore(GameObj obj)
     {
@@ -100,11 +108,25 @@ public sealed partial class Multi
 
     public static void receiveArena(string senderID, Vector3 spawnPos, int boundID, int waveNo, int kills, string objStr) => notYet(Call.receiveArena);
     public static void receiveStageClear(string senderID) => notYet(Call.receiveStageClear);
-    public static void receiveStageClearEnd(string senderID, int stateFrame) => notYet(Call.receiveStageClearEnd);
+
+    /// <summary>The first peer to reach the end of the stage clear pulls every other open clear screen forward to it.</summary>
+    public static void receiveStageClearEnd(string senderID, int stateFrame)
+    {
+        if (isMe(senderID) || !uiStageClear.isOpen) return;
+        uiStageClear.instance!.pullTo(stateFrame);
+    }
+
     public static void receiveGameOver(string senderID) => notYet(Call.receiveGameOver);
     public static void receiveDieRestart(string senderID) => notYet(Call.receiveDieRestart);
     public static void receiveRestartArena(string senderID) => notYet(Call.receiveRestartArena);
-    public static void receiveRoute(string senderID, int routeID) => notYet(Call.receiveRoute);
+
+    /// <summary>The host's route pick (only the master's reaches here), shown on this peer's panel.</summary>
+    public static void receiveRoute(string senderID, int routeID)
+    {
+        if (isMe(senderID)) return;
+        uiRoute.routeID = routeID;
+    }
+
     public static void receivePlrScore(string senderID, string objectID, float totalDamage, int totalDeath) => notYet(Call.receivePlrScore);
     public static void receiveArenaWave(string senderID, int syncWaveID, int waveNo, int kills) => notYet(Call.receiveArenaWave);
 }

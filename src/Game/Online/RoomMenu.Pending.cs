@@ -5,7 +5,7 @@ namespace Corvath.Online;
 // until its owner exists.
 public sealed partial class RoomMenu
 {
-    static void sendGameStatus(bool storeInRoom, bool send) => Log.Once("rooms.status", "room: the game status is not sent yet (late join is not built)");
+    internal static void sendGameStatus(bool storeInRoom, bool send) => Log.Once("rooms.status", "room: the game status is not sent yet (late join is not built)");
 
     static void sendArena() => Log.Once("rooms.arena", "room: the arena state is not sent yet (the arena is not built)");
 

@@ -181,7 +181,8 @@ public class AlleyRatTests
         FighterKit.Solid(host, "near side", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 20));
         FighterKit.Solid(host, "far side", new Vector3(40, -0.5f, 0), new Vector3(30, 1, 20));
         FighterKit.Area(host, new Vector3(20, 2, 0), new Vector3(60, 6, 20));
-        var point = host.Scene.CreateObject("respawn");
+        // Respawn points count under the stage root, inside the area reached.
+        var point = host.Scene.CreateObject("respawn", ActorKit.Stage(host, 1));
         point.Transform.Position = new Vector3(33, 0.2f, 0);
         point.AddComponent<RespawnPoint>();
         var target = AIKit.Foe(host, new Vector3(36, 0.2f, 0));
