@@ -145,7 +145,7 @@ public sealed class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            // With no continue left a player plays the stage again from its start.
+            // With no continue left a player restarts (R: from the last checkpoint the stage reached).
             Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
             return;
         }
