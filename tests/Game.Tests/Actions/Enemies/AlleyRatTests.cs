@@ -173,6 +173,20 @@ public class AlleyRatTests
         Assert.Equal(restarts, Common.oldMusicURL == UIGame.StageMusicName());
     }
 
+    [Theory]
+    [InlineData(0, "intro")]
+    [InlineData(1, "intro1")]
+    public void A_rat_waits_in_its_splashing_start_with_the_clip_of_its_phase(int phase, string clip)
+    {
+        var host = FighterWorld.Boot();
+        var p = FighterWorld.SetUp("enemyAlleyRat", new Vector3(0, 0.2f, 0));
+        Assert.Equal(GameObj.ENEMYSPLATTER + GameObj.AIINTRO, p.introState);
+        p.phaseID = phase;
+        p.setState(p.introState);
+        host.Run(1);
+        Assert.Equal(clip, p.getAnimator()!.CurrentClipName);
+    }
+
     [Fact]
     public void A_granger_behind_a_pit_reappears_at_the_respawn_point_nearest_its_target()
     {
