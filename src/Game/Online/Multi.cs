@@ -118,5 +118,9 @@ public sealed partial class Multi : Singleton<Multi>, IFixedStep
         _lastSetCustomPropertiesTime = 0;
         ghostRoom = null;
         ghostEntry = false;
+        skipIntroFrame = 0;
+        movableProps.Clear();
+        deadScratch.Clear();
+        itemScratch.Clear();
     }
 }
