@@ -71,7 +71,7 @@ public sealed class uiDisconnect : Component, IStart, IFrame
         StartRoutine(reconnect());
     }
 
-    /// <summary>Play can go on: outside co-op, in the room with a stage, or in the lobby with the lobby screen.</summary>
+    /// <summary>Play can go on: outside co-op, in the open room with a stage, or in the lobby with the lobby screen.</summary>
     public static bool isReconnected()
     {
         if (!Global.isMulti)
@@ -80,7 +80,8 @@ public sealed class uiDisconnect : Component, IStart, IFrame
             return resume();
         }
         var s = service;
-        if (s.State == RoomClientState.Joined && UIGame.hasHUD() && s.InRoom)
+        // A room busy with a scene keeps the overlay up until it opens again.
+        if (s.State == RoomClientState.Joined && UIGame.hasHUD() && s.InRoom && !s.RoomBusy)
         {
             Log.Dev("in room");
             return resume();
