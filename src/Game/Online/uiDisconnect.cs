@@ -246,7 +246,8 @@ internal static class DisconnectTemplate
         var ok = MenuKit.Button(lp, "btnOK", "Leave the run", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(300, 60), d.btnOK);
         ok.Object.AddComponent<TbSetFocus>();
         MenuKit.Hotkey(ok, "A", popup: true, select: true, back: true);
-        MenuKit.Cursor(lost, Common.CursorName, MenuKit.Gold);
+        // Hidden until a key or pad selects the button: a mouse player sees no frame left at the panel's centre.
+        MenuKit.Cursor(lost, Common.CursorName, MenuKit.Gold).SetActive(false);
         lost.SetActive(false);
         d.uiLost = lost;
         return root;

@@ -194,8 +194,8 @@ public sealed partial class uiLobby
         b.DisabledSprite = LobbyArt.ClosedRoom;
         var icon = MenuKit.Node(root, "iconStage", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(44, 44));
         MenuKit.Image(icon, ColorF.White).RaycastTarget = false;
-        MenuKit.Label(root, "name", "", new Vector2(0, 0.5f), new Vector2(220, -12), new Vector2(340, 32), 26, MenuKit.TextColor, TextAlign.Left);
-        MenuKit.Label(root, "txtStage", "", new Vector2(0, 0.5f), new Vector2(220, 16), new Vector2(340, 26), 20, MenuKit.MutedText, TextAlign.Left);
+        MenuKit.Label(root, "name", "", new Vector2(0, 0.5f), new Vector2(250, -12), new Vector2(340, 32), 26, MenuKit.TextColor, TextAlign.Left);
+        MenuKit.Label(root, "txtStage", "", new Vector2(0, 0.5f), new Vector2(250, 16), new Vector2(340, 26), 20, MenuKit.MutedText, TextAlign.Left);
         MenuKit.Label(root, "txtPlayers", "", new Vector2(1, 0.5f), new Vector2(-180, 0), new Vector2(90, 40), 28, MenuKit.TextColor);
         var locked = MenuKit.Node(root, "iconLocked", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(30, 30));
         MenuKit.Image(locked, new ColorF(0.95f, 0.7f, 0.25f, 1f), Play.HudKit.Ring).RaycastTarget = false;

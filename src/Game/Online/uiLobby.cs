@@ -47,7 +47,8 @@ public sealed partial class uiLobby : Singleton<uiLobby>, IStart, IFrame, IAppli
         UIGame.resetStage();
         Checkpoint.checkpointPos = Vector3.Zero;
         var head = Object.Find(HeadPath)?.GetComponent<UIImage>();
-        if (head != null) head.Sprite = Global.getPortrait(Global.mySkinID[0]);
+        // Without a portrait, the character's standing figure, as the HUD does.
+        if (head != null) head.Sprite = Global.getPortrait(Global.mySkinID[0]) ?? SpriteMaker.Make(FighterLooks.Get(Global.CharPrefix + Global.myCharID[0]), "stand");
         Common.PlayMusic("bgmtitle");
         Global.timeUsed = 0;
         handOver();
