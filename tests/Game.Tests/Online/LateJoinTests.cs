@@ -202,6 +202,8 @@ public class LateJoinServiceTests
         Multi.sendGameStatus(true, false);
         Assert.Equal(2, Log.Count("game status as room prop"));
         Assert.Equal(1, Log.Count("ignored set game status as room prop wait 15 seconds"));
+        // The service has the stored status before anyone joins.
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the status stored");
 
         var bob = await kit.RemoteIn("Bob", RoomMenu.roomName);
         Assert.Equal(1, RoomProps.GetInt(bob.Client.Properties, "stageID"));
