@@ -178,23 +178,7 @@ public sealed class uiDisconnect : Component, IStart, IFrame
         if (map != null && !map.IsDestroyed) map.Object.Destroy();
         if (Global.objUI != null && !Global.objUI.IsDestroyed) Global.objUI.Destroy();
         uiLoading.hideLoading();
-        quitRun();
-    }
-
-    // The character screens' exit (save, hand the master role over, leave the room, back to the lobby); until
-    // those screens exist, the same steps here.
-    static void quitRun()
-    {
-        GameTime.TimeScale = 1;
-        Global.saveRecord(true, true);
-        RoomMenu.ChangeMasterClientifAvailble();
-        RoomMenu.LeaveRoom();
-        if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
-        if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed) Global.objOverlay.Destroy();
-        var hud = UIGame.instance;
-        if (hud != null && !hud.IsDestroyed) hud.Object.Destroy();
-        Common.StopMusic();
-        uiFade.showLoad(uiFade.uiFadeBasic, Global.isMulti ? uiLobby.TemplateName : uiTitle.TemplateName);
+        uiInventoryCommon.btnExitYes();
     }
 
 #pragma warning disable CS8618 // ResetStatics sets every field

@@ -125,6 +125,27 @@ public class RoomMenuTests
     }
 
     [Fact]
+    public async Task The_host_quitting_the_run_stores_the_status_hands_the_room_over_leaves_it_and_comes_back_to_the_lobby()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        await kit.OpenLobby();
+        RoomMenu.newGame("", 0, 4, 1);
+        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
+        RoomMenu.IsVisible(true);
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room open");
+        var other = await kit.RemoteIn("Other", RoomMenu.roomName);
+        await kit.Until(() => RoomMenu.playerCount == 2, "the other player in");
+
+        Corvath.Menus.uiInventoryCommon.btnExitYes();
+        Assert.True(uiLobby.isOpen);
+        Assert.Equal(0, RoomMenu.localActorNumber ?? 0);
+        await kit.Until(() => other.Client.IsMaster && other.Client.Players.Count(p => p.Active) == 1, "the room handed over and left");
+        // Not alone when it quit: the status goes to the room only from a host alone in it.
+        Assert.Equal(0, Log.Count("set game status as room prop"));
+        Assert.Equal(1, Log.Count("master hands over to p2p"));
+    }
+
+    [Fact]
     public async Task A_leaving_player_takes_its_own_fighters_along_and_no_one_else_s()
     {
         await using var kit = await RoomKit.StartAsync();
