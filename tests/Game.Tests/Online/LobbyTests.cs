@@ -1,3 +1,4 @@
+using Corvath.Play;
 using Corvath.Online;
 using Corvath.Transport;
 
@@ -129,6 +130,12 @@ public class LobbyTests
         Assert.True(lobby.toggleLockRoomObj.ActiveSelf);
         lobby.btnNewGame();
         Assert.Equal("2468", uiLobby.password);
+        // On to the world map (this test world has no fade to carry it there), whose stage choice makes the room.
+        Templates.Spawn(uiWorldMap.TemplateName);
+        kit.Steps(uiWorldMap.ButtonBlockSteps + 1);
+        Assert.True(uiWorldMap.isOpen);
+        uiWorldMap.selectStageID = 1;
+        uiWorldMap.instance!.btnSelect();
         await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
         RoomMenu.IsVisible(true);
         await kit.Until(() => RoomMenu.client!.Pending == 0, "the room listed");

@@ -93,19 +93,19 @@ public class ProgressTests
         Assert.InRange(at, 99, 101);
 
         hub.From(2, Msg.StageClearEnd(Msg.Pid(2), 699));
-        hub.From(3, Msg.StageClearEnd(Msg.Pid(3), Multi.StageClearEndStep));
+        hub.From(3, Msg.StageClearEnd(Msg.Pid(3), uiStageClear.SyncStep));
         Assert.Equal(at, screen.stateFrame);
         Assert.Equal(2, Log.Count("multi: dropped a message"));
 
         Prefs.DeleteKey("isDragCtrl");
-        hub.From(2, Msg.StageClearEnd(Msg.Pid(2), Multi.StageClearEndStep));
-        Assert.Equal(Multi.StageClearEndStep, screen.stateFrame);
+        hub.From(2, Msg.StageClearEnd(Msg.Pid(2), uiStageClear.SyncStep));
+        Assert.Equal(uiStageClear.SyncStep, screen.stateFrame);
         // What the jump passed over still happened: the record was saved and the room closed to joiners.
         Assert.True(Prefs.HasKey("isDragCtrl"));
         Assert.True(RoomMenu.isTransition);
 
         hub.Host.Run(2);
-        hub.From(2, Msg.StageClearEnd(Msg.Pid(2), Multi.StageClearEndStep));
+        hub.From(2, Msg.StageClearEnd(Msg.Pid(2), uiStageClear.SyncStep));
         Assert.Equal(1, Log.Count("the screen is past that step"));
     }
 
@@ -126,11 +126,12 @@ public class ProgressTests
     public void A_route_or_an_arena_wave_from_a_guest_is_dropped_and_the_master_s_taken()
     {
         var (hub, _) = Guest();
+        int route = uiRoute.routeID;
         hub.From(3, new WireWriter().Begin(Call.receiveRoute).Str(Msg.Pid(3)).Int(1).ToArray());
         hub.From(3, new WireWriter().Begin(Call.receiveArenaWave).Str(Msg.Pid(3)).Int(5).Int(6).Int(7).ToArray());
-        Assert.Equal((2, 0), (Multi.routeID, UIArena.waveNo));
+        Assert.Equal((route, 0), (uiRoute.routeID, UIArena.waveNo));
         hub.From(2, new WireWriter().Begin(Call.receiveRoute).Str(Msg.Pid(2)).Int(1).ToArray());
         hub.From(2, new WireWriter().Begin(Call.receiveArenaWave).Str(Msg.Pid(2)).Int(5).Int(6).Int(7).ToArray());
-        Assert.Equal((1, 5, 6, 7), (Multi.routeID, UIArena.syncWaveID, UIArena.waveNo, UIArena.killCount));
+        Assert.Equal((uiRoute.SideRoute, 5, 6, 7), (uiRoute.routeID, UIArena.syncWaveID, UIArena.waveNo, UIArena.killCount));
     }
 }
