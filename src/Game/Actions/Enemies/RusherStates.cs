@@ -182,6 +182,12 @@ public static class RusherStates
     internal static void stDynamoDying(Player p)
     {
         if (!p.entering) return;
+        // Struck down again once its guard is over, it dies for good rather than rising with 1 hit point again.
+        if (p.prevState == ENEMYDYNAMO + 2)
+        {
+            p.setState(ST_DIE);
+            return;
+        }
         int now = Common.frameCount;
         p.invFrame = now + DyingGuard;
         p.lockStateFrame = now + DyingGuard;
