@@ -15,6 +15,23 @@ public class CirclerTests
     }
 
     [Theory]
+    // kind, fighter x (target at 0, one pursuer on it): the draws of a re-plan on the fighter's own cursor
+    [InlineData(GameObj.ENEMYLONGBOTTOM, 8f, new[] { "i10", "f2", "f3" })]          // the target's one place for it is taken: no pursuer roll
+    [InlineData(GameObj.ENEMYEBI, 8f, new[] { "i10", "f2", "f3", "i100" })]
+    [InlineData(GameObj.ENEMYBLACK, 8f, new[] { "i10", "f4", "f2.5", "i100", "f5", "f8" })]
+    [InlineData(GameObj.ENEMYBLACK, -8f, new[] { "i10", "f4", "f2.5", "i100", "f5", "f3", "f8" })]  // left of it: a second x draw
+    public void A_replan_draws_the_delay_then_the_walk_point(int kind, float x, string[] expected)
+    {
+        var host = KindKit.Boot();
+        var (p, t) = KindKit.Pair(host, kind, new Vector3(x, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        t.groundPos = new Vector3(0, 0.2f, 0);
+        t.persueCount = 1;
+        var draws = AIKit.RecordDraws(p);
+        Replan(p, kind);
+        Assert.Equal(expected, draws);
+    }
+
+    [Theory]
     // fighter x (target at 0): the range of the black's point in x
     [InlineData(-5f, -6f, -3f)]
     [InlineData(5f, 4f, 9f)]

@@ -38,6 +38,23 @@ public class RusherTests
     }
 
     [Theory]
+    // kind, the target's pursuers: the draws of a re-plan on the fighter's own cursor
+    [InlineData(GameObj.ENEMYDEREK, 0, new[] { "i100", "i100", "i100", "i10", "f4", "f3", "i100" })]  // mount, climb down, climb up first
+    [InlineData(GameObj.ENEMYDAMNED, 0, new[] { "i10", "f4", "f2.5", "i100" })]
+    [InlineData(GameObj.ENEMYGILLIUSSTORY, 1, new[] { "i10", "f4", "f2.5" })]                         // no pursuer roll past its limit
+    public void A_replan_draws_the_kinds_own_rolls_then_the_delay_the_ring_and_the_pursuer(int kind, int pursuers, string[] expected)
+    {
+        var host = KindKit.Boot();
+        var (p, t) = KindKit.Pair(host, kind, new Vector3(6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        t.persueCount = pursuers;
+        t.invFrame = KindKit.Now + 100;
+        var draws = AIKit.RecordDraws(p);
+        p.stateFrame = 0;
+        FighterKit.Step(p, KindKit.Now);
+        Assert.Equal(expected, draws);
+    }
+
+    [Theory]
     // target's facing (the damned faces right), strike % with its skill
     [InlineData(1f, 68)]     // turned away: 20 %, then 60 % when that fails
     [InlineData(-1f, 20)]    // facing it
