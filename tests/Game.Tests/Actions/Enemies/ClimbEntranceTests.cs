@@ -89,4 +89,22 @@ public class ClimbEntranceTests
         Assert.True(i >= 51, "back after " + i + " steps");
         Assert.True(p.Transform.Position.Y > 3f, "at " + p.Transform.Position);
     }
+
+    [Fact]
+    public void A_fighter_let_out_of_a_door_moves_by_its_speed_and_its_door_clip_hands_it_to_its_kind()
+    {
+        var host = KindKit.Boot();
+        var p = FighterWorld.SetUp("enemyBeefeater", new Vector3(0, 0.2f, 0));
+        // As the door leaves it: state and intro set directly.
+        p.introState = GameObj.AI_INTRODOOR;
+        p.state = GameObj.AI_INTRODOOR;
+        p.stateFrame = 0;
+        p.vel = new Vector3(0.02f, 0, -0.02f);
+        int steps = 0;
+        for (; steps < 200 && p.state == GameObj.AI_INTRODOOR; steps++) host.Run(1);
+        Assert.Equal(p.defaultState, p.state);
+        // The clip lasts a second: 50 steps.
+        Assert.InRange(steps, 48, 52);
+        Assert.True(p.Transform.Position.Z < -0.5f, "at " + p.Transform.Position);
+    }
 }

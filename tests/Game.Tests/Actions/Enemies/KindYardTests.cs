@@ -1,8 +1,9 @@
 using Corvath.Actors;
+using Corvath.Art;
 
 namespace Corvath.Game.Tests.Actions.Enemies;
 
-/// <summary>Each of the later kinds alone in the AI yard in place of its group, as the yard's one-enemy option puts it, fighting the two players.</summary>
+/// <summary>Each of the later kinds alone in the AI yard in place of its group (as the yard's one-enemy option puts it), fighting the two players.</summary>
 public class KindYardTests
 {
     /// <summary>How a kind fights: it attacks and hurts, hurts only by running into the players, or only casts.</summary>
@@ -12,18 +13,19 @@ public class KindYardTests
     {
         var host = TestWorld.Boot();
         Assert.True(TitleStart.EnterStage(AIYardTests.Yard, standalone: true));
-        for (int i = 0; i < 600 && (Player.plrLocal[0] == null || Player.plrLocal[1] == null); i++) host.Run(1);
+        Assert.True(FighterShowcase.Show(template, at, FighterShowcase.YardEnemies));
+        Player? p = null;
+        for (int i = 0; i < 600 && (p == null || Player.plrLocal[0] == null || Player.plrLocal[1] == null); i++)
+        {
+            host.Run(1);
+            p ??= Global.rootRoom?.Find(template)?.GetComponent<Player>();
+        }
+        Assert.NotNull(p);
+        Assert.Null(Global.rootRoom!.Find(FighterShowcase.YardEnemies));
         // The players have walked a few steps in from the start.
         foreach (var local in Player.plrLocal)
             if (local != null) local.Transform.Position += new Vector3(4, 0, 0);
-        var root = Global.rootRoom!;
-        // The yard's group of enemies makes way, as it does for the one-enemy option.
-        root.Find("enemies")?.Destroy();
-        var o = Templates.Spawn(template, root.Transform.TransformPoint(at), Quaternion.Identity, root);
-        Assert.NotNull(o);
-        var p = o!.GetComponent<Player>()!;
-        host.Run(1);
-        var ls = p.Transform.LocalScale;
+        var ls = p!.Transform.LocalScale;
         if (faceLeft) p.Transform.LocalScale = new Vector3(-MathF.Abs(ls.X), ls.Y, ls.Z);
         return (host, p);
     }
