@@ -25,6 +25,8 @@ public class StaticsTests
         "Corvath.Menus.MenuKit.solids",
         "Corvath.Art.ItemIcons.cache",
         "Corvath.Art.MenuSprites.cache",
+        "Corvath.Art.LobbyArt.cache",
+        "Corvath.Online.PauseMarkerContent.sign",
         // The shipped text table, read once.
         "Corvath.Core.TextDB.terms",
         // Clips built from those sprites and the fighter files' recipes.

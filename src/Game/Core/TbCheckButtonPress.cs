@@ -35,7 +35,8 @@ public sealed class TbCheckButtonPress : Component, IStart, IFrame, IApplication
         || uiTitle.isPopupVisable()
         || uiCharInventory.isPopupVisable()
         || uiCharStats.isPopupVisable()
-        || uiCharTalents.isPopupVisable();
+        || uiCharTalents.isPopupVisable()
+        || uiLobby.isPopupVisable();
 
     /// <summary>The root of the topmost UI element at this button's centre; none when nothing is there.</summary>
     public SceneObject? GetTopLayer()

@@ -223,8 +223,9 @@ public sealed partial class uiInventoryCommon
         Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         int c = Row(Global.getCharNo(Global.myCharID[0]));
-        // Recorded runs, the stored co-op game status and the room's master hand-over come with the replay
-        // recorder and the room service; offline there is nothing to keep or hand over.
+        // Recorded runs come with the replay recorder. In co-op the room keeps the run for whoever stays.
+        if (Global.isHost() && Global.isMulti) Multi.sendGameStatus(true, false);
+        if (RoomMenu.Instance != null) RoomMenu.ChangeMasterClientifAvailble();
         if (UIGame.instance is { IsDestroyed: false } hud) hud.Object.Destroy();
         Global.RootRoom()?.Object.Destroy();
         if (Live(Global.objOverlay)) Global.objOverlay!.Destroy();
@@ -235,9 +236,8 @@ public sealed partial class uiInventoryCommon
             if (Global.isMulti)
             {
                 Common.StopMusic();
-                // Until the lobby is in the game a co-op run ends on the title.
-                if (Templates.Has(uiTitle.LobbyScreen)) Templates.Spawn(uiTitle.LobbyScreen);
-                else uiFade.showLoad(uiFade.uiFadeBasic, TitleScreen);
+                RoomMenu.LeaveRoom();
+                Templates.Spawn(uiTitle.LobbyScreen);
             }
             else if (Global.bestTime[c, 1, 0] > 0 || Global.bestTime[c, 1, 1] > 0)
             {

@@ -66,6 +66,7 @@ public sealed partial class UIGame
         BuildTouchLayout(ui, 1);
         BuildPanels(ui);
         ComboCounter.Build(ui);
+        CoopHud.AddTo(ui, HudKit.BottomCentre, new Vector2(0, -100), new Vector2(-24, 136));
         GoArrow.AddTo(root);
         root.AddComponent<UIGame>();
         return root;

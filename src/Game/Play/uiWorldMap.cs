@@ -387,7 +387,7 @@ public sealed partial class uiWorldMap : Singleton<uiWorldMap>, IFixedStep, IFra
         if (Global.isMulti)
         {
             Object.Destroy();
-            RoomMenu.newGame(RoomScreens.passwordField, Global.diffID, RoomPlayers, stage);
+            RoomMenu.newGame(uiLobby.password, Global.diffID, RoomPlayers, stage);
             return;
         }
         ScreenFlow.toCharacterScreen(stage, Object);
