@@ -112,7 +112,6 @@ public static class AlleyRatStates
     internal static void stGnome(Player p)
     {
         int now = Common.frameCount;
-        p.resendPeriodic();
         if (p.phaseFrame == 0) p.phaseFrame = now + GnomeWanderSteps;
         if (p.stateFrame % GnomePlanSteps == 1)
         {
@@ -144,6 +143,10 @@ public static class AlleyRatStates
         }
         p.Transform.Position = p.groundPos;
         p.vel.Y = 0;
+        // The owner publishes where each leg ends. A copy counts its state's steps from the message, so its next
+        // wander point falls on the owner's step, from the same place and dice; a re-send from the start of a
+        // step, on a grid other than the legs', would move the copies' points off the owner's.
+        if (p.stateFrame % GnomePlanSteps == 0 && p.ownedHere) p.sendAction();
     }
 
     // A point 5 to 11 from the middle of the gnome's own area, roughly on its side of it.

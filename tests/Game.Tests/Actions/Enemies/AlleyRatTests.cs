@@ -2,6 +2,7 @@ using Corvath.Actions;
 using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
 using Corvath.Game.Tests.Online;
+using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
 
@@ -151,6 +152,41 @@ public class AlleyRatTests
         FighterKit.Step(p, ++step);
         Assert.True(p.Object.IsDestroyPending);
         Assert.Equal(0, p.hp);
+    }
+
+    [Fact]
+    public void The_gnome_s_owner_publishes_where_each_leg_ends_and_a_copy_given_it_takes_the_owner_s_next_point_on_the_owner_s_step()
+    {
+        var (host, target) = Ground();
+        var owner = Gnome(host, target);
+        owner.setState(GameObj.ENEMYGNOME);
+        var sentAt = new List<int>();
+        (Vector3 pos, Vector3 scale, Vector3 vel, int rnd) sent = default;
+        for (int i = 1; i <= 130; i++)
+        {
+            int before = Outbox.Actions(owner).Count;
+            FighterKit.Step(owner, i);
+            if (Outbox.Actions(owner).Count == before) continue;
+            sentAt.Add(i);
+            var t = owner.Transform;
+            sent = (t.Position, t.LocalScale, owner.vel, owner.rndID);
+            // What goes out is the gnome as the step leaves it.
+            Assert.Contains(" " + Common.vec3Str(t.Position) + " ", Outbox.Lines("action ")[^1]);
+        }
+        Assert.Equal(new[] { 60, 120 }, sentAt);
+        var (pos, goal) = (owner.Transform.Position, owner.targetPos);
+
+        // Another peer's copy, wherever its own wandering took it, takes the step-120 message before step 121.
+        (host, target) = Ground();
+        var copy = Gnome(host, target);
+        copy.setState(GameObj.ENEMYGNOME);
+        for (int i = 1; i <= 100; i++) FighterKit.Step(copy, i);
+        Common.frameCount = 121;
+        Multi.receiveAction(GameObj.idPlayer(2), copy.objectID, GameObj.ENEMYGNOME, sent.pos, sent.scale, sent.vel, Vector3.Zero, 0,
+            owner.hp, owner.maxHP, sent.rnd, target.objectID, "", "", 0, "");
+        for (int i = 121; i <= 130; i++) FighterKit.Step(copy, i);
+        Assert.Equal(goal, copy.targetPos);
+        Assert.Equal(pos, copy.Transform.Position);
     }
 
     [Theory]
