@@ -170,6 +170,40 @@ public class PlacedEnemyTests
         Assert.Equal(copies, Copies().Count);
     }
 
+    [Fact]
+    public void A_player_joining_after_the_wake_gets_the_copies_a_later_wake_would_make_lined_up_from_the_wake_point()
+    {
+        var host = World(5);
+        Global.myControl[0] = TobCtrl.KEYS0;
+        Global.myControl[1] = TobCtrl.KEYS1;
+        AIFarStory? far = null;
+        var p = Place(host, "enemyBruce", new Vector3(40, 0.2f, 0), o =>
+        {
+            var extra = o.AddComponent<ExtraSpawner>();
+            extra.extraPlayerRatio = 0.5f;
+            extra.extraPlayerBase = 0.2f;
+            far = o.AddComponent<AIFarStory>();
+        });
+        far!.turnOnObj();
+        host.Run(2);
+        Assert.Single(Copies()); // 0.7
+        // The enemy walks off before the third player comes: a peer that woke it only now lines its copies up
+        // from where it was placed, so the late copy goes there too.
+        p.Transform.Position = new Vector3(35, 0.2f, 0);
+        Global.myControl[2] = TobCtrl.KEYS0;
+        host.Run(3);
+        var made = Copies().OrderBy(c => c.Transform.Position.X).ToList();
+        Assert.Equal(2, made.Count); // 1.2
+        Assert.Equal(42f, made[1].Transform.Position.X, 3);
+        Assert.Equal(GameObj.idPlaced(new Vector3(42, 0.2f, 0)), made[1].objectID);
+        Assert.True(made[1].Enabled, "a late copy wakes at once");
+        // The party's share is paid once, and a smaller party takes none back.
+        Global.myControl[2] = 0;
+        host.Run(3);
+        Assert.Equal(2, Copies().Count);
+        Assert.Equal(1, Log.Count("count="));
+    }
+
     [Theory]
     [InlineData(0, 0, 3, true)]
     [InlineData(2, 0, 1, false)]
