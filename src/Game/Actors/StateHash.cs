@@ -41,15 +41,17 @@ public static class StateHash
     /// The fingerprint co-op peers compare: the same fields, with the actors taken in id order (each peer
     /// registers the other players' characters when they are announced, so the registry orders differ), and
     /// a player character's walk counted as standing (its owner walks in the stand state and publishes the
-    /// walk state, in which the other peers' copy glides after it).
+    /// walk state, in which the other peers' copy glides after it). Stage 1's opening scene is left out: each
+    /// peer plays its own, and one that joined after a checkpoint never has it.
     /// </summary>
     public static string ComputeShared()
     {
         var map = GameObj.objectMap;
-        var keys = new string[map.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = map.GetAt(i).Key;
-        Array.Sort(keys, StringComparer.Ordinal);
-        ulong h = mix(Offset, keys.Length);
+        var keys = new List<string>(map.Count);
+        for (int i = 0; i < map.Count; i++)
+            if (map.GetAt(i).Key != GameObj.ID_STAGE1INTRO) keys.Add(map.GetAt(i).Key);
+        keys.Sort(StringComparer.Ordinal);
+        ulong h = mix(Offset, keys.Count);
         foreach (var key in keys)
         {
             for (int c = 0; c < key.Length; c++) h = mix(h, key[c]);
