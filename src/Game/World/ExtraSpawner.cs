@@ -21,8 +21,8 @@ public sealed class ExtraSpawner : Component, IAwake, IStart, IFixedStep
     public Vector3 startScale;
     /// <summary>Made by another spawner's wake, not placed with the stage.</summary>
     public bool isCopy;
-    /// <summary>Copies of the last wake made so far.</summary>
-    public int made;
+    // Copies of the last wake made so far.
+    int made;
     bool woken;
     // Where the enemy woke: later copies line up from there, whatever the enemy did since.
     Vector3 wakePos;
