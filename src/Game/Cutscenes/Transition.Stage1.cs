@@ -123,9 +123,12 @@ public partial class Transition
     }
 
     /// <summary>The train rolls in, braking in steps by how far it still has to go. True once it stands.</summary>
-    public bool TrainArrives()
+    bool TrainArrives() => RollTrain(train!);
+
+    /// <summary>One step of the train's arrival: the speed is chosen from where it stands before it moves.</summary>
+    public static bool RollTrain(Transform train)
     {
-        var local = train!.LocalPosition;
+        var local = train.LocalPosition;
         float x = local.X;
         float v = x > -5 ? 0.2f : x > -11 ? 0.4f : x > -22 ? 0.7f : 1.0f;
         local.X = x + v;
