@@ -138,7 +138,9 @@ public static class InfernusStates
             // No enemy laughs while it shows itself.
             if (now > Player.laughFrame) Player.laughFrame = now + 300;
             RegisterBoss(p);
+            // Held in its first pose: run on, the clip's end would hand it to its kind state before the camera came.
             p.getAnimator()?.Play(IntroClip);
+            p.setAnimSpeed(0);
             if (p.Transform.LocalScale.Y > 0.8f) p.PlaySound(Player.joinName(p.soundName, "Intro"));
         }
         p.blockDizzyFrame = now + 10;

@@ -9,9 +9,9 @@ namespace Corvath.Game.Tests.Actions.Bosses;
 // Infernus from its real template: its growth and fire, and where it is the stage's boss.
 public class InfernusTests
 {
-    static (HeadlessHost host, Player boss, Player target) World(int stage, float scale, Vector3 targetAt)
+    static (HeadlessHost host, Player boss, Player target) World(int stage, float scale, Vector3 targetAt, int difficulty = 0)
     {
-        var host = FighterWorld.Boot(stage);
+        var host = FighterWorld.Boot(stage, difficulty);
         var target = AIKit.Foe(host, targetAt);
         var boss = FighterWorld.SetUp("bossInfernus", new Vector3(0, 0.2f, 0));
         boss.scale = scale;
@@ -79,5 +79,38 @@ public class InfernusTests
         p.setState(GameObj.BOSSINFERNUS);
         FighterKit.Step(p, 600);
         Assert.Equal(boss, GameObj.bossList.Contains(p));
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(1, 0)]
+    public void On_Gamer_its_death_lets_one_ghost_loose_and_a_second_death_while_it_lives_no_other(int difficulty, int ghosts)
+    {
+        var (host, p, _) = World(2, 1f, new Vector3(10, 0, 0), difficulty);
+        p.setState(GameObj.BOSSINFERNUS + 2);
+        FighterKit.Step(p, 700);
+        Assert.Equal(GameObj.ST_DIE, p.state);
+        p.setState(GameObj.BOSSINFERNUS + 2);
+        FighterKit.Step(p, 701);
+        var all = new List<Weapon>();
+        host.Scene.FindAll(all);
+        Assert.Equal(ghosts, all.Count(w => !w.IsDestroyed && w.Name.StartsWith("bossInfernusGhost", StringComparison.Ordinal)));
+        Assert.Equal(ghosts == 1, GameObj.objectMap.ContainsKey(p.objectID + InfernusStates.GhostSuffix));
+    }
+
+    [Fact]
+    public void The_flying_head_snaps_back_to_its_spawn_point_once_it_floats_more_than_4_above_it()
+    {
+        var host = FighterWorld.Boot(4);
+        var target = AIKit.Foe(host, new Vector3(30, 0, 0));
+        var head = FighterWorld.SetUp("bossHead", new Vector3(0, 0.2f, 0));
+        head.targetObj = target;
+        head.setState(GameObj.BOSSHEAD);
+        var spawn = head.spawnPos;
+        head.Transform.Position = spawn + new Vector3(0, 4.1f, 0);
+        FighterKit.Step(head, 800);
+        Assert.True(head.Transform.Position.Y < spawn.Y + 1, $"still up at {head.Transform.Position}");
+        // It carries the knight's title on stage 4.
+        Assert.Contains(head, GameObj.bossList);
     }
 }
