@@ -16,7 +16,7 @@ public class StageOneRunTests
     /// continue, a level-up, a heal the game shows, the regeneration tick) and the most a fighter can have
     /// never grows.
     /// </summary>
-    sealed class HitPointAudit
+    internal sealed class HitPointAudit
     {
         readonly Dictionary<Player, (float hp, float max)> last = new();
         readonly HashSet<FloatingText> heals = new();
