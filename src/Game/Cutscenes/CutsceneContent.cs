@@ -26,7 +26,7 @@ internal static class CutsceneContent
         var top = Border(ui, "borderTop", 0f);
         var bottom = Border(ui, "borderBottom", 1f);
 
-        var caption = HudKit.Centred(ui, "TransitionText", HudKit.TopCentre, new Vector2(0, 150), new Vector2(1000, 80));
+        var caption = HudKit.Centred(ui, "TransitionText", HudKit.TopCentre, new Vector2(0, 60), new Vector2(1000, 80));
         HudKit.Image(caption, new ColorF(0f, 0f, 0f, 0.55f));
         var label = HudKit.Fill(caption, "txt");
         var text = HudKit.Text(label, "", 34, new ColorF(1f, 0.93f, 0.75f, 1f));
