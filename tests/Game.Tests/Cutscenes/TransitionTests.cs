@@ -55,6 +55,30 @@ public class TransitionTests
     }
 
     [Fact]
+    public void The_leap_sends_the_members_off_at_steps_14_27_40_and_53_and_each_lands_on_the_mark_height()
+    {
+        var (host, scene, party) = Scene(4);
+        var mark = host.Scene.CreateObject("pos0").Transform;
+        mark.Position = new Vector3(10, 0, 0);
+        foreach (var p in party)
+        {
+            p.pos = p.Transform.Position = p.Transform.Position + new Vector3(0, 3, 0);
+            p.vel = Vector3.Zero;
+        }
+        var launched = new int[4];
+        for (int step = 1; step <= 400; step++)
+        {
+            scene.stateFrame = step;
+            scene.Leap(mark, new Fan(0, 0.6f, 2, 1), new Vector3(0.05f, 0.1f, 0), standOnLanding: true);
+            for (int i = 0; i < 4; i++)
+                if (launched[i] == 0 && party[i].gravY == Transition.LaunchGravity) launched[i] = step;
+        }
+        Assert.Equal(new[] { 14, 27, 40, 53 }, launched);
+        Assert.All(party, p => Assert.InRange(p.Transform.Position.Y, -0.35f, 0f));
+        Assert.All(party, p => Assert.Equal(0, p.gravY));
+    }
+
+    [Fact]
     public void The_caption_shows_the_transition_text_at_step_200_and_the_overlay_is_gone_from_step_451()
     {
         var host = TestWorld.Boot();
