@@ -137,7 +137,6 @@ public static class SoldierStates
         return true;
     }
 
-
     static void Attack(Player p, GameObj t, Vector3 lo, Soldier k)
     {
         float az = MathF.Abs(lo.Z), x = lo.X;
