@@ -101,7 +101,7 @@ public static class AngelFlintAntonelStates
             TugboatOverbearerStates.WideRingPoint(p, t);
             if (ApproachBlocks.ClaimsSlot(p, t, new PursuerRule(20, Limit: 1, Distance: 3)))
             {
-                // 7 from the target on the far side as the flint faces it: it reaches over the target's head.
+                // 7 from the target against the flint's facing: on its own side while it faces the target, in reach of its long blow.
                 t.persueCount += 1;
                 p.targetPos = t.Transform.Position - 7 * p.Transform.LocalScale.X * p.Transform.Right;
             }
