@@ -16,7 +16,8 @@ public static class SoldierStates
     public const int RiggedDownSteps = 4500;
     public const int RiggedRiseSteps = 150;
     public const float RiseRatioStep = 0.05f;
-    public const float LeapSpeed = 0.1f, LeapLift = 0.2f, LeapGravity = -0.008f;
+    /// <summary>The hop forward; the jump state puts its own gravity on.</summary>
+    public const float LeapSpeed = 0.1f, LeapLift = 0.2f;
     public const int RiggedDown = ENEMYBLOODCAGERIGGED + 2;
     public const int RiggedRise = ENEMYBLOODCAGERIGGED + 3;
     public const string StoryStageTerm = "MIDBOSS_Dark Warrior Clan";
@@ -107,10 +108,8 @@ public static class SoldierStates
         p.walkSpeed = 2 * p.defaultWalkSpeed;
         if (Global.diffID >= 2) p.wakeInv = 50;
         float angle = ApproachBlocks.RingPoint(p, t, 2f, Roll.Real(3f, 4f));
-        if (ApproachBlocks.Pursuer(p, t, angle, new PursuerRule(40, Distance: 4, Side: 3)))
-        {
-            p.walkSpeed = 2 * p.defaultWalkSpeed;
-        }
+        // A pursuer keeps the doubled speed it already has.
+        ApproachBlocks.Pursuer(p, t, angle, new PursuerRule(40, Distance: 4, Side: 3));
         StandardEnemy.CheckGround(p, t, Ground);
         p.prevPos = p.Transform.Position;
     }
@@ -148,20 +147,11 @@ public static class SoldierStates
             if (az < 2 && x < k.ThrustReach && ApproachBlocks.AggChance(p, 14)) { ApproachBlocks.StartWithHoldOff(p, t, ST_SKILLY); return; }
             if (az < k.SkillDepth && mid && ApproachBlocks.AggChance(p, 7)) { p.sendAndEnd(ST_SKILLX); return; }
             if (az < k.SkillDepth && x > 4 && x < 7 && ApproachBlocks.AggChance(p, 3)) { p.sendAndEnd(ST_SPECIAL0 + 1); return; }
-            if (az < 3 && mid && ApproachBlocks.AggChance(p, 4)) { Leap(p); return; }
+            if (az < 3 && mid && ApproachBlocks.AggChance(p, 4)) { ApproachBlocks.Jump(p, AI_JUMP, LeapSpeed, LeapLift, 0); return; }
             // From behind: the target shows its back.
             if (mid && az < 2.5f && ApproachBlocks.TurnedAway(p, t) && ApproachBlocks.AggChance(p, 8)) { p.sendAndEnd(ST_SPECIAL0 + 1); return; }
         }
         if (az < 2 && MathF.Abs(x - 6) < 3 && p.dice(100) <= k.LungeChance) ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 3);
-    }
-
-    // A hop forward that arcs down gently.
-    static void Leap(Player p)
-    {
-        p.setState(AI_JUMP);
-        p.vel = new Vector3(p.Transform.LocalScale.X * LeapSpeed, LeapLift, 0);
-        p.gravY = LeapGravity;
-        p.sendAndEnd();
     }
 
     // ENEMYZAMBARSTORY + 1: under the water, untouchable, until the camera comes up to it.

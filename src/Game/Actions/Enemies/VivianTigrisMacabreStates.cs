@@ -134,7 +134,6 @@ public static class VivianTigrisMacabreStates
         p.invFrameHurt = 10;
     }
 
-
     static void VivianAttack(Player p, GameObj t, Vector3 lo)
     {
         float az = MathF.Abs(lo.Z);
