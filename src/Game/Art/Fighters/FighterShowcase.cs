@@ -8,8 +8,11 @@ public sealed class FighterShowcase : Component, IFixedStep
 {
     /// <summary>The AI yard's group of enemies, which a fighter placed to fight there replaces.</summary>
     public const string YardEnemies = "enemies";
-    /// <summary>Where that fighter stands in the yard: where the group stood, across the crates from the players.</summary>
-    public static readonly Vector3 YardOpponentPlace = new(9, 0, 0);
+    /// <summary>
+    /// Where that fighter stands in the yard: where the group stood, across the crates from the players, but on
+    /// the open side of them, so that a fighter without a way round walls does not walk into the crates for ever.
+    /// </summary>
+    public static readonly Vector3 YardOpponentPlace = new(9, 0, 3);
 
     /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
     public const string EnemyFamily = "enemies";
