@@ -17,11 +17,12 @@ public class AngelFlintAntonelTests
         p.spawnPos = new Vector3(8, spawnY, 0);
         target.groundPos = new Vector3(0, targetGround, 0);
         target.invFrame = int.MaxValue; // no attack choice
-        for (int i = 1; i <= 31; i++)
+        for (int i = 1; i <= 121; i++)
         {
             FighterKit.Step(p, i);
             Assert.Equal(flightY, p.targetPos.Y, 4);
         }
+        Assert.True(MathF.Abs(p.Transform.Position.Y - flightY) < 0.5f, "flies at " + p.Transform.Position);
     }
 
     [Fact]
