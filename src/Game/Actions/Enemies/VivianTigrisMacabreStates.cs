@@ -10,9 +10,6 @@ public static class VivianTigrisMacabreStates
 {
     public const int ReplanSteps = 50;
     public const int EntranceSteps = 600;
-    public const int GuardSteps = 50;
-    public const int GuardMoveStep = 4;
-    public const float GuardStepSpeed = 0.18f;
     public const string VivianStage8Term = "MIDBOSS_VIVIAN x UNDERBEARER";
     public const string BallRoomTerm = "MIDBOSS_BALL ROOM";
     public const string TigrisTerm = "MIDBOSS_BEARGRIS";
@@ -174,7 +171,6 @@ public static class VivianTigrisMacabreStates
     // of hits has gone on for a while.
     internal static void stVivianGuard(Player p)
     {
-        int now = Common.frameCount;
         if (p.entering)
         {
             p.blockPercent = 100;
@@ -185,26 +181,7 @@ public static class VivianTigrisMacabreStates
                 p.playAnim(GuardClip);
             }
         }
-        if (p.atFrame(GuardMoveStep))
-        {
-            p.velDamp.X = 0.8f;
-            var a = p.objAttacker;
-            if (Player.present(a))
-            {
-                float dx = MathF.Abs(a!.Transform.Position.X - p.Transform.Position.X);
-                if (dx < 1.5f) p.setVelX(-GuardStepSpeed);
-                else if (dx > 2) p.setVelX(GuardStepSpeed);
-            }
-            p.setAnimSpeed(1);
-            if (p.stunCounterFrame + 40 < now && now < p.stunCounterFrame + 100)
-            {
-                p.setState(p.defaultState);
-                p.invFrame = now + 10;
-                p.endStep();
-                return;
-            }
-        }
-        p.doMove();
-        if (p.stateFrame > GuardSteps) p.setState(p.defaultState);
+        // A long chain of hits breaks the guard: back to fighting.
+        BlockCounters.GuardMoves(p, static q => q.setState(q.defaultState), 10);
     }
 }

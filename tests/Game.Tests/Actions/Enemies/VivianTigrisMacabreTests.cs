@@ -53,4 +53,24 @@ public class VivianTigrisMacabreTests
             host.Run(1);
         }
     }
+
+    [Theory]
+    [InlineData(-1000, GameObj.ENEMYVIVIAN + 3)] // no long chain: the guard holds to its end
+    [InlineData(950, GameObj.ENEMYVIVIAN)]       // a chain of hits 50 steps old at step 4 breaks it
+    public void Vivians_guard_breaks_only_inside_a_long_chain_of_hits_and_ends_after_50_steps(int chainFrom, int atStep4)
+    {
+        var (host, target) = KindKit.Ground();
+        target.invFrame = int.MaxValue;
+        var p = KindKit.Kind(host, GameObj.ENEMYVIVIAN, new Vector3(1, 0.2f, 0), target);
+        p.objAttacker = target;
+        p.stunCounterFrame = chainFrom;
+        p.setState(GameObj.ENEMYVIVIAN + 3);
+        FighterKit.Step(p, 997);
+        Assert.Equal(100, p.blockPercent);
+        for (int i = 2; i <= 4; i++) FighterKit.Step(p, 996 + i);
+        Assert.Equal(atStep4, p.state);
+        if (atStep4 == GameObj.ENEMYVIVIAN) return;
+        for (int i = 5; i <= 51; i++) FighterKit.Step(p, 996 + i);
+        Assert.Equal(GameObj.ENEMYVIVIAN, p.state);
+    }
 }
