@@ -8,8 +8,8 @@ namespace Corvath.Actions;
 /// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
 /// so. Each kind leaves this path as soon as its own handlers are registered.
 /// <para>It also stands in for the few states that written kinds enter but whose scripts come with other
-/// families (the dark copies' circling run, the climbs, the story path): without a script a fighter would
-/// freeze in them.</para>
+/// families (the dark copies' circling run, the story path): without a script a fighter would freeze in
+/// them.</para>
 /// </summary>
 public static class PendingKinds
 {
@@ -40,12 +40,8 @@ public static class PendingKinds
         switch (s)
         {
             case ENEMYJULIUSDARK + 3:
-            case AI_CLIMBUP:
             case AI_GOCARRY:
                 p.endToDefault();
-                return true;
-            case AI_CLIMBDOWN:
-                p.endDrop();
                 return true;
             case AI_PATHSTORY:
                 p.endFindTarget();

@@ -15,8 +15,6 @@ public static class VivianTigrisMacabreStates
     public const string TigrisTerm = "MIDBOSS_BEARGRIS";
     public const string MacabreTerm = "MIDBOSS_MACABRE";
     [PlaysClip(Kind = ENEMYVIVIAN)] const string IntroClip = "intro";
-    [PlaysClip(Kind = ENEMYVIVIAN)] const string GuardClip = "block";
-    const string GuardSoundStem = "block";
 
     enum Kind { Vivian, Tigris, Macabre }
 
@@ -24,7 +22,6 @@ public static class VivianTigrisMacabreStates
     {
         ActionTable.Register(ENEMYVIVIAN, 5, stVivian);
         ActionTable.Register(ENEMYVIVIAN + AIINTRO, 5, stVivianEntrance);
-        ActionTable.Register(ENEMYVIVIAN + 3, 5, stVivianGuard);
         ActionTable.Register(ENEMYTIGRIS, 5, stTigris);
         ActionTable.Register(ENEMYMACABRE, 5, stMacabre);
     }
@@ -165,23 +162,5 @@ public static class VivianTigrisMacabreStates
     {
         p.playAnim(IntroClip);
         if (p.stateFrame > EntranceSteps) p.setState(p.defaultState);
-    }
-
-    // ENEMYVIVIAN + 3: the guard steps back from a close attacker or in toward a far one, and breaks when a chain
-    // of hits has gone on for a while.
-    internal static void stVivianGuard(Player p)
-    {
-        if (p.entering)
-        {
-            p.blockPercent = 100;
-            if (p.prevState != p.state)
-            {
-                int d = Common.Rnd(3);
-                Common.PlaySound(Player.digitName(string.IsNullOrEmpty(p.blockSound) ? GuardSoundStem : p.blockSound, d));
-                p.playAnim(GuardClip);
-            }
-        }
-        // A long chain of hits breaks the guard: back to fighting.
-        BlockCounters.GuardMoves(p, static q => q.setState(q.defaultState), 10);
     }
 }

@@ -49,12 +49,13 @@ public sealed class FighterShowcase : Component, IFixedStep
 
     // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
     // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
+    // The short generic entrance stays: it is what shows a fighter that starts hidden.
     void SkipWaitingStart(SceneObject o)
     {
         if (!FighterTemplates.TryGet(Template, out var entry) || entry.Family != EnemyFamily) return;
         var p = o.GetComponent<Player>();
         if (p == null) return;
         p.initFighter();
-        if (p.introState > 0 && p.state == p.introState) p.setState(p.defaultState);
+        if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
     }
 }
