@@ -39,12 +39,21 @@ public static class LaunchNames
     /// A fighter template by its full or its short name; false with a message listing the valid names
     /// (or the templates a short name could mean).
     /// </summary>
-    public static bool TryFighter(string name, out string template, out string error)
+    public static bool TryFighter(string name, out string template, out string error) =>
+        TryTemplate(name, static _ => true, "fighter", "fighters", out template, out error);
+
+    /// <summary>An enemy or boss template, matched as <see cref="TryFighter"/> matches among those alone.</summary>
+    public static bool TryEnemy(string name, out string template, out string error) =>
+        TryTemplate(name, static e => e.Family is "enemies" or "bosses", "enemy", "enemies", out template, out error);
+
+    static bool TryTemplate(string name, Func<FighterEntry, bool> among, string noun, string nouns, out string template, out string error)
     {
         template = "";
         error = "";
+        var entries = new List<FighterEntry>();
+        foreach (var e in FighterTemplates.Entries) if (among(e)) entries.Add(e);
         var matches = new List<string>();
-        foreach (var e in FighterTemplates.Entries)
+        foreach (var e in entries)
         {
             if (string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase))
             {
@@ -60,15 +69,15 @@ public static class LaunchNames
         }
         if (matches.Count > 1)
         {
-            error = "the fighter name " + name + " could mean " + string.Join(", ", matches) + "; give the full name";
+            error = "the " + noun + " name " + name + " could mean " + string.Join(", ", matches) + "; give the full name";
             return false;
         }
-        // Each fighter by the shortest name that picks it.
+        // Each one by the shortest name that picks it.
         var shortCount = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        foreach (var e in FighterTemplates.Entries) shortCount[ShortName(e.Name)] = shortCount.GetValueOrDefault(ShortName(e.Name)) + 1;
+        foreach (var e in entries) shortCount[ShortName(e.Name)] = shortCount.GetValueOrDefault(ShortName(e.Name)) + 1;
         var names = new List<string>();
-        foreach (var e in FighterTemplates.Entries) names.Add(shortCount[ShortName(e.Name)] == 1 ? ShortName(e.Name) : e.Name);
-        error = "there is no fighter " + name + "; the fighters are: " + string.Join(", ", names);
+        foreach (var e in entries) names.Add(shortCount[ShortName(e.Name)] == 1 ? ShortName(e.Name) : e.Name);
+        error = "there is no " + noun + " " + name + "; the " + nouns + " are: " + string.Join(", ", names);
         return false;
     }
 

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public int Stage { get; set; }
     /// <summary>Fighter template to show standing on the stage.</summary>
     public string? Fighter { get; set; }
+    /// <summary>Enemy or boss template that fights the player alone in the AI yard.</summary>
+    public string? Enemy { get; set; }
     /// <summary>Player 1's character in a stage started directly.</summary>
     public string? Character { get; set; }
     /// <summary>Player 1 is driven by the input bot.</summary>
@@ -37,11 +39,14 @@ public sealed class LaunchOptions
     /// <summary>Enemies a headless benchmark fills the AI yard with; 0: the stage as it is.</summary>
     public int Enemies { get; set; }
 
+    /// <summary>The stage where <c>--enemy</c> places its fighter.</summary>
+    public const int AIYardStage = 97;
+
     /// <summary>The developer log of a run, in the data folder.</summary>
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--char NAME] [--players N] [--bot] [--touch]] [--verbose]\n" +
+        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -49,6 +54,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE.png     with --frames: write the last frame as a PNG\n" +
         "  --stage N                 start directly on stage N\n" +
         "  --fighter NAME            with --stage: place that fighter on the stage (e.g. Duve, Bruce, bossKaos)\n" +
+        "  --enemy NAME              with --stage 97: that enemy or boss alone fights the player in the AI yard (e.g. Bruce, Emperor)\n" +
         "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
         "  --players N               with --stage: start with N local players (1 to 4): two on the keyboard, the rest\n" +
         "                            on connected gamepads; without it one player starts and others join with their\n" +
@@ -105,6 +111,10 @@ public sealed class LaunchOptions
                     var fighter = Next();
                     if (string.IsNullOrWhiteSpace(fighter)) { error = "--fighter needs a fighter name"; return null; }
                     o.Fighter = fighter; break;
+                case "--enemy":
+                    var enemy = Next();
+                    if (string.IsNullOrWhiteSpace(enemy)) { error = "--enemy needs an enemy name"; return null; }
+                    o.Enemy = enemy; break;
                 case "--char":
                     var ch = Next();
                     if (string.IsNullOrWhiteSpace(ch)) { error = "--char needs a character name"; return null; }
@@ -134,6 +144,7 @@ public sealed class LaunchOptions
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
+        if (o.Enemy != null && o.Stage != AIYardStage) { error = "--enemy fights in the AI yard: it needs --stage " + AIYardStage.ToString(CultureInfo.InvariantCulture); return null; }
         if ((o.Character != null || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
         if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
@@ -266,6 +277,11 @@ public static class Program
         {
             if (!LaunchNames.TryFighter(options.Fighter, out var template, out error)) return Refuse(error);
             FighterShowcase.Show(template);
+        }
+        if (options.Enemy != null)
+        {
+            if (!LaunchNames.TryEnemy(options.Enemy, out var template, out error)) return Refuse(error);
+            FighterShowcase.Show(template, FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies);
         }
         return true;
     }

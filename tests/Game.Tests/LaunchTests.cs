@@ -97,6 +97,24 @@ public class LaunchTests
         Assert.Contains("enemyPierre", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Emperor", "bossEmperor")]
+    [InlineData("bruce", "enemyBruce")]
+    [InlineData("pierre", "enemyPierre")] // among the enemies alone the short name picks one
+    [InlineData("Duve", null)]             // a playable character is no enemy
+    [InlineData("Nobody", null)]
+    public void Enemies_match_among_the_enemies_and_bosses_alone(string given, string? expected)
+    {
+        TestWorld.Boot();
+        Assert.Equal(expected != null, LaunchNames.TryEnemy(given, out var t, out var error));
+        if (expected != null) Assert.Equal(expected, t);
+        else
+        {
+            foreach (var n in new[] { "Bruce", "Emperor", "Davozez" }) Assert.Contains(n, error, StringComparison.Ordinal);
+            Assert.DoesNotContain(" Duve,", error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Headless_run_counts_its_steps()
     {

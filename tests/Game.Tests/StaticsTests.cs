@@ -14,7 +14,6 @@ public class StaticsTests
         "Corvath.Art.WeaponShapes.cache",
         "Corvath.Art.FighterAttachments.barSprites",
         "Corvath.Art.FighterAttachments.arrowSprite",
-        "Corvath.Art.ItemArt.cache",
         "Corvath.Art.PickupTemplates.cache",
         "Corvath.Art.HitEffects.sprites",
         "Corvath.Art.LandingDust.sprite",
@@ -24,10 +23,15 @@ public class StaticsTests
         "Corvath.Play.HudKit.disc",
         "Corvath.Play.HudKit.ring",
         "Corvath.Menus.MenuKit.solids",
+        "Corvath.Art.ItemIcons.cache",
+        "Corvath.Art.MenuSprites.cache",
+        "Corvath.Art.LobbyArt.cache",
+        "Corvath.Online.PauseMarkerContent.sign",
         // The shipped text table, read once.
         "Corvath.Core.TextDB.terms",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
+        "Corvath.Art.FighterClips.lazySets",
         "Corvath.Art.WeaponTemplates.clipSets",
         "Corvath.Art.StageActorTemplates.petClips",
         "Corvath.World.GoArrow.clip",

@@ -151,30 +151,67 @@ public sealed class AnimationClip
     public override string ToString() => Name;
 }
 
-/// <summary>Clips by name, in the order added. Built once per kind and shared by its animators.</summary>
+/// <summary>
+/// Clips by name, in the order added. Built once per kind and shared by its animators. A set made with
+/// <see cref="Lazy"/> knows its names up front and builds each clip the first time it is asked for, so a
+/// look that only ever plays a few clips draws only those.
+/// </summary>
 public sealed class AnimationClipSet
 {
     readonly List<AnimationClip> list = new();
     readonly Dictionary<string, AnimationClip> byName = new(StringComparer.Ordinal);
+    readonly List<string>? pending;
+    readonly Func<string, AnimationClip?>? builder;
 
-    public int Count => list.Count;
-    public AnimationClip this[int index] => list[index];
-    public IReadOnlyList<AnimationClip> All => list;
+    public AnimationClipSet() { }
+
+    AnimationClipSet(IEnumerable<string> names, Func<string, AnimationClip?> build)
+    {
+        pending = new List<string>();
+        foreach (var n in names)
+            if (!string.IsNullOrEmpty(n) && !pending.Contains(n)) pending.Add(n);
+        builder = build;
+    }
+
+    /// <summary>A set of these names whose clips are built on first use.</summary>
+    public static AnimationClipSet Lazy(IEnumerable<string> names, Func<string, AnimationClip?> build) => new(names, build);
+
+    public int Count { get { BuildAll(); return list.Count; } }
+    public AnimationClip this[int index] { get { BuildAll(); return list[index]; } }
+    public IReadOnlyList<AnimationClip> All { get { BuildAll(); return list; } }
 
     /// <summary>Adds a clip; one of the same name is replaced in its place.</summary>
     public void Add(AnimationClip clip)
     {
         if (clip == null) return;
+        pending?.Remove(clip.Name);
         if (byName.TryGetValue(clip.Name, out var old)) list[list.IndexOf(old)] = clip;
         else list.Add(clip);
         byName[clip.Name] = clip;
     }
 
-    public AnimationClip? Get(string name) => name != null && byName.TryGetValue(name, out var c) ? c : null;
+    public AnimationClip? Get(string name)
+    {
+        if (name == null) return null;
+        if (byName.TryGetValue(name, out var c)) return c;
+        if (pending == null || !pending.Remove(name)) return null;
+        var built = builder!(name);
+        if (built == null) return null;
+        Add(built);
+        return built;
+    }
+
     public bool TryGet(string name, out AnimationClip clip)
     {
         clip = Get(name)!;
         return clip != null;
     }
-    public bool Has(string name) => name != null && byName.ContainsKey(name);
+
+    public bool Has(string name) => name != null && (byName.ContainsKey(name) || (pending != null && pending.Contains(name)));
+
+    void BuildAll()
+    {
+        if (pending == null) return;
+        while (pending.Count > 0) Get(pending[0]);
+    }
 }

@@ -48,6 +48,20 @@ public sealed class Animator : Component, IAwake, IStart
         set { target = value; targetResolved = value != null; }
     }
 
+    /// <summary>
+    /// Takes another clip table made from the same recipes (the same figure in other colours): the clip that
+    /// plays goes on at the same point, showing the new table's frames, without firing or skipping events.
+    /// </summary>
+    public void SwapClips(AnimationClipSet set)
+    {
+        Clips = set;
+        if (current == null) return;
+        var same = clips.Get(current.Name);
+        if (same == null) return;
+        current = same;
+        ShowFrame();
+    }
+
     public AnimationClip? CurrentClip => current;
     public string CurrentClipName => current?.Name ?? "";
     /// <summary>Seconds into the current cycle.</summary>

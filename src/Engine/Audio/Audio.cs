@@ -61,6 +61,9 @@ public static class Audio
         return null;
     }
 
+    /// <summary>The listener's volume over every sound, 0 to 1; the device takes it at the next frame.</summary>
+    public static float ListenerVolume { get; set; } = 1f;
+
     /// <summary>Called by the loop once per displayed frame (streams are refilled here).</summary>
     public static void Update(float realDelta) => backend.Update(realDelta);
 
@@ -69,6 +72,7 @@ public static class Audio
     {
         clips.Clear();
         resolvers.Clear();
+        ListenerVolume = 1f;
         if (backend is not NullAudioBackend) backend.Shutdown();
         backend = new NullAudioBackend();
     }

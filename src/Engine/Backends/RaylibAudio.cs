@@ -294,9 +294,17 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         d.Slots.Clear();
     }
 
+    float masterVolume = 1f;
+
     public void Update(float realDelta)
     {
         if (shut) return;
+        float listener = Math.Clamp(Audio.ListenerVolume, 0f, 1f);
+        if (listener != masterVolume)
+        {
+            masterVolume = listener;
+            Raylib.SetMasterVolume(listener);
+        }
         for (int i = active.Count - 1; i >= 0; i--)
         {
             var v = active[i];

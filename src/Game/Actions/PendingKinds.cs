@@ -8,8 +8,8 @@ namespace Corvath.Actions;
 /// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
 /// so. Each kind leaves this path as soon as its own handlers are registered.
 /// <para>It also stands in for the few states that written kinds enter but whose scripts come with other
-/// families (the dark copies' circling run, the climbs, the story path): without a script a fighter would
-/// freeze in them.</para>
+/// families (the dark copies' circling run, the story path): without a script a fighter would freeze in
+/// them.</para>
 /// </summary>
 public static class PendingKinds
 {
@@ -40,11 +40,8 @@ public static class PendingKinds
         switch (s)
         {
             case ENEMYJULIUSDARK + 3:
-            case AI_CLIMBUP:
+            case AI_GOCARRY:
                 p.endToDefault();
-                return true;
-            case AI_CLIMBDOWN:
-                p.endDrop();
                 return true;
             case AI_PATHSTORY:
                 p.endFindTarget();
@@ -53,6 +50,14 @@ public static class PendingKinds
         int kind = p.defaultState;
         if (p.teamID != 2 || kind < FirstKind || kind > LastKind || s != kind) return false;
         StandardEnemy.Run(p);
+        return true;
+    }
+
+    /// <summary>The navigation states that written kinds enter but nobody scripts yet: back to the kind. False for any other.</summary>
+    public static bool TryRunNavigation(Player p)
+    {
+        if (p.state != AI_GOMOUNT) return false;
+        p.setState(p.defaultState);
         return true;
     }
 

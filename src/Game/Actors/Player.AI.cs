@@ -39,6 +39,15 @@ public partial class Player
         siegeHandlers[i] = handler;
     }
 
+    /// <summary>Whether a state of 1001 to 1999 has a script: a navigation state or a registered one.</summary>
+    public static bool hasSiegeScript(int state)
+    {
+        if (state < SiegeStateFirst || state > SiegeStateLast) return false;
+        if (isNavigationState(state)) return true;
+        ActionTable.EnsureBuilt();
+        return siegeHandlers[state - SiegeStateFirst] != null;
+    }
+
     static bool isNavigationState(int s) => s is AI_FINDTARGET or AI_PATH or AI_JUMP or AI_JUMPATTACK or AI_JUMPX or AI_PATROL or AI_MARCH or AI_DROP;
 
     /// <summary>One step of the AI navigation and siege states (1001 to 1999); any other state of the range does nothing.</summary>
@@ -66,6 +75,7 @@ public partial class Player
             actionEnded = false;
             return;
         }
+        if (PendingKinds.TryRunNavigation(this)) return;
         if (!siegeUnscriptedLogged[i])
         {
             siegeUnscriptedLogged[i] = true;

@@ -5,6 +5,9 @@ public partial class Player
 {
     // Scaling factors last applied; 0 until first scaled.
     public float hpScale, dmgScale, speedScale;
+    // Each scaled number from its unscaled value, so a fighter rescaled 1 → 1.55 → 2.1 as the party grew ends
+    // bit for bit where one scaled 1 → 2.1 at a late joiner does.
+    Scaled sMaxHP, sDamage, sBaseDamage, sWalk, sDefaultWalk;
 
     /// <summary>
     /// Scales this fighter's numbers to the difficulty and the party: each call moves them from the
@@ -77,15 +80,14 @@ public partial class Player
             dmgScale = MathF.Min(dmgScale, 2.8f);
         }
 
-        float walkRatio = speedScale / oldSpeed;
-        walkSpeed *= walkRatio;
-        defaultWalkSpeed *= walkRatio;
+        walkSpeed = sWalk.Apply(walkSpeed, oldSpeed, speedScale);
+        defaultWalkSpeed = sDefaultWalk.Apply(defaultWalkSpeed, oldSpeed, speedScale);
+        bool full = hp == maxHP;
         float hpRatio = hpScale / oldHp;
-        hp *= hpRatio;
-        maxHP *= hpRatio;
-        float dmgRatio = dmgScale / oldDmg;
-        damage *= dmgRatio;
-        baseDamage *= dmgRatio;
+        maxHP = sMaxHP.Apply(maxHP, oldHp, hpScale);
+        hp = full ? maxHP : hp * hpRatio;
+        damage = sDamage.Apply(damage, oldDmg, dmgScale);
+        baseDamage = sBaseDamage.Apply(baseDamage, oldDmg, dmgScale);
 
         aiInterval = diff == 0 ? 20 : diff == 1 ? 10 : 5;
     }
@@ -103,3 +105,21 @@ public partial class Player
         }
     }
 }
+
+/// <summary>
+/// A number that scaling moves from one factor to the next: taken from its unscaled value while nothing else
+/// changed it since the last scaling, so the path of factors leaves no rounding behind.
+/// </summary>
+struct Scaled
+{
+    float unscaled, last;
+    bool known;
+
+    public float Apply(float current, float oldFactor, float newFactor)
+    {
+        if (!known || current != last) unscaled = current / oldFactor;
+        known = true;
+        return last = unscaled * newFactor;
+    }
+}
+

@@ -137,6 +137,8 @@ public partial class Player
     bool setUpPlayerCharacter()
     {
         dieState = ST_DIEPLAYER;
+        // The character's own walk and moves first, so that what its talents change (Roland's walk) holds.
+        applyCharacterMoves();
         if (isPlrLocal)
         {
             int slot = getPlayerNo();
@@ -153,7 +155,6 @@ public partial class Player
         }
         hp = maxHP;
         chargeS = MathF.Min(2f * magicRatio, 1f);
-        applyCharacterMoves();
 
         if (!Global.isStandalone && !isSpawned)
         {

@@ -25,11 +25,11 @@ public sealed partial class Common : IFrame
     /// <summary>A gamepad is connected, or (on the desktop) a keyboard: menus show focus and cursors.</summary>
     public static bool menuDeviceAtHand() => hasKeyboard || (PadInput.isReady && PadInput.connectedCount > 0);
 
-    /// <summary>The screens that move their own cursors (character select, the stage, the world map) stand aside, unless a game over, a character screen or the pause screen is up.</summary>
+    /// <summary>The screens that move their own cursors (character select, the stage, the world map) stand aside, unless a game over or a character screen is up.</summary>
     public static bool navigationActive()
     {
         bool own = !Live(uiCharSelect.instance) && !UIGame.hasHUD() && !Live(uiWorldMap.instance) && !uiFade.IsRunning;
-        return own || uiGameOver.isOpen || Live(uiInventoryCommon.instance) || PauseScreen.isOpen;
+        return own || uiGameOver.isOpen || Live(uiInventoryCommon.instance);
     }
 
     public void Frame()
@@ -46,8 +46,8 @@ public sealed partial class Common : IFrame
 
     static void Navigate()
     {
-        // The player who opened the character or pause screen moves the selection with their pad; the keyboard always counts.
-        int player = Live(uiInventoryCommon.instance) || PauseScreen.isOpen ? uiCharInventory.playerNo : 0;
+        // The player who opened the character screen moves the selection with their pad; the keyboard always counts.
+        int player = Live(uiInventoryCommon.instance) ? uiCharInventory.playerNo : 0;
         var selected = UISelection.Selected;
         if (selected == null || selected.IsDestroyed || !selected.ActiveInHierarchy) selectFirstSelectable();
         var control = UISelection.Current;

@@ -400,6 +400,8 @@ public sealed partial class Global
     {
         while (prevRooms.Count > MaxPrevRooms) prevRooms.RemoveAt(0);
         for (int i = 0; i < prevRooms.Count; i++) Prefs.SetString(PrevRoomKey(i), prevRooms[i] ?? "");
+        // A shorter list leaves no older names behind for the next load.
+        for (int i = prevRooms.Count; i < MaxPrevRooms; i++) Prefs.DeleteKey(PrevRoomKey(i));
     }
 
     /// <summary>Reads the stored room names; a second load reads them afresh rather than appending them again.</summary>

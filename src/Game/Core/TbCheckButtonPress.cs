@@ -32,7 +32,11 @@ public sealed class TbCheckButtonPress : Component, IStart, IFrame, IApplication
     public static bool isPopupVisable() =>
         // The settings, lobby, character, shop and accounts screens join this list as they are built.
         uiCharSelect.isPopupVisable()
-        || uiTitle.isPopupVisable();
+        || uiTitle.isPopupVisable()
+        || uiCharInventory.isPopupVisable()
+        || uiCharStats.isPopupVisable()
+        || uiCharTalents.isPopupVisable()
+        || uiLobby.isPopupVisable();
 
     /// <summary>The root of the topmost UI element at this button's centre; none when nothing is there.</summary>
     public SceneObject? GetTopLayer()

@@ -3,13 +3,23 @@ namespace Corvath.Menus;
 /// <summary>Where a story run goes from the menus.</summary>
 public static class ScreenFlow
 {
-    public const string WorldMap = "uiWorldMap";
+    /// <summary>The world map, where player 1 walks to the next stage.</summary>
+    public static void toWorldMap(SceneObject from) => MenuKit.FadeTo(uiWorldMap.TemplateName, from);
 
-    /// <summary>The world map, once it is in the game; until then a run starts on stage 1.</summary>
-    public static void toWorldMap(SceneObject from)
+    /// <summary>Leaving a run for the world map.</summary>
+    public static void quitToWorldMap(SceneObject? from)
     {
-        if (Templates.Has(WorldMap)) MenuKit.FadeTo(WorldMap, from);
-        else startStage(1, from);
+        uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
+        if (from != null) uiFade.destroyList.Add(from);
+    }
+
+    /// <summary>A stage chosen in single play: player 1's character screen opens, and its OK starts the stage.</summary>
+    public static void toCharacterScreen(int stageId, SceneObject from)
+    {
+        Global.stageID = stageId;
+        uiCharInventory.playerNo = 0;
+        uiFade.showLoad(uiFade.uiFadeFancy, uiCharInventory.TemplateName);
+        uiFade.destroyList.Add(from);
     }
 
     /// <summary>Into a stage with its HUD through the fancy fade; the stage starts its own music.</summary>

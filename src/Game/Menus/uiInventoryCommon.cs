@@ -1,135 +1,106 @@
 namespace Corvath.Menus;
 
 /// <summary>
-/// The rules the character screens share. For now only what a fighter takes from the record when
-/// it is set up: level, talents, the stats from the spent points, and the move variants its talents
-/// give, and Voriruda's pet. Item stats, item elements and weapon pictures come with the item table and the screens.
+/// What the four character screens share, and the progression rules they show: the stat points each
+/// character may spend, how points, equipped items and talents add up to the four stat totals, and the
+/// fighter values that follow from them. The rules read the record of the current character,
+/// <see cref="uiCharInventory.charNo"/>. How they reach a fighter is in uiInventoryCommon.Fighter.cs, the
+/// screens' shared panel, tabs, reset, OK and exit in uiInventoryCommon.Frame.cs.
 /// </summary>
 public sealed partial class uiInventoryCommon : Singleton<uiInventoryCommon>
 {
-    const int StatAttack = 0, StatHealth = 1, StatMagic = 2, StatLuck = 3;
+    public const int StatAttack = 0, StatHealth = 1, StatMagic = 2, StatLuck = 3;
+    public const int ResetPrice = 1000;
+    public const string StatStampKey = Global.CharStatKey + Global.StampSuffix;
+    public const string TalentStampKey = Global.CharTalentKey + Global.StampSuffix;
+    public const string EquipStampKey = Global.CharEquipKey + Global.StampSuffix;
 
-    static int CharacterSlot(int c) => c >= 0 && c < Global.MAX_CHAR_ID ? c : 0;
-
-    /// <summary>Level, talents and stats of a local player from the record of <see cref="uiCharInventory.charNo"/>; others only get their equipment.</summary>
-    public static void updateStats(Player? p)
+    /// <summary>The most points each character row may put into each stat (attack, health, magic, luck); rows 0 and 8 play no character.</summary>
+    public static readonly int[,] maxStat =
     {
-        if (p == null) return;
-        if (!p.isPlrLocal)
+        { 0, 0, 0, 0 },
+        { 18, 18, 17, 17 },
+        { 20, 19, 15, 16 },
+        { 15, 16, 20, 19 },
+        { 16, 15, 19, 20 },
+        { 19, 16, 15, 20 },
+        { 19, 20, 15, 16 },
+        { 19, 16, 15, 20 },
+        { 15, 16, 20, 19 },
+    };
+
+    /// <summary>A character number that indexes the record; anything else reads row 0, which holds nothing.</summary>
+    internal static int Row(int c) => c >= 0 && c < Global.MAX_CHAR_ID ? c : 0;
+
+    /// <summary>The cap of a character and stat; 0 for rows the cap table does not have.</summary>
+    public static int StatCap(int c, int s) => c >= 0 && c < maxStat.GetLength(0) && s >= 0 && s < Global.StatCount ? maxStat[c, s] : 0;
+
+    public static float getAttack() => StatTotal(uiCharInventory.charNo, StatAttack);
+    public static float getHealth() => StatTotal(uiCharInventory.charNo, StatHealth);
+    public static float getMagic() => StatTotal(uiCharInventory.charNo, StatMagic);
+    public static float getLuck() => StatTotal(uiCharInventory.charNo, StatLuck);
+
+    /// <summary>Maximum hit points: 100, and 120 more at a health of 40, rounded up.</summary>
+    public static float getMaxHP() => MathF.Ceiling(getHealth() / 40f * 120f + 100f);
+
+    /// <summary>Base damage: 10, and 10 more at an attack of 40.</summary>
+    public static float getDmg() => getAttack() / 40f * 10f + 10f;
+
+    public static float getMagicRatio() => getMagic() / 40f;
+
+    public static float getLuckRatio() => getLuck() / 40f;
+
+    /// <summary>
+    /// A stat total of character c: the points put into it, the equipped items' bonuses (which may be
+    /// negative), then the character's talents in their order; never below 0.
+    /// </summary>
+    public static float StatTotal(int c, int s)
+    {
+        c = Row(c);
+        float v = Global.charStat[c, s];
+        for (int k = 0; k < Global.EquipSlots; k++)
         {
-            updateEquip(p);
-            return;
+            var id = Global.charEquip[c, k];
+            if (string.IsNullOrEmpty(id)) continue;
+            var item = new Item(id);
+            if (s < item.stat.Length) v += item.stat[s];
         }
-        int c = CharacterSlot(uiCharInventory.charNo);
-        p.level = Global.charLv[c];
-        var talents = new int[Global.TalentSlots];
-        for (int i = 0; i < talents.Length; i++) talents[i] = Global.charTalent[c, i];
-        p.talent = talents;
-        if (!Global.isStandalone) updateEquip(p);
-        p.luckRatio = statTotal(c, StatLuck) / 40f;
-        p.magicRatio = statTotal(c, StatMagic) / 40f;
-        p.baseDamage = statTotal(c, StatAttack) / 40f * 10f + 10f;
-        p.maxHP = MathF.Ceiling(statTotal(c, StatHealth) / 40f * 120f + 100f);
-        p.element = "";
+        v = TalentBonus(c, s, v);
+        return v < 0 ? 0 : v;
     }
 
-    // The spent points alone until items carry their stats.
-    static float statTotal(int c, int stat) => Math.Max(0, Global.charStat[c, stat]);
+    static float Plus(int c, int t, float v) => Global.hasTalent(c, t) ? v + 5 : v;
 
-    /// <summary>The equipped weapon's id and the move variants, regeneration, absorption and block ratio the character's talents give.</summary>
-    public static void updateEquip(Player? p)
+    // The sun and moon scale a total and round it, halves to the even neighbour.
+    static float Times(int c, int t, float v, float factor) => Global.hasTalent(c, t) ? MathF.Round(v * factor, MidpointRounding.ToEven) : v;
+
+    static float TalentBonus(int c, int s, float v) => (c, s) switch
     {
-        if (p == null) return;
-        if (p.isPlrLocal) p.weaponItemID = Global.charEquip[CharacterSlot(p.charNo), 0] ?? "";
-        p.absorbPercent = 0;
-        p.jumpAtkID = 0;
-        p.superID = 0;
-        p.skillYID = 0;
-        p.jumpXID = 0;
-        p.hpRegen = 0;
-        p.blockRatio = 0.5f;
-        p.atkID = 0;
-        p.skillXID = 0;
-        string name = p.Name;
-        if (starts(name, "charJul"))
-        {
-            p.upperID = 0;
-            upperFromTalents(p);
-            if (p.hasTalent(3)) p.blockRatio = 0.1f;
-            if (p.hasTalent(4)) p.blockRatio = 0.25f;
-            if (p.hasTalent(5)) p.hpRegen = 4;
-            if (p.hasTalent(8)) p.atkID = 1;
-        }
-        else if (starts(name, "charOtu") || starts(name, "charDuve"))
-        {
-            p.upperID = 0;
-            upperFromTalents(p);
-            if (p.hasTalent(3)) p.atkID = 1;
-            if (p.hasTalent(4)) p.skillYID = 1;
-            if (p.hasTalent(5)) p.hpRegen = 4;
-            if (p.hasTalent(7)) p.superID = 1;
-            if (p.hasTalent(8)) p.superID = 2;
-            if (p.hasTalent(9)) p.absorbPercent = 15;
-        }
-        else if (starts(name, "charScarl") || starts(name, "charVoriruda"))
-        {
-            p.upperID = 0;
-            upperFromTalents(p);
-            if (p.hasTalent(4)) p.skillXID = 1;
-            if (p.hasTalent(8)) p.hpRegen = 4;
-            if (p.hasTalent(9)) p.superID = 1;
-            if (p.hasTalent(10)) p.atkID = 1;
-            Pet.equip(p);
-        }
-        else if (starts(name, "charBis"))
-        {
-            p.upperID = p.level > 5 ? 1 : 0;
-            if (p.hasTalent(2)) p.skillXID = 1;
-            if (p.hasTalent(4)) p.upperID = 2;
-            if (p.hasTalent(6)) p.hpRegen = 4;
-            if (p.hasTalent(8)) p.skillYID = 1;
-            if (p.hasTalent(9)) p.superID = 1;
-            if (p.hasTalent(10)) p.superID = 2;
-            p.walkSpeed = p.hasTalent(7) ? 0.22f : 0.18f;
-        }
-        else if (starts(name, "charShis"))
-        {
-            p.upperID = 0;
-            upperFromTalents(p);
-            if (p.hasTalent(3)) p.hpRegen = 4;
-            if (p.hasTalent(4)) p.skillXID = 1;
-            if (p.hasTalent(8)) p.absorbPercent = 15;
-            if (p.hasTalent(9)) p.superID = 1;
-            if (p.hasTalent(10)) p.atkID = 1;
-        }
-        else if (starts(name, "charPen"))
-        {
-            p.upperID = p.level > 5 ? 1 : 0;
-            if (p.hasTalent(1)) p.skillXID = 1;
-            if (p.hasTalent(2)) p.jumpAtkID = 1;
-            p.walkSpeed = p.hasTalent(4) ? 0.23f : 0.19f;
-            if (p.hasTalent(8)) p.atkID = 1;
-            if (p.hasTalent(9)) p.superID = 1;
-            if (p.hasTalent(10)) p.superID = 2;
-        }
-        else if (starts(name, "charRol"))
-        {
-            if (p.hasTalent(1)) p.atkID = 1;
-            if (p.hasTalent(2)) p.jumpXID = 1;
-            if (p.hasTalent(3)) p.upperID = 1;
-            if (p.hasTalent(4)) p.upperID = 2;
-            if (p.hasTalent(8)) p.hpRegen = 4;
-            if (p.hasTalent(9)) p.skillXID = 1;
-            if (p.hasTalent(10)) p.superID = 1;
-            p.walkSpeed = p.hasTalent(7) ? 0.22f : 0.18f;
-        }
-    }
+        (1, StatLuck) => Plus(c, 6, v),
+        (2, StatAttack) => Times(c, 10, Plus(c, 6, v), SunClock.SunScale()),
+        (2, StatMagic) => Times(c, 10, v, SunClock.SunScale()),
+        (3, StatMagic) => Plus(c, 6, v),
+        (4, StatMagic) => Plus(c, 5, v),
+        (5, StatAttack) => Times(c, 7, Plus(c, 5, v), SunClock.MoonScale()),
+        (5, StatMagic) => Plus(c, 6, Times(c, 7, v, SunClock.MoonScale())),
+        (6, StatAttack) => Plus(c, 5, v),
+        (6, StatLuck) => Plus(c, 6, v),
+        (7, StatHealth) => Plus(c, 6, v),
+        (7, StatLuck) => Plus(c, 5, v),
+        _ => v,
+    };
 
-    static void upperFromTalents(Player p)
+    /// <summary>Stamps the time of a change of the record array this key stands for; the server keeps the newest array.</summary>
+    public static void Stamp(string key) => RecordVault.SetString(key, DeviceInfo.UtcStamp());
+
+    /// <summary>Clears character c's stat points for 1000 coins; refused (false, nothing changed) with fewer coins.</summary>
+    public static bool ResetStats(int c)
     {
-        if (p.hasTalent(1)) p.upperID = 1;
-        if (p.hasTalent(2)) p.upperID = 2;
+        if (Global.myCoin < ResetPrice) return false;
+        Global.addMyCoin(-ResetPrice);
+        c = Row(c);
+        for (int s = 0; s < Global.StatCount; s++) Global.charStat[c, s] = 0;
+        Stamp(StatStampKey);
+        return true;
     }
-
-    static bool starts(string s, string prefix) => s.StartsWith(prefix, StringComparison.Ordinal);
 }

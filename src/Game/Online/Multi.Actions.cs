@@ -36,6 +36,9 @@ public sealed partial class Multi
             uiReplay.saveCmd(actionLine(sender, obj.objectID, state, t.Position, t.LocalScale, obj.vel, obj.hurtVel, obj.gravY, obj.hp, obj.maxHP,
                 obj.rndID, targetID, grabbedID, mountID, obj.spawnID, obj.grabAnim));
         if (!inRoom) return;
+        // Every receiver makes the sender the owner of what it sent; the sender does too, or a hit result
+        // sent about another peer's enemy would leave both peers waiting for the other to move it.
+        if (obj.isAI) obj.ownerID = sender;
         begin(Call.receiveAction).Str(sender).Str(obj.objectID).Int(state).Vec(t.Position).Vec(t.LocalScale).Vec(obj.vel).Vec(obj.hurtVel)
             .Float(obj.gravY).Float(obj.hp).Float(obj.maxHP).Int(obj.rndID).Str(targetID).Str(grabbedID).Str(mountID).Int(obj.spawnID).Str(obj.grabAnim);
         send(obj.sendPriority);

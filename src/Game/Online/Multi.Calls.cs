@@ -62,7 +62,8 @@ public sealed partial class Multi
     public const int MaxState = 9999;
     public const int MaxTalent = 10;
     public const int MaxLevel = 999;
-    public const int MaxBound = 99;
+    /// <summary>The highest camera-area number a stage has.</summary>
+    public const int MaxBound = CameraBound.MaxAreas - 1;
 
     static ArgSpec S(string n, int maxLen, ArgRole role = ArgRole.Plain) => new(n, ArgKind.Str, 0, maxLen, role);
     static ArgSpec I(string n, int min = int.MinValue, int max = int.MaxValue) => new(n, ArgKind.Int, min, max);
@@ -96,7 +97,7 @@ public sealed partial class Multi
         new(Call.receiveGameStatus, Target.All, HighPriority, true, new[]
         {
             I("stageID", 0, 999), S("deadStr", ListLength), S("objStr", ListLength), V("spawnPos"), F("timeUsed", 0),
-            I("boundID", 0, MaxBound), I("diffID", 0, 9), B("isStageClear"), V("checkpointPos"),
+            I("boundID", 0, MaxBound), I("diffID", 0, MaxDiff), B("isStageClear"), V("checkpointPos"),
         }),
         new(Call.receiveArena, Target.All, HighPriority, true, new[]
         {

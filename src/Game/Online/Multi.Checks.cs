@@ -130,10 +130,33 @@ public sealed partial class Multi
                 // Only a development key sends it.
                 if (Common.RELEASE_BUILD) return refuse(out error, "not taken in a release build");
                 return true;
+            case Call.receiveCamBound:
+                // A stage here has every area the sender's has.
+                if (Global.RootRoom() is { } root && root.Object.Find(CameraBound.AreaName(a.I[0]))?.GetComponent<CameraBound>() == null)
+                    return refuse(out error, "no camera area " + a.I[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return true;
+            case Call.receiveStageClear:
+                // Every peer's stage loop sees its bosses fall; past that (the siege) the master decides.
+                if (sender != link?.MasterActor && !bossesDownHere()) return refuse(out error, "a stage clear this peer does not see, from a peer that is not the master");
+                return true;
+            case Call.receiveGameOver:
+                if (sender != link?.MasterActor && Player.getAliveCount() > 0) return refuse(out error, "a game over with players standing here, from a peer that is not the master");
+                return true;
+            case Call.receiveStageClearEnd:
+                if (sender != link?.MasterActor) return refuse(out error, "from a peer that is not the master");
+                if (a.I[1] != uiStageClear.SyncStep) return refuse(out error, "step " + a.I[1].ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not the hand-over's");
+                if (uiStageClear.isOpen && uiStageClear.instance!.stateFrame >= a.I[1]) return refuse(out error, "the screen is past that step");
+                return true;
+            case Call.receivePlrScore:
+                if (!isCharacterOf(a.S[1], sender, out _)) return refuse(out error, a.S[1] + " is not a character of " + pid);
+                return true;
             default:
                 return true;
         }
     }
+
+    // What the stage loop needs to clear the stage here: bosses, all of them down, on a story stage.
+    static bool bossesDownHere() => Global.stageID <= 100 && GameObj.bossList.Count > 0 && GameObj.getBossHP() <= 0;
 
     static void dispatch(WireArgs a)
     {

@@ -23,6 +23,9 @@ public sealed partial class Multi
         return ghostEntry;
     }
 
+    /// <summary>After a co-op game over this peer's characters come back as fresh arrivals for the rest of the room entry.</summary>
+    public static void forgetGhostEntry() => ghostEntry = false;
+
     /// <summary>
     /// Announces this peer's characters, one call per slot with a controller. The join form (false) puts them
     /// at the co-op spawn point with their equipped weapons; the answer form (true) announces the living

@@ -1,12 +1,9 @@
 namespace Corvath.Online;
 
-// Stage progress between the peers: camera areas, critical hits, and the calls whose handlers come with
-// the stage-progress and late-join layer. Until then those calls are checked and carried, and a peer
-// that receives one notes it once.
+// Stage progress between the peers: camera areas, stage clear and its screen's timing, game over and the
+// restart after it, the route, scores, critical hits, the arena's waves and the development nuke.
 public sealed partial class Multi
 {
-    static void notYet(Call c) => Log.Once("multi " + c, "multi: " + c + " arrived; this game does not act on it yet");
-
     static bool isMe(string senderID) => string.Equals(senderID, Global.getMyPlayerID(), StringComparison.Ordinal);
 
     /// <summary>A local player entered a further camera area.</summary>
@@ -15,6 +12,7 @@ public sealed partial class Multi
         if (!inRoom) return;
         begin(Call.receiveCamBound).Int(boundID);
         send();
+        if (Global.isHost()) sendGameStatus(true, false);
     }
 
     public static void receiveCamBound(int camBoundID) => CameraBound.receiveCamBound(camBoundID);
@@ -70,6 +68,14 @@ public sealed partial class Multi
         send();
     }
 
+    /// <summary>The host's route pick, to the other peers.</summary>
+    public static void sendRoute()
+    {
+        if (!inRoom) return;
+        begin(Call.receiveRoute).Str(Global.getMyPlayerID()).Int(uiRoute.routeID);
+        send();
+    }
+
     /// <summary>Publishes a local player's score totals.</summary>
     public static void sendPlrScore(GameObj obj)
     {
@@ -95,16 +101,75 @@ public sealed partial class Multi
         GameObj.nuke();
     }
 
-    public static void receiveGameStatus(int stageID, string deadStr, string objStr, Vector3 spawnPos, float timeUsed, int boundID, int diffID,
-        bool isStageClear, Vector3 checkpointPos) => notYet(Call.receiveGameStatus);
+    public static void receiveStageClear(string senderID)
+    {
+        if (uiStageClear.isOpen) return;
+        var o = Templates.Spawn(uiStageClear.TemplateName);
+        if (o != null) Global.objOverlay = o;
+    }
 
-    public static void receiveArena(string senderID, Vector3 spawnPos, int boundID, int waveNo, int kills, string objStr) => notYet(Call.receiveArena);
-    public static void receiveStageClear(string senderID) => notYet(Call.receiveStageClear);
-    public static void receiveStageClearEnd(string senderID, int stateFrame) => notYet(Call.receiveStageClearEnd);
-    public static void receiveGameOver(string senderID) => notYet(Call.receiveGameOver);
-    public static void receiveDieRestart(string senderID) => notYet(Call.receiveDieRestart);
-    public static void receiveRestartArena(string senderID) => notYet(Call.receiveRestartArena);
-    public static void receiveRoute(string senderID, int routeID) => notYet(Call.receiveRoute);
-    public static void receivePlrScore(string senderID, string objectID, float totalDamage, int totalDeath) => notYet(Call.receivePlrScore);
-    public static void receiveArenaWave(string senderID, int syncWaveID, int waveNo, int kills) => notYet(Call.receiveArenaWave);
+    /// <summary>The first peer to reach the end of the stage clear pulls every other open clear screen forward to it.</summary>
+    public static void receiveStageClearEnd(string senderID, int stateFrame)
+    {
+        if (isMe(senderID) || !uiStageClear.isOpen) return;
+        uiStageClear.instance!.pullTo(stateFrame);
+    }
+
+    public static void receiveGameOver(string senderID)
+    {
+        if (arenaResultsOpen() || uiGameOverMulti.isOpen) return;
+        var o = Templates.Spawn(Global.stageID == ArenaStage ? UIGame.ArenaClearTemplate : uiGameOverMulti.TemplateName);
+        if (o != null) Global.objOverlay = o;
+    }
+
+    public static void receiveDieRestart(string senderID)
+    {
+        if (arenaResultsOpen()) arenaRestart();
+        if (uiGameOverMulti.isOpen) uiGameOverMulti.dieRestart();
+    }
+
+    public static void receiveRestartArena(string senderID)
+    {
+        if (arenaResultsOpen()) arenaRestart();
+    }
+
+    static bool arenaResultsOpen() => UIArenaClear.instance != null && !UIArenaClear.instance.IsDestroyed;
+
+    // The arena results rebuild the stage as the co-op game over does, once they exist.
+    static void arenaRestart() => Log.Once("multi arena restart", "multi: the arena results are not built; no arena restart");
+
+    /// <summary>The host's route pick (only the master's reaches here), shown on this peer's panel.</summary>
+    public static void receiveRoute(string senderID, int routeID)
+    {
+        if (isMe(senderID)) return;
+        uiRoute.routeID = routeID;
+    }
+
+    /// <summary>A peer's totals for one of its characters; the score rows show them.</summary>
+    public static void receivePlrScore(string senderID, string objectID, float totalDamage, int totalDeath)
+    {
+        if (isMe(senderID) && !Global.isReplay) return;
+        var o = live(GameObj.getObject(objectID));
+        if (o == null) return;
+        o.totalDamage = totalDamage;
+        o.totalDeath = totalDeath;
+        uiStageClear.UpdateDisplay();
+    }
+
+    /// <summary>The host started an arena wave: every peer runs the same one.</summary>
+    public static void sendArenaWave()
+    {
+        if (!inRoom) return;
+        begin(Call.receiveArenaWave).Str(Global.getMyPlayerID()).Int(UIArena.syncWaveID).Int(UIArena.waveNo).Int(UIArena.killCount);
+        send();
+    }
+
+    public static void receiveArenaWave(string senderID, int syncWaveID, int waveNo, int kills)
+    {
+        UIArena.syncWaveID = syncWaveID;
+        UIArena.waveNo = waveNo;
+        UIArena.killCount = kills;
+        GameObj.getObject(GameObj.ID_ARENA)?.setState(1);
+        Log.Dev("recieveArenaWave " + num(waveNo) + " syncWave=" + num(syncWaveID));
+    }
 }

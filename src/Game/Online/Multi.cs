@@ -118,5 +118,8 @@ public sealed partial class Multi : Singleton<Multi>, IFixedStep
         _lastSetCustomPropertiesTime = 0;
         ghostRoom = null;
         ghostEntry = false;
+        movableProps.Clear();
+        deadScratch.Clear();
+        itemScratch.Clear();
     }
 }

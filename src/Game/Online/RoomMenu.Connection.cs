@@ -44,12 +44,12 @@ public sealed partial class RoomMenu
         mMode = mode;
         Log.Dev("StartLobby version:" + LOBBY_VERSION + " Mode:" + mode + " PreferredRegion:" + regionOf(preferredRegion).Name + "State:" + clientState);
         isSlient = true;
-        RoomScreens.closeConnectionLost();
+        uiDisconnect.close();
         while (clientState != RoomClientState.PeerCreated) yield return null;
         Log.Dev("StartLobby " + clientState);
-        RoomScreens.closeConnectionLost();
-        if (!RoomScreens.lobbyOpen) yield break;
-        RoomScreens.updateCountryIcon(preferredRegion);
+        uiDisconnect.close();
+        if (!uiLobby.isOpen) yield break;
+        updateCountryIcon(preferredRegion);
         connect();
         checkPlayerName();
     }
@@ -90,13 +90,18 @@ public sealed partial class RoomMenu
     }
 
     /// <summary>The name field is selected for typing.</summary>
-    public static void rename() => RoomScreens.focusNameField();
+    public static void rename()
+    {
+        Log.Dev("lobby: name field selected");
+        playerNameObj?.Select();
+    }
 
     /// <summary>Takes the typed name: filtered, stamped, published, and the record saved and synchronised, silently.</summary>
     public static void renameComplete()
     {
-        string filtered = Censor.CensorText(RoomScreens.nameField);
-        RoomScreens.nameField = filtered;
+        string typed = playerNameObj != null && !playerNameObj.IsDestroyed ? playerNameObj.Text : Global.MyName;
+        string filtered = Censor.CensorText(typed);
+        playerNameObj?.Set(filtered, notify: false);
         Global.myName = filtered;
         RecordVault.SetString("myName_setTime", DeviceInfo.UtcStamp());
         checkPlayerName();
@@ -120,7 +125,7 @@ public sealed partial class RoomMenu
         string name = cleanName(Global.MyName);
         Global.myName = name;
         client?.SetName(name);
-        RoomScreens.nameField = name;
+        playerNameObj?.Set(name, notify: false);
     }
 
     /// <summary>"Lobby Ver:v0.28 Game Ver1.0.0 JoinedLobby PreferredRegion:cae Player ID:42".</summary>
@@ -130,8 +135,8 @@ public sealed partial class RoomMenu
     /// <summary>Hides the loading overlay and shows the connection-lost overlay.</summary>
     public static void showConnectionLost()
     {
-        RoomScreens.hideLoading();
-        RoomScreens.showConnectionLost();
+        uiLoading.hideLoading();
+        uiDisconnect.show();
     }
 
     static void onEvent(RoomEvent e)
@@ -152,14 +157,15 @@ public sealed partial class RoomMenu
             case RoomEventKind.Reconnected: Log.Dev("room service: reconnected"); break;
             case RoomEventKind.Rejoined:
                 Log.Dev("room service: back in the room as actor " + num(e.Actor));
-                RoomScreens.closeConnectionLost();
+                // A connection made again after it was lost speaks for the room anew.
+                if (client != null && !ReferenceEquals(Multi.mNetView, client)) joinedRoom(client, client.RoomName, activePlayers(client));
                 break;
             case RoomEventKind.RejoinFailed:
                 Log.Dev("room service: the room was not taken back (" + (RoomError)e.Code + ")");
                 leftRoom();
                 showConnectionLost();
                 break;
-            case RoomEventKind.RoomList: RoomScreens.roomListChanged(); break;
+            case RoomEventKind.RoomList: OnReceivedRoomListUpdate(); break;
             case RoomEventKind.JoinedRoom: OnJoinedRoom(); break;
             case RoomEventKind.CreateFailed: OnCreateRoomFailed((RoomError)e.Code); break;
             case RoomEventKind.JoinFailed: OnJoinRoomFailed((RoomError)e.Code); break;
@@ -176,6 +182,14 @@ public sealed partial class RoomMenu
 
     static string num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>From the lobby, after its connection was lost: connects again. False when nothing was started.</summary>
+    public static bool reconnectLobby()
+    {
+        if (clientState != RoomClientState.PeerCreated || !uiLobby.isOpen) return false;
+        connect();
+        return clientState != RoomClientState.PeerCreated;
+    }
+
     public static void OnConnectedToService()
     {
         switchServer = false;
@@ -190,7 +204,7 @@ public sealed partial class RoomMenu
         mConnectionFailedCount++;
         switchServer = false;
         Log.Dev("OnFailedToConnectToService " + num(status) + " " + address);
-        if (!RoomScreens.lobbyOpen)
+        if (!uiLobby.isOpen)
         {
             // A reconnect from inside a stage.
             showConnectionLost();
@@ -202,7 +216,11 @@ public sealed partial class RoomMenu
             return;
         }
         mConnectionFailedCount = 0;
-        RoomScreens.lobbyBack();
+        string why = RoomSettings.AddressOf(regionOf(preferredRegion).Name).Length == 0
+            ? "No room service is set for this game (CORVATH_ROOM_SERVICE)."
+            : "The room service could not be reached.";
+        uiPopup.showMessage(TextDB.Translate("Alert"), TextDB.Translate(why), TextDB.Translate("OK"));
+        uiLobby.instance!.btnBack();
     }
 
     public static void OnDisconnectedFromService()

@@ -20,6 +20,13 @@ public sealed partial class RoomMenu
         Multi.enterRoom(link);
     }
 
+    static int activePlayers(RoomClient c)
+    {
+        int n = 0;
+        foreach (var p in c.Players) if (p.Active) n++;
+        return n;
+    }
+
     /// <summary>The statics that mirror the room, brought up to the client's copy of it.</summary>
     static void follow()
     {
@@ -28,9 +35,7 @@ public sealed partial class RoomMenu
         localActorNumber = c.LocalActor;
         masterActorNumber = c.MasterActor;
         isMasterClient = c.IsMaster;
-        int n = 0;
-        foreach (var p in c.Players) if (p.Active) n++;
-        playerCount = Math.Max(1, n);
+        playerCount = Math.Max(1, activePlayers(c));
         isRoomOpen = c.Room?.Open ?? true;
         isTransition = RoomProps.GetBool(c.Properties, "isTransition");
     }

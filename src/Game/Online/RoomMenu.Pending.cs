@@ -1,13 +1,12 @@
 namespace Corvath.Online;
 
-// What the room manager calls of parts of the game that are not built yet: the game status and arena state
-// (late join), the replay recorder's start, and the accounts list's rename. Each writes one developer line
-// until its owner exists.
+// What the room manager calls of parts of the game that are not built yet: the replay recorder's start and
+// the accounts list's rename. Each writes one developer line until its owner exists.
 public sealed partial class RoomMenu
 {
-    static void sendGameStatus(bool storeInRoom, bool send) => Log.Once("rooms.status", "room: the game status is not sent yet (late join is not built)");
+    internal static void sendGameStatus(bool storeInRoom, bool send) => Multi.sendGameStatus(storeInRoom, send);
 
-    static void sendArena() => Log.Once("rooms.arena", "room: the arena state is not sent yet (the arena is not built)");
+    static void sendArena() => Multi.sendArena();
 
     static void startRecord() => Log.Once("rooms.record", "room: the replay recorder is not built yet");
 

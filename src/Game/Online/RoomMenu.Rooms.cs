@@ -65,31 +65,35 @@ public sealed partial class RoomMenu
         var props = roomInfo.Props;
         if (RoomProps.GetBool(props, "isTransition"))
         {
-            RoomScreens.showBusy();
+            Log.Dev("lobby: room busy popup");
+            showPanel(uiPopupBoss, true);
             return;
         }
         if (roomInfo.PlayerCount >= roomInfo.MaxPlayers)
         {
             Log.Dev("Too many people");
-            RoomScreens.showFull();
+            Log.Dev("lobby: room full popup");
+            showPanel(uiPopupFull, true);
             return;
         }
         var c = client;
         if (RoomProps.GetString(props, "pw").Length > 0)
         {
             // The service checks the password; the typed text is sent once the panel has asked for it.
-            if (!RoomScreens.passwordPanelShown || mRoomInfo?.Name != roomInfo.Name)
+            if (!passwordPanelShown || mRoomInfo?.Name != roomInfo.Name)
             {
                 mRoomInfo = roomInfo;
-                RoomScreens.showPasswordPanel();
+                Log.Dev("lobby: password asked for");
+                showPanel(popupJoiningPasswordObj, true);
+                txtEnterPWObj?.Select();
                 return;
             }
-            RoomScreens.showLoading();
+            uiLoading.showLoading();
             joiningWithPassword = true;
-            if (c == null || !c.Join(roomInfo.Name, RoomScreens.passwordField)) OnJoinRoomFailed(RoomError.NotConnected);
+            if (c == null || !c.Join(roomInfo.Name, typedPassword)) OnJoinRoomFailed(RoomError.NotConnected);
             return;
         }
-        RoomScreens.showLoading();
+        uiLoading.showLoading();
         uiFade.showLoad(uiFade.uiFadeFancy);
         joiningWithPassword = false;
         if (c == null || !c.Join(roomInfo.Name, "")) OnJoinRoomFailed(RoomError.NotConnected);
@@ -128,6 +132,20 @@ public sealed partial class RoomMenu
 
     public static void setCustomRoomName(string name) => setRoom(null, null, "name", name ?? "");
 
+    /// <summary>In a service room of one player that is open to joiners.</summary>
+    public static bool inRoomAlone()
+    {
+        if (!inServiceRoom) return false;
+        return activePlayers(client!) <= 1 && (client!.Room?.Open ?? false);
+    }
+
+    /// <summary>Stores the game status's keys in the room, in one change, for a peer that enters without the host's answer.</summary>
+    public static void storeGameStatus(Dictionary<string, object?> status)
+    {
+        if (!inServiceRoom) return;
+        client!.Update(null, null, status);
+    }
+
     /// <summary>When this client is the master of a room of several players, the next player in actor order becomes master.</summary>
     public static void ChangeMasterClientifAvailble()
     {
@@ -143,12 +161,10 @@ public sealed partial class RoomMenu
     public static void OnJoinedRoom()
     {
         var c = client!;
-        int players = 0;
-        foreach (var p in c.Players) if (p.Active) players++;
-        joinedRoom(c, c.RoomName, players);
+        joinedRoom(c, c.RoomName, activePlayers(c));
         if (joiningWithPassword) Log.Dev("pw match");
         joiningWithPassword = false;
-        RoomScreens.hideLoading();
+        uiLoading.hideLoading();
         if (Global.isRecord) startRecord();
         Log.Dev("OnJoinedRoom");
         if (StageID() == ArenaStage)
@@ -159,7 +175,8 @@ public sealed partial class RoomMenu
         else if (!Global.isHost()) Instance?.StartRoutine(GetGameStatusFromRoomProperties(6));
         else if (c.Properties.ContainsKey("stageID")) Instance?.StartRoutine(GetGameStatusFromRoomProperties(1));
         else sendGameStatus(true, true);
-        RoomScreens.destroyLobby();
+        if (mLobby != null && !mLobby.IsDestroyed) mLobby.Object.Destroy();
+        forgetLobby();
     }
 
     /// <summary>After <paramref name="delay"/> s of game time: builds the stage from the status stored in the room, unless a status arrived meanwhile.</summary>
@@ -180,7 +197,7 @@ public sealed partial class RoomMenu
     public static void OnPlayerConnected(int actor, string name)
     {
         Log.Dev("playerJoined " + num(actor) + " " + name);
-        RoomScreens.notice(name + " joined");
+        MultiMessage.showMessage(name + " joined");
         if (!Global.isHost() || Multi.instance == null) return;
         if (Global.stageID == ArenaStage) sendArena();
         else sendGameStatus(true, true);
@@ -190,7 +207,7 @@ public sealed partial class RoomMenu
     public static void OnPlayerDisconnected(int actor, string name)
     {
         Log.Dev("playerLeft p" + num(actor) + " " + name);
-        RoomScreens.notice(name + " left");
+        MultiMessage.showMessage(name + " left");
         Multi.removePlayer("p" + num(actor) + "p");
     }
 
@@ -210,8 +227,11 @@ public sealed partial class RoomMenu
         joiningWithPassword = false;
         if (error == RoomError.WrongPassword)
         {
-            RoomScreens.hideLoading();
-            RoomScreens.passwordWrong();
+            uiLoading.hideLoading();
+            showPanel(popupJoiningPasswordObj, true);
+            var shake = mLobby?.popupPasswordAnimator;
+            if (shake != null && !shake.IsDestroyed) shake.Play("popupPasswordWrong");
+            else Log.Dev("lobby: popupPasswordWrong");
             return;
         }
         showConnectionLost();

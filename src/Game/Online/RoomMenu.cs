@@ -37,7 +37,7 @@ public sealed partial class RoomMenu : Component, IAwake, IFrame, IApplicationPa
     public void Frame()
     {
         client?.Poll();
-        if (RoomScreens.lobbyOpen) RoomScreens.statusText = statusLine();
+        if (versionTxtObj != null && !versionTxtObj.IsDestroyed) versionTxtObj.Text = statusLine();
     }
 
     /// <summary>The app goes to the background: a master hands its role on before it is suspended.</summary>
@@ -47,6 +47,9 @@ public sealed partial class RoomMenu : Component, IAwake, IFrame, IApplicationPa
         if (Multi.instance != null && Global.isHost()) sendGameStatus(true, false);
         ChangeMasterClientifAvailble();
     }
+
+    /// <summary>The last round trip to the room service in ms; -1 before the first or without a connection.</summary>
+    public static int pingMs => client?.RoundTripMs ?? -1;
 
     /// <summary>The client's detailed state; idle without one.</summary>
     public static RoomClientState clientState => client?.State ?? RoomClientState.PeerCreated;
@@ -66,5 +69,6 @@ public sealed partial class RoomMenu : Component, IAwake, IFrame, IApplicationPa
         ResetTransition();
         ResetConnection();
         ResetRooms();
+        ResetLobby();
     }
 }

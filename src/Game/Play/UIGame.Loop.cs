@@ -78,8 +78,9 @@ public sealed partial class UIGame
         if (!isPressMove) knobPos = basePos;
 
         if (!Global.isMulti && stateFrame == 1 && (!Global.isStandalone || !HoldsFighter(0))) SpawnLocalPlayers();
-        if (stateFrame == 2) PlayStageMusic();
+        if (stateFrame == 2) SecondStep(now);
         if (stateFrame == 50 && Global.isHost()) RoomMenu.IsTransition(false);
+        if (Global.isMulti) Reannounce(now);
         JoinByMenuKey();
 
         StampButtons(now);
@@ -129,9 +130,14 @@ public sealed partial class UIGame
         if (now != gameOverFrame || uiStageClear.isOpen || ArenaResultsOpen()) return;
         if (Global.isMulti)
         {
-            // The co-op layer is not built yet: the deciding peer opens its own screen only.
             if (Global.stageID == ArenaStage) OpenOverlay(ArenaClearTemplate);
-            else if (!OverlayOpen(GameOverMultiTemplate)) OpenOverlay(GameOverMultiTemplate);
+            else if (!CoopGameOverOpen())
+            {
+                var screen = OpenOverlay(GameOverMultiTemplate)?.GetComponent<uiGameOverMulti>();
+                if (screen != null) uiGameOverMulti.instance = screen;
+            }
+            // Every peer opens its own screen.
+            Multi.sendGameOver();
             return;
         }
         if (Global.stageID == ArenaStage && continueCountArena > 0)
@@ -150,7 +156,7 @@ public sealed partial class UIGame
                 GameObj.updateBossBar();
                 HudKit.Show(bossBar, true);
             }
-            if (GameObj.getBossHP() <= 0 && !uiStageClear.isOpen && !uiGameOver.isOpen && !OverlayOpen(GameOverMultiTemplate) && !Global.isReplay)
+            if (GameObj.getBossHP() <= 0 && !uiStageClear.isOpen && !uiGameOver.isOpen && !CoopGameOverOpen() && !Global.isReplay)
             {
                 stageClearDelay -= 1;
                 if (stageClearDelay < 1)
@@ -158,6 +164,7 @@ public sealed partial class UIGame
                     var o = OpenOverlay(uiStageClear.TemplateName);
                     var screen = o?.GetComponent<uiStageClear>();
                     if (screen != null) uiStageClear.instance = screen;
+                    Multi.sendStageClear();
                 }
             }
         }
@@ -202,6 +209,59 @@ public sealed partial class UIGame
             }
             HudKit.Show(node, on);
         }
+    }
+
+    static bool CoopGameOverOpen() => uiGameOverMulti.isOpen || OverlayOpen(GameOverMultiTemplate);
+
+    // The stage's second step: the music, and while a run is recorded its opening status and players.
+    static void SecondStep(int now)
+    {
+        bool recording = Global.isRecord;
+        bool freshStage1 = Global.stageID == 1 && Checkpoint.checkpointPos == Vector3.Zero;
+        if (recording && !Global.isMulti && !freshStage1)
+        {
+            Log.Dev("uiGame frame 2 offline sendGameStatus");
+            RecordStatus();
+        }
+        if (recording && now < uiGameOverMulti.sendSpawnFrame)
+        {
+            RecordStatus();
+            Multi.sendSpawnPlayer(false);
+        }
+        if (recording && !Global.isMulti)
+        {
+            if (freshStage1)
+            {
+                Common.gameFrame -= 60;
+                Multi.sendSpawnPlayer(false);
+                Common.gameFrame += 65;
+            }
+            else Multi.sendSpawnPlayer(false);
+        }
+        PlayStageMusic();
+    }
+
+    static void RecordStatus()
+    {
+        Multi.isFirstJoin = true;
+        Multi.sendGameStatus(false, true);
+        var area = CameraBound.current;
+        if (area != null && !area.IsDestroyed) uiReplay.saveCmd("camBound " + Num(area.boundID));
+        Common.gameFrame += 1;
+    }
+
+    // After a co-op restart the local players are announced again and again for a while: a peer that rebuilt
+    // its stage later than this one missed the first announcement.
+    void Reannounce(int now)
+    {
+        if (now < uiGameOverMulti.sendSpawnFrame && stateFrame % 50 == 1) Announce();
+        if (now == sendSpawnFrame) Announce();
+    }
+
+    void Announce()
+    {
+        Log.Dev(Object.Name + " sendSpawnPlayer");
+        Multi.sendSpawnPlayer(false);
     }
 
     static bool ArenaResultsOpen() => UIArenaClear.instance != null && !UIArenaClear.instance.IsDestroyed;

@@ -34,13 +34,13 @@ public sealed partial class UIGame
 
     public static void PlayBossMusic() => Common.PlayMusic(BossMusicName());
 
-    /// <summary>The pause button, and a fighter's menu key: alone the game stands still under the pause screen; in co-op the world goes on and the local fighters stand paused.</summary>
+    /// <summary>The pause button, and a fighter's menu key: alone the game stands still under the character screen; in co-op the world goes on and the local fighters stand paused.</summary>
     public void btnPause()
     {
         int now = Common.frameCount;
         if (now < blockPauseFrame || now < gameOverFrame) return;
         if (uiGameOverMulti.isOpen || uiGameOver.isOpen || uiStageClear.isOpen || Transition.instance != null) return;
-        if (Corvath.Play.PauseScreen.isOpen || uiFade.IsRunning) return;
+        if (uiInventoryCommon.instance is { IsDestroyed: false } || uiFade.IsRunning) return;
         Common.PlaySound("uiPause");
         if (!Global.isMulti)
         {

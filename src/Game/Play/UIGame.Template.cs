@@ -66,6 +66,7 @@ public sealed partial class UIGame
         BuildTouchLayout(ui, 1);
         BuildPanels(ui);
         ComboCounter.Build(ui);
+        CoopHud.AddTo(ui, HudKit.BottomCentre, new Vector2(0, -100), new Vector2(-24, 136));
         GoArrow.AddTo(root);
         root.AddComponent<UIGame>();
         return root;
@@ -192,7 +193,7 @@ public sealed partial class UIGame
         var dot = HudKit.Centred(ui, "walkDot", HudKit.TopLeft, Vector2.Zero, new Vector2(36, 36));
         HudKit.Image(dot, new ColorF(1f, 1f, 1f, 0.6f), HudKit.Ring);
         dot.SetActive(false);
-        Panel(ui, "uiRoute", HudKit.Centre, Vector2.Zero, new Vector2(500, 120), "");
+        uiRoute.Build(ui);
     }
 
     static SceneObject Panel(SceneObject ui, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text)

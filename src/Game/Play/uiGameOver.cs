@@ -3,75 +3,123 @@ using System.Globalization;
 namespace Corvath.Play;
 
 /// <summary>
-/// The single-player game-over screen, in a plain first form: it freezes the game and offers a continue
-/// (one of the player's continues: everyone stands up where they fell), a restart of the stage from its
-/// beginning or last checkpoint, or a return to the title. Enter or a pad's start continues, R restarts,
-/// Escape quits; the mouse presses the buttons.
+/// The single-player game-over screen. It freezes the game and offers the ways out: a continue (everyone
+/// stands up where they fell with full health), a continue for watching an advert, the shop when no
+/// continue is left, a restart at the last checkpoint (or the stage's start), and quitting to the world map
+/// or the title. On the arena the quit leads to the arena's results instead. The menu navigation, the pad
+/// hotkeys and the mouse work while it is up; R restarts.
 /// </summary>
-public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedStep
+public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedStep
 {
     public const string TemplateName = UIGame.GameOverTemplate;
+    public const string ShopScreen = "uiShop";
     public const int AutoContinueStep = 200;
-    const string ContinuePath = UIGame.SafeArea + "/btnContinue";
-    const string CheckpointPath = UIGame.SafeArea + "/btnCheckpoint";
-    const string QuitPath = UIGame.SafeArea + "/btnQuit";
-    const string QuitArenaPath = UIGame.SafeArea + "/btnQuitArena";
+    /// <summary>A restart from the stage's start leaves at least this many continues.</summary>
+    public const int RestartContinues = 5;
+    /// <summary>Real seconds after an advert closes before the continue total is shown again.</summary>
+    public const float AdvertShowDelay = 0.9f;
+    public const string EarnClip = "btnEarnContinueAnim";
+    public const string ContinuePath = UIGame.SafeArea + "/btnContinue";
+    public const string EarnPath = UIGame.SafeArea + "/btnEarnContinue";
+    public const string CheckpointPath = UIGame.SafeArea + "/btnCheckpoint";
+    public const string ShopPath = UIGame.SafeArea + "/btnShop";
+    public const string QuitPath = UIGame.SafeArea + "/btnQuit";
+    public const string QuitArenaPath = UIGame.SafeArea + "/btnQuitArena";
+    public const string GhostPath = UIGame.SafeArea + "/uiGhost";
+
+    // The advert's reward: one callback for the whole run, whichever screen asked for the advert.
+    static readonly TbAds.TbAdsCallbackDelegate earnReward = static () =>
+    {
+        Global.addMyContinues(1);
+        Global.saveRecord(true, true);
+    };
 
     /// <summary>Steps since the screen started; only counts while the game time runs.</summary>
     public int stateFrame;
     bool closed;
+    SceneObject? shop;
 
     public static bool isOpen => instance != null && !instance.IsDestroyed && instance.Object != null && !instance.Object.IsDestroyed;
+
+    /// <summary>The shop opened from this screen is up.</summary>
+    public bool shopOpen => shop != null && !shop.IsDestroyed && !shop.IsDestroyPending;
+
+    SceneObject? Part(string path) => Object.Find(path);
 
     public void Start()
     {
         instance = this;
         CameraBound.blockBoundFrame = 0;
+        SetContinueCount();
         if (!UIGame.isAI) GameTime.TimeScale = 0;
+        if (Global.isRecord) uiReplay.saveCmd("gameOver " + Global.getMyPlayerID());
+        ShowGhost(Global.myCharID[0]);
+        if (Global.isRecord)
+        {
+            HudKit.Show(Object, ContinuePath, false);
+            HudKit.Show(Object, EarnPath, false);
+            Common.gameFrame += 100;
+            uiReplay.saveCmd("died");
+        }
         bool arena = Global.stageID == UIGame.ArenaStage;
-        if (arena && UIGame.hasHUD()) UIGame.instance!.continueCountArena += 1;
-        HudKit.Show(Object, QuitArenaPath, arena);
-        HudKit.Show(Object, QuitPath, !arena);
-        HudKit.Show(Object, CheckpointPath, !arena);
+        if (arena)
+        {
+            if (UIGame.hasHUD()) UIGame.instance!.continueCountArena += 1;
+            HudKit.Show(Object, QuitArenaPath, true);
+            HudKit.Show(Object, QuitPath, false);
+            HudKit.Show(Object, CheckpointPath, false);
+        }
+        else
+        {
+            HudKit.Show(Object, QuitArenaPath, false);
+            HudKit.Show(Object, QuitPath, true);
+        }
+        LabelWays(arena);
         updateDisplay();
+    }
+
+    void SetContinueCount() => HudKit.SetText(Part(ContinuePath), "txtNum", "x" + Global.myContinue.ToString(CultureInfo.InvariantCulture));
+
+    // Exactly the picture of player 1's character shows.
+    void ShowGhost(string character)
+    {
+        var group = Part(GhostPath);
+        if (group == null) return;
+        foreach (var ghost in group.Children)
+        {
+            bool mine = ghost.Name == character;
+            ghost.SetActive(mine);
+            var img = mine ? ghost.GetComponent<UIImage>() : null;
+            if (img != null && img.Sprite == null) img.Sprite = CharacterArt.Stand(Global.CharPrefix + character);
+        }
     }
 
     /// <summary>Shows the continue total; with none left the button reads as a way to the shop.</summary>
     public void updateDisplay()
     {
         int n = Global.myContinue;
-        var btn = Object.Find(ContinuePath);
-        HudKit.SetText(btn, "txtNum", "x" + n.ToString(CultureInfo.InvariantCulture));
+        var btn = Part(ContinuePath);
+        SetContinueCount();
         HudKit.Show(btn, "txtNum", n > 0);
         HudKit.Show(btn, "txt", n > 0);
+        HudKit.Show(btn, "txtShadow", n > 0);
         HudKit.Show(btn, "buytxt", n <= 0);
+        HudKit.Show(btn, "buytxtShadow", n <= 0);
     }
 
     public void Frame()
     {
         if (closed) return;
-        var screen = Engine.Camera.ScreenSize;
-        bool click = Input.GetMouseDown(0);
-        var p = Input.MousePosition;
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KpEnter) || AnyPadStart() || (click && Hit(ContinuePath, screen, p))) btnContinue();
-        else if (Input.GetKeyDown(Key.R) || (click && Hit(CheckpointPath, screen, p))) btnCheckpoint();
-        else if (Input.GetKeyDown(Key.Escape) || (click && Hit(QuitPath, screen, p))) btnQuit();
-        else if (click && Hit(QuitArenaPath, screen, p)) btnQuitArena();
+        var earn = Part(EarnPath)?.GetComponent<UIButton>();
+        if (earn != null && earn.Interactable != TbAds.IsRewardedAdReady()) MenuKit.SetUsable(earn, TbAds.IsRewardedAdReady());
+        // R is the keyboard's restart, as the button says.
+        if (Input.GetKeyDown(Key.R) && !shopOpen && !uiFade.IsRunning && UIRect.IsShown(Part(CheckpointPath))) btnCheckpoint();
+        // The selection comes back from a closed shop.
+        if (!shopOpen && UISelection.Selected is not { IsDestroyed: false, ActiveInHierarchy: true } && Part(ContinuePath) is { ActiveInHierarchy: true } cont)
+            TbSetFocus.setFocus(cont);
     }
 
-    static bool AnyPadStart()
-    {
-        for (int pad = 0; pad < InputState.PadCount; pad++)
-            if (Input.GetPadButtonDown(pad, PadButton.Start)) return true;
-        return false;
-    }
-
-    bool Hit(string path, Vector2 screen, Vector2 p)
-    {
-        var o = Object.Find(path);
-        return o != null && o.ActiveInHierarchy && o.GetComponent<UIRect>() is { } r && r.Contains(screen, p);
-    }
-
+    // The game time stands still while the screen is up, so in practice this runs only for a computer-driven party.
     public void FixedStep()
     {
         stateFrame += 1;
@@ -83,13 +131,14 @@ public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedSt
         UIGame.blockGameOver = Common.frameCount + UIGame.GameOverBlockSteps;
     }
 
+    /// <summary>Spends one continue: every local fighter stands up where it fell, with full health; the enemies near the camera are knocked down.</summary>
     public void btnContinue()
     {
+        if (closed) return;
         Common.PlaySound("sfxClick0");
         if (Global.myContinue <= 0)
         {
-            // The shop that sells continues is not built yet; the screen stays.
-            Log.Dev("no continue left");
+            OpenShop();
             return;
         }
         Global.addMyContinues(-1);
@@ -103,14 +152,36 @@ public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedSt
             f.hp = f.maxHP;
             f.setState(f.defaultState);
         }
+        // The siege keeps its enemies where they are.
         if (Global.stageID < 100) GameObj.nukeWeak();
         Close();
         Object.Destroy();
     }
 
-    /// <summary>Rebuilds the HUD and the stage; play starts again at the last checkpoint, or at the stage start.</summary>
+    /// <summary>Asks for a rewarded advert; its reward is one continue. Without an advert nothing is paid.</summary>
+    public void btnEarn()
+    {
+        if (closed) return;
+        Common.PlaySound("sfxClick0");
+        TbAds.ShowRewardedAd(earnReward, AdvertClosed);
+    }
+
+    void AdvertClosed()
+    {
+        if (IsDestroyed || Object.IsDestroyed) return;
+        var anim = Part(EarnPath)?.GetComponent<Animator>();
+        if (anim != null)
+        {
+            anim.Enabled = true;
+            anim.Play(EarnClip, 0f);
+        }
+        StartRoutine(Common.DelayAction(AdvertShowDelay, updateDisplay));
+    }
+
+    /// <summary>Rebuilds the HUD and the stage; play starts again at the last checkpoint, or at the stage's start with the continues topped up.</summary>
     public void btnCheckpoint()
     {
+        if (closed) return;
         Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
@@ -119,9 +190,16 @@ public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedSt
         Object.Destroy();
         Common.StopMusic();
         UIGame.instance = null;
-        if (Checkpoint.checkpointPos == Vector3.Zero)
+        bool fromStart = Checkpoint.checkpointPos == Vector3.Zero;
+        if (Global.isRecord && Global.stageID == 1 && fromStart)
         {
-            while (Global.myContinue < uiStageClear.ContinueTopUp)
+            Common.gameFrame = 1;
+            uiReplay.saveCmd(StageLinks.gameStatusLine());
+            Common.gameFrame += 1;
+        }
+        if (fromStart)
+        {
+            while (Global.myContinue < RestartContinues)
             {
                 Log.Dev("refill continue " + Global.myContinue.ToString(CultureInfo.InvariantCulture));
                 Global.addMyContinues(1);
@@ -132,32 +210,57 @@ public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedSt
         Global.rootRoom = Templates.Spawn(uiFade.StageTemplateName(Global.stageID));
     }
 
+    /// <summary>Opens the shop on top; the game stays frozen.</summary>
+    public void btnShop()
+    {
+        if (closed) return;
+        Common.PlaySound("sfxClick0");
+        OpenShop();
+    }
+
+    void OpenShop()
+    {
+        if (shopOpen) return;
+        shop = Templates.Spawn(Templates.Has(ShopScreen) ? ShopScreen : ShopPending.TemplateName);
+    }
+
+    /// <summary>Saves and fades to the world map, or to the title while player 1's character has not cleared stage 1 on Normal or Hard.</summary>
     public void btnQuit()
     {
+        if (closed) return;
         Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         int c = Global.getCharNo(Global.myCharID[0]);
+        StageLinks.saveReplay();
         var hud = UIGame.instance;
         if (hud != null && !hud.IsDestroyed) hud.Object.Destroy();
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
         if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed && !ReferenceEquals(Global.objOverlay, Object)) Global.objOverlay.Destroy();
         Global.saveRecord(true, true);
         Close();
-        bool cleared = c >= 0 && c < Global.bestTime.GetLength(0) && (Global.bestTime[c, 1, 0] > 0 || Global.bestTime[c, 1, 1] > 0);
-        if (cleared && Templates.Has("uiWorldMap"))
+        if (ClearedStageOne(c))
         {
-            uiFade.showLoad(uiFade.uiFadeBasic, "uiWorldMap");
+            uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
             Object.Destroy();
         }
         else
         {
-            uiFade.showLoad(uiFade.uiFadeBasic, "uiTitle");
+            uiFade.showLoad(uiFade.uiFadeBasic, uiTitle.TemplateName);
             uiFade.destroyList.Add(Object);
         }
     }
 
+    /// <summary>The character holds a stage-1 time on Normal or Hard.</summary>
+    public static bool ClearedStageOne(int charNo)
+    {
+        var t = Global.bestTime;
+        return charNo >= 0 && charNo < t.GetLength(0) && (t[charNo, 1, 0] > 0 || t[charNo, 1, 1] > 0);
+    }
+
+    /// <summary>On the arena: on to the arena's results.</summary>
     public void btnQuitArena()
     {
+        if (closed) return;
         GameTime.TimeScale = 1;
         Templates.Spawn(UIGame.ArenaClearTemplate);
         Close();
@@ -167,44 +270,7 @@ public sealed class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, IFixedSt
     void Close()
     {
         closed = true;
+        if (shopOpen) shop!.Destroy();
         if (ReferenceEquals(instance, this)) instance = null;
     }
-
-    public static SceneObject BuildTemplate(Scene scene)
-    {
-        var root = scene.CreateObject(TemplateName);
-        var canvas = root.AddComponent<UICanvas>();
-        canvas.ReferenceResolution = HudLayout.Reference;
-        canvas.SortOrder = uiStageClear.SortOrder;
-        var ui = HudKit.Fill(root, UIGame.SafeArea);
-        HudKit.Image(HudKit.Fill(ui, "dim"), new ColorF(0.12f, 0f, 0f, 0.55f));
-        var title = HudKit.Centred(ui, "title", HudKit.Centre, new Vector2(0, -170), new Vector2(700, 90));
-        HudKit.Text(title, "GAME OVER", 76, new ColorF(1f, 0.3f, 0.25f, 1f));
-
-        var cont = Button(ui, "btnContinue", new Vector2(0, -40), "Continue  [Enter]");
-        var num = HudKit.Node(cont, "txtNum", HudKit.TopRight, new Vector2(-14, 0), new Vector2(90, 64));
-        HudKit.Text(num, "x0", 28, HudKit.Gold, TextAlign.Right);
-        var buy = HudKit.Fill(cont, "buytxt");
-        HudKit.Text(buy, "No continue left", 28, new ColorF(0.8f, 0.8f, 0.8f, 1f));
-        buy.SetActive(false);
-        Button(ui, "btnCheckpoint", new Vector2(0, 40), "Restart  [R]");
-        Button(ui, "btnQuit", new Vector2(0, 120), "Title  [Esc]");
-        Button(ui, "btnQuitArena", new Vector2(0, 120), "Results").SetActive(false);
-        root.AddComponent<uiGameOver>();
-        return root;
-    }
-
-    static SceneObject Button(SceneObject ui, string name, Vector2 pos, string label)
-    {
-        var b = HudKit.Centred(ui, name, HudKit.Centre, pos, new Vector2(420, 64));
-        HudKit.Image(b, new ColorF(0.18f, 0.1f, 0.12f, 0.9f));
-        HudKit.Text(HudKit.Fill(b, "txt"), label, 30, ColorF.White);
-        return b;
-    }
-}
-
-[RegistersContent]
-internal static class GameOverContent
-{
-    internal static void Register() => Templates.Register(uiGameOver.TemplateName, uiGameOver.BuildTemplate);
 }

@@ -18,6 +18,17 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
     /// <summary>Stage time, in seconds, of a peer that did not play the stage from its beginning.</summary>
     public const float LateJoinSeconds = 1200f;
     public const int HandOverStep = 700;
+    public const int SaveStep = 110;
+    public const int CoinStep = 120;
+    public const int CloseRoomStep = 300;
+    /// <summary>The step the peers' screens are pulled to, so all reach the hand-over together.</summary>
+    public const int SyncStep = 600;
+    /// <summary>A peer that joined a running stage less than this many steps ago gets no coin shower.</summary>
+    public const int JoinGuardSteps = 1500;
+    /// <summary>The side route leaves stage 5 through this cut-scene.</summary>
+    public const string SideRouteExit = "stage21transition";
+    public const int RouteStage = 5;
+    public const string StageIntroName = "stage1Intro";
 
     /// <summary>0: the clear script after a won stage; 1: the results after an ending.</summary>
     public int state;
@@ -40,11 +51,14 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         int now = Common.frameCount;
         if (isOpen && !ReferenceEquals(instance, this)) instance!.Object.Destroy();
         CameraBound.blockBoundFrame = 0;
+        if (Global.isMulti && Global.isHost()) RoomMenu.sendGameStatus(true, false);
         instance = this;
         var root = Global.RootRoom()?.Object;
+        HideStageIntro(root);
 
-        // An ending zeroes the stage clock as it goes; a time raised from nothing must not become a best time.
-        bool endingWithoutTime = state == 1 && Global.timeUsedStage < 1;
+        // A stage time raised from nothing (an ending zeroes the clock as it goes) is no time at all: it must
+        // never become a best time. A late joiner's 1200 s below is a time of its own.
+        bool clampedTime = Global.timeUsedStage < 1;
         if (Global.timeUsed < 1) Global.timeUsed = 1;
         if (Global.timeUsedStage < 1) Global.timeUsedStage = 1;
 
@@ -65,11 +79,17 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
             if (coinPos != null) Templates.Spawn("pickupContinue", coinPos.Transform.Position + new Vector3(0, 6, 0), Quaternion.Identity, root);
             else Log.Dev("uiStageClear: no coinPos for the continue");
         }
-        if (!Global.isBeginStage) Global.timeUsedStage = LateJoinSeconds;
+        bool lateJoin = !Global.isBeginStage;
+        if (lateJoin) Global.timeUsedStage = LateJoinSeconds;
         Global.isBeginStage = true;
 
-        if (!endingWithoutTime)
+        if (lateJoin || !clampedTime)
             RecordBestTime(Global.getCharNo(Global.myCharID[0]), Global.stageID, Global.diffID, Global.timeUsedStage);
+        else Log.Dev("uiStageClear: no stage time to record");
+        var slots = Player.plrLocal;
+        for (int i = 0; i < slots.Length; i++)
+            if (slots[i] is { IsDestroyed: false } p) Multi.sendPlrScore(p);
+        if (Global.isRecord && state != 1) uiReplay.saveCmd("stageClear " + Global.getMyPlayerID());
         if (Global.stageID <= 98) uiWorldMap.selectStageID = Global.stageID + 1;
         HudKit.SetText(Object, TimePath, time);
 
@@ -81,6 +101,15 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         GameObj.bossList.Clear();
         GameObj.deadMap.Clear();
         GameObj.updateBossBar();
+        // Stage 5 forks: the party picks its route while the clear runs, well before the hand-over.
+        if (state == 0 && Global.stageID == RouteStage) uiRoute.Show();
+    }
+
+    // The stage's opening scene is over for good.
+    static void HideStageIntro(SceneObject? root)
+    {
+        var intro = root?.Find(StageIntroName);
+        if (intro != null && intro.ActiveSelf) intro.SetActive(false);
     }
 
     /// <summary>A run time as minutes without a leading zero and two-digit seconds: 125 s is "2:05".</summary>
@@ -133,15 +162,19 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
                 GameObj.nukeFull();
                 GameObj.updateBossBar();
                 break;
-            case 110:
+            case SaveStep:
                 Global.saveRecord(true, true);
                 Common.PlaySound("charjuliusclear");
                 break;
-            case 120:
-                DropBossCoins();
+            case CoinStep:
+                // A peer that has only just joined has had no part in the boss fight.
+                if (Common.frameCount > Multi.myJoinFrame + JoinGuardSteps) DropBossCoins();
                 break;
-            case 300:
+            case CloseRoomStep:
                 RoomMenu.IsTransition(true);
+                break;
+            case SyncStep:
+                Multi.sendStageClearEnd(SyncStep);
                 break;
             case HandOverStep:
                 HandOver();
@@ -173,13 +206,26 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         }
     }
 
-    // The boss coin shower; it rains over the stage's coin point.
+    /// <summary>
+    /// A peer's screen pulls this one forward (to <see cref="SyncStep"/>): the one-off steps it skips that
+    /// must not be lost still run, the record's save above all, and the room is closed to joiners.
+    /// </summary>
+    public void pullTo(int frame)
+    {
+        // Peers only ever send the sync step; a larger number must not carry a screen past its hand-over.
+        frame = Math.Min(frame, SyncStep);
+        if (state != 0 || frame <= stateFrame) return;
+        if (stateFrame < SaveStep && frame >= SaveStep) Global.saveRecord(true, true);
+        if (stateFrame < CloseRoomStep && frame >= CloseRoomStep) RoomMenu.IsTransition(true);
+        stateFrame = frame;
+    }
+
+    // The boss coin shower; it places itself over the stage's coin point.
     static void DropBossCoins()
     {
         var root = Global.RootRoom()?.Object;
-        if (root == null || !Templates.Has("BossCoins")) return;
-        var at = root.Find("coinPos")?.Transform.Position ?? Vector3.Zero;
-        Templates.Spawn("BossCoins", at, Quaternion.Identity, root);
+        if (root == null) return;
+        Templates.Spawn(BossCoins.TemplateName, BossCoins.spawnPos, Quaternion.Identity, root);
     }
 
     void HandOver()
@@ -195,7 +241,9 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
             transitions.Clear();
         }
         var hud = UIGame.hasHUD() ? UIGame.instance!.Object : null;
-        HudKit.Show(hud, UIGame.SafeArea + "/uiRoute", false);
+        HudKit.Show(hud, uiRoute.PanelPath, false);
+        if (Global.stageID == RouteStage && uiRoute.routeID == uiRoute.SideRoute)
+            next = root?.Find(SideRouteExit)?.GetComponent<Transition>() ?? next;
         if (next != null)
         {
             next.Object.SetActive(true);
@@ -204,23 +252,23 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         }
         if (Global.stageID <= 100)
         {
-            uiFade.showLoad(uiFade.uiFadeBasic, NextScreen());
+            uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
             uiFade.destroyList.Add(Object);
             if (hud != null) uiFade.destroyList.Add(hud);
             if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) uiFade.destroyList.Add(Global.rootRoom);
             return;
         }
+        // After the siege: back to the lobby, offline as well as online (the title while the game has no lobby).
+        StageLinks.saveReplay();
         if (hud != null) hud.Destroy();
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
         if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed) Global.objOverlay.Destroy();
         Object.Destroy();
         Global.saveRecord(true, true);
         Common.StopMusic();
-        Templates.Spawn(Templates.Has("uiLobby") ? "uiLobby" : "uiTitle");
+        RoomMenu.LeaveRoom();
+        Templates.Spawn(Templates.Has(uiTitle.LobbyScreen) ? uiTitle.LobbyScreen : uiTitle.TemplateName);
     }
-
-    /// <summary>The screen after a clear without a cut-scene: the world map, or the title while there is none.</summary>
-    public static string NextScreen() => Templates.Has("uiWorldMap") ? "uiWorldMap" : "uiTitle";
 
     /// <summary>Refills the score rows of the open screen: every player in the stage, at most four.</summary>
     public static void UpdateDisplay()

@@ -39,6 +39,27 @@ public static class CoopPeer
     /// <summary>This peer is in the room behind <paramref name="link"/>.</summary>
     public static void Join(IRoomLink link, string roomName, int players) => RoomMenu.joinedRoom(link, roomName, players);
 
+    /// <summary>
+    /// This peer enters a room whose stage is running, as it does from the lobby: the screen it was on goes,
+    /// and the host's game status builds the stage.
+    /// </summary>
+    public static void JoinRunning(IRoomLink link, string roomName, int players)
+    {
+        Multi.isFirstJoin = true;
+        Global.isStandalone = false;
+        if (Global.objUI is { IsDestroyed: false } screen) screen.Destroy();
+        Global.objUI = null;
+        RoomMenu.joinedRoom(link, roomName, players);
+    }
+
+    /// <summary>The service says actor <paramref name="actor"/> entered this peer's room, which now holds <paramref name="players"/>.</summary>
+    public static void PlayerJoined(int actor, string name, int players)
+    {
+        RoomMenu.OnPlayerConnected(actor, name);
+        // The room manager takes the count from its client after each event.
+        RoomMenu.playerCount = players;
+    }
+
     /// <summary>Starts the stage from the title, as a co-op run does.</summary>
     public static bool EnterStage(int stage) => TitleStart.EnterStage(stage);
 

@@ -6,9 +6,9 @@ namespace Corvath.Tools;
 /// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
 /// or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the right
 /// when the area is clear, continues after a game over (or, with no continue left, restarts the stage) and,
-/// when the run is back on the title, starts the stage again. Bots for players 2 to 4 press a gamepad each,
-/// joining with its Start as a player would. It reads the game state only, so a run with it is as
-/// deterministic as the game.
+/// when the run is back on the title or the world map, starts the stage again. Bots for players 2 to 4 press
+/// a gamepad each, joining with its Start as a player would. It reads the game state only, so a run with it
+/// is as deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
 {
@@ -145,7 +145,7 @@ public sealed class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            // With no continue left a player plays the stage again from its start.
+            // With no continue left a player restarts (R: from the last checkpoint the stage reached).
             Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
             return;
         }
@@ -155,7 +155,7 @@ public sealed class InputBot : Component, IFrame
         {
             // A pad nobody plays with joins with its Start once the stage runs.
             if (pad >= 0 && UIGame.hasHUD() && UIGame.instance!.Object.ActiveSelf) Tap(Hand.Menu);
-            if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && OnTitle())
+            if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && BetweenRuns())
             {
                 if (standalone) TitleStart.EnterStage(stage, standalone: true);
                 else EnterAsPlayer(stage);
@@ -313,7 +313,8 @@ public sealed class InputBot : Component, IFrame
         Hold(right ? Hand.Right : Hand.Left, true);
     }
 
-    static bool OnTitle() => Global.objUI is { IsDestroyed: false } ui && ui.Tag == "uiTitle";
+    // Back on the title, or on the world map a clear leads to.
+    static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
     void StepDepth(float z, float targetZ)
     {

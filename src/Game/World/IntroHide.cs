@@ -1,8 +1,9 @@
 namespace Corvath.World;
 
 /// <summary>
-/// Marks an object that stays hidden during a stage's opening scene until the scene shows it again; after a
-/// checkpoint restart nothing is hidden. A fighter carrying it keeps its hit-point bar hidden at its entrance.
+/// Marks an object kept out of a stage's opening scene: without a checkpoint it starts hidden (its animator
+/// stopped) until the scene shows it again; after a restart at a checkpoint the scene is over and it stays as
+/// placed. A fighter carrying it also keeps its hit-point bar hidden at its entrance.
 /// </summary>
 public class IntroHide : Component, IAwake, IEnableHandler
 {
@@ -15,14 +16,14 @@ public class IntroHide : Component, IAwake, IEnableHandler
     {
         if (Checkpoint.checkpointPos != Vector3.Zero) return;
         wasActive = true;
-        var anim = Object.GetComponent<Animator>();
+        var anim = GetComponent<Animator>();
         if (anim != null) anim.Enabled = false;
         Object.SetActive(false);
     }
 
     public void OnEnable()
     {
-        var anim = Object.GetComponent<Animator>();
+        var anim = GetComponent<Animator>();
         if (anim != null) anim.Enabled = true;
     }
 

@@ -42,7 +42,6 @@ public sealed class Stage1Intro : GameObj, IFixedStep
     protected override void OnSetUp()
     {
         recordSetUp();
-        Global.isBeginStage = true;
         cam = Object.Find(CameraPath)?.GetComponent<Engine.Camera>();
         if (Checkpoint.checkpointPos != Vector3.Zero)
         {
@@ -54,6 +53,9 @@ public sealed class Stage1Intro : GameObj, IFixedStep
         var source = Object.GetComponentInChildren<AudioSource>(includeInactive: true);
         if (source != null) source.Enabled = Global.hasSound;
         if (Common.frameCount < skipIntroFrame) return;
+        // Only a party that sees the opening has seen the stage begin: a restart at a checkpoint or a late
+        // joiner keeps what it was told.
+        Global.isBeginStage = true;
         turnOffUI();
         Global.GetMainCam()?.SetActive(false);
         var size = Engine.Camera.ScreenSize;

@@ -62,6 +62,7 @@ public sealed partial class RoomClient
     {
         if (room == null || State != RoomClientState.Joined) return false;
         LeaveLocally();
+        lastRoom = null;
         State = RoomClientState.Leaving;
         return Request(c => c.InvokeAsync<int>(RoomProtocol.LeaveRoom), _ =>
         {
@@ -209,6 +210,7 @@ public sealed partial class RoomClient
             room = view;
             localActor = actor;
             rejoinRoom = view.Name;
+            lastRoom = view.Name;
             State = RoomClientState.Joined;
             Raise(rejoined ? RoomEventKind.Rejoined : RoomEventKind.JoinedRoom, actor);
         });

@@ -93,6 +93,10 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     Timer? pingTimer;
     // The room to take back after a reconnect; read by the network's threads.
     volatile string? rejoinRoom;
+    // The room this client was last in, until it left or disconnected on purpose: a connection that was lost
+    // can be made again to take its seat back.
+    string? lastRoom;
+    string? pendingRejoin;
     long dropped;
     int roundTrip = -1;
 
@@ -191,6 +195,7 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
                 Pending--;
                 if (State != RoomClientState.Connecting) return;
                 State = RoomClientState.PeerCreated;
+                pendingRejoin = null;
                 Raise(RoomEventKind.ConnectFailed, detail: options.Address);
             });
             return;
@@ -269,6 +274,7 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
                 if (State != RoomClientState.Connecting || connection != c) return;
                 connection = null;
                 State = RoomClientState.PeerCreated;
+                pendingRejoin = null;
                 Raise(RoomEventKind.ConnectFailed, code: status, detail: options.Address);
             });
             return;
@@ -282,7 +288,42 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
             StartSending(c);
             Raise(RoomEventKind.Connected);
             if (HasRoomList) Raise(RoomEventKind.RoomList);
+            string? back = pendingRejoin;
+            pendingRejoin = null;
+            if (back != null) RequestRejoin(back);
         });
+    }
+
+    /// <summary>
+    /// After a connection was lost (not ended on purpose): connects again and takes the last room's seat back,
+    /// as the same user. <see cref="RoomEventKind.Rejoined"/> or <see cref="RoomEventKind.RejoinFailed"/> follows.
+    /// False when nothing was started: already connected or connecting, or no room to go back to.
+    /// </summary>
+    public bool ReconnectAndRejoin()
+    {
+        if (State != RoomClientState.PeerCreated || lastRoom == null) return false;
+        pendingRejoin = lastRoom;
+        Connect();
+        if (State == RoomClientState.Connecting) return true;
+        pendingRejoin = null;
+        return false;
+    }
+
+    void RequestRejoin(string roomName)
+    {
+        State = RoomClientState.Joining;
+        bool sent = Request(c => c.InvokeAsync<int>(RoomProtocol.Rejoin, roomName), e =>
+        {
+            if (e == RoomError.None) return;
+            lastRoom = null;
+            if (State == RoomClientState.Joining) State = RoomClientState.JoinedLobby;
+            Raise(RoomEventKind.RejoinFailed, code: (int)e);
+        });
+        if (!sent)
+        {
+            State = RoomClientState.JoinedLobby;
+            Raise(RoomEventKind.RejoinFailed, code: (int)RoomError.NotConnected);
+        }
     }
 
     void StartSending(HubConnection c)
@@ -336,6 +377,7 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     {
         if (State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
         State = RoomClientState.Disconnecting;
+        lastRoom = null;
         LeaveLocally();
         var c = connection;
         Pending++;
@@ -405,6 +447,7 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
             Raise(RoomEventKind.Reconnected);
             if (error == RoomError.None) return;
             LeaveLocally();
+            lastRoom = null;
             State = RoomClientState.JoinedLobby;
             Raise(RoomEventKind.RejoinFailed, code: (int)error);
         });

@@ -225,4 +225,31 @@ public class AnimatorTests
         Assert.Equal(0, after - before);
         Assert.All(counters, c => Assert.True(c.Events >= 40));
     }
+    [Fact]
+    public void A_lazy_set_builds_a_clip_when_first_asked_and_a_swap_keeps_the_clip_and_its_events_going()
+    {
+        var recolour = new[] { new Sprite("g0", 2, 2), new Sprite("g1", 2, 2), new Sprite("g2", 2, 2), new Sprite("g3", 2, 2) };
+        var built = new List<string>();
+        var set = AnimationClipSet.Lazy(new[] { "walk", "attack" }, name =>
+        {
+            built.Add(name);
+            return AnimationClip.FromFrameRate(name, recolour, 20f, false, new[] { new AnimEvent(0.1f, "hit") });
+        });
+        Assert.True(set.Has("attack"));
+        Assert.False(set.Has("jump"));
+        Assert.Empty(built);
+
+        var (host, anim, rec, sr) = Make(Clip("attack", false, new AnimEvent(0.1f, "hit")));
+        anim.Play("attack");
+        host.Run(3);
+        anim.SwapClips(set);
+        Assert.Equal(new[] { "attack" }, built);
+        // Same point of the same clip, the new table's frame.
+        Assert.Equal(0.06f, anim.Time, 3);
+        Assert.Same(recolour[1], sr.Sprite);
+        host.Run(10);
+        Assert.Equal(new[] { "5:hit", "10:end:attack" }, rec.Log);
+        Assert.Equal(2, set.Count);
+        Assert.Equal(new[] { "attack", "walk" }, built);
+    }
 }

@@ -75,6 +75,25 @@ public class ScaleTests
     }
 
     [Fact]
+    public void A_fighter_scaled_as_the_party_grew_matches_one_a_late_joiner_scales_at_once()
+    {
+        // Peers that saw the party grow scale 1 → 2 → 3 players; a late joiner scales for 3 at once.
+        var host = Boot(1, 1, 1);
+        var grown = Base(host, team: 2);
+        grown.hp = grown.maxHP = 120;
+        grown.updateScale();
+        RoomMenu.playerCount = 3;
+        grown.updateScale();
+        var direct = Base(host, team: 2, name: "enemyOther");
+        direct.hp = direct.maxHP = 120;
+        direct.updateScale();
+        Assert.Equal(BitConverter.SingleToInt32Bits(direct.hp), BitConverter.SingleToInt32Bits(grown.hp));
+        Assert.Equal(BitConverter.SingleToInt32Bits(direct.maxHP), BitConverter.SingleToInt32Bits(grown.maxHP));
+        Assert.Equal(BitConverter.SingleToInt32Bits(direct.damage), BitConverter.SingleToInt32Bits(grown.damage));
+        Assert.Equal(BitConverter.SingleToInt32Bits(direct.walkSpeed), BitConverter.SingleToInt32Bits(grown.walkSpeed));
+    }
+
+    [Fact]
     public void Allies_follow_the_difficulty_only_and_a_repeated_call_leaves_them_as_they_are()
     {
         var host = Boot(1, 1, 0);

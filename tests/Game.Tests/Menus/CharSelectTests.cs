@@ -225,24 +225,12 @@ public class CharSelectTests
         var (host, s) = MenuWorld.Select();
         Global.bestTime[character, stage, difficulty] = 1200;
         Assert.Equal(map, uiCharSelect.HasStoryBestTime());
-        // Until the world map is in the game, its road starts stage 1 as well; once it is, the fade goes there.
-        Templates.Register(ScreenFlow.WorldMap, sc => sc.CreateObject(ScreenFlow.WorldMap));
         uiCharSelect.playerNo = 0;
         s.btnSelect();
-        Assert.Equal(map ? ScreenFlow.WorldMap : UIGame.TemplateName, uiFade.file1);
+        Assert.Equal(map ? uiWorldMap.TemplateName : UIGame.TemplateName, uiFade.file1);
         Assert.Equal(map ? null : "stage1", uiFade.file2);
         MenuWorld.Settle(host);
         Assert.Null(uiCharSelect.instance);
-    }
-
-    [Fact]
-    public void Without_a_world_map_the_road_to_it_starts_stage_1()
-    {
-        var (_, s) = MenuWorld.Select();
-        Global.bestTime[1, 1, 0] = 900;
-        s.btnSelect();
-        Assert.Equal(UIGame.TemplateName, uiFade.file1);
-        Assert.Equal("stage1", uiFade.file2);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Corvath.Items;
 using Corvath.Menus;
 
 namespace Corvath.Game.Tests.Menus;
@@ -11,7 +12,8 @@ public class FitTests
     public static IEnumerable<object[]> Screens()
     {
         foreach (var size in new[] { "800x600", "1280x720", "2560x1440", "1024x1280" })
-            foreach (var screen in new[] { "title", "title+rating", "select", "select+buy", "select+gold", "select+info", "message", "question", "loading", "credits" })
+            foreach (var screen in new[] { "title", "title+rating", "select", "select+buy", "select+gold", "select+info", "message", "question", "loading", "credits",
+                "inventory", "inventory+details", "stats", "stats+help", "talents", "talents+exit" })
                 yield return new object[] { screen, size };
     }
 
@@ -51,6 +53,22 @@ public class FitTests
             case "loading":
                 uiLoading.showLoading();
                 root = uiLoading.instance!;
+                break;
+            case "inventory":
+            case "stats":
+            case "talents":
+                // The longest name, a high level with every mark shown, the details or help open.
+                Global.myControl[0] = TobCtrl.KEYS0;
+                Global.myCharID[0] = Global.mySkinID[0] = "Penrose";
+                Global.charLv[6] = 20;
+                Global.charEquip[6, 0] = "axe9";
+                Item.AddItem(6, "axe9");
+                Global.addMyCoin(123456);
+                root = Templates.Spawn(parts[0] == "inventory" ? uiCharInventory.TemplateName : parts[0] == "stats" ? uiCharStats.TemplateName : uiCharTalents.TemplateName)!;
+                if (parts.Length > 1 && parts[1] == "details") uiCharInventory.instance!.btnItem(0);
+                if (parts.Length > 1 && parts[1] == "help") uiCharStats.instance!.btnSkill(5);
+                if (parts.Length > 1 && parts[1] == "exit") root.Find(uiInventoryCommon.ExitPopup)!.SetActive(true);
+                if (parts[0] == "talents") uiCharTalents.instance!.btnTalentView(7);
                 break;
             default:
                 root = Templates.Spawn(uiCredits.TemplateName)!;

@@ -1,6 +1,6 @@
 namespace Corvath.Game.Tests.Online;
 
-// Two peers, each its own game in its own load context, over a real room service.
+// Peers, each its own game in its own load context, over a real room service.
 public class CoopServiceTests
 {
     [Fact]
@@ -29,6 +29,35 @@ public class CoopServiceTests
         Assert.True(room[0].EnemiesAlive <= enemies - 3, $"{enemies} enemies, {room[0].EnemiesAlive} left");
         Assert.Equal(room[0].Area, room[1].Area);
         Assert.True(room[0].Hash == room[1].Hash, "peer 1:\n" + room[0].Dump() + "\npeer 2:\n" + room[1].Dump());
+        Assert.Equal(0, room.Clients.Sum(c => c.Dropped));
+    }
+
+    [Fact]
+    public async Task A_third_peer_joining_in_the_second_area_is_built_from_the_host_s_status_and_ends_in_the_same_state()
+    {
+        await using var room = await NetRoom.StartAsync(3, seated: 2);
+        Assert.True(await room.Start(1));
+        await room.Step(20);
+        foreach (var p in room.Peers) p.StartBot();
+        int played = 0;
+        while (room[0].Area < 1 || room[1].Area < 1)
+        {
+            Assert.True(played < 8000, "the party did not reach the second area");
+            await room.Step();
+            played++;
+        }
+        foreach (var p in room.Peers) p.StopBot();
+
+        var third = await room.LateJoin();
+        await room.Step(500);
+        Assert.Equal(1, third.LogCount("receiveGameStatus boundID="));
+        foreach (var p in room.Peers)
+        {
+            Assert.Equal(room[0].Area, p.Area);
+            Assert.True(p.Dump().Contains("p3p_0 ") && room[0].Dump().Contains("p3p_0 "), "the joiner's character is missing on peer " + p.Actor + ":\n" + p.Dump());
+        }
+        for (int i = 1; i < 3; i++)
+            Assert.True(room[0].Hash == room[i].Hash, "peer 1:\n" + room[0].Dump() + "\npeer " + (i + 1) + ":\n" + room[i].Dump());
         Assert.Equal(0, room.Clients.Sum(c => c.Dropped));
     }
 }

@@ -103,6 +103,16 @@ public static class Msg
     public static byte[] Status() =>
         new WireWriter().Begin(Call.receiveGameStatus).Int(1).Str("").Str("").Vec(Vector3.Zero).Float(3).Int(0).Int(0).Bool(false).Vec(Vector3.Zero).ToArray();
 
+    /// <summary>A call that carries only its sender: stage clear, game over, restart.</summary>
+    public static byte[] From(Call call, string sender) => new WireWriter().Begin(call).Str(sender).ToArray();
+
+    public static byte[] StageClearEnd(string sender, int step) => new WireWriter().Begin(Call.receiveStageClearEnd).Str(sender).Int(step).ToArray();
+
+    public static byte[] Score(string sender, string id, float damage, int deaths) =>
+        new WireWriter().Begin(Call.receivePlrScore).Str(sender).Str(id).Float(damage).Int(deaths).ToArray();
+
+    public static byte[] CamBound(int id) => new WireWriter().Begin(Call.receiveCamBound).Int(id).ToArray();
+
     public static byte[] Equip(string sender, string id, string weapon) =>
         new WireWriter().Begin(Call.receivePlrEquip).Str(sender).Str(id).Str(weapon).ToArray();
 }

@@ -1,5 +1,6 @@
 using Corvath.Actors;
 using Corvath.Online;
+using Corvath.Play;
 
 namespace Corvath.Game.Tests.Online;
 
@@ -42,5 +43,19 @@ public class HubSendTests
         Multi.receiveNuke(Global.getMyPlayerID());
         Assert.Equal(10f, e.hp);
         Assert.Null(hub.Host.Scene.FindObject("fxCritFire"));
+    }
+
+    [Fact]
+    public void The_hosts_route_picks_reach_the_peers_in_order_and_a_peer_that_is_not_the_host_picks_nothing()
+    {
+        var hub = new HubRoom(2);
+        var route = hub.Host.Scene.CreateObject(uiRoute.PanelName).AddComponent<uiRoute>();
+        route.btnRoute(uiRoute.SideRoute);
+        route.btnRoute(uiRoute.MainRoute);
+        var picks = hub.SentTo(2).Where(a => a.Call == Call.receiveRoute).Select(a => a.I[1]);
+        Assert.Equal(new[] { uiRoute.SideRoute, uiRoute.MainRoute }, picks);
+
+        hub.From(2, new WireWriter().Begin(Call.receiveRoute).Str(Msg.Pid(2)).Int(uiRoute.SideRoute).ToArray(), Multi.HighPriority);
+        Assert.Equal(uiRoute.MainRoute, uiRoute.routeID);
     }
 }

@@ -39,11 +39,15 @@ public sealed class NetRoom : IAsyncDisposable
 
     readonly List<HeldLink> links;
 
-    NetRoom(LocalRoomServer server, List<RoomClient> clients, List<HeldLink> links)
+    // Clients connected to the lobby that take their seat later.
+    readonly Queue<RoomClient> waiting;
+
+    NetRoom(LocalRoomServer server, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting)
     {
         Server = server;
         Clients = clients;
         this.links = links;
+        this.waiting = waiting;
         Peers = CoopRoom.Seat(links, "net");
     }
 
@@ -52,8 +56,10 @@ public sealed class NetRoom : IAsyncDisposable
     public List<Peer> Peers { get; }
     public Peer this[int i] => Peers[i];
 
-    public static async Task<NetRoom> StartAsync(int count)
+    /// <summary><paramref name="count"/> clients in the lobby, the first <paramref name="seated"/> of them (all by default) in the room as peers.</summary>
+    public static async Task<NetRoom> StartAsync(int count, int seated = 0)
     {
+        if (seated <= 0) seated = count;
         var server = await LocalRoomServer.StartAsync();
         var clients = new List<RoomClient>();
         for (int i = 0; i < count; i++)
@@ -66,14 +72,36 @@ public sealed class NetRoom : IAsyncDisposable
         clients[0].Create("net", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
         await Until(clients, () => clients[0].State == RoomClientState.Joined, "the room made");
         // One after the other, so the actor numbers follow the clients' order.
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < seated; i++)
         {
             var c = clients[i];
             c.Join("net", "");
             await Until(clients, () => c.State == RoomClientState.Joined, "client " + (i + 1) + " in");
         }
-        await Until(clients, () => clients.TrueForAll(c => c.Players.Count == count), "every client seeing everyone");
-        return new NetRoom(server, clients, clients.ConvertAll(c => new HeldLink(c)));
+        var inRoom = clients.GetRange(0, seated);
+        await Until(clients, () => inRoom.TrueForAll(c => c.Players.Count == seated), "every client seeing everyone");
+        return new NetRoom(server, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)));
+    }
+
+    /// <summary>
+    /// The next waiting client enters the room while its stage runs: its peer joins as from the lobby, and each
+    /// peer in the room hears of it as the service tells it, so the host sends its game status.
+    /// </summary>
+    public async Task<Peer> LateJoin()
+    {
+        var c = waiting.Dequeue();
+        c.Join("net", "");
+        var all = new List<RoomClient>(Clients) { c };
+        await Until(all, () => c.State == RoomClientState.Joined, "the late joiner in");
+        await Until(all, () => all.TrueForAll(x => x.Players.Count == all.Count), "every client seeing the late joiner");
+        var link = new HeldLink(c);
+        var peer = CoopRoom.Make(link, "net", Peers.Count);
+        peer.JoinRunning("net", all.Count);
+        foreach (var p in Peers) p.PlayerJoined(c.LocalActor, "Player" + c.LocalActor.ToString(System.Globalization.CultureInfo.InvariantCulture), all.Count);
+        Clients.Add(c);
+        links.Add(link);
+        Peers.Add(peer);
+        return peer;
     }
 
     // Before the peers take the links, their events are applied here; after, the peers' hubs take them.
@@ -117,6 +145,7 @@ public sealed class NetRoom : IAsyncDisposable
     {
         foreach (var p in Peers) p.Dispose();
         foreach (var c in Clients) await c.DisposeAsync();
+        foreach (var c in waiting) await c.DisposeAsync();
         await Server.DisposeAsync();
     }
 }

@@ -57,6 +57,8 @@ public sealed class Peer : IDisposable
     public void Boot(string dataDir) => Call("Boot", dataDir);
     public void SetPlayer(string skin, string name) => Call("SetPlayer", skin, name);
     public void Join(string room, int players) => Call("Join", (IRoomLink)Link, room, players);
+    public void JoinRunning(string room, int players) => Call("JoinRunning", (IRoomLink)Link, room, players);
+    public void PlayerJoined(int actor, string name, int players) => Call("PlayerJoined", actor, name, players);
     public bool EnterStage(int stage) => (bool)Call("EnterStage", stage)!;
     public bool StageReady => (bool)Call("StageReady")!;
     public void Announce() => Call("Announce");
@@ -94,18 +96,21 @@ public sealed class CoopRoom : IDisposable
     /// <summary>One booted peer per link, each with its own data folder and character, all in the room named <paramref name="room"/>.</summary>
     public static List<Peer> Seat(IReadOnlyList<IRoomLink> links, string room)
     {
-        var data = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), room);
-        string[] skins = { "Julius", "Duve", "Bishop", "Roland" };
         var peers = new List<Peer>();
-        for (int i = 0; i < links.Count; i++)
-        {
-            var peer = new Peer(room + "-peer" + (i + 1), links[i]);
-            peer.Boot(Path.Combine(data, "p" + peer.Actor));
-            peer.SetPlayer(skins[i], "Player" + peer.Actor);
-            peers.Add(peer);
-        }
+        for (int i = 0; i < links.Count; i++) peers.Add(Make(links[i], room, i));
         foreach (var p in peers) p.Join(room, links.Count);
         return peers;
+    }
+
+    /// <summary>A booted peer on <paramref name="link"/>, the <paramref name="index"/>th of room <paramref name="room"/>, not yet in it.</summary>
+    public static Peer Make(IRoomLink link, string room, int index)
+    {
+        string[] skins = { "Julius", "Duve", "Bishop", "Roland" };
+        var data = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), room);
+        var peer = new Peer(room + "-peer" + (index + 1), link);
+        peer.Boot(Path.Combine(data, "p" + peer.Actor));
+        peer.SetPlayer(skins[index], "Player" + peer.Actor);
+        return peer;
     }
 
     public LoopbackRoom Room { get; }

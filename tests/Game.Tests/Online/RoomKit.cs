@@ -60,11 +60,10 @@ public sealed class RoomKit : IAsyncDisposable
         return new RoomKit(host, server);
     }
 
-    /// <summary>The lobby opens and connects, as the lobby screen does.</summary>
+    /// <summary>The lobby screen opens and connects.</summary>
     public async Task OpenLobby()
     {
-        RoomScreens.lobbyOpen = true;
-        RoomMenu.StartLobby(RoomMenu.LobbyMode);
+        Templates.Spawn(uiLobby.TemplateName);
         await Until(() => RoomMenu.clientState == RoomClientState.JoinedLobby && RoomMenu.client!.HasRoomList, "the game in the lobby, with its list");
     }
 

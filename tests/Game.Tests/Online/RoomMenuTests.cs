@@ -15,8 +15,7 @@ public class RoomMenuTests
     {
         await using var kit = await RoomKit.StartAsync(new RoomServerOptions { Regions = new[] { "mars" } });
         RoomMenu.preferredRegion = 0;
-        RoomScreens.lobbyOpen = true;
-        RoomMenu.StartLobby(RoomMenu.LobbyMode);
+        Templates.Spawn(uiLobby.TemplateName);
         var stored = new List<int>();
         for (int failures = 1; failures <= 4; failures++)
         {
@@ -28,11 +27,13 @@ public class RoomMenuTests
         Assert.Equal(new[] { 1, 2, 11, 0 }, stored);
         await kit.Until(() => Log.Count("OnFailedToConnectToService") == 5, "the fifth failure");
         Assert.Equal(0, RoomMenu.mConnectionFailedCount);
-        Assert.False(RoomScreens.lobbyOpen);
         kit.Host.RunFrames(120);
+        Assert.False(uiLobby.isOpen);
         Assert.NotNull(Scene.Current.FindObject("uiTitle"));
         Assert.Equal(0, RoomMenu.preferredRegion);
-        Assert.False(RoomScreens.connectionLostShown);
+        Assert.False(uiDisconnect.isOpen);
+        // The player is told why.
+        Assert.Equal(1, Log.Count("The room service could not be reached."));
     }
 
     [Fact]
@@ -41,7 +42,7 @@ public class RoomMenuTests
         TestWorld.BootServices();
         RoomMenu.preferredRegion = 8;
         RoomMenu.OnFailedToConnectToService(0, "");
-        Assert.True(RoomScreens.connectionLostShown);
+        Assert.True(uiDisconnect.isOpen);
         Assert.Equal(8, RoomMenu.preferredRegion);
         Assert.Equal(1, RoomMenu.mConnectionFailedCount);
         // Every other region joins the fail-over cycle at asia.
@@ -78,7 +79,7 @@ public class RoomMenuTests
         RoomMenu.newGame("", 2, 4, 1);
         await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
         Assert.True(RoomMenu.isMasterClient && Global.isMulti && Global.isHost());
-        Assert.False(RoomScreens.lobbyOpen);
+        Assert.False(uiLobby.isOpen);
         Assert.Same(RoomMenu.client, Multi.mNetView);
         Assert.Empty(await kit.Server.Rooms.List(RoomMenu.LOBBY_VERSION));
 
@@ -92,7 +93,6 @@ public class RoomMenuTests
         bob.Client.Join(listed.Name, "");
         await kit.Until(() => RoomMenu.playerCount == 2 && bob.Client.State == RoomClientState.Joined, "Bob in");
         Assert.Equal(1, Log.Count("playerJoined 2 Bob"));
-        Assert.Equal(1, Log.Count("notice: Bob joined"));
         Assert.Equal(Global.myName, bob.Client.Players.Single(p => p.Actor == 1).Name);
 
         // The transition mark closes the room to newcomers but keeps it listed.
@@ -122,6 +122,27 @@ public class RoomMenuTests
         await kit.Until(() => other.Client.IsMaster && !RoomMenu.isMasterClient, "the role handed over");
         Assert.False(Global.isHost());
         Assert.Equal(2, RoomMenu.masterActorNumber);
+    }
+
+    [Fact]
+    public async Task The_host_quitting_the_run_stores_the_status_hands_the_room_over_leaves_it_and_comes_back_to_the_lobby()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        await kit.OpenLobby();
+        RoomMenu.newGame("", 0, 4, 1);
+        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
+        RoomMenu.IsVisible(true);
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room open");
+        var other = await kit.RemoteIn("Other", RoomMenu.roomName);
+        await kit.Until(() => RoomMenu.playerCount == 2, "the other player in");
+
+        Corvath.Menus.uiInventoryCommon.btnExitYes();
+        Assert.True(uiLobby.isOpen);
+        Assert.Equal(0, RoomMenu.localActorNumber ?? 0);
+        await kit.Until(() => other.Client.IsMaster && other.Client.Players.Count(p => p.Active) == 1, "the room handed over and left");
+        // Not alone when it quit: the status goes to the room only from a host alone in it.
+        Assert.Equal(0, Log.Count("set game status as room prop"));
+        Assert.Equal(1, Log.Count("master hands over to p2p"));
     }
 
     [Fact]
@@ -170,16 +191,16 @@ public class RoomMenuTests
         Assert.Equal("1", room.Props["pw"]);
 
         RoomMenu.joinRoom(room);
-        Assert.True(RoomScreens.passwordPanelShown);
+        Assert.True(RoomMenu.passwordPanelShown);
         Assert.Same(room, RoomMenu.mRoomInfo);
-        RoomScreens.passwordField = "1234";
+        RoomMenu.txtEnterPWObj!.Text = "1234";
         RoomMenu.joinRoom(RoomMenu.mRoomInfo);
         await kit.Until(() => Log.Count("OnJoinRoomFailed WrongPassword") == 1, "the wrong password refused");
         Assert.Equal(1, Log.Count("lobby: popupPasswordWrong"));
-        Assert.False(RoomScreens.connectionLostShown);
+        Assert.False(uiDisconnect.isOpen);
         Assert.Null(RoomMenu.localActorNumber);
 
-        RoomScreens.passwordField = "4321";
+        RoomMenu.txtEnterPWObj!.Text = "4321";
         RoomMenu.joinRoom(RoomMenu.mRoomInfo);
         await kit.Until(() => RoomMenu.localActorNumber == 2, "joined with the right one");
         Assert.Equal(1, Log.Count("pw match"));
@@ -193,7 +214,7 @@ public class RoomMenuTests
         RoomMenu.joinRoom(new RoomListing { Name = "a", PlayerCount = 4, MaxPlayers = 4, Props = { ["pw"] = "1", ["isTransition"] = true } });
         RoomMenu.joinRoom(new RoomListing { Name = "b", PlayerCount = 4, MaxPlayers = 4, Props = { ["pw"] = "1", ["isTransition"] = false } });
         Assert.Equal((1, 1, 1), (Log.Count("room busy popup"), Log.Count("Too many people"), Log.Count("room full popup")));
-        Assert.False(RoomScreens.passwordPanelShown);
+        Assert.False(RoomMenu.passwordPanelShown);
         await Task.CompletedTask;
     }
 

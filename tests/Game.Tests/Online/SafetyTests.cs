@@ -27,6 +27,13 @@ public class SafetyTests
         ["hit points above maxHP"] = Msg.Action(Msg.Pid(2), "e1", GameObj.ST_STAND, hp: 500, maxHP: 100),
         ["infinite hit points"] = Msg.Action(Msg.Pid(2), "p2p_0", GameObj.ST_STAND, hp: float.PositiveInfinity, maxHP: float.PositiveInfinity),
         ["a state out of range"] = Msg.Action(Msg.Pid(2), "e1", 123456),
+        // What the master decides, or every peer sees for itself.
+        ["a stage clear this peer does not see, from a guest"] = Msg.From(Call.receiveStageClear, Msg.Pid(2)),
+        ["a stage-clear hand-over from a guest"] = Msg.StageClearEnd(Msg.Pid(2), Corvath.Play.uiStageClear.SyncStep),
+        ["another peer's score"] = Msg.Score(Msg.Pid(2), "p3p_0", 500, 0),
+        ["an AI actor's score"] = Msg.Score(Msg.Pid(2), "e1", 500, 0),
+        ["a camera area this stage does not have"] = Msg.CamBound(7),
+        ["a camera area no stage has"] = Msg.CamBound(Corvath.World.CameraBound.MaxAreas),
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using Corvath.Actors;
 using Corvath.Items;
+using Corvath.Menus;
 using Corvath.Play;
 
 namespace Corvath.Game.Tests.Play;
@@ -30,7 +31,7 @@ public class PauseTests
     [Theory]
     [InlineData(Key.D1)]
     [InlineData(Key.Escape)]
-    public void The_menu_key_or_escape_pauses_and_escape_goes_on(Key key)
+    public void The_menu_key_or_escape_pauses_and_the_menu_key_goes_on(Key key)
     {
         var (host, _) = PlayKit.Stage(player: true);
         host.Run(20);
@@ -43,7 +44,7 @@ public class PauseTests
         host.Run(5);
         Assert.Equal(frozen, Common.frameCount);
 
-        Tap(host, Key.Escape);
+        Tap(host, Key.D1);
         Assert.Null(Screen(host));
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.True(Common.frameCount > frozen);
@@ -64,14 +65,26 @@ public class PauseTests
     }
 
     [Fact]
-    public void Down_and_enter_quit_to_the_title_leaving_no_stage_behind()
+    public void Escape_asks_and_yes_quits_to_the_title_leaving_no_stage_behind()
     {
         var (host, _) = PlayKit.Stage(player: true);
         host.Run(20);
         Tap(host, Key.Escape);
         host.Run(Settle);
-        Tap(host, Key.Down);
-        Assert.Same(Screen(host)!.Find(PauseScreen.QuitPath), UISelection.Selected);
+        Tap(host, Key.Escape);
+        var popup = Screen(host)!.Find(uiInventoryCommon.ExitPopup)!;
+        Assert.True(popup.ActiveInHierarchy);
+        Assert.Same(popup.Find("panel/btnNo"), UISelection.Selected);
+        // Escape again says no; the screen stays.
+        host.Run(Settle);
+        Tap(host, Key.Escape);
+        Assert.False(popup.ActiveInHierarchy);
+        Assert.NotNull(Screen(host));
+        host.Run(Settle);
+        Tap(host, Key.Escape);
+        Tap(host, Key.Left);
+        Assert.Same(popup.Find("panel/btnYes"), UISelection.Selected);
+        host.Run(Settle);
         Tap(host, Key.Enter, after: 200);
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.NotNull(host.Scene.FindObject("uiTitle"));
@@ -97,7 +110,7 @@ public class PauseTests
         Assert.NotNull(Screen(host));
         // A second press while it is up opens no second screen.
         hud.btnPause();
-        var screens = new List<PauseScreen>();
+        var screens = new List<uiCharInventory>();
         host.Scene.FindAll(screens);
         Assert.Single(screens);
     }

@@ -1,4 +1,8 @@
 using Corvath.Actors;
+using Corvath.Cutscenes;
+using Corvath.Game.Tests.Menus;
+using Corvath.Items;
+using Corvath.Online;
 using Corvath.Play;
 
 namespace Corvath.Game.Tests.Play;
@@ -44,7 +48,7 @@ public class StageClearTests
     }
 
     [Fact]
-    public void The_clear_script_records_the_run_saves_and_hands_over_to_the_title()
+    public void The_clear_script_records_the_run_saves_and_hands_over_to_the_world_map()
     {
         var (host, hud) = PlayKit.Stage(player: true);
         var p = Player.plrLocal[0]!;
@@ -84,13 +88,117 @@ public class StageClearTests
         host.Run(60);
         Assert.True(Prefs.HasKey("isDragCtrl"));
 
-        // No cut-scene and no world map: the title follows, and the stage, the HUD and the screen go.
-        for (int i = 0; i < 700 && (Global.objUI == null || Global.objUI.Tag != "uiTitle"); i++) host.Run(1);
-        Assert.Equal("uiTitle", Global.objUI!.Tag);
+        // No cut-scene: the world map follows, and the stage, the HUD and the screen go.
+        for (int i = 0; i < 700 && !uiWorldMap.isOpen; i++) host.Run(1);
+        Assert.True(uiWorldMap.isOpen);
+        host.Run(2);
         Assert.True(screen.IsDestroyed);
         Assert.True(hud.IsDestroyed);
         Assert.False(uiStageClear.isOpen);
         Assert.False(UIGame.hasHUD());
+        Assert.Same(uiWorldMap.instance!.Object, Global.objUI);
+    }
+
+    // A clear screen of the test stage with the boss beaten; the script has run its start-up.
+    static (HeadlessHost host, uiStageClear screen) Cleared(int stage = PlayKit.TestStage)
+    {
+        var (host, _) = PlayKit.Stage(player: true);
+        Global.stageID = stage;
+        var o = Templates.Spawn(uiStageClear.TemplateName)!;
+        Global.objOverlay = o;
+        host.Run(1);
+        return (host, o.GetComponent<uiStageClear>()!);
+    }
+
+    [Theory]
+    [InlineData(0, 0.3f, true, 0)]       // a stage time raised from nothing is no time
+    [InlineData(100, 0.5f, true, 100)]   // and never lowers a stored one
+    [InlineData(100, 0f, true, 100)]
+    [InlineData(0, 0.3f, false, 1200)]   // a late joiner's mark is a time of its own
+    [InlineData(100, 42f, true, 42)]
+    public void A_best_time_is_never_written_from_a_clamped_stage_time(int stored, float stageTime, bool fromStart, int after)
+    {
+        var (host, _) = PlayKit.Stage(player: true);
+        int c = Global.getCharNo(Global.myCharID[0]);
+        Global.bestTime[c, PlayKit.TestStage, Global.diffID] = stored;
+        Global.timeUsedStage = stageTime;
+        Global.isBeginStage = fromStart;
+        Templates.Spawn(uiStageClear.TemplateName);
+        host.Run(1);
+        Assert.Equal(after, Global.bestTime[c, PlayKit.TestStage, Global.diffID]);
+    }
+
+    [Fact]
+    public void A_lagging_screen_pulled_to_step_600_still_saves_the_record()
+    {
+        var (host, screen) = Cleared();
+        host.Run(99);
+        Assert.Equal(100, screen.stateFrame);
+        Prefs.DeleteKey("isDragCtrl");
+
+        // This peer's own message does not pull it; another peer's does.
+        Multi.receiveStageClearEnd(Global.getMyPlayerID(), uiStageClear.SyncStep);
+        Assert.Equal(100, screen.stateFrame);
+        Multi.receiveStageClearEnd("otherPeer", uiStageClear.SyncStep);
+        Assert.Equal(uiStageClear.SyncStep, screen.stateFrame);
+        Assert.True(Prefs.HasKey("isDragCtrl"));
+
+        // Steps 101 to 599 are skipped: no coin shower; and a pull backwards changes nothing.
+        host.Run(5);
+        Assert.Null(Global.rootRoom!.Find(BossCoins.TemplateName));
+        Assert.Equal(605, screen.stateFrame);
+        screen.pullTo(uiStageClear.SyncStep);
+        Assert.Equal(605, screen.stateFrame);
+        // A pull past the hand-over is held at the sync step, so the hand-over still comes.
+        screen.pullTo(100000);
+        Assert.Equal(605, screen.stateFrame);
+        host.Run(uiStageClear.HandOverStep - 605);
+        Assert.Equal(uiWorldMap.TemplateName, uiFade.file1);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_coin_shower_falls_only_on_a_peer_that_did_not_join_in_the_last_1500_steps(bool joinedJustNow, bool shower)
+    {
+        var (host, screen) = Cleared();
+        Multi.myJoinFrame = Common.frameCount - (joinedJustNow ? 0 : uiStageClear.JoinGuardSteps + 200);
+        host.Run(uiStageClear.CoinStep - screen.stateFrame);
+        Assert.Equal(uiStageClear.CoinStep, screen.stateFrame);
+        var coins = Global.rootRoom!.Find(BossCoins.TemplateName);
+        Assert.Equal(shower, coins != null);
+    }
+
+    [Theory]
+    [InlineData(uiRoute.SideRoute, "stage21transition")]
+    [InlineData(uiRoute.MainRoute, "exit")]
+    public void Stage_5_leaves_by_the_route_the_party_picked(int pick, string exit)
+    {
+        var (host, _) = PlayKit.Stage(player: true);
+        var root = Global.rootRoom!;
+        foreach (var name in new[] { "exit", "stage21transition" })
+        {
+            var t = host.Scene.CreateObject(name, root);
+            t.AddComponent<Transition>().Enabled = false;
+            t.SetActive(false);
+        }
+        // The stage loop reads the stage number from the root's name now and then.
+        root.Name = "stage5";
+        Global.stageID = uiStageClear.RouteStage;
+        Templates.Spawn(uiStageClear.TemplateName);
+        host.Run(1);
+        var panel = UIGame.instance!.Object.Find(uiRoute.PanelPath)!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(uiRoute.MainRoute, uiRoute.routeID);
+        if (pick == uiRoute.SideRoute) MenuWorld.Press(host, Key.Left);
+        host.Run(uiStageClear.HandOverStep);
+        Assert.Equal(pick, uiRoute.routeID);
+        Assert.False(panel.ActiveSelf);
+        var left = root.Find(exit)!;
+        Assert.True(left.ActiveSelf);
+        Assert.True(left.GetComponent<Transition>()!.Enabled);
+        Assert.False(root.Find(exit == "exit" ? "stage21transition" : "exit")!.ActiveSelf);
+        Assert.False(uiWorldMap.isOpen);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public class TouchTests
     }
 
     [Fact]
-    public void The_mouse_on_the_pause_button_stops_the_game_and_a_click_on_go_on_resumes()
+    public void The_mouse_on_the_pause_button_stops_the_game_and_a_click_on_resume_goes_on()
     {
         var (host, _) = PlayKit.Stage(player: true);
         host.Run(5);
@@ -106,8 +106,9 @@ public class TouchTests
         int frozen = Common.frameCount;
         host.Run(3);
         Assert.Equal(frozen, Common.frameCount);
-        var resume = host.Scene.FindObject(UIGame.PauseScreen)!.Find(PauseScreen.ResumePath)!.GetComponent<UIRect>()!.ScreenRect(screen);
-        inj.MousePosition = new Vector2(resume.X + resume.Z / 2, resume.Y + resume.W / 2);
+        // The pause opens the character screen; its OK button resumes.
+        var resume = Corvath.Menus.uiInventoryCommon.instance!.Object.Find(Corvath.Menus.uiInventoryCommon.Area + "btnOK")!.GetComponent<UIRect>()!;
+        inj.MousePosition = resume.ScreenCenter(screen);
         inj.Mouse[0] = true;
         host.Run(1);
         inj.Mouse[0] = false;

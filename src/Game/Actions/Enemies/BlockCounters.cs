@@ -58,6 +58,17 @@ public static class BlockCounters
                 }
             }
         }
+        GuardMoves(p, counter, counterInv);
+    }
+
+    /// <summary>
+    /// The moves of a guard, whatever it counts on entry: at step 4 a step back from a close attacker or toward a
+    /// far one and, inside the counter window of a chain of hits, <paramref name="counter"/> with
+    /// <paramref name="counterInv"/> steps of protection (the step ends); back to the resting state from step 51.
+    /// </summary>
+    public static void GuardMoves(Player p, Action<Player> counter, int counterInv)
+    {
+        int now = Common.frameCount;
         if (p.atFrame(4))
         {
             p.velDamp.X = 0.8f;

@@ -2,8 +2,8 @@ using static Corvath.Actors.GameObj;
 
 namespace Corvath.Actions;
 
-// The numbered special moves any fighter may have and the evade: each plays its own clip and moves;
-// the clip's events, a hit or the time-out end them.
+// The numbered special moves any fighter may have and the evade: each plays its own clip from the start
+// (a special entered again from itself starts over) and moves; the clip's events, a hit or the time-out end them.
 [RegistersActions]
 public static class SpecialMoves
 {
@@ -23,7 +23,7 @@ public static class SpecialMoves
     // The kinds that enter a special move declare its clip themselves; the state says only which one.
     internal static void stSpecial(Player p)
     {
-        if (p.entering) p.playAnim(SpecialClip(p.state - ST_SPECIAL0));
+        if (p.entering) p.restartAnim(SpecialClip(p.state - ST_SPECIAL0));
         p.setAnimSpeed(1);
         p.doMove();
     }
@@ -32,7 +32,7 @@ public static class SpecialMoves
     {
         if (p.entering)
         {
-            p.playAnim(EvadeClip);
+            p.restartAnim(EvadeClip);
             p.stateEndFrame = EvadeSteps;
         }
         p.setAnimSpeed(1);

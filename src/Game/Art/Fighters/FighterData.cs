@@ -22,6 +22,8 @@ public sealed class FighterEntry
     public bool HasBack { get; init; }
     /// <summary>Siege crowd fighters: "legL" and "legR" children and a flat sprite for the distance.</summary>
     public bool SiegeCrowd { get; init; }
+    /// <summary>Its head is a "body/head" child: switched off, the figure is drawn without it.</summary>
+    public bool DetachableHead { get; init; }
     public string? ObjDie { get; init; }
     public IReadOnlyList<string> Spawn { get; init; } = Array.Empty<string>();
 
@@ -34,7 +36,7 @@ public sealed class FighterEntry
 /// { "family": "enemies",
 ///   "defaults": { "teamID": 2, "isAI": true, "clipSets": ["fighter"] },
 ///   "fighters": [ { "name": "enemyBruce", "look": { "cloth": "#aa3322", ... }, "clipSets": ["introOnce"],
-///                   "clips": [ ...clip recipes... ], "introState": 0, "hasBack": false, "siegeCrowd": false,
+///                   "clips": [ ...clip recipes... ], "introState": 0, "hasBack": false, "siegeCrowd": false, "detachableHead": false,
 ///                   "component": "player", "objDie": "corpse", "spawn": ["template"] } ] }
 /// </code>
 /// "look" is either the name of a registered look or a look written out (its name is the fighter's).
@@ -132,7 +134,7 @@ public static class FighterData
         string? lookName = null;
         int? team = null, intro = null;
         bool? isAI = null;
-        bool hasBack = false, siegeCrowd = false;
+        bool hasBack = false, siegeCrowd = false, detachableHead = false;
         string? objDie = null;
         var spawn = new List<string>();
         var component = FighterComponent.Player;
@@ -192,6 +194,9 @@ public static class FighterData
                     case "siegeCrowd":
                         if (!Bool(v, out siegeCrowd)) return Fail(out error, name + ": bad \"siegeCrowd\"");
                         break;
+                    case "detachableHead":
+                        if (!Bool(v, out detachableHead)) return Fail(out error, name + ": bad \"detachableHead\"");
+                        break;
                     case "objDie":
                         if (v.ValueKind != JsonValueKind.String) return Fail(out error, name + ": bad \"objDie\"");
                         objDie = v.GetString();
@@ -222,7 +227,7 @@ public static class FighterData
         {
             Name = name, Family = family, Component = component, Look = look, LookName = lookName,
             Clips = MergeClips(setNames, clipSets, own), TeamID = team, IsAI = isAI, IntroState = intro,
-            HasBack = hasBack, SiegeCrowd = siegeCrowd, ObjDie = objDie, Spawn = spawn,
+            HasBack = hasBack, SiegeCrowd = siegeCrowd, DetachableHead = detachableHead, ObjDie = objDie, Spawn = spawn,
         };
         return true;
     }

@@ -1,14 +1,30 @@
 namespace Corvath.Art;
 
-/// <summary>Places one fighter template on the stage once it is built: a way to look at a template on its own.</summary>
+/// <summary>
+/// Places one fighter template on the stage once it is built: a way to look at a template on its own, or
+/// (taking the place of a group of the stage's own fighters) to watch it fight.
+/// </summary>
 public sealed class FighterShowcase : Component, IFixedStep
 {
+    /// <summary>The AI yard's group of enemies, which a fighter placed to fight there replaces.</summary>
+    public const string YardEnemies = "enemies";
+    /// <summary>
+    /// Where that fighter stands in the yard: where the group stood, across the crates from the players, but on
+    /// the open side of them, so that a fighter without a way round walls does not walk into the crates for ever.
+    /// </summary>
+    public static readonly Vector3 YardOpponentPlace = new(9, 0, 3);
+
+    /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
+    public const string EnemyFamily = "enemies";
+
     public string Template { get; set; } = "";
     /// <summary>Where the fighter stands, relative to the stage root.</summary>
     public Vector3 LocalPosition { get; set; }
+    /// <summary>A child of the stage root that goes when the fighter comes; empty: none.</summary>
+    public string Replaces { get; set; } = "";
 
     /// <summary>Shows the fighter on the next stage that is built; false when no fighter template has that name.</summary>
-    public static bool Show(string template, Vector3 localPosition = default)
+    public static bool Show(string template, Vector3 localPosition = default, string replaces = "")
     {
         if (!FighterTemplates.TryGet(template, out _)) return false;
         var host = Scene.Current.FindObject(Boot.StartObjectName);
@@ -16,6 +32,7 @@ public sealed class FighterShowcase : Component, IFixedStep
         var show = host.AddComponent<FighterShowcase>();
         show.Template = template;
         show.LocalPosition = localPosition;
+        show.Replaces = replaces;
         return true;
     }
 
@@ -23,8 +40,22 @@ public sealed class FighterShowcase : Component, IFixedStep
     {
         var root = Global.rootRoom;
         if (root == null || root.IsDestroyed) return;
+        if (Replaces.Length > 0) root.Find(Replaces)?.Destroy();
         var o = Templates.Spawn(Template, root.Transform.TransformPoint(LocalPosition), Quaternion.Identity, root);
         if (o == null) Log.Dev("fighter showcase: could not build " + Template);
+        else if (Replaces.Length > 0) SkipWaitingStart(o);
         Scene.Current.Destroy(this);
+    }
+
+    // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
+    // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
+    // The short generic entrance stays: it is what shows a fighter that starts hidden.
+    void SkipWaitingStart(SceneObject o)
+    {
+        if (!FighterTemplates.TryGet(Template, out var entry) || entry.Family != EnemyFamily) return;
+        var p = o.GetComponent<Player>();
+        if (p == null) return;
+        p.initFighter();
+        if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
     }
 }

@@ -116,6 +116,13 @@ public static class FighterTemplates
         var stand = anim.Clips.Get("stand");
         if (stand != null && stand.FrameCount > 0) sr.Sprite = stand.Frames[0].Sprite;
 
+        if (e.DetachableHead)
+        {
+            var head = scene.CreateObject(DetachableHead.ChildName, body).AddComponent<DetachableHead>();
+            head.WithHead = anim.Clips;
+            head.WithoutHead = FighterClips.Build(look with { Features = look.Features | LookFeatures.Headless }, e.Clips);
+        }
+
         var shadowObj = scene.CreateObject(Player.ShadowName, root);
         shadowObj.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         shadowObj.Transform.LocalScale = new Vector3(w * 2.2f, 1f, 1f);

@@ -56,6 +56,30 @@ public static partial class FighterClips
         return set;
     }
 
+    static readonly Dictionary<(FighterLook look, IReadOnlyList<ClipRecipe> recipes), AnimationClipSet> lazySets = new();
+
+    /// <summary>
+    /// The clip set of a look that differs from its template's only in what it wears (an equipped weapon, a
+    /// shield): the same clips, each drawn the first time it plays, so putting on an item costs only the
+    /// clips that are seen.
+    /// </summary>
+    public static AnimationClipSet BuildWorn(FighterLook look, IReadOnlyList<ClipRecipe> recipes)
+    {
+        if (sets.TryGetValue((look, recipes), out var built)) return built;
+        if (lazySets.TryGetValue((look, recipes), out var set)) return set;
+        var names = new List<string>(recipes.Count);
+        foreach (var r in recipes) names.Add(r.Name);
+        set = AnimationClipSet.Lazy(names, name =>
+        {
+            // As in a full set, a later recipe of the same name is the one kept.
+            for (int i = recipes.Count - 1; i >= 0; i--)
+                if (string.Equals(recipes[i].Name, name, StringComparison.Ordinal)) return BuildClip(look, recipes[i]);
+            return null;
+        });
+        lazySets[(look, recipes)] = set;
+        return set;
+    }
+
     public static AnimationClip BuildClip(FighterLook look, ClipRecipe recipe)
     {
         int total = recipe.TotalFrames;

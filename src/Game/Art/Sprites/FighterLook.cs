@@ -22,6 +22,8 @@ public enum LookFeatures
     Shield = 1 << 10,
     Armor = 1 << 11,
     Mask = 1 << 12,
+    /// <summary>Drawn without its head: a collar where the neck would be.</summary>
+    Headless = 1 << 13,
 }
 
 /// <summary>
@@ -49,6 +51,12 @@ public sealed record FighterLook
     /// <summary>Bosses: a taller figure on a larger image.</summary>
     public bool Large { get; init; }
     public LookFeatures Features { get; init; }
+    /// <summary>An equipped weapon's blade (or glove) colour in place of the look's metal; none keeps the look's own weapon.</summary>
+    public ColorF? WeaponMetal { get; init; }
+    /// <summary>An equipped weapon's gem, guard or orb colour in place of the accent.</summary>
+    public ColorF? WeaponGem { get; init; }
+    /// <summary>0 the look's own shield (if it has one), 1 a steel buckler, 2 a gilded kite shield.</summary>
+    public int ShieldLevel { get; init; }
 
     public float StandingHeight => Height > 0 ? Height : Large ? LargeHeight : NormalHeight;
     public bool Has(LookFeatures f) => (Features & f) != 0;

@@ -172,6 +172,20 @@ internal sealed class FigureCanvas
     public void MaskedCircle(Vector2 c, float r, ColorF col, in HeadFrame head, HeadPart part, bool shade = true) =>
         Fill(c - new Vector2(r, r), c + new Vector2(r, r), col, shade, new MaskedDisc(c, r, head, part));
 
+    readonly struct CutDisc(Vector2 c, float r, Vector2 cut, float cutR) : IShape
+    {
+        public bool Test(Vector2 p, out Vector2 n)
+        {
+            var off = p - c;
+            n = off / MathF.Max(r, 0.5f);
+            return off.LengthSquared() <= r * r && Vector2.DistanceSquared(p, cut) > cutR * cutR;
+        }
+    }
+
+    /// <summary>A disc with another disc cut out of it: a band when both share a centre, else a crescent.</summary>
+    public void CutCircle(Vector2 c, float r, ColorF col, Vector2 cut, float cutR, bool shade = true) =>
+        Fill(c - new Vector2(r, r), c + new Vector2(r, r), col, shade, new CutDisc(c, r, cut, cutR));
+
     readonly struct PolygonShape(Vector2[] pts, int count) : IShape
     {
         public bool Test(Vector2 p, out Vector2 n)
@@ -249,7 +263,7 @@ internal sealed class FigureCanvas
                 rgba[o] = (byte)v;
                 rgba[o + 1] = (byte)(v >> 8);
                 rgba[o + 2] = (byte)(v >> 16);
-                rgba[o + 3] = (byte)(v >> 24);
+                rgba[o + 3] = 255;
             }
         }
         return new Sprite(name, w, h, rgba)
@@ -259,8 +273,29 @@ internal sealed class FigureCanvas
         };
     }
 
-    /// <summary>A colour as the sprite stores it, fully opaque: red in the low byte.</summary>
-    static uint Pack(ColorF c) => Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | 0xff000000u;
+    /// <summary>The whole canvas as a picture (an icon), centred, translucent pixels kept.</summary>
+    public Sprite ToImage(string name)
+    {
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+        {
+            int row = (Height - 1 - y) * Width * 4;
+            for (int x = 0; x < Width; x++)
+            {
+                uint v = px[y * Width + x];
+                if (v == 0) continue;
+                int o = row + x * 4;
+                rgba[o] = (byte)v;
+                rgba[o + 1] = (byte)(v >> 8);
+                rgba[o + 2] = (byte)(v >> 16);
+                rgba[o + 3] = (byte)(v >> 24);
+            }
+        }
+        return new Sprite(name, Width, Height, rgba) { PixelsPerUnit = Width, Pivot = new Vector2(0.5f, 0.5f) };
+    }
+
+    /// <summary>A colour as the sprite stores it, red in the low byte; a filled pixel is never 0.</summary>
+    static uint Pack(ColorF c) => Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Math.Max((byte)1, Byte(c.A)) << 24;
 
     static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 

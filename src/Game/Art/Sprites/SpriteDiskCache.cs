@@ -60,6 +60,11 @@ public static class SpriteDiskCache
         Colour(b, look.Skin); Colour(b, look.Hair); Colour(b, look.Cloth); Colour(b, look.Accent); Colour(b, look.Metal);
         Num(b, look.Height); Num(b, look.Width); Num(b, look.HeadSize);
         b.Append((int)look.Weapon).Append(' ').Append((int)look.HairStyle).Append(' ').Append(look.Large ? 1 : 0).Append(' ').Append((int)look.Features);
+        // What an equipped weapon and shield change.
+        b.Append(" |wear ");
+        if (look.WeaponMetal is { } metal) Colour(b, metal); else b.Append("- ");
+        if (look.WeaponGem is { } gem) Colour(b, gem); else b.Append("- ");
+        b.Append(look.ShieldLevel.ToString(CultureInfo.InvariantCulture));
         b.Append("|pose ").Append(pose).Append(' ').Append(frame.ToString(CultureInfo.InvariantCulture)).Append('/').Append(frameCount.ToString(CultureInfo.InvariantCulture)).Append(' ');
         sampled.AppendKey(b);
         return b.ToString();

@@ -1,9 +1,14 @@
 namespace Corvath.Art;
 
-/// <summary>Sprites by group name ("spriteAtlas/spriteChars" ...), in the order they were added.</summary>
+/// <summary>
+/// Sprites by group name ("spriteAtlas/spriteChars" ...), in the order they were added. A sprite may also be
+/// promised by name: its maker runs the first time the sprite is looked for, so pictures that only some
+/// screens show are drawn only when one of them opens.
+/// </summary>
 public static class SpriteGroups
 {
     static readonly Dictionary<string, List<Sprite>> groups = new(StringComparer.Ordinal);
+    static readonly Dictionary<(string group, string name), Func<Sprite?>> makers = new();
 
     public static void Add(string groupName, Sprite sprite)
     {
@@ -16,6 +21,14 @@ public static class SpriteGroups
         list.Add(sprite);
     }
 
+    /// <summary>Promises a sprite of this name in the group; <paramref name="make"/> draws it when it is first looked for.</summary>
+    public static void Provide(string groupName, string name, Func<Sprite?> make)
+    {
+        if (string.IsNullOrEmpty(groupName) || string.IsNullOrEmpty(name) || make == null) return;
+        makers[(groupName, name)] = make;
+        if (!groups.ContainsKey(groupName)) groups[groupName] = new List<Sprite>();
+    }
+
     public static bool HasGroup(string groupName) => groupName != null && groups.ContainsKey(groupName);
 
     /// <summary>The first sprite of the group whose name equals <paramref name="name"/> (case-sensitive); none otherwise.</summary>
@@ -24,8 +37,16 @@ public static class SpriteGroups
         if (groupName == null || name == null || !groups.TryGetValue(groupName, out var list)) return null;
         for (int i = 0; i < list.Count; i++)
             if (string.Equals(list[i].Name, name, StringComparison.Ordinal)) return list[i];
-        return null;
+        if (!makers.Remove((groupName, name), out var make)) return null;
+        var made = make();
+        if (made == null) return null;
+        list.Add(made);
+        return made;
     }
 
-    internal static void ResetStatics() => groups.Clear();
+    internal static void ResetStatics()
+    {
+        groups.Clear();
+        makers.Clear();
+    }
 }

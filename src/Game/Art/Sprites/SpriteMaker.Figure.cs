@@ -13,6 +13,8 @@ public static partial class SpriteMaker
         readonly Vector2 hipF, hipB, kneeF, kneeB, ankleF, ankleB, toeF, toeB;
         readonly Vector2 elbowF, elbowB, handF, handB;
         readonly ColorF skin, hair, cloth, accent, metal, pants, boots;
+        // The weapon's own colours: an equipped item's, or the look's metal and accent.
+        readonly ColorF blade, gem;
         readonly bool fists, armor;
         FigureCanvas canvas = null!;
 
@@ -65,6 +67,8 @@ public static partial class SpriteMaker
             metal = look.Metal;
             pants = Mix(cloth, new ColorF(0.1f, 0.1f, 0.14f), 0.4f);
             boots = armor ? Tone(metal, 0.8f) : Boots;
+            blade = look.WeaponMetal ?? metal;
+            gem = look.WeaponGem ?? accent;
         }
 
         public Sprite Render(string name)
@@ -88,13 +92,14 @@ public static partial class SpriteMaker
             if (look.Has(LookFeatures.Tail)) Tail();
             if (look.HairStyle is HairStyle.Long or HairStyle.Ponytail && !Covered) BackHair();
             Arm(shoulderB, elbowB, handB, BackShade, front: false);
-            if (look.Has(LookFeatures.Shield)) Shield();
+            if (look.Has(LookFeatures.Shield) || look.ShieldLevel > 0) Shield();
             Leg(hipB, kneeB, ankleB, toeB, BackShade);
             bool robe = look.Has(LookFeatures.Robe);
             if (robe) { Leg(hipF, kneeF, ankleF, toeF, 1f); Robe(); }
             Torso();
             if (!robe) Leg(hipF, kneeF, ankleF, toeF, 1f);
-            Head();
+            if (look.Has(LookFeatures.Headless)) Collar();
+            else Head();
             Weapon();
             Arm(shoulderF, elbowF, handF, 1f, front: true);
             canvas.Outline(OutlineColor);
@@ -121,8 +126,9 @@ public static partial class SpriteMaker
             canvas.Capsule(shoulder, elbow, armR, foreR * 1.05f, Tone(cloth, shade));
             var forearm = armor ? metal : look.Has(LookFeatures.Robe) ? cloth : skin;
             canvas.Capsule(elbow, hand, foreR, foreR * 0.95f, Tone(forearm, shade));
-            var handCol = fists && look.Weapon != WeaponKind.None ? accent : skin;
-            if (look.Weapon == WeaponKind.Claws) handCol = Tone(accent, 0.8f);
+            // Fists and claws are worn: an equipped glove or claw colours the hands.
+            var handCol = fists && look.Weapon != WeaponKind.None ? look.WeaponMetal ?? accent : skin;
+            if (look.Weapon == WeaponKind.Claws) handCol = Tone(look.WeaponMetal ?? accent, 0.8f);
             canvas.Circle(hand, handR, Tone(handCol, shade));
             if (armor) canvas.Circle(shoulder, armR * 1.35f, Tone(metal, shade));
             if (front && look.Weapon == WeaponKind.Claws)
@@ -203,9 +209,21 @@ public static partial class SpriteMaker
         void Shield()
         {
             var c = Vector2.Lerp(elbowB, handB, 0.6f);
-            canvas.Circle(c, 0.115f * u, Tone(accent, BackShade + 0.1f));
-            canvas.Circle(c, 0.085f * u, Tone(metal, BackShade + 0.15f));
-            canvas.Circle(c, 0.02f * u, Tone(accent, 0.9f), shade: false);
+            if (look.ShieldLevel >= 2)
+            {
+                // A kite shield: taller, steel face with a gilded rim and boss.
+                var rim = new Vector2[] { c + new Vector2(-0.1f * u, 0.13f * u), c + new Vector2(0.1f * u, 0.13f * u), c + new Vector2(0.09f * u, -0.04f * u), c + new Vector2(0, -0.19f * u), c + new Vector2(-0.09f * u, -0.04f * u) };
+                canvas.Polygon(rim, Tone(Gold, BackShade + 0.2f));
+                var face = new Vector2[] { c + new Vector2(-0.075f * u, 0.105f * u), c + new Vector2(0.075f * u, 0.105f * u), c + new Vector2(0.066f * u, -0.035f * u), c + new Vector2(0, -0.155f * u), c + new Vector2(-0.066f * u, -0.035f * u) };
+                canvas.Polygon(face, Tone(new ColorF(0.78f, 0.82f, 0.9f), BackShade + 0.25f));
+                canvas.Circle(c + new Vector2(0, 0.02f * u), 0.025f * u, Gold, shade: false);
+                return;
+            }
+            var edge = look.ShieldLevel == 1 ? new ColorF(0.62f, 0.64f, 0.7f) : accent;
+            var body = look.ShieldLevel == 1 ? new ColorF(0.8f, 0.83f, 0.88f) : metal;
+            canvas.Circle(c, 0.115f * u, Tone(edge, BackShade + 0.1f));
+            canvas.Circle(c, 0.085f * u, Tone(body, BackShade + 0.15f));
+            canvas.Circle(c, 0.02f * u, Tone(edge, 0.9f), shade: false);
         }
 
         // ---- head ----
@@ -254,6 +272,14 @@ public static partial class SpriteMaker
             if (look.Has(LookFeatures.Hat)) Hat();
             if (look.Has(LookFeatures.Crown)) Crown();
             if (look.Has(LookFeatures.Horns)) Horn(far: false);
+        }
+
+        // Where a head came off: the armour's rim round an empty neck.
+        void Collar()
+        {
+            var rim = look.Has(LookFeatures.Armor) ? metal : cloth;
+            canvas.Circle(neck, headR * 0.62f, Tone(rim, 0.9f));
+            canvas.Circle(neck, headR * 0.34f, new ColorF(0.12f, 0.06f, 0.08f));
         }
 
         void Face()
@@ -330,22 +356,22 @@ public static partial class SpriteMaker
                 case WeaponKind.Dagger:
                 {
                     float len = look.Weapon == WeaponKind.Sword ? 0.36f : 0.18f;
-                    canvas.Circle(h - d * (0.05f * U), 0.016f * U, accent, shade: false);
+                    canvas.Circle(h - d * (0.05f * U), 0.016f * U, gem, shade: false);
                     canvas.Capsule(h - d * (0.04f * U), h + d * (0.03f * U), 0.014f * U, 0.014f * U, DarkWood, shade: false);
-                    canvas.Capsule(h + d * (0.04f * U) - n * (0.055f * U), h + d * (0.04f * U) + n * (0.055f * U), 0.014f * U, 0.014f * U, accent, shade: false);
-                    canvas.Capsule(h + d * (0.05f * U), h + d * (len * U), 0.021f * U, 0.009f * U, metal);
+                    canvas.Capsule(h + d * (0.04f * U) - n * (0.055f * U), h + d * (0.04f * U) + n * (0.055f * U), 0.014f * U, 0.014f * U, gem, shade: false);
+                    canvas.Capsule(h + d * (0.05f * U), h + d * (len * U), 0.021f * U, 0.009f * U, blade);
                     break;
                 }
                 case WeaponKind.Axe:
                 {
                     canvas.Capsule(h - d * (0.08f * U), h + d * (0.34f * U), 0.015f * U, 0.015f * U, Wood);
                     var e = h + d * (0.29f * U);
-                    var blade = new Vector2[]
+                    var shape = new Vector2[]
                     {
                         e + d * (0.05f * U), e - n * (0.11f * U) + d * (0.1f * U), e - n * (0.13f * U) - d * (0.09f * U),
                         e - d * (0.06f * U), e + n * (0.04f * U),
                     };
-                    canvas.Polygon(blade, metal);
+                    canvas.Polygon(shape, blade);
                     break;
                 }
                 case WeaponKind.Hammer:
@@ -357,7 +383,7 @@ public static partial class SpriteMaker
                         e + n * (0.09f * U) - d * (0.055f * U), e + n * (0.09f * U) + d * (0.055f * U),
                         e - n * (0.09f * U) + d * (0.055f * U), e - n * (0.09f * U) - d * (0.055f * U),
                     };
-                    canvas.Polygon(block, metal);
+                    canvas.Polygon(block, blade);
                     break;
                 }
                 case WeaponKind.Spear:
@@ -367,27 +393,27 @@ public static partial class SpriteMaker
                     {
                         h + d * (0.48f * U) + n * (0.035f * U), h + d * (0.64f * U), h + d * (0.48f * U) - n * (0.035f * U),
                     };
-                    canvas.Polygon(tip, metal);
+                    canvas.Polygon(tip, blade);
                     break;
                 }
                 case WeaponKind.Staff:
                     canvas.Capsule(h - d * (0.24f * U), h + d * (0.42f * U), 0.016f * U, 0.014f * U, Wood);
-                    canvas.Circle(h + d * (0.46f * U), 0.04f * U, Mix(accent, ColorF.White, 0.35f));
+                    canvas.Circle(h + d * (0.46f * U), 0.04f * U, Mix(gem, ColorF.White, 0.35f));
                     break;
                 case WeaponKind.Wand:
                     canvas.Capsule(h, h + d * (0.17f * U), 0.01f * U, 0.008f * U, DarkWood, shade: false);
-                    canvas.Circle(h + d * (0.19f * U), 0.026f * U, Mix(accent, ColorF.White, 0.4f), shade: false);
+                    canvas.Circle(h + d * (0.19f * U), 0.026f * U, Mix(gem, ColorF.White, 0.4f), shade: false);
                     break;
                 case WeaponKind.Scythe:
                 {
                     canvas.Capsule(h - d * (0.2f * U), h + d * (0.52f * U), 0.014f * U, 0.014f * U, DarkWood);
                     var e = h + d * (0.5f * U);
-                    var blade = new Vector2[]
+                    var shape = new Vector2[]
                     {
                         e + d * (0.03f * U), e - n * (0.12f * U) + d * (0.02f * U), e - n * (0.27f * U) - d * (0.1f * U),
                         e - n * (0.12f * U) - d * (0.035f * U), e - d * (0.04f * U),
                     };
-                    canvas.Polygon(blade, metal);
+                    canvas.Polygon(shape, blade);
                     break;
                 }
                 case WeaponKind.Bow:
@@ -401,12 +427,14 @@ public static partial class SpriteMaker
             // The arrow flies to the clockwise side of the bow's axis: forward when the bow stands upright.
             var fwd = new Vector2(axis.Y, -axis.X);
             float half = 0.25f * u;
+            // An equipped bow's limbs take the item's colour through the wood.
+            var limb = look.WeaponMetal is { } worn ? Mix(Wood, worn, 0.6f) : Wood;
             Vector2 prev = h - axis * half;
             for (int i = 1; i <= 8; i++)
             {
                 float t = -1f + i * 0.25f;
                 var p = h + axis * (half * t) + fwd * (0.075f * u * (1 - t * t));
-                canvas.Capsule(prev, p, 0.016f * u, 0.016f * u, Wood);
+                canvas.Capsule(prev, p, 0.016f * u, 0.016f * u, limb);
                 prev = p;
             }
             var top = h + axis * half; var bottom = h - axis * half;
@@ -455,7 +483,7 @@ public static partial class SpriteMaker
                         ? handF + Dir(pose.Weapon) * (look.Weapon == WeaponKind.Staff ? 0.46f * u : 0.19f * u)
                         : handF + Dir(pose.ArmF + pose.ElbowF) * (0.05f * u);
                     float r = (0.035f + 0.055f * Math.Clamp(pose.EffectFrom, 0f, 1f)) * u;
-                    canvas.Circle(at, r, Mix(accent, ColorF.White, 0.45f), shade: false);
+                    canvas.Circle(at, r, Mix(gem, ColorF.White, 0.45f), shade: false);
                     canvas.Circle(at, r * 0.5f, ColorF.White, shade: false);
                     break;
                 }
@@ -477,8 +505,8 @@ public static partial class SpriteMaker
                     var b = handF + fwd * (0.45f * u);
                     canvas.Capsule(a, b, 0.008f * u, 0.008f * u, Wood, shade: false);
                     var tip = new Vector2[] { b + axis * (0.025f * u), b + fwd * (0.06f * u), b - axis * (0.025f * u) };
-                    canvas.Polygon(tip, metal);
-                    canvas.Capsule(a - axis * (0.02f * u), a + axis * (0.02f * u), 0.01f * u, 0.01f * u, accent, shade: false);
+                    canvas.Polygon(tip, blade);
+                    canvas.Capsule(a - axis * (0.02f * u), a + axis * (0.02f * u), 0.01f * u, 0.01f * u, gem, shade: false);
                     break;
                 }
             }

@@ -10,7 +10,7 @@ public static partial class SpriteMaker
     /// <summary>A normal fighter of 1.8 units stands about 58 pixels tall.</summary>
     public const float PixelsPerUnit = 32f;
     /// <summary>The drawing code's version: raise it with any change to how a figure is drawn, so stored sprites are drawn again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
     /// <summary>How high a rider sits above the ground: the riding pose is shown on the mount's back.</summary>
     public const float SeatHeight = 0.85f;
     const string RidePose = "mount";

@@ -54,7 +54,8 @@ public static class AllyKit
     /// <summary>A stage respawn point inside the current area.</summary>
     public static void RespawnAt(HeadlessHost host, Vector3 at)
     {
-        var o = host.Scene.CreateObject("respawn");
+        // Respawn points are markers of the stage.
+        var o = host.Scene.CreateObject("respawn", Global.rootRoom);
         o.Transform.Position = at;
         o.AddComponent<Corvath.World.RespawnPoint>();
     }

@@ -173,6 +173,20 @@ public class AlleyRatTests
         Assert.Equal(restarts, Common.oldMusicURL == UIGame.StageMusicName());
     }
 
+    [Theory]
+    [InlineData(0, "intro")]
+    [InlineData(1, "intro1")]
+    public void A_rat_waits_in_its_splashing_start_with_the_clip_of_its_phase(int phase, string clip)
+    {
+        var host = FighterWorld.Boot();
+        var p = FighterWorld.SetUp("enemyAlleyRat", new Vector3(0, 0.2f, 0));
+        Assert.Equal(GameObj.ENEMYSPLATTER + GameObj.AIINTRO, p.introState);
+        p.phaseID = phase;
+        p.setState(p.introState);
+        host.Run(1);
+        Assert.Equal(clip, p.getAnimator()!.CurrentClipName);
+    }
+
     [Fact]
     public void A_granger_behind_a_pit_reappears_at_the_respawn_point_nearest_its_target()
     {
@@ -181,7 +195,8 @@ public class AlleyRatTests
         FighterKit.Solid(host, "near side", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 20));
         FighterKit.Solid(host, "far side", new Vector3(40, -0.5f, 0), new Vector3(30, 1, 20));
         FighterKit.Area(host, new Vector3(20, 2, 0), new Vector3(60, 6, 20));
-        var point = host.Scene.CreateObject("respawn");
+        // Respawn points count under the stage root, inside the area reached.
+        var point = host.Scene.CreateObject("respawn", ActorKit.Stage(host, 1));
         point.Transform.Position = new Vector3(33, 0.2f, 0);
         point.AddComponent<RespawnPoint>();
         var target = AIKit.Foe(host, new Vector3(36, 0.2f, 0));

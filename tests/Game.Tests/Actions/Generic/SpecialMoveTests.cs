@@ -69,10 +69,10 @@ public class SpecialMoveTests
         var host = FrameKit.Boot();
         FighterKit.Ground(host);
         var target = AIKit.Foe(host, new Vector3(0, 0.2f, 0));
-        var p = AIKit.Enemy(host, new Vector3(10, 0.2f, 0), GameObj.BOSSBALOR);
-        p.Name = "bossBalor";
+        var p = AIKit.Enemy(host, new Vector3(10, 0.2f, 0), GameObj.BOSSSIFU);
+        p.Name = "bossSifu";
         p.targetObj = target;
-        p.setState(GameObj.BOSSBALOR);
+        p.setState(GameObj.BOSSSIFU);
         var draws = AIKit.RecordDraws(p);
         FighterKit.Step(p, 1);
         Assert.Equal("i6", draws[0]); // the standard re-plan

@@ -331,10 +331,11 @@ public class StandTests
     {
         var host = FrameKit.Boot();
         FrameKit.Area(host);
-        var rp = host.Scene.CreateObject("respawn");
+        // Respawn points are markers of the stage.
+        var rp = host.Scene.CreateObject("respawn", Global.rootRoom);
         rp.Transform.Position = new Vector3(-3, 0, 0);
         rp.AddComponent<RespawnPoint>();
-        var far = host.Scene.CreateObject("respawnOutside");
+        var far = host.Scene.CreateObject("respawnOutside", Global.rootRoom);
         far.Transform.Position = new Vector3(50, 0, 0);
         far.AddComponent<RespawnPoint>();
         var p = Faller(host, GameObj.ST_FALLOFF, 2, 30);

@@ -9,6 +9,10 @@ public class ShowcaseTests
     [InlineData(new[] { "--stage", "99", "--fighter", "enemyBruce" }, true)]
     [InlineData(new[] { "--fighter", "enemyBruce" }, false)]
     [InlineData(new[] { "--stage", "99", "--fighter" }, false)]
+    [InlineData(new[] { "--stage", "97", "--enemy", "Emperor" }, true)]
+    [InlineData(new[] { "--stage", "99", "--enemy", "Emperor" }, false)] // only the AI yard
+    [InlineData(new[] { "--enemy", "Emperor" }, false)]
+    [InlineData(new[] { "--stage", "97", "--enemy" }, false)]
     public void The_fighter_option_needs_a_stage_and_a_name(string[] args, bool ok)
     {
         var o = LaunchOptions.Parse(args, out var error);

@@ -49,8 +49,12 @@ public class SpriteDiskCacheTests
             SpriteDiskCache.KeyOf(look, "kick", 1, 3, FighterPoses.Sample("kick", 1, 3, look.Weapon), SpriteMaker.Version),
             SpriteDiskCache.KeyOf(look, "kick", 2, 3, p with { ArmF = p.ArmF + 1 }, SpriteMaker.Version),
             SpriteDiskCache.KeyOf(look, "kick", 2, 3, p, SpriteMaker.Version + 1),
+            // An equipped weapon's colours and a shield level.
+            SpriteDiskCache.KeyOf(look with { WeaponMetal = new ColorF(0.9f, 0.2f, 0.2f) }, "kick", 2, 3, p, SpriteMaker.Version),
+            SpriteDiskCache.KeyOf(look with { WeaponGem = new ColorF(0.9f, 0.2f, 0.2f) }, "kick", 2, 3, p, SpriteMaker.Version),
+            SpriteDiskCache.KeyOf(look with { ShieldLevel = 2 }, "kick", 2, 3, p, SpriteMaker.Version),
         };
-        Assert.Equal(5, keys.Count);
+        Assert.Equal(8, keys.Count);
     }
 
     public static TheoryData<string> Broken => new() { "other maker version", "torn", "one byte changed", "another key", "not ours", "empty" };

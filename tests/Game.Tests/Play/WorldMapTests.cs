@@ -1,0 +1,298 @@
+using Corvath.Game.Tests.Menus;
+using Corvath.Menus;
+using Corvath.Play;
+using Corvath.World;
+
+namespace Corvath.Game.Tests.Play;
+
+public class WorldMapTests
+{
+    const int Julius = 1;
+
+    // The map as the loader opens it, its first steps run (the avatar is made and has started).
+    static (HeadlessHost host, uiWorldMap map, MapPlayer avatar) Open(Action? before = null)
+    {
+        var host = TestWorld.Boot();
+        host.Run(2);
+        // Player 1 on the keyboard, as the title's Story button leaves it.
+        Global.myControl[0] = TobCtrl.KEYS0;
+        before?.Invoke();
+        uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
+        uiFade.destroyList.Add(uiTitle.instance!.Object);
+        MenuWorld.Settle(host);
+        var map = uiWorldMap.instance!;
+        Assert.NotNull(map);
+        var avatar = map.Object.GetComponentInChildren<MapPlayer>()!;
+        Assert.NotNull(avatar);
+        return (host, map, avatar);
+    }
+
+    static Vector3 DotAt(uiWorldMap map, int stage) => map.Object.Find(uiWorldMap.WorldName + "/dot" + stage)!.Transform.Position;
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    static SceneObject Banner(uiWorldMap map) => map.Object.Find(uiWorldMap.MapTitlePath)!;
+
+    static string Text(SceneObject root, string path) => root.Find(path)!.GetComponent<UIText>()!.Text;
+
+    // Holds a key (or a pad button) until the condition holds, at most 400 steps.
+    static void Walk(HeadlessHost host, Key key, Func<bool> until)
+    {
+        Input.Injected.Keys[(int)key] = true;
+        for (int i = 0; i < 400 && !until(); i++) host.Run(1);
+        Input.Injected.Keys[(int)key] = false;
+        host.Run(2);
+        Assert.True(until());
+    }
+
+    static void Walk(HeadlessHost host, PadButton b, Func<bool> until)
+    {
+        Input.Injected.PadButtons[0, (int)b] = true;
+        for (int i = 0; i < 400 && !until(); i++) host.Run(1);
+        Input.Injected.PadButtons[0, (int)b] = false;
+        host.Run(2);
+        Assert.True(until());
+    }
+
+    [Theory]
+    [InlineData(7, new[] { 5 }, 6)]       // stage 6 not cleared, stage 5 cleared: the map opens on 6
+    [InlineData(7, new int[0], 1)]        // nothing cleared: on 1
+    [InlineData(50, new int[0], 50)]      // the arena takes no fallback
+    [InlineData(3, new[] { 1, 2 }, 3)]
+    public void The_map_opens_on_the_highest_stage_whose_previous_stage_is_cleared(int selected, int[] cleared, int opensOn)
+    {
+        var (_, map, avatar) = Open(() =>
+        {
+            uiWorldMap.selectStageID = selected;
+            foreach (var s in cleared) Global.bestTime[Julius, s, 0] = 100;
+        });
+        Assert.Equal(opensOn, uiWorldMap.selectStageID);
+        var dot = map.Object.Find(uiWorldMap.WorldName + "/dot" + opensOn);
+        // On the dot of its stage, or where the map starts when that stage has none.
+        var at = dot != null ? dot.Transform.Position : Global.mapPos;
+        Assert.True(Vector2.Distance(Flat(at), Flat(avatar.Transform.Position)) < 0.2f, $"avatar at {avatar.Transform.Position}, dot at {at}");
+        // Standing on its dot shows the stage's banner.
+        if (dot != null)
+        {
+            Assert.Equal(1f, uiWorldMap.targetOpacity);
+            Assert.Equal(TextDB.getStageName(opensOn, false), Text(Banner(map), "txtTitle"));
+        }
+    }
+
+    [Fact]
+    public void Blockers_bar_the_road_beyond_each_stage_not_cleared_and_dots_show_their_stage()
+    {
+        var (_, map, _) = Open(() =>
+        {
+            Global.bestTime[Julius, 1, 0] = 95;
+            uiWorldMap.selectStageID = 2;
+        });
+        var world = map.Object.Find(uiWorldMap.WorldName)!;
+        Assert.False(world.Find("blocker1")!.ActiveSelf);
+        Assert.True(world.Find("blocker2")!.ActiveSelf);
+        Assert.True(world.Find("blocker9")!.ActiveSelf);
+        Assert.True(world.Find("dot1/status/unlock")!.ActiveSelf);
+        Assert.False(world.Find("dot1/status/lock")!.ActiveSelf);
+        Assert.True(world.Find("dot2/status/lock")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(75, "1:15", true)]
+    [InlineData(605, "10:05", true)]
+    [InlineData(120, "2:00", true)]   // a time of whole minutes is a real time
+    [InlineData(0, "0:00", false)]
+    [InlineData(1200, "20:00", false)] // the mark of a stage not played from its beginning
+    public void The_banner_shows_the_stage_and_its_best_time(int t, string text, bool shown)
+    {
+        var (_, map, _) = Open();
+        Global.bestTime[Julius, 3, 0] = t;
+        map.selectStage(3);
+        map.StepBanner(1f);
+        var banner = Banner(map);
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal(TextDB.getStageName(3, false), Text(banner, "txtTitle"));
+        Assert.Equal(text, Text(banner, "txtBestTime"));
+        Assert.Equal(shown, banner.Find("txtBestTime")!.ActiveSelf);
+        Assert.Equal(shown, banner.Find("txt")!.ActiveSelf);
+        Assert.True(banner.Find("imgTime")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_a_second_local_player_the_banner_shows_no_time()
+    {
+        var (_, map, _) = Open(() => Global.myControl[1] = TobCtrl.KEYS1);
+        Global.bestTime[Julius, 1, 0] = 75;
+        map.selectStage(1);
+        Assert.False(Banner(map).Find("txtBestTime")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Walking_from_one_dot_into_an_overlapping_one_keeps_the_new_selection()
+    {
+        var (host, map, avatar) = Open(() => Global.bestTime[Julius, 1, 0] = 95);
+        var world = map.Object.Find(uiWorldMap.WorldName)!;
+        var one = world.Find("dot1")!;
+        var two = world.Find("dot2")!;
+        two.Transform.Position = one.Transform.Position + new Vector3(1.2f, 0, 0);
+        host.Run(2);
+        Assert.Equal(1, uiWorldMap.selectStageID);
+        // Walk right, into the second dot and out of the first.
+        Input.Injected.Keys[(int)TobCtrl.Keys0.Right] = true;
+        for (int i = 0; i < 60 && avatar.Transform.Position.X < one.Transform.Position.X + 1.4f; i++) host.Run(1);
+        Input.Injected.Keys[(int)TobCtrl.Keys0.Right] = false;
+        host.Run(2);
+        Assert.Equal(2, uiWorldMap.selectStageID);
+        Assert.Equal(1f, uiWorldMap.targetOpacity);
+        Assert.Equal(TextDB.getStageName(2, false), Text(Banner(map), "txtTitle"));
+        // Out of the second as well: now the banner goes.
+        Input.Injected.Keys[(int)TobCtrl.Keys0.Right] = true;
+        host.Run(30);
+        Input.Injected.Keys[(int)TobCtrl.Keys0.Right] = false;
+        host.Run(2);
+        Assert.Equal(0f, uiWorldMap.targetOpacity);
+    }
+
+    [Fact]
+    public void A_touch_drag_under_026_map_units_does_not_move_the_avatar()
+    {
+        var (host, _, avatar) = Open(() => Global.myControl[0] = TobCtrl.TOUCHSCREEN);
+        Assert.True(uiWorldMap.isDragCtrl);
+        var at = avatar.Transform.Position;
+        // A finger goes down on the map, away from the buttons, and drags 19 pixels up: 0.247 map units.
+        Input.Injected.MousePosition = new Vector2(640, 420);
+        Input.Injected.Mouse[0] = true;
+        host.Run(1);
+        Assert.True(uiWorldMap.isPressMove);
+        Input.Injected.MousePosition = new Vector2(640, 401);
+        host.Run(20);
+        Assert.Equal(at, avatar.Transform.Position);
+        // Two pixels more and the avatar walks, on and on while the finger is held still.
+        Input.Injected.MousePosition = new Vector2(640, 399);
+        host.Run(20);
+        Assert.True(avatar.Transform.Position.Z > at.Z + 18 * MapPlayer.DefaultWalkSpeed, $"avatar at {avatar.Transform.Position}, from {at}");
+        Assert.Equal(at.X, avatar.Transform.Position.X, 3);
+        // Let go: the target jumps back to the avatar, which stops.
+        Input.Injected.Mouse[0] = false;
+        host.Run(1);
+        Assert.False(uiWorldMap.isPressMove);
+        Assert.Equal(MapPlayer.RememberedPosition(), uiWorldMap.dotPos);
+        var stop = avatar.Transform.Position;
+        host.Run(10);
+        Assert.Equal(stop, avatar.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(2, 5)]
+    [InlineData(5, 5)]
+    [InlineData(9, 9)]
+    public void Opening_the_map_refills_the_continues_to_5(int before, int after)
+    {
+        Open(() => Global.addMyContinues(before - Global.myContinue));
+        Assert.Equal(after, Global.myContinue);
+    }
+
+    [Fact]
+    public void With_stage_1_cleared_the_avatar_walks_on_to_stage_2_and_no_further()
+    {
+        // As a clear of stage 1 leaves it: the map's cursor on stage 2.
+        var (host, map, avatar) = Open(() =>
+        {
+            Global.bestTime[Julius, 1, 0] = 95;
+            uiWorldMap.selectStageID = 2;
+        });
+        Assert.Equal(2, uiWorldMap.selectStageID);
+        var one = DotAt(map, 1);
+        var two = DotAt(map, 2);
+        // Back to stage 1 with the arrow keys, then on to stage 2 with a pad.
+        Walk(host, Key.Down, () => avatar.Transform.Position.Z <= one.Z);
+        Walk(host, Key.Left, () => uiWorldMap.selectStageID == 1);
+        Assert.True(Vector2.Distance(Flat(one), Flat(avatar.Transform.Position)) < 1.2f);
+        Input.Injected.PadConnected[0] = true;
+        Walk(host, PadButton.DpadRight, () => avatar.Transform.Position.X >= two.X);
+        Walk(host, PadButton.DpadUp, () => uiWorldMap.selectStageID == 2);
+        Assert.Equal(TextDB.getStageName(2, false), Text(Banner(map), "txtTitle"));
+        Input.Injected.PadButtons[0, (int)PadButton.DpadRight] = true;
+        // The road beyond stage 2 is closed while stage 2 is not cleared.
+        host.Run(400);
+        Input.Injected.PadButtons[0, (int)PadButton.DpadRight] = false;
+        Assert.True(avatar.Transform.Position.X < map.Object.Find(uiWorldMap.WorldName + "/blocker2")!.Transform.Position.X);
+        Assert.Equal(2, uiWorldMap.selectStageID);
+        Assert.Equal(avatar.Transform.Position, MapPlayer.mapPlayerPos[0, Julius]);
+    }
+
+    [Fact]
+    public void Select_leads_through_the_character_screen_into_the_stage_of_the_dot_and_a_stage_not_in_the_game_is_not_offered()
+    {
+        var (host, map, _) = Open();
+        host.Run(uiWorldMap.ButtonBlockSteps);
+        Assert.Equal(1, uiWorldMap.selectStageID);
+        map.StepBanner(1f);
+        var select = map.Object.Find(uiWorldMap.SelectPath)!;
+        Assert.True(select.ActiveSelf);
+        Assert.True(select.GetComponent<UIButton>()!.Interactable);
+
+        map.selectStage(2);
+        Assert.Equal(uiWorldMap.StageExists(2), select.GetComponent<UIButton>()!.Interactable);
+        Assert.Equal(!uiWorldMap.StageExists(2), Banner(map).Find("txtSoon")!.ActiveSelf);
+
+        map.selectStage(1);
+        uiCharInventory.playerNo = 2;
+        MenuWorld.Press(host, Key.Enter);
+        // Player 1's character screen comes first; its OK starts the stage.
+        Assert.Equal(1, Global.stageID);
+        Assert.Equal(0, uiCharInventory.playerNo);
+        Assert.Equal(uiCharInventory.TemplateName, uiFade.file1);
+        MenuWorld.Settle(host);
+        Assert.False(uiWorldMap.isOpen);
+        uiInventoryCommon.instance!.btnOK();
+        Assert.Equal("stage1", uiFade.file2);
+        for (int i = 0; i < 300 && Corvath.Actors.Player.plrLocal[0] == null; i++) host.Run(1);
+        Assert.False(uiWorldMap.isOpen);
+        Assert.True(UIGame.hasHUD());
+        Assert.NotNull(Corvath.Actors.Player.plrLocal[0]);
+    }
+
+    [Fact]
+    public void Back_leads_to_character_select_and_saves()
+    {
+        var (host, map, _) = Open();
+        host.Run(uiWorldMap.ButtonBlockSteps);
+        Prefs.DeleteKey("isDragCtrl");
+        MenuWorld.Press(host, Key.Escape);
+        Assert.Equal(uiWorldMap.CharSelectScreen, uiFade.file1);
+        Assert.True(Prefs.HasKey("isDragCtrl"));
+        // A second press inside the block is ignored.
+        map.btnBack();
+        Assert.Equal(uiWorldMap.CharSelectScreen, uiFade.file1);
+        MenuWorld.Settle(host);
+        Assert.False(uiWorldMap.isOpen);
+        Assert.NotNull(uiCharSelect.instance);
+    }
+
+    [Fact]
+    public void A_second_map_removes_itself_and_the_first_stays()
+    {
+        var (host, map, _) = Open();
+        var second = Templates.Spawn(uiWorldMap.TemplateName)!;
+        host.Run(2);
+        Assert.True(second.IsDestroyed);
+        Assert.Same(map, uiWorldMap.instance);
+        Assert.Single(map.Object.GetComponentsInChildren<MapPlayer>());
+    }
+
+    [Fact]
+    public void The_map_clears_the_checkpoint_and_the_run()
+    {
+        Open(() =>
+        {
+            Checkpoint.checkpointPos = new Vector3(3, 0, 0);
+            Global.timeUsed = 400;
+            Global.isBeginStage = false;
+            Global.totalDamage[0] = 50;
+        });
+        Assert.Equal(Vector3.Zero, Checkpoint.checkpointPos);
+        Assert.Equal(0f, Global.timeUsed);
+        Assert.True(Global.isBeginStage);
+        Assert.Equal(0f, Global.totalDamage[0]);
+    }
+}
