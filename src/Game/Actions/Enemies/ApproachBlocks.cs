@@ -71,15 +71,17 @@ public static class ApproachBlocks
     // ---- Walk points ----
 
     /// <summary>
-    /// A point on a ring around the target: the angle from the target to the fighter turned by Rnd(J) - J/2, the
-    /// radius drawn after it, at the fighter's height; the depth offset scaled by <paramref name="depthScale"/>.
-    /// Returns the angle, which a pursuer point reuses.
+    /// A point on a ring around the target: the angle from the target to the fighter turned by Rnd(J) - J/2 (or
+    /// Rnd(J) + <paramref name="turn"/> when given), the radius drawn after it, at the fighter's height; the depth
+    /// offset scaled by <paramref name="depthScale"/>. Returns the angle, which a pursuer point reuses.
     /// </summary>
-    public static float RingPoint(Player f, GameObj t, float jitter, Roll radius, float depthScale = 1f)
+    public static float RingPoint(Player f, GameObj t, float jitter, Roll radius, float depthScale = 1f, float? turn = null)
     {
         var pos = f.Transform.Position;
         var tp = t.Transform.Position;
-        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z) + (f.dice(jitter) - jitter / 2f);
+        float spin = f.dice(jitter);
+        spin = turn is { } k ? spin + k : spin - jitter / 2f;
+        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z) + spin;
         float r = radius.Draw(f);
         f.targetPos = new Vector3(tp.X + r * MathF.Sin(angle), pos.Y, tp.Z + depthScale * r * MathF.Cos(angle));
         return angle;
@@ -118,12 +120,12 @@ public static class ApproachBlocks
         f.targetPos.Z = tp.Z - depth + f.dice(2f * depth);
     }
 
-    /// <summary>Close in x to the target, half the time the point moves to its side: 4 ahead of it as the fighter faces, <paramref name="offset"/> away in depth on the fighter's side.</summary>
-    public static void Flank(Player f, GameObj t, float offset)
+    /// <summary>Close in x to the target (under 5), a draw below <paramref name="chance"/> moves the point to its side: 4 ahead of it as the fighter faces, <paramref name="offset"/> away in depth on the fighter's side.</summary>
+    public static void Flank(Player f, GameObj t, float offset, int chance = 50)
     {
         var tg = t.groundPos;
         var fg = f.groundPos;
-        if (!(MathF.Abs(tg.X - fg.X) < 5) || f.dice(100) >= 50) return;
+        if (!(MathF.Abs(tg.X - fg.X) < 5) || f.dice(100) >= chance) return;
         float ls = f.Transform.LocalScale.X;
         f.targetPos.X = tg.X + 4 * ls;
         f.targetPos.Z = tg.Z < fg.Z ? tg.Z - offset : tg.Z + offset;
@@ -403,8 +405,8 @@ public static class ApproachBlocks
         f.sendAndEnd(state);
     }
 
-    /// <summary>"x %": a draw Rnd(100) below the number.</summary>
-    public static bool Chance(Player f, int percent) => f.dice(100) < percent;
+    /// <summary>"x %": a draw Rnd(100) below the number (a real one where the odds scale with something).</summary>
+    public static bool Chance(Player f, float percent) => f.dice(100) < percent;
 
     /// <summary>"x % at agg a": the fighter's aggression times a above a draw Rnd(100).</summary>
     public static bool AggChance(Player f, float a) => f.aggressionRatio * a > f.dice(100);
