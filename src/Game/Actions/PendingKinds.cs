@@ -40,6 +40,7 @@ public static class PendingKinds
         switch (s)
         {
             case ENEMYJULIUSDARK + 3:
+            case AI_GOCARRY:
                 p.endToDefault();
                 return true;
             case AI_PATHSTORY:
@@ -49,6 +50,14 @@ public static class PendingKinds
         int kind = p.defaultState;
         if (p.teamID != 2 || kind < FirstKind || kind > LastKind || s != kind) return false;
         StandardEnemy.Run(p);
+        return true;
+    }
+
+    /// <summary>The navigation states that written kinds enter but nobody scripts yet: back to the kind. False for any other.</summary>
+    public static bool TryRunNavigation(Player p)
+    {
+        if (p.state != AI_GOMOUNT) return false;
+        p.setState(p.defaultState);
         return true;
     }
 

@@ -75,6 +75,7 @@ public partial class Player
             actionEnded = false;
             return;
         }
+        if (PendingKinds.TryRunNavigation(this)) return;
         if (!siegeUnscriptedLogged[i])
         {
             siegeUnscriptedLogged[i] = true;

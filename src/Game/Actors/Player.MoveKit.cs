@@ -47,6 +47,12 @@ public partial class Player
         anim?.Play(clip, normalizedTime);
     }
 
+    /// <summary>Whether physics leaves the body alone (kinematic) or moves it.</summary>
+    public void setKinematic(bool kinematic)
+    {
+        if (rb != null && !rb.IsDestroyed) rb.IsKinematic = kinematic;
+    }
+
     /// <summary>Gets off the ridden mount: the mount forgets its rider when it is this fighter.</summary>
     internal void leaveMount()
     {

@@ -82,7 +82,7 @@ public partial class Player : IFixedStep
         return facingRotation;
     }
 
-    bool rides => mount != null && !mount.IsDestroyed;
+    internal bool rides => mount != null && !mount.IsDestroyed;
 
     // Unlike Math.Clamp this never throws: a margin wider than the box leaves the upper bound winning.
     static float clampTo(float v, float min, float max)

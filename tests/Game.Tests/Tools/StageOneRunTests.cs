@@ -16,7 +16,7 @@ public class StageOneRunTests
     /// continue, a level-up, a heal the game shows, the regeneration tick) and the most a fighter can have
     /// never grows.
     /// </summary>
-    sealed class HitPointAudit
+    internal sealed class HitPointAudit
     {
         readonly Dictionary<Player, (float hp, float max)> last = new();
         readonly HashSet<FloatingText> heals = new();
@@ -84,5 +84,25 @@ public class StageOneRunTests
         Assert.True(executorNamed);
         // The boss waits in the last area, past x 95.
         Assert.True(furthest > 95, $"cleared at {clearedAt} with player 1 no further than x {furthest}");
+
+        // The clear leads by the lift and the train into stage 2, with the party aboard in its first area.
+        var street = Global.rootRoom;
+        for (int i = 0; i < 3000 && (Global.rootRoom == street || Corvath.Cutscenes.Transition.instance != null); i++)
+        {
+            host.Run(1);
+            audit.Step(host.Scene);
+        }
+        var train = Global.rootRoom!;
+        Assert.Equal("stage2", train.Name);
+        Assert.Equal(2, Global.stageID);
+        var first = CameraBound.current;
+        Assert.NotNull(first);
+        Assert.Same(train.Find("camBound0"), first!.Object);
+        host.Run(120);
+        var plr = Player.plrLocal[0]!;
+        Assert.Same(train, plr.Object.Parent);
+        Assert.True(first.bounds.Contains(plr.Transform.Position + Vector3.UnitY), $"player 1 at {plr.Transform.Position}");
+        Assert.InRange(plr.groundPos.Y, -12.3f, -11.7f); // on the car's floor, not the station's
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
     }
 }

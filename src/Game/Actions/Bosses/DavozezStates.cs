@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -62,7 +63,7 @@ public static class DavozezStates
         var t = p.targetObj!;
         Lead(p, t);
         p.targetPos.Y = p.Transform.Position.Y;
-        if (StalkingWalk(p, t, 1.8f) == BossWalk.Dropped) return;
+        if (StalkingWalk(p, t, 1.8f) == Walked.Dropped) return;
 
         if (p.every(10, 1) && (t.state == ST_FALL || t.state == ST_VICTIMFLY))
         {
@@ -104,7 +105,7 @@ public static class DavozezStates
         var lo = p.localOffset(t.Transform.Position);
         if (!(MathF.Abs(lo.Y) < 3) || t.state == ST_FALL || now <= t.invFrame) return;
         float lx = lo.X, az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
-        bool free = Free(t);
+        bool free = HoldOffPassed(t);
         if (az < 3 && lx < 4 && now < p.wakeFrame + 10)
         {
             if (Chance(p, agg * 30)) { Start(p, ST_SPECIAL0 + 4); return; }
@@ -161,11 +162,11 @@ public static class DavozezStates
             p.attackDelay = p.dice(6) + 2;
             p.walkSpeed = p.defaultWalkSpeed * 2;
             WanderPoint(p, 2);
-            Flank(p, t, 30, 3);
-            GroundCheck(p);
+            Flank(p, t, 3, chance: 30);
+            GroundCheck(p, 3, Roll.Staged(5), keepAngle: true);
             p.prevPos = p.Transform.Position;
         }
-        if (GroundWalk(p, lo, 1.5f, decay: true) == BossWalk.Dropped) return;
+        if (GroundWalk(p, lo, 1.5f, decay: true) == Walked.Dropped) return;
         evasiveAttack(p, t, lo);
     }
 
@@ -174,7 +175,7 @@ public static class DavozezStates
         int now = Common.frameCount;
         if (!p.replans || !p.ownedHere || !(MathF.Abs(lo.Y) < 3) || now <= t.invFrame) return;
         float lx = lo.X, az = MathF.Abs(lo.Z);
-        bool free = Free(t);
+        bool free = HoldOffPassed(t);
         if (az < 3 && lx < 4 && now < p.wakeFrame + 10) { Start(p, ST_SKILLY); return; }
         if (lx < 5 && az < 3 && Chance(p, 5)) { Start(p, Launch); return; }
         if (Crowded(p) && Chance(p, 6)) { Start(p, ST_SPECIAL0 + 5); return; }

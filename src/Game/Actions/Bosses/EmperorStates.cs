@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -235,7 +236,7 @@ public static class EmperorStates
         var t = p.targetObj!;
         if (p.every(30, 1) && replan(p, t)) return;
 
-        if (SteppingWalk(p, t) == BossWalk.Dropped) return;
+        if (SteppingWalk(p, t) == Walked.Dropped) return;
         chooseMove(p, t);
     }
 
@@ -262,7 +263,7 @@ public static class EmperorStates
             p.targetPos.X = t.groundPos.X + 4 * Facing(p);
             p.targetPos.Z = t.groundPos.Z + (t.groundPos.Z < p.groundPos.Z ? -3 : 3);
         }
-        GroundCheck(p);
+        GroundCheck(p, 3, Roll.Staged(5), keepAngle: true);
         p.prevPos = p.Transform.Position;
         return false;
     }

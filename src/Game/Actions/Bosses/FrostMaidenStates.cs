@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -63,7 +64,7 @@ public static class FrostMaidenStates
         p.resendPeriodic();
         var t = p.targetObj!;
         if (p.every(30, 1) && replan(p, t)) return;
-        if (SteppingWalk(p, t) == BossWalk.Dropped) return;
+        if (SteppingWalk(p, t) == Walked.Dropped) return;
         chooseMove(p, t);
     }
 
@@ -94,9 +95,9 @@ public static class FrostMaidenStates
             return true;
         }
         StalkPoint(p, t, 5, 3, 3);
-        Flank(p, t, 50, 3);
+        Flank(p, t, 3);
         StalkPursuer(p, t, 2, 6, 8, 1);
-        GroundCheck(p);
+        GroundCheck(p, 3, Roll.Staged(5), keepAngle: true);
         p.prevPos = p.Transform.Position;
         return false;
     }
@@ -110,7 +111,7 @@ public static class FrostMaidenStates
         float lx = lo.X, az = MathF.Abs(lo.Z);
         if (az < 2 && lx < 4 && Common.frameCount < p.wakeFrame + 10) { Start(p, ST_ATTACK); return; }
         if (lx < 2 && az < 1.5f && AggChance(p, 30)) { Start(p, ST_ATTACK); return; }
-        if (az < 4 && lx < 4.5f && Free(t) && Chance(p, 10)) { Start(p, ST_SPECIAL0 + 1); return; }
+        if (az < 4 && lx < 4.5f && HoldOffPassed(t) && Chance(p, 10)) { Start(p, ST_SPECIAL0 + 1); return; }
         if (lx > 3 && lx < 12 && az < 2)
         {
             // The die is cast, but any roll casts.
@@ -155,10 +156,10 @@ public static class FrostMaidenStates
         var lo = p.localOffset(t.Transform.Position);
         p.resendPeriodic();
         if (p.every(50, 1) && blizzardReplan(p, t)) return;
-        if (GroundWalk(p, lo, 0.5f, decay: true) == BossWalk.Dropped) return;
+        if (GroundWalk(p, lo, 0.5f, decay: true) == Walked.Dropped) return;
 
         if (!p.replans || !p.ownedHere || !(MathF.Abs(lo.Y) < 3) || !Open(t) || t.state == t.fallState) return;
-        if (MathF.Abs(lo.Z) < 1.4f && lo.X < 5 && Free(t) && AggChance(p, 40)) StartWithHoldOff(p, t, ST_SKILLX);
+        if (MathF.Abs(lo.Z) < 1.4f && lo.X < 5 && HoldOffPassed(t) && AggChance(p, 40)) StartWithHoldOff(p, t, ST_SKILLX);
     }
 
     // True when the step has ended (pathing, the charge or a prop).
@@ -191,13 +192,9 @@ public static class FrostMaidenStates
                 return true;
             }
         }
-        float angle = RingPoint(p, t, 2f, -1f, 3f, 5f);
-        if (Pursues(p, t, 40, limit: 0, distance: 4))
-        {
-            PursuerPoint(p, t, angle, 3);
-            p.walkSpeed = p.defaultWalkSpeed * 3;
-        }
-        ProbeCheck(p);
+        float angle = RingPoint(p, t, 2f, Roll.Real(3f, 5f));
+        if (Pursuer(p, t, angle, new PursuerRule(40, Limit: 0, Distance: 4, Side: 3))) p.walkSpeed = p.defaultWalkSpeed * 3;
+        ProbeCheck(p, 3, 6, 2, 2, Roll.Whole(2, 3));
         p.prevPos = p.Transform.Position;
         return false;
     }

@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -138,7 +139,7 @@ public static class KnightStates
         p.resendPeriodic();
         var t = p.targetObj!;
         if (p.every(ReplanPeriod, 1) && headlessReplan(p, t)) return;
-        if (SteppingWalk(p, t) == BossWalk.Dropped) return;
+        if (SteppingWalk(p, t) == Walked.Dropped) return;
         headlessDecision(p, t);
     }
 
@@ -187,8 +188,8 @@ public static class KnightStates
         p.moveBoxLayer(Player.MoveBoxLayer);
         p.invFrameHurt = 10;
 
-        float angle = RingPoint(p, t, 2f, -1f, 2.5f, 4f);
-        if (Pursues(p, t, 40, distance: 4)) PursuerPoint(p, t, angle, 4);
+        float angle = RingPoint(p, t, 2f, Roll.Real(2.5f, 4f));
+        Pursuer(p, t, angle, new PursuerRule(40, Distance: 4, Side: 4));
         SightCheck(p, t);
         p.prevPos = p.Transform.Position;
         return false;
@@ -216,8 +217,8 @@ public static class KnightStates
             return;
         }
         if (lx < 2 && az < 1.5f && AggChance(p, 40)) { Start(p, ST_SKILLY); return; }
-        if (az < 2.5f && lx > 3 && lx < 8 && Free(t) && AggChance(p, 25)) { StartWithHoldOff(p, t, ST_ATTACK); return; }
-        if (lx > 3 && lx < 12 && Free(t) && p.dice(100) <= 5)
+        if (az < 2.5f && lx > 3 && lx < 8 && HoldOffPassed(t) && AggChance(p, 25)) { StartWithHoldOff(p, t, ST_ATTACK); return; }
+        if (lx > 3 && lx < 12 && HoldOffPassed(t) && p.dice(100) <= 5)
         {
             // The die comes first: with no ground to land on it is spent and nothing happens.
             var ahead = Common.getGroundPos(p.Transform.Position + new Vector3(8 * Facing(p), 0, 0), 5);
@@ -242,7 +243,7 @@ public static class KnightStates
         p.resendPeriodic();
         var t = p.targetObj!;
         if (p.every(ReplanPeriod, 1) && balorReplan(p, t)) return;
-        if (SteppingWalk(p, t) == BossWalk.Dropped) return;
+        if (SteppingWalk(p, t) == Walked.Dropped) return;
         balorDecision(p, t);
     }
 
@@ -267,9 +268,13 @@ public static class KnightStates
         p.moveBoxLayer(Player.MoveBoxLayer);
         p.invFrameHurt = 10;
 
-        RingPoint(p, t, 2f, -1f, 3f, 6f, depthScale: 0.5f);
+        RingPoint(p, t, 2f, Roll.Real(3f, 6f), depthScale: 0.5f);
         // A pursuer keeps the ring's x and comes to the target's depth.
-        if (Pursues(p, t, 40)) p.targetPos.Z = t.Transform.Position.Z;
+        if (ClaimsSlot(p, t, new PursuerRule(40)))
+        {
+            t.persueCount += 1;
+            p.targetPos.Z = t.Transform.Position.Z;
+        }
         SightCheck(p, t);
         p.prevPos = p.Transform.Position;
         return false;
@@ -285,8 +290,8 @@ public static class KnightStates
         bool far = lx > 3 && lx < 14;
         if (az < 3 && lx < 4 && now < p.wakeFrame + 10) { Start(p, ST_ATTACK); return; }
         if (lx < 2 && az < 1.5f && AggChance(p, 30)) { Start(p, ST_ATTACK); return; }
-        if (az < 5 && lx < 5 && Free(t) && AggChance(p, 7)) { StartWithHoldOff(p, t, ST_SKILLY); return; }
-        if (az < 1.3f && far && Free(t) && AggChance(p, 35)) { Start(p, ST_SKILLX); return; }
+        if (az < 5 && lx < 5 && HoldOffPassed(t) && AggChance(p, 7)) { StartWithHoldOff(p, t, ST_SKILLY); return; }
+        if (az < 1.3f && far && HoldOffPassed(t) && AggChance(p, 35)) { Start(p, ST_SKILLX); return; }
         if (az < 3 && far && Global.diffID >= 2 && Chance(p, 10)) { Start(p, ST_SPECIAL0 + 1); return; }
         if (Global.diffID <= 1 && az < 3 && far && Global.stageID != 5 && p.dice(100) <= 14) Start(p, ST_SPECIAL0 + 1);
     }

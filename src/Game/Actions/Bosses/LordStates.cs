@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -43,7 +44,7 @@ public static class LordStates
         var lo = p.localOffset(t.Transform.Position);
         p.resendPeriodic();
         if (p.every(ReplanPeriod, 1) && replan(p, t)) return;
-        if (GroundWalk(p, lo, 0.5f, decay: true) == BossWalk.Dropped) return;
+        if (GroundWalk(p, lo, 0.5f, decay: true) == Walked.Dropped) return;
 
         int now = Common.frameCount;
         if (p.state == BOSSLORD && ((p.phaseID == 0 && p.hp < p.maxHP * 0.7f) || (p.phaseID == 1 && p.hp < p.maxHP * 0.4f)))
@@ -57,7 +58,7 @@ public static class LordStates
             p.sendAndEnd(Flight);
             return;
         }
-        if (!p.replans || !p.ownedHere || !(MathF.Abs(lo.Y) < 3) || now <= t.invFrame || !Free(t)) return;
+        if (!p.replans || !p.ownedHere || !(MathF.Abs(lo.Y) < 3) || now <= t.invFrame || !HoldOffPassed(t)) return;
         float lx = lo.X, az = MathF.Abs(lo.Z);
         if (Global.diffID >= 2 && az < 2.5f && lx < 5.5f && Chance(p, p.aggressionRatio * 20)) { StartWithHoldOff(p, t, ST_SKILLY); return; }
         if (az < 1.7f && lx < 5 && Chance(p, p.aggressionRatio * 30)) StartWithHoldOff(p, t, ST_ATTACK);
@@ -84,13 +85,9 @@ public static class LordStates
             p.endPath();
             return true;
         }
-        float angle = RingPoint(p, t, 5f, -2f, 5f, 7f);
-        if (Pursues(p, t, 40, limit: 0, distance: 4))
-        {
-            PursuerPoint(p, t, angle, 3);
-            p.walkSpeed = p.defaultWalkSpeed * 3;
-        }
-        ProbeCheck(p);
+        float angle = RingPoint(p, t, 5f, Roll.Real(5f, 7f), turn: -2f);
+        if (Pursuer(p, t, angle, new PursuerRule(40, Limit: 0, Distance: 4, Side: 3))) p.walkSpeed = p.defaultWalkSpeed * 3;
+        ProbeCheck(p, 3, 6, 2, 2, Roll.Whole(2, 3));
         p.prevPos = p.Transform.Position;
         return false;
     }

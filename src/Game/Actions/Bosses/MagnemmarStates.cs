@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -62,7 +63,7 @@ public static class MagnemmarStates
         var lo = p.localOffset(t.Transform.Position);
         p.resendPeriodic();
         if (p.every(ReplanPeriod, 1) && replan(p, t)) return;
-        if (GroundWalk(p, lo, 0.5f, decay: false) == BossWalk.Dropped) return;
+        if (GroundWalk(p, lo, 0.5f, decay: false) == Walked.Dropped) return;
         chooseMove(p, t, lo);
     }
 
@@ -92,15 +93,16 @@ public static class MagnemmarStates
         }
 
         p.walkSpeed = p.defaultWalkSpeed;
-        float angle = RingPoint(p, t, 5f, -2f, 5f, 7f);
-        if (Pursues(p, t, 30, limit: 0, distance: 4))
+        float angle = RingPoint(p, t, 5f, Roll.Real(5f, 7f), turn: -2f);
+        if (ClaimsSlot(p, t, new PursuerRule(30, Limit: 0, Distance: 4)))
         {
+            t.persueCount += 1;
             var tp = t.Transform.Position;
             p.targetPos.X = tp.X - 4 * Facing(p);
             p.targetPos.Z = tp.Z + MathF.Cos(angle);
             p.walkSpeed = p.defaultWalkSpeed * 1.5f;
         }
-        ProbeCheck(p);
+        ProbeCheck(p, 3, 6, 2, 2, Roll.Whole(2, 3));
         p.prevPos = p.Transform.Position;
         return false;
     }
@@ -133,7 +135,7 @@ public static class MagnemmarStates
             Start(p, Special);
             return;
         }
-        if (!(MathF.Abs(lo.Y) < 3) || !Free(t)) return;
+        if (!(MathF.Abs(lo.Y) < 3) || !HoldOffPassed(t)) return;
         float lx = lo.X, az = MathF.Abs(lo.Z);
         if (az < 1.7f && lx < 5 && Chance(p, p.aggressionRatio * 20)) { StartWithHoldOff(p, t, ST_ATTACK); return; }
         if (az < 1.7f && lx > 4 && lx < 7 && Chance(p, p.aggressionRatio * 20)) { StartWithHoldOff(p, t, ST_SKILLY); return; }

@@ -1,4 +1,5 @@
 using static Corvath.Actors.GameObj;
+using static Corvath.Actions.ApproachBlocks;
 using static Corvath.Actions.BossApproach;
 
 namespace Corvath.Actions;
@@ -126,7 +127,7 @@ public static class ObsidianEnvoyStates
         if (p.every(ReplanPeriod, 1) && replan(p, t, obsidian)) return false;
         Lead(p, t);
         p.targetPos.Y = p.Transform.Position.Y;
-        if (StalkingWalk(p, t, obsidian ? 1.8f : 1f) == BossWalk.Dropped) return false;
+        if (StalkingWalk(p, t, obsidian ? 1.8f : 1f) == Walked.Dropped) return false;
         if (p.every(10, 1) && (t.state == ST_FALL || t.state == ST_VICTIMFLY) && fallenTarget(p, t, obsidian)) return false;
         return true;
     }
@@ -172,9 +173,9 @@ public static class ObsidianEnvoyStates
     public static void FlankApproach(Player p, GameObj t)
     {
         StalkPoint(p, t, 4, 5, 6);
-        Flank(p, t, 50, 4);
+        Flank(p, t, 4);
         StalkPursuer(p, t, 1, 5, 10, 2);
-        GroundCheck(p);
+        GroundCheck(p, 3, Roll.Staged(5), keepAngle: true);
         p.prevPos = p.Transform.Position;
     }
 
@@ -207,7 +208,7 @@ public static class ObsidianEnvoyStates
         var lo = p.localOffset(t.Transform.Position);
         if (!(MathF.Abs(lo.Y) < 3)) return;
         float lx = lo.X, az = MathF.Abs(lo.Z), agg = p.aggressionRatio;
-        bool free = Free(t);
+        bool free = HoldOffPassed(t);
         if (az < 3 && lx < 4 && Common.frameCount < p.wakeFrame + 10)
         {
             if (Chance(p, agg * 30)) { Start(p, ST_SPECIAL0 + 4); return; }
@@ -240,7 +241,7 @@ public static class ObsidianEnvoyStates
             if (free && az < 2 && MathF.Abs(lx - 6) < 3 && Chance(p, agg * 11)) { StartWithHoldOff(p, t, ST_SPECIAL0 + 3); return; }
             if (az < 2 && lx < 6 && free && Chance(p, agg * 25)) { StartWithHoldOff(p, t, ST_ATTACK); return; }
         }
-        if (free && SameFacing(p, t) && az < 2 && MathF.Abs(lx - 8) < 5 && Chance(p, 30)) { StartWithHoldOff(p, t, ST_SPECIAL0 + 2); return; }
+        if (free && TurnedAway(p, t) && az < 2 && MathF.Abs(lx - 8) < 5 && Chance(p, 30)) { StartWithHoldOff(p, t, ST_SPECIAL0 + 2); return; }
         if (free && (lx > 4 || az > 3) && Chance(p, agg * 9)) { StartWithHoldOff(p, t, ST_SKILLX); return; }
         bool low = p.hp < p.maxHP * 0.5f;
         if (low && az < 2 && MathF.Abs(lx - 9) < 4 && Chance(p, agg * 30)) { Start(p, ST_SUPER); return; }
@@ -262,14 +263,14 @@ public static class ObsidianEnvoyStates
             if (Chance(p, 6) && higherGroundAhead(pos, ahead)) { StartMoving(p, AI_JUMP, jumpVel); return; }
         }
         if (!(MathF.Abs(ly) < 3)) return;
-        bool free = Free(t);
+        bool free = HoldOffPassed(t);
         if (az < 3 && lx < 4 && Common.frameCount < p.wakeFrame + 10)
         {
             if (Chance(p, agg * 30)) { Start(p, ST_SKILLY); return; }
             if (Chance(p, agg * 70)) { Start(p, ST_SPECIAL0 + 1); return; }
         }
         if (az < 2 && lx < 6 && free && Chance(p, agg * 25)) { StartWithHoldOff(p, t, ST_ATTACK); return; }
-        if (free && !SameFacing(p, t) && az < 5 && MathF.Abs(lx - 8) < 5 && Chance(p, 10)) { StartWithHoldOff(p, t, ST_SPECIAL0 + 1); return; }
+        if (free && !TurnedAway(p, t) && az < 5 && MathF.Abs(lx - 8) < 5 && Chance(p, 10)) { StartWithHoldOff(p, t, ST_SPECIAL0 + 1); return; }
         if (az < 3 && lx > 4 && free && Chance(p, agg * 10)) { StartWithHoldOff(p, t, ST_SKILLX); return; }
         if (az < 3 && lx < 7 && free && Chance(p, agg * 4)) { StartWithHoldOff(p, t, ST_SKILLY); return; }
         if (az < 2.5f && lx > 7 && free && Chance(p, agg * 7))

@@ -39,9 +39,9 @@ public enum Walked : byte { Near, Moved, Dropped }
 /// Who takes a close pursuer point at a ring re-plan: a draw below <see cref="Chance"/> when the target is up
 /// and has a free slot (fewer than its maxPersue, or at most <see cref="Limit"/> when that is 0 or more), and,
 /// with a <see cref="Distance"/>, anyone nearer than that whatever the first test said. The close point lies
-/// <see cref="Side"/> times the sine of the ring angle beside the target, its depth the cosine unscaled.
+/// <see cref="Side"/> times the sine of the ring angle beside the target, <see cref="Depth"/> times the cosine in depth.
 /// </summary>
-public readonly record struct PursuerRule(int Chance, int Limit = PursuerRule.BelowMaxPersue, float Distance = 0, float Side = 5)
+public readonly record struct PursuerRule(int Chance, int Limit = PursuerRule.BelowMaxPersue, float Distance = 0, float Side = 5, float Depth = 1)
 {
     public const int BelowMaxPersue = -1;
 }
@@ -71,15 +71,17 @@ public static class ApproachBlocks
     // ---- Walk points ----
 
     /// <summary>
-    /// A point on a ring around the target: the angle from the target to the fighter turned by Rnd(J) - J/2, the
-    /// radius drawn after it, at the fighter's height; the depth offset scaled by <paramref name="depthScale"/>.
-    /// Returns the angle, which a pursuer point reuses.
+    /// A point on a ring around the target: the angle from the target to the fighter turned by Rnd(J) - J/2 (or
+    /// Rnd(J) + <paramref name="turn"/> when given), the radius drawn after it, at the fighter's height; the depth
+    /// offset scaled by <paramref name="depthScale"/>. Returns the angle, which a pursuer point reuses.
     /// </summary>
-    public static float RingPoint(Player f, GameObj t, float jitter, Roll radius, float depthScale = 1f)
+    public static float RingPoint(Player f, GameObj t, float jitter, Roll radius, float depthScale = 1f, float? turn = null)
     {
         var pos = f.Transform.Position;
         var tp = t.Transform.Position;
-        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z) + (f.dice(jitter) - jitter / 2f);
+        float spin = f.dice(jitter);
+        spin = turn is { } k ? spin + k : spin - jitter / 2f;
+        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z) + spin;
         float r = radius.Draw(f);
         f.targetPos = new Vector3(tp.X + r * MathF.Sin(angle), pos.Y, tp.Z + depthScale * r * MathF.Cos(angle));
         return angle;
@@ -88,15 +90,21 @@ public static class ApproachBlocks
     /// <summary>The pursuer test of a ring re-plan; a pursuer raises the target's count and moves its point close to the target. True for a pursuer.</summary>
     public static bool Pursuer(Player f, GameObj t, float angle, in PursuerRule rule)
     {
-        bool free = rule.Limit == PursuerRule.BelowMaxPersue ? t.persueCount < t.maxPersue : t.persueCount <= rule.Limit;
-        bool pursues = t.state != ST_FALL && free && f.dice(100) < rule.Chance;
-        if (!pursues && rule.Distance > 0) pursues = Vector3.Distance(t.Transform.Position, f.Transform.Position) < rule.Distance;
-        if (!pursues) return false;
+        if (!ClaimsSlot(f, t, rule)) return false;
         t.persueCount += 1;
         var tp = t.Transform.Position;
         f.targetPos.X = tp.X + rule.Side * MathF.Sin(angle);
-        f.targetPos.Z = tp.Z + MathF.Cos(angle);
+        f.targetPos.Z = tp.Z + rule.Depth * MathF.Cos(angle);
         return true;
+    }
+
+    /// <summary>The pursuer test alone, for kinds that place their pursuer point their own way (the count is left to them).</summary>
+    public static bool ClaimsSlot(Player f, GameObj t, in PursuerRule rule)
+    {
+        bool free = rule.Limit == PursuerRule.BelowMaxPersue ? t.persueCount < t.maxPersue : t.persueCount <= rule.Limit;
+        bool pursues = t.state != ST_FALL && free && f.dice(100) < rule.Chance;
+        if (!pursues && rule.Distance > 0) pursues = Vector3.Distance(t.Transform.Position, f.Transform.Position) < rule.Distance;
+        return pursues;
     }
 
     /// <summary>
@@ -112,12 +120,12 @@ public static class ApproachBlocks
         f.targetPos.Z = tp.Z - depth + f.dice(2f * depth);
     }
 
-    /// <summary>Close in x to the target, half the time the point moves to its side: 4 ahead of it as the fighter faces, <paramref name="offset"/> away in depth on the fighter's side.</summary>
-    public static void Flank(Player f, GameObj t, float offset)
+    /// <summary>Close in x to the target (under 5), a draw below <paramref name="chance"/> moves the point to its side: 4 ahead of it as the fighter faces, <paramref name="offset"/> away in depth on the fighter's side.</summary>
+    public static void Flank(Player f, GameObj t, float offset, int chance = 50)
     {
         var tg = t.groundPos;
         var fg = f.groundPos;
-        if (!(MathF.Abs(tg.X - fg.X) < 5) || f.dice(100) >= 50) return;
+        if (!(MathF.Abs(tg.X - fg.X) < 5) || f.dice(100) >= chance) return;
         float ls = f.Transform.LocalScale.X;
         f.targetPos.X = tg.X + 4 * ls;
         f.targetPos.Z = tg.Z < fg.Z ? tg.Z - offset : tg.Z + offset;
@@ -227,9 +235,9 @@ public static class ApproachBlocks
     /// <summary>
     /// Far from the point, the fighter aims again every 5 steps (turns to the target, picks its clip, finds the
     /// ground, sets its speed toward the point, drops when the ground lies more than <paramref name="dropMargin"/>
-    /// below) and glides by that speed in between.
+    /// below, or takes <paramref name="ledgeState"/> there when given) and glides by that speed in between.
     /// </summary>
-    public static Walked SteppingWalk(Player f, GameObj t, float dropMargin = 2f)
+    public static Walked SteppingWalk(Player f, GameObj t, float dropMargin = 2f, Func<Player, int>? ledgeState = null)
     {
         var pos = f.Transform.Position;
         if (!(Vector3.Distance(f.targetPos, pos) > f.walkSpeed))
@@ -245,7 +253,8 @@ public static class ApproachBlocks
             f.vel = Player.direction(f.targetPos - pos) * f.walkSpeed;
             if (f.groundPos.Y < pos.Y - dropMargin)
             {
-                f.endDrop();
+                if (ledgeState != null) f.endWith(ledgeState(f));
+                else f.endDrop();
                 return Walked.Dropped;
             }
             f.Transform.Position = f.groundPos;
@@ -260,8 +269,10 @@ public static class ApproachBlocks
     /// than 0.1 the fighter turns by the step's local offset <paramref name="lo"/>, a raised speed decays toward
     /// 0.2 (when <paramref name="decay"/>), and it moves on the ground, dropping when the ground falls away by 2.
     /// A kind that walks the other way round plays "walk" deep and "walkB" shallow (<paramref name="walkBWhenDeep"/> false).
+    /// With <paramref name="guardsLedges"/> (from the state's third step) a move off an edge of solid ground is
+    /// taken back and the fighter evades instead.
     /// </summary>
-    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true)
+    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true, bool guardsLedges = false)
     {
         var pos = f.Transform.Position;
         f.vel.Y = 0;
@@ -273,8 +284,16 @@ public static class ApproachBlocks
         FaceAndPickClip(f, lo, walkBDepth, walkBWhenDeep);
         if (decay && f.walkSpeed > 0.2f) f.walkSpeed *= 0.9f;
         f.vel = Player.direction(f.targetPos - pos) * f.walkSpeed;
+        var before = f.groundPos;
         f.doMove();
-        if (f.groundPos.Y < f.Transform.Position.Y - 2)
+        float y = f.Transform.Position.Y;
+        if (guardsLedges && f.stateFrame >= 3 && f.groundPos.Y < y - 2 && before.Y > y - 1)
+        {
+            f.Transform.Position = before;
+            f.endWith(f.evadeState);
+            return Walked.Dropped;
+        }
+        if (f.groundPos.Y < y - 2)
         {
             f.endDrop();
             return Walked.Dropped;
@@ -354,6 +373,18 @@ public static class ApproachBlocks
     /// <summary>The fighter and its target face each other.</summary>
     public static bool FaceEachOther(GameObj f, GameObj t) => !TurnedAway(f, t);
 
+    /// <summary>
+    /// The owner's decision step: every <c>aiInterval</c> steps the peer that owns the fighter may choose a move
+    /// against a target it can hurt standing less than 3 above or below it (<paramref name="lo"/> is the target's
+    /// local offset); with <paramref name="spareFallen"/> a target lying in <c>ST_FALL</c> is left alone.
+    /// </summary>
+    public static bool DecisionStep(Player f, GameObj t, Vector3 lo, bool spareFallen = true)
+    {
+        if (!f.replans || !f.ownedHere) return false;
+        if (spareFallen && t.state == ST_FALL) return false;
+        return Common.frameCount > t.invFrame && MathF.Abs(lo.Y) < 3;
+    }
+
     /// <summary>The attack hold-off on the target has passed.</summary>
     public static bool HoldOffPassed(GameObj t) => Common.frameCount > t.blockAttackFrame;
 
@@ -374,8 +405,8 @@ public static class ApproachBlocks
         f.sendAndEnd(state);
     }
 
-    /// <summary>"x %": a draw Rnd(100) below the number.</summary>
-    public static bool Chance(Player f, int percent) => f.dice(100) < percent;
+    /// <summary>"x %": a draw Rnd(100) below the number (a real one where the odds scale with something).</summary>
+    public static bool Chance(Player f, float percent) => f.dice(100) < percent;
 
     /// <summary>"x % at agg a": the fighter's aggression times a above a draw Rnd(100).</summary>
     public static bool AggChance(Player f, float a) => f.aggressionRatio * a > f.dice(100);

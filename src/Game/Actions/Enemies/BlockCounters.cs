@@ -15,7 +15,7 @@ public static class BlockCounters
     public const int CounterWindowOpens = 40, CounterWindowCloses = 100;
     public const int GuardSteps = 50;
 
-    [PlaysClip(Kind = ENEMYZAMBARSTORY), PlaysClip(Kind = ENEMYHUNTRESS), PlaysClip(Kind = ENEMYPIERRE)] const string BlockClip = "block";
+    [PlaysClip(Kind = ENEMYZAMBARSTORY), PlaysClip(Kind = ENEMYHUNTRESS), PlaysClip(Kind = ENEMYPIERRE), PlaysClip(Kind = BOSSHEADLESS)] const string BlockClip = "block";
     [PlaysClip(Kind = ENEMYHUNTRESS)] const string CounterClip = "special2";
 
     static void Register()
@@ -47,17 +47,34 @@ public static class BlockCounters
             if (p.prevState != p.state)
             {
                 p.phaseID += 1;
-                p.playAnim(BlockClip);
-                if (now > p.blockResetFrame) p.blockCount = 0;
-                p.blockCount += 1;
-                p.blockResetFrame = now + GuardSteps;
-                if (p.blockCount >= 3)
-                {
-                    p.blackFrame = 100;
-                    p.invFrame = now + 100;
-                }
+                CountBlock(p, now);
             }
         }
+        GuardMoves(p, counter, counterInv);
+    }
+
+    /// <summary>The block pose and count of a guard entered afresh: a third block within 50 steps gives 100 steps dark and untouchable.</summary>
+    public static void CountBlock(Player p, int now)
+    {
+        p.playAnim(BlockClip);
+        if (now > p.blockResetFrame) p.blockCount = 0;
+        p.blockCount += 1;
+        p.blockResetFrame = now + GuardSteps;
+        if (p.blockCount >= 3)
+        {
+            p.blackFrame = 100;
+            p.invFrame = now + 100;
+        }
+    }
+
+    /// <summary>
+    /// The moves of a guard, whatever it counts on entry: at step 4 a step back from a close attacker or toward a
+    /// far one and, inside the counter window of a chain of hits, <paramref name="counter"/> with
+    /// <paramref name="counterInv"/> steps of protection (the step ends); back to the resting state from step 51.
+    /// </summary>
+    public static void GuardMoves(Player p, Action<Player> counter, int counterInv)
+    {
+        int now = Common.frameCount;
         if (p.atFrame(4))
         {
             p.velDamp.X = 0.8f;

@@ -14,6 +14,9 @@ public sealed class FighterShowcase : Component, IFixedStep
     /// </summary>
     public static readonly Vector3 YardOpponentPlace = new(9, 0, 3);
 
+    /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
+    public const string EnemyFamily = "enemies";
+
     public string Template { get; set; } = "";
     /// <summary>Where the fighter stands, relative to the stage root.</summary>
     public Vector3 LocalPosition { get; set; }
@@ -40,6 +43,19 @@ public sealed class FighterShowcase : Component, IFixedStep
         if (Replaces.Length > 0) root.Find(Replaces)?.Destroy();
         var o = Templates.Spawn(Template, root.Transform.TransformPoint(LocalPosition), Quaternion.Identity, root);
         if (o == null) Log.Dev("fighter showcase: could not build " + Template);
+        else if (Replaces.Length > 0) SkipWaitingStart(o);
         Scene.Current.Destroy(this);
+    }
+
+    // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
+    // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
+    // The short generic entrance stays: it is what shows a fighter that starts hidden.
+    void SkipWaitingStart(SceneObject o)
+    {
+        if (!FighterTemplates.TryGet(Template, out var entry) || entry.Family != EnemyFamily) return;
+        var p = o.GetComponent<Player>();
+        if (p == null) return;
+        p.initFighter();
+        if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
     }
 }

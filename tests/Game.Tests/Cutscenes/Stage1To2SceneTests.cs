@@ -1,0 +1,78 @@
+using Corvath.Actors;
+using Corvath.Cutscenes;
+using Corvath.Play;
+using Corvath.World;
+
+namespace Corvath.Game.Tests.Cutscenes;
+
+// The real stage 1 cleared with player 1 at the end of the street: the stage-clear screen starts the scene,
+// which takes the party down the lift, onto the train and into stage 2.
+public class Stage1To2SceneTests
+{
+    [Fact]
+    public void The_scene_rides_the_lift_and_the_train_into_stage_2_and_a_member_left_short_of_its_place_still_gets_a_current_area()
+    {
+        var host = TestWorld.Boot();
+        Checkpoint.checkpointPos = new Vector3(118, 0, 0); // straight to the street's end, past the opening scene
+        Assert.True(TitleStart.EnterStage(1, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
+        host.Run(30);
+        var p = Player.plrLocal[0]!;
+        var stage1 = Global.rootRoom!;
+        CameraBound.getLast()!.setCurrent();
+        Templates.Spawn(uiStageClear.TemplateName);
+
+        Transition? scene = null;
+        bool missionAt20 = false, sankWithLift = true, areasEarly = false;
+        int trainStood = -1;
+        Vector3 shortOfPlace = default;
+        for (int i = 0; i < 3000 && Global.rootRoom == stage1; i++)
+        {
+            host.Run(1);
+            scene ??= Transition.instance;
+            if (scene == null || scene.IsDestroyed) continue;
+            if (scene.state == 1 && scene.stateFrame > 1)
+                sankWithLift &= MathF.Abs(p.Transform.Position.Y - stage1.Find(Transition.LiftName)!.Transform.Position.Y) < 0.5f;
+            if (scene.state == 2 && scene.stateFrame == 20)
+                missionAt20 = HudText(uiStageClear.instance!.Object, UIGame.SafeArea + "/txt") == Transition.MissionText;
+            if (scene.state == 4 && trainStood < 0) trainStood = i;
+            if (scene.state == 5 && scene.stateFrame == 0)
+            {
+                // 0.23 short on x and 0.3 on z: the fixed steps no longer move it, 0.38 from its place.
+                var pos2 = scene.stage!.Object.Find("pos2")!.Transform.Position;
+                shortOfPlace = Transition.CarFan.Target(pos2 + new Vector3(2, 0, 0), 0) + new Vector3(0.23f, 0, -0.3f);
+                p.Transform.Position = shortOfPlace;
+            }
+            if (scene.state == 5 && scene.stateFrame == 49)
+            {
+                Assert.Equal(0, p.state);
+                Assert.Equal(shortOfPlace.X, p.Transform.Position.X, 3);
+                areasEarly = scene.stage!.Object.GetComponentsInChildren<CameraBound>(includeInactive: false).Count > 0;
+            }
+        }
+        Assert.NotNull(scene);
+        Assert.True(sankWithLift, "the member stayed behind the lift");
+        Assert.True(missionAt20);
+        Assert.True(trainStood > 0, "the train never stood");
+        Assert.False(areasEarly, "an area came on although nobody was let go");
+
+        host.Run(1);
+        var stage2 = Global.rootRoom!;
+        Assert.Equal("stage2", stage2.Name);
+        Assert.True(stage1.IsDestroyed);
+        Assert.Null(Transition.instance);
+        Assert.Same(stage2, p.Object.Parent);
+        Assert.NotEqual(0, p.state);
+        Assert.Equal(2, Global.stageID);
+        var area = CameraBound.current;
+        Assert.NotNull(area);
+        Assert.Equal(0, area!.boundID);
+        Assert.Same(stage2.Find("camBound0"), area.Object);
+        Assert.True(stage2.Find(Transition.EnemiesName)!.ActiveSelf);
+        Assert.False(stage2.Find(Transition.TerrainName)!.ActiveSelf);
+        Assert.True(UIGame.instance!.Object.ActiveSelf);
+        Assert.Equal("bgm2", UIGame.StageMusicName());
+    }
+
+    static string? HudText(SceneObject root, string path) => root.Find(path)?.GetComponent<UIText>()?.Text;
+}
