@@ -45,8 +45,12 @@ public sealed class Scene
     public IReadOnlyList<Component> AllComponents => all;
     public IReadOnlyList<IStepSystem> Systems => systems;
 
+    /// <summary>Objects made in this scene so far, pooled ones coming back not counted (a benchmark's probe; the simulation never reads it).</summary>
+    public long ObjectsMade { get; private set; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        ObjectsMade++;
         var o = new SceneObject(this, name);
         roots.Add(o);
         if (parent != null) o.SetParent(parent, keepWorldPosition: false);

@@ -6,6 +6,8 @@ namespace Corvath.Engine;
 /// The broadphase: a uniform grid over x and z (the stages are long and shallow; height is left to the exact
 /// tests). Cells hash into a fixed table of buckets, so a collision of two cells only adds candidates. A
 /// collider that spans many cells (ground, walls, camera areas) goes in one list that every query reads.
+/// Buckets are chains through one shared table of entries with a free list, so fighters walking into cells
+/// never seen before reuse the entries others left instead of growing arrays of their own.
 /// A query hands back the candidates whose bounds overlap the query's, in no order, each marked with the
 /// query's stamp; callers that need creation order sort them.
 /// </summary>
@@ -20,8 +22,11 @@ internal sealed class ColliderGrid(GridKind kind)
     const int MaxCellsPerQuery = 400;
     const float CellLimit = 1_000_000f;
 
-    readonly Collider[][] buckets = new Collider[1 << BucketBits][];
-    readonly int[] counts = new int[1 << BucketBits];
+    // Each bucket's first entry; entries chain through next. Entry 0 stands for none.
+    readonly int[] heads = new int[1 << BucketBits];
+    Collider[] items = new Collider[256];
+    int[] next = new int[256];
+    int used, free;
     Collider[] large = new Collider[16];
     int largeCount;
     // Shared by every grid, so a collider's stamp from one grid never passes for another's query.
@@ -83,13 +88,22 @@ internal sealed class ColliderGrid(GridKind kind)
 
     void Add(int b, Collider c)
     {
-        var list = buckets[b] ??= new Collider[4];
-        int n = counts[b];
         // Two cells of one collider may share a bucket: keep it there once.
-        for (int i = 0; i < n; i++) if (list[i] == c) return;
-        if (n == list.Length) { Array.Resize(ref list, n * 2); buckets[b] = list; }
-        list[n] = c;
-        counts[b] = n + 1;
+        for (int e = heads[b]; e != 0; e = next[e]) if (items[e] == c) return;
+        int n = free;
+        if (n != 0) free = next[n];
+        else
+        {
+            if (used + 1 == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref next, next.Length * 2);
+            }
+            n = ++used;
+        }
+        items[n] = c;
+        next[n] = heads[b];
+        heads[b] = n;
     }
 
     public void Remove(Collider c)
@@ -107,14 +121,14 @@ internal sealed class ColliderGrid(GridKind kind)
             for (int z = slot.Z0; z <= slot.Z1; z++)
             {
                 int b = Bucket(x, z);
-                var list = buckets[b];
-                int n = counts[b];
-                for (int i = 0; i < n; i++)
+                for (int e = heads[b], before = 0; e != 0; before = e, e = next[e])
                 {
-                    if (list[i] != c) continue;
-                    list[i] = list[n - 1];
-                    list[n - 1] = null!;
-                    counts[b] = n - 1;
+                    if (items[e] != c) continue;
+                    if (before == 0) heads[b] = next[e];
+                    else next[before] = next[e];
+                    items[e] = null!;
+                    next[e] = free;
+                    free = e;
                     break;
                 }
             }
@@ -134,10 +148,7 @@ internal sealed class ColliderGrid(GridKind kind)
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                int b = Bucket(x, z);
-                var list = buckets[b];
-                int n = counts[b];
-                for (int i = 0; i < n; i++) Take(list[i], s, min, max, ref into, ref count);
+                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e]) Take(items[e], s, min, max, ref into, ref count);
             }
         return true;
     }
@@ -155,12 +166,10 @@ internal sealed class ColliderGrid(GridKind kind)
 
     public void Clear()
     {
-        for (int b = 0; b < buckets.Length; b++)
-        {
-            if (counts[b] == 0) continue;
-            Array.Clear(buckets[b], 0, counts[b]);
-            counts[b] = 0;
-        }
+        Array.Clear(heads);
+        Array.Clear(items, 0, used + 1);
+        used = 0;
+        free = 0;
         Array.Clear(large, 0, largeCount);
         largeCount = 0;
     }

@@ -222,7 +222,7 @@ public partial class GameObj
         {
             if (!string.IsNullOrEmpty(hurtSound)) Common.PlaySoundDist(Player.digitName(hurtSound, Common.Rnd(3)), at);
             string hit = o.hitSound ?? "";
-            if (o.hitSoundRange >= 1) hit += Common.Rnd(o.hitSoundRange).ToString(CultureInfo.InvariantCulture);
+            if (o.hitSoundRange >= 1) hit = Player.digitName(hit, Common.Rnd(o.hitSoundRange));
             Common.PlaySoundDist(hit, at);
             hurtSoundFrame = now;
             if (crit)

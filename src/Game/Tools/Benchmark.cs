@@ -34,7 +34,24 @@ public static class Benchmark
 
     public readonly record struct Steady(int Steps, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
         double AverageFrameMs, double BytesPerStep, int AllocatingSteps, int Gen0, int Gen1, int Gen2, double GcPauseMs,
-        double AverageFighters, double AverageEnemies, long PeakWorkingSet);
+        double AverageFighters, double AverageEnemies, long PeakWorkingSet, StepKinds Kinds);
+
+    /// <summary>What the steady steps did besides playing: each step counts in the first kind it belongs to.</summary>
+    public enum StepKind { StageOrScreen, NewObjects, NewSprites, Play }
+
+    /// <summary>Steps and the bytes they allocated, per kind of step.</summary>
+    public sealed class StepKinds
+    {
+        public readonly int[] Steps = new int[4], Allocating = new int[4];
+        public readonly long[] Bytes = new long[4];
+
+        public void Add(StepKind k, long bytes)
+        {
+            Steps[(int)k]++;
+            Bytes[(int)k] += bytes;
+            if (bytes > 0) Allocating[(int)k]++;
+        }
+    }
 
     public sealed record Result(Options Options, Load Load, Load Again, int WarmUpSteps, double WarmUpMs, Steady Steady, int LogLines,
         int Clears, int GameOvers, int SpritesLoaded, int SpritesDrawn);
@@ -155,16 +172,31 @@ public static class Benchmark
         double fighters = 0, enemies = 0;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
+        var kinds = new StepKinds();
+        // A stage (re)built, the HUD made anew or a screen opened between or in steps: a stage or screen build.
+        object? room = Global.rootRoom, ui = Global.objUI;
+        bool screen = ScreenOpen();
         loop.ResetAllocationProbe();
         long start = Stopwatch.GetTimestamp();
         for (int guard = 0; n < steps && guard < steps * 20 && ExitRequest.Code == null; guard++)
         {
             if (GameTime.TimeScale > 0)
             {
+                bool built = !ReferenceEquals(room, Global.rootRoom) || !ReferenceEquals(ui, Global.objUI);
+                long made = host.Scene.ObjectsMade;
+                int sprites = SpriteMaker.CachedCount;
                 long s0 = Stopwatch.GetTimestamp();
                 loop.FixedStep();
                 times[n++] = Stopwatch.GetTimestamp() - s0;
-                if (loop.LastStepAllocatedBytes > 0) allocating++;
+                long bytes = loop.LastStepAllocatedBytes;
+                if (bytes > 0) allocating++;
+                bool opened = ScreenOpen();
+                built |= opened && !screen;
+                screen = opened;
+                room = Global.rootRoom;
+                ui = Global.objUI;
+                kinds.Add(built ? StepKind.StageOrScreen : host.Scene.ObjectsMade != made ? StepKind.NewObjects
+                    : SpriteMaker.CachedCount != sprites ? StepKind.NewSprites : StepKind.Play, bytes);
                 fighters += GameObj.objectMap.Count;
                 enemies += GameObj.enemyList.Count;
             }
@@ -186,8 +218,10 @@ public static class Benchmark
         return new Steady(n, seconds > 0 ? n / seconds : 0, Ms(sum) / m, n > 0 ? Ms(sorted[Math.Min(n - 1, (int)(n * 0.99))]) : 0,
             n > 0 ? Ms(sorted[n - 1]) : 0, Ms(frameTicks) / m, (double)loop.StepAllocatedBytes / m, allocating,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, pauseMs,
-            fighters / m, enemies / m, me.PeakWorkingSet64);
+            fighters / m, enemies / m, me.PeakWorkingSet64, kinds);
     }
+
+    static bool ScreenOpen() => uiGameOver.isOpen || uiGameOverMulti.isOpen || uiStageClear.isOpen;
 
     /// <summary>Fills the AI yard's enemy group up to <paramref name="count"/> with the yard's own kind, on a grid over its floor.</summary>
     static void FillYard(int count)
@@ -232,7 +266,12 @@ public static class Benchmark
         to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");
         to.WriteLine($"steps per second: {F(s.StepsPerSecond, "F0")}");
         to.WriteLine($"step: average {F(s.AverageStepMs, "F4")} ms, 99% {F(s.P99StepMs, "F4")} ms, worst {F(s.WorstStepMs)} ms; frame: average {F(s.AverageFrameMs, "F4")} ms");
-        to.WriteLine($"allocated per step: {F(s.BytesPerStep, "F1")} bytes ({s.AllocatingSteps.ToString(c)} steps allocated)");
+        to.WriteLine($"allocated per step: {F(s.BytesPerStep, "F1")} bytes ({s.AllocatingSteps.ToString(c)} steps allocated), of which:");
+        var k = s.Kinds;
+        string[] what = ["building a stage or screen", "making new objects (fighters, bars)", "drawing or reading sprites first shown", "the other steps (play)"];
+        for (int i = 0; i < what.Length; i++)
+            to.WriteLine($"  {what[i]}: {k.Steps[i].ToString(c)} steps, {F(k.Bytes[i] / 1024.0, "F1")} KB, " +
+                $"{F(k.Bytes[i] / (double)Math.Max(1, k.Steps[i]), "F1")} bytes per such step ({k.Allocating[i].ToString(c)} allocated)");
         to.WriteLine($"collections: {s.Gen0.ToString(c)} gen0, {s.Gen1.ToString(c)} gen1, {s.Gen2.ToString(c)} gen2, {F(s.GcPauseMs, "F1")} ms paused");
         to.WriteLine($"peak working set: {F(s.PeakWorkingSet / (1024.0 * 1024.0), "F1")} MB");
         to.WriteLine($"bot: {r.Clears.ToString(c)} stage clears, {r.GameOvers.ToString(c)} game overs");
