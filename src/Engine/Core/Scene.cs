@@ -47,6 +47,8 @@ public sealed class Scene
 
     /// <summary>Objects made in this scene so far, pooled ones coming back not counted (a benchmark's probe; the simulation never reads it).</summary>
     public long ObjectsMade { get; private set; }
+    /// <summary>Counts parent changes, so caches of what lies up an object's parent chain know when to look again.</summary>
+    internal int HierarchyVersion;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

@@ -10,7 +10,9 @@ public sealed class SceneObject
     // The colliders on this object, told when its transform (or a parent's) changes.
     Collider[] colliders = Array.Empty<Collider>();
     int colliderCount;
-    int triggerHandlers;
+    // The components that listen to trigger contacts, in the order they were added.
+    (Component c, ITriggerHandler h)[] triggerHandlers = Array.Empty<(Component, ITriggerHandler)>();
+    int triggerHandlerCount;
     bool activeSelf = true, activeInHierarchy = true;
     int layer;
 
@@ -86,6 +88,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this); else Scene.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        Scene.HierarchyVersion++;
         Transform.Invalidate();
         RefreshActive();
         if (keepWorldPosition)
@@ -108,7 +111,12 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
-        if (component is ITriggerHandler && triggerHandlers++ == 0) ListenersChanged();
+        if (component is ITriggerHandler th)
+        {
+            if (triggerHandlerCount == triggerHandlers.Length) Array.Resize(ref triggerHandlers, Math.Max(2, triggerHandlerCount * 2));
+            triggerHandlers[triggerHandlerCount++] = (component, th);
+            if (triggerHandlerCount == 1) ListenersChanged();
+        }
         if (component is Collider col)
         {
             if (colliderCount == colliders.Length) Array.Resize(ref colliders, Math.Max(2, colliderCount * 2));
@@ -121,7 +129,17 @@ public sealed class SceneObject
     internal void DetachComponent(Component c)
     {
         components.Remove(c);
-        if (c is ITriggerHandler && --triggerHandlers == 0) ListenersChanged();
+        if (c is ITriggerHandler)
+        {
+            int h = triggerHandlerCount - 1;
+            while (h >= 0 && !ReferenceEquals(triggerHandlers[h].c, c)) h--;
+            if (h >= 0)
+            {
+                Array.Copy(triggerHandlers, h + 1, triggerHandlers, h, triggerHandlerCount - h - 1);
+                triggerHandlers[--triggerHandlerCount] = default;
+                if (triggerHandlerCount == 0) ListenersChanged();
+            }
+        }
         if (c is not Collider col) return;
         int i = Array.IndexOf(colliders, col, 0, colliderCount);
         if (i < 0) return;
@@ -240,7 +258,15 @@ public sealed class SceneObject
 
     internal List<SceneObject> ChildList => children;
     /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
-    internal bool HasTriggerHandlers => triggerHandlers > 0;
+    internal bool HasTriggerHandlers => triggerHandlerCount > 0;
+    internal int TriggerHandlerCount => triggerHandlerCount;
+    /// <summary>The i-th listening component; read by index, so one added while contacts are told is told too.</summary>
+    internal Component TriggerHandlerAt(int i, out ITriggerHandler handler)
+    {
+        var (c, h) = triggerHandlers[i];
+        handler = h;
+        return c;
+    }
     internal ReadOnlySpan<Collider> ColliderSpan => colliders.AsSpan(0, colliderCount);
     internal List<Component> ComponentList => components;
     internal void ClearParentLink() => Parent = null;

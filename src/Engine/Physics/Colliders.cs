@@ -70,6 +70,8 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     // Kept by the physics world: membership of the live set, its refresh queue, the rigid body and the grid cells.
     internal bool InLive, Queued, ContactDirty = true;
     internal Rigidbody? Body;
+    // The hierarchy and body-list counts Body was looked up at.
+    internal int BodyHierarchy = -1, BodyVersion = -1;
     internal GridSlot Slot, TriggerSlot, SolidSlot, ListenedSlot;
     internal int GridStamp, CandidateStamp, MineStamp;
 

@@ -44,6 +44,8 @@ public sealed class PhysicsWorld : IStepSystem
     Collider[] refresh = new Collider[64];
     int refreshCount;
     bool bodiesChanged;
+    // Counts changes of the body list; with the scene's hierarchy count it tells when a collider's body is worth looking up again.
+    int bodyVersion;
     // Every live collider; the triggers alone (what a solid collider can be in contact with); the solid
     // ones alone (what a mover is pushed out of); those on objects that listen to contacts (what a collider
     // nobody listens to can be in contact with).
@@ -85,6 +87,7 @@ public sealed class PhysicsWorld : IStepSystem
         {
             bodies.Add(rb);
             bodiesChanged = true;
+            bodyVersion++;
         }
     }
 
@@ -100,6 +103,7 @@ public sealed class PhysicsWorld : IStepSystem
         {
             bodies.Remove(rb);
             bodiesChanged = true;
+            bodyVersion++;
         }
     }
 
@@ -143,7 +147,13 @@ public sealed class PhysicsWorld : IStepSystem
             if (!c.IsLive) { Leave(c); continue; }
             if (!c.InLive) Join(c);
             c.RefreshShape();
-            c.Body = c.AttachedRigidbody;
+            int hierarchy = c.Object.Scene.HierarchyVersion;
+            if (c.BodyHierarchy != hierarchy || c.BodyVersion != bodyVersion)
+            {
+                c.Body = c.AttachedRigidbody;
+                c.BodyHierarchy = hierarchy;
+                c.BodyVersion = bodyVersion;
+            }
             c.ContactDirty = true;
             Place(c);
         }
@@ -654,11 +664,10 @@ public sealed class PhysicsWorld : IStepSystem
     {
         var o = self.Object;
         if (o == null || o.IsDestroyed || !o.HasTriggerHandlers) return;
-        var comps = o.Components;
-        for (int k = 0; k < comps.Count; k++)
+        for (int k = 0; k < o.TriggerHandlerCount; k++)
         {
-            var c = comps[k];
-            if (c is not ITriggerHandler h || !c.IsLive) continue;
+            var c = o.TriggerHandlerAt(k, out var h);
+            if (!c.IsLive) continue;
             try
             {
                 switch (kind)

@@ -97,7 +97,12 @@ public static class ActionTable
     /// <summary>Runs the providers once. Called by every lookup; cheap after the first time.</summary>
     public static void EnsureBuilt()
     {
-        if (built || building) return;
+        // The check stays small enough to be inlined into every lookup of the step.
+        if (!built && !building) Build();
+    }
+
+    static void Build()
+    {
         building = true;
         var providers = new List<(string name, System.Reflection.MethodInfo m)>();
         foreach (var t in typeof(ActionTable).Assembly.GetTypes())

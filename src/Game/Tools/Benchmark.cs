@@ -264,7 +264,8 @@ public static class Benchmark
         to.WriteLine($"stage load again: {F(r.Again.StageMs, "F1")} ms over {r.Again.StageSteps.ToString(c)} steps (worst step {F(r.Again.WorstStepMs, "F1")} ms)");
         to.WriteLine($"warm-up: {r.WarmUpSteps.ToString(c)} steps in {F(r.WarmUpMs, "F1")} ms");
         to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");
-        to.WriteLine($"steps per second: {F(s.StepsPerSecond, "F0")}");
+        to.WriteLine($"steps per second: {F(s.StepsPerSecond, "F0")} (the fixed steps with the frames between them, as the headless game runs)");
+        to.WriteLine($"fixed steps alone, per second of their own time: {F(s.AverageStepMs > 0 ? 1000 / s.AverageStepMs : 0, "F0")}");
         to.WriteLine($"step: average {F(s.AverageStepMs, "F4")} ms, 99% {F(s.P99StepMs, "F4")} ms, worst {F(s.WorstStepMs)} ms; frame: average {F(s.AverageFrameMs, "F4")} ms");
         to.WriteLine($"allocated per step: {F(s.BytesPerStep, "F1")} bytes ({s.AllocatingSteps.ToString(c)} steps allocated), of which:");
         var k = s.Kinds;
