@@ -53,6 +53,7 @@ public class StaticsTests
         "Corvath.Art.SoundBank.tunes",
         // Their samples, built once, and the names of each speaker's voice words.
         "Corvath.Art.SoundBank.built",
+        "Corvath.Art.SoundBank.ahead",
         "Corvath.Art.VoiceRecipes.namesBySpeaker",
         // Texts read off the wire, one string each, so decoding a message builds no strings.
         "Corvath.Online.WireArgs.pool",

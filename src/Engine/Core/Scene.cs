@@ -161,15 +161,18 @@ public sealed class Scene
 
     void RunStarts()
     {
+        // Components switched off before their start wait here; the list is swept only when one is done with.
+        bool done = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.started || c.destroyed) continue;
+            if (c.started || c.destroyed) { done = true; continue; }
             if (!c.IsLive) continue;
             c.started = true;
+            done = true;
             try { (c as IStart)?.Start(); } catch (Exception e) { Report(c, "Start", e); }
         }
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        if (done) pendingStart.RemoveAll(static c => c.started || c.destroyed);
     }
 
     /// <summary>One fixed step: starts, then the phases in order (input taken first), then the deferred destruction.</summary>

@@ -46,6 +46,8 @@ public sealed class PhysicsWorld : IStepSystem
     bool bodiesChanged;
     // Counts changes of the body list; with the scene's hierarchy count it tells when a collider's body is worth looking up again.
     int bodyVersion;
+    // Counts colliders made, removed or taken back from a pool, so a body's gathered tree colliders know when to look again.
+    int colliderVersion;
     // Every live collider; the triggers alone (what a solid collider can be in contact with); the solid
     // ones alone (what a mover is pushed out of); those on objects that listen to contacts (what a collider
     // nobody listens to can be in contact with).
@@ -81,6 +83,7 @@ public sealed class PhysicsWorld : IStepSystem
             col.Id = nextId++;
             col.World = this;
             colliders.Add(col);
+            colliderVersion++;
             QueueRefresh(col);
         }
         else if (c is Rigidbody rb && !bodies.Contains(rb))
@@ -96,6 +99,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (c is Collider col)
         {
             colliders.Remove(col);
+            colliderVersion++;
             Leave(col);
             col.World = null;
         }
@@ -115,6 +119,7 @@ public sealed class PhysicsWorld : IStepSystem
         colliders.Remove(col);
         colliders.Add(col);
         col.Id = nextId++;
+        colliderVersion++;
         col.ContactDirty = true;
         QueueRefresh(col);
     }
@@ -414,22 +419,55 @@ public sealed class PhysicsWorld : IStepSystem
         return false;
     }
 
-    /// <summary>The mover's own solid colliders: live, in its tree, moving with its body; in creation order.</summary>
-    void CollectMine(SceneObject o, Rigidbody? body, int stamp)
+    /// <summary>The mover's own solid colliders: live, in its tree, moving with its body (sorted by the caller).</summary>
+    void CollectMine(SceneObject mover, Rigidbody? body, int stamp)
+    {
+        if (body == null || !ReferenceEquals(body.Object, mover))
+        {
+            CollectTree(mover, body, stamp);
+            return;
+        }
+        // A body's tree is walked again only after a parent change or a collider came or went.
+        int hierarchy = mover.Scene.HierarchyVersion;
+        if (body.TreeHierarchy != hierarchy || body.TreeColliderVersion != colliderVersion)
+        {
+            body.TreeColliderCount = 0;
+            GatherTree(mover, body);
+            body.TreeHierarchy = hierarchy;
+            body.TreeColliderVersion = colliderVersion;
+        }
+        var tree = body.TreeColliders;
+        for (int i = 0; i < body.TreeColliderCount; i++) TakeMine(tree[i], body, stamp);
+    }
+
+    void CollectTree(SceneObject o, Rigidbody? body, int stamp)
+    {
+        foreach (var c in o.ColliderSpan) TakeMine(c, body, stamp);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i], body, stamp);
+    }
+
+    static void GatherTree(SceneObject o, Rigidbody body)
     {
         foreach (var c in o.ColliderSpan)
         {
-            if (!c.InLive || !c.Usable || c.IsTrigger || c.Body != body) continue;
-            if (mineCount == mine.Length)
-            {
-                Array.Resize(ref mine, mineCount * 2);
-                Array.Resize(ref mineShapes, mineCount * 2);
-            }
-            c.MineStamp = stamp;
-            mine[mineCount++] = c;
+            if (body.TreeColliderCount == body.TreeColliders.Length) Array.Resize(ref body.TreeColliders, Math.Max(4, body.TreeColliderCount * 2));
+            body.TreeColliders[body.TreeColliderCount++] = c;
         }
         var children = o.ChildList;
-        for (int i = 0; i < children.Count; i++) CollectMine(children[i], body, stamp);
+        for (int i = 0; i < children.Count; i++) GatherTree(children[i], body);
+    }
+
+    void TakeMine(Collider c, Rigidbody? body, int stamp)
+    {
+        if (!c.InLive || !c.Usable || c.IsTrigger || c.Body != body) return;
+        if (mineCount == mine.Length)
+        {
+            Array.Resize(ref mine, mineCount * 2);
+            Array.Resize(ref mineShapes, mineCount * 2);
+        }
+        c.MineStamp = stamp;
+        mine[mineCount++] = c;
     }
 
     ReadOnlySpan<Collider> MoverCandidates(out bool all)

@@ -17,4 +17,9 @@ public sealed class Rigidbody : Component, IAwake
     void IAwake.Awake() => Physics.For(Object.Scene);
 
     internal bool IsDynamic => !IsKinematic && IsLive;
+
+    // Kept by the physics world: the colliders of this body's object and its descendants, in tree order, and
+    // the hierarchy and collider counts they were gathered at.
+    internal Collider[] TreeColliders = Array.Empty<Collider>();
+    internal int TreeColliderCount, TreeHierarchy = -1, TreeColliderVersion = -1;
 }

@@ -15,6 +15,8 @@ public static class SoundBank
     // Samples by clip name, built once per run (content that never changes).
     static readonly Dictionary<string, short[]> built = new(StringComparer.Ordinal);
     static readonly List<(string name, TuneStyle style, int root)> tunes = new();
+    // The effects' samples under way on the thread pool since boot, so the first stage load mostly collects them.
+    static Task<(string name, short[]? pcm)[]>? ahead;
 
     /// <summary>The effect names listed one by one, in table order.</summary>
     public static IEnumerable<string> EffectNames { get { EnsureTable(); foreach (var e in effects) yield return e.name; } }
@@ -30,6 +32,52 @@ public static class SoundBank
         foreach (var (name, build) in effects) Audio.Register(new AudioClip(name, Kept(name, build), Rate));
         foreach (var (name, style, root) in tunes) Audio.Register(Tune(name, style, root));
         Audio.AddResolver(Resolve);
+        StartEffectsAhead();
+    }
+
+    /// <summary>
+    /// Starts synthesising the effects not built yet in the background; nothing shared is touched there (each
+    /// recipe is seeded by its own name), and the samples join the built ones on the game's thread when a stage
+    /// prepares them, so they are the same as built there.
+    /// </summary>
+    static void StartEffectsAhead()
+    {
+        if (ahead != null) return;
+        var todo = new List<(string name, Func<short[]> build)>();
+        foreach (var e in effects) if (!built.ContainsKey(e.name)) todo.Add(e);
+        if (todo.Count == 0) return;
+        ahead = Task.Run(() =>
+        {
+            var pcm = Synthesise(todo);
+            var named = new (string, short[]?)[todo.Count];
+            for (int i = 0; i < named.Length; i++) named[i] = (todo[i].name, pcm[i]);
+            return named;
+        });
+    }
+
+    /// <summary>Takes in what the background synthesis made, waiting for it if need be; what it could not make is left to the usual path.</summary>
+    static void CollectEffectsAhead()
+    {
+        var task = ahead;
+        if (task == null) return;
+        ahead = null;
+        (string name, short[]? pcm)[] results;
+        try { results = task.GetAwaiter().GetResult(); }
+        catch (Exception) { return; }
+        // A sound played before the stage (a menu click) may have been built here meanwhile; that one stays.
+        foreach (var (name, pcm) in results)
+            if (pcm != null) built.TryAdd(name, pcm);
+    }
+
+    static short[]?[] Synthesise(IReadOnlyList<(string name, Func<short[]> build)> todo)
+    {
+        var results = new short[]?[todo.Count];
+        Parallel.For(0, todo.Count, i =>
+        {
+            try { results[i] = todo[i].build(); }
+            catch (Exception) { results[i] = null; }
+        });
+        return results;
     }
 
     /// <summary>Names that follow a rule: a fighter's voice words and "bgm" with a stage number.</summary>
@@ -85,12 +133,7 @@ public static class SoundBank
         var todo = new List<(string name, Func<short[]> build)>();
         foreach (var r in recipes) if (!built.ContainsKey(r.name)) todo.Add(r);
         if (todo.Count == 0) return;
-        var results = new short[]?[todo.Count];
-        Parallel.For(0, todo.Count, i =>
-        {
-            try { results[i] = todo[i].build(); }
-            catch (Exception) { results[i] = null; }
-        });
+        var results = Synthesise(todo);
         for (int i = 0; i < todo.Count; i++)
             if (results[i] is { } pcm) built[todo[i].name] = pcm;
     }
@@ -200,6 +243,7 @@ public static class SoundBank
     public static void BuildAllEffects()
     {
         EnsureTable();
+        CollectEffectsAhead();
         BuildAtOnce(effects);
         foreach (var (name, _) in effects) Audio.GetClip(name)?.LoadData();
     }
