@@ -63,12 +63,23 @@ internal sealed class ColliderGrid(GridKind kind)
     static int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & BucketMask;
 
     /// <summary>Puts the collider where its current shape is, or takes it out when it takes no part.</summary>
-    public void Place(Collider c)
+    public void Place(Collider c) => Place(c, CellsOf(c));
+
+    /// <summary>The cells the collider's shape covers; every grid shares the one cell size, so they are worked out once for all.</summary>
+    public static GridCells CellsOf(Collider c)
+    {
+        ref readonly var s = ref c.Shape;
+        var r = default(GridCells);
+        bool ok = Cell(s.Min.X, out r.X0) & Cell(s.Max.X, out r.X1) & Cell(s.Min.Z, out r.Z0) & Cell(s.Max.Z, out r.Z1);
+        r.Big = !ok || (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerCollider;
+        return r;
+    }
+
+    public void Place(Collider c, in GridCells cells)
     {
         if (!c.Usable || !Holds(c)) { Remove(c); return; }
-        ref readonly var s = ref c.Shape;
-        bool ok = Cell(s.Min.X, out int x0) & Cell(s.Max.X, out int x1) & Cell(s.Min.Z, out int z0) & Cell(s.Max.Z, out int z1);
-        bool big = !ok || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+        int x0 = cells.X0, x1 = cells.X1, z0 = cells.Z0, z1 = cells.Z1;
+        bool big = cells.Big;
         ref var slot = ref SlotOf(c);
         if (slot.In && big && slot.Large) return;
         if (slot.In && !big && !slot.Large && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
@@ -177,6 +188,13 @@ internal sealed class ColliderGrid(GridKind kind)
 
 /// <summary>Which colliders a grid holds: every one, the triggers, the solid ones, or those whose object listens to contacts.</summary>
 internal enum GridKind { All, Triggers, Solids, Listened }
+
+/// <summary>The cells a collider's shape covers, or Big when it goes in the list every query reads.</summary>
+internal struct GridCells
+{
+    public int X0, X1, Z0, Z1;
+    public bool Big;
+}
 
 /// <summary>Where a collider sits in one grid.</summary>
 internal struct GridSlot

@@ -179,10 +179,11 @@ public sealed class PhysicsWorld : IStepSystem
 
     void Place(Collider c)
     {
-        grid.Place(c);
-        triggerGrid.Place(c);
-        solidGrid.Place(c);
-        listenedGrid.Place(c);
+        var cells = ColliderGrid.CellsOf(c);
+        grid.Place(c, cells);
+        triggerGrid.Place(c, cells);
+        solidGrid.Place(c, cells);
+        listenedGrid.Place(c, cells);
     }
 
     void Leave(Collider c)
