@@ -153,6 +153,12 @@ public partial class GameObj : IStart, IDestroyHandler
         if (isSetUp) return;
         isSetUp = true;
         OnSetUp();
+        // A fighter's tint copies are made with it rather than at its first hit in play.
+        if (this is Player)
+        {
+            _ = flashMaterial;
+            _ = blackMaterial;
+        }
     }
 
     /// <summary>The kind's own set-up. Kinds without one keep the record set-up.</summary>
