@@ -44,6 +44,36 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_is_pushed_by_the_colliders_its_tree_holds_now_after_one_is_added_or_moved_away()
+    {
+        var s = EngineWorld.Boot().Scene;
+        Make.Box(s, new Vector3(2.5f, 0, 0), new Vector3(2, 10, 10));          // face at x = 1.5
+        var fighter = s.CreateObject("fighter");
+        fighter.AddComponent<Rigidbody>().IsKinematic = true;
+        s.CreateObject("movebox", fighter).AddComponent<BoxCollider>();        // half width 0.5
+        var reach = s.CreateObject("reach", fighter);
+        reach.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Engine.Physics.MoveAndSlide(fighter, new Vector3(1.5f, 0, 0));
+        Make.Near(new Vector3(1, 0, 0), fighter.Transform.Position);
+
+        // A reach box added after the first push takes part in the next one.
+        reach.AddComponent<BoxCollider>();
+        Engine.Physics.Depenetrate(fighter);
+        Make.Near(new Vector3(0, 0, 0), fighter.Transform.Position);
+
+        // Moved out of the tree, it no longer holds the fighter back; one moved into it does.
+        var shield = Make.Box(s, new Vector3(0, 20, 0), Vector3.One, name: "shield").Object;
+        reach.SetParent(null);
+        reach.Transform.Position = new Vector3(0, 20, 0);
+        Engine.Physics.MoveAndSlide(fighter, new Vector3(1.5f, 0, 0));
+        Make.Near(new Vector3(1, 0, 0), fighter.Transform.Position);
+        shield.SetParent(fighter, keepWorldPosition: false);
+        shield.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        Engine.Physics.Depenetrate(fighter);
+        Make.Near(new Vector3(0.5f, 0, 0), fighter.Transform.Position);
+    }
+
+    [Fact]
     public void Move_and_slide_keeps_the_motion_along_the_wall()
     {
         var s = EngineWorld.Boot().Scene;
