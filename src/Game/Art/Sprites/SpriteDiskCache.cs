@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -86,22 +87,33 @@ public static class SpriteDiskCache
     /// <summary>The sprite stored under the key; null when there is none or the file is not one of ours.</summary>
     public static Sprite? TryLoad(string key, string name)
     {
-        byte[] bytes;
+        // The file is read into a pooled buffer: a sprite met in play then allocates its pixels and little else.
+        byte[]? bytes = null;
         try
         {
             var path = PathOf(key);
-            var info = new FileInfo(path);
-            // No sprite of ours comes near this; a bigger file is not one.
-            if (!info.Exists || info.Length > MaxFileBytes) return null;
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path)) return null;
+            int length;
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
+            {
+                // No sprite of ours comes near this; a bigger file is not one.
+                if (f.Length > MaxFileBytes) return null;
+                length = (int)f.Length;
+                bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                f.ReadExactly(bytes, 0, length);
+            }
+            var s = Decode(bytes.AsSpan(0, length), key, name);
+            if (s != null) Loaded++;
+            return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException || OutsideData.IsMalformed(e))
         {
             return null;
         }
-        var s = Decode(bytes, key, name);
-        if (s != null) Loaded++;
-        return s;
+        finally
+        {
+            if (bytes != null) ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     /// <summary>Reads a file's bytes: every length checked, the key and the check sum compared; null on any mismatch.</summary>
