@@ -85,9 +85,9 @@ public sealed class SceneObject
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         var scale = Transform.LossyScale;
-        if (Parent != null) Parent.children.Remove(this); else Scene.RemoveRoot(this);
+        if (Parent != null) { Parent.children.Remove(this); Parent.SubtreeChanged(); } else Scene.RemoveRoot(this);
         Parent = parent;
-        if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        if (parent != null) { parent.children.Add(this); parent.SubtreeChanged(); } else Scene.AddRoot(this);
         Scene.HierarchyVersion++;
         Transform.Invalidate();
         RefreshActive();
@@ -258,6 +258,14 @@ public sealed class SceneObject
 
     internal List<SceneObject> ChildList => children;
     /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
+    /// <summary>Counts changes of what lies below: a child came or went, or a collider did, here or further down.</summary>
+    internal int SubtreeVersion;
+
+    internal void SubtreeChanged()
+    {
+        for (var o = this; o != null; o = o.Parent) o.SubtreeVersion++;
+    }
+
     internal bool HasTriggerHandlers => triggerHandlerCount > 0;
     internal int TriggerHandlerCount => triggerHandlerCount;
     /// <summary>The i-th listening component; read by index, so one added while contacts are told is told too.</summary>

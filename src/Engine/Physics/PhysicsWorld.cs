@@ -46,8 +46,6 @@ public sealed class PhysicsWorld : IStepSystem
     bool bodiesChanged;
     // Counts changes of the body list; with the scene's hierarchy count it tells when a collider's body is worth looking up again.
     int bodyVersion;
-    // Counts colliders made, removed or taken back from a pool, so a body's gathered tree colliders know when to look again.
-    int colliderVersion;
     // Every live collider; the triggers alone (what a solid collider can be in contact with); the solid
     // ones alone (what a mover is pushed out of); those on objects that listen to contacts (what a collider
     // nobody listens to can be in contact with).
@@ -83,7 +81,7 @@ public sealed class PhysicsWorld : IStepSystem
             col.Id = nextId++;
             col.World = this;
             colliders.Add(col);
-            colliderVersion++;
+            col.Object.SubtreeChanged();
             QueueRefresh(col);
         }
         else if (c is Rigidbody rb && !bodies.Contains(rb))
@@ -99,7 +97,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (c is Collider col)
         {
             colliders.Remove(col);
-            colliderVersion++;
+            col.Object?.SubtreeChanged();
             Leave(col);
             col.World = null;
         }
@@ -119,7 +117,7 @@ public sealed class PhysicsWorld : IStepSystem
         colliders.Remove(col);
         colliders.Add(col);
         col.Id = nextId++;
-        colliderVersion++;
+        col.Object.SubtreeChanged();
         col.ContactDirty = true;
         QueueRefresh(col);
     }
@@ -428,14 +426,12 @@ public sealed class PhysicsWorld : IStepSystem
             CollectTree(mover, body, stamp);
             return;
         }
-        // A body's tree is walked again only after a parent change or a collider came or went.
-        int hierarchy = mover.Scene.HierarchyVersion;
-        if (body.TreeHierarchy != hierarchy || body.TreeColliderVersion != colliderVersion)
+        // A body's tree is walked again only after a child or a collider came or went below it.
+        if (body.TreeVersion != mover.SubtreeVersion || body.TreeColliderCount < 0)
         {
             body.TreeColliderCount = 0;
             GatherTree(mover, body);
-            body.TreeHierarchy = hierarchy;
-            body.TreeColliderVersion = colliderVersion;
+            body.TreeVersion = mover.SubtreeVersion;
         }
         var tree = body.TreeColliders;
         for (int i = 0; i < body.TreeColliderCount; i++) TakeMine(tree[i], body, stamp);

@@ -19,7 +19,7 @@ public sealed class Rigidbody : Component, IAwake
     internal bool IsDynamic => !IsKinematic && IsLive;
 
     // Kept by the physics world: the colliders of this body's object and its descendants, in tree order, and
-    // the hierarchy and collider counts they were gathered at.
+    // the object's subtree count they were gathered at (none gathered yet: a count of -1).
     internal Collider[] TreeColliders = Array.Empty<Collider>();
-    internal int TreeColliderCount, TreeHierarchy = -1, TreeColliderVersion = -1;
+    internal int TreeColliderCount = -1, TreeVersion;
 }
