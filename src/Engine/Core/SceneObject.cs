@@ -257,7 +257,6 @@ public sealed class SceneObject
     public void Destroy() => Scene.Destroy(this);
 
     internal List<SceneObject> ChildList => children;
-    /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
     /// <summary>Counts changes of what lies below: a child came or went, or a collider did, here or further down.</summary>
     internal int SubtreeVersion;
 
@@ -266,6 +265,7 @@ public sealed class SceneObject
         for (var o = this; o != null; o = o.Parent) o.SubtreeVersion++;
     }
 
+    /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
     internal bool HasTriggerHandlers => triggerHandlerCount > 0;
     internal int TriggerHandlerCount => triggerHandlerCount;
     /// <summary>The i-th listening component; read by index, so one added while contacts are told is told too.</summary>
