@@ -42,6 +42,8 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool awoken, started, destroyed, liveNotified;
+    // On the scene's list of components waiting for their start.
+    internal bool startQueued;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;

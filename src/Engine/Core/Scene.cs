@@ -27,6 +27,8 @@ public sealed class Scene
     readonly List<IFrame> framers = new();
     readonly List<ILateFrame> lateFramers = new();
     readonly List<Component> pendingStart = new();
+    // Set when a start is queued or a waiting component comes alive; until then a pass would start nothing.
+    bool startsDue;
     readonly List<Component> pendingAwake = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
@@ -119,7 +121,23 @@ public sealed class Scene
             try { (c as IAwake)?.Awake(); } catch (Exception e) { Report(c, "Awake", e); }
         }
         RefreshLive(c);
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        QueueStart(c);
+    }
+
+    // A reused object's components start again, so a component leaving the list can be queued anew.
+    static bool Unqueue(Component c, bool leave)
+    {
+        if (leave) c.startQueued = false;
+        return leave;
+    }
+
+    void QueueStart(Component c)
+    {
+        if (c.started) return;
+        startsDue = true;
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
     }
 
     // By index, so switching objects on and off allocates nothing. A component an enable handler adds is
@@ -156,12 +174,14 @@ public sealed class Scene
             try { if (live) h.OnEnable(); else h.OnDisable(); }
             catch (Exception e) { Report(c, live ? "OnEnable" : "OnDisable", e); }
         }
-        if (live && !c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (live) QueueStart(c);
     }
 
     void RunStarts()
     {
         // Components switched off before their start wait here; the list is swept only when one is done with.
+        if (!startsDue) return;
+        startsDue = false;
         bool done = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -172,7 +192,7 @@ public sealed class Scene
             done = true;
             try { (c as IStart)?.Start(); } catch (Exception e) { Report(c, "Start", e); }
         }
-        if (done) pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        if (done) pendingStart.RemoveAll(static c => Unqueue(c, c.started || c.destroyed));
     }
 
     /// <summary>One fixed step: starts, then the phases in order (input taken first), then the deferred destruction.</summary>
@@ -384,7 +404,7 @@ public sealed class Scene
         foreach (var list in steppers) list.RemoveAll(static s => ((Component)s).destroyed);
         framers.RemoveAll(static s => ((Component)s).destroyed);
         lateFramers.RemoveAll(static s => ((Component)s).destroyed);
-        pendingStart.RemoveAll(static c => c.destroyed);
+        pendingStart.RemoveAll(static c => Unqueue(c, c.destroyed));
     }
 
     /// <summary>The first active object with this name, searched from the roots depth first.</summary>
