@@ -29,6 +29,9 @@ public sealed class HPBar : Component, ILateFrame, IReusable
     readonly List<WorldText> tags = new();
     readonly List<SpriteRenderer> sprites = new();
     bool drawnHidden;
+    // The fighter's rotation the bar's upright turn was last worked out from (none yet: the zero quaternion).
+    Quaternion turnedFrom;
+    Quaternion upright;
 
     /// <summary>A bar of the template made a child of the fighter and set up at once; none when the template is missing.</summary>
     public static HPBar? Spawn(string templateName, GameObj fighter)
@@ -134,7 +137,14 @@ public sealed class HPBar : Component, ILateFrame, IReusable
                 showPart(fillRes, false);
             }
         }
-        Transform.EulerAngles = new Vector3(0, f.Transform.EulerAngles.Y, 0);
+        // Only the fighter's turn about y, worked out again only when the fighter turned.
+        var turn = f.Transform.Rotation;
+        if (turn != turnedFrom)
+        {
+            turnedFrom = turn;
+            upright = Transform.FromEuler(new Vector3(0, Transform.ToEuler(turn).Y, 0));
+        }
+        Transform.Rotation = upright;
         var p = f.Transform.Position;
         float y = p.Y;
         if (hurtBox != null && f.Transform.LossyScale.Y > 0)
