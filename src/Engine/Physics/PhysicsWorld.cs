@@ -57,8 +57,10 @@ public sealed class PhysicsWorld : IStepSystem
     Collider[] mine = new Collider[8];
     WorldShape[] mineShapes = new WorldShape[8];
     int mineCount, mineStamp;
-    Pair[] prev = new Pair[32], cur = new Pair[32], found = new Pair[32];
-    long[] foundKeys = new long[32];
+    // Sized for a crowded stage's contacts, so the pair lists do not grow in the middle of play.
+    const int PairCapacity = 256;
+    Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity];
+    long[] foundKeys = new long[PairCapacity];
     int prevCount, curCount, foundCount;
 
     public PhysicsWorld()
