@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Corvath.Actors;
 
 // What the fighter's clips call at set moments: combo chaining, cycle ends, the held victim's pose, sort,
@@ -123,7 +121,6 @@ public partial class Player
         if (anim == null) return;
         animRatio = anim.NormalizedTime;
         anim.Speed = 0f;
-        Log.Dev("onKneeWait animRatio=" + animRatio.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A ground punch lands on the target: it stays down longer and loses <see cref="GameObj.baseDamage"/> × val.</summary>
