@@ -11,6 +11,9 @@ public sealed partial class UIGame
     public const Key BuyKey0 = Key.E, BuyKey1 = Key.Enter;
     public const string BuyPadButton = "R";
 
+    // The buy button, found once rather than by name every frame.
+    SceneObject? buyButton;
+
     static readonly string[] statIcons = { "uiShop/iconUp0", "uiShop/iconUp1", "uiShop/iconUp2", "uiShop/iconUp3" };
     static readonly string[] statTexts = { "uiShop/txtStat0", "uiShop/txtStat1", "uiShop/txtStat2", "uiShop/txtStat3" };
 
@@ -119,9 +122,10 @@ public sealed partial class UIGame
     };
 
     // Once per displayed frame, while the buy button shows: the rack's player's own key presses it.
-    static void ShopKeysFrame(SceneObject? ui)
+    void ShopKeysFrame(SceneObject ui)
     {
-        if (GameTime.TimeScale <= 0 || !HudKit.Shown(ui?.Find(BuyButton))) return;
+        if (buyButton == null || buyButton.IsDestroyed) buyButton = ui.Find(BuyButton);
+        if (GameTime.TimeScale <= 0 || !HudKit.Shown(buyButton)) return;
         var ctrl = Shop.player?.ctrl;
         if (ctrl == null) return;
         bool press = ctrl.type switch
