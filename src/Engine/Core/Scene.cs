@@ -212,7 +212,7 @@ public sealed class Scene
                 for (int i = 0; i < n && i < list.Count; i++)
                 {
                     var s = list[i];
-                    var c = (Component)s;
+                    var c = AsComponent(s);
                     if (!c.started || !c.IsLive) continue;
                     try { s.FixedStep(); } catch (Exception e) { Report(c, "FixedStep", e); }
                 }
@@ -224,6 +224,10 @@ public sealed class Scene
         FlushDestroyed();
     }
 
+    // The step and frame lists are filled only from Register, with components, so the checked cast is
+    // left out of the loops that run every step.
+    static Component AsComponent(object o) => System.Runtime.CompilerServices.Unsafe.As<Component>(o);
+
     /// <summary>One displayed frame: starts, frame calls, routines, late frame calls, then destruction.</summary>
     public void Frame()
     {
@@ -231,7 +235,7 @@ public sealed class Scene
         int n = framers.Count;
         for (int i = 0; i < n && i < framers.Count; i++)
         {
-            var c = (Component)framers[i];
+            var c = AsComponent(framers[i]);
             if (!c.started || !c.IsLive) continue;
             try { framers[i].Frame(); } catch (Exception e) { Report(c, "Frame", e); }
         }
@@ -239,7 +243,7 @@ public sealed class Scene
         n = lateFramers.Count;
         for (int i = 0; i < n && i < lateFramers.Count; i++)
         {
-            var c = (Component)lateFramers[i];
+            var c = AsComponent(lateFramers[i]);
             if (!c.started || !c.IsLive) continue;
             try { lateFramers[i].LateFrame(); } catch (Exception e) { Report(c, "LateFrame", e); }
         }
