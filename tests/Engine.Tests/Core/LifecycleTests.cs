@@ -115,6 +115,26 @@ public class LifecycleTests
         Assert.Equal(new[] { "awake", "enable" }, p.Calls);
     }
 
+    // Starts waiting on switched-off components: passes with nothing to start run in between, and each
+    // start still comes right before the component's first step.
+    [Fact]
+    public void A_component_switched_off_before_its_start_starts_when_switched_on_later()
+    {
+        var host = EngineWorld.Boot();
+        var first = host.Scene.CreateObject("a").AddComponent<Probe>();
+        first.Enabled = false;
+        var held = host.Scene.CreateObject("b");
+        held.SetActive(false);
+        var second = held.AddComponent<Probe>();
+        host.Run(4);
+        Assert.DoesNotContain(first.Calls, c => c.StartsWith("start", StringComparison.Ordinal));
+        held.SetActive(true);
+        first.Enabled = true;
+        host.Run(1);
+        Assert.Equal(new[] { "start:0", "step", "frame" }, first.Calls.SkipWhile(c => !c.StartsWith("start", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "start:0", "step", "frame" }, second.Calls.SkipWhile(c => !c.StartsWith("start", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Time_scale_zero_stops_steps_but_not_frames()
     {
