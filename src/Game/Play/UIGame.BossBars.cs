@@ -9,6 +9,9 @@ public sealed partial class UIGame
     /// <summary>The name and fill (0 to 1) last given to the boss bar.</summary>
     public static string bossBarText;
     public static float bossBarAmount;
+    // The bar's name and fill, found once per HUD rather than by path every step.
+    UIText? bossBarTextPart;
+    UIImage? bossBarFillPart;
 
     /// <summary>Writes a name and a fill to the boss bar; nothing without a HUD.</summary>
     public static void setBossBar(string name, float fill)
@@ -16,11 +19,12 @@ public sealed partial class UIGame
         if (!hasHUD()) return;
         bossBarText = name ?? "";
         bossBarAmount = fill;
-        var root = instance!.Object;
-        var text = root.Find(BossBarName)?.GetComponent<UIText>();
-        if (text != null) text.Text = bossBarText;
-        var bar = root.Find(BossBarFill)?.GetComponent<UIImage>();
-        if (bar != null) bar.FillAmount = fill;
+        var hud = instance!;
+        var root = hud.Object;
+        if (hud.bossBarTextPart == null || hud.bossBarTextPart.IsDestroyed) hud.bossBarTextPart = root.Find(BossBarName)?.GetComponent<UIText>();
+        if (hud.bossBarTextPart != null) hud.bossBarTextPart.Text = bossBarText;
+        if (hud.bossBarFillPart == null || hud.bossBarFillPart.IsDestroyed) hud.bossBarFillPart = root.Find(BossBarFill)?.GetComponent<UIImage>();
+        if (hud.bossBarFillPart != null) hud.bossBarFillPart.FillAmount = fill;
     }
 
     static void ResetBossBars()
