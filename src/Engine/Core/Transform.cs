@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Corvath.Engine;
 
@@ -106,6 +107,10 @@ public sealed class Transform
             SetLocalRotation(p == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value));
         }
     }
+
+    /// <summary>The same rotation to the bit (a zero's sign too), for caches of values worked out from one.</summary>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
+        a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     /// <summary>World rotation as Euler degrees (applied z, then x, then y), each in [0, 360).</summary>
     public Vector3 EulerAngles { get => ToEuler(Rotation); set => Rotation = FromEuler(value); }

@@ -36,6 +36,10 @@ public sealed class Corpse : Component, IStart, IFixedStep
     public float explodeForce;
     // The engine's bodies have no spin limit of their own: the ragdoll's limit is kept here.
     float maxAngularVelocity;
+    // The camera rotation and mirroring the corpse's facing was last worked out from (none yet: the zero quaternion).
+    Quaternion facedFrom;
+    bool facedFlip;
+    Quaternion facing;
 
     static readonly List<Rigidbody> bodyScratch = new();
     static readonly List<FaceCamAdvanced> faceScratch = new();
@@ -82,6 +86,18 @@ public sealed class Corpse : Component, IStart, IFixedStep
         if (rb != null) rb.AngularVelocity = fwd * (Transform.InverseTransformDirection(hurtVel).X > 0 ? -Spin : Spin);
     }
 
+    // Turned about y with the camera; worked out again only when the camera turned.
+    Quaternion Facing(Quaternion cam)
+    {
+        if (!Transform.SameBits(cam, facedFrom) || isFlip != facedFlip)
+        {
+            facedFrom = cam;
+            facedFlip = isFlip;
+            facing = Transform.FromEuler(new Vector3(0, Transform.ToEuler(cam).Y + (isFlip ? 180 : 0), 0));
+        }
+        return facing;
+    }
+
     public void FixedStep()
     {
         int now = Common.frameCount;
@@ -89,7 +105,7 @@ public sealed class Corpse : Component, IStart, IFixedStep
         if (Global.stageID > 100 && stateFrame % 20 == 1 && body != null && !body.Object.IsDestroyed) keepNearGround();
 
         var cam = Global.GetCurrentCam();
-        if (cam != null) Transform.EulerAngles = new Vector3(0, cam.Transform.EulerAngles.Y + (isFlip ? 180 : 0), 0);
+        if (cam != null) Transform.Rotation = Facing(cam.Transform.Rotation);
 
         if (now > freezeFrame && rb != null) freeze();
         if (now > endFrame)

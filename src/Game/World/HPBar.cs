@@ -139,7 +139,7 @@ public sealed class HPBar : Component, ILateFrame, IReusable
         }
         // Only the fighter's turn about y, worked out again only when the fighter turned.
         var turn = f.Transform.Rotation;
-        if (turn != turnedFrom)
+        if (!Transform.SameBits(turn, turnedFrom))
         {
             turnedFrom = turn;
             upright = Transform.FromEuler(new Vector3(0, Transform.ToEuler(turn).Y, 0));
