@@ -57,7 +57,7 @@ public sealed class PhysicsWorld : IStepSystem
     Collider[] mine = new Collider[8];
     WorldShape[] mineShapes = new WorldShape[8];
     int mineCount, mineStamp;
-    // Sized for a crowded stage's contacts, so the pair lists do not grow in the middle of play.
+    // Sized for a story stage's contacts, so the pair lists do not grow in its play; a packed yard still grows them once.
     const int PairCapacity = 256;
     Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity];
     long[] foundKeys = new long[PairCapacity];
