@@ -226,7 +226,6 @@ public class GrabComboTests
         Common.initRnd();
         var hero = MovesKit.Character(character, Vector3.Zero);
         var foe = MovesKit.Target("enemyAlleyRat", new Vector3(1f, 0, 0));
-        foe.hp = foe.maxHP = 1000;
         hero.charNo = 1;
         Global.charLv[1] = level;
         Common.frameCount = 1000;
