@@ -106,10 +106,9 @@ public class RoomMenuTests
         Assert.True(RoomMenu.isTransition && !RoomMenu.isRoomOpen);
     }
 
-    [Fact]
-    public async Task The_master_going_to_the_background_hands_its_role_to_the_next_player()
+    // This game makes a room from the lobby as its master, and another player joins it.
+    static async Task<RemotePlayer> HostWithOther(RoomKit kit)
     {
-        await using var kit = await RoomKit.StartAsync();
         await kit.OpenLobby();
         RoomMenu.newGame("", 0, 4, 1);
         await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
@@ -117,6 +116,14 @@ public class RoomMenuTests
         await kit.Until(() => RoomMenu.client!.Pending == 0, "the room open");
         var other = await kit.RemoteIn("Other", RoomMenu.roomName);
         await kit.Until(() => RoomMenu.playerCount == 2, "the other player in");
+        return other;
+    }
+
+    [Fact]
+    public async Task The_master_going_to_the_background_hands_its_role_to_the_next_player()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        var other = await HostWithOther(kit);
 
         RoomMenu.Instance!.OnApplicationPause(true);
         await kit.Until(() => other.Client.IsMaster && !RoomMenu.isMasterClient, "the role handed over");
@@ -128,13 +135,7 @@ public class RoomMenuTests
     public async Task The_host_quitting_the_run_stores_the_status_hands_the_room_over_leaves_it_and_comes_back_to_the_lobby()
     {
         await using var kit = await RoomKit.StartAsync();
-        await kit.OpenLobby();
-        RoomMenu.newGame("", 0, 4, 1);
-        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
-        RoomMenu.IsVisible(true);
-        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room open");
-        var other = await kit.RemoteIn("Other", RoomMenu.roomName);
-        await kit.Until(() => RoomMenu.playerCount == 2, "the other player in");
+        var other = await HostWithOther(kit);
 
         Corvath.Menus.uiInventoryCommon.btnExitYes();
         Assert.True(uiLobby.isOpen);
