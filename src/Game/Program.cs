@@ -177,6 +177,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        Startup.StartCompilingAhead(options.Headless ? "headless" : "window");
         // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
         // The sprite cache is not the player's data: it stays where this user's runs keep it.
         if (options.Bench) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());

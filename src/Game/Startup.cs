@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace Corvath;
 
@@ -32,6 +34,55 @@ public static class Startup
     {
         try { Directory.Delete(dir, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Most of a first stage load is compiling code, so the compiling starts at once on other cores: the runtime
+    /// records which methods a start compiles (a list in the user's cache folder; the window and the headless
+    /// runs meet different code, so each keeps its own) and compiles them ahead from the next start on, and
+    /// threads below normal priority compile the rest of the game's own methods (a stage or a kind met for the
+    /// first time). The game's thread never waits for them: a method not reached yet is compiled when first
+    /// called, as always. A cache folder that cannot be written only means no list.
+    /// </summary>
+    public static void StartCompilingAhead(string run)
+    {
+        try
+        {
+            var root = Corvath.Art.SpriteDiskCache.DefaultRoot();
+            Directory.CreateDirectory(root);
+            ProfileOptimization.SetProfileRoot(root);
+            ProfileOptimization.StartProfile(run + ".jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        int workers = Math.Max(1, Environment.ProcessorCount - 2);
+        Assembly[] assemblies = [typeof(Startup).Assembly, typeof(Corvath.Engine.Scene).Assembly];
+        for (int w = 0; w < workers; w++)
+        {
+            int first = w;
+            new Thread(() => Precompile(assemblies, first, workers)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "precompile" }.Start();
+        }
+    }
+
+    // Every stride-th type from the first: the threads share the types out without talking to each other.
+    static void Precompile(Assembly[] assemblies, int first, int stride)
+    {
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        int n = 0;
+        foreach (var asm in assemblies)
+            foreach (var t in asm.GetTypes())
+            {
+                if (n++ % stride != first || t.ContainsGenericParameters) continue;
+                foreach (var m in t.GetMethods(All))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters) Prepare(m.MethodHandle);
+                foreach (var c in t.GetConstructors(All)) Prepare(c.MethodHandle);
+            }
+    }
+
+    static void Prepare(RuntimeMethodHandle method)
+    {
+        // A method that cannot be compiled ahead (a native entry, say) is simply left to its first call.
+        try { RuntimeHelpers.PrepareMethod(method); }
+        catch (Exception) { }
     }
 
     public const string DataDirVariable = "CORVATH_DATA_DIR";

@@ -54,6 +54,7 @@ public class StaticsTests
         // Their samples, built once, and the names of each speaker's voice words.
         "Corvath.Art.SoundBank.built",
         "Corvath.Art.SoundBank.ahead",
+        "Corvath.Art.SoundBank.voicesAhead",
         "Corvath.Art.VoiceRecipes.namesBySpeaker",
         // Texts read off the wire, one string each, so decoding a message builds no strings.
         "Corvath.Online.WireArgs.pool",

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Corvath.Tools;
 
@@ -30,7 +31,7 @@ public static class Benchmark
         public int WarmUpSteps => Math.Min(5000, Math.Max(100, Steps / 4));
     }
 
-    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready);
+    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready, double CompileMs, long Compiled);
 
     public readonly record struct Steady(int Steps, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
         double AverageFrameMs, double BytesPerStep, int AllocatingSteps, int Gen0, int Gen1, int Gen2, double GcPauseMs,
@@ -131,6 +132,9 @@ public static class Benchmark
         long worst = 0;
         bool ready = false;
         var old = Player.plrLocal[0];
+        // The compiler's share of the load, on the game's thread only (other cores may compile ahead of it).
+        var compile0 = JitInfo.GetCompilationTime(currentThread: true);
+        long methods0 = JitInfo.GetCompiledMethodCount(currentThread: true);
         for (int i = 0; i < LoadLimit && !ready && ExitRequest.Code == null; i++)
         {
             long s0 = Stopwatch.GetTimestamp();
@@ -138,7 +142,9 @@ public static class Benchmark
             worst = Math.Max(worst, Stopwatch.GetTimestamp() - s0);
             ready = StageReady() && !ReferenceEquals(Player.plrLocal[0], old);
         }
-        return new Load(0, Ms(Stopwatch.GetTimestamp() - since), steps, Ms(worst), ready);
+        return new Load(0, Ms(Stopwatch.GetTimestamp() - since), steps, Ms(worst), ready,
+            (JitInfo.GetCompilationTime(currentThread: true) - compile0).TotalMilliseconds,
+            JitInfo.GetCompiledMethodCount(currentThread: true) - methods0);
     }
 
     static bool StageReady()
@@ -260,7 +266,8 @@ public static class Benchmark
         to.WriteLine($"stage {o.Stage.ToString(c)}, {o.Players.ToString(c)} player{(o.Players == 1 ? "" : "s")}" +
             (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : ""));
         to.WriteLine($"boot: {F(r.Load.BootMs, "F1")} ms");
-        to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms), the code compiled as it first runs");
+        to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms), " +
+            $"{F(r.Load.CompileMs, "F1")} ms of it compiling {r.Load.Compiled.ToString(c)} methods on the game's thread");
         to.WriteLine($"stage load again: {F(r.Again.StageMs, "F1")} ms over {r.Again.StageSteps.ToString(c)} steps (worst step {F(r.Again.WorstStepMs, "F1")} ms)");
         to.WriteLine($"warm-up: {r.WarmUpSteps.ToString(c)} steps in {F(r.WarmUpMs, "F1")} ms");
         to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");

@@ -249,7 +249,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_stage_load_builds_its_effects_and_each_fighter_its_voice_so_play_synthesises_nothing()
+    public void A_stage_load_builds_its_effects_and_each_fighter_starts_its_voice_so_play_synthesises_nothing()
     {
         var host = TestWorld.Boot();
         Assert.True(TitleStart.EnterStage(Corvath.Game.Tests.Play.PlayKit.TestStage, standalone: true));
@@ -257,7 +257,10 @@ public class SoundTests
         var p = Corvath.Actors.Player.plrLocal[0]!;
         Assert.NotNull(p);
         foreach (var name in SoundBank.EffectNames) Assert.True(Engine.Audio.GetClip(name)!.IsLoaded, name);
-        foreach (var name in VoiceRecipes.NamesOf(p.soundName)) Assert.True(Engine.Audio.GetClip(name)!.IsLoaded, name);
+        foreach (var name in VoiceRecipes.NamesOf(p.soundName)) Assert.True(SoundBank.IsVoicePrepared(name), name);
+        // The word made in the background is the one the recipe makes.
+        var hurt = Engine.Audio.GetClip(p.soundName + "Hurt2")!;
+        Assert.Equal(VoiceRecipes.Build(hurt.Name), hurt.Samples);
         Assert.Contains(p.soundName + "Hurt2", VoiceRecipes.NamesOf(p.soundName));
         Assert.Contains(p.dieSound, VoiceRecipes.NamesOf(p.soundName));
     }

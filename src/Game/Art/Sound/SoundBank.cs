@@ -13,10 +13,19 @@ public static class SoundBank
 
     static readonly List<(string name, Func<short[]> build)> effects = new();
     // Samples by clip name, built once per run (content that never changes).
-    static readonly Dictionary<string, short[]> built = new(StringComparer.Ordinal);
+    // Room for every effect and the voices of a few dozen speakers, so a voice taken in play never grows it.
+    static readonly Dictionary<string, short[]> built = new(4096, StringComparer.Ordinal);
     static readonly List<(string name, TuneStyle style, int root)> tunes = new();
     // The effects' samples under way on the thread pool since boot, so the first stage load mostly collects them.
     static Task<(string name, short[]? pcm)[]>? ahead;
+    // Voice words under way on the thread pool, by name: a fighter's set-up starts them, their first play takes them.
+    static readonly Dictionary<string, VoiceBatch> voicesAhead = new(StringComparer.Ordinal);
+
+    sealed class VoiceBatch(List<string> names, Task<short[]?[]> samples)
+    {
+        public readonly List<string> Names = names;
+        public readonly Task<short[]?[]> Samples = samples;
+    }
 
     /// <summary>The effect names listed one by one, in table order.</summary>
     public static IEnumerable<string> EffectNames { get { EnsureTable(); foreach (var e in effects) yield return e.name; } }
@@ -95,6 +104,11 @@ public static class SoundBank
     static Func<short[]> Kept(string name, Func<short[]> build) => () =>
     {
         if (built.TryGetValue(name, out var pcm)) return pcm;
+        if (voicesAhead.TryGetValue(name, out var batch))
+        {
+            CollectVoices(batch);
+            if (built.TryGetValue(name, out pcm)) return pcm;
+        }
         pcm = build();
         built[name] = pcm;
         return pcm;
@@ -106,21 +120,43 @@ public static class SoundBank
     /// </summary>
     public static void PrepareStage() => BuildAllEffects();
 
-    /// <summary>Builds every word a fighter's voice can say, in each variant the game asks for.</summary>
+    /// <summary>
+    /// Starts building every word a fighter's voice can say, in each variant the game asks for, on the thread
+    /// pool: a stage's fighters are set up while it loads, and no word is needed before its first play, which
+    /// takes the samples (waiting for them if need be). Each recipe is seeded by its own name and touches
+    /// nothing shared, so the samples are the same as built on the game's thread.
+    /// </summary>
     public static void PrepareVoice(string speaker)
     {
         if (string.IsNullOrEmpty(speaker) || !VoiceRecipes.IsVoiceName(speaker)) return;
         var names = VoiceRecipes.NamesOf(speaker);
-        bool all = true;
-        foreach (var name in names) all &= built.ContainsKey(name);
-        // Every fighter of a kind asks again; only the first makes the recipes.
-        if (!all)
+        // The clips themselves are made now, so a first play finds its clip and only takes the samples.
+        foreach (var name in names) Audio.GetClip(name);
+        List<string>? todo = null;
+        // Every fighter of a kind asks again; only the first starts the recipes.
+        foreach (var name in names)
+            if (!built.ContainsKey(name) && !voicesAhead.ContainsKey(name)) (todo ??= new List<string>(names.Count)).Add(name);
+        if (todo == null) return;
+        var recipes = new List<(string, Func<short[]>)>(todo.Count);
+        foreach (var name in todo) recipes.Add((name, () => VoiceRecipes.Build(name)));
+        var batch = new VoiceBatch(todo, Task.Run(() => Synthesise(recipes)));
+        foreach (var name in todo) voicesAhead[name] = batch;
+    }
+
+    /// <summary>A voice word is built, or under way since its fighter's set-up.</summary>
+    internal static bool IsVoicePrepared(string name) => built.ContainsKey(name) || voicesAhead.ContainsKey(name);
+
+    static void CollectVoices(VoiceBatch batch)
+    {
+        short[]?[] results;
+        try { results = batch.Samples.GetAwaiter().GetResult(); }
+        catch (Exception) { results = new short[]?[batch.Names.Count]; }
+        for (int i = 0; i < batch.Names.Count; i++)
         {
-            var todo = new List<(string, Func<short[]>)>(names.Count);
-            foreach (var name in names) todo.Add((name, () => VoiceRecipes.Build(name)));
-            BuildAtOnce(todo);
+            voicesAhead.Remove(batch.Names[i]);
+            // What failed is left to the clip's own build, which says so once when it plays.
+            if (results[i] is { } pcm) built.TryAdd(batch.Names[i], pcm);
         }
-        foreach (var name in names) Audio.GetClip(name)?.LoadData();
     }
 
     /// <summary>
