@@ -41,6 +41,8 @@ public sealed class Scene
     readonly List<IStepSystem> systems = new();
     int building;
     bool stepDirty;
+    // Components made ahead that will be added in play: the lists keep room for them.
+    int reserved;
 
     public Routines Routines { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -100,12 +102,44 @@ public sealed class Scene
         pendingAwake.Clear();
     }
 
+    /// <summary>
+    /// Keeps room in the scene's lists for one component made ahead and added later in play, so that adding
+    /// it then allocates nothing. Give the reservation back just before adding it, or when it will never be.
+    /// </summary>
+    public void ReserveRegistration()
+    {
+        reserved++;
+        Room(all, 0);
+        for (int p = 0; p < PhaseCount; p++) Room(steppers[p], 0);
+        Room(framers, 0);
+        Room(lateFramers, 0);
+        Room(pendingStart, 0);
+    }
+
+    public void ReleaseRegistration()
+    {
+        if (reserved > 0) reserved--;
+    }
+
+    // Grows a list before an add as List.Add would, but early enough that the reserved adds still fit.
+    void Room<T>(List<T> list, int adding)
+    {
+        int need = list.Count + adding + reserved;
+        if (need > list.Capacity) list.Capacity = Math.Max(need, list.Capacity * 2);
+    }
+
+    void AddRoomy<T>(List<T> list, T item)
+    {
+        Room(list, 1);
+        list.Add(item);
+    }
+
     internal void Register(Component c)
     {
-        all.Add(c);
-        if (c is IFixedStep fs) steppers[PhaseIndex(fs.Phase)].Add(fs);
-        if (c is IFrame f) framers.Add(f);
-        if (c is ILateFrame lf) lateFramers.Add(lf);
+        AddRoomy(all, c);
+        if (c is IFixedStep fs) AddRoomy(steppers[PhaseIndex(fs.Phase)], fs);
+        if (c is IFrame f) AddRoomy(framers, f);
+        if (c is ILateFrame lf) AddRoomy(lateFramers, lf);
         foreach (var s in systems) s.OnComponentAdded(c);
         if (building > 0) pendingAwake.Add(c);
         else Wake(c);
@@ -137,7 +171,7 @@ public sealed class Scene
         startsDue = true;
         if (c.startQueued) return;
         c.startQueued = true;
-        pendingStart.Add(c);
+        AddRoomy(pendingStart, c);
     }
 
     // By index, so switching objects on and off allocates nothing. A component an enable handler adds is

@@ -107,6 +107,9 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Makes room for components to be added later, so that adding them allocates nothing.</summary>
+    public void ReserveComponents(int count) => components.EnsureCapacity(components.Count + count);
+
     public T AddComponent<T>(T component) where T : Component
     {
         component.Object = this;

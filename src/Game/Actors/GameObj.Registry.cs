@@ -153,11 +153,12 @@ public partial class GameObj : IStart, IDestroyHandler
         if (isSetUp) return;
         isSetUp = true;
         OnSetUp();
-        // A fighter's tint copies are made with it rather than at its first hit in play.
+        // A fighter's tint copies and attack switch are made with it rather than at its first hit in play.
         if (this is Player)
         {
             _ = flashMaterial;
             _ = blackMaterial;
+            prepareVolumeSwitch();
         }
     }
 
@@ -208,6 +209,7 @@ public partial class GameObj : IStart, IDestroyHandler
 
     public void OnDestroy()
     {
+        releaseVolumeSwitch();
         removeObject();
         OnActorDestroy();
     }

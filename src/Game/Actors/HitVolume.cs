@@ -22,7 +22,7 @@ public sealed class HitVolumeSwitch : Component, IFixedStep
 
     /// <summary>The switch of an actor, added on first use.</summary>
     public static HitVolumeSwitch Of(GameObj actor) =>
-        actor.Object.GetComponent<HitVolumeSwitch>() ?? actor.Object.AddComponent<HitVolumeSwitch>();
+        actor.Object.GetComponent<HitVolumeSwitch>() ?? actor.addVolumeSwitch();
 
     public bool IsOn => resolve() is { } v && v.ActiveSelf;
 
@@ -60,6 +60,35 @@ public sealed class HitVolumeSwitch : Component, IFixedStep
         if (v == null || !v.ActiveSelf || owner == null) return;
         // A state change (or the same state entered again) ends the move that switched the volume on.
         if (owner.state != onState || owner.stateFrame < onFrame || owner.IsDestroyed) SwitchOff();
+    }
+}
+
+public partial class GameObj
+{
+    // The switch steps among the fighters in the order it was added, so it is still added at the first
+    // attack; a fighter makes it ahead and keeps room for it, so that adding it in play allocates nothing.
+    HitVolumeSwitch? spareSwitch;
+
+    void prepareVolumeSwitch()
+    {
+        if (spareSwitch != null || Object.GetComponent<HitVolumeSwitch>() != null) return;
+        spareSwitch = new HitVolumeSwitch();
+        Object.ReserveComponents(1);
+        Object.Scene.ReserveRegistration();
+    }
+
+    internal HitVolumeSwitch addVolumeSwitch()
+    {
+        var s = spareSwitch ?? new HitVolumeSwitch();
+        releaseVolumeSwitch();
+        return Object.AddComponent(s);
+    }
+
+    void releaseVolumeSwitch()
+    {
+        if (spareSwitch == null) return;
+        spareSwitch = null;
+        Object.Scene.ReleaseRegistration();
     }
 }
 
