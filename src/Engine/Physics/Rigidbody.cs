@@ -19,7 +19,9 @@ public sealed class Rigidbody : Component, IAwake
     internal bool IsDynamic => !IsKinematic && IsLive;
 
     // Kept by the physics world: the colliders of this body's object and its descendants, in tree order, and
-    // the object's subtree count they were gathered at (none gathered yet: a count of -1).
-    internal Collider[] TreeColliders = Array.Empty<Collider>();
+    // the object's subtree count they were gathered at (none gathered yet: a count of -1). Sized with the body
+    // for a fighter's boxes and what it picks up in a fight (a weapon, a thrown body's hit box), so play does not grow it.
+    internal Collider[] TreeColliders = new Collider[TreeRoom];
+    internal const int TreeRoom = 16;
     internal int TreeColliderCount = -1, TreeVersion;
 }
