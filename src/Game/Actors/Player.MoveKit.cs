@@ -36,6 +36,28 @@ public partial class Player
         return s;
     }
 
+    /// <summary>
+    /// Builds the sound names this fighter's moves, hurts, hits and blocks ask for, with it rather than at the
+    /// first of each in a fight. A name missed here is still built when first asked for.
+    /// </summary>
+    void prepareSoundNames()
+    {
+        foreach (var word in Art.VoiceRecipes.VoiceWords)
+        {
+            var name = joinName(soundName, word);
+            if (Art.VoiceRecipes.IsNumbered(word)) prepareDigitNames(name, Art.VoiceRecipes.Variants);
+        }
+        prepareDigitNames(hitSound, hitSoundRange);
+        prepareDigitNames(hurtSound, 3);
+        prepareDigitNames(string.IsNullOrEmpty(blockSound) ? "block" : blockSound, 3);
+    }
+
+    static void prepareDigitNames(string? stem, int count)
+    {
+        if (string.IsNullOrEmpty(stem)) return;
+        for (int d = 0; d < count; d++) digitName(stem, d);
+    }
+
     /// <summary>A name followed by one of the digits 0 to 9 (a sound variant).</summary>
     internal static string digitName(string stem, int digit) =>
         digit >= 0 && digit < digitNames.Length ? joinName(stem, digitNames[digit]) : stem + digit.ToString(CultureInfo.InvariantCulture);

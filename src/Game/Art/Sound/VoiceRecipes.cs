@@ -18,6 +18,12 @@ public static class VoiceRecipes
 
     /// <summary>Words the game plays with a number after them (0 to 2, picked at random).</summary>
     static readonly string[] NumberedWords = { "Hurt" };
+    /// <summary>How many numbered variants a numbered word has (0 to this minus 1).</summary>
+    public const int Variants = 3;
+
+    /// <summary>Every word a voice may say.</summary>
+    public static ReadOnlySpan<string> VoiceWords => Words;
+    public static bool IsNumbered(string word) => Array.IndexOf(NumberedWords, word) >= 0;
     static readonly Dictionary<string, string[]> namesBySpeaker = new(StringComparer.Ordinal);
 
     /// <summary>Every voice name of a speaker: each word bare, and the numbered ones with 0 to 2.</summary>
@@ -29,7 +35,7 @@ public static class VoiceRecipes
         {
             list.Add(speaker + w);
             if (Array.IndexOf(NumberedWords, w) < 0) continue;
-            for (int v = 0; v < 3; v++) list.Add(speaker + w + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            for (int v = 0; v < Variants; v++) list.Add(speaker + w + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         names = list.ToArray();
         namesBySpeaker[speaker] = names;
