@@ -57,8 +57,9 @@ public sealed class PhysicsWorld : IStepSystem
     Collider[] mine = new Collider[8];
     WorldShape[] mineShapes = new WorldShape[8];
     int mineCount, mineStamp;
-    // Sized for a story stage's contacts, so the pair lists do not grow in its play; a packed yard still grows them once.
-    const int PairCapacity = 256;
+    // Sized for a story stage's contacts, and grown with the colliders as they are made (a packed yard of
+    // fighters peaks at about four contacts a collider), so the pair lists do not grow in the middle of play.
+    const int PairCapacity = 256, PairsPerCollider = 8;
     Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity];
     long[] foundKeys = new long[PairCapacity];
     int prevCount, curCount, foundCount;
@@ -83,6 +84,7 @@ public sealed class PhysicsWorld : IStepSystem
             col.Id = nextId++;
             col.World = this;
             colliders.Add(col);
+            MakePairRoom(colliders.Count * PairsPerCollider);
             col.Object.SubtreeChanged();
             QueueRefresh(col);
         }
@@ -598,6 +600,19 @@ public sealed class PhysicsWorld : IStepSystem
 
     static Pair PairOf(Collider a, Collider b) =>
         new() { Key = ((long)a.Id << 32) | (uint)b.Id, A = a, B = b, ActA = a.Activation, ActB = b.Activation };
+
+    void MakePairRoom(int pairs)
+    {
+        Room(ref prev, pairs);
+        Room(ref cur, pairs);
+        Room(ref found, pairs);
+        Room(ref foundKeys, pairs);
+    }
+
+    static void Room<T>(ref T[] a, int n)
+    {
+        if (a.Length < n) Array.Resize(ref a, Math.Max(n, a.Length * 2));
+    }
 
     void AddPair(ref Pair[] into, ref int count, in Pair p)
     {
