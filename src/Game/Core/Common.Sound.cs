@@ -33,6 +33,7 @@ public sealed partial class Common
     static readonly List<AudioClip> audioLoadOrder = new();
 
     const float DistanceFalloff = 20f;
+    const int EffectRoom = 256;
 
     partial void CreateSoundSources()
     {
@@ -196,8 +197,10 @@ public sealed partial class Common
         audio = null;
         audioFar = new AudioSource?[3];
         music = null;
-        audioList = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        // Room for the effects of a few stages, so an effect first heard in a fight does not grow the map.
+        audioList = new Dictionary<string, AudioClip>(EffectRoom, StringComparer.Ordinal);
         audioLoadOrder.Clear();
+        audioLoadOrder.EnsureCapacity(EffectRoom);
         oldMusicURL = null;
         targetMusicVolume = 0f;
         audioFarID = 0;
