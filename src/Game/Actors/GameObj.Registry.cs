@@ -32,10 +32,13 @@ public partial class GameObj : IStart, IDestroyHandler
 #pragma warning restore CS8618
 
     /// <summary>Every static of the actors at its start value: at start-up, and before each test.</summary>
+    const int DeadRoom = 512;
+
     internal static void ResetStatics()
     {
         objectMap = new(StringComparer.Ordinal);
-        deadMap = new(StringComparer.Ordinal);
+        // Room for a crowded stage's dead, so a death in play does not grow the map.
+        deadMap = new(DeadRoom, StringComparer.Ordinal);
         enemyList = new();
         allyList = new();
         bossList = new();
