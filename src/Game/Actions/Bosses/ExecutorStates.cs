@@ -332,7 +332,7 @@ public static class ExecutorStates
         if (Player.present(t) && t!.state == ST_FALL && t.stateFrame == 10)
         {
             p.restartAnim(Laugh2Clip);
-            Common.PlaySound(p.soundName + "Laugh");
+            Common.PlaySound(Player.joinName(p.soundName, "Laugh"));
         }
         if (p.atFrame(PhaseEndStep)) p.setState(AI_JUMP);
         p.endStep();

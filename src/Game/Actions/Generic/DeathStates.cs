@@ -74,7 +74,7 @@ public static class DeathStates
         if (p.stateFrame == 1)
         {
             Player.laughFrame = Common.frameCount + 300;
-            Common.PlaySound(p.soundName + "Laugh");
+            Common.PlaySound(Player.joinName(p.soundName, "Laugh"));
             p.playAnim(LaughClip);
         }
         if (p.stateFrame >= LaughSteps + 1) p.setState(p.defaultState);

@@ -174,7 +174,7 @@ public static class StandStates
                 p.mount = m;
                 p.chargeX = 1;
                 p.blockBtnA = now + 10;
-                Common.PlaySound(m.Name + "Up");
+                Common.PlaySound(Player.joinName(m.Name, "Up"));
                 p.sendAndEnd(MOUNTED);
                 return true;
             }
