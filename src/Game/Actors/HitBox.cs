@@ -91,7 +91,6 @@ public partial class HitBox : Component, IAwake, IStart, IEnableHandler, ITrigge
         }
 
         if (o.damage <= 0 || ReferenceEquals(v, o)) return;
-        if (isHitSpecial && o.state == GameObj.ST_FALL) Log.Dev("hitSpecial " + o.Name + " hits " + v.Name);
         o.attackFrame = now + 1;
         o.objHurt = v;
         var hitPos = Transform.Position + o.Transform.Right * o.Transform.LocalScale.X * 0.5f;

@@ -89,6 +89,22 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
         if (TryReadID(Name, out var id)) boundID = id;
         else Log.Dev("camera area name without a number: " + Name);
         captureBounds();
+        currentLine();
+    }
+
+    // The log line of an area becoming current, built with the area rather than as the players walk in.
+    string? line, lineName;
+    int lineID;
+
+    string currentLine()
+    {
+        if (line == null || !ReferenceEquals(lineName, Name) || lineID != boundID)
+        {
+            lineName = Name;
+            lineID = boundID;
+            line = "setCurrent " + Name + " boundID=" + boundID.ToString(CultureInfo.InvariantCulture);
+        }
+        return line;
     }
 
     static bool TryReadID(string name, out int id)
@@ -169,7 +185,7 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
         current = this;
         state = 1;
         if (boundID < 2 || !Global.isMulti) syncBoundID = boundID;
-        Log.Dev("setCurrent " + Name + " boundID=" + boundID.ToString(CultureInfo.InvariantCulture));
+        Log.Dev(currentLine());
         boundFrame = Common.frameCount;
         if (UIGame.stateFrame <= ExactSetSteps)
         {

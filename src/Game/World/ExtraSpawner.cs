@@ -55,7 +55,8 @@ public sealed class ExtraSpawner : Component, IAwake, IStart, IFixedStep
         wakePos = Transform.Position;
         wakeRotation = Transform.Rotation;
         float count = CopyCount(extraPlayerRatio, extraPlayerBase);
-        Log.Dev("count=" + count.ToString(CultureInfo.InvariantCulture) + " " + Object.Name);
+        // Said only when there are copies to make: a wake with none is every wake of a one-player game.
+        if (count > 0) Log.Dev("count=" + count.ToString(CultureInfo.InvariantCulture) + " " + Object.Name);
         addCopies(count);
         Transform.LocalScale = startScale;
     }
