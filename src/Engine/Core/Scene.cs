@@ -43,6 +43,9 @@ public sealed class Scene
     bool stepDirty;
     // Components made ahead that will be added in play: the lists keep room for them.
     int reserved;
+    // Pooled objects in the scene: any of them may be given back in one step and wait at the root, so the
+    // root list and the queues of a flush keep room for all of them.
+    int pooled;
 
     public Routines Routines { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -58,6 +61,7 @@ public sealed class Scene
     {
         ObjectsMade++;
         var o = new SceneObject(this, name);
+        Keep(roots, 1 + pooled);
         roots.Add(o);
         if (parent != null) o.SetParent(parent, keepWorldPosition: false);
         return o;
@@ -126,6 +130,25 @@ public sealed class Scene
     {
         int need = list.Count + adding + reserved;
         if (need > list.Capacity) list.Capacity = Math.Max(need, list.Capacity * 2);
+    }
+
+    /// <summary>
+    /// Counts an object kept in a pool as it is built: any pooled object may be given back in a step and wait
+    /// at the root, so the root list and the queues of a flush keep room for all of them.
+    /// </summary>
+    public void KeepRoomForPooled(SceneObject o)
+    {
+        if (o.CountedPooled) return;
+        o.CountedPooled = true;
+        pooled++;
+        Keep(roots, pooled);
+        Keep(recycleQueue, pooled);
+        Keep(objectScratch, pooled);
+    }
+
+    static void Keep<T>(List<T> list, int more)
+    {
+        if (list.Count + more > list.Capacity) list.Capacity = Math.Max(list.Count + more, list.Capacity * 2);
     }
 
     void AddRoomy<T>(List<T> list, T item)
@@ -414,6 +437,12 @@ public sealed class Scene
         var comps = o.ComponentList;
         for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++) Teardown(comps[i]);
         o.IsDestroyed = true;
+        if (o.CountedPooled)
+        {
+            o.CountedPooled = false;
+            pooled = Math.Max(0, pooled - 1);
+        }
+        if (o.PoolName != null) TemplatePool.Gone(o.PoolName);
         if (o.Parent != null) { o.Parent.ChildList.Remove(o); o.ClearParentLink(); }
         else roots.Remove(o);
     }

@@ -110,6 +110,12 @@ public sealed class SceneObject
     /// <summary>Makes room for components to be added later, so that adding them allocates nothing.</summary>
     public void ReserveComponents(int count) => components.EnsureCapacity(components.Count + count);
 
+    /// <summary>Makes room for this many children in all, so that parenting them later allocates nothing.</summary>
+    public void KeepRoomForChildren(int count) => children.EnsureCapacity(count);
+
+    // Counted by the scene as a pooled object (see Scene.KeepRoomForPooled).
+    internal bool CountedPooled;
+
     public T AddComponent<T>(T component) where T : Component
     {
         component.Object = this;

@@ -20,6 +20,9 @@ public interface IReusable
 public static class TemplatePool
 {
     static readonly Dictionary<string, Stack<SceneObject>> free = new(StringComparer.Ordinal);
+    // Objects built per template: the waiting stack keeps room for all of them, made as each is built, so
+    // giving one back allocates nothing in play.
+    static readonly Dictionary<string, int> built = new(StringComparer.Ordinal);
 
     internal static SceneObject? Spawn(string name, Vector3 position, Quaternion rotation, SceneObject? parent, Scene scene)
     {
@@ -34,7 +37,13 @@ public static class TemplatePool
             }
         }
         var made = Templates.Build(name, position, rotation, parent, scene);
-        if (made != null) made.PoolName = name;
+        if (made == null) return null;
+        made.PoolName = name;
+        if (waiting == null) free[name] = waiting = new Stack<SceneObject>();
+        int n = built.GetValueOrDefault(name) + 1;
+        built[name] = n;
+        waiting.EnsureCapacity(n);
+        scene.KeepRoomForPooled(made);
         return made;
     }
 
@@ -47,6 +56,15 @@ public static class TemplatePool
         waiting.Push(o);
     }
 
+    internal static void Gone(string name)
+    {
+        if (built.TryGetValue(name, out int n) && n > 0) built[name] = n - 1;
+    }
+
     /// <summary>Forgets every waiting object (a new scene).</summary>
-    public static void Reset() => free.Clear();
+    public static void Reset()
+    {
+        free.Clear();
+        built.Clear();
+    }
 }

@@ -24,6 +24,10 @@ public static class WeaponPool
 
     static Dictionary<string, Stack<PoolTag>> free;
     static SceneObject? holder;
+    // Copies built since the holder was made: the lists a copy joins when it ends or comes back keep room for
+    // all of them, made as each is built, so parking and reusing allocate nothing in play.
+    static int copies;
+    static Dictionary<string, int> copiesOf;
 
 #pragma warning disable CS8618 // ResetStatics sets every field
     static WeaponPool() => ResetStatics();
@@ -33,6 +37,8 @@ public static class WeaponPool
     {
         free = new(StringComparer.Ordinal);
         holder = null;
+        copies = 0;
+        copiesOf = new(StringComparer.Ordinal);
     }
 
     /// <summary>Registers a template whose copies are used again.</summary>
@@ -60,6 +66,15 @@ public static class WeaponPool
         var t = o.AddComponent<PoolTag>();
         t.templateName = name;
         t.capture();
+        if (stack == null) free[name] = stack = new Stack<PoolTag>();
+        int mine = copiesOf.GetValueOrDefault(name) + 1;
+        copiesOf[name] = mine;
+        stack.EnsureCapacity(mine);
+        copies++;
+        driver.ending.EnsureCapacity(copies);
+        driver.settingUp.EnsureCapacity(copies);
+        driver.Object.KeepRoomForChildren(copies);
+        scene.KeepRoomForPooled(o);
         return o;
     }
 
@@ -87,6 +102,8 @@ public static class WeaponPool
         if (holder == null || holder.IsDestroyed || holder.IsDestroyPending || !ReferenceEquals(holder.Scene, scene))
         {
             foreach (var s in free.Values) s.Clear();
+            copies = 0;
+            copiesOf.Clear();
             var root = Global.rootRoom;
             bool onStage = root != null && !root.IsDestroyed && !root.IsDestroyPending && ReferenceEquals(root.Scene, scene);
             holder = scene.CreateObject(HolderName, onStage ? root : null);
