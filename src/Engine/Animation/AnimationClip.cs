@@ -165,6 +165,9 @@ public sealed class AnimationClipSet
 
     public AnimationClipSet() { }
 
+    /// <summary>Clips built on first use so far, in every set (a benchmark's probe; the simulation never reads it).</summary>
+    public static long ClipsBuilt { get; private set; }
+
     AnimationClipSet(IEnumerable<string> names, Func<string, AnimationClip?> build)
     {
         pending = new List<string>();
@@ -197,6 +200,7 @@ public sealed class AnimationClipSet
         if (pending == null || !pending.Remove(name)) return null;
         var built = builder!(name);
         if (built == null) return null;
+        ClipsBuilt++;
         Add(built);
         return built;
     }
@@ -208,6 +212,17 @@ public sealed class AnimationClipSet
     }
 
     public bool Has(string name) => name != null && (byName.ContainsKey(name) || (pending != null && pending.Contains(name)));
+
+    /// <summary>Every clip name of the set, built or not; nothing is built for it.</summary>
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var c in list) yield return c.Name;
+            if (pending == null) yield break;
+            foreach (var n in pending) yield return n;
+        }
+    }
 
     void BuildAll()
     {

@@ -23,6 +23,28 @@ public partial class Player
         return row[id] ??= baseName + digitNames[id];
     }
 
+    /// <summary>
+    /// Takes this fighter's numbered clip names ("upper1", "special3") into the table, so the name of a move's
+    /// clip is found rather than built when the move is first made in a fight.
+    /// </summary>
+    void prepareClipNames()
+    {
+        var clips = getAnimator()?.Clips;
+        if (clips == null) return;
+        foreach (var name in clips.Names)
+        {
+            int n = name.Length;
+            if (n < 2 || name[n - 1] < '1' || name[n - 1] > '9' || char.IsAsciiDigit(name[n - 2])) continue;
+            var stem = name[..^1];
+            if (!numberedNames.TryGetValue(stem, out var row))
+            {
+                row = new string[digitNames.Length];
+                numberedNames[stem] = row;
+            }
+            row[name[n - 1] - '0'] ??= name;
+        }
+    }
+
     /// <summary>Two names joined, kept so that a move's sound name is built once per fighter kind.</summary>
     internal static string joinName(string? a, string? b)
     {

@@ -60,6 +60,7 @@ public partial class Player
         // Its voice is built as it joins, not at its first cry in a fight (at once when heard before).
         SoundBank.PrepareVoice(soundName);
         prepareSoundNames();
+        prepareClipNames();
         maxHP = hp;
         if (rndID == 0) rndID = roundToInt(MathF.Abs(Transform.Position.X * 10f));
 
