@@ -190,7 +190,8 @@ public static class Benchmark
             {
                 bool built = !ReferenceEquals(room, Global.rootRoom) || !ReferenceEquals(ui, Global.objUI);
                 long made = host.Scene.ObjectsMade;
-                int sprites = SpriteMaker.CachedCount;
+                // A clip first played is built then, and its frames' sprites drawn or read as they are first shown.
+                long sprites = SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt;
                 long s0 = Stopwatch.GetTimestamp();
                 loop.FixedStep();
                 times[n++] = Stopwatch.GetTimestamp() - s0;
@@ -202,7 +203,7 @@ public static class Benchmark
                 room = Global.rootRoom;
                 ui = Global.objUI;
                 kinds.Add(built ? StepKind.StageOrScreen : host.Scene.ObjectsMade != made ? StepKind.NewObjects
-                    : SpriteMaker.CachedCount != sprites ? StepKind.NewSprites : StepKind.Play, bytes);
+                    : SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt != sprites ? StepKind.NewSprites : StepKind.Play, bytes);
                 fighters += GameObj.objectMap.Count;
                 enemies += GameObj.enemyList.Count;
             }
@@ -276,7 +277,7 @@ public static class Benchmark
         to.WriteLine($"step: average {F(s.AverageStepMs, "F4")} ms, 99% {F(s.P99StepMs, "F4")} ms, worst {F(s.WorstStepMs)} ms; frame: average {F(s.AverageFrameMs, "F4")} ms");
         to.WriteLine($"allocated per step: {F(s.BytesPerStep, "F1")} bytes ({s.AllocatingSteps.ToString(c)} steps allocated), of which:");
         var k = s.Kinds;
-        string[] what = ["building a stage or screen", "making new objects (fighters, bars)", "drawing or reading sprites first shown", "the other steps (play)"];
+        string[] what = ["building a stage or screen", "making new objects (fighters, bars)", "building clips and sprites first shown", "the other steps (play)"];
         for (int i = 0; i < what.Length; i++)
             to.WriteLine($"  {what[i]}: {k.Steps[i].ToString(c)} steps, {F(k.Bytes[i] / 1024.0, "F1")} KB, " +
                 $"{F(k.Bytes[i] / (double)Math.Max(1, k.Steps[i]), "F1")} bytes per such step ({k.Allocating[i].ToString(c)} allocated)");
