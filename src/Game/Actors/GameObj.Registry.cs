@@ -32,7 +32,7 @@ public partial class GameObj : IStart, IDestroyHandler
 #pragma warning restore CS8618
 
     /// <summary>Every static of the actors at its start value: at start-up, and before each test.</summary>
-    const int DeadRoom = 512;
+    const int DeadRoom = 512, BossRoom = 8;
 
     internal static void ResetStatics()
     {
@@ -41,8 +41,9 @@ public partial class GameObj : IStart, IDestroyHandler
         deadMap = new(DeadRoom, StringComparer.Ordinal);
         enemyList = new();
         allyList = new();
-        bossList = new();
-        midBossList = new();
+        // Room for a stage's bosses, so one that shows itself in play does not grow the lists.
+        bossList = new(BossRoom);
+        midBossList = new(BossRoom);
         bossName = "";
         midBossName = "";
         enemyDamage = 0;

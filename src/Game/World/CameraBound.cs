@@ -296,7 +296,8 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
             && b.Min.Y - 9 < pos.Y && pos.Y < b.Max.Y;
     }
 
-    static readonly List<CameraBound> scratch = new();
+    // Room for a stage's areas, so looking for the last one in play does not grow it.
+    static readonly List<CameraBound> scratch = new(MaxAreas);
 
     /// <summary>The stage's final area: the last active one under the stage root, in hierarchy order.</summary>
     public static CameraBound? getLast()
