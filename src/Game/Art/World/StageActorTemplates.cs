@@ -304,9 +304,11 @@ public sealed class BreakDebris : Component, IFixedStep
         }
         if (age < life - 20) return;
         float k = (life - age) / 20f;
-        foreach (var c in Object.Children)
+        // By index: a foreach over the read-only list would box its enumerator every step of the fade.
+        var kids = Object.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var sr = c.GetComponent<SpriteRenderer>();
+            var sr = kids[i].GetComponent<SpriteRenderer>();
             if (sr != null) sr.Color = new ColorF(1, 1, 1, k);
         }
     }
