@@ -23,7 +23,8 @@ public sealed class NullAudioBackend : IAudioBackend
         public readonly Predicate<double> IsOver;
         public AudioClip? Clip;
         public double Start, End = double.NegativeInfinity;
-        public readonly List<double> OneShotEnds = new();
+        // Room for a crowded fight's overlapping one-shots, so a headless run's fight does not grow it.
+        public readonly List<double> OneShotEnds = new(32);
     }
 
     // Full size from the start, so a long run's recording never grows while it plays.

@@ -34,7 +34,8 @@ public partial class ComboCounter : Component, IStart, IFixedStep, IFrame
     {
         instance = null;
         comboCount = 0;
-        list = new();
+        // Room for a crowd's worth of victims in one combo, so a combo in play does not grow it.
+        list = new(64);
     }
 
     public void Start()

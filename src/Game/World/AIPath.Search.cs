@@ -14,10 +14,11 @@ public partial class AIPath
     public readonly record struct PathKey(string from, string to, string? prev);
 
     /// <summary>First steps already searched for, by node names; a stored none is searched again on request.</summary>
-    public static readonly Dictionary<PathKey, AIPath?> pathSaved = new();
+    // Both start with room for a large stage's routes, so a route first searched in play does not grow them.
+    public static readonly Dictionary<PathKey, AIPath?> pathSaved = new(1024);
 
     // The search's marks, reused for every candidate first step.
-    static readonly List<AIPath> marked = new();
+    static readonly List<AIPath> marked = new(64);
 
     static bool live(AIPath? p) => p != null && !p.IsDestroyed;
 
