@@ -22,9 +22,11 @@ public static class DeviceInfo
     static string stamp;
 
     /// <summary>The current UTC time as a record stamp: "yyyy-MM-ddTHH:mm:ssZ".</summary>
-    public static string UtcStamp()
+    public static string UtcStamp() => StampOf(utcNow());
+
+    /// <summary>A time as a record stamp, in UTC: "yyyy-MM-ddTHH:mm:ssZ".</summary>
+    public static string StampOf(DateTime t)
     {
-        var t = utcNow();
         if (t.Kind == DateTimeKind.Local) t = t.ToUniversalTime();
         long second = t.Ticks / TimeSpan.TicksPerSecond;
         if (second == stampSecond && stamp.Length > 0) return stamp;

@@ -142,7 +142,7 @@ public sealed partial class Global
             Log.Dev("addCharXP: no character " + charNo.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        setRecordString(XPStampKey, DeviceInfo.UtcStamp());
+        RecordVault.SetStampLater(XPStampKey, DeviceInfo.utcNow());
         if (charLv[charNo] >= MAX_CHAR_LV)
         {
             charXP[charNo] = 0;

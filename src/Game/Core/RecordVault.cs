@@ -42,9 +42,37 @@ public static class RecordVault
     {
         get
         {
+            if (lateKey != null) WriteLateStamp();
             if (_latestData == null) LoadStored();
             return _latestData!;
         }
+    }
+
+    // A stamp that play sets again and again (the experience's, at every hit) is kept as a time and written as
+    // text when the record is next used, so a fight does not format the clock. It belongs to the model that was
+    // current when it was set: if that model was replaced meanwhile, it is dropped, as it would have gone with it.
+    static string? lateKey;
+    static DateTime lateTime;
+    static RecordVaultSaveFileModel? lateModel;
+
+    /// <summary>Sets a record stamp (see <see cref="DeviceInfo.StampOf"/>) of this time; it reads as set at once.</summary>
+    public static void SetStampLater(string key, DateTime time)
+    {
+        // A newer time of the same stamp replaces the waiting one unwritten.
+        if (lateKey != null && lateKey != key) WriteLateStamp();
+        if (_latestData == null) LoadStored();
+        lateKey = key;
+        lateTime = time;
+        lateModel = _latestData;
+    }
+
+    static void WriteLateStamp()
+    {
+        var key = lateKey!;
+        var model = lateModel;
+        lateKey = null;
+        lateModel = null;
+        if (ReferenceEquals(model, _latestData)) SetString(key, DeviceInfo.StampOf(lateTime));
     }
 
     static void LoadStored()
@@ -237,5 +265,7 @@ public static class RecordVault
         saveFileName = null;
         _latestData = null;
         storedUnreadable = false;
+        lateKey = null;
+        lateModel = null;
     }
 }
