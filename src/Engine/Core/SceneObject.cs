@@ -87,7 +87,14 @@ public sealed class SceneObject
         var scale = Transform.LossyScale;
         if (Parent != null) { Parent.children.Remove(this); Parent.SubtreeChanged(); } else Scene.RemoveRoot(this);
         Parent = parent;
-        if (parent != null) { parent.children.Add(this); parent.SubtreeChanged(); } else Scene.AddRoot(this);
+        if (parent != null)
+        {
+            // A pooled child takes the room kept for it; any other keeps that room free.
+            if (parent.childRoom > 0 && !CountedPooled) parent.KeepChildRoom(1);
+            parent.children.Add(this);
+            parent.SubtreeChanged();
+        }
+        else Scene.AddRoot(this);
         Scene.HierarchyVersion++;
         Transform.Invalidate();
         RefreshActive();
@@ -110,8 +117,23 @@ public sealed class SceneObject
     /// <summary>Makes room for components to be added later, so that adding them allocates nothing.</summary>
     public void ReserveComponents(int count) => components.EnsureCapacity(components.Count + count);
 
-    /// <summary>Makes room for this many children in all, so that parenting them later allocates nothing.</summary>
-    public void KeepRoomForChildren(int count) => children.EnsureCapacity(count);
+    /// <summary>
+    /// Keeps room for this many children beyond those it has, from now on (pooled copies that come back under
+    /// it, what hangs under a fighter in a fight), so that parenting them in play allocates nothing.
+    /// </summary>
+    public void KeepRoomForChildren(int count)
+    {
+        if (count > childRoom) childRoom = count;
+        KeepChildRoom(0);
+    }
+
+    int childRoom;
+
+    void KeepChildRoom(int adding)
+    {
+        int need = children.Count + adding + childRoom;
+        if (need > children.Capacity) children.Capacity = Math.Max(need, children.Capacity * 2);
+    }
 
     // Counted by the scene as a pooled object (see Scene.KeepRoomForPooled).
     internal bool CountedPooled;

@@ -157,12 +157,14 @@ public partial class GameObj : IStart, IDestroyHandler
         if (isSetUp) return;
         isSetUp = true;
         OnSetUp();
-        // A fighter's tint copies and attack switch are made with it rather than at its first hit in play.
+        // A fighter's tint copies and attack switch are made with it rather than at its first hit in play, and
+        // room is kept for what hangs under it in a fight (a thrown body's hit box).
         if (this is Player)
         {
             _ = flashMaterial;
             _ = blackMaterial;
             prepareVolumeSwitch();
+            Object.KeepRoomForChildren(2);
         }
     }
 

@@ -73,7 +73,9 @@ public static class WeaponPool
         copies++;
         driver.ending.EnsureCapacity(copies);
         driver.settingUp.EnsureCapacity(copies);
+        // Parked under the holder, and most come back under the stage root.
         driver.Object.KeepRoomForChildren(copies);
+        Global.rootRoom?.KeepRoomForChildren(copies);
         scene.KeepRoomForPooled(o);
         return o;
     }
