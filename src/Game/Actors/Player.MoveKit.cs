@@ -74,7 +74,7 @@ public partial class Player
         prepareDigitNames(string.IsNullOrEmpty(blockSound) ? "block" : blockSound, 3);
     }
 
-    static void prepareDigitNames(string? stem, int count)
+    internal static void prepareDigitNames(string? stem, int count)
     {
         if (string.IsNullOrEmpty(stem)) return;
         for (int d = 0; d < count; d++) digitName(stem, d);

@@ -41,14 +41,14 @@ public sealed partial class Pickup
 
         if (defaultState >= PICKUPCOIN1 && defaultState <= PICKUPCOIN20)
         {
-            coinSound("sfxCoin", now);
+            coinSound(CoinSound, now);
             Global.addMyCoin(coinWorth(name));
             zoom();
             return;
         }
         if (defaultState == PICKUPGEM)
         {
-            coinSound("sfxPickupGem", now);
+            coinSound(GemSound, now);
             // The shower counts a gem as two coins of its budget, and so it pays.
             Global.addMyCoin(coinWorth(name));
             zoom();
@@ -94,11 +94,21 @@ public sealed partial class Pickup
         if (hud != null && ReferenceEquals(hud.drop, item)) hud.drop = null;
     }
 
+    const string CoinSound = "sfxCoin", GemSound = "sfxPickupGem";
+    const int CoinSoundVariants = 3;
+
+    // The coin sounds' names are built with the first pickup rather than at its collection.
+    static void prepareSoundNames()
+    {
+        Player.prepareDigitNames(CoinSound, CoinSoundVariants);
+        Player.prepareDigitNames(GemSound, CoinSoundVariants);
+    }
+
     static void coinSound(string stem, int now)
     {
         if (blockCoinFrame >= now) return;
         blockCoinFrame = now + CoinSoundBlockSteps;
-        Common.PlaySound(Player.digitName(stem, Common.RndReal(3)));
+        Common.PlaySound(Player.digitName(stem, Common.RndReal(CoinSoundVariants)));
     }
 
     void zoom()

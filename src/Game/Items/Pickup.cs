@@ -59,7 +59,7 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
     public void OnReuse() => create();
 
     // The record's own set-up would restamp the creation step: a pickup has set itself up already.
-    protected override void OnSetUp() { }
+    protected override void OnSetUp() => prepareSoundNames();
 
     /// <summary>A pickup of the template at a point; none when the template is missing or is no pickup.</summary>
     public static Pickup? Spawn(string template, Vector3 at, Quaternion rotation, SceneObject? parent, Scene? scene = null)
