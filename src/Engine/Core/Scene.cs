@@ -43,9 +43,10 @@ public sealed class Scene
     bool stepDirty;
     // Components made ahead that will be added in play: the lists keep room for them.
     int reserved;
-    // Pooled objects in the scene: any of them may be given back in one step and wait at the root, so the
-    // root list and the queues of a flush keep room for all of them.
-    int pooled;
+    // Pooled objects in the scene and their components: any of them may be given back in one step and wait at
+    // the root, and come back in one step and start again, so the root list, the queues of a flush and the
+    // start queue keep room for all of them.
+    int pooled, pooledParts;
 
     public Routines Routines { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -140,10 +141,17 @@ public sealed class Scene
     {
         if (o.CountedPooled) return;
         o.CountedPooled = true;
+        reviveScratch.Clear();
+        o.GetComponentsInChildren(reviveScratch, includeInactive: true);
+        o.PooledParts = reviveScratch.Count;
+        reviveScratch.Clear();
+        Keep(reviveScratch, o.PooledParts);
         pooled++;
+        pooledParts += o.PooledParts;
         Keep(roots, pooled);
         Keep(recycleQueue, pooled);
         Keep(objectScratch, pooled);
+        Keep(pendingStart, pooledParts);
     }
 
     static void Keep<T>(List<T> list, int more)
@@ -441,6 +449,7 @@ public sealed class Scene
         {
             o.CountedPooled = false;
             pooled = Math.Max(0, pooled - 1);
+            pooledParts = Math.Max(0, pooledParts - o.PooledParts);
         }
         if (o.PoolName != null) TemplatePool.Gone(o.PoolName);
         if (o.Parent != null) { o.Parent.ChildList.Remove(o); o.ClearParentLink(); }

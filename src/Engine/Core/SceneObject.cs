@@ -135,8 +135,9 @@ public sealed class SceneObject
         if (need > children.Capacity) children.Capacity = Math.Max(need, children.Capacity * 2);
     }
 
-    // Counted by the scene as a pooled object (see Scene.KeepRoomForPooled).
+    // Counted by the scene as a pooled object (see Scene.KeepRoomForPooled), with the components of its tree.
     internal bool CountedPooled;
+    internal int PooledParts;
 
     public T AddComponent<T>(T component) where T : Component
     {

@@ -123,4 +123,62 @@ public class TemplatePoolTests
         Assert.Equal(0, host.Loop.StepAllocatedBytes);
         Assert.InRange(TemplatePool.FreeCount("puff"), 0, 4);
     }
+
+    // Goes after three steps, restored when used again; a kept one only counts.
+    sealed class Life : Component, IFixedStep, IReusable
+    {
+        public bool Keep;
+        int age;
+        public void OnReuse() => age = 0;
+        public void FixedStep()
+        {
+            if (++age >= 3 && !Keep) Object.Destroy();
+        }
+    }
+
+    sealed class Burst : Component, IFixedStep
+    {
+        public SceneObject? Under;
+        public int Each;
+        public void FixedStep()
+        {
+            for (int i = 0; i < Each; i++) Templates.Spawn("spark", new Vector3(i, 0, 0), Quaternion.Identity, Under);
+            Each = 0;
+        }
+    }
+
+    [Fact]
+    public void A_new_peak_of_pooled_objects_given_back_at_once_and_taken_again_under_a_parent_allocates_nothing()
+    {
+        var host = EngineWorld.Boot();
+        var scene = host.Scene;
+        Templates.Register("spark", static s =>
+        {
+            var o = s.CreateObject("spark");
+            o.AddComponent<Life>();
+            o.CreateChild("glow").AddComponent<Life>().Keep = true;
+            return o;
+        }, reuse: true);
+        var stage = scene.CreateObject("stage");
+        for (int i = 0; i < 6; i++) stage.CreateChild("prop" + i);
+        var burst = scene.CreateObject("burst").AddComponent<Burst>();
+        burst.Under = stage;
+        // Sparks built eight a step, so no more than eight ever go back in one step.
+        for (int i = 0; i < 3; i++)
+        {
+            burst.Each = 8;
+            host.Run(1);
+        }
+        host.Run(10);
+        Assert.Equal(24, TemplatePool.FreeCount("spark"));
+        // One used again, so what a first reuse costs once in a process is behind us.
+        burst.Each = 1;
+        host.Run(10);
+        host.Loop.ResetAllocationProbe();
+        // 24 out at once under the stage and back at once: room was kept for them as they were built.
+        burst.Each = 24;
+        host.Run(10);
+        Assert.Equal(0, host.Loop.StepAllocatedBytes);
+        Assert.Equal(24, TemplatePool.FreeCount("spark"));
+    }
 }
