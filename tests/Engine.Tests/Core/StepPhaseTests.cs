@@ -54,4 +54,34 @@ public class StepPhaseTests
     {
         public void FixedStep() => log.Add("plain");
     }
+
+    sealed class Counter : Component, IFixedStep
+    {
+        public int Steps;
+        public void FixedStep() => Steps++;
+    }
+
+    [Fact]
+    public void A_component_made_ahead_with_room_kept_is_added_in_play_without_allocating_and_steps_where_an_add_then_puts_it()
+    {
+        var host = EngineWorld.Boot();
+        var scene = host.Scene;
+        var log = new List<string>();
+        var fighter = scene.CreateObject("fighter");
+        fighter.AddComponent(new Marker(log, "fighter", StepPhase.Actors));
+        var ahead = new Marker(log, "switch", StepPhase.Actors);
+        fighter.ReserveComponents(1);
+        scene.ReserveRegistration();
+        // Others come after the reservation, up to a count where a plain add would grow the scene's list.
+        scene.CreateObject("last").AddComponent(new Marker(log, "last", StepPhase.Actors));
+        for (int i = 0; scene.AllComponents.Count < 64; i++) scene.CreateObject("other" + i).AddComponent<Counter>();
+        host.Run(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.ReleaseRegistration();
+        fighter.AddComponent(ahead);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        log.Clear();
+        host.Run(2);
+        Assert.Equal(new[] { "fighter", "last", "switch", "fighter", "last", "switch" }, log);
+    }
 }
