@@ -266,6 +266,7 @@ public static class RecordVault
         _latestData = null;
         storedUnreadable = false;
         lateKey = null;
+        lateTime = default;
         lateModel = null;
     }
 }

@@ -37,6 +37,22 @@ public sealed class ExtraSpawner : Component, IAwake, IStart, IFixedStep
     {
         int d = Global.diffID;
         if (d > maxDiffID || d < minDiffID) Object.SetActive(false);
+        wakeLine(CopyCount(extraPlayerRatio, extraPlayerBase));
+    }
+
+    // The wake's log line, built with the enemy for the party it sees then rather than as it wakes.
+    string? line, lineName;
+    float lineCount;
+
+    string wakeLine(float count)
+    {
+        if (line == null || count != lineCount || !ReferenceEquals(lineName, Object.Name))
+        {
+            lineCount = count;
+            lineName = Object.Name;
+            line = "count=" + count.ToString(CultureInfo.InvariantCulture) + " " + Object.Name;
+        }
+        return line;
     }
 
     /// <summary>The copies for the players beyond the first (none from a copy).</summary>
@@ -55,8 +71,7 @@ public sealed class ExtraSpawner : Component, IAwake, IStart, IFixedStep
         wakePos = Transform.Position;
         wakeRotation = Transform.Rotation;
         float count = CopyCount(extraPlayerRatio, extraPlayerBase);
-        // Said only when there are copies to make: a wake with none is every wake of a one-player game.
-        if (count > 0) Log.Dev("count=" + count.ToString(CultureInfo.InvariantCulture) + " " + Object.Name);
+        Log.Dev(wakeLine(count));
         addCopies(count);
         Transform.LocalScale = startScale;
     }
