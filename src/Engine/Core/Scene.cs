@@ -127,15 +127,12 @@ public sealed class Scene
     }
 
     // Grows a list before an add as List.Add would, but early enough that the reserved adds still fit.
-    void Room<T>(List<T> list, int adding)
-    {
-        int need = list.Count + adding + reserved;
-        if (need > list.Capacity) list.Capacity = Math.Max(need, list.Capacity * 2);
-    }
+    void Room<T>(List<T> list, int adding) => Keep(list, adding + reserved);
 
     /// <summary>
     /// Counts an object kept in a pool as it is built: any pooled object may be given back in a step and wait
-    /// at the root, so the root list and the queues of a flush keep room for all of them.
+    /// at the root, and come back and start again, so the root list, the queues of a flush, the revive list
+    /// and the start queue keep room for all of them and their components.
     /// </summary>
     public void KeepRoomForPooled(SceneObject o)
     {
