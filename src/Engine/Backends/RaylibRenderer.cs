@@ -25,6 +25,12 @@ void main()
     readonly List<SpriteRenderer> sprites = new();
     readonly List<(float dist, SpriteRenderer r)> sorted = new();
     readonly List<BoxRenderer> boxes = new();
+    readonly List<(BoxRenderer box, Vector3 center, Vector3 size)> loose = new();
+    readonly StaticBoxes staticBoxes = new();
+    Mesh boxMesh;
+    bool hasBoxMesh;
+    int boxMeshVersion = -1;
+    Raylib_cs.Material boxMaterial;
     readonly List<UICanvas> canvases = new();
     readonly List<WorldText> worldTexts = new();
     readonly List<(float depth, WorldText t)> sortedTexts = new();
@@ -40,6 +46,7 @@ void main()
         mulLoc = Raylib.GetShaderLocation(spriteShader, "mulColor");
         emissionLoc = Raylib.GetShaderLocation(spriteShader, "emission");
         LoadFont();
+        boxMaterial = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -190,19 +197,28 @@ void main()
         var view = new View(cam);
         Record?.WriteLine("camera " + F(c3.Position) + " " + F(c3.Target) + " " + F(c3.Up) + " " + F(c3.FovY));
         Raylib.BeginMode3D(c3);
-        // Boxes share one batch: same texture, same shader, so nothing flushes between them.
+        // Scenery that stays put is one uploaded mesh, drawn in one call; the other boxes share one batch (same
+        // texture, same shader, so nothing flushes between them). Boxes outside the view are only counted for
+        // the merge: the card clips its triangles.
+        staticBoxes.Begin();
+        loose.Clear();
         foreach (var b in boxes)
         {
             var s = b.Transform.LossyScale;
             var size = new Vector3(MathF.Abs(b.Size.X * s.X), MathF.Abs(b.Size.Y * s.Y), MathF.Abs(b.Size.Z * s.Z));
             var world = b.Transform.TransformPoint(b.Center);
-            if (!view.Sees(world, size.Length() * 0.5f)) { Culled++; continue; }
             var center = ToGl(world);
-            var color = ToColor(b.Color);
-            Raylib.DrawCubeV(center, size, color);
-            if (b.Wires) Raylib.DrawCubeWiresV(center, size, ToColor(ColorF.Lerp(b.Color, ColorF.Black, 0.35f)));
-            BoxesDrawn++;
-            Record?.WriteLine($"box {F(center)} {F(size)} {color.R} {color.G} {color.B} {(b.Wires ? 1 : 0)}");
+            bool merged = staticBoxes.Take(b, center, size);
+            if (!view.Sees(world, size.Length() * 0.5f)) { Culled++; continue; }
+            if (merged) DrawBoxEdges(b, center, size);
+            else loose.Add((b, center, size));
+        }
+        if (staticBoxes.End() || boxMeshVersion != staticBoxes.Version) UploadStaticBoxes();
+        if (hasBoxMesh) { Raylib.DrawMesh(boxMesh, boxMaterial, Matrix4x4.Identity); Batches++; }
+        foreach (var (b, center, size) in loose)
+        {
+            Raylib.DrawCubeV(center, size, ToColor(b.Color));
+            DrawBoxEdges(b, center, size);
         }
         Rlgl.DrawRenderBatchActive();
         Batches++;
@@ -259,6 +275,53 @@ void main()
         Raylib.EndShaderMode();
         Batches++;
         Raylib.EndMode3D();
+    }
+
+    void DrawBoxEdges(BoxRenderer b, Vector3 center, Vector3 size)
+    {
+        var color = ToColor(b.Color);
+        if (b.Wires) Raylib.DrawCubeWiresV(center, size, ToColor(ColorF.Lerp(b.Color, ColorF.Black, 0.35f)));
+        BoxesDrawn++;
+        Record?.WriteLine($"box {F(center)} {F(size)} {color.R} {color.G} {color.B} {(b.Wires ? 1 : 0)}");
+    }
+
+    /// <summary>Builds the scenery's mesh anew from the merged boxes and sends it to the card.</summary>
+    void UploadStaticBoxes()
+    {
+        FreeStaticBoxes();
+        boxMeshVersion = staticBoxes.Version;
+        var members = staticBoxes.Members;
+        if (members.Count == 0) return;
+        int corners = members.Count * 36;
+        var mesh = new Mesh { VertexCount = corners, TriangleCount = corners / 3 };
+        // Raylib frees these with the mesh, so they come from its allocator.
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(corners * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4));
+        new Span<float>(mesh.TexCoords, corners * 2).Clear();
+        var vertices = new Span<float>(mesh.Vertices, corners * 3);
+        var colors = new Span<byte>(mesh.Colors, corners * 4);
+        for (int i = 0; i < members.Count; i++)
+        {
+            var b = members[i];
+            StaticBoxes.WriteTriangles(vertices.Slice(i * StaticBoxes.FloatsPerBox, StaticBoxes.FloatsPerBox), b.MergedCenter, b.MergedSize);
+            var c = ToColor(b.MergedColor);
+            for (int k = 0; k < 36; k++)
+            {
+                int at = (i * 36 + k) * 4;
+                colors[at] = c.R; colors[at + 1] = c.G; colors[at + 2] = c.B; colors[at + 3] = c.A;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        boxMesh = mesh;
+        hasBoxMesh = true;
+    }
+
+    void FreeStaticBoxes()
+    {
+        if (!hasBoxMesh) return;
+        Raylib.UnloadMesh(boxMesh);
+        hasBoxMesh = false;
     }
 
     /// <summary>Texts placed in the world, far ones first, over the world and under the screens.</summary>
@@ -458,6 +521,9 @@ void main()
         foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
         Raylib.UnloadTexture(white);
+        FreeStaticBoxes();
+        // Leaves raylib's default shader and texture, which the material only borrows.
+        Raylib.UnloadMaterial(boxMaterial);
         Raylib.UnloadShader(spriteShader);
         if (customFont) Raylib.UnloadFont(font);
     }

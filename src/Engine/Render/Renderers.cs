@@ -9,6 +9,13 @@ public sealed class BoxRenderer : Component
     public Vector3 Center { get; set; }
     public ColorF Color { get; set; } = ColorF.Gray;
     public bool Wires { get; set; } = true;
+    /// <summary>Stays where it is, as big and as coloured as it is (stage scenery): the window merges such boxes into one draw.</summary>
+    public bool Static { get; set; }
+
+    // Kept by the merge (see StaticBoxes): in it, as merged, or left it for good after a change.
+    internal bool Merged, LeftMerge;
+    internal Vector3 MergedCenter, MergedSize;
+    internal ColorF MergedColor;
 }
 
 /// <summary>An image in memory: RGBA pixels, top row first. Backends upload it once.</summary>

@@ -351,6 +351,8 @@ public sealed class StageData
             r.Size = box.Size;
             r.Center = box.Center;
             r.Color = color;
+            // Scenery: the window merges it into one draw, and lets a box that does move go its own way.
+            r.Static = true;
         }
         AddCollider(o, box);
     }
