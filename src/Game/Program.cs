@@ -212,6 +212,7 @@ public static class Program
     {
         if (options.Headless)
         {
+            Engine.Camera.Drawn = false;
             if (options.Bench) return RunBenchmark(options);
             var host = new HeadlessHost();
             Boot.CreateStartScene(host.Scene);

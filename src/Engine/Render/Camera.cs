@@ -15,6 +15,12 @@ public sealed class Camera : Component
     public static Vector2 ScreenSize { get; set; } = new(1280, 720);
     public static float Aspect => ScreenSize.Y <= 0 ? 16f / 9f : ScreenSize.X / ScreenSize.Y;
 
+    /// <summary>
+    /// Whether anything is drawn. A headless run turns it off, and work that only places what the picture
+    /// shows (numbers turning to the camera, bars over heads) is left out; nothing in play reads it.
+    /// </summary>
+    public static bool Drawn { get; set; } = true;
+
     public static Camera? Main
     {
         get

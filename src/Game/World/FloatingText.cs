@@ -119,6 +119,15 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
     {
         if (!showing) return;
         stateFrame += 1;
+        bool fading = stateFrame > FadeAfter && opacity > 0;
+        if (fading) opacity = MathF.Max(0f, opacity - FadeStep);
+        if (Engine.Camera.Drawn) show(fading);
+        if (stateFrame > LifeSteps) release();
+    }
+
+    // The number's look on the way up: turned to the camera, rising, swelling, fading.
+    void show(bool fading)
+    {
         var cam = camera();
         if (cam != null) faceCamera(cam);
         Transform.Position += new Vector3(0, Rise, -Drift);
@@ -126,12 +135,7 @@ public sealed class FloatingText : Component, IAwake, IFixedStep
             : stateFrame <= PopSteps * 2 ? (PopSteps * 2 - stateFrame) * Pop : 0f;
         float s = labelScale + swell;
         Transform.LocalScale = new Vector3(s, s, s);
-        if (stateFrame > FadeAfter && opacity > 0)
-        {
-            opacity = MathF.Max(0f, opacity - FadeStep);
-            paint();
-        }
-        if (stateFrame > LifeSteps) release();
+        if (fading) paint();
     }
 
     void paint()

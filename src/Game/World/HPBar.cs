@@ -137,6 +137,13 @@ public sealed class HPBar : Component, ILateFrame, IReusable
                 showPart(fillRes, false);
             }
         }
+        if (Engine.Camera.Drawn) place(f);
+        drawHidden(Global.isHideClutter);
+    }
+
+    // Over the fighter's head, upright, filled to its hit points: what the picture shows, and all it is for.
+    void place(GameObj f)
+    {
         // Only the fighter's turn about y, worked out again only when the fighter turned.
         var turn = f.Transform.Rotation;
         if (!Transform.SameBits(turn, turnedFrom))
@@ -155,7 +162,6 @@ public sealed class HPBar : Component, ILateFrame, IReusable
         Transform.Position = new Vector3(p.X, y, p.Z);
         if (fillSprite != null) fillSprite.SortingOrder = FillSortingOrder;
         if (fill != null) fill.LocalScale = new Vector3(fillRatio(f), 0.2f, 1f);
-        drawHidden(Global.isHideClutter);
     }
 
     /// <summary>The fill's share: hit points over their maximum, 0 below 0 or without a maximum.</summary>

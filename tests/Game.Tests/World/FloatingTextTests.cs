@@ -49,6 +49,28 @@ public class FloatingTextTests
     }
 
     [Fact]
+    public void Undrawn_a_number_stays_where_it_was_made_and_still_fades_and_goes_on_its_121st_step()
+    {
+        var host = HitKit.Boot();
+        HitKit.Camera(host);
+        Engine.Camera.Drawn = false;
+        try
+        {
+            var ft = FloatingText.Spawn(new Vector3(0, 1, 0), Quaternion.Identity)!;
+            var start = ft.Transform.Position;
+            host.Run(40);
+            Assert.Equal((start, 1f), (ft.Transform.Position, ft.Transform.LocalScale.X));
+            Assert.Equal(0.75f, ft.opacity, 4);
+            host.Run(80);
+            Assert.True(ft.isShowing);
+            host.Run(1);
+            Assert.False(ft.isShowing);
+            Assert.Same(ft, FloatingText.Spawn(Vector3.Zero, Quaternion.Identity));
+        }
+        finally { Engine.Camera.Drawn = true; }
+    }
+
+    [Fact]
     public void A_critical_numbers_swell_adds_to_its_size_and_its_outline_reads_on_any_ground()
     {
         var host = HitKit.Boot();
