@@ -34,8 +34,7 @@ public sealed class AnimationSystem : IStepSystem
 
     public void OnComponentRevived(Component c)
     {
-        if (c is not Animator a || !animators.Remove(a)) return;
-        animators.Add(a);
+        if (c is Animator a) ListMoves.MoveToEnd(animators, a);
     }
 
     public void Step(Scene scene)

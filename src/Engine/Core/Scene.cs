@@ -91,7 +91,12 @@ public sealed class Scene
     }
 
     internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // Pooled objects wait at the root, put last, and leave it when they come back.
+        int i = ListMoves.LastIndexOf(roots, o);
+        if (i >= 0) roots.RemoveAt(i);
+    }
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
 
     /// <summary>Objects built inside a build block get their awake and enable calls when the block ends, like an instantiated template.</summary>
@@ -366,13 +371,7 @@ public sealed class Scene
         o.SetActive(true);
     }
 
-    static void MoveToEnd<T>(List<T> list, T item) where T : class
-    {
-        int i = list.IndexOf(item);
-        if (i < 0 || i == list.Count - 1) return;
-        list.RemoveAt(i);
-        list.Add(item);
-    }
+    static void MoveToEnd<T>(List<T> list, T item) where T : class => ListMoves.MoveToEnd(list, item);
 
     /// <summary>Removes one component at the end of the step.</summary>
     public void Destroy(Component c)

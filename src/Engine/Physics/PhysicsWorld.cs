@@ -118,8 +118,7 @@ public sealed class PhysicsWorld : IStepSystem
     {
         if (c is not Collider col || col.World != this) return;
         Leave(col);
-        colliders.Remove(col);
-        colliders.Add(col);
+        if (!ListMoves.MoveToEnd(colliders, col)) colliders.Add(col);
         col.Id = nextId++;
         col.Object.SubtreeChanged();
         col.ContactDirty = true;
