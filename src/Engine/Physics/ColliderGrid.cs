@@ -89,7 +89,7 @@ internal sealed class ColliderGrid(GridKind kind)
         if (big)
         {
             if (largeCount == large.Length) Array.Resize(ref large, largeCount * 2);
-            large[largeCount++] = c;
+            ColliderStore.Put(large, largeCount++, c);
             return;
         }
         slot.X0 = x0; slot.X1 = x1; slot.Z0 = z0; slot.Z1 = z1;
@@ -112,7 +112,7 @@ internal sealed class ColliderGrid(GridKind kind)
             }
             n = ++used;
         }
-        items[n] = c;
+        ColliderStore.Put(items, n, c);
         next[n] = heads[b];
         heads[b] = n;
     }
@@ -172,7 +172,7 @@ internal sealed class ColliderGrid(GridKind kind)
         if (sh.Min.X > max.X || sh.Max.X < min.X || sh.Min.Y > max.Y || sh.Max.Y < min.Y || sh.Min.Z > max.Z || sh.Max.Z < min.Z) return;
         c.CandidateStamp = s;
         if (count == into.Length) Array.Resize(ref into, count * 2);
-        into[count++] = c;
+        ColliderStore.Put(into, count++, c);
     }
 
     public void Clear()

@@ -131,7 +131,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (c.Queued) return;
         c.Queued = true;
         if (refreshCount == refresh.Length) Array.Resize(ref refresh, refreshCount * 2);
-        refresh[refreshCount++] = c;
+        ColliderStore.Put(refresh, refreshCount++, c);
     }
 
     /// <summary>Brings the live set, the shapes and the grid up to date with the scene.</summary>
@@ -174,7 +174,7 @@ public sealed class PhysicsWorld : IStepSystem
         // Colliders mostly join in creation order, so the place is usually the end.
         while (at > 0 && live[at - 1].Id > c.Id) at--;
         Array.Copy(live, at, live, at + 1, liveCount - at);
-        live[at] = c;
+        ColliderStore.Put(live, at, c);
         liveCount++;
     }
 
@@ -230,7 +230,7 @@ public sealed class PhysicsWorld : IStepSystem
                 // Many candidates: picking them out of the live set in order is cheaper than sorting.
                 int s = ColliderGrid.LastStamp, n = 0;
                 for (int i = 0; i < liveCount && n < candCount; i++)
-                    if (live[i].CandidateStamp == s) cand[n++] = live[i];
+                    if (live[i].CandidateStamp == s) ColliderStore.Put(cand, n++, live[i]);
             }
             else SortById(cand.AsSpan(0, candCount));
         }
@@ -370,7 +370,7 @@ public sealed class PhysicsWorld : IStepSystem
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
-            if (OverlapCandidate(c, layerMask, triggers) && Shapes.TouchesSphere(c.Shape, center, radius)) cand[hits++] = c;
+            if (OverlapCandidate(c, layerMask, triggers) && Shapes.TouchesSphere(c.Shape, center, radius)) ColliderStore.Put(cand, hits++, c);
         }
         SortById(cand.AsSpan(0, hits));
         int n = Math.Min(hits, results.Length);
@@ -467,7 +467,7 @@ public sealed class PhysicsWorld : IStepSystem
             Array.Resize(ref mineShapes, mineCount * 2);
         }
         c.MineStamp = stamp;
-        mine[mineCount++] = c;
+        ColliderStore.Put(mine, mineCount++, c);
     }
 
     ReadOnlySpan<Collider> MoverCandidates(out bool all)
@@ -671,7 +671,7 @@ public sealed class PhysicsWorld : IStepSystem
                 AddPair(ref found, ref foundCount, p);
             }
         }
-        if (foundCount > 1) foundKeys.AsSpan(0, foundCount).Sort(found.AsSpan(0, foundCount));
+        if (foundCount > 1) SortFound();
         int f = 0;
         for (int i = 0; i < prevCount; i++)
         {
@@ -682,6 +682,36 @@ public sealed class PhysicsWorld : IStepSystem
         }
         while (f < foundCount) AddPair(ref cur, ref curCount, found[f++]);
         Array.Clear(found, 0, foundCount);
+    }
+
+    /// <summary>
+    /// The found pairs in key order. Most steps find a few dozen, where an insertion sort beats the general
+    /// one; keys are unique, so both give the one order.
+    /// </summary>
+    void SortFound()
+    {
+        if (foundCount > 48)
+        {
+            foundKeys.AsSpan(0, foundCount).Sort(found.AsSpan(0, foundCount));
+            return;
+        }
+        var keys = foundKeys;
+        var pairs = found;
+        for (int i = 1; i < foundCount; i++)
+        {
+            long k = keys[i];
+            if (keys[i - 1] <= k) continue;
+            var p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                keys[j + 1] = keys[j];
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            keys[j + 1] = k;
+            pairs[j + 1] = p;
+        }
     }
 
     void ReportContacts()
