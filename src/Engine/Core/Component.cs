@@ -44,6 +44,7 @@ public abstract class Component
     internal bool awoken, started, destroyed, liveNotified;
     // On the scene's list of components waiting for their start.
     internal bool startQueued;
+    internal bool contactsMuted;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
@@ -58,6 +59,22 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             Object?.Scene.RefreshLive(this);
+        }
+    }
+
+    /// <summary>
+    /// Whether a trigger handler is told of contacts (on by default). A handler that knows it would do nothing
+    /// with them for a while mutes itself: contacts nobody else hears are not kept meanwhile, and those under way
+    /// when it hears again are told to it as new ones.
+    /// </summary>
+    public bool HearsContacts
+    {
+        get => !contactsMuted;
+        set
+        {
+            if (contactsMuted == !value) return;
+            contactsMuted = !value;
+            if (this is ITriggerHandler) Object?.HandlerHearingChanged(this);
         }
     }
 

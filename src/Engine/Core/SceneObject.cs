@@ -13,6 +13,8 @@ public sealed class SceneObject
     // The components that listen to trigger contacts, in the order they were added.
     (Component c, ITriggerHandler h)[] triggerHandlers = Array.Empty<(Component, ITriggerHandler)>();
     int triggerHandlerCount;
+    // The handlers here that hear contacts now (not muted); contacts are kept only where one does.
+    int hearingCount;
     bool activeSelf = true, activeInHierarchy = true;
     int layer;
 
@@ -147,7 +149,7 @@ public sealed class SceneObject
         {
             if (triggerHandlerCount == triggerHandlers.Length) Array.Resize(ref triggerHandlers, Math.Max(2, triggerHandlerCount * 2));
             triggerHandlers[triggerHandlerCount++] = (component, th);
-            if (triggerHandlerCount == 1) ListenersChanged();
+            if (!component.contactsMuted && ++hearingCount == 1) ListenersChanged();
         }
         if (component is Collider col)
         {
@@ -169,7 +171,7 @@ public sealed class SceneObject
             {
                 Array.Copy(triggerHandlers, h + 1, triggerHandlers, h, triggerHandlerCount - h - 1);
                 triggerHandlers[--triggerHandlerCount] = default;
-                if (triggerHandlerCount == 0) ListenersChanged();
+                if (!c.contactsMuted && --hearingCount == 0) ListenersChanged();
             }
         }
         if (c is not Collider col) return;
@@ -177,6 +179,16 @@ public sealed class SceneObject
         if (i < 0) return;
         Array.Copy(colliders, i + 1, colliders, i, colliderCount - i - 1);
         colliders[--colliderCount] = null!;
+    }
+
+    /// <summary>A handler here stops or starts hearing contacts (see <see cref="Component.HearsContacts"/>).</summary>
+    internal void HandlerHearingChanged(Component c)
+    {
+        int h = triggerHandlerCount - 1;
+        while (h >= 0 && !ReferenceEquals(triggerHandlers[h].c, c)) h--;
+        if (h < 0) return;
+        if (c.contactsMuted) { if (--hearingCount == 0) ListenersChanged(); }
+        else if (++hearingCount == 1) ListenersChanged();
     }
 
     // Contacts are only kept where someone listens: the colliders here are looked at again.
@@ -297,8 +309,8 @@ public sealed class SceneObject
         for (var o = this; o != null; o = o.Parent) o.SubtreeVersion++;
     }
 
-    /// <summary>Whether any component here listens to trigger contacts (most objects have none to tell).</summary>
-    internal bool HasTriggerHandlers => triggerHandlerCount > 0;
+    /// <summary>Whether any component here hears trigger contacts now (most objects have none to tell).</summary>
+    internal bool HasTriggerHandlers => hearingCount > 0;
     internal int TriggerHandlerCount => triggerHandlerCount;
     /// <summary>The i-th listening component; read by index, so one added while contacts are told is told too.</summary>
     internal Component TriggerHandlerAt(int i, out ITriggerHandler handler)

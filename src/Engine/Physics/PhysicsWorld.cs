@@ -5,9 +5,9 @@ namespace Corvath.Engine;
 /// <summary>
 /// The physics of one scene. Each fixed step, in the physics phase: bodies move, dynamic bodies are pushed out
 /// of solid geometry, then trigger contacts are reported. A contact is a pair of live colliders that touch, at
-/// least one of them a trigger and one of them on an object with a trigger handler (nobody else would hear of
-/// it; a handler added later hears of a contact under way as a new one), whose layers collide, that are not on
-/// the same object or the same rigid body.
+/// least one of them a trigger and one of them on an object with a trigger handler that hears contacts (nobody
+/// else would hear of it; a handler added or unmuted later hears of a contact under way as a new one), whose
+/// layers collide, that are not on the same object or the same rigid body.
 /// Each contact reports Enter, Stay every step it lasts, and Exit when it ends (also when one side is switched
 /// off or destroyed); a collider switched off and on again starts new contacts. Handlers on both objects are
 /// told, the lower-created collider's object first, contacts in creation order.
@@ -748,7 +748,7 @@ public sealed class PhysicsWorld : IStepSystem
         for (int k = 0; k < o.TriggerHandlerCount; k++)
         {
             var c = o.TriggerHandlerAt(k, out var h);
-            if (!c.IsLive) continue;
+            if (c.contactsMuted || !c.IsLive) continue;
             try
             {
                 switch (kind)

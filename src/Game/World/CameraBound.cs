@@ -8,7 +8,7 @@ namespace Corvath.World;
 /// area's enemies are down to <see cref="enemiesLeft"/>. Each area also carries the camera distance and lift
 /// for its part of the stage.
 /// </summary>
-public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandler
+public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandler, IDestroyHandler
 {
     public const string NamePrefix = "camBound";
     public const int MaxAreas = 10;
@@ -24,7 +24,18 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
     static readonly string[] areaNames = MakeNames();
 
     /// <summary>The area the camera is held in; none until the stage picks its starting area.</summary>
-    public static CameraBound? current;
+    public static CameraBound? current
+    {
+        get => currentArea;
+        set
+        {
+            currentArea = value;
+            refreshHearing();
+        }
+    }
+    static CameraBound? currentArea;
+    // The areas set up and not gone, whose hearing follows the current area.
+    static readonly List<CameraBound> areas = new(MaxAreas);
     /// <summary>Stage progress: the highest area number any peer has reached.</summary>
     public static int syncBoundID;
     /// <summary>No local advance while the step counter has not passed this.</summary>
@@ -35,7 +46,16 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
     /// <summary>How many enemies may be left in this area while a local player moves on.</summary>
     public int enemiesLeft;
     /// <summary>The area's number, read from its name.</summary>
-    public int boundID;
+    public int boundID
+    {
+        get => id;
+        set
+        {
+            id = value;
+            refreshHearing();
+        }
+    }
+    int id;
     /// <summary>1 once the area has been made current.</summary>
     public int state;
     /// <summary>Steps since the area was last made current.</summary>
@@ -86,10 +106,12 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
             offsetY -= 1;
             if (offsetY > 1) offsetY -= 1;
         }
-        if (TryReadID(Name, out var id)) boundID = id;
+        if (TryReadID(Name, out var read)) id = read;
         else Log.Dev("camera area name without a number: " + Name);
         captureBounds();
         currentLine();
+        areas.Add(this);
+        refreshHearing();
     }
 
     // The log line of an area becoming current, built with the area rather than as the players walk in.
@@ -105,6 +127,27 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
             line = "setCurrent " + Name + " boundID=" + boundID.ToString(CultureInfo.InvariantCulture);
         }
         return line;
+    }
+
+    public void OnDestroy()
+    {
+        areas.Remove(this);
+        if (ReferenceEquals(currentArea, this)) refreshHearing();
+    }
+
+    /// <summary>
+    /// An area moves the stage on only while it lies beyond the current one: the current area and those behind
+    /// it would do nothing with the contacts of the fighters in them, so they do not hear them meanwhile (once
+    /// heard again, contacts under way come as new ones, which do what a lasting one does).
+    /// </summary>
+    static void refreshHearing()
+    {
+        var cur = currentArea;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i];
+            a.HearsContacts = cur == null || (!ReferenceEquals(cur, a) && a.id >= cur.id);
+        }
     }
 
     static bool TryReadID(string name, out int id)
@@ -327,6 +370,7 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
     internal static void ResetStatics()
     {
         current = null;
+        areas.Clear();
         syncBoundID = 0;
         blockBoundFrame = 0;
         boundFrame = 0;

@@ -64,6 +64,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_muted_handler_is_told_nothing_and_hearing_again_takes_a_lasting_contact_as_new()
+    {
+        var (host, log, ball, zone) = Setup();
+        var zoneEar = zone.Object.GetComponent<Recorder>()!;
+        ball.Object.Transform.Position = Vector3.Zero;
+        host.Run(1);
+        log.Clear();
+
+        // The ball still listens, so the contact lasts and only the muted side is left out.
+        zoneEar.HearsContacts = false;
+        host.Run(1);
+        Assert.Equal(new[] { "2 ball stay zone" }, log);
+        log.Clear();
+
+        // Nobody hears it: the contact is not kept, and no one is told it ends.
+        ball.Object.GetComponent<Recorder>()!.HearsContacts = false;
+        host.Run(2);
+        Assert.Empty(log);
+
+        zoneEar.HearsContacts = true;
+        host.Run(2);
+        Assert.Equal(new[] { "5 zone enter ball", "6 zone stay ball" }, log);
+    }
+
+    [Fact]
     public void Destroyed_collider_ends_its_contacts()
     {
         var (host, log, ball, _) = Setup();

@@ -39,6 +39,27 @@ public class StageProgressTests
     }
 
     [Fact]
+    public void Only_areas_beyond_the_current_one_hear_fighters_and_one_left_behind_by_a_set_back_hears_at_once()
+    {
+        var (host, root) = TwoAreas();
+        var area0 = CamKit.AreaOf(root, 0);
+        var area1 = CamKit.AreaOf(root, 1);
+        Assert.Equal((false, true), (area0.HearsContacts, area1.HearsContacts));
+        CamKit.Toucher(host, root, new Vector3(17, 0, 0));
+        host.Run(2);
+        Assert.Same(area1, CameraBound.current);
+        Assert.Equal((false, false), (area0.HearsContacts, area1.HearsContacts));
+
+        // Set back to area 0 with the player still inside area 1: the lasting contact moves the stage on again.
+        area0.setCurrent();
+        Assert.True(area1.HearsContacts);
+        host.Run(2);
+        Assert.Same(area1, CameraBound.current);
+        CameraBound.current = null;
+        Assert.Equal((true, true), (area0.HearsContacts, area1.HearsContacts));
+    }
+
+    [Fact]
     public void An_area_a_peer_already_reached_is_open_whatever_enemies_remain()
     {
         var (host, root) = TwoAreas();
