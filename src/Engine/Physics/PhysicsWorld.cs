@@ -237,12 +237,22 @@ public sealed class PhysicsWorld : IStepSystem
         return cand.AsSpan(0, candCount);
     }
 
-    static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
+    // The numbers of a long list to sort, sized for a packed yard's movers.
+    int[] sortKeys = new int[256];
 
     /// <summary>Creation order; lists are mostly short, where an insertion sort beats a general one.</summary>
-    static void SortById(Span<Collider> a)
+    void SortById(Span<Collider> a)
     {
-        if (a.Length > 32) { a.Sort(ById); return; }
+        if (a.Length > 32)
+        {
+            // Sorted by their numbers with no comparison call per step of the sort; numbers are unique, so
+            // the order is the one any sort gives.
+            if (sortKeys.Length < a.Length) sortKeys = new int[Math.Max(a.Length, sortKeys.Length * 2)];
+            var keys = sortKeys.AsSpan(0, a.Length);
+            for (int i = 0; i < a.Length; i++) keys[i] = a[i].Id;
+            keys.Sort(a);
+            return;
+        }
         for (int i = 1; i < a.Length; i++)
         {
             var c = a[i];
