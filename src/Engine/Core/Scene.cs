@@ -356,10 +356,10 @@ public sealed class Scene
         {
             var c = reviveScratch[i];
             // Last in every list, as if registered now; engine systems renumber what they order (colliders).
-            MoveToEnd(all, c);
-            if (c is IFixedStep fs) MoveToEnd(steppers[PhaseIndex(fs.Phase)], fs);
-            if (c is IFrame f) MoveToEnd(framers, f);
-            if (c is ILateFrame lf) MoveToEnd(lateFramers, lf);
+            ListMoves.MoveToEnd(all, c);
+            if (c is IFixedStep fs) ListMoves.MoveToEnd(steppers[PhaseIndex(fs.Phase)], fs);
+            if (c is IFrame f) ListMoves.MoveToEnd(framers, f);
+            if (c is ILateFrame lf) ListMoves.MoveToEnd(lateFramers, lf);
             for (int k = 0; k < systems.Count; k++) systems[k].OnComponentRevived(c);
             c.started = false;
             if (c is IReusable r)
@@ -370,8 +370,6 @@ public sealed class Scene
         reviveScratch.Clear();
         o.SetActive(true);
     }
-
-    static void MoveToEnd<T>(List<T> list, T item) where T : class => ListMoves.MoveToEnd(list, item);
 
     /// <summary>Removes one component at the end of the step.</summary>
     public void Destroy(Component c)

@@ -695,8 +695,8 @@ public sealed class PhysicsWorld : IStepSystem
     }
 
     /// <summary>
-    /// The found pairs in key order. Most steps find a few dozen, where an insertion sort beats the general
-    /// one; keys are unique, so both give the one order.
+    /// The found pairs in key order. Most steps find a handful, where an insertion sort beats the general one;
+    /// keys are unique, so both give the one order.
     /// </summary>
     void SortFound()
     {

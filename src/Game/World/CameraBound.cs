@@ -129,11 +129,7 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
         return line;
     }
 
-    public void OnDestroy()
-    {
-        areas.Remove(this);
-        if (ReferenceEquals(currentArea, this)) refreshHearing();
-    }
+    public void OnDestroy() => areas.Remove(this);
 
     /// <summary>
     /// An area moves the stage on only while it lies beyond the current one: the current area and those behind
