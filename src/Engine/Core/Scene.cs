@@ -20,6 +20,8 @@ public sealed class Scene
 
     readonly List<SceneObject> roots = new();
     readonly List<Component> all = new();
+    // The cameras among all, in the same order: finding the camera reads these, not every component of a stage.
+    readonly List<Camera> cameras = new();
     const int PhaseCount = (int)StepPhase.Late + 1;
     readonly List<IFixedStep>[] steppers = NewLists<IFixedStep>();
     readonly List<IStepSystem>[] phaseSystems = NewLists<IStepSystem>();
@@ -51,6 +53,8 @@ public sealed class Scene
     public Routines Routines { get; } = new();
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<Component> AllComponents => all;
+    /// <summary>The cameras of <see cref="AllComponents"/>, in its order.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<IStepSystem> Systems => systems;
 
     /// <summary>Objects made in this scene so far, pooled ones coming back not counted (a benchmark's probe; the simulation never reads it).</summary>
@@ -170,6 +174,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         AddRoomy(all, c);
+        if (c is Camera cam) AddRoomy(cameras, cam);
         if (c is IFixedStep fs) AddRoomy(steppers[PhaseIndex(fs.Phase)], fs);
         if (c is IFrame f) AddRoomy(framers, f);
         if (c is ILateFrame lf) AddRoomy(lateFramers, lf);
@@ -357,6 +362,7 @@ public sealed class Scene
             var c = reviveScratch[i];
             // Last in every list, as if registered now; engine systems renumber what they order (colliders).
             ListMoves.MoveToEnd(all, c);
+            if (c is Camera cam) ListMoves.MoveToEnd(cameras, cam);
             if (c is IFixedStep fs) ListMoves.MoveToEnd(steppers[PhaseIndex(fs.Phase)], fs);
             if (c is IFrame f) ListMoves.MoveToEnd(framers, f);
             if (c is ILateFrame lf) ListMoves.MoveToEnd(lateFramers, lf);
@@ -471,6 +477,7 @@ public sealed class Scene
     {
         stepDirty = false;
         all.RemoveAll(static c => c.destroyed);
+        cameras.RemoveAll(static c => c.destroyed);
         foreach (var list in steppers) list.RemoveAll(static s => ((Component)s).destroyed);
         framers.RemoveAll(static s => ((Component)s).destroyed);
         lateFramers.RemoveAll(static s => ((Component)s).destroyed);

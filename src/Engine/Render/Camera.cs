@@ -26,8 +26,12 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in Scene.Current.AllComponents)
-                if (c is Camera cam && cam.IsLive && (best == null || cam.Depth > best.Depth)) best = cam;
+            var all = Scene.Current.Cameras;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var cam = all[i];
+                if (cam.IsLive && (best == null || cam.Depth > best.Depth)) best = cam;
+            }
             return best;
         }
     }

@@ -71,10 +71,10 @@ public sealed partial class Common : Component, IAwake, IFixedStep
     {
         Array.Clear(cameraList);
         int n = 0;
-        var all = Scene.Current.AllComponents;
+        var all = Scene.Current.Cameras;
         for (int i = 0; i < all.Count && n < MaxCameras; i++)
-            if (all[i] is Engine.Camera cam && cam.IsLive)
-                cameraList[n++] = cam;
+            if (all[i].IsLive)
+                cameraList[n++] = all[i];
         var choice = cameraList[0];
         for (int i = 0; i < MaxCameras; i++)
         {

@@ -71,6 +71,25 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void The_scenes_cameras_keep_the_order_of_all_components_through_destruction_and_reuse()
+    {
+        var host = EngineWorld.Boot();
+        var scene = host.Scene;
+        Templates.Register("lens", s => { var o = s.CreateObject("lens"); o.AddComponent<Camera>(); o.AddComponent<Puff>(); return o; }, reuse: true);
+        var first = scene.CreateObject("first").AddComponent<Camera>();
+        var pooled = Templates.Spawn("lens", Vector3.Zero, Quaternion.Identity)!;
+        var gone = scene.CreateObject("gone").AddComponent<Camera>();
+        scene.CreateObject("last").AddComponent<Camera>();
+        gone.Object.Destroy();
+        host.Run(3);
+        Assert.True(pooled.IsInPool);
+        Assert.Same(pooled, Templates.Spawn("lens", Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(scene.AllComponents.OfType<Camera>(), scene.Cameras);
+        Assert.Equal(new[] { "first", "last", "lens" }, scene.Cameras.Select(c => c.Name));
+        Assert.Same(first, Camera.Main);
+    }
+
+    [Fact]
     public void Only_reusable_templates_are_pooled_and_a_pooled_object_that_goes_with_its_parent_is_destroyed()
     {
         var host = EngineWorld.Boot();
