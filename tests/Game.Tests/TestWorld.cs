@@ -33,6 +33,8 @@ public static class TestWorld
         GameTime.Reset();
         // The window test leaves its own size behind; layouts read it.
         Engine.Camera.ScreenSize = new Vector2(1280, 720);
+        // A headless run of the game in a test turns drawing off; the look of bars and numbers is tested drawn.
+        Engine.Camera.Drawn = true;
         Input.Reset();
         Log.Reset();
         Log.Capture = true;
