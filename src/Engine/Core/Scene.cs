@@ -61,6 +61,8 @@ public sealed class Scene
     public long ObjectsMade { get; private set; }
     /// <summary>Counts parent changes, so caches of what lies up an object's parent chain know when to look again.</summary>
     internal int HierarchyVersion;
+    /// <summary>Counts components added, removed or destroyed, for the same caches.</summary>
+    internal int ComponentVersion;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -468,6 +470,7 @@ public sealed class Scene
             try { d.OnDestroy(); } catch (Exception e) { Report(c, "OnDestroy", e); }
         }
         c.destroyed = true;
+        ComponentVersion++;
         Routines.StopAll(c);
         foreach (var s in systems) s.OnComponentRemoved(c);
         stepDirty = true;

@@ -145,6 +145,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
+        Scene.ComponentVersion++;
         if (component is ITriggerHandler th)
         {
             if (triggerHandlerCount == triggerHandlers.Length) Array.Resize(ref triggerHandlers, Math.Max(2, triggerHandlerCount * 2));
@@ -163,6 +164,7 @@ public sealed class SceneObject
     internal void DetachComponent(Component c)
     {
         components.Remove(c);
+        Scene.ComponentVersion++;
         if (c is ITriggerHandler)
         {
             int h = triggerHandlerCount - 1;
@@ -321,7 +323,11 @@ public sealed class SceneObject
     }
     internal ReadOnlySpan<Collider> ColliderSpan => colliders.AsSpan(0, colliderCount);
     internal List<Component> ComponentList => components;
-    internal void ClearParentLink() => Parent = null;
+    internal void ClearParentLink()
+    {
+        Parent = null;
+        Scene.HierarchyVersion++;
+    }
 
     public override string ToString() => Name;
 }

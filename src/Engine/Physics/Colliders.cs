@@ -92,6 +92,28 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent.</summary>
     public Rigidbody? AttachedRigidbody => Object.GetComponentInParent<Rigidbody>();
 
+    // One remembered answer of OwnerInParent, with the scene counts it was found at.
+    object? owner;
+    Type? ownerType;
+    int ownerHierarchy = -1, ownerComponents = -1;
+
+    /// <summary>
+    /// <see cref="SceneObject.GetComponentInParent{T}"/> for the hot contact handlers that ask it of the same
+    /// collider every step: the answer is kept until a parent or a component changes anywhere in the scene.
+    /// </summary>
+    public T? OwnerInParent<T>() where T : class
+    {
+        var scene = Object.Scene;
+        if (ownerType == typeof(T) && ownerHierarchy == scene.HierarchyVersion && ownerComponents == scene.ComponentVersion)
+            return System.Runtime.CompilerServices.Unsafe.As<T?>(owner);
+        var found = Object.GetComponentInParent<T>();
+        owner = found;
+        ownerType = typeof(T);
+        ownerHierarchy = scene.HierarchyVersion;
+        ownerComponents = scene.ComponentVersion;
+        return found;
+    }
+
     /// <summary>World-aligned bounds of the shape (a point at the object when the shape is squashed to nothing).</summary>
     public Bounds Bounds
     {

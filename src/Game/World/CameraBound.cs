@@ -272,7 +272,7 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
         if (Common.frameCount <= blockBoundFrame) return;
         var cur = liveCurrent();
         if (cur == null || ReferenceEquals(cur, this) || boundID < cur.boundID) return;
-        var p = other.GetComponentInParent<Player>();
+        var p = other.OwnerInParent<Player>();
         if (p == null || !p.isPlrLocal) return;
         // An area some peer already reached is open whatever is left here.
         if (boundID > syncBoundID && GameObj.getEnemyCount() > cur.enemiesLeft) return;

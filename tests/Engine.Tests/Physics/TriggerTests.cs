@@ -177,4 +177,47 @@ public class TriggerTests
         // A destroyed component goes at the end of the step it was destroyed before.
         Assert.Equal(new[] { "3 zone enter ball", "4 zone stay ball", "5 zone stay ball" }, log);
     }
+
+    sealed class Owner(string tag) : Component { public readonly string Tag = tag; }
+
+    /// <summary>Asks every step who owns the collider it touches, as an area asks for the fighter in it.</summary>
+    sealed class OwnerLog(List<string> log) : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider other) => OnTriggerStay(other);
+        public void OnTriggerStay(Collider other) => log.Add(other.OwnerInParent<Owner>()?.Tag ?? "none");
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    [Fact]
+    public void The_remembered_owner_of_a_collider_follows_every_component_and_parent_change_at_once()
+    {
+        var host = EngineWorld.Boot();
+        var log = new List<string>();
+        var zone = Make.Box(host.Scene, Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        zone.Object.AddComponent(new OwnerLog(log));
+        var ball = Make.Sphere(host.Scene, Vector3.Zero, 0.5f, name: "ball");
+        var root = host.Scene.CreateObject("root");
+        string Next() { log.Clear(); host.Run(1); return Assert.Single(log); }
+
+        Assert.Equal("none", Next());
+        root.AddComponent(new Owner("root"));
+        Assert.Equal("none", Next());
+        ball.Object.SetParent(root);
+        Assert.Equal("root", Next());
+        var near = ball.Object.AddComponent(new Owner("near"));
+        Assert.Equal("near", Next());
+        // Another kind asked of the same collider is its own answer, and does not spoil this one.
+        Assert.Null(ball.OwnerInParent<Rigidbody>());
+        Assert.Equal("near", Next());
+        host.Scene.Destroy(near);
+        Assert.Equal("near", Next());
+        Assert.Equal("root", Next());
+        ball.Object.SetParent(null);
+        Assert.Equal("none", Next());
+        ball.Object.SetParent(root);
+        Assert.Equal("root", Next());
+        host.Scene.Destroy(root.GetComponent<Owner>()!);
+        Assert.Equal("root", Next());
+        Assert.Equal("none", Next());
+    }
 }
