@@ -64,18 +64,29 @@ public static class Startup
     }
 
     // Every stride-th type from the first: the threads share the types out without talking to each other.
+    // Nothing here may end the run: a type that cannot be looked into is left to its first use.
     static void Precompile(Assembly[] assemblies, int first, int stride)
     {
         const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         int n = 0;
         foreach (var asm in assemblies)
-            foreach (var t in asm.GetTypes())
+        {
+            Type?[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            catch (Exception) { continue; }
+            foreach (var t in types)
             {
-                if (n++ % stride != first || t.ContainsGenericParameters) continue;
-                foreach (var m in t.GetMethods(All))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters) Prepare(m.MethodHandle);
-                foreach (var c in t.GetConstructors(All)) Prepare(c.MethodHandle);
+                if (n++ % stride != first || t == null || t.ContainsGenericParameters) continue;
+                try
+                {
+                    foreach (var m in t.GetMethods(All))
+                        if (!m.IsAbstract && !m.ContainsGenericParameters) Prepare(m.MethodHandle);
+                    foreach (var c in t.GetConstructors(All)) Prepare(c.MethodHandle);
+                }
+                catch (Exception) { }
             }
+        }
     }
 
     static void Prepare(RuntimeMethodHandle method)
