@@ -130,19 +130,30 @@ public static class Input
         var keys = current.Keys;
         var was = previous.Keys;
         var tapped = current.Tapped;
-        if (!keys.AsSpan().SequenceEqual(was) || tapped.AsSpan().Contains(true))
+        if (tapped.AsSpan().Contains(true))
             for (int k = 0; k < InputState.KeyCount; k++)
             {
                 if (keys[k] != was[k]) Queue(k, keys[k]);
                 else if (tapped[k] && !keys[k]) { Queue(k, true); Queue(k, false); }
             }
+        else QueueChanged(keys, was, 0);
         for (int b = 0; b < InputState.MouseButtons; b++)
             if (current.Mouse[b] != previous.Mouse[b]) Queue(MouseBase + b, current.Mouse[b]);
-        var pads = InputState.Flat(current.PadButtons);
-        var padsWas = InputState.Flat(previous.PadButtons);
-        if (pads.SequenceEqual(padsWas)) return;
-        for (int i = 0; i < pads.Length; i++)
-            if (pads[i] != padsWas[i]) Queue(PadBase + i, pads[i]);
+        QueueChanged(InputState.Flat(current.PadButtons), InputState.Flat(previous.PadButtons), PadBase);
+    }
+
+    // Queues every button that differs, in index order; jumps from one difference to the next, since a frame
+    // changes a few of the hundreds of buttons at most.
+    static void QueueChanged(ReadOnlySpan<bool> now, ReadOnlySpan<bool> was, int baseIndex)
+    {
+        int i = 0;
+        while (true)
+        {
+            i += now[i..].CommonPrefixLength(was[i..]);
+            if (i >= now.Length) return;
+            Queue(baseIndex + i, now[i]);
+            i++;
+        }
     }
 
     static void Queue(int i, bool down)

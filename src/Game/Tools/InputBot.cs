@@ -168,7 +168,7 @@ public sealed class InputBot : Component, IFrame
 
     void Fight(Player p)
     {
-        var target = PickFoe(p, out bool inArea);
+        var target = Scan(p, out bool inArea, out int left, out int right, out var windingUp);
         var at = p.Transform.Position;
         if (target == null || !inArea)
         {
@@ -179,7 +179,6 @@ public sealed class InputBot : Component, IFrame
             return;
         }
         bool facingRight = p.Transform.LocalScale.X > 0;
-        Crowd(p, out int left, out int right, out var windingUp);
         int near = left + right;
         if (UseSkills(p, target, near, facingRight)) return;
         if (frame < slipUntil || (left > 0 && right > 0))
@@ -333,42 +332,18 @@ public sealed class InputBot : Component, IFrame
         e.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.ST_SKILLY or GameObj.ST_UPPER or GameObj.ST_SUPER
         || (e.state > GameObj.ST_SPECIAL0 && e.state <= GameObj.ST_SPECIAL0 + 9);
 
-    // Foes pressing the fighter on each side, and the nearest one winding up a blow at it.
-    static void Crowd(Player p, out int left, out int right, out GameObj? windingUp)
-    {
-        left = right = 0;
-        windingUp = null;
-        float best = float.MaxValue;
-        var at = p.Transform.Position;
-        var list = GameObj.enemyList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (!Fighting(e, p) || Lying(e)) continue;
-            var d = e.Transform.Position - at;
-            if (MathF.Abs(d.Z) > CrowdZ) continue;
-            float ax = MathF.Abs(d.X);
-            if (ax < CrowdX)
-            {
-                if (d.X < 0) left++;
-                else right++;
-            }
-            if (ax < GuardX && ax < best && Striking(e) && e.stateFrame <= e.attackDelay + 4)
-            {
-                best = ax;
-                windingUp = e;
-            }
-        }
-    }
-
     /// <summary>
     /// The foe to fight: inside the current camera area when there is one, preferring one on its feet and on
-    /// the fighter's lane; else the nearest outside the area (to line up with on the way).
+    /// the fighter's lane; else the nearest outside the area (to line up with on the way). In the same pass
+    /// (every bot looks over every foe each frame): the foes pressing the fighter on each side, and the
+    /// nearest one winding up a blow at it.
     /// </summary>
-    static GameObj? PickFoe(Player p, out bool inArea)
+    static GameObj? Scan(Player p, out bool inArea, out int left, out int right, out GameObj? windingUp)
     {
         GameObj? best = null, bestOut = null;
-        float bestScore = float.MaxValue, bestOutD = float.MaxValue;
+        float bestScore = float.MaxValue, bestOutD = float.MaxValue, bestGuard = float.MaxValue;
+        left = right = 0;
+        windingUp = null;
         var at = p.Transform.Position;
         var list = GameObj.enemyList;
         bool hasArea = CameraBound.current != null;
@@ -376,15 +351,31 @@ public sealed class InputBot : Component, IFrame
         {
             var e = list[i];
             if (!Fighting(e, p)) continue;
-            var d = e.Transform.Position - at;
-            bool inside = !hasArea || CameraBound.inBound(e.Transform.Position + Vector3.UnitY);
+            var pos = e.Transform.Position;
+            var d = pos - at;
+            bool lying = Lying(e);
+            if (!lying && MathF.Abs(d.Z) <= CrowdZ)
+            {
+                float ax = MathF.Abs(d.X);
+                if (ax < CrowdX)
+                {
+                    if (d.X < 0) left++;
+                    else right++;
+                }
+                if (ax < GuardX && ax < bestGuard && Striking(e) && e.stateFrame <= e.attackDelay + 4)
+                {
+                    bestGuard = ax;
+                    windingUp = e;
+                }
+            }
+            bool inside = !hasArea || CameraBound.inBound(pos + Vector3.UnitY);
             if (!inside)
             {
                 float od = d.LengthSquared();
                 if (od < bestOutD) { bestOut = e; bestOutD = od; }
                 continue;
             }
-            float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (Lying(e) ? 6f : 0f);
+            float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (lying ? 6f : 0f);
             if (score < bestScore) { best = e; bestScore = score; }
         }
         inArea = best != null;
