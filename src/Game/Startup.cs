@@ -13,13 +13,31 @@ public static class Startup
     public const int FailedExitCode = 1;
     public const int AlreadyRunningExitCode = 3;
 
-    /// <summary>Takes the data folder for this run; false, having said so, when another copy of the game has it.</summary>
-    public static bool TryLockDataFolder()
+    /// <summary>
+    /// Takes the data folder for this run; false, having said so, when another copy of the game has it, or when the
+    /// folder cannot hold a lock and the user did not ask to go on without one.
+    /// </summary>
+    public static bool TryLockDataFolder(bool goOnWithout = false)
     {
-        if (Prefs.TryLockDataFolder(out var why)) return true;
-        Console.Error.WriteLine("Corvath 2 is already running: " + why + ".");
-        Console.Error.WriteLine("Close the other copy first, or give this one another folder with CORVATH_DATA_DIR.");
-        return false;
+        switch (Prefs.LockDataFolder(out var why))
+        {
+            case Prefs.LockOutcome.Taken:
+                return true;
+            case Prefs.LockOutcome.HeldElsewhere:
+                Console.Error.WriteLine("Corvath 2 is already running: " + why + ".");
+                Console.Error.WriteLine("Close the other copy first, or give this one another folder with CORVATH_DATA_DIR.");
+                return false;
+            default:
+                if (goOnWithout)
+                {
+                    Log.Dev(why + "; going on without the lock, as asked");
+                    return true;
+                }
+                Console.Error.WriteLine("Corvath 2 cannot lock its data folder: " + why + ".");
+                Console.Error.WriteLine("Without the lock a second copy could write over this one's saves. Make the folder writable, "
+                    + "give the game another one with CORVATH_DATA_DIR, or start it with " + LaunchOptions.NoLockFlag + " to go on anyway.");
+                return false;
+        }
     }
 
     /// <summary>Points this run's data folder at a new temporary folder and returns it.</summary>
