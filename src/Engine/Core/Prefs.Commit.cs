@@ -14,6 +14,9 @@ public static partial class Prefs
 
     static FileStream? lockStream;
 
+    /// <summary>A failure every write meets, for tests on a machine where no small disk can be mounted to fill.</summary>
+    internal static Func<Exception?>? writeFault;
+
     /// <summary>Why the last flush wrote nothing; None after one that wrote (or had nothing to write).</summary>
     public static PrefsWriteFailure LastWriteFailure { get; private set; }
 
@@ -37,6 +40,7 @@ public static partial class Prefs
             var folder = FolderOf(path);
             Directory.CreateDirectory(folder);
             var bytes = Serialize();
+            if (writeFault?.Invoke() is { } fault) throw fault;
             temp = path + TempSuffix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
                 + Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

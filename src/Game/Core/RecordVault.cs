@@ -97,6 +97,13 @@ public static class RecordVault
             storedUnreadable = true;
             Log.Dev("SAVE STRING IN WRONG FORMAT" + "the preferences entry of the record is unreadable");
         }
+        if (_latestData != null && Prefs.Damage != null)
+        {
+            // It reads as a model, but a value in it does not: the run plays from an empty record beside it.
+            _latestData = null;
+            storedUnreadable = true;
+            Log.Dev("SAVE STRING IN WRONG FORMAT" + "a value of the record cannot be read");
+        }
         _latestData ??= new RecordVaultSaveFileModel();
     }
 
