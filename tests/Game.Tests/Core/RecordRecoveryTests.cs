@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Corvath.Game.Tests.Services;
+using Corvath.Services;
 
 namespace Corvath.Game.Tests.Core;
 
@@ -93,6 +95,17 @@ public class RecordRecoveryTests
 
     static byte[]? Bytes(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
 
+    // Character 4's level in a preferences file that must read whole.
+    static int LevelIn(byte[] file)
+    {
+        var entries = new Dictionary<string, PrefsEntry>();
+        Assert.True(Prefs.TryReadEntries(file, entries, new List<PrefsSkipped>(), out _));
+        Assert.Null(RecordVault.CheckFile(entries, Array.Empty<string>()));
+        Assert.True(RecordVaultSaveFileModel.TryParse(EncDec.Decrypt(entries[RecordVault.SaveFileName].S), out var model, out _));
+        Assert.True(model.TryGetObject(Global.CharLvKey, new int[0], out var levels, out _));
+        return levels[4];
+    }
+
     [Theory]
     [InlineData(Main.Good, Bak.Good, MainLevel, false)]
     [InlineData(Main.Good, Bak.BadJson, MainLevel, false)]
@@ -156,5 +169,46 @@ public class RecordRecoveryTests
         Start(Bytes(Prefs.FilePath), Bytes(Prefs.BackupPath));
         Assert.Equal(level + 2, Global.charLv[4]);
         Assert.Null(Prefs.Damage);
+    }
+
+    // The game server's account set-up flushes the preferences: it must neither make a damaged file the backup
+    // nor make an account it cannot keep.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_account_set_up_keeps_the_good_backup_and_waits_while_nothing_reads_whole(bool goodBackup)
+    {
+        MakeGoodFiles();
+        var main = BadRecord(goodMain!);
+        var bak = goodBackup ? goodBak : null;
+        await using var kit = await ServerKit.StartAsync();
+        TestWorld.ResetAll();
+        File.WriteAllBytes(Prefs.FilePath, main);
+        if (bak != null) File.WriteAllBytes(Prefs.BackupPath, bak);
+        Prefs.Reload();
+        kit.Host = new HeadlessHost();
+        Corvath.Boot.CreateStartScene(kit.Host.Scene, firstScreen: null);
+        kit.PointAt(kit.Server.Host);
+
+        if (goodBackup)
+        {
+            await kit.UntilState(TbServer.STATE.READY);
+            await kit.Settle();
+            Assert.Equal(BakLevel, Global.charLv[4]);
+            // The saves of the set-up turned the backup over: to copies of the good progress, never the damaged file.
+            Assert.Equal(BakLevel, LevelIn(Bytes(Prefs.BackupPath)!));
+            Assert.Equal(BakLevel, LevelIn(Bytes(Prefs.FilePath)!));
+            return;
+        }
+        kit.Seconds(5);
+        await kit.Settle();
+        Assert.Equal(0, kit.State.Count("autoregistrations"));
+        Assert.Equal(main, Bytes(Prefs.FilePath));
+        Assert.False(File.Exists(Prefs.BackupPath));
+        // Once the player starts afresh, the account is made and kept.
+        Assert.True(Global.startFreshRecord());
+        await kit.UntilState(TbServer.STATE.READY);
+        Assert.Equal(1, kit.State.Count("autoregistrations"));
+        Assert.Equal(TbServer.uid, Prefs.GetString(TbServer.UserIdKey, ""));
     }
 }
