@@ -62,14 +62,22 @@ public static class Startup
     /// first time). The game's thread never waits for them: a method not reached yet is compiled when first
     /// called, as always. A cache folder that cannot be written only means no list.
     /// </summary>
+    // A list is some hundred kilobytes; this leaves it room to grow.
+    const long CompileListBytes = 4L << 20;
+
     public static void StartCompilingAhead(string run)
     {
         try
         {
             var root = Corvath.Art.SpriteDiskCache.DefaultRoot();
             Directory.CreateDirectory(root);
-            ProfileOptimization.SetProfileRoot(root);
-            ProfileOptimization.StartProfile(run + ".jitprofile");
+            // The list is rewritten as the run goes: on a disk nearly full its space is left to the saves.
+            if (Corvath.Art.SpriteDiskCache.HasRoomFor(root, CompileListBytes))
+            {
+                ProfileOptimization.SetProfileRoot(root);
+                ProfileOptimization.StartProfile(run + ".jitprofile");
+            }
+            else Log.Dev("the list of compiled methods is not kept: the disk is nearly full, its space is left to the saves");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         int workers = Math.Max(1, Environment.ProcessorCount - 2);
