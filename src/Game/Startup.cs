@@ -33,7 +33,7 @@ public static class Startup
                     Log.Dev(why + "; going on without the lock, as asked");
                     return true;
                 }
-                Console.Error.WriteLine("Corvath 2 cannot lock its data folder: " + why + ".");
+                Console.Error.WriteLine("Corvath 2 did not start: " + why + ".");
                 Console.Error.WriteLine("Without the lock a second copy could write over this one's saves. Make the folder writable, "
                     + "give the game another one with CORVATH_DATA_DIR, or start it with " + LaunchOptions.NoLockFlag + " to go on anyway.");
                 return false;

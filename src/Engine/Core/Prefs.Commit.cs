@@ -154,7 +154,7 @@ public static partial class Prefs
             var kind = OutsideData.KindOf(lockPath);
             if (kind is OutsideData.PathKind.Directory or OutsideData.PathKind.Special)
             {
-                error = "its lock file " + lockPath + " is not a plain file";
+                error = "the data folder " + folder + " cannot be locked (its lock file " + LockFileName + " is not a plain file)";
                 return LockOutcome.Unavailable;
             }
             lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
