@@ -29,6 +29,8 @@ public class StaticsTests
         "Corvath.Online.PauseMarkerContent.sign",
         // The shipped text table, read once.
         "Corvath.Core.TextDB.terms",
+        "Corvath.Core.TextDB.termsDir",
+        "Corvath.Core.TextDB.termsWhole",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.FighterClips.lazySets",
@@ -46,6 +48,7 @@ public class StaticsTests
         "Corvath.World.StageData.loadedFolder",
         // The kind list and the state names it is written in, read once.
         "Corvath.Actors.Kinds.KindList.rows",
+        "Corvath.Actors.Kinds.KindList.rowsDir",
         "Corvath.Actors.Kinds.KindList.problems",
         "Corvath.Actors.Kinds.KindData.StateNames",
         // The sound recipes by name, listed once.

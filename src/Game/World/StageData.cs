@@ -75,6 +75,7 @@ public sealed class StageData
     {
         if (loadedFolder != folder)
         {
+            loadedFolder = null;
             loaded.Clear();
             loadLog.Clear();
             Log.Message += loadLog.Add;
@@ -86,37 +87,36 @@ public sealed class StageData
         foreach (var (name, data) in loaded) Templates.Register(name, data.Build);
     }
 
+    /// <summary>
+    /// The stages a run from a new record plays through, as far as the story is built: a start without one of
+    /// them would end the run where it is missing. A stage that joins the story joins this list.
+    /// </summary>
+    public static readonly int[] StoryStages = { 1, 2 };
+
+    // Every stage file must read whole, and the story's must be there: a start never goes on with a stage missing.
     static void ReadFolder(string folder)
     {
-        if (!Directory.Exists(folder))
+        var files = new List<string>();
+        try
         {
-            Log.Dev("no stage folder at " + folder);
-            return;
+            // Entries of any type: a folder or a pipe of a stage's name is a damaged stage, not none.
+            if (Directory.Exists(folder)) files.AddRange(Directory.GetFileSystemEntries(folder, "stage*.json"));
         }
-        string[] files;
-        try { files = Directory.GetFiles(folder, "stage*.json"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Dev("stage folder unreadable: " + e.Message);
-            return;
+            throw ContentFiles.Damaged(folder, "cannot be read (" + e.Message + ")");
         }
-        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var n in StoryStages)
+        {
+            var needed = Path.Combine(folder, "stage" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            if (!files.Contains(needed)) files.Add(needed);
+        }
+        files.Sort(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (!TryStageNumber(name, out _)) { Log.Dev("stage file with an odd name skipped: " + Path.GetFileName(file)); continue; }
-            string text;
-            try { text = File.ReadAllText(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Dev("stage file unreadable: " + Path.GetFileName(file) + ": " + e.Message);
-                continue;
-            }
-            if (!TryParse(text, name, out var data, out var error))
-            {
-                Log.Dev("stage file " + Path.GetFileName(file) + " dropped: " + error);
-                continue;
-            }
+            if (!TryParse(ContentFiles.ReadRequired(file), name, out var data, out var error)) throw ContentFiles.NotWhole(file, error);
             loaded.Add((name, data!));
         }
     }

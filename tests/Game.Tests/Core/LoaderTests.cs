@@ -310,20 +310,27 @@ public class LoaderTests
     }
 
     [Fact]
-    public void Stage_folder_registers_only_well_named_stage_files()
+    public void Stage_folder_registers_only_well_named_stage_files_and_a_damaged_one_stops_the_start()
     {
         TestWorld.Boot(startScene: false);
         var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "stages");
         Directory.CreateDirectory(dir);
         foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+        File.WriteAllText(Path.Combine(dir, "stage1.json"), "{\"objects\": []}");
+        File.WriteAllText(Path.Combine(dir, "stage2.json"), "{\"objects\": []}");
         File.WriteAllText(Path.Combine(dir, "stage5.json"), "{\"objects\": [{\"name\": \"spawnPos\"}]}");
         File.WriteAllText(Path.Combine(dir, "stage05.json"), "{}");
-        File.WriteAllText(Path.Combine(dir, "stage6.json"), "{\"objects\": 3}");
         StageData.RegisterFolder(dir);
         Assert.True(Templates.Has("stage5"));
         Assert.False(Templates.Has("stage05"));
-        Assert.False(Templates.Has("stage6"));
         Assert.Equal(1, Log.Count("stage05.json"));
-        Assert.Equal(1, Log.Count("stage6.json"));
+
+        var damaged = dir + "-damaged";
+        Directory.CreateDirectory(damaged);
+        File.WriteAllText(Path.Combine(damaged, "stage1.json"), "{\"objects\": []}");
+        File.WriteAllText(Path.Combine(damaged, "stage2.json"), "{\"objects\": []}");
+        File.WriteAllText(Path.Combine(damaged, "stage6.json"), "{\"objects\": 3}");
+        var e = Assert.Throws<Corvath.Art.ContentFileException>(() => StageData.RegisterFolder(damaged));
+        Assert.Contains("stage6.json is damaged", e.Message);
     }
 }
