@@ -152,6 +152,28 @@ public class PrefsTests : IDisposable
         Assert.Equal(1731, Prefs.GetInt("bestArenaKills"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pipe_in_place_of_the_file_or_its_backup_is_never_opened_and_nothing_is_written(bool mainIsPipe)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Prefs.SetInt("coins", 100);
+        Assert.True(Prefs.Flush());
+        if (mainIsPipe) File.Delete(FilePath);
+        var pipe = mainIsPipe ? FilePath : FilePath + ".bak";
+        using (var p = System.Diagnostics.Process.Start("mkfifo", pipe)) p.WaitForExit();
+        if (!mainIsPipe) File.WriteAllText(FilePath, "torn");
+        // Opening a pipe would wait for a writer for ever: the start must come back at once.
+        Prefs.Reload();
+        Assert.True(Prefs.ReadFailed);
+        Assert.False(Prefs.HasKey("coins"));
+        Prefs.SetInt("coins", 1);
+        Assert.False(Prefs.Flush());
+        Assert.Equal(PrefsWriteFailure.NotOpened, Prefs.LastWriteFailure);
+        Assert.Equal(OutsideData.PathKind.Special, OutsideData.KindOf(pipe));
+    }
+
     [Fact]
     public void A_corrupt_file_is_moved_aside_and_the_backup_of_the_previous_save_is_loaded()
     {
