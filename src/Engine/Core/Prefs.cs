@@ -267,7 +267,7 @@ public static partial class Prefs
         {
             var bytes = OutsideData.ReadPlainFile(path);
             foreach (var old in Directory.GetFiles(FolderOf(path), Path.GetFileName(path) + CorruptSuffix + "*"))
-                if (new FileInfo(old).Length == bytes.Length && File.ReadAllBytes(old).AsSpan().SequenceEqual(bytes))
+                if (new FileInfo(old).Length == bytes.Length && OutsideData.ReadPlainFile(old).AsSpan().SequenceEqual(bytes))
                 {
                     copy = old;
                     return true;
