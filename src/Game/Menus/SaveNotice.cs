@@ -66,7 +66,9 @@ public static class SaveNotice
                 questionOpen = false;
                 StartFresh();
             },
-            () => questionOpen = false);
+            () => questionOpen = false,
+            // The answer that changes nothing has the focus: a hurried Enter keeps everything as it is.
+            popup => { if (popup.popupYesNO?.Find("btnNo") is { } no) TbSetFocus.setFocus(no); });
     }
 
     static void StartFresh()
