@@ -16,6 +16,7 @@ public class StaticsTests
         "Corvath.Art.FighterAttachments.arrowSprite",
         "Corvath.Art.PickupTemplates.cache",
         "Corvath.Art.HitEffects.sprites",
+        "Corvath.Art.Debris.sprites",
         "Corvath.Art.LandingDust.sprite",
         "Corvath.Art.StageActorArt.cache",
         "Corvath.Art.PropTemplates.sprites",
