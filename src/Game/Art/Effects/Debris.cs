@@ -63,7 +63,7 @@ public static class Debris
     {
         if (sprites.TryGetValue(p.name, out var s)) return s;
         int n = p.size + 2;
-        s = new Sprite("fx_" + p.name, n, n) { PixelsPerUnit = 32f, Pivot = new Vector2(0.5f, 0.5f) };
+        s = new Sprite("fx_" + p.name, n, n) { PixelsPerUnit = 24f, Pivot = new Vector2(0.5f, 0.5f) };
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {

@@ -22,8 +22,9 @@ public static class FighterGlow
         bool sun = c == 2;
         var scene = root.Scene;
         var glow = scene.CreateObject(sun ? SunClock.SunGlowName : SunClock.MoonGlowName, root);
-        glow.Transform.LocalPosition = new Vector3(0, height * 0.5f, 0);
         var fx = scene.CreateObject(FXSunrise.SpriteName, glow);
+        // Sprites are drawn in the order of their pivots' depth: the glow's pivot is at the feet, as the
+        // figure's is, so that its lower order puts it behind the figure; its middle is at half the height.
         float k = height / 1.6f;
         fx.Transform.LocalScale = new Vector3(k, k, k);
         var sr = fx.AddComponent<SpriteRenderer>();
@@ -47,22 +48,30 @@ public static class FighterGlow
         return set;
     }
 
-    // A soft round halo: wider and brighter at each level, a shade fainter on the second frame of the pulse.
+    // Sprites draw only their pixels of half opacity or more, so the halo is a scatter of bright points, denser
+    // towards the middle: wider and denser at each level, the points moving on the second frame of the pulse.
     static Sprite Halo(bool sun, int level, int frame)
     {
         if (sprites.TryGetValue((sun, level, frame), out var s)) return s;
-        s = new Sprite((sun ? "glowSun" : "glowMoon") + level + "_" + frame, Size, Size) { PixelsPerUnit = 24f, Pivot = new Vector2(0.5f, 0.5f) };
+        s = new Sprite((sun ? "glowSun" : "glowMoon") + level + "_" + frame, Size, Size) { PixelsPerUnit = 24f, Pivot = new Vector2(0.5f, 0.3f) };
         var colour = sun ? SunColour : MoonColour;
         float c = (Size - 1) * 0.5f;
-        float reach = Size * 0.5f * (0.62f + 0.19f * level) * (frame == 0 ? 1f : 0.93f);
-        float peak = (0.3f + 0.16f * level) * (frame == 0 ? 1f : 0.8f);
+        float reach = Size * 0.5f * (0.6f + 0.18f * level);
+        float peak = 0.14f + 0.1f * level;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
                 float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / reach;
                 if (d >= 1f) continue;
-                float a = peak * (1f - d) * (1f - d);
-                s.SetPixel(x, y, new ColorF(colour.R, colour.G, colour.B, a));
+                // A fixed scatter per pixel, shifted on the second frame.
+                uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663) ^ (uint)(frame * 83492791);
+                h ^= h >> 13;
+                h *= 0x5bd1e995;
+                h ^= h >> 15;
+                float pick = (h & 0xffff) / 65535f;
+                if (pick > peak * (1f - d * d)) continue;
+                float bright = 0.55f + 0.45f * (1f - d);
+                s.SetPixel(x, y, new ColorF(MathF.Min(1f, colour.R * bright + 0.2f), MathF.Min(1f, colour.G * bright + 0.2f), MathF.Min(1f, colour.B * bright + 0.2f), 0.85f));
             }
         s.Version++;
         sprites[(sun, level, frame)] = s;
