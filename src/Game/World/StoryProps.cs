@@ -7,6 +7,9 @@ public sealed class Stage3Hole : Component, IFixedStep
 {
     public const float Reach = 13f, Pull = 0.05f;
 
+    // After the fighters' own moves, so that the pull is not overwritten.
+    public StepPhase Phase => StepPhase.Late;
+
     public void FixedStep()
     {
         var at = Transform.Position;

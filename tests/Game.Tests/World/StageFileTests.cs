@@ -16,7 +16,13 @@ public class StageFileTests
     static readonly Dictionary<int, string[]> Named = new()
     {
         [1] = new[] { "stage1Intro", "stage1door", "stage1Lift/liftDoor", "transition" },
-        [2] = new[] { "terrain", "train/trainFront", "train/terrain/car5", "stage2trainShake", "bgTunnel", "pos0", "pos1", "pos2" },
+        [2] = new[] { "terrain", "train/trainFront", "train/terrain/car5", "stage2trainShake", "bgTunnel", "pos0", "pos1", "pos2", "transition" },
+        [3] = new[] { "stage3gate", "campfire", "gnomes", "stage3fade", "turtle", "turtleBG", "collisionLayer/waterCol", "transition" },
+        [4] = new[] { "turtleBG/stage3watertree", "turtleBG/stage3watertree2", "turtleBG/stage3watertree3", "turtleBG/stage3waterrocks",
+            "turtleBG/stage3waterbg", "turtleBG/stage3bosssky/stage3bosssky", "turtleBG/stage3water", "turtleBG2", "stage4door", "stage4Intro",
+            "collisionLayer", "pos0", "pos1", "transition" },
+        [5] = new[] { "stage5gate", "duke/king", "stage21transition", "collisionLayer", "pos0", "pos1", "transition" },
+        [6] = new[] { "stage6Chase", "camBound4", "camBound5", "enemyTunnel", "allyDuke", "pos0", "pos1" },
     };
 
     public static IEnumerable<object[]> Files() =>
