@@ -58,6 +58,12 @@ public class StageFileTests
         host.Run(2);
         Assert.False(Log.Contains("no builder"), string.Join("\n", Log.Captured));
         Assert.False(Log.Contains("no piece"), string.Join("\n", Log.Captured));
+        if (id is >= 1 and <= 10 or >= 21 and <= 23)
+        {
+            foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
+            foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
+        }
+
         // Each fighter template the file places, set up on its own as on this stage.
         Global.stageID = id;
         var unbuilt = new List<string>();
@@ -84,11 +90,6 @@ public class StageFileTests
             host.Run(1);
         }
 
-        if (id is >= 1 and <= 10 or >= 21 and <= 23)
-        {
-            foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
-            foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
-        }
     }
 
     [Fact]
