@@ -14,7 +14,7 @@ public class ContentDamageTests
     static readonly string[] Files =
     {
         "Fighters/players.json", "Fighters/enemies.json", "Fighters/bosses.json", "Fighters/allies.json", "Fighters/clips.json",
-        "Fighters/kinds.json", "Sprites/looks.json", "Stages/stage1.json", "Stages/stage2.json", "Text/en.json",
+        "Fighters/kinds.json", "Sprites/looks.json", "Stages/pieces.json", "Stages/stage1.json", "Stages/stage6.json", "Text/en.json",
     };
     static readonly string[] Ways = { "missing", "empty", "truncated", "a lone surrogate", "a directory", "a FIFO" };
 
@@ -94,7 +94,7 @@ public class ContentDamageTests
             for (int c = 1; c <= 7; c++) Assert.True(Templates.Has(Global.CharPrefix + Global.getCharName(c)));
             foreach (var family in new[] { "enemies", "bosses", "allies" }) Assert.Contains(FighterTemplates.Entries, e => e.Family == family);
             Assert.NotEmpty(KindList.Rows);
-            Assert.True(Templates.Has("stage1") && Templates.Has("stage2"));
+            foreach (var n in Corvath.World.StageData.StoryStages) Assert.True(Templates.Has("stage" + n));
             Assert.Equal("Julius", TextDB.Translate("charJuliusName"));
         }
         finally
