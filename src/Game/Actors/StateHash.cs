@@ -42,14 +42,20 @@ public static class StateHash
     /// registers the other players' characters when they are announced, so the registry orders differ), and
     /// a player character's walk counted as standing (its owner walks in the stand state and publishes the
     /// walk state, in which the other peers' copy glides after it). Stage 1's opening scene is left out: each
-    /// peer plays its own, and one that joined after a checkpoint never has it.
+    /// peer plays its own, and one that joined after a checkpoint never has it. Without <paramref name="withProps"/>
+    /// the carryable props are left out too: a thrown prop flies under the physics engine and only its thrower
+    /// is published, so where it comes to rest may differ a little between peers.
     /// </summary>
-    public static string ComputeShared()
+    public static string ComputeShared(bool withProps = true)
     {
         var map = GameObj.objectMap;
         var keys = new List<string>(map.Count);
         for (int i = 0; i < map.Count; i++)
-            if (map.GetAt(i).Key != GameObj.ID_STAGE1INTRO) keys.Add(map.GetAt(i).Key);
+        {
+            var e = map.GetAt(i);
+            if (e.Key == GameObj.ID_STAGE1INTRO || (!withProps && e.Value is Corvath.Items.wepCarry)) continue;
+            keys.Add(e.Key);
+        }
         keys.Sort(StringComparer.Ordinal);
         ulong h = mix(Offset, keys.Count);
         foreach (var key in keys)
