@@ -299,6 +299,12 @@ public sealed partial class Global
             Log.Dev("Error stop save record _myInstallID is 0 or save record not loaded");
             return;
         }
+        // What a replay plays out (coins picked up, a clear screen's awards) is the recording's, never the viewer's.
+        if (isReplay)
+        {
+            Log.Dev("no record save while a replay plays");
+            return;
+        }
         if (QueueForAfterStep(syncToServer, slient, savedCallBack)) return;
         syncToServer |= TakePendingSync();
         if (isThisVersionBeta) Prefs.SetInt("isBeta", 1);

@@ -35,6 +35,8 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
     {
         base.Awake();
         Global.isReplay = false;
+        // A run is recorded from its start in single play; nothing reached from here is, co-op included.
+        Global.isRecord = false;
         Object.Name = TemplateName;
         returnTitle = false;
         Global.isStandalone = false;

@@ -79,7 +79,9 @@ public sealed partial class uiGameOver
         var arena = Way(ui, "btnQuitArena", 138, "Arena results", screen.btnQuitArena);
         MenuKit.Hotkey(arena, "B", back: true);
         arena.Object.SetActive(false);
-        MenuKit.Column(cont, earn, restart, shop, quit);
+        var replay = uiReplay.OfferButton(ui, Middle, new Vector2(0, 206), ButtonSize, screen.btnReplay);
+        replay.Object.SetActive(false);
+        MenuKit.Column(cont, earn, restart, shop, quit, replay);
         shop.NavDown = null;
         MenuKit.Column(shop, arena);
 
