@@ -45,12 +45,15 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     public void Start()
     {
         instance = this;
+        started = true;
+        clearsBefore = Global.stageClearCount;
         Global.isReplay = true;
+        // The fighters the record announces are the recording's, never this device's players.
+        Global.isStandalone = false;
         timeScale = 1f;
         showSpeed();
         if (!loadRecord())
         {
-            GameTime.TimeScale = 0;
             uiPopup.showMessage(CantPlayTitle, CantPlayText, "OK", btnExit);
             return;
         }
@@ -64,10 +67,12 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     public static bool loadRecord()
     {
         cmdList.Clear();
+        playerID = skinID = charID = "";
         if (!TryParseRecord(getTestData(), out var segments, out var error))
         {
             Log.Dev("uiReplay: the record cannot be played: " + error);
             playList = null;
+            cmdFrame = -1;
             return false;
         }
         playList = segments;
@@ -104,8 +109,9 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     /// <summary>Tears the stage down and starts segment <paramref name="no"/> on a fresh one.</summary>
     public static void setPlayList(int no)
     {
+        leavingStage = Global.RootRoom()?.Object;
         destroy(Global.rootRoom);
-        destroy(Global.RootRoom()?.Object);
+        destroy(leavingStage);
         if (UIGame.hasHUD()) destroy(UIGame.instance!.Object);
         if (uiGameOver.isOpen) destroy(uiGameOver.instance!.Object);
         if (uiGameOverMulti.isOpen) destroy(uiGameOverMulti.instance!.Object);
@@ -122,6 +128,9 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     {
         if (o != null && !o.IsDestroyed) o.Destroy();
     }
+
+    // The stage a segment start tore down: until it is gone its marks would still be found as the stage.
+    static SceneObject? leavingStage;
 
     /// <summary>Starts segment <paramref name="no"/> on the stage as it stands (a scene may just have built it); nothing beyond the last.</summary>
     public static void beginPlayList(int no)
@@ -165,6 +174,11 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
 
     public void FixedStep()
     {
+        if (leavingStage != null)
+        {
+            if (!leavingStage.IsDestroyed) return;
+            leavingStage = null;
+        }
         replayFrame += 1;
         for (int n = 0; n < MaxCommandsPerStep && replayFrame == cmdFrame; n++)
         {
@@ -250,7 +264,7 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     /// <summary>A faster speed, up to 3, then from 0.5 again; nothing once the replay stands still at its end.</summary>
     public void btnSpeed()
     {
-        if (GameTime.TimeScale == 0) return;
+        if (leaving || GameTime.TimeScale == 0) return;
         timeScale += SpeedStep;
         if (timeScale > MaxSpeed) timeScale = SpeedStep;
         GameTime.TimeScale = timeScale;
@@ -270,6 +284,7 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     /// <summary>The next attempt; on the last one, that attempt from its start.</summary>
     public void btnNext()
     {
+        if (leaving) return;
         if (playList != null && playListNo < playList.Length - 1) playListNo += 1;
         Common.PlaySound("sfxClick0");
         setPlayList(playListNo);
@@ -278,6 +293,7 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     /// <summary>The attempt before; on the first one, that attempt from its start.</summary>
     public void btnPrev()
     {
+        if (leaving) return;
         if (playListNo > 0) playListNo -= 1;
         Common.PlaySound("sfxClick0");
         setPlayList(playListNo);
@@ -309,13 +325,17 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
     public void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-        if (!Global.isReplay) return;
+        if (!started) return;
         Global.isReplay = false;
         player = null;
         playList = null;
         cmdList.Clear();
+        Global.stageClearCount = clearsBefore;
         Global.loadRecord();
     }
+
+    bool started;
+    int clearsBefore;
 
 #pragma warning disable CS8618 // ResetStatics sets every field
     static uiReplay() => ResetStatics();
@@ -333,6 +353,7 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
         cmdFrame = -1;
         replayFrame = 0;
         setPlayFrame = 0;
+        leavingStage = null;
         nextCmd = "";
         param = Array.Empty<string>();
         timeScale = 1f;
