@@ -75,7 +75,8 @@ public sealed partial class uiReplay : Component
 
     /// <summary>
     /// Stores the record under <see cref="RecordKey"/> in the preferences and writes them out at once, as the
-    /// record is saved. A store that cannot be written gets the player a short notice; the text stays in memory.
+    /// record is saved. A store that cannot be written is told to the player as every failed save is; the
+    /// text stays in memory, so the replay can still be watched.
     /// </summary>
     public static bool saveRecord()
     {
@@ -84,26 +85,24 @@ public sealed partial class uiReplay : Component
         Prefs.SetString(RecordKey, text);
         if (Prefs.Flush()) return true;
         Log.Dev("uiReplay: the replay could not be written to the data folder");
-        uiPopup.showNotification(NotSavedText);
         return false;
     }
 
-    public const string NotSavedText = "The replay could not be saved.";
-
     /// <summary>
-    /// A field as the record can carry it: blanks, ";" and ":" would split the record, so each becomes "_";
-    /// control characters are dropped.
+    /// A name as the record can carry it: blanks, ";" and ":" would split the record, so each becomes "_";
+    /// control characters are dropped, and it is cut to the longest name a message holds.
     /// </summary>
     public static string field(string? s)
     {
         if (string.IsNullOrEmpty(s)) return "";
-        bool clean = true;
+        bool clean = s.Length <= Multi.NameLength;
         foreach (char c in s)
             if (c == ' ' || c == CommandMark || c == SegmentMark || char.IsControl(c)) { clean = false; break; }
         if (clean) return s;
         var sb = new StringBuilder(s.Length);
         foreach (char c in s)
         {
+            if (sb.Length == Multi.NameLength) break;
             if (char.IsControl(c)) continue;
             sb.Append(c == ' ' || c == CommandMark || c == SegmentMark ? '_' : c);
         }

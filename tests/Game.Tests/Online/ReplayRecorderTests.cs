@@ -139,16 +139,17 @@ public class ReplayRecorderTests
         var (host, _) = PlayKit.Stage(player: true);
         UIGame.instance!.Join(TobCtrl.KEYS1, -1);
         host.Run(2);
-        Global.MyName = "Big Jo;e:";
+        Global.MyName = "Big Jo;e:" + new string('x', 40);
         Global.isRecord = true;
         uiReplay.StartRecord();
         Status();
         Multi.sendSpawnPlayer(false);
         var spawns = uiReplay.cmdList.Where(c => c.Contains(" receiveSpawnPlayer ")).ToList();
         Assert.Equal(2, spawns.Count);
-        Assert.Equal("receiveSpawnPlayer _0 Big_Jo_e_ Julius", string.Join(' ', spawns[0].Split(' ')[1..5]));
+        string name = "Big_Jo_e_" + new string('x', Multi.NameLength - 9);
+        Assert.Equal("receiveSpawnPlayer _0 " + name + " Julius", string.Join(' ', spawns[0].Split(' ')[1..5]));
         Assert.Equal("_1", spawns[1].Split(' ')[2]);
-        Assert.Equal("Big_Jo_e_2", spawns[1].Split(' ')[3]);
+        Assert.Equal(name, spawns[1].Split(' ')[3]);
         Assert.True(uiReplay.TryRead(spawns[0], new WireArgs(), out var word, out _, out var error), error);
         Assert.Equal(uiReplay.Word.receiveSpawnPlayer, word);
     }
@@ -181,7 +182,8 @@ public class ReplayRecorderTests
             Assert.StartsWith("1 receiveGameStatus", Prefs.GetString(uiReplay.RecordKey));
             host.Run(10);
             var note = Scene.Current.FindObject(uiPopup.TemplateName)?.GetComponent<uiPopup>();
-            Assert.Equal(uiReplay.NotSavedText, note?.txtMessage3?.Text);
+            Assert.NotNull(SaveNotice.Shown);
+            Assert.Equal(SaveNotice.Shown, note?.txtMessage3?.Text);
         }
         finally { File.Delete(blocked); }
     }

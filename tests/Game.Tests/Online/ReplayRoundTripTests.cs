@@ -8,14 +8,13 @@ namespace Corvath.Game.Tests.Online;
 
 // A recorded run played back: the messages a replay carries put every actor in the state, with the hit
 // points, that the run left it in at the end of each attempt. Where each actor stands in between is the
-// copy's own doing (see StateHash.ComputeCarried); player 1 stands where its last message puts it, as far
-// as the record's numbers go.
+// copy's own doing (see StateHash.ComputeCarried); player 1 stands about where its last message puts it.
 public class ReplayRoundTripTests
 {
     /// <summary>What the run (or its replay) looked like at the end of an attempt.</summary>
-    readonly record struct End(string Carried, string Where);
+    readonly record struct End(string Carried, Vector3 Where);
 
-    static End Now() => new(StateHash.ComputeCarried(), Common.vec3Str((Global.isReplay ? uiReplay.player : Player.plrLocal[0])!.Transform.Position));
+    static End Now() => new(StateHash.ComputeCarried(), (Global.isReplay ? uiReplay.player : Player.plrLocal[0])!.Transform.Position);
 
     static int Attempts(ref int seen, ref int counted)
     {
@@ -71,8 +70,9 @@ public class ReplayRoundTripTests
         Assert.Equal(2, Global.stageID);
         for (int k = 0; k < recorded.Count; k++)
             Assert.True(recorded[k].Carried == played[k].Carried, $"attempt {k}: the run ended {recorded[k]}, its replay {played[k]}\n{CoopPeer.Dump()}");
-        // The scene into stage 2 carries the party on its train with no message, so only a standing
-        // player's place is compared: where the run ended.
-        Assert.Equal(recorded[^1].Where, played[^1].Where);
+        // Player 1's place travels only with its messages: a standing copy ends at the point its last one
+        // gave, give or take the shove of a fighter beside it. The scene into stage 2 carries the party on
+        // its train with no message at all, so that end is not compared.
+        Assert.True(Vector3.Distance(recorded[^1].Where, played[^1].Where) < 0.5f, $"the run ended at {recorded[^1].Where}, its replay at {played[^1].Where}");
     }
 }
