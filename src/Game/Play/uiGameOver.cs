@@ -271,10 +271,10 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     {
         if (closed || !uiReplay.offered()) return;
         endAttempt();
-        GameTime.TimeScale = 1;
         if (!uiReplay.watch(Object))
         {
-            GameTime.TimeScale = 0;
+            // Nothing to watch after all: the offer goes, the other ways stay.
+            HudKit.Show(Object, ReplayPath, false);
             return;
         }
         Close();

@@ -122,6 +122,19 @@ public class ReplayPlayerTests
     }
 
     [Fact]
+    public void Over_the_replayed_stage_the_arrow_keys_and_Enter_work_the_replays_buttons()
+    {
+        var (host, _) = Play(Record(Segment(Status, "90 died", ""), Segment(Status, "90 end")));
+        host.Run(5);
+        Assert.True(UIGame.hasHUD());
+        Assert.Equal("btnSpeed", UISelection.Selected?.Name);
+        Corvath.Game.Tests.Menus.MenuWorld.Press(host, Key.Right);
+        Assert.Equal("btnNext", UISelection.Selected?.Name);
+        Corvath.Game.Tests.Menus.MenuWorld.Press(host, Key.Enter);
+        Assert.Equal(1, uiReplay.playListNo);
+    }
+
+    [Fact]
     public void Died_starts_the_next_attempt_while_game_over_and_arena_clear_play_as_nothing_and_end_only_logs()
     {
         var (host, _) = Play(Record(Segment(Status, Spawn, "3 gameOver ", "3 arenaClear ", "4 end", "5 died", ""), Segment(Status, "2 end")));
@@ -237,16 +250,18 @@ public class ReplayPlayerTests
         Assert.Equal(offered, UIRect.IsShown(over.Find(uiGameOver.ReplayPath)));
     }
 
-    [Fact]
-    public void V_on_the_stage_clear_screen_stores_the_recording_and_the_stage_gives_way_to_its_replay()
+    [Theory]
+    [InlineData(uiStageClear.TemplateName, " stageClear ")]
+    [InlineData(uiGameOver.TemplateName, " died")]
+    public void V_on_a_result_screen_stores_the_recording_and_the_stage_gives_way_to_its_replay(string screen, string lastWord)
     {
         var (host, _) = PlayKit.Stage(player: true);
         Global.isRecord = true;
         uiReplay.StartRecord();
         Multi.sendGameStatus(false, true);
         host.Run(60);
-        var clear = Templates.Spawn(uiStageClear.TemplateName)!;
-        Global.objOverlay = clear;
+        var shown = Templates.Spawn(screen)!;
+        Global.objOverlay = shown;
         host.Run(20);
         var stage = Global.rootRoom!;
         Input.Injected.Keys[(int)Key.V] = true;
@@ -255,12 +270,13 @@ public class ReplayPlayerTests
         for (int i = 0; i < 200 && uiFade.IsRunning; i++) host.Run(1);
         host.Run(2);
         Assert.True(stage.IsDestroyed);
-        Assert.True(clear.IsDestroyed);
+        Assert.True(shown.IsDestroyed);
         Assert.True(Global.isReplay);
         Assert.False(Global.isRecord);
+        Assert.Equal(1f, GameTime.TimeScale);
         Assert.NotNull(uiReplay.instance);
         Assert.True(uiReplay.TryParseRecord(Prefs.GetString(uiReplay.RecordKey), out var segments, out var error), error);
-        Assert.Contains(segments[^1], c => c.EndsWith(" stageClear ", StringComparison.Ordinal));
+        Assert.EndsWith(lastWord, segments[^1].Last(c => c.Length > 0));
         // The replay rebuilds the yard and puts player 1 in it.
         host.Run(5);
         Assert.NotNull(Global.RootRoom());
