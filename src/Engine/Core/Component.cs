@@ -36,6 +36,8 @@ public interface IFrame { void Frame(); }
 public interface ILateFrame { void LateFrame(); }
 public interface IDestroyHandler { void OnDestroy(); }
 public interface IApplicationPause { void OnApplicationPause(bool paused); }
+/// <summary>Told when the window gains or loses the keyboard focus.</summary>
+public interface IApplicationFocus { void OnApplicationFocus(bool focused); }
 
 /// <summary>Behaviour attached to a scene object. Lifecycle methods come from the small interfaces above.</summary>
 public abstract class Component

@@ -297,6 +297,7 @@ public sealed partial class Global
         if (_myInstallID == 0 || !isSaveRecordLoaded)
         {
             Log.Dev("Error stop save record _myInstallID is 0 or save record not loaded");
+            if (syncToServer) savedCallBack?.Invoke(false);
             return;
         }
         if (QueueForAfterStep(syncToServer, slient, savedCallBack)) return;
@@ -350,6 +351,7 @@ public sealed partial class Global
 
         if (syncToServer && TbServer.isNetworkReachable())
             TbServer.syncRecord(TbServer.SYNC, TbServer.uid, TbServer.password, slient, false, savedCallBack);
+        else if (syncToServer) savedCallBack?.Invoke(false);
     }
 
     /// <summary>Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it with sync.</summary>

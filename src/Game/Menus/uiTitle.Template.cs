@@ -44,6 +44,8 @@ public sealed partial class uiTitle
         var quit = MenuKit.Button(area, "btnQuit", "Quit", Middle, new Vector2(community ? 140 : 0, 206), new Vector2(250, 58), null, 26);
         MenuKit.Hotkey(quit, "B", back: true);
         link.Object.SetActive(community);
+        // Presses of the title's main buttons are counted for the game's makers (labels only when the settings ask).
+        foreach (var b in new[] { story, multi, shop, settings, link, quit }) b.Object.AddComponent<TbClickCounter>();
         // The screens behind these buttons are not in the game yet.
         MenuKit.SetUsable(multi, Templates.Has(LobbyScreen));
         MenuKit.SetUsable(shop, Templates.Has(ShopScreen));

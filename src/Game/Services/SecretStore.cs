@@ -29,6 +29,16 @@ public static class SecretStore
 
     public static void SetString(string prefsKey, string value) => Prefs.SetString(prefsKey, Marker + Encrypt(prefsKey, value ?? ""));
 
+    /// <summary>A text encrypted with this folder's key for one purpose, for secrets kept outside the preferences.</summary>
+    public static string Protect(string purpose, string value) => Marker + Encrypt(purpose, value ?? "");
+
+    /// <summary>Reads what <see cref="Protect"/> made for the same purpose; false when it cannot be read.</summary>
+    public static bool TryUnprotect(string purpose, string stored, out string value)
+    {
+        value = "";
+        return stored != null && stored.StartsWith(Marker, StringComparison.Ordinal) && TryDecrypt(purpose, stored[Marker.Length..], out value);
+    }
+
     static string Encrypt(string prefsKey, string value)
     {
         var plain = Encoding.UTF8.GetBytes(value);
