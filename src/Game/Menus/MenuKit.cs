@@ -180,7 +180,7 @@ public static class MenuKit
         var t = Fill(o, "txt");
         t.GetComponent<UIRect>()!.Size = new Vector2(-56, -6);
         d.CaptionText = Text(t, "", BodyFont, TextColor, TextAlign.Left);
-        Label(o, "arrow", "\u25BC", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(30, 30), SmallFont, Gold);
+        Label(o, "arrow", "\u2193", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(30, 30), SmallFont, Gold);
         return d;
     }
 

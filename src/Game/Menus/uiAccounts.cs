@@ -110,6 +110,7 @@ public sealed partial class uiAccounts : Singleton<uiAccounts>, IFrame, IDestroy
     void Show(int index, List<(string id, string password)> live)
     {
         ForgetCopiedPassword();
+        SetShowLabel("Show");
         if (index >= 0 && index < live.Count)
         {
             var (id, pw) = live[index];
@@ -167,6 +168,7 @@ public sealed partial class uiAccounts : Singleton<uiAccounts>, IFrame, IDestroy
     public void btnRemove()
     {
         Common.PlaySound("sfxClick0");
+        Mask();
         txtDeletePassword?.Set("", notify: false);
         deleteOption?.Set(0, notify: false);
         confirmToggle?.Set(false, notify: true);
@@ -268,13 +270,26 @@ public sealed partial class uiAccounts : Singleton<uiAccounts>, IFrame, IDestroy
         if (txtPassword.Text.StartsWith('*'))
         {
             txtPassword.Set(_password, notify: false);
+            SetShowLabel("Hide");
             Clipboard.SetText(_password);
             clipboardHolds = _password.Length > 0;
             clipboardClearAt = GameTime.RealTimeSinceStartup + ClipboardSeconds;
             return;
         }
-        txtPassword.Set(Stars(_password), notify: false);
+        Mask();
+    }
+
+    // A listed account's password back to stars, its copy off the clipboard.
+    void Mask()
+    {
+        if (txtPassword != null && !txtPassword.Interactable) txtPassword.Set(Stars(_password), notify: false);
+        SetShowLabel("Show");
         ForgetCopiedPassword();
+    }
+
+    void SetShowLabel(string text)
+    {
+        if (btnShowObj != null && MenuKit.LabelOf(btnShowObj) is { } label) label.Text = text;
     }
 
     // The copied password is taken off the clipboard, unless something else was copied since.
