@@ -123,6 +123,8 @@ public static class FighterTemplates
             head.WithoutHead = FighterClips.Build(look with { Features = look.Features | LookFeatures.Headless }, e.Clips);
         }
 
+        FighterGlow.Attach(root, e.Name, h);
+
         var shadowObj = scene.CreateObject(Player.ShadowName, root);
         shadowObj.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         shadowObj.Transform.LocalScale = new Vector3(w * 2.2f, 1f, 1f);
