@@ -30,8 +30,9 @@ public class StaticsTests
         "Corvath.Art.MenuSprites.cache",
         "Corvath.Art.LobbyArt.cache",
         "Corvath.Online.PauseMarkerContent.sign",
-        // The shipped text table, read once.
-        "Corvath.Core.TextDB.terms",
+        // The shipped text tables and their list, read once.
+        "Corvath.Core.TextDB.tables",
+        "Corvath.Core.Localization.shipped",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.FighterClips.lazySets",

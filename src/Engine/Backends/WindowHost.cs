@@ -119,6 +119,7 @@ public static class WindowHost
                 if (last) break;
             }
             bench?.Print(options.BenchOutput ?? Console.Out, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            loop.Scene.SendApplicationQuit();
             options.OnClose?.Invoke();
         }
         finally

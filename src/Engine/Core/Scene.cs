@@ -336,6 +336,12 @@ public sealed class Scene
             if (c is IApplicationFocus f && !c.destroyed) f.OnApplicationFocus(focused);
     }
 
+    public void SendApplicationQuit()
+    {
+        foreach (var c in all.ToArray())
+            if (c is IApplicationQuit q && !c.destroyed) q.OnApplicationQuit();
+    }
+
     public void Destroy(SceneObject o)
     {
         if (o.IsDestroyed || o.IsDestroyPending || o.IsInPool) return;

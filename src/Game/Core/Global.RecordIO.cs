@@ -354,8 +354,11 @@ public sealed partial class Global
         else if (syncToServer) savedCallBack?.Invoke(false);
     }
 
-    /// <summary>Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it with sync.</summary>
-    public static void resetRecords()
+    /// <summary>
+    /// Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it,
+    /// with a sync unless <paramref name="syncToServer"/> is false (the settings' wipe has nothing left to sync it to).
+    /// </summary>
+    public static void resetRecords(bool syncToServer = true)
     {
         Log.Dev("Global.resetRecords");
         _myCoins.Clear();
@@ -380,7 +383,7 @@ public sealed partial class Global
             for (int i = 0; i < TalentSlots; i++) charTalent[c, i] = 0;
             Item.AddItem(c, getDefaultWep(getCharName(c)).itemID);
         }
-        saveRecord(true, false, null);
+        saveRecord(syncToServer, false, null);
     }
 
     /// <summary>Beta records: moves record strings from older key names to the current ones.</summary>

@@ -37,7 +37,10 @@ public sealed class TbCheckButtonPress : Component, IStart, IFrame, IApplication
         || uiCharStats.isPopupVisable()
         || uiCharTalents.isPopupVisable()
         || uiLobby.isPopupVisable()
-        || uiAccounts.isPopupVisable();
+        || uiAccounts.isPopupVisable()
+        || uiSettings.isPopupVisable()
+        || uiShop.isPopupVisable()
+        || LocalAdCard.isPopupVisable();
 
     /// <summary>The root of the topmost UI element at this button's centre; none when nothing is there.</summary>
     public SceneObject? GetTopLayer()

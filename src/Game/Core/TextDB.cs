@@ -3,14 +3,15 @@ using System.Text.Json;
 namespace Corvath.Core;
 
 /// <summary>
-/// The game's texts by term, in the player's language (English is the one shipped: Content/Text/en.json).
-/// A term without a text shows as itself, so a missing entry is seen rather than hidden.
+/// The game's texts by term, in the player's language (Content/Text/CODE.json; English, "en", is the one shipped).
+/// A term the language lacks shows in English, and one English lacks too shows as itself, so a missing entry is
+/// seen rather than hidden.
 /// </summary>
 public static class TextDB
 {
     public const string FileName = "en.json";
-    // Read once per run: the shipped table does not change.
-    static Dictionary<string, string>? terms;
+    // Read once per run and language: the shipped tables do not change.
+    static readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
 
     static readonly (int id, string shortTerm, string longTerm)[] stageNames =
     {
@@ -20,13 +21,25 @@ public static class TextDB
         (10, "CASTLE", "Emperor's Castle"), (50, "ARENA", "Trial of Champions"), (101, "FORT", "Riverdale Fortress"),
     };
 
-    static Dictionary<string, string> Terms => terms ??= Load(Path.Combine(ContentRegistry.ContentDir, "Text", FileName));
+    static Dictionary<string, string> Terms => Table(Localization.DefaultLanguage);
+
+    /// <summary>The term table of a language code (empty when it has none); codes are looked up as file names only when well formed.</summary>
+    public static Dictionary<string, string> Table(string code)
+    {
+        if (tables.TryGetValue(code, out var t)) return t;
+        bool safe = code.Length is > 0 and <= 16;
+        foreach (char c in code) safe &= char.IsAsciiLetterOrDigit(c) || c == '-';
+        t = safe ? Load(Path.Combine(ContentRegistry.ContentDir, "Text", code + ".json"), quietWhenMissing: code != Localization.DefaultLanguage) : new(StringComparer.Ordinal);
+        tables[code] = t;
+        return t;
+    }
 
     /// <summary>Reads a term table (a JSON object of strings); a bad file or entry is skipped with one log line.</summary>
-    public static Dictionary<string, string> Load(string path)
+    public static Dictionary<string, string> Load(string path, bool quietWhenMissing = false)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         string text;
+        if (quietWhenMissing && !File.Exists(path)) return table;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,6 +64,8 @@ public static class TextDB
     public static string Translate(string term)
     {
         if (string.IsNullOrEmpty(term)) return "";
+        var code = DeviceInfo.languageCode();
+        if (code != Localization.DefaultLanguage && Table(code).TryGetValue(term, out var own)) return own;
         return Terms.TryGetValue(term, out var t) ? t : term;
     }
 

@@ -210,6 +210,36 @@ public static class MenuKit
         return t;
     }
 
+    public static readonly ColorF ChosenColor = new(1f, 0.78f, 0.28f, 1f), NotChosenColor = new(0.22f, 0.25f, 0.34f, 1f);
+    static readonly ColorF ChosenText = new(0.12f, 0.08f, 0.04f, 1f);
+
+    /// <summary>
+    /// A button of a choice (a difficulty, a setting's value): its picture is its pressed sprite while it is the
+    /// chosen one and its disabled sprite otherwise (<see cref="ShowChosen"/>); the state colours only brighten it.
+    /// </summary>
+    public static UIButton ChoiceLook(UIButton b, string spritePrefix)
+    {
+        b.NormalColor = ColorF.White;
+        b.HighlightedColor = new ColorF(1.12f, 1.12f, 1.12f, 1f);
+        b.SelectedColor = new ColorF(1.3f, 1.18f, 1.05f, 1f);
+        b.PressedSprite = Solid(spritePrefix + "On", ChosenColor);
+        b.DisabledSprite = Solid(spritePrefix + "Off", NotChosenColor);
+        b.TargetGraphic!.Sprite = b.DisabledSprite;
+        return b;
+    }
+
+    /// <summary>Shows a choice button chosen or not; the label reads dark on the chosen one.</summary>
+    public static void ShowChosen(UIButton? b, bool chosen)
+    {
+        if (b == null) return;
+        var img = b.TargetGraphic;
+        if (img != null) img.Sprite = chosen ? b.PressedSprite : b.DisabledSprite;
+        var t = LabelOf(b);
+        if (t == null) return;
+        t.Color = chosen ? ChosenText : TextColor;
+        t.Shadow = !chosen;
+    }
+
     /// <summary>Makes a button usable or not; its label greys out with it.</summary>
     public static void SetUsable(UIButton b, bool usable)
     {

@@ -10,7 +10,7 @@ public sealed partial class uiAccounts : Singleton<uiAccounts>, IFrame, IDestroy
 {
     public const string TemplateName = "uiAccounts";
     public const string SettingsScreen = "uiSettings";
-    public const string PopupPath = MenuKit.SafeArea + "/uiPopupDeleteAccount";
+    public const string PopupPath = MenuKit.CanvasName + "/" + MenuKit.SafeArea + "/uiPopupDeleteAccount";
     public const int MaxAccounts = 5;
     /// <summary>A copied password leaves the clipboard after this many seconds (real time), if it is still there.</summary>
     public const double ClipboardSeconds = 30;
@@ -48,8 +48,8 @@ public sealed partial class uiAccounts : Singleton<uiAccounts>, IFrame, IDestroy
     /// <summary>The settings screen when it is up, or none.</summary>
     public static SceneObject? LiveSettingsScreen()
     {
-        var o = Scene.Current.FindObject(SettingsScreen);
-        return o is { IsDestroyed: false, IsDestroyPending: false } ? o : null;
+        var s = uiSettings.instance;
+        return s is { IsDestroyed: false } && !s.Object.IsDestroyPending ? s.Object : null;
     }
 
     /// <summary>The live entries of the accounts list, in list order (read fresh; none when it cannot be read).</summary>
@@ -308,7 +308,7 @@ public sealed partial class uiAccounts : Singleton<uiAccounts>, IFrame, IDestroy
     void Leave()
     {
         Common.PlaySound("sfxClick0");
-        MenuKit.FadeTo(Templates.Has(SettingsScreen) ? SettingsScreen : uiTitle.TemplateName, Object);
+        MenuKit.FadeTo(SettingsScreen, Object);
     }
 
     /// <summary>While a request runs the screen is hidden and takes no input; the loading overlay covers it.</summary>
