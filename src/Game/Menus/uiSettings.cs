@@ -246,9 +246,12 @@ public sealed partial class uiSettings : Singleton<uiSettings>, IFrame
         uiPopup.showYesNo("Delete Server accounts ", accounts, "DELETE", "Cancel", () =>
         {
             DeleteServerAccounts(list);
-            uiPopup.showYesNo("Delete all save game, iCloud", accounts, "DELETE", "Cancel", DeleteLocalData);
-        });
+            uiPopup.showYesNo("Delete all save game, iCloud", accounts, "DELETE", "Cancel", DeleteLocalData, null, CancelFirst);
+        }, null, CancelFirst);
     }
+
+    // A question that deletes starts on its way out, so that a quick confirm does not delete.
+    static void CancelFirst(uiPopup p) => TbSetFocus.setFocus(p.popupYesNO?.Find("btnNo"));
 
     // One line per account, by id and name; passwords are never shown.
     static string AccountLines(JsonArray list)
@@ -284,8 +287,9 @@ public sealed partial class uiSettings : Singleton<uiSettings>, IFrame
     /// <summary>A new record, and the record store, the preferences, their backups and the caches of this data folder gone.</summary>
     public static void DeleteLocalData()
     {
-        // The login goes with the preferences: nothing more is synchronised for it.
+        // The login goes with the preferences: nothing more is sent until the game starts again (no new account either).
         TbServer.Reset();
+        TbServer.isNetworkReachable = static () => false;
         Global.resetRecords(syncToServer: false);
         Prefs.DeleteAll();
         RecordVault.DeleteAll();

@@ -75,6 +75,7 @@ public sealed class LocalAdCard : Component, IStart, IFrame
     public UIButton? btnSkip;
     double startedAt;
     bool over;
+    SceneObject? focusBefore;
 
     public event Action? Earned, Ended;
 
@@ -82,6 +83,7 @@ public sealed class LocalAdCard : Component, IStart, IFrame
     {
         instance = this;
         startedAt = GameTime.RealTimeSinceStartup;
+        focusBefore = UISelection.Selected;
         if (btnSkip != null) TbSetFocus.setFocus(btnSkip.Object);
     }
 
@@ -110,6 +112,8 @@ public sealed class LocalAdCard : Component, IStart, IFrame
     {
         Object.Destroy();
         if (ReferenceEquals(instance, this)) instance = null;
+        // The selection goes back to the button that asked for the ad, when it is still there.
+        if (focusBefore is { IsDestroyed: false, ActiveInHierarchy: true, IsDestroyPending: false } back) UISelection.SetSelected(back);
         Ended?.Invoke();
     }
 

@@ -219,6 +219,11 @@ public class SettingsTests
             Assert.False(Directory.Exists(Path.Combine(folder, "cache")));
             Assert.True(File.Exists(Path.Combine(root, "outside.txt")));
             Assert.True(Log.Contains("showMessage Delete Done!  App needs restart now"));
+            // Until the restart nothing more goes to the server: no new account either.
+            int made = kit.State.Count("autoregistrations");
+            kit.Host.RunFrames(100);
+            Assert.Equal(made, kit.State.Count("autoregistrations"));
+            Assert.Equal("", Prefs.GetString(TbServer.UserIdKey, ""));
         }
         finally
         {
