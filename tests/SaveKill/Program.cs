@@ -8,7 +8,7 @@ using Corvath.Engine;
 // must hold without waiting for fixed times. Each line ends with a full stop, so a line cut by the kill shows.
 // With the argument "sync" it plays the game's own save-and-sync against the game server instead (SyncLoop).
 Log.Echo = false;
-if (!Prefs.TryLockDataFolder(out var why))
+if (Prefs.LockDataFolder(out var why) != Prefs.LockOutcome.Taken)
 {
     Console.WriteLine("locked " + why);
     return 3;

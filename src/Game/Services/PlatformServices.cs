@@ -102,6 +102,8 @@ public sealed class FileSnapshots
         string text;
         try { text = EncDec.StrictUtf8.GetString(data); }
         catch (ArgumentException) { done(false, "the snapshot is not text"); return; }
+        var sealedText = SecretStore.Protect(SnapshotPurpose(name), text);
+        if (sealedText == null) { done(false, "secrets are unavailable this run"); return; }
         var path = PathOf(name);
         var tmp = path + ".tmp";
         try
@@ -111,7 +113,7 @@ public sealed class FileSnapshots
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using (var f = new FileStream(tmp, options))
             {
-                f.Write(Encoding.UTF8.GetBytes(SecretStore.Protect(SnapshotPurpose(name), text)));
+                f.Write(Encoding.UTF8.GetBytes(sealedText));
                 f.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);

@@ -222,6 +222,7 @@ public sealed partial class TbServer
     static void ResetSync()
     {
         isDebug = false;
+        AccountUnavailable = "";
         syncID = "";
         heldUid = "";
         heldPassword = "";
