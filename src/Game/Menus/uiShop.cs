@@ -74,22 +74,13 @@ public sealed partial class uiShop : Singleton<uiShop>
             Object.Destroy();
             return;
         }
-        if (uiCharSelect.returnCharSelect)
-        {
-            Common.PlaySound("sfxClick0");
-            MenuKit.FadeTo(uiCharSelect.TemplateName, Object);
-            return;
-        }
-        if (!uiTitle.returnTitle)
-        {
-            GetComponent<uiInventoryCommon>()?.btnBack();
-            return;
-        }
-        Common.PlaySound("sfxClick0");
-        MenuKit.FadeTo(uiTitle.TemplateName, Object);
+        Leave(static tab => tab.btnBack());
     }
 
-    public void btnOK()
+    public void btnOK() => Leave(static tab => tab.btnOK());
+
+    // Back to character select or the title where the shop came from; as a tab, the character screens' own way.
+    void Leave(Action<uiInventoryCommon> asTab)
     {
         if (uiCharSelect.returnCharSelect)
         {
@@ -99,7 +90,7 @@ public sealed partial class uiShop : Singleton<uiShop>
         }
         if (!uiTitle.returnTitle)
         {
-            GetComponent<uiInventoryCommon>()?.btnOK();
+            if (GetComponent<uiInventoryCommon>() is { } tab) asTab(tab);
             return;
         }
         Common.PlaySound("sfxClick0");

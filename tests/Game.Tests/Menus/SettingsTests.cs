@@ -152,6 +152,29 @@ public class SettingsTests
         Assert.Null(uiSettings.instance);
     }
 
+    [Theory]
+    [InlineData("zh-CN", "https://cn.example/privacy")]
+    [InlineData("zh-TW", "https://tw.example/privacy")]
+    [InlineData("en", "https://example.org/privacy")]
+    [InlineData("de", "https://example.org/privacy")]
+    public void The_privacy_policy_has_an_address_for_simplified_one_for_traditional_chinese_and_one_for_all_others(string language, string opened)
+    {
+        var s = Open(out _);
+        var settings = new Dictionary<string, string>
+        {
+            [UrlOpener.PrivacyVariable] = "https://example.org/privacy",
+            [UrlOpener.PrivacyCNVariable] = "https://cn.example/privacy",
+            [UrlOpener.PrivacyTWVariable] = "https://tw.example/privacy",
+        };
+        UrlOpener.readVariable = v => settings.TryGetValue(v, out var x) ? x : null;
+        var launched = new List<string>();
+        UrlOpener.launch = a => { launched.Add(a); return true; };
+        Localization.languageCodes = () => new[] { "de", "en", "zh-CN", "zh-TW" };
+        Localization.CurrentLanguageCode = language;
+        s.btnPrivacyPolicy();
+        Assert.Equal(new[] { opened }, launched);
+    }
+
     // Answers the question the pop-up queue shows next.
     static void Answer(HeadlessHost host, bool yes)
     {
