@@ -1,7 +1,7 @@
 namespace Corvath.Online;
 
 // What the room manager calls of other parts of the game: the hub's status, the replay recorder's start and
-// the accounts list's rename (one developer line until the accounts list exists).
+// the accounts list's rename.
 public sealed partial class RoomMenu
 {
     internal static void sendGameStatus(bool storeInRoom, bool send) => Multi.sendGameStatus(storeInRoom, send);
@@ -10,5 +10,5 @@ public sealed partial class RoomMenu
 
     static void startRecord() => uiReplay.StartRecord();
 
-    static void renameAccount(string name) => Log.Once("rooms.rename", "room: the accounts list does not follow renames yet");
+    static void renameAccount(string name) => TbServer.renameAccount(name);
 }

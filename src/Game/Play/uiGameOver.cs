@@ -107,7 +107,7 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     {
         if (closed) return;
         var earn = Part(EarnPath)?.GetComponent<UIButton>();
-        if (earn != null && earn.Interactable != TbAds.IsRewardedAdReady()) MenuKit.SetUsable(earn, TbAds.IsRewardedAdReady());
+        if (earn != null && earn.Interactable != AdvertReady()) MenuKit.SetUsable(earn, AdvertReady());
         // R is the keyboard's restart, as the button says; V the replay's.
         if (Input.GetKeyDown(Key.R) && !shopOpen && !uiFade.IsRunning && UIRect.IsShown(Part(CheckpointPath))) btnCheckpoint();
         if (Input.GetKeyDown(uiReplay.OfferKey) && !shopOpen && !uiFade.IsRunning && UIRect.IsShown(Part(ReplayPath))) btnReplay();
@@ -160,8 +160,12 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     {
         if (closed) return;
         Common.PlaySound("sfxClick0");
-        TbAds.ShowRewardedAd(earnReward, AdvertClosed);
+        if (TbAds.instance is { } ads) ads.ShowRewardedAd(earnReward, AdvertClosed);
+        else AdvertClosed();
     }
+
+    /// <summary>A rewarded advert is loaded and can be shown.</summary>
+    public static bool AdvertReady() => TbAds.instance is { } ads && ads.IsRewardedAdReady();
 
     void AdvertClosed()
     {
@@ -219,7 +223,7 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     void OpenShop()
     {
         if (shopOpen) return;
-        shop = Templates.Spawn(Templates.Has(ShopScreen) ? ShopScreen : ShopPending.TemplateName);
+        shop = Templates.Spawn(ShopScreen);
     }
 
     /// <summary>Saves and fades to the world map, or to the title while player 1's character has not cleared stage 1 on Normal or Hard.</summary>
