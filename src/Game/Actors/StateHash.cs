@@ -46,7 +46,16 @@ public static class StateHash
     /// the carryable props are left out too: a thrown prop flies under the physics engine and only its thrower
     /// is published, so where it comes to rest may differ a little between peers.
     /// </summary>
-    public static string ComputeShared(bool withProps = true)
+    public static string ComputeShared(bool withProps = true) => shared(positions: true, withProps);
+
+    /// <summary>
+    /// The part of the shared fingerprint a replay can carry to its end: the same actors, alive or gone, in the
+    /// same states with the same hit points, leaving out where each stands. A replay receives an actor's
+    /// position only with its published changes, and between them the copy moves on its own.
+    /// </summary>
+    public static string ComputeCarried() => shared(positions: false, withProps: true);
+
+    static string shared(bool positions, bool withProps)
     {
         var map = GameObj.objectMap;
         var keys = new List<string>(map.Count);
@@ -67,10 +76,13 @@ public static class StateHash
             if (!live) continue;
             int state = o!.state == GameObj.ST_WALK && GameObj.isPlayerID(key) ? GameObj.ST_STAND : o.state;
             h = mix(h, state);
-            var p = o.Transform.Position;
-            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
-            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
-            h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            if (positions)
+            {
+                var p = o.Transform.Position;
+                h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+                h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+                h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            }
             h = mix(h, BitConverter.SingleToInt32Bits(o.hp));
         }
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
