@@ -8,8 +8,7 @@ namespace Corvath.Actions;
 /// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
 /// so. Each kind leaves this path as soon as its own handlers are registered.
 /// <para>It also stands in for the few states that written kinds enter but whose scripts come with other
-/// families (the dark copies' circling run, the story path): without a script a fighter would freeze in
-/// them.</para>
+/// families (the story path, the walk to a prop): without a script a fighter would freeze in them.</para>
 /// </summary>
 public static class PendingKinds
 {
@@ -39,7 +38,6 @@ public static class PendingKinds
     {
         switch (s)
         {
-            case ENEMYJULIUSDARK + 3:
             case AI_GOCARRY:
                 p.endToDefault();
                 return true;
