@@ -112,20 +112,7 @@ public static class GlobulusStates
         p.attackDelay = p.dice(10) + 8;
         p.invFrameHurt = 10;
         var pos = p.Transform.Position;
-        var tp = t.Transform.Position;
-        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z);
-        float a = p.dice(4f);
-        float b = p.dice(2.5f);
-        bool pursues = t.state != ST_FALL && t.persueCount <= 0 && Chance(p, 30);
-        if (!pursues) pursues = Vector3.Distance(tp, pos) < 3;
-        float radius = b + 5;
-        if (pursues)
-        {
-            t.persueCount += 1;
-            radius = 2;
-        }
-        float turn = angle + a - 2;
-        p.targetPos = new Vector3(tp.X + radius * MathF.Sin(turn), pos.Y, tp.Z + radius * MathF.Cos(turn));
+        PressRing(p, t);
         GroundCheck(p, 2, Roll.Staged(5), keepAngle: true);
         p.prevPos = pos;
     }

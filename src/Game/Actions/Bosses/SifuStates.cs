@@ -39,11 +39,7 @@ public static class SifuStates
         p.attackDelay = 0;
         p.moveBoxLayer(14);
         p.invFrameHurt = 90;
-        StalkPoint(p, t, 5, 3, 3);
-        Flank(p, t, 3);
-        StalkPursuer(p, t, 2, 6, 8, 1);
-        GroundCheck(p, 3, Roll.Staged(5), keepAngle: true);
-        p.prevPos = p.Transform.Position;
+        BossApproach.CloseStalk(p, t);
     }
 
     static void decide(Player p, GameObj t)

@@ -56,11 +56,7 @@ public static class SlitherFalcoStates
             p.wakeupStunFrame = roundToInt(Global.ExtraPlayerCount() * 30) + 50;
             p.wakeInv = 50;
             p.invFrameHurt = 90;
-            StalkPoint(p, t, 5, 3, 3);
-            Flank(p, t, 3);
-            StalkPursuer(p, t, 2, 6, 8, 1);
-            GroundCheck(p, 3, Roll.Staged(5), keepAngle: true);
-            p.prevPos = p.Transform.Position;
+            BossApproach.CloseStalk(p, t);
         }
         if (SteppingWalk(p, t) == Walked.Dropped) return;
         if (!p.replans || !p.ownedHere || !BossApproach.Open(t)) return;
