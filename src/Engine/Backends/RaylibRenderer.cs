@@ -70,8 +70,10 @@ void main()
     {
         const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         const string dejavuPlain = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        string? path = UIFont.FilePath is { } own && File.Exists(own) ? own
-            : File.Exists(dejavu) ? dejavu : File.Exists(dejavuPlain) ? dejavuPlain : null;
+        // Only a plain file: the native loader would wait for ever on a pipe.
+        static bool Plain(string p) => OutsideData.KindOf(p) == OutsideData.PathKind.File;
+        string? path = UIFont.FilePath is { } own && Plain(own) ? own
+            : Plain(dejavu) ? dejavu : Plain(dejavuPlain) ? dejavuPlain : null;
         if (UIFont.FilePath != null && path != UIFont.FilePath) Log.Dev("font missing: " + UIFont.FilePath + "; using " + (path ?? "the built-in font"));
         if (path != null)
         {
