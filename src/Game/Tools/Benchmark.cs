@@ -249,7 +249,7 @@ public static class Benchmark
     /// tenths and z in whole units, so the rows stand on whole units of z, each place on its own tenth of x,
     /// and a place whose id is taken is passed over. Returns the enemies the group holds after the fill.
     /// </summary>
-    static int FillYard(int count)
+    internal static int FillYard(int count)
     {
         var group = Global.rootRoom?.Find("enemies");
         if (group == null) return 0;
