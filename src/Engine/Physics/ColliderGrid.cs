@@ -8,8 +8,9 @@ namespace Corvath.Engine;
 /// collider that spans many cells (ground, walls, camera areas) goes in one list that every query reads.
 /// Buckets are chains through one shared table of entries with a free list, so fighters walking into cells
 /// never seen before reuse the entries others left instead of growing arrays of their own.
-/// A query hands back the candidates whose bounds overlap the query's, in no order, each marked with the
-/// query's stamp; callers that need creation order sort them.
+/// A query hands back the candidates on the layers it asks for whose bounds overlap the query's, in no order,
+/// each marked with the query's stamp; callers that need creation order sort them. In a crowd most colliders
+/// near a mover are on layers it passes through, so leaving those out here keeps the lists short.
 /// </summary>
 internal sealed class ColliderGrid(GridKind kind)
 {
@@ -146,28 +147,29 @@ internal sealed class ColliderGrid(GridKind kind)
     }
 
     /// <summary>
-    /// Colliders whose bounds touch the box, in no order; false when the box spans too many cells (the caller
-    /// then reads every live collider).
+    /// Colliders on the given layers (a bit each) whose bounds touch the box, in no order; false when the box
+    /// spans too many cells (the caller then reads every live collider).
     /// </summary>
-    public bool Query(Vector3 min, Vector3 max, ref Collider[] into, out int count)
+    public bool Query(Vector3 min, Vector3 max, int layers, ref Collider[] into, out int count)
     {
         count = 0;
         if (!(Cell(min.X, out int x0) & Cell(max.X, out int x1) & Cell(min.Z, out int z0) & Cell(max.Z, out int z1))) return false;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery) return false;
         int s = ++stamp;
-        for (int i = 0; i < largeCount; i++) Take(large[i], s, min, max, ref into, ref count);
+        for (int i = 0; i < largeCount; i++) Take(large[i], s, layers, min, max, ref into, ref count);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e]) Take(items[e], s, min, max, ref into, ref count);
+                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e]) Take(items[e], s, layers, min, max, ref into, ref count);
             }
         return true;
     }
 
-    static void Take(Collider c, int s, Vector3 min, Vector3 max, ref Collider[] into, ref int count)
+    static void Take(Collider c, int s, int layers, Vector3 min, Vector3 max, ref Collider[] into, ref int count)
     {
         if (c.GridStamp == s) return;
         c.GridStamp = s;
+        if ((c.LayerBit & layers) == 0) return;
         ref readonly var sh = ref c.Shape;
         if (sh.Min.X > max.X || sh.Max.X < min.X || sh.Min.Y > max.Y || sh.Max.Y < min.Y || sh.Min.Z > max.Z || sh.Max.Z < min.Z) return;
         c.CandidateStamp = s;

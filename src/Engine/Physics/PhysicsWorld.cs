@@ -82,6 +82,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (c is Collider col && col.Id < 0)
         {
             col.Id = nextId++;
+            col.LayerBit = 1 << col.Object.Layer;
             col.World = this;
             colliders.Add(col);
             MakePairRoom(colliders.Count * PairsPerCollider);
@@ -215,13 +216,14 @@ public sealed class PhysicsWorld : IStepSystem
     }
 
     /// <summary>
-    /// Candidates for a box from a grid (of the triggers or the solids when only those can matter), or every live
-    /// collider; in creation order when asked, as a walk over all colliders meets them.
+    /// Candidates for a box from a grid (of the triggers or the solids when only those can matter) on the given
+    /// layers, or every live collider (whose layers the caller tests); in creation order when asked, as a walk
+    /// over all colliders meets them.
     /// </summary>
-    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, GridKind kind = GridKind.All)
+    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, int layers, GridKind kind = GridKind.All)
     {
         var g = kind switch { GridKind.Triggers => triggerGrid, GridKind.Solids => solidGrid, GridKind.Listened => listenedGrid, _ => grid };
-        all = !(UseBroadphase && g.Query(min, max, ref cand, out candCount));
+        all = !(UseBroadphase && g.Query(min, max, layers, ref cand, out candCount));
         if (all) return live.AsSpan(0, liveCount);
         if (ordered && candCount > 1)
         {
@@ -289,7 +291,7 @@ public sealed class PhysicsWorld : IStepSystem
         bool found = false;
         float best = maxDistance;
         // The nearest hit wins, the earlier-made collider on a tie, so the candidates need no order.
-        var list = RayCandidates(origin, direction, maxDistance, ordered: false);
+        var list = RayCandidates(origin, direction, maxDistance, layerMask, ordered: false);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -312,7 +314,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (!PrepareRay(origin, ref direction, maxDistance)) return 0;
         Sync();
         int count = 0;
-        var list = RayCandidates(origin, direction, maxDistance, ordered: true);
+        var list = RayCandidates(origin, direction, maxDistance, layerMask, ordered: true);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -328,11 +330,11 @@ public sealed class PhysicsWorld : IStepSystem
         return count;
     }
 
-    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, bool ordered)
+    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool ordered)
     {
         if (!float.IsFinite(maxDistance)) return live.AsSpan(0, liveCount);
         var end = origin + direction * maxDistance;
-        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered, out _, GridKind.Solids);
+        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered, out _, layerMask & ~(1 << Physics.IgnoreRaycastLayer), GridKind.Solids);
     }
 
     static bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -364,7 +366,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (results == null || results.Length == 0 || !(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
         Sync();
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, ordered: false, out bool all);
+        var list = Candidates(center - e, center + e, ordered: false, out bool all, layerMask);
         if (all)
         {
             int count = 0;
@@ -393,7 +395,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return false;
         Sync();
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, ordered: false, out _);
+        var list = Candidates(center - e, center + e, ordered: false, out _, layerMask);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -480,7 +482,7 @@ public sealed class PhysicsWorld : IStepSystem
         ColliderStore.Put(mine, mineCount++, c);
     }
 
-    ReadOnlySpan<Collider> MoverCandidates(out bool all)
+    ReadOnlySpan<Collider> MoverCandidates(int layers, out bool all)
     {
         var min = mineShapes[0].Min;
         var max = mineShapes[0].Max;
@@ -490,7 +492,7 @@ public sealed class PhysicsWorld : IStepSystem
             max = Vector3.Max(max, mineShapes[k].Max);
         }
         var m = new Vector3(ResolveMargin);
-        return Candidates(min - m, max + m, ordered: true, out all, GridKind.Solids);
+        return Candidates(min - m, max + m, ordered: true, out all, layers, GridKind.Solids);
     }
 
     Vector3 Resolve(SceneObject mover, Rigidbody? body, int layerMask, bool stepping)
@@ -501,8 +503,15 @@ public sealed class PhysicsWorld : IStepSystem
         CollectMine(mover, body, stamp);
         if (mineCount == 0) return total;
         if (mineCount > 1) SortById(mine.AsSpan(0, mineCount));
-        for (int k = 0; k < mineCount; k++) mineShapes[k] = mine[k].Shape;
-        var list = MoverCandidates(out bool all);
+        // The layers any of the mover's colliders can be pushed out of.
+        int layers = 0;
+        for (int k = 0; k < mineCount; k++)
+        {
+            mineShapes[k] = mine[k].Shape;
+            layers |= (int)matrix[mine[k].Object.Layer];
+        }
+        layers &= layerMask;
+        var list = MoverCandidates(layers, out bool all);
         var drift = Vector3.Zero;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
@@ -541,7 +550,7 @@ public sealed class PhysicsWorld : IStepSystem
                     if (d.X <= ResolveMargin && d.Y <= ResolveMargin && d.Z <= ResolveMargin) continue;
                     // Pushed further than the candidates reach: gather them again and go on after this one.
                     int id = other.Id;
-                    list = MoverCandidates(out all);
+                    list = MoverCandidates(layers, out all);
                     drift = Vector3.Zero;
                     o = -1;
                     while (o + 1 < list.Length && list[o + 1].Id <= id) o++;
@@ -666,7 +675,7 @@ public sealed class PhysicsWorld : IStepSystem
             // Pair order comes from the sort by key below. A collider nobody listens to only pairs with one
             // that is listened to, a solid collider only with a trigger.
             var kind = !d.Object.HasTriggerHandlers ? GridKind.Listened : d.IsTrigger ? GridKind.All : GridKind.Triggers;
-            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, kind);
+            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, (int)matrix[d.Object.Layer], kind);
             for (int k = 0; k < list.Length; k++)
             {
                 var o = list[k];
