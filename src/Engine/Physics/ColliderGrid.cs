@@ -26,6 +26,8 @@ internal sealed class ColliderGrid(GridKind kind)
     // Each bucket's first entry; entries chain through next. Entry 0 stands for none.
     readonly int[] heads = new int[1 << BucketBits];
     Collider[] items = new Collider[256];
+    // Each entry's layer bit beside it, so a query passes over colliders on other layers without reading them.
+    int[] bits = new int[256];
     int[] next = new int[256];
     int used, free;
     Collider[] large = new Collider[16];
@@ -83,10 +85,11 @@ internal sealed class ColliderGrid(GridKind kind)
         bool big = cells.Big;
         ref var slot = ref SlotOf(c);
         if (slot.In && big && slot.Large) return;
-        if (slot.In && !big && !slot.Large && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
+        if (slot.In && !big && !slot.Large && slot.Bit == c.LayerBit && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
         Remove(c);
         slot.In = true;
         slot.Large = big;
+        slot.Bit = c.LayerBit;
         if (big)
         {
             if (largeCount == large.Length) Array.Resize(ref large, largeCount * 2);
@@ -109,11 +112,13 @@ internal sealed class ColliderGrid(GridKind kind)
             if (used + 1 == items.Length)
             {
                 Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref bits, bits.Length * 2);
                 Array.Resize(ref next, next.Length * 2);
             }
             n = ++used;
         }
         ColliderStore.Put(items, n, c);
+        bits[n] = c.LayerBit;
         next[n] = heads[b];
         heads[b] = n;
     }
@@ -156,20 +161,21 @@ internal sealed class ColliderGrid(GridKind kind)
         if (!(Cell(min.X, out int x0) & Cell(max.X, out int x1) & Cell(min.Z, out int z0) & Cell(max.Z, out int z1))) return false;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery) return false;
         int s = ++stamp;
-        for (int i = 0; i < largeCount; i++) Take(large[i], s, layers, min, max, ref into, ref count);
+        for (int i = 0; i < largeCount; i++)
+            if ((large[i].LayerBit & layers) != 0) Take(large[i], s, min, max, ref into, ref count);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e]) Take(items[e], s, layers, min, max, ref into, ref count);
+                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e])
+                    if ((bits[e] & layers) != 0) Take(items[e], s, min, max, ref into, ref count);
             }
         return true;
     }
 
-    static void Take(Collider c, int s, int layers, Vector3 min, Vector3 max, ref Collider[] into, ref int count)
+    static void Take(Collider c, int s, Vector3 min, Vector3 max, ref Collider[] into, ref int count)
     {
         if (c.GridStamp == s) return;
         c.GridStamp = s;
-        if ((c.LayerBit & layers) == 0) return;
         ref readonly var sh = ref c.Shape;
         if (sh.Min.X > max.X || sh.Max.X < min.X || sh.Min.Y > max.Y || sh.Max.Y < min.Y || sh.Min.Z > max.Z || sh.Max.Z < min.Z) return;
         c.CandidateStamp = s;
@@ -198,9 +204,9 @@ internal struct GridCells
     public bool Big;
 }
 
-/// <summary>Where a collider sits in one grid.</summary>
+/// <summary>Where a collider sits in one grid, and the layer bit its entries carry.</summary>
 internal struct GridSlot
 {
-    public int X0, X1, Z0, Z1;
+    public int X0, X1, Z0, Z1, Bit;
     public bool In, Large;
 }

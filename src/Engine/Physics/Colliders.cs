@@ -74,7 +74,7 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     internal int BodyHierarchy = -1, BodyVersion = -1;
     internal GridSlot Slot, TriggerSlot, SolidSlot, ListenedSlot;
     internal int GridStamp, CandidateStamp, MineStamp;
-    /// <summary>The object's layer as a bit, for the grids' layer filter; kept by <see cref="OnRulesChanged"/>.</summary>
+    /// <summary>The object's layer as a bit, for the grids' layer filter; kept by <see cref="OnRulesChanged"/>, which has the grids look again.</summary>
     internal int LayerBit;
 
     private protected Collider() { }
@@ -148,6 +148,7 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     {
         ContactDirty = true;
         LayerBit = 1 << Object.Layer;
+        World?.QueueRefresh(this);
     }
 
     /// <summary>The shape in world space; rebuilt only when a transform along the parent chain changed.</summary>

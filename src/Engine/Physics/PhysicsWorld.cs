@@ -21,7 +21,7 @@ public sealed class PhysicsWorld : IStepSystem
     const int ResolvePasses = 4;
     const float Skin = 1e-4f;
     /// <summary>How far a mover may be pushed before its candidates are gathered again.</summary>
-    const float ResolveMargin = 1f;
+    const float ResolveMargin = 0.25f;
 
     struct Pair
     {
