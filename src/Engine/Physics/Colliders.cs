@@ -74,6 +74,8 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     internal int BodyHierarchy = -1, BodyVersion = -1;
     internal GridSlot Slot, TriggerSlot, SolidSlot, ListenedSlot;
     internal int GridStamp, CandidateStamp, MineStamp;
+    /// <summary>The first found contact pair this collider is the lower side of (1-based; 0: none), while they are put in order.</summary>
+    internal int FoundHead;
     /// <summary>The object's layer as a bit, for the grids' layer filter; kept by <see cref="OnRulesChanged"/>, which has the grids look again.</summary>
     internal int LayerBit;
 

@@ -60,8 +60,9 @@ public sealed class PhysicsWorld : IStepSystem
     // Sized for a story stage's contacts, and grown with the colliders as they are made (a packed yard of
     // fighters peaks at about four contacts a collider), so the pair lists do not grow in the middle of play.
     const int PairCapacity = 256, PairsPerCollider = 8;
-    Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity];
-    long[] foundKeys = new long[PairCapacity];
+    Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity], grouped = new Pair[PairCapacity];
+    long[] foundKeys = new long[PairCapacity], groupedKeys = new long[PairCapacity];
+    int[] foundLink = new int[PairCapacity];
     int prevCount, curCount, foundCount;
 
     public PhysicsWorld()
@@ -625,6 +626,9 @@ public sealed class PhysicsWorld : IStepSystem
         Room(ref cur, pairs);
         Room(ref found, pairs);
         Room(ref foundKeys, pairs);
+        Room(ref grouped, pairs);
+        Room(ref groupedKeys, pairs);
+        Room(ref foundLink, pairs);
     }
 
     static void Room<T>(ref T[] a, int n)
@@ -685,7 +689,7 @@ public sealed class PhysicsWorld : IStepSystem
                 var (a, b) = o.Id < d.Id ? (o, d) : (d, o);
                 if (!Touching(a, b)) continue;
                 var p = PairOf(a, b);
-                if (foundCount == foundKeys.Length) Array.Resize(ref foundKeys, foundCount * 2);
+                if (foundCount == foundKeys.Length) MakePairRoom(foundCount * 2);
                 foundKeys[foundCount] = p.Key;
                 AddPair(ref found, ref foundCount, p);
             }
@@ -704,19 +708,25 @@ public sealed class PhysicsWorld : IStepSystem
     }
 
     /// <summary>
-    /// The found pairs in key order. Most steps find a handful, where an insertion sort beats the general one;
-    /// keys are unique, so both give the one order.
+    /// The found pairs in key order. Most steps find a handful, where an insertion sort beats the general one.
+    /// A crowd finds hundreds: those are chained by their lower collider, the chains taken in the live set's
+    /// order (creation order, as the keys' upper halves) and each sorted on its own, which keeps the work close
+    /// to the count. Keys are unique, so every way gives the one order.
     /// </summary>
     void SortFound()
     {
+        if (foundCount > 48 && GroupFound()) return;
         if (foundCount > 48)
         {
             foundKeys.AsSpan(0, foundCount).Sort(found.AsSpan(0, foundCount));
             return;
         }
-        var keys = foundKeys;
-        var pairs = found;
-        for (int i = 1; i < foundCount; i++)
+        InsertionSort(foundKeys.AsSpan(0, foundCount), found.AsSpan(0, foundCount));
+    }
+
+    static void InsertionSort(Span<long> keys, Span<Pair> pairs)
+    {
+        for (int i = 1; i < keys.Length; i++)
         {
             long k = keys[i];
             if (keys[i - 1] <= k) continue;
@@ -731,6 +741,45 @@ public sealed class PhysicsWorld : IStepSystem
             keys[j + 1] = k;
             pairs[j + 1] = p;
         }
+    }
+
+    bool GroupFound()
+    {
+        // Chained back to front, so each chain holds its pairs in the order they were found.
+        for (int i = foundCount - 1; i >= 0; i--)
+        {
+            var a = found[i].A;
+            foundLink[i] = a.FoundHead;
+            a.FoundHead = i + 1;
+        }
+        int n = 0;
+        for (int i = 0; i < liveCount && n < foundCount; i++)
+        {
+            var a = live[i];
+            int e = a.FoundHead;
+            if (e == 0) continue;
+            a.FoundHead = 0;
+            int start = n;
+            for (; e != 0; e = foundLink[e - 1])
+            {
+                grouped[n] = found[e - 1];
+                groupedKeys[n++] = foundKeys[e - 1];
+            }
+            var keys = groupedKeys.AsSpan(start, n - start);
+            if (keys.Length > 32) keys.Sort(grouped.AsSpan(start, n - start));
+            else InsertionSort(keys, grouped.AsSpan(start, n - start));
+        }
+        if (n < foundCount)
+        {
+            // A pair whose lower side is not live: never found so, but the plain sort still gives the order.
+            for (int i = 0; i < foundCount; i++) found[i].A.FoundHead = 0;
+            Array.Clear(grouped, 0, n);
+            return false;
+        }
+        (found, grouped) = (grouped, found);
+        (foundKeys, groupedKeys) = (groupedKeys, foundKeys);
+        Array.Clear(grouped, 0, foundCount);
+        return true;
     }
 
     void ReportContacts()
