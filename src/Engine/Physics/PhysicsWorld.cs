@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IStepSystem
 
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
+    int reservedBodies;
     /// <summary>Row a, bit b: layers a and b collide.</summary>
     readonly uint[] matrix = new uint[32];
     int nextId;
@@ -92,6 +93,8 @@ public sealed class PhysicsWorld : IStepSystem
         }
         else if (c is Rigidbody rb && !bodies.Contains(rb))
         {
+            int room = bodies.Count + 1 + reservedBodies;
+            if (room > bodies.Capacity) bodies.Capacity = Math.Max(room, bodies.Capacity * 2);
             bodies.Add(rb);
             bodiesChanged = true;
             bodyVersion++;
@@ -113,6 +116,22 @@ public sealed class PhysicsWorld : IStepSystem
             bodiesChanged = true;
             bodyVersion++;
         }
+    }
+
+    /// <summary>
+    /// Keeps room in the body list for one body made ahead and added later in play, so that adding it then
+    /// allocates nothing; given back just before it is added, or when it never will be.
+    /// </summary>
+    public void ReserveBody()
+    {
+        reservedBodies++;
+        int room = bodies.Count + reservedBodies;
+        if (room > bodies.Capacity) bodies.Capacity = Math.Max(room, bodies.Capacity * 2);
+    }
+
+    public void ReleaseBody()
+    {
+        if (reservedBodies > 0) reservedBodies--;
     }
 
     /// <summary>A pooled collider back in play takes a new number, so contacts order it as a collider made now.</summary>

@@ -43,12 +43,12 @@ public static class Benchmark
     /// What an iteration (a fixed step and the frame after it) did besides playing: each counts in the first kind
     /// it belongs to. The runtime compiling code on the game's thread allocates there too, and is none of the game's doing.
     /// </summary>
-    public enum StepKind { StageOrScreen, NewObjects, NewSprites, Compiling, Play }
+    public enum StepKind { StageOrScreen, NewObjects, NewSprites, Save, Compiling, Play }
 
     /// <summary>Iterations and the bytes they allocated, per kind.</summary>
     public sealed class StepKinds
     {
-        public const int Count = 5;
+        public const int Count = 6;
         public readonly int[] Steps = new int[Count], Allocating = new int[Count];
         public readonly long[] Bytes = new long[Count];
 
@@ -185,14 +185,14 @@ public static class Benchmark
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var kinds = new StepKinds();
-        // A stage (re)built, the HUD made anew or a screen opened in an iteration: a stage or screen build.
+        // A stage (re)built, the HUD made anew or a screen opened or closed in an iteration: a stage or screen build.
         object? room = Global.rootRoom, ui = Global.objUI;
         bool screen = ScreenOpen();
         loop.ResetAllocationProbe();
         long start = Stopwatch.GetTimestamp();
         for (int guard = 0; n < steps && guard < steps * 20 && ExitRequest.Code == null; guard++)
         {
-            long made = host.Scene.ObjectsMade;
+            long made = host.Scene.ObjectsMade + GameObj.setUpsRun;
             // A clip first played is built then, and its frames' sprites drawn or read as they are first shown.
             long sprites = SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt;
             long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -210,18 +210,22 @@ public static class Benchmark
                 if (enemiesAtStart < 0) enemiesAtStart = GameObj.enemyList.Count;
             }
             if (ExitRequest.Code != null) break;
+            // A save asked for in the step is written in the frame after it.
+            bool saved = Global.IsSavePending;
             long f0 = Stopwatch.GetTimestamp();
             loop.Frame(GameTime.FixedDelta);
             frameTicks += Stopwatch.GetTimestamp() - f0;
             bytes += loop.LastFrameAllocatedBytes;
             if (bytes > 0) allocating++;
             bool opened = ScreenOpen();
-            bool built = !ReferenceEquals(room, Global.rootRoom) || !ReferenceEquals(ui, Global.objUI) || (opened && !screen);
+            // A screen opened or closed (a button on it pressed) counts as its build.
+            bool built = !ReferenceEquals(room, Global.rootRoom) || !ReferenceEquals(ui, Global.objUI) || opened != screen || StageChanging();
             screen = opened;
             room = Global.rootRoom;
             ui = Global.objUI;
-            kinds.Add(built ? StepKind.StageOrScreen : host.Scene.ObjectsMade != made ? StepKind.NewObjects
+            kinds.Add(built ? StepKind.StageOrScreen : host.Scene.ObjectsMade + GameObj.setUpsRun != made ? StepKind.NewObjects
                 : SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt != sprites ? StepKind.NewSprites
+                : saved ? StepKind.Save
                 : JitInfo.GetCompiledMethodCount(currentThread: true) != compiled ? StepKind.Compiling : StepKind.Play, bytes);
         }
         long total = Stopwatch.GetTimestamp() - start;
@@ -240,6 +244,9 @@ public static class Benchmark
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, pauseMs,
             fighters / m, enemies / m, Math.Max(0, enemiesAtStart), GameObj.enemyList.Count, me.PeakWorkingSet64, kinds);
     }
+
+    /// <summary>A transition scene builds the next stage and carries the party over to it.</summary>
+    static bool StageChanging() => Transition.instance is { } t && t.IsLive || uiTransition.isOpen;
 
     static bool ScreenOpen() => uiGameOver.isOpen || uiGameOverMulti.isOpen || uiStageClear.isOpen;
 
@@ -320,8 +327,8 @@ public static class Benchmark
         to.WriteLine($"allocated per iteration (a step and its frame): {F(s.BytesPerIteration, "F1")} bytes, {F(s.StepBytes / 1024.0, "F1")} KB in steps " +
             $"and {F(s.FrameBytes / 1024.0, "F1")} KB in frames; {s.AllocatingIterations.ToString(c)} of {s.Iterations.ToString(c)} iterations allocated, of which:");
         var k = s.Kinds;
-        string[] what = ["building a stage or screen", "making new objects (fighters, bars)", "building clips and sprites first shown",
-            "the runtime compiling code on the game's thread", "the other iterations (play)"];
+        string[] what = ["building a stage or screen (opening or closing one)", "making new objects or setting up actors (fighters coming in, bars, a boss's fire)", "building clips and sprites first shown",
+            "writing a save the step asked for (a level up, a stage clear)", "the runtime compiling code on the game's thread", "the other iterations (play)"];
         for (int i = 0; i < what.Length; i++)
             to.WriteLine($"  {what[i]}: {k.Steps[i].ToString(c)} iterations, {F(k.Bytes[i] / 1024.0, "F1")} KB, " +
                 $"{F(k.Bytes[i] / (double)Math.Max(1, k.Steps[i]), "F1")} bytes per such iteration ({k.Allocating[i].ToString(c)} allocated)");
