@@ -33,7 +33,7 @@ public static class Benchmark
         public int WarmUpSteps => Math.Min(5000, Math.Max(100, Steps / 4));
     }
 
-    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready, double CompileMs, long Compiled);
+    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready, double CompileMs, long Compiled, double PicturesMs);
 
     public readonly record struct Steady(int Steps, int Iterations, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
         double AverageFrameMs, double BytesPerIteration, long StepBytes, long FrameBytes, int AllocatingIterations, int Gen0, int Gen1, int Gen2,
@@ -140,6 +140,7 @@ public static class Benchmark
         var old = Player.plrLocal[0];
         // The compiler's share of the load, on the game's thread only (other cores may compile ahead of it).
         var compile0 = JitInfo.GetCompilationTime(currentThread: true);
+        var pictures0 = SpriteMaker.MissTime;
         long methods0 = JitInfo.GetCompiledMethodCount(currentThread: true);
         for (int i = 0; i < LoadLimit && !ready && ExitRequest.Code == null; i++)
         {
@@ -150,7 +151,7 @@ public static class Benchmark
         }
         return new Load(0, Ms(Stopwatch.GetTimestamp() - since), steps, Ms(worst), ready,
             (JitInfo.GetCompilationTime(currentThread: true) - compile0).TotalMilliseconds,
-            JitInfo.GetCompiledMethodCount(currentThread: true) - methods0);
+            JitInfo.GetCompiledMethodCount(currentThread: true) - methods0, (SpriteMaker.MissTime - pictures0).TotalMilliseconds);
     }
 
     static bool StageReady()
@@ -312,7 +313,8 @@ public static class Benchmark
             (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : ""));
         to.WriteLine($"boot: {F(r.Load.BootMs, "F1")} ms");
         to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms), " +
-            $"{F(r.Load.CompileMs, "F1")} ms of it compiling {r.Load.Compiled.ToString(c)} methods on the game's thread");
+            $"{F(r.Load.CompileMs, "F1")} ms of it compiling {r.Load.Compiled.ToString(c)} methods on the game's thread, " +
+            $"{F(r.Load.PicturesMs, "F1")} ms reading, drawing or waiting for fighter pictures");
         to.WriteLine($"stage load again: {F(r.Again.StageMs, "F1")} ms over {r.Again.StageSteps.ToString(c)} steps (worst step {F(r.Again.WorstStepMs, "F1")} ms)");
         to.WriteLine($"warm-up: {r.WarmUpSteps.ToString(c)} steps in {F(r.WarmUpMs, "F1")} ms");
         to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");

@@ -307,8 +307,17 @@ public sealed class StageData
             view.EulerAngles = CameraRotation;
             view.FieldOfView = CameraFieldOfView;
         }
+        // The fighters' first pictures are made side by side on other cores while the stage is built.
+        FighterTemplates.PartyAhead();
+        foreach (var o in Objects) PicturesAhead(o);
         foreach (var o in Objects) BuildObject(scene, o, root);
         return root;
+    }
+
+    static void PicturesAhead(StageObjectData d)
+    {
+        if (d.Spawn != null) FighterTemplates.PictureAhead(d.Spawn);
+        foreach (var c in d.Children) PicturesAhead(c);
     }
 
     void BuildObject(Scene scene, StageObjectData d, SceneObject parent)

@@ -29,8 +29,10 @@ public static class SpriteDiskCache
     static bool unwritable;
 
     /// <summary>Sprites read from the disk and drawn (then written) this run.</summary>
-    public static int Loaded { get; private set; }
-    public static int Written { get; private set; }
+    // Counted with atomic adds: frames drawn ahead are read and stored on other threads.
+    static int loaded, written;
+    public static int Loaded => loaded;
+    public static int Written => written;
 
     /// <summary>The folder this user's caches go in, from the environment.</summary>
     public static string DefaultRoot()
@@ -103,7 +105,7 @@ public static class SpriteDiskCache
                 f.ReadExactly(bytes, 0, length);
             }
             var s = Decode(bytes.AsSpan(0, length), key, name);
-            if (s != null) Loaded++;
+            if (s != null) Interlocked.Increment(ref loaded);
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException || OutsideData.IsMalformed(e))
@@ -179,11 +181,11 @@ public static class SpriteDiskCache
         {
             var path = PathOf(key);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".tmp";
             File.WriteAllBytes(temp, Encode(s, key, SpriteMaker.Version));
             File.Move(temp, path, overwrite: true);
             temp = null;
-            Written++;
+            Interlocked.Increment(ref written);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -215,7 +217,7 @@ public static class SpriteDiskCache
     {
         folderOverride = null;
         unwritable = false;
-        Loaded = 0;
-        Written = 0;
+        loaded = 0;
+        written = 0;
     }
 }
