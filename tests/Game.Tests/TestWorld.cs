@@ -48,6 +48,9 @@ public static class TestWorld
         Directory.CreateDirectory(dir);
         // The backup and the files moved aside belong to the last test's device too.
         foreach (var old in Directory.GetFiles(dir, Prefs.FileName + "*")) File.Delete(old);
+        var secretsKey = Path.Combine(dir, Corvath.Services.SecretStore.KeyFileName);
+        if (Directory.Exists(secretsKey)) Directory.Delete(secretsKey, true);
+        else File.Delete(secretsKey);
         Prefs.UseFile(Path.Combine(dir, Prefs.FileName));
         ExitRequest.Reset();
         Scene.Current = new Scene();

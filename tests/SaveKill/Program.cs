@@ -7,7 +7,7 @@ using Corvath.Engine;
 // the record it found (-1: unreadable) and "saved N" after each commit, so the test knows what the file
 // must hold without waiting for fixed times. Each line ends with a full stop, so a line cut by the kill shows.
 Log.Echo = false;
-if (!Prefs.TryLockDataFolder(out var why))
+if (Prefs.LockDataFolder(out var why) != Prefs.LockOutcome.Taken)
 {
     Console.WriteLine("locked " + why);
     return 3;

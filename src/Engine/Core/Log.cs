@@ -9,6 +9,9 @@ public static class Log
     static readonly List<string> captured = new();
     static readonly HashSet<string> onceKeys = new();
     static StreamWriter? file;
+    // Lines logged before the file is set up (the lock, the compile list), written to it once it is.
+    static List<string>? early = new();
+    const int EarlyLimit = 500;
 
     /// <summary>When true, messages are kept in <see cref="Captured"/> (tests read them).</summary>
     public static bool Capture { get; set; }
@@ -19,18 +22,28 @@ public static class Log
     /// <summary>The log file being written, or null.</summary>
     public static string? FilePath { get; private set; }
 
+    // Pictures are read and drawn on other threads too, and may say why one was not stored.
+    static readonly object gate = new();
+
     public static void Dev(string message)
     {
-        if (Capture) captured.Add(message);
-        Message?.Invoke(message);
-        if (Echo) Console.Error.WriteLine("[dev] " + message);
-        if (file != null) WriteToFile(message);
+        lock (gate)
+        {
+            if (Capture) captured.Add(message);
+            Message?.Invoke(message);
+            if (Echo) Console.Error.WriteLine("[dev] " + message);
+            if (file != null) WriteToFile(message);
+            else if (early != null && early.Count < EarlyLimit) early.Add(message);
+        }
     }
 
     /// <summary>Logs a message the first time its key is seen; later calls stay quiet.</summary>
     public static void Once(string key, string message)
     {
-        if (onceKeys.Add(key)) Dev(message);
+        lock (gate)
+        {
+            if (onceKeys.Add(key)) Dev(message);
+        }
     }
 
     public static bool Contains(string fragment)
@@ -57,8 +70,15 @@ public static class Log
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Opening a pipe for writing waits for a reader.
+            if (OutsideData.KindOf(path) == OutsideData.PathKind.Special) return false;
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             FilePath = path;
+            var before = early;
+            early = null;
+            if (before != null)
+                foreach (var line in before)
+                    if (file != null) WriteToFile(line);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -89,5 +109,6 @@ public static class Log
         captured.Clear();
         onceKeys.Clear();
         Message = null;
+        early = new();
     }
 }

@@ -128,11 +128,17 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
     // The replay player starts its next recorded segment here once it exists.
     static void BeginNextReplaySegment() => Log.Once("transition.replay", "transition: replay playback is not built yet");
 
-    static void Show(Transform? parent, string path, bool on)
+    protected static void Show(Transform? parent, string path, bool on)
     {
         var o = parent?.Object.Find(path);
         if (o != null) o.SetActive(on);
         else Log.Once("transition " + path, "transition: no " + path + " under " + (parent?.Object.Name ?? "the stage"));
+    }
+
+    /// <summary>The stage-clear screen goes when a scene's script says so.</summary>
+    protected static void CloseStageClear()
+    {
+        if (uiStageClear.isOpen) uiStageClear.instance!.Object.Destroy();
     }
 
     static void SceneSpeed(string name, float speed)

@@ -235,10 +235,12 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
         return t.Object.Find(RatingPath) is { ActiveSelf: true };
     }
 
-    // Music switched off in the settings stops at once.
+    // Music switched off in the settings stops at once. Once the title stands (not on the way to a stage started
+    // directly), saved progress that could not be read is brought up.
     public void FixedStep()
     {
         if (!Global.hasMusic && Common.IsMusicPlaying()) Common.StopMusic();
+        if (!uiFade.IsRunning) SaveNotice.AskAboutDamage();
     }
 
     internal static void ResetStatics()

@@ -18,6 +18,13 @@ public sealed partial class TbServer
     public static void setAccountLogin(string userId, string userPassword, string? userToken)
     {
         if (isDebug) Log.Dev("setAccountLogin " + userId);
+        // Without a lasting key the login could be kept only half (its id without its password): it stays in memory.
+        if (!SecretStore.Available)
+        {
+            SetAccount(userId, userPassword);
+            if (!string.IsNullOrEmpty(userToken)) token = userToken;
+            return;
+        }
         bool changed = Prefs.GetString(UserIdKey, "") != userId;
         SetAccount(userId, userPassword);
         Prefs.SetString(UserIdKey, userId ?? "");
@@ -88,18 +95,43 @@ public sealed partial class TbServer
     static int Version(JsonObject o) =>
         o["ver"] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
 
-    // An unreadable list is left as it is: writing over it would lose every account in it.
+    // An unreadable list is left as it is: writing over it would lose every account in it. One that cannot be
+    // deciphered is unreadable too, not empty.
     static bool TryReadAccounts(out JsonArray list)
     {
-        var text = SecretStore.GetString(ProfilesKey, "[]");
-        if (ServerJson.TryParseArray(string.IsNullOrEmpty(text) ? "[]" : text, out list)) return true;
+        list = new JsonArray();
+        if (SecretStore.TryGetString(ProfilesKey, out var text, "[]")
+            && ServerJson.TryParseArray(string.IsNullOrEmpty(text) ? "[]" : text, out list)) return true;
         Log.Dev("accounts list unreadable; left unchanged");
         return false;
     }
 
     static void WriteAccounts(JsonArray list)
     {
-        SecretStore.SetString(ProfilesKey, list.ToJsonString());
-        Prefs.Flush();
+        if (SecretStore.SetString(ProfilesKey, list.ToJsonString())) Prefs.Flush();
+    }
+
+    /// <summary>Why the stored account cannot be used this run; "" while it can (or none is stored yet).</summary>
+    public static string AccountUnavailable { get; private set; }
+
+    // The stored login is used, or a new account made, only when what is stored can be read and kept: else the
+    // account and the accounts list stay as they are, and the game plays on without the server's account.
+    static bool StoredAccountUsable()
+    {
+        if (AccountUnavailable.Length > 0) return false;
+        // Unreadable saved preferences: an account made now could not be kept; the player's choice comes first.
+        if (Prefs.Damage != null)
+        {
+            Log.Once("server.waitsForChoice", "game server: waiting for the player's choice about the unreadable saved progress");
+            return false;
+        }
+        string why = Prefs.ReadFailed ? "the preferences file could not be opened, so no login can be kept"
+            : !SecretStore.Available ? SecretStore.UnavailableReason
+            : !SecretStore.TryGetString(PasswordKey, out _) ? "its password cannot be read"
+            : "";
+        if (why.Length == 0) return true;
+        AccountUnavailable = why;
+        Log.Dev("game server: the account is unavailable this run (" + why + "); the stored account and accounts list are left as they are");
+        return false;
     }
 }

@@ -176,6 +176,7 @@ public sealed partial class TbServer
     static void ResetSync()
     {
         isDebug = false;
+        AccountUnavailable = "";
         syncID = "";
         heldUid = "";
         heldPassword = "";

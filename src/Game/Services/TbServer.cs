@@ -122,6 +122,7 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
                 initSocial();
                 break;
             case STATE.CREATE_OR_LOGIN:
+                if (!StoredAccountUsable()) break;
                 token = SecretStore.GetString(TokenKey, "");
                 heldUid = Prefs.GetString(UserIdKey, "");
                 heldPassword = "";

@@ -163,6 +163,13 @@ public sealed class InputBot : Component, IFrame
             return;
         }
         if (p.hp <= 0) return;
+        // A grab stands at its knee until A is pressed: with the foe held already beaten (out of the fight, so
+        // never the target) nothing else would press it, and the fighter would hold it for ever.
+        if (p.state == GameObj.ST_GRAB)
+        {
+            Tap(Hand.A);
+            return;
+        }
         Fight(p);
     }
 

@@ -49,8 +49,13 @@ public sealed class ServerKit : IAsyncDisposable
     {
         var file = Prefs.FilePath;
         byte[]? kept = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        var keyPath = Path.Combine(Path.GetDirectoryName(file)!, SecretStore.KeyFileName);
+        byte[]? key = File.Exists(keyPath) ? File.ReadAllBytes(keyPath) : null;
+        bool keyIsFolder = Directory.Exists(keyPath);
         TestWorld.ResetAll();
         if (kept != null) File.WriteAllBytes(Prefs.FilePath, kept);
+        if (key != null) File.WriteAllBytes(keyPath, key);
+        if (keyIsFolder) Directory.CreateDirectory(keyPath);
         Prefs.Reload();
         Host = new HeadlessHost();
         Corvath.Boot.CreateStartScene(Host.Scene, firstScreen: null);
