@@ -232,6 +232,7 @@ public static class Program
             var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
             if (!ApplyChoices(options, bot)) return 2;
             host.Run(options.Steps);
+            host.Scene.SendApplicationQuit();
             if (ExitRequest.Code != null) return Startup.Finish(0);
             Console.WriteLine(options.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
             return 0;
@@ -244,7 +245,7 @@ public static class Program
         return Startup.Finish(WindowHost.Run(loop, new WindowOptions
         {
             MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, FollowGameFrameRate = !options.FpsCapGiven,
-            Bench = options.Bench, Msaa = !options.NoMsaa,
+            Bench = options.Bench, Msaa = !options.NoMsaa && Global.WantsMultisampling(),
         }));
     }
 

@@ -31,10 +31,12 @@ public class StaticsTests
         "Corvath.Art.MenuSprites.cache",
         "Corvath.Art.LobbyArt.cache",
         "Corvath.Online.PauseMarkerContent.sign",
-        // The shipped text table, read once.
+        // The shipped text tables and their list, read once.
         "Corvath.Core.TextDB.terms",
         "Corvath.Core.TextDB.termsDir",
         "Corvath.Core.TextDB.termsWhole",
+        "Corvath.Core.TextDB.otherTables",
+        "Corvath.Core.Localization.shipped",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.FighterClips.lazySets",

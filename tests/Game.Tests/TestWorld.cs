@@ -36,6 +36,7 @@ public static class TestWorld
         // A headless run of the game in a test turns drawing off; the look of bars and numbers is tested drawn.
         Engine.Camera.Drawn = true;
         Input.Reset();
+        Clipboard.Reset();
         Log.Reset();
         Log.Capture = true;
         Log.Echo = false;

@@ -321,6 +321,13 @@ public sealed partial class Global
         {
             Log.Dev("Error stop save record _myInstallID is 0 or save record not loaded");
             if (Prefs.Damage != null) SaveNotice.Refused();
+            if (syncToServer) savedCallBack?.Invoke(false);
+            return;
+        }
+        // What a replay plays out (coins picked up, a clear screen's awards) is the recording's, never the viewer's.
+        if (isReplay)
+        {
+            Log.Dev("no record save while a replay plays");
             return;
         }
         if (QueueForAfterStep(syncToServer, slient, savedCallBack)) return;
@@ -374,6 +381,7 @@ public sealed partial class Global
 
         if (syncToServer && TbServer.isNetworkReachable())
             TbServer.syncRecord(TbServer.SYNC, TbServer.uid, TbServer.password, slient, false, savedCallBack);
+        else if (syncToServer) savedCallBack?.Invoke(false);
     }
 
     /// <summary>
@@ -389,8 +397,11 @@ public sealed partial class Global
         return true;
     }
 
-    /// <summary>Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it with sync.</summary>
-    public static void resetRecords()
+    /// <summary>
+    /// Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it,
+    /// with a sync unless <paramref name="syncToServer"/> is false (the settings' wipe has nothing left to sync it to).
+    /// </summary>
+    public static void resetRecords(bool syncToServer = true)
     {
         Log.Dev("Global.resetRecords");
         _myCoins.Clear();
@@ -415,7 +426,7 @@ public sealed partial class Global
             for (int i = 0; i < TalentSlots; i++) charTalent[c, i] = 0;
             Item.AddItem(c, getDefaultWep(getCharName(c)).itemID);
         }
-        saveRecord(true, false, null);
+        saveRecord(syncToServer, false, null);
     }
 
     /// <summary>Beta records: moves record strings from older key names to the current ones.</summary>

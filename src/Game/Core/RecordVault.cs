@@ -254,7 +254,10 @@ public static class RecordVault
     }
 
     /// <summary>The upload form of the current model.</summary>
-    public static string GetSaveFileAsJson() => EncDec.Encrypt(CompressString.StringCompressor.CompressString(Data.ToJson()));
+    public static string GetSaveFileAsJson() => UploadFormOf(Data);
+
+    /// <summary>The upload form of a model: its text compressed, then enciphered (the game server writes merged records with it).</summary>
+    public static string UploadFormOf(RecordVaultSaveFileModel model) => EncDec.Encrypt(CompressString.StringCompressor.CompressString(model.ToJson()));
 
     /// <summary>A new model read from an upload form; an empty one when it cannot be read. The current model stays.</summary>
     public static RecordVaultSaveFileModel tempModelFromString(string saveFileText)

@@ -3,14 +3,17 @@ using System.Text.Json;
 namespace Corvath.Core;
 
 /// <summary>
-/// The game's texts by term, in the player's language (English is the one shipped: Content/Text/en.json).
-/// A term without a text shows as itself, so a missing entry is seen rather than hidden.
+/// The game's texts by term, in the player's language (Content/Text/CODE.json; English, "en", is the one shipped
+/// and the one every other falls back to). A term English lacks too shows as itself, so a missing entry is seen
+/// rather than hidden.
 /// </summary>
 public static class TextDB
 {
     public const string FileName = "en.json";
     // Read once per run: the shipped table does not change.
     static Dictionary<string, string>? terms;
+    // The tables of the other languages, read when first asked for.
+    static readonly Dictionary<string, Dictionary<string, string>> otherTables = new(StringComparer.Ordinal);
 
     static readonly (int id, string shortTerm, string longTerm)[] stageNames =
     {
@@ -50,11 +53,24 @@ public static class TextDB
         termsWhole = true;
     }
 
+    /// <summary>The term table of a language code (empty when it has none); a code is a file name only when it is well formed.</summary>
+    public static Dictionary<string, string> Table(string code)
+    {
+        if (code == Localization.DefaultLanguage) return Terms;
+        if (otherTables.TryGetValue(code, out var t)) return t;
+        bool safe = code.Length is > 0 and <= 16;
+        foreach (char c in code) safe &= char.IsAsciiLetterOrDigit(c) || c == '-';
+        t = safe ? Load(Path.Combine(ContentRegistry.ContentDir, "Text", code + ".json"), quietWhenMissing: true) : new(StringComparer.Ordinal);
+        otherTables[code] = t;
+        return t;
+    }
+
     /// <summary>Reads a term table (a JSON object of strings); a bad file or entry is skipped with one log line.</summary>
-    public static Dictionary<string, string> Load(string path)
+    public static Dictionary<string, string> Load(string path, bool quietWhenMissing = false)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         string text;
+        if (quietWhenMissing && !File.Exists(path)) return table;
         try { text = OutsideData.ReadPlainText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,10 +108,12 @@ public static class TextDB
         }
     }
 
-    /// <summary>The text of a term in the current language; the term itself when it has none.</summary>
+    /// <summary>The text of a term in the current language, else in English; the term itself when neither has one.</summary>
     public static string Translate(string term)
     {
         if (string.IsNullOrEmpty(term)) return "";
+        var code = DeviceInfo.languageCode();
+        if (code != Localization.DefaultLanguage && Table(code).TryGetValue(term, out var own)) return own;
         return Terms.TryGetValue(term, out var t) ? t : term;
     }
 

@@ -74,6 +74,21 @@ public static class SecretStore
         return true;
     }
 
+    /// <summary>A text encrypted with this folder's key for one purpose, for secrets kept outside the preferences; none when secrets are unavailable this run.</summary>
+    public static string? Protect(string purpose, string value)
+    {
+        var k = Key();
+        return k == null ? null : Marker + Encrypt(k, purpose, value ?? "");
+    }
+
+    /// <summary>Reads what <see cref="Protect"/> made for the same purpose; false when it cannot be read.</summary>
+    public static bool TryUnprotect(string purpose, string stored, out string value)
+    {
+        value = "";
+        var k = Key();
+        return k != null && stored != null && stored.StartsWith(Marker, StringComparison.Ordinal) && TryDecrypt(k, purpose, stored[Marker.Length..], out value);
+    }
+
     static string Encrypt(byte[] k, string prefsKey, string value)
     {
         var plain = Encoding.UTF8.GetBytes(value);

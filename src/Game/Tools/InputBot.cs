@@ -113,6 +113,13 @@ public sealed class InputBot : Component, IFrame
         return bot;
     }
 
+    /// <summary>The bot lets go of its player: its keys come up and it leaves the scene.</summary>
+    public static void Stop(InputBot bot)
+    {
+        bot.ReleaseAll();
+        bot.Object.Destroy();
+    }
+
     enum Hand { Left, Right, Up, Down, A, B, X, Y, S, Menu }
 
     void Hold(Hand h, bool on)
