@@ -7,7 +7,10 @@ namespace Corvath.World;
 /// </summary>
 public sealed class ShieldBloodFeather : Component, IStart, IFixedStep
 {
+    public const string TemplateName = "shieldBloodFeather";
     public const string BreakSound = "shieldBreak";
+    /// <summary>Where its holder carries it: on the arm in front, at chest height.</summary>
+    public static readonly Vector3 CarriedAt = new(0.32f, 0.55f, 0f);
     public const int HideAfter = 10;
     public static readonly ColorF Hurt = new(1f, 0.2f, 0f);
 

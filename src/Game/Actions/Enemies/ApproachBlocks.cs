@@ -295,9 +295,10 @@ public static class ApproachBlocks
     /// 0.2 (when <paramref name="decay"/>), and it moves on the ground, dropping when the ground falls away by 2.
     /// A kind that walks the other way round plays "walk" deep and "walkB" shallow (<paramref name="walkBWhenDeep"/> false).
     /// With <paramref name="guardsLedges"/> (from the state's third step) a move off an edge of solid ground is
-    /// taken back and the fighter evades instead.
+    /// taken back and the fighter evades instead. With <paramref name="refusesPits"/> ground below the current
+    /// area (a pit) puts the fighter back where it stood a step before (<c>prevPos</c>) instead of dropping.
     /// </summary>
-    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true, bool guardsLedges = false)
+    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true, bool guardsLedges = false, bool refusesPits = false)
     {
         var pos = f.Transform.Position;
         f.vel.Y = 0;
@@ -320,8 +321,13 @@ public static class ApproachBlocks
         }
         if (f.groundPos.Y < y - 2)
         {
-            f.endDrop();
-            return Walked.Dropped;
+            if (!refusesPits || !KindSteps.BelowArea(f.groundPos.Y))
+            {
+                f.endDrop();
+                return Walked.Dropped;
+            }
+            f.groundPos = f.prevPos;
+            KindSteps.ShadowAt(f, f.groundPos);
         }
         f.Transform.Position = f.groundPos;
         f.vel.Y = 0;
@@ -436,10 +442,14 @@ public static class ApproachBlocks
     /// <summary>"x % at agg a": the fighter's aggression times a above a draw Rnd(100).</summary>
     public static bool AggChance(Player f, float a) => f.aggressionRatio * a > f.dice(100);
 
-    /// <summary>A local player lies on the ground and nobody laughed lately: the fighter laughs (published, the step ends).</summary>
-    public static bool Laugh(Player f, GameObj t)
+    /// <summary>
+    /// A local player lies on the ground (or, <paramref name="orThrown"/>, flies thrown) and nobody laughed lately:
+    /// the fighter laughs (published, the step ends).
+    /// </summary>
+    public static bool Laugh(Player f, GameObj t, bool orThrown = false)
     {
-        if (t.state != ST_FALL || !t.isPlrLocal || Common.frameCount <= Player.laughFrame) return false;
+        bool down = t.state == ST_FALL || (orThrown && t.state == ST_VICTIMFLY);
+        if (!down || !t.isPlrLocal || Common.frameCount <= Player.laughFrame) return false;
         f.sendAndEnd(ST_LAUGH);
         return true;
     }

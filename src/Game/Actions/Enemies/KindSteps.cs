@@ -77,6 +77,19 @@ public static class KindSteps
         return area.bounds;
     }
 
+    /// <summary>Ground more than 2 below the current area's floor: a pit the kinds that keep to their area stay out of.</summary>
+    public static bool BelowArea(float groundY) => groundY < AreaBox().Min.Y - 2;
+
+    /// <summary>A move that found a pit under the fighter is taken back: it stands where it stood a step before.</summary>
+    public static void KeepOutOfPit(Player p)
+    {
+        if (!BelowArea(p.groundPos.Y)) return;
+        p.Transform.Position = p.prevPos;
+        p.groundPos = p.prevPos;
+        p.vel.Y = 0;
+        ShadowAt(p, p.groundPos);
+    }
+
     /// <summary>Puts the shadow on a ground point the script found itself.</summary>
     public static void ShadowAt(Player p, Vector3 ground)
     {

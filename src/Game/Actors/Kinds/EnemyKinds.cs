@@ -215,6 +215,7 @@ public static class EnemyKinds
             if (p.nameEnds("March")) p.introState = ENEMYGILLIUSSTORY + 1;
             p.arenaRule();
         }),
+        R(80, p => p.hangShield()),
         R(81, p =>
         {
             if (Stage == 50)

@@ -115,6 +115,15 @@ public static class KindRules
         m.runSetUp();
     }
 
+    /// <summary>The Bloodfeather's breakable shield, hung on its arm unless it carries one already.</summary>
+    public static void hangShield(this Player p)
+    {
+        if (p.Object.GetComponentInChildren<ShieldBloodFeather>(includeInactive: true) != null) return;
+        var o = Templates.Spawn(ShieldBloodFeather.TemplateName, p.Transform.Position, p.Transform.Rotation, p.Object);
+        if (o == null) return;
+        o.Transform.LocalPosition = ShieldBloodFeather.CarriedAt;
+    }
+
     /// <summary>A fighter sent out by a spawner takes the given intro, lands, and faces the way its spawner faces.</summary>
     public static void spawnedRule(this Player p, int intro)
     {

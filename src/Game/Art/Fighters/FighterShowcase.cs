@@ -16,6 +16,9 @@ public sealed class FighterShowcase : Component, IFixedStep
 
     /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
     public const string EnemyFamily = "enemies";
+    public const string BossFamily = "bosses";
+    /// <summary>Bosses' starts that wait for a cue of their own stage: the Envoy's wait for stage 22's sixth wave.</summary>
+    static readonly int[] StageCues = { GameObj.BOSSENVOY + 1 };
 
     public string Template { get; set; } = "";
     /// <summary>Where the fighter stands, relative to the stage root.</summary>
@@ -49,13 +52,21 @@ public sealed class FighterShowcase : Component, IFixedStep
 
     // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
     // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
-    // The short generic entrance stays: it is what shows a fighter that starts hidden.
+    // The short generic entrance stays: it is what shows a fighter that starts hidden. A boss keeps its start,
+    // unless it waits for a cue only its own stage gives: that one comes straight to its entrance.
     void SkipWaitingStart(SceneObject o)
     {
-        if (!FighterTemplates.TryGet(Template, out var entry) || entry.Family != EnemyFamily) return;
+        if (!FighterTemplates.TryGet(Template, out var entry)) return;
         var p = o.GetComponent<Player>();
         if (p == null) return;
+        if (entry.Family == EnemyFamily)
+        {
+            p.initFighter();
+            if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
+            return;
+        }
+        if (entry.Family != BossFamily) return;
         p.initFighter();
-        if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
+        if (p.state == p.introState && Array.IndexOf(StageCues, p.introState) >= 0) p.setState(GameObj.ST_INTRO);
     }
 }

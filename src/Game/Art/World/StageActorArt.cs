@@ -67,6 +67,26 @@ public static class StageActorArt
         return Shade(steel, rivet ? 1.35f : seam ? 0.6f : 0.9f + 0.1f * v);
     });
 
+    /// <summary>
+    /// A heater shield standing on its point: a steel rim round a field of the given colour with a white feather
+    /// across it, so that it reads as the shield of its holder from across the stage.
+    /// </summary>
+    public static Sprite Shield(ColorF field, ColorF rim, int w, int h) => Paint("shield" + field + rim + w + "x" + h, w, h, (u, v) =>
+    {
+        // Straight sides down to the middle, then curving in to the point at the bottom.
+        float half = v > 0 ? 1f : MathF.Sqrt(MathF.Max(0f, 1f - v * v));
+        if (MathF.Abs(u) > half || v > 0.95f) return ColorF.Clear;
+        if (MathF.Abs(u) > half - 0.2f || v > 0.78f) return Shade(rim, 0.85f + 0.25f * v);
+        // The feather: a quill slanting across, with its vane on both sides.
+        float along = u * 0.55f + v;
+        float across = u - v * 0.55f;
+        bool quill = MathF.Abs(along) < 0.05f && MathF.Abs(across) < 0.7f;
+        bool vane = MathF.Abs(along) < 0.22f * (1f - MathF.Abs(across) / 0.7f) && MathF.Abs(across) < 0.6f;
+        if (quill) return Shade(rim, 0.6f);
+        if (vane) return new ColorF(0.95f, 0.93f, 0.9f, 1f);
+        return Shade(field, 0.8f + 0.2f * v);
+    });
+
     /// <summary>A barrier of boards nailed across two posts.</summary>
     public static Sprite Barrier(ColorF wood) => Paint("barrier" + wood, 64, 40, (u, v) =>
     {

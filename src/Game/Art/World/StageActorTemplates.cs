@@ -13,7 +13,7 @@ public static class StageActorTemplates
     /// <summary>Stage volumes sit on the layer ray probes skip.</summary>
     public const int VolumeLayer = 2;
     public const int DebrisLife = 100;
-    public const string ShieldTemplate = "shieldBloodFeather";
+    public const string ShieldTemplate = ShieldBloodFeather.TemplateName;
     public const string ChainBallTemplate = "baneChainBall";
 
     public readonly record struct BreakableLook(string name, Func<Sprite> sprite, Vector3 size, ColorF debris);
@@ -215,7 +215,7 @@ public static class StageActorTemplates
         var root = scene.CreateObject(ShieldTemplate);
         root.AddComponent<Shield>();
         var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = StageActorArt.Metal(new ColorF(0.6f, 0.2f, 0.2f), 24, 36);
+        sr.Sprite = StageActorArt.Shield(new ColorF(0.55f, 0.08f, 0.12f), new ColorF(0.78f, 0.8f, 0.86f), 26, 34);
         sr.SortingOrder = 5;
         root.AddComponent<ShieldBloodFeather>();
         return root;

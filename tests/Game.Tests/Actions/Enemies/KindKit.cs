@@ -81,6 +81,60 @@ public static class KindKit
         FighterKit.Step(p, Now);
     }
 
+    public const float PitFrom = 0, PitTo = 4, LowFloorFrom = 12, LowFloorY = -3, LedgeTo = -14, LedgeY = 3, WallX = -11.5f;
+
+    /// <summary>
+    /// The flat test stage of the later kinds, inside one current camera area (x -20 to 20, y -2 to 10, z -10 to
+    /// 10): ground at height 0 from x -20 to 0 and from 4 to 12 with a pit between, a lower floor 3 down from 12
+    /// to 20 (still counted in the area), a ledge 3 up from -20 to -14, and a wall 6 high from -12 to -11.
+    /// </summary>
+    public static HeadlessHost Course(int stage = 97, int difficulty = 0)
+    {
+        var host = TestWorld.Boot();
+        Global.diffID = difficulty;
+        var root = ActorKit.Stage(host, stage);
+        host.Scene.CreateObject(Global.SpawnPosName, root);
+        FighterKit.Solid(host, "floorLeft", new Vector3(-10, -0.5f, 0), new Vector3(20, 1, 20));
+        FighterKit.Solid(host, "floorMid", new Vector3(8, -0.5f, 0), new Vector3(8, 1, 20));
+        FighterKit.Solid(host, "floorLow", new Vector3(16, LowFloorY - 0.5f, 0), new Vector3(8, 1, 20));
+        FighterKit.Solid(host, "ledge", new Vector3(-17, LedgeY / 2, 0), new Vector3(6, LedgeY, 20));
+        FighterKit.Solid(host, "wall", new Vector3(WallX, 3, 0), new Vector3(1, 6, 20));
+        Outbox.Listen();
+        FrameKit.Area(host);
+        return host;
+    }
+
+    /// <summary>A fighter from its real template, set up and owned here, deciding every 10 steps, in a state (its kind unless given) after the target.</summary>
+    public static Player Real(string template, Vector3 at, GameObj? target, int state = -1)
+    {
+        var p = FighterWorld.SetUp(template, at);
+        p.ownerID = Global.getMyPlayerID();
+        p.aiInterval = 10;
+        p.targetObj = target;
+        p.groundPos = at;
+        p.targetPos = at;
+        p.setState(state >= 0 ? state : p.defaultState);
+        return p;
+    }
+
+    /// <summary>
+    /// One decision step that is no re-plan (state step 11): the fighter in its kind at x on the ground, facing
+    /// right (or left) and standing at its point; the target at <paramref name="offset"/> along that facing, facing
+    /// the fighter (or turned away), with no hold-off on it.
+    /// </summary>
+    public static void DecideAt(Player p, Player target, float x, Vector3 offset, bool turnedAway = false, bool faceLeft = false, int now = Now)
+    {
+        float s = faceLeft ? -1 : 1;
+        p.state = p.defaultState;
+        p.stateFrame = 10;
+        p.Transform.Position = p.groundPos = p.targetPos = new Vector3(x, 0.2f, 0);
+        p.Transform.LocalScale = new Vector3(s, 1.1f, 1);
+        target.Transform.Position = new Vector3(x + s * offset.X, 0.2f + offset.Y, offset.Z);
+        target.Transform.LocalScale = new Vector3(turnedAway ? s : -s, 1.1f, 1);
+        target.blockAttackFrame = 0;
+        FighterKit.Step(p, now);
+    }
+
     /// <summary>A carryable crate on the ground.</summary>
     public static wepCarry Crate(HeadlessHost host, Vector3 at)
     {

@@ -1,0 +1,65 @@
+using Corvath.Actors;
+using Corvath.Art;
+
+namespace Corvath.Game.Tests.Actions.Enemies;
+
+/// <summary>The egg, Wu, the noodle, the bouncer, the no-face, Mordicus, Alyssa, Bloodfeather and Alice, each alone in the AI yard against one player who stands still.</summary>
+public class KindsPartThreeYardTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    public const int Steps = 2000;
+
+    static readonly int[] Moves =
+    {
+        GameObj.ST_ATTACK, GameObj.ST_SKILLX, GameObj.ST_SKILLY, GameObj.ST_UPPER, GameObj.ST_SPECIAL0 + 1, GameObj.ST_SPECIAL0 + 2,
+        GameObj.AI_JUMPATTACK, GameObj.ENEMYBOUNCER + 4,
+    };
+
+    // Through what it spawns (a bolt, a ball of chi) too.
+    static bool From(GameObj? o, Player foe)
+    {
+        for (; o != null; o = o.objSpawnParent)
+            if (ReferenceEquals(o, foe)) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData("enemyEgg")]
+    [InlineData("enemyWu")]
+    [InlineData("enemyNoodle")]
+    [InlineData("enemyBouncer")]
+    [InlineData("enemyNoFace")]
+    [InlineData("enemyMordicus")]
+    [InlineData("enemyMordicusRigged")]
+    [InlineData("enemyAlyssa")]
+    [InlineData("enemyBloodFeather")]
+    [InlineData("enemyAlice")]
+    public void The_kind_starts_its_own_moves_and_lands_a_blow_on_a_player_standing_still(string template)
+    {
+        var host = TestWorld.Boot();
+        Assert.True(TitleStart.EnterStage(KindsInYardTests.Yard, standalone: true));
+        Assert.True(FighterShowcase.Show(template, FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies));
+        Player? foe = null, player = null;
+        for (int i = 0; i < 600 && (foe == null || player == null); i++)
+        {
+            host.Run(1);
+            player = Player.plrLocal[0];
+            foe = Global.rootRoom?.Find(template)?.GetComponent<Player>();
+        }
+        Assert.NotNull(player);
+        Assert.NotNull(foe);
+        int kind = foe!.defaultState;
+        Assert.NotNull(Corvath.Actions.ActionTable.Handler(kind));
+        var used = new HashSet<int>();
+        bool landed = false;
+        for (int step = 0; step < Steps && !(landed && used.Count > 0); step++)
+        {
+            host.Run(1);
+            if (Array.IndexOf(Moves, foe.state) >= 0) used.Add(foe.state);
+            // Its blow reached the player, hurting it or met by its guard.
+            landed |= From(player!.objAttacker, foe) && player.hurtFrame > 0;
+        }
+        output.WriteLine(template + " at " + Common.frameCount + " used " + string.Join(",", used) + " landed " + landed + " hp " + player!.hp + " state " + foe.state);
+        Assert.True(used.Count > 0, template + " never started a move; it ended in state " + foe.state);
+        Assert.True(landed, template + " never reached the player; it used " + string.Join(", ", used));
+    }
+}
