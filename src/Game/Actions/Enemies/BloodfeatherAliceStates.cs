@@ -78,7 +78,8 @@ public static class BloodfeatherAliceStates
         p.prevPos = p.Transform.Position;
     }
 
-    // A blocked blow: a slide back against its facing, and the shield pays for it.
+    // A blocked blow: a slide back against its facing, and the shield pays for it. The change of state took
+    // the guard away; a shield that still holds meets the next blow of a combo too.
     internal static void stBlock(Player p)
     {
         if (p.entering)
@@ -88,6 +89,7 @@ public static class BloodfeatherAliceStates
             var shield = ShieldOf(p);
             if (shield != null) shield.hp -= Player.present(p.objAttacker) ? p.objAttacker!.damage : BlockCostWithoutAttacker;
         }
+        if (ShieldHolds(p)) p.blockPercent = 100;
         p.doMove();
         if (p.atFrame(BlockSteps)) p.setState(p.defaultState);
     }

@@ -47,14 +47,16 @@ public class BossYardTests
     static readonly Lazy<Dictionary<string, List<ClipRecipe>>> sets = new(() =>
         FighterData.ParseClipSets(File.ReadAllText(Path.Combine(ContentRegistry.ContentDir, FighterTemplates.Folder, FighterTemplates.ClipSetFile)), "clips.json"));
 
-    [Theory]
-    [MemberData(nameof(Bosses))]
-    public void Their_own_moves_land_their_blows_spawn_from_their_list_and_end_with_their_clip_unless_a_script_holds_them(string template, string set)
+    /// <summary>A clip set of the shared clip file, by name.</summary>
+    public static List<ClipRecipe> ClipSet(string name) => sets.Value[name];
+
+    /// <summary>
+    /// What breaks the contract in a template's own moves, checked with their blows and spawns: a special move
+    /// that does not loop must end with its clip.
+    /// </summary>
+    public static List<string> Complaints(FighterEntry entry, IReadOnlyList<ClipRecipe> own)
     {
-        TestWorld.Boot();
-        Assert.True(FighterTemplates.TryGet(template, out var entry));
-        foreach (var own in sets.Value[set]) Assert.Contains(entry.Clips, r => r.Name == own.Name);
-        var clips = FighterClips.Build(entry.ResolveLook(), sets.Value[set]);
+        var clips = FighterClips.Build(entry.ResolveLook(), own);
         var check = new ClipContract { Hits = true, Spawn = entry.Spawn };
         var complaints = check.Check(clips);
         foreach (var clip in clips.All)
@@ -65,6 +67,17 @@ public class BossYardTests
             if (evs.Count(e => e.Function == "onAnimComplete") != 1 || last.Function != "onAnimComplete" || MathF.Abs(last.Time - clip.Length) > AnimationClip.TimeEpsilon)
                 complaints.Add(clip.Name + ": a special move that does not end with its clip");
         }
+        return complaints;
+    }
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void Their_own_moves_land_their_blows_spawn_from_their_list_and_end_with_their_clip_unless_a_script_holds_them(string template, string set)
+    {
+        TestWorld.Boot();
+        Assert.True(FighterTemplates.TryGet(template, out var entry));
+        foreach (var own in sets.Value[set]) Assert.Contains(entry.Clips, r => r.Name == own.Name);
+        var complaints = Complaints(entry, sets.Value[set]);
         Assert.True(complaints.Count == 0, template + ":\n" + string.Join("\n", complaints));
     }
 
