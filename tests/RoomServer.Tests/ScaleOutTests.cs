@@ -44,16 +44,19 @@ public class ScaleOutTests
         Assert.Equal(1, Assert.Single(b.Messages, m => m.Sender != 3).Sender);
         Assert.Equal(1, c.Messages[0].Sender);
 
-        // Property writes from both nodes merge.
+        // The master's write on node 1 reaches node 2; a guest writes nothing.
         a.Client.Update(null, null, new Dictionary<string, object?> { ["StageID"] = 4 });
-        c.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 });
+        Assert.False(c.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 }));
         await kit.Settled();
-        await kit.Until(() => b.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4 && b.Client.Properties.ContainsKey("diffID"), "both writes seen on node 2");
+        await kit.Until(() => b.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4, "the write seen on node 2");
 
         a.Client.Leave();
         await kit.Until(() => b.Client.MasterActor == 2 && c.Client.MasterActor == 2 && b.Saw(RoomEventKind.MasterSwitched, 2) && c.Saw(RoomEventKind.PlayerLeft, 1),
             "the master on node 1 left: 2 on node 2 is master");
         Assert.True(b.Client.IsMaster);
+        // Writes of masters on both nodes merge.
+        b.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 });
+        await kit.Until(() => c.Client.Properties.ContainsKey("diffID") && c.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4, "both writes seen");
         c.Client.Send(Target.Master, 0, new byte[] { 9 });
         await kit.Until(() => b.Messages.Count == 22, "the new master hears its guest");
         Assert.Equal(9, b.Messages[^1].Data.Span[0]);
