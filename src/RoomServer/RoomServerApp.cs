@@ -226,23 +226,26 @@ public sealed class LocalRoomServer : IAsyncDisposable
     /// <summary>"http://127.0.0.1:port": the client's address of this node.</summary>
     public string Url { get; }
 
-    public static async Task<LocalRoomServer> StartAsync(RoomServerOptions? options = null, ILoggerProvider? logs = null)
+    /// <summary>A node on <paramref name="port"/> (0: a free one), for instance the port of a node that stopped.</summary>
+    public static async Task<LocalRoomServer> StartAsync(RoomServerOptions? options = null, ILoggerProvider? logs = null, int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         if (logs != null) builder.Logging.AddProvider(logs);
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = RoomServerApp.Build(builder, options ?? new RoomServerOptions { PasswordIterations = 1000 });
         await app.StartAsync();
         return new LocalRoomServer(app, new Uri(app.Urls.First()).Port);
     }
 
+    public int Port => new Uri(Url).Port;
+
     public Task Sweep() => Rooms.Sweep();
 
-    /// <summary>Stops the node as a SIGTERM would, and ends it.</summary>
-    public async Task StopAsync()
+    /// <summary>The node dies as a killed process would: its connections are cut and it tells no one, nor the shared rooms.</summary>
+    public async Task KillAsync()
     {
-        await app.StopAsync();
+        Rooms.Crash();
         await DisposeAsync();
     }
 

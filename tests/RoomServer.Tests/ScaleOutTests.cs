@@ -62,6 +62,34 @@ public class ScaleOutTests
         Assert.Equal(9, b.Messages[^1].Data.Span[0]);
     }
 
+    [SkippableFact]
+    public async Task Clients_of_a_killed_node_take_their_seats_back_on_the_other_node_or_on_the_node_started_again()
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes();
+        using var _ = redis;
+        await using var __ = kit;
+        var a = await kit.Host("A", "r", node: 0);
+        // B knows both nodes, C only its own.
+        var b = await kit.Guest("B", "r", address: kit.Nodes[1].Url + "," + kit.Nodes[0].Url);
+        var c = await kit.Guest("C", "r", node: 1);
+        await kit.Until(() => a.Client.Players.Count == 3, "three in the room");
+
+        // Nothing waits on the dead node: not B's seat taken back on node 0, not C's on the node started again.
+        await kit.Kill(1, restart: true);
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && c.Saw(RoomEventKind.Rejoined), "B and C back in their seats");
+        Assert.Equal((2, 3), (b.Client.LocalActor, c.Client.LocalActor));
+        Assert.Equal(kit.Nodes[0].Url, b.Client.CurrentAddress);
+        await kit.Until(() => new[] { a, b, c }.All(p => p.Client.Players.Count == 3 && p.Client.Players.All(x => x.Active)), "everyone sees all three back");
+        Assert.False(a.Saw(RoomEventKind.PlayerLeft));
+        Assert.Equal(1, a.Client.MasterActor);
+
+        // And they hear each other across the nodes again.
+        foreach (var p in new[] { a, b, c }) p.Client.Send(Target.Others, 1, new byte[] { (byte)p.Client.LocalActor });
+        await kit.Until(() => new[] { a, b, c }.All(p => p.Messages.Count == 2), "every message after the return relayed");
+        Assert.Equal(new[] { 2, 3 }, a.Messages.Select(m => m.Sender).Order());
+    }
+
     [Fact]
     public async Task A_node_whose_redis_does_not_answer_refuses_to_start()
     {

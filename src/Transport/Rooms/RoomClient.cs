@@ -489,7 +489,12 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         }
         RoomError error;
         try { error = (RoomError)await c.InvokeAsync<int>(RoomProtocol.Rejoin, roomName); }
-        catch (Exception) { error = RoomError.NotConnected; }
+        catch (Microsoft.AspNetCore.SignalR.HubException) { error = RoomError.NotConnected; }
+        catch (Exception)
+        {
+            // The connection dropped again (a node going away cuts what it just took): the next one takes the seat back.
+            return;
+        }
         // On success the room itself comes as Entered (rejoined), before or after this answer.
         Post(() =>
         {
