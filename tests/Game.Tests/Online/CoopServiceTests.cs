@@ -56,8 +56,8 @@ public class CoopServiceTests
             Assert.Equal(room[0].Area, p.Area);
             Assert.True(p.Dump().Contains("p3p_0 ") && room[0].Dump().Contains("p3p_0 "), "the joiner's character is missing on peer " + p.Actor + ":\n" + p.Dump());
         }
-        for (int i = 1; i < 3; i++)
-            Assert.True(room[0].Hash == room[i].Hash, "peer 1:\n" + room[0].Dump() + "\npeer " + (i + 1) + ":\n" + room[i].Dump());
+        // The area's last fighters still walk about the idle players.
+        await room.UntilAgreed(1500);
         Assert.Equal(0, room.Clients.Sum(c => c.Dropped));
     }
 }

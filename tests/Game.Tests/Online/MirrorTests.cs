@@ -150,6 +150,23 @@ public class MirrorTests
     }
 
     [Theory]
+    [InlineData("noSuchMount_1")]
+    [InlineData("uiTitle_1")]   // a template, but not a mount's
+    public void An_action_naming_a_mount_that_cannot_be_made_makes_nothing_and_still_applies(string mountID)
+    {
+        var hub = new HubRoom(2);
+        var rider = hub.Actor("e1");
+        int objects = hub.Host.Scene.AllComponents.Count;
+        hub.From(2, Msg.Action(Msg.Pid(2), "e1", GameObj.ST_ATTACK, new Vector3(5, 0, 0), mountID: mountID));
+        hub.Host.Run(1);
+        Assert.Equal((GameObj.ST_ATTACK, 5f), (rider.state, rider.Transform.Position.X));
+        Assert.Null(rider.mount);
+        Assert.Null(GameObj.getObject(mountID));
+        Assert.Equal(0, Log.Count("multi: dropped"));
+        Assert.True(hub.Host.Scene.AllComponents.Count <= objects + 1, "something was made from " + mountID);
+    }
+
+    [Theory]
     [InlineData(10, true)]   // "p10p" sorts before "p1p": that peer's account stands
     [InlineData(2, false)]
     public void A_body_both_peers_brought_down_lies_where_the_lower_player_id_saw_it_fall(int sender, bool moves)

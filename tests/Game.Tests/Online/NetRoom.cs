@@ -141,6 +141,21 @@ public sealed class NetRoom : IAsyncDisposable
 
     public Task<bool> Start(int stage, int stagger = 40) => CoopRoom.StartStage(Peers, stage, stagger, () => Step());
 
+    /// <summary>
+    /// Steps until every peer's state hash is the first's, at most <paramref name="steps"/> steps: a world where
+    /// fighters still move differs between the peers by each copy's glide behind its owner until the next state
+    /// the owner publishes. Fails with every peer's actors when they never agree.
+    /// </summary>
+    public async Task UntilAgreed(int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            if (Peers.TrueForAll(p => p.Hash == Peers[0].Hash)) return;
+            await Step();
+        }
+        Assert.Fail("the peers never agreed in " + steps + " steps:\n" + string.Join("\n", Peers.Select(p => "peer " + p.Actor + ":\n" + p.Dump())));
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var p in Peers) p.Dispose();
