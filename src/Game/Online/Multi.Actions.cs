@@ -23,7 +23,7 @@ public sealed partial class Multi
 
     static GameObj? live(GameObj? o) => o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed ? o : null;
 
-    /// <summary>The round trip, in steps, when none has been measured: one step each way.</summary>
+    /// <summary>The round trip, in steps, when none has been measured yet: one step each way.</summary>
     public const int DefaultRoundTripSteps = 2;
     public const int MaxRoundTripSteps = 25;
 
@@ -32,15 +32,15 @@ public sealed partial class Multi
     static readonly List<GameObj> stalePublished = new();
 
     /// <summary>
-    /// The round trip to the other peers in steps, as last measured. An action that reaches this peer sooner than
-    /// that after its own was sent before its sender could have seen this peer's.
+    /// The round trip to the other peers in steps, as the room last measured it. An action that reaches this peer
+    /// sooner than that after its own may have been sent before its sender saw this peer's.
     /// </summary>
     public static int roundTripSteps
     {
         get
         {
-            int ping = RoomMenu.pingMs;
-            return ping > 0 ? Math.Clamp((ping + 10) / 20, DefaultRoundTripSteps, MaxRoundTripSteps) : DefaultRoundTripSteps;
+            int ms = mNetView?.RoundTripMs ?? -1;
+            return ms > 0 ? Math.Clamp((ms + 19) / 20, DefaultRoundTripSteps, MaxRoundTripSteps) : DefaultRoundTripSteps;
         }
     }
 
@@ -48,7 +48,8 @@ public sealed partial class Multi
     /// Two peers' players hit the same AI actor at once: each published its own result, and each result is on its
     /// way to the other. Left alone each peer would take the other's and the two copies would fly apart, each
     /// waiting for the other to decide. The result of the lower player id stands on every peer: its peer keeps it
-    /// (taking only the lower hit points), publishes it again, and the other peer takes it as any action.
+    /// (taking only the lower hit points) and publishes it again, in case the other's came after all; the other
+    /// peer takes it as any action.
     /// </summary>
     static bool crossed(GameObj o, string senderID, float hp, int now)
     {
@@ -115,6 +116,7 @@ public sealed partial class Multi
         if (o != null && crossed(o, senderID, hp, now))
         {
             o.hp = MathF.Min(o.hp, hp);
+            sendAction(o, o.state);
             return;
         }
         if (o != null) o.ownerID = senderID;

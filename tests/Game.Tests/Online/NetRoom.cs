@@ -15,6 +15,8 @@ public sealed class HeldLink(RoomClient client) : IRoomLink
     public RoomClient Client { get; } = client;
     public int LocalActor => Client.LocalActor;
     public int MasterActor => Client.MasterActor;
+    /// <summary>One step each way, however fast the network was.</summary>
+    public int RoundTripMs => 2 * LoopbackRoom.TickMs;
 
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message) => Client.Send(target, channel, message);
 
