@@ -8,7 +8,7 @@ namespace Corvath.RoomServer;
 /// <summary>
 /// The lobby's list of each game version as this node's lobby clients have it: at most a page of rooms, numbered
 /// by revision. A client gets the whole page when it enters the lobby and, from then on, only what changed from
-/// one revision to the next.
+/// one revision to the next. Revisions only grow on a node.
 /// </summary>
 sealed class Lobbies(int pageSize)
 {
@@ -23,6 +23,8 @@ sealed class Lobbies(int pageSize)
 
     readonly object gate = new();
     readonly Dictionary<string, View> views = new(StringComparer.Ordinal);
+    // Revisions of every version's list, so that a list made again after it was forgotten never goes back.
+    long revs;
 
     /// <summary>
     /// The visible rooms of a version, at most <paramref name="size"/>: rooms with players before empty ones, open
@@ -66,8 +68,9 @@ sealed class Lobbies(int pageSize)
         v.Page = page;
         v.Encoded = encoded;
         if (changed.Count == 0 && removed.Count == 0 && v.Rev > 0) return null;
-        v.Rev++;
-        return new LobbyChanges { Rev = v.Rev, Changed = changed.ToArray(), Removed = removed.ToArray() };
+        long from = v.Rev;
+        v.Rev = ++revs;
+        return new LobbyChanges { From = from, Rev = v.Rev, Changed = changed.ToArray(), Removed = removed.ToArray() };
     }
 
     static List<string> IdsOf(string version, ConcurrentDictionary<string, Session> lobby, string? except = null)

@@ -249,5 +249,12 @@ public sealed class LocalRoomServer : IAsyncDisposable
         await DisposeAsync();
     }
 
-    public async ValueTask DisposeAsync() => await RedisConnection.EndAsync(app);
+    bool ended;
+
+    public async ValueTask DisposeAsync()
+    {
+        if (ended) return;
+        ended = true;
+        await RedisConnection.EndAsync(app);
+    }
 }

@@ -27,7 +27,9 @@ public class LimitTests
         flooder.Client.SetName("F");
         honest.Client.Send(Target.Others, 1, new byte[] { 7 });
         await kit.Settled();
-        await kit.Until(() => other.Messages.Count(m => m.Sender == 2) == 1, "the honest message");
+        // The service has decided on every message: what it let through arrives, the rest never does.
+        await kit.Until(() => other.Messages.Count(m => m.Sender == 2) == 1
+            && honest.Messages.Count(m => m.Sender == 1) >= relayed && other.Messages.Count(m => m.Sender == 1) >= relayed, "what was let through");
         Assert.Equal(relayed, honest.Messages.Count(m => m.Sender == 1));
         Assert.Equal(relayed, other.Messages.Count(m => m.Sender == 1));
 
@@ -180,8 +182,13 @@ public class LimitTests
         await using var raw = await Raw(kit, "watcher");
         var pages = new List<LobbyPage>();
         var changes = new System.Collections.Concurrent.ConcurrentQueue<LobbyChanges>();
+        using var arrived = new SemaphoreSlim(0);
         raw.On<LobbyPage>(RoomProtocol.Lobby, p => { lock (pages) pages.Add(p); });
-        raw.On<LobbyChanges>(RoomProtocol.LobbyChanges, c => changes.Enqueue(c));
+        raw.On<LobbyChanges>(RoomProtocol.LobbyChanges, c =>
+        {
+            changes.Enqueue(c);
+            arrived.Release();
+        });
         var page = await raw.InvokeAsync<LobbyPage>(RoomProtocol.LobbyList);
         Assert.Equal(new[] { "room0", "room1", "room2" }, page.Rooms.Select(r => r.Name));
         var lobby = await kit.Client("L");
@@ -189,7 +196,7 @@ public class LimitTests
         async Task<LobbyChanges> Next(string what)
         {
             await kit.Server.Sweep();
-            await kit.Until(() => !changes.IsEmpty, what);
+            Assert.True(await arrived.WaitAsync(TimeSpan.FromSeconds(20)), "not reached: " + what);
             Assert.True(changes.TryDequeue(out var c));
             return c;
         }
@@ -198,13 +205,14 @@ public class LimitTests
         hosts[1].Client.Update(null, null, new Dictionary<string, object?> { ["name"] = "renamed" });
         await kit.Settled();
         var renamed = await Next("the rename");
-        Assert.Equal(page.Rev + 1, renamed.Rev);
+        Assert.Equal(page.Rev, renamed.From);
         Assert.Equal("renamed", RoomProps.GetString(RoomProps.Normalize(Assert.Single(renamed.Changed).Props), "name"));
         Assert.Empty(renamed.Removed);
         // A room left empty gives its place on the page to one with players.
         hosts[0].Client.Leave();
         await kit.Settled();
         var moved = await Next("the empty room off the page");
+        Assert.Equal(renamed.Rev, moved.From);
         Assert.Equal(("room3", "room0"), (Assert.Single(moved.Changed).Name, Assert.Single(moved.Removed)));
         Assert.True(changes.IsEmpty);
 

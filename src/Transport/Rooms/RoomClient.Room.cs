@@ -268,7 +268,7 @@ public sealed partial class RoomClient
         });
     }
 
-    // What changed from the revision this client has; one that skips a revision asks for the whole list again.
+    // What changed from the revision this client has; changes from another revision ask for the whole list again.
     void OnLobbyChanges(HubConnection c, LobbyChanges changes)
     {
         Normalize(changes.Changed);
@@ -276,7 +276,7 @@ public sealed partial class RoomClient
         {
             if (connection != c || State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
             if (changes.Rev <= lobbyRev) return;
-            if (lobbyRev < 0 || changes.Rev != lobbyRev + 1)
+            if (lobbyRev < 0 || changes.From != lobbyRev)
             {
                 lobbyRev = -1;
                 _ = RefetchLobby(c);

@@ -138,16 +138,17 @@ public sealed class RoomView
     public Dictionary<string, object?> Props { get; set; } = new();
 }
 
-/// <summary>The lobby's list at revision <see cref="Rev"/>: at most a page of rooms, in name order.</summary>
+/// <summary>The lobby's list at revision <see cref="Rev"/> (revisions only grow on a node): at most a page of rooms, in name order.</summary>
 public sealed class LobbyPage
 {
     public long Rev { get; set; }
     public RoomListing[] Rooms { get; set; } = Array.Empty<RoomListing>();
 }
 
-/// <summary>The lobby's list from revision <see cref="Rev"/> - 1 to <see cref="Rev"/>: rooms added or changed, and rooms gone from it.</summary>
+/// <summary>The lobby's list from revision <see cref="From"/> to <see cref="Rev"/>: rooms added or changed, and rooms gone from it.</summary>
 public sealed class LobbyChanges
 {
+    public long From { get; set; }
     public long Rev { get; set; }
     public RoomListing[] Changed { get; set; } = Array.Empty<RoomListing>();
     public string[] Removed { get; set; } = Array.Empty<string>();

@@ -60,4 +60,32 @@ public class CoopServiceTests
         await room.UntilAgreed(1500);
         Assert.Equal(0, room.Clients.Sum(c => c.Dropped));
     }
+
+    [SkippableFact]
+    public async Task Two_peers_on_two_nodes_play_on_after_one_node_dies_in_the_same_seats_and_end_in_the_same_state()
+    {
+        Skip.If(Corvath.RoomServer.Tests.RedisServer.Executable == null, Corvath.RoomServer.Tests.RedisServer.Missing);
+        using var redis = await Corvath.RoomServer.Tests.RedisServer.StartAsync();
+        await using var room = await NetRoom.StartAsync(2, redis: redis.Address);
+        Assert.True(await room.Start(1));
+        await room.Step(20);
+        foreach (var p in room.Peers) p.StartBot();
+        await room.Step(300);
+
+        // The second player's node dies mid-fight; its client takes the seat back on the first node.
+        await room.KillNode(1);
+        Assert.Equal(room.Nodes[0].Url, room.Clients[1].CurrentAddress);
+        int played = 0;
+        while (played < 300 || room[0].EnemiesInArea > 0 || room[1].EnemiesInArea > 0)
+        {
+            Assert.True(played < 6000, "the first area was not cleared");
+            await room.Step();
+            played++;
+        }
+        foreach (var p in room.Peers) p.StopBot();
+        await room.Step(300);
+        await room.UntilAgreed(1000);
+        Assert.Equal(room[0].Area, room[1].Area);
+        Assert.Equal(0, room.Clients.Sum(c => c.Dropped));
+    }
 }

@@ -1,6 +1,8 @@
 using Corvath.Actors;
 using Corvath.Game.Tests.Actions;
 using Corvath.Online;
+using Corvath.RoomServer;
+using Corvath.Transport;
 
 namespace Corvath.Game.Tests.Online;
 
@@ -62,5 +64,39 @@ public class FloodTests
         // A new second logs again.
         hub.From(2, new byte[] { 0 });
         Assert.Equal(3, Log.Count("multi: dropped a message from actor 2"));
+    }
+
+    [Fact]
+    public async Task Over_the_room_service_a_flood_reaches_the_game_only_up_to_its_sender_s_limit_and_costs_it_a_line_and_an_answer()
+    {
+        // Nothing refills the limits here: the flood is cut exactly at the burst.
+        await using var kit = await RoomKit.StartAsync(new RoomServerOptions { PasswordIterations = 1000, SweepInterval = Timeout.InfiniteTimeSpan });
+        var owner = await kit.Remote("Owner");
+        owner.Client.Create("r", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
+        await kit.Until(() => owner.Actor == 1, "the room made");
+        await kit.OpenLobby();
+        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
+        await kit.Until(() => RoomMenu.localActorNumber == 2, "the game in");
+        var flooder = await kit.RemoteIn("Flooder", "r");
+        var me = FrameKit.LocalPlayer(kit.Host, default, "p2p_0");
+        me.hp = me.maxHP = 100;
+        Player.plrLocal[0] = me;
+        Global.myControl[0] = TobCtrl.KEYS0;
+        // It only has to be there to be announced: this bare stage has no floor to stand on.
+        me.Enabled = false;
+
+        var request = Msg.From(Call.receiveRequestPlayers, Msg.Pid(3));
+        int from = Common.frameCount;
+        for (int i = 0; i < 5000; i++) flooder.Client.Send(Target.Others, Multi.HighPriority, i % 2 == 0 ? new byte[] { 9, 9 } : request);
+        int burst = new RoomLimits().RelayMessagesBurst;
+        await kit.Until(() => RoomMenu.client!.ArrivedFrom(3) == burst, "the flood as far as the service let it");
+        static bool announcement(Incoming m) => m.Sender == 2 && m.Data.Span[1] == (byte)Call.receiveSpawnPlayer;
+        await kit.Until(() => flooder.Messages.Any(announcement), "the game's answer");
+        Assert.Equal(burst, RoomMenu.client!.ArrivedFrom(3));
+        // However many seconds of play that took, a line and an answer each.
+        int seconds = Common.frameCount / Multi.LimitWindowSteps - from / Multi.LimitWindowSteps + 1;
+        Assert.InRange(Log.Count("multi: dropped a message from actor 3"), 1, seconds);
+        Assert.InRange(flooder.Messages.Count(announcement), 1, seconds);
+        Assert.True(seconds < 10, seconds + " seconds of play for " + burst + " messages");
     }
 }
