@@ -221,4 +221,13 @@ public class LimitTests
         Assert.Equal((await kit.Server.Rooms.List(RoomKit.Version)).Select(r => r.Name), lobby.Client.Rooms.Select(r => r.Name));
         Assert.Equal("renamed", RoomProps.GetString(lobby.Client.Rooms[0].Props, "name"));
     }
+
+    [Fact]
+    public void An_operator_sets_the_limits_on_the_command_line_and_the_rest_keep_their_defaults()
+    {
+        var config = Microsoft.Extensions.Configuration.CommandLineConfigurationExtensions.AddCommandLine(
+            new Microsoft.Extensions.Configuration.ConfigurationBuilder(), new[] { "--limits:MaxRooms=50", "--limits:RelayMessagesPerSecond=40" }).Build();
+        var limits = RoomServerOptions.From(config).Limits;
+        Assert.Equal((50, 40, new RoomLimits().MaxPlayerTtl), (limits.MaxRooms, limits.RelayMessagesPerSecond, limits.MaxPlayerTtl));
+    }
 }

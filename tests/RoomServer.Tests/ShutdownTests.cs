@@ -14,11 +14,7 @@ public class ShutdownTests
     [Fact]
     public async Task SIGTERM_with_clients_in_a_room_tells_them_and_stops_the_service_within_2_seconds()
     {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        string url = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string url = "http://127.0.0.1:" + RedisServer.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Corvath.RoomServer"))
         {
             RedirectStandardOutput = true,

@@ -71,12 +71,7 @@ public class FloodTests
     {
         // Nothing refills the limits here: the flood is cut exactly at the burst.
         await using var kit = await RoomKit.StartAsync(new RoomServerOptions { PasswordIterations = 1000, SweepInterval = Timeout.InfiniteTimeSpan });
-        var owner = await kit.Remote("Owner");
-        owner.Client.Create("r", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
-        await kit.Until(() => owner.Actor == 1, "the room made");
-        await kit.OpenLobby();
-        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
-        await kit.Until(() => RoomMenu.localActorNumber == 2, "the game in");
+        await kit.JoinOwnersRoom();
         var flooder = await kit.RemoteIn("Flooder", "r");
         var me = FrameKit.LocalPlayer(kit.Host, default, "p2p_0");
         me.hp = me.maxHP = 100;

@@ -175,6 +175,24 @@ public sealed class NetRoom : IAsyncDisposable
     public Task<bool> Start(int stage, int stagger = 40) => CoopRoom.StartStage(Peers, stage, stagger, () => Step());
 
     /// <summary>
+    /// The bots play at least <paramref name="atLeast"/> steps, and on until no peer's current area has a fighter
+    /// left; then they let go and what was under way settles (the last messages arrive, the copies finish their glide).
+    /// </summary>
+    public async Task FightOutTheArea(int atLeast)
+    {
+        foreach (var p in Peers) p.StartBot();
+        int played = 0;
+        while (played < atLeast || Peers.Any(p => p.EnemiesInArea > 0))
+        {
+            Assert.True(played < 6000, "the area was not cleared");
+            await Step();
+            played++;
+        }
+        foreach (var p in Peers) p.StopBot();
+        await Step(300);
+    }
+
+    /// <summary>
     /// Steps until every peer's state hash is the first's, at most <paramref name="steps"/> steps: a world where
     /// fighters still move differs between the peers by each copy's glide behind its owner until the next state
     /// the owner publishes. Fails with every peer's actors when they never agree.

@@ -93,6 +93,18 @@ public sealed class RoomKit : IAsyncDisposable
         return r;
     }
 
+    /// <summary>Another player makes a room, open and listed, and the game joins it from its lobby as actor 2.</summary>
+    public async Task<RemotePlayer> JoinOwnersRoom(string room = "r")
+    {
+        var owner = await Remote("Owner");
+        owner.Client.Create(room, new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
+        await Until(() => owner.Actor == 1, "the room made");
+        await OpenLobby();
+        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
+        await Until(() => RoomMenu.localActorNumber == 2 && owner.Client.Players.Count == 2, "the game in");
+        return owner;
+    }
+
     public async Task<RemotePlayer> RemoteIn(string name, string room, string password = "")
     {
         var r = await Remote(name);

@@ -223,12 +223,7 @@ public class RoomMenuTests
     public async Task A_call_naming_another_actor_is_relayed_with_its_real_sender_and_dropped()
     {
         await using var kit = await RoomKit.StartAsync();
-        var owner = await kit.Remote("Owner");
-        owner.Client.Create("r", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
-        await kit.Until(() => owner.Actor == 1, "the room made");
-        await kit.OpenLobby();
-        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
-        await kit.Until(() => RoomMenu.localActorNumber == 2, "the game in");
+        var owner = await kit.JoinOwnersRoom();
         var liar = await kit.RemoteIn("Liar", "r");
         var fighter = ActorKit.Make(kit.Host, "enemyBruce", default, Global.rootRoom);
         fighter.addObject("p1p_0");
@@ -252,12 +247,7 @@ public class RoomMenuTests
         Skip.If(Corvath.RoomServer.Tests.RedisServer.Executable == null, Corvath.RoomServer.Tests.RedisServer.Missing);
         using var redis = await Corvath.RoomServer.Tests.RedisServer.StartAsync();
         await using var kit = await RoomKit.StartAsync(redis: redis.Address);
-        var owner = await kit.Remote("Owner");
-        owner.Client.Create("r", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
-        await kit.Until(() => owner.Actor == 1, "the room made");
-        await kit.OpenLobby();
-        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
-        await kit.Until(() => RoomMenu.localActorNumber == 2 && owner.Client.Players.Count == 2, "the game in, on the second node");
+        var owner = await kit.JoinOwnersRoom();
         Assert.Equal(kit.Nodes[1].Url, RoomMenu.client!.CurrentAddress);
         var link = Multi.mNetView;
         Global.objUI = Templates.Spawn(Corvath.Play.UIGame.TemplateName);
