@@ -44,7 +44,16 @@ public static class StateHash
     /// walk state, in which the other peers' copy glides after it). Stage 1's opening scene is left out: each
     /// peer plays its own, and one that joined after a checkpoint never has it.
     /// </summary>
-    public static string ComputeShared()
+    public static string ComputeShared() => shared(positions: true);
+
+    /// <summary>
+    /// The part of the shared fingerprint a replay can carry to its end: the same actors, alive or gone, in the
+    /// same states with the same hit points, leaving out where each stands. A replay receives an actor's
+    /// position only with its published changes, and between them the copy moves on its own.
+    /// </summary>
+    public static string ComputeCarried() => shared(positions: false);
+
+    static string shared(bool positions)
     {
         var map = GameObj.objectMap;
         var keys = new List<string>(map.Count);
@@ -61,10 +70,13 @@ public static class StateHash
             if (!live) continue;
             int state = o!.state == GameObj.ST_WALK && GameObj.isPlayerID(key) ? GameObj.ST_STAND : o.state;
             h = mix(h, state);
-            var p = o.Transform.Position;
-            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
-            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
-            h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            if (positions)
+            {
+                var p = o.Transform.Position;
+                h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+                h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+                h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            }
             h = mix(h, BitConverter.SingleToInt32Bits(o.hp));
         }
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);

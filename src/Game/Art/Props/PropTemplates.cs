@@ -132,6 +132,10 @@ public static class PropTemplates
         body.AddComponent<SpriteRenderer>();
         body.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.3f, 0.6f), Center = new Vector3(0, 0.15f, 0) });
         body.AddComponent(new Rigidbody { UseGravity = true });
+        body.AddComponent<FaceCamAdvanced>();
+        var shadow = PickupTemplates.GroundShadow(scene, root, 1.4f);
+        shadow.follow = body.Transform;
+        root.GetComponent<Corpse>()!.blob = shadow;
         return root;
     }
 
