@@ -51,13 +51,18 @@ public sealed partial class Multi
     /// (taking only the lower hit points) and publishes it again, in case the other's came after all; the other
     /// peer takes it as any action.
     /// </summary>
-    static bool crossed(GameObj o, string senderID, float hp, int now)
+    static bool crossed(GameObj o, string senderID, int state, float hp, int now)
     {
-        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0) return false;
+        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0 || !hitReaction(o, o.state) || !hitReaction(o, state)) return false;
         string me = Global.getMyPlayerID();
         if (o.ownerID != me || string.CompareOrdinal(senderID, me) <= 0) return false;
         return lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps;
     }
+
+    // What a blow puts an actor in: the hit results two peers can publish at once.
+    static bool hitReaction(GameObj o, int state) =>
+        state is GameObj.ST_HURT or GameObj.ST_FALL or GameObj.ST_VICTIMFLY
+        || state == o.hurtState || state == o.fallState || state == o.blockState || state == o.evadeState || state == o.stunBreakState;
 
     static void forgetPublished(int now)
     {
@@ -113,7 +118,7 @@ public sealed partial class Multi
             requestPlayers();
         }
         if (o != null && o.isPlrLocal && !Global.isReplay) return;
-        if (o != null && crossed(o, senderID, hp, now))
+        if (o != null && crossed(o, senderID, state, hp, now))
         {
             o.hp = MathF.Min(o.hp, hp);
             sendAction(o, o.state);
