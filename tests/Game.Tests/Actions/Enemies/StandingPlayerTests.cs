@@ -23,7 +23,7 @@ public class StandingPlayerTests
         ["enemyDynamo"] = new(-2, 0, 1.5f),
     };
 
-    static (HeadlessHost host, Player foe, Player player) Enter(string template, Vector3 at)
+    internal static (HeadlessHost host, Player foe, Player player) Enter(string template, Vector3 at)
     {
         var host = TestWorld.Boot();
         Assert.True(TitleStart.EnterStage(AIYardTests.Yard, standalone: true));
