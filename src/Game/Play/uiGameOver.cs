@@ -54,6 +54,7 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
         if (!UIGame.isAI) GameTime.TimeScale = 0;
         if (Global.isRecord) uiReplay.saveCmd("gameOver " + Global.getMyPlayerID());
         ShowGhost(Global.myCharID[0]);
+        HideFallenBars();
         if (Global.isRecord)
         {
             HudKit.Show(Object, ContinuePath, false);
@@ -79,6 +80,14 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     }
 
     void SetContinueCount() => HudKit.SetText(Part(ContinuePath), "txtNum", "x" + Global.myContinue.ToString(CultureInfo.InvariantCulture));
+
+    // Nobody revives a fallen player while this screen is up, so its revive gauge would hang over the stage as
+    // an empty box: the bars go, and come back as the players stand.
+    static void HideFallenBars()
+    {
+        foreach (var p in Player.plrLocal)
+            if (p != null && !p.IsDestroyed && p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.SetActive(false);
+    }
 
     // Exactly the picture of player 1's character shows.
     void ShowGhost(string character)
