@@ -37,6 +37,20 @@ public class RoomMenuTests
     }
 
     [Fact]
+    public void Without_a_room_service_the_lobby_gives_up_in_the_players_words()
+    {
+        var host = TestWorld.BootServices();
+        Templates.Spawn(uiLobby.TemplateName);
+        for (int i = 0; i < 600 && (uiLobby.isOpen || Log.Count(RoomMenu.NotSetUpText) == 0); i++) host.RunFrames(1);
+        Assert.False(uiLobby.isOpen);
+        Assert.Equal(1, Log.Count(RoomMenu.NotSetUpText));
+        host.Run(100);
+        var popup = Scene.Current.FindObject(Corvath.Menus.uiPopup.TemplateName);
+        Assert.NotNull(popup);
+        foreach (var text in popup!.GetComponentsInChildren<UIText>(includeInactive: true)) Assert.DoesNotContain("CORVATH", text.Text);
+    }
+
+    [Fact]
     public void A_failure_outside_the_lobby_shows_the_overlay_and_changes_no_region()
     {
         TestWorld.BootServices();
