@@ -75,6 +75,8 @@ public class PauseTests
         var popup = Screen(host)!.Find(uiInventoryCommon.ExitPopup)!;
         Assert.True(popup.ActiveInHierarchy);
         Assert.Same(popup.Find("panel/btnNo"), UISelection.Selected);
+        // Yes leaves the stage, and the question says so.
+        Assert.Equal("Are you sure you want to leave this stage?", popup.Find("panel/txtBody")!.GetComponent<UIText>()!.Text);
         // Escape again says no; the screen stays.
         host.Run(Settle);
         Tap(host, Key.Escape);
