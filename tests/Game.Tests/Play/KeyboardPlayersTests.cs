@@ -160,5 +160,23 @@ public class KeyboardPlayersTests
         Assert.Equal(controls, Global.myControl);
         for (int slot = 0; slot < 4; slot++) Assert.Equal(controls[slot] > 0, Player.plrLocal[slot] != null);
         if (pads == 2) Assert.Equal(1, PadInput.PadOf(3));
+        // Nobody chose: each takes a character of his own, so no two look alike.
+        var characters = Player.plrLocal.Where(p => p != null).Select(p => p!.charNo).ToList();
+        Assert.Equal(characters.Count, characters.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_player_who_joins_during_a_stage_takes_a_character_nobody_else_plays()
+    {
+        var host = TestWorld.Boot();
+        Global.myCharID[1] = Global.mySkinID[1] = "Duve";
+        UIGame.launchChar = "Duve";
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
+        host.Run(300);
+        Press(host, TobCtrl.Keys1.Menu);
+        Assert.Equal(2, Player.plrLocal[0]!.charNo);
+        Assert.Equal(1, Player.plrLocal[1]!.charNo);
+        Assert.Equal("charJulius", Player.plrLocal[1]!.Object.Name);
     }
 }
