@@ -166,6 +166,33 @@ public class KeyboardPlayersTests
     }
 
     [Fact]
+    public void Each_players_bar_shows_the_keys_of_his_own_input_and_only_the_skills_his_level_has_opened()
+    {
+        var host = TestWorld.Boot();
+        Engine.Input.Injected.PadConnected[0] = true;
+        UIGame.launchPlayers = 3;
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[2] == null; i++) host.Run(1);
+        // Player 3's character (Voriruda) has reached level 3.
+        Assert.Equal(3, Player.plrLocal[2]!.charNo);
+        Global.charLv[3] = 3;
+        UIGame.UpdateDisplay();
+        var bar = UIGame.instance!.Layout!.Find(UIGame.PortraitBar)!;
+        string Key(int slot, string name) => bar.Find("char" + slot + "/" + name)!.GetComponent<UIText>()!.Text;
+        bool Shown(int slot, string name) => bar.Find("char" + slot + "/" + name)!.ActiveInHierarchy;
+        Assert.Equal(new[] { "H", "J", "K" }, new[] { Key(0, "txtKeyX"), Key(0, "txtKeyY"), Key(0, "txtKeySuper") });
+        Assert.Equal(new[] { "K", "L", ";" }, new[] { Key(1, "txtKeyX"), Key(1, "txtKeyY"), Key(1, "txtKeySuper") });
+        Assert.Equal("RT", Key(2, "txtKeySuper"));
+        foreach (int slot in new[] { 0, 1 })
+        {
+            Assert.True(Shown(slot, "txtKeyX"));
+            Assert.False(Shown(slot, "btnY") || Shown(slot, "txtKeyY") || Shown(slot, "btnYCharge"), "player " + (slot + 1) + " shows skill Y at level 1");
+            Assert.False(Shown(slot, "btnSuper") || Shown(slot, "txtKeySuper") || Shown(slot, "btnSuperCharge"), "player " + (slot + 1) + " shows the super at level 1");
+        }
+        Assert.True(Shown(2, "btnY") && Shown(2, "btnSuper") && Shown(2, "txtKeySuper"));
+    }
+
+    [Fact]
     public void A_player_who_joins_during_a_stage_takes_a_character_nobody_else_plays()
     {
         var host = TestWorld.Boot();
