@@ -103,6 +103,8 @@ public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, 
         var ui = Layout;
         HudKit.Show(ui, "uiLevelUp", false);
         HudKit.Show(ui, "uiPopupItem", false);
+        // The lobby's room list shows the stage the room plays now.
+        if (RoomMenu.Instance != null && !RoomMenu.Instance.IsDestroyed) RoomMenu.setStageID(Global.stageID);
     }
 
     public void OnDisable() { }

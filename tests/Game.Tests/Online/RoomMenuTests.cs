@@ -120,6 +120,26 @@ public class RoomMenuTests
         Assert.True(RoomMenu.isTransition && !RoomMenu.isRoomOpen);
     }
 
+    [Fact]
+    public async Task The_rooms_stage_follows_the_stage_its_players_go_on_to()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        await kit.OpenLobby();
+        RoomMenu.newGame("", 0, 4, 1);
+        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
+        RoomMenu.IsVisible(true);
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room listed");
+        Assert.Equal(1, RoomMenu.StageID());
+        // The next stage's HUD comes up, as the scene from stage 1 hands over.
+        Global.rootRoom = Scene.Current.CreateObject("stage2");
+        Global.stageID = 2;
+        var hud = Templates.Spawn(Corvath.Play.UIGame.TemplateName)!;
+        await kit.Until(() => RoomMenu.StageID() == 2, "the room on stage 2");
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the change sent");
+        Assert.Equal(2, (await kit.Server.Rooms.List(RoomMenu.LOBBY_VERSION)).Single().Props["StageID"]);
+        hud.Destroy();
+    }
+
     // This game makes a room from the lobby as its master, and another player joins it.
     static async Task<RemotePlayer> HostWithOther(RoomKit kit)
     {
