@@ -184,7 +184,7 @@ public static class TugboatOverbearerStates
         hole.Transform.Position = at;
         hole.Transform.Rotation = rotation;
         hole.SetActive(true);
-        p.setMidBoss(Terms.Get(OverbearersTerm));
+        p.setMidBoss(TextDB.Translate(OverbearersTerm));
     }
 
     static void OverbearerAttack(Player p, GameObj t, Vector3 lo)
