@@ -78,7 +78,9 @@ public sealed partial class UIGame
         for (int i = 0; i < 4; i++)
         {
             var c = HudKit.Node(bar, "char" + i.ToString(CultureInfo.InvariantCulture), HudKit.TopLeft, new Vector2(i * (PortraitW + 6), 0), new Vector2(PortraitW, PortraitH));
-            HudKit.Image(c, HudKit.PanelColor);
+            // Solid, so that nothing of the world (a damage number rising from a foe at the top of the view) reads
+            // as part of the player's bars and keys.
+            HudKit.Image(c, HudKit.PanelColor.WithAlpha(1f));
             var frame = HudKit.Node(c, "headFrame", HudKit.TopLeft, new Vector2(6, 6), new Vector2(80, 80));
             HudKit.Image(frame, SlotColor(i).WithAlpha(0.9f));
             var head = HudKit.Node(frame, "head", HudKit.Centre, Vector2.Zero, new Vector2(72, 72));

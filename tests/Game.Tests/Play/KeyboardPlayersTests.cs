@@ -190,6 +190,13 @@ public class KeyboardPlayersTests
             Assert.False(Shown(slot, "btnSuper") || Shown(slot, "txtKeySuper") || Shown(slot, "btnSuperCharge"), "player " + (slot + 1) + " shows the super at level 1");
         }
         Assert.True(Shown(2, "btnY") && Shown(2, "btnSuper") && Shown(2, "txtKeySuper"));
+
+        // Player 2's character goes up to level 3: his bar opens its skills, player 1's stays as it was.
+        int two = Player.plrLocal[1]!.charNo;
+        Global.charLv[two] = 3;
+        UIGame.showLevelUp(two);
+        Assert.True(Shown(1, "btnY") && Shown(1, "btnSuper"));
+        Assert.False(Shown(0, "btnY") || Shown(0, "btnSuper"));
     }
 
     [Fact]
