@@ -70,8 +70,10 @@ void main()
     {
         const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         const string dejavuPlain = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        string? path = UIFont.FilePath is { } own && File.Exists(own) ? own
-            : File.Exists(dejavu) ? dejavu : File.Exists(dejavuPlain) ? dejavuPlain : null;
+        // Only a plain file: the native loader would wait for ever on a pipe.
+        static bool Plain(string p) => OutsideData.KindOf(p) == OutsideData.PathKind.File;
+        string? path = UIFont.FilePath is { } own && Plain(own) ? own
+            : Plain(dejavu) ? dejavu : Plain(dejavuPlain) ? dejavuPlain : null;
         if (UIFont.FilePath != null && path != UIFont.FilePath) Log.Dev("font missing: " + UIFont.FilePath + "; using " + (path ?? "the built-in font"));
         if (path != null)
         {
@@ -385,7 +387,7 @@ void main()
         for (int i = 0; i < children.Count; i++)
             if (children[i].Transform.LocalPosition.Z > 0) DrawNode(children[i], rect, scale);
         var img = o.GetComponent<UIImage>();
-        if (img != null && img.Enabled) DrawImage(img, rect, scale);
+        if (img != null && img.Enabled) DrawImage(img, rect, scale, TurnOf(o.Transform.LocalRotation));
         var txt = o.GetComponent<UIText>();
         if (txt != null && txt.Enabled && !string.IsNullOrEmpty(txt.Text)) DrawText(txt, rect, scale);
         bool clip = o.GetComponent<UIScrollView>() is { Enabled: true };
@@ -403,7 +405,10 @@ void main()
         }
     }
 
-    void DrawImage(UIImage img, Vector4 rect, float scale)
+    // A UI node turned about the screen's axis (a clock hand): degrees clockwise on screen.
+    static float TurnOf(Quaternion q) => q.Z == 0 ? 0 : -2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
+
+    void DrawImage(UIImage img, Vector4 rect, float scale, float turn = 0)
     {
         var color = img.Color;
         var sprite = img.Sprite;
@@ -427,7 +432,13 @@ void main()
             {
                 var tex = TextureOf(sprite);
                 var src = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
-                Raylib.DrawTexturePro(tex, src, new Rectangle(area.X, area.Y, fw, area.W), Vector2.Zero, 0, ToColor(color));
+                if (turn != 0 && fill >= 1)
+                {
+                    // Turned about its centre: raylib places the origin point at the destination's corner.
+                    var half = new Vector2(area.Z * 0.5f, area.W * 0.5f);
+                    Raylib.DrawTexturePro(tex, src, new Rectangle(area.X + half.X, area.Y + half.Y, area.Z, area.W), half, turn, ToColor(color));
+                }
+                else Raylib.DrawTexturePro(tex, src, new Rectangle(area.X, area.Y, fw, area.W), Vector2.Zero, 0, ToColor(color));
             }
             else Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, fw, area.W), ToColor(color));
         }

@@ -68,6 +68,9 @@ public static class WindowHost
         var audio = RaylibAudio.Open();
         if (audio != null) Audio.Backend = audio;
         var renderer = new RaylibRenderer();
+        var previousClipboard = Clipboard.Backend;
+        Clipboard.Backend = new RaylibClipboard();
+        var windowState = new WindowStateEvents();
         int exit = 0;
         try
         {
@@ -83,6 +86,7 @@ public static class WindowHost
                 Camera.ScreenSize = new System.Numerics.Vector2(w, h);
                 // A scripted run steps at exactly one fixed step per frame so its picture does not depend on speed.
                 float dt = scripted ? GameTime.FixedDelta : Math.Min(Raylib.GetFrameTime(), 0.25f);
+                windowState.Report(loop.Scene, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 loop.Advance(dt);
                 if (ExitRequest.Code is int requested)
                 {
@@ -116,6 +120,7 @@ public static class WindowHost
                 if (last) break;
             }
             bench?.Print(options.BenchOutput ?? Console.Out, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            loop.Scene.SendApplicationQuit();
             options.OnClose?.Invoke();
         }
         finally
@@ -123,6 +128,7 @@ public static class WindowHost
             renderer.Dispose();
             Input.Backend = null;
             input.Dispose();
+            Clipboard.Backend = previousClipboard;
             if (audio != null)
             {
                 if (Audio.Backend == audio) Audio.Backend = new NullAudioBackend();
@@ -151,6 +157,14 @@ public static class WindowHost
         Raylib.UnloadImage(img);
         return s;
     }
+}
+
+/// <summary>The system clipboard of the window.</summary>
+internal sealed class RaylibClipboard : IClipboardBackend
+{
+    public void SetText(string text) => Raylib.SetClipboardText(text);
+
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
 }
 
 /// <summary>

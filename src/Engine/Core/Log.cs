@@ -9,6 +9,9 @@ public static class Log
     static readonly List<string> captured = new();
     static readonly HashSet<string> onceKeys = new();
     static StreamWriter? file;
+    // Lines logged before the file is set up (the lock, the compile list), written to it once it is.
+    static List<string>? early = new();
+    const int EarlyLimit = 500;
 
     /// <summary>When true, messages are kept in <see cref="Captured"/> (tests read them).</summary>
     public static bool Capture { get; set; }
@@ -25,6 +28,7 @@ public static class Log
         Message?.Invoke(message);
         if (Echo) Console.Error.WriteLine("[dev] " + message);
         if (file != null) WriteToFile(message);
+        else if (early != null && early.Count < EarlyLimit) early.Add(message);
     }
 
     /// <summary>Logs a message the first time its key is seen; later calls stay quiet.</summary>
@@ -57,8 +61,15 @@ public static class Log
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Opening a pipe for writing waits for a reader.
+            if (OutsideData.KindOf(path) == OutsideData.PathKind.Special) return false;
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             FilePath = path;
+            var before = early;
+            early = null;
+            if (before != null)
+                foreach (var line in before)
+                    if (file != null) WriteToFile(line);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -89,5 +100,6 @@ public static class Log
         captured.Clear();
         onceKeys.Clear();
         Message = null;
+        early = new();
     }
 }

@@ -14,6 +14,10 @@ internal static class CutsceneContent
     {
         Templates.Register(uiTransition.TemplateName, BuildOverlay);
         StageData.RegisterKind(SceneKind, (o, _) => o.AddComponent<Transition>());
+        StageData.RegisterKind(SceneKind + "2", (o, _) => o.AddComponent<Transition2>());
+        StageData.RegisterKind(SceneKind + "3", (o, _) => o.AddComponent<Transition3>());
+        StageData.RegisterKind(SceneKind + "4", (o, _) => o.AddComponent<Transition4>());
+        StageData.RegisterKind(SceneKind + "5", (o, _) => o.AddComponent<Transition5>());
     }
 
     static SceneObject BuildOverlay(Scene scene)

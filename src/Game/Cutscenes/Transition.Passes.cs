@@ -72,6 +72,8 @@ public readonly record struct HandOverPlan
     public bool MoveDropped { get; init; }
     /// <summary>The phase the scene ends in (2 or higher); it does nothing.</summary>
     public int FinalState { get; init; }
+    /// <summary>A child of the new stage switched on right after its enemies (an ally that joins there).</summary>
+    public string? ShowAfterEnemies { get; init; }
 
     public HandOverPlan()
     {
@@ -114,7 +116,7 @@ public partial class Transition
         return party;
     }
 
-    static bool Live(GameObj? o) => o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed;
+    protected static bool Live(GameObj? o) => o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed;
 
     static Rigidbody? Body(GameObj p) => p.rb != null && !p.rb.IsDestroyed ? p.rb : p.rb = p.GetComponent<Rigidbody>();
 
@@ -324,6 +326,70 @@ public partial class Transition
         }
     }
 
+    /// <summary>
+    /// Forward march: a member nearer the camera than its place first walks straight into the depth at 0.3 a
+    /// step; then it walks straight to its place at the given speed.
+    /// </summary>
+    public void ForwardMarch(Transform mark, Fan fan, float speed, PartyRule rule = PartyRule.Standard)
+    {
+        var at = mark.Position;
+        delay = 0;
+        var list = Party(rule);
+        for (int k = 0; k < list.Count; k++)
+        {
+            var p = list[k];
+            targetPos = fan.Target(at, k);
+            var d = targetPos - p.pos;
+            if (p.pos.Z < targetPos.Z) p.vel = new Vector3(0, 0, 0.3f);
+            else if (d.Length() > 0.3f && stateFrame > delay) p.vel = Vector3.Normalize(d) * speed;
+            else p.vel = Vector3.Zero;
+            p.pos += p.vel;
+            AnimSpeed(p, 1);
+            if (stateFrame > delay) doPlayerWalk(p, targetPos, WalkForever);
+            p.Transform.Position = p.pos;
+            p.groundPos = p.pos;
+        }
+    }
+
+    /// <summary>
+    /// Sleep: the members that are played (here, by a peer or by the computer) lie down 20 steps apart (five to a
+    /// round: a sixth starts with the first), sleep, and stand up again over 50 steps from 300 steps after.
+    /// </summary>
+    public void Sleep()
+    {
+        int f = -20;
+        var list = Party();
+        for (int k = 0; k < list.Count; k++)
+        {
+            var p = list[k];
+            if (!(p.isPlrLocal || p.isOtherPlayer || p.isAI)) continue;
+            f += 20;
+            if (f >= 81) f = 0;
+            if (stateFrame == f + 1)
+            {
+                p.animRatio = 1;
+                PlayFrom(p, SleepClip, 0f, 1f);
+                if (p.Transform.Position.X > FollowCam.camPos.X) FacingLeft(p);
+                else Upright(p);
+            }
+            if (stateFrame >= f + 300)
+            {
+                if (stateFrame <= f + 349)
+                {
+                    AnimSpeed(p, 0);
+                    p.animRatio -= 0.02f;
+                }
+                var a = p.getAnimator();
+                if (a != null)
+                {
+                    a.Play(SleepClip, p.animRatio);
+                    a.Speed = 0;
+                }
+            }
+            if (Rides(p)) p.mount!.getAnimator()?.Play(MountIdleClip);
+        }
+    }
+
     /// <summary>Lift ride: the lift and every member move by the same vector, standing.</summary>
     public static void LiftRide(Transform lift, Vector3 move, PartyRule rule = PartyRule.Standard)
     {
@@ -399,6 +465,7 @@ public partial class Transition
         }
         next.SetParent(oldRoot.Parent, keepWorldPosition: true);
         Show(stage, EnemiesName, true);
+        if (plan.ShowAfterEnemies != null) Show(stage, plan.ShowAfterEnemies, true);
         oldRoot.Destroy();
         Global.rootRoom = next;
         if (UIGame.hasHUD()) UIGame.instance!.Object.SetActive(true);

@@ -15,6 +15,7 @@ public partial class Transition
     [PlaysClip] const string JumpClip = "jump";
     [PlaysClip] const string RideClip = "mount";
     [PlaysClip] const string ClimbClip = "climb";
+    [PlaysClip(Users = ClipUsers.Players)] const string SleepClip = "sleep";
     [PlaysClip(Users = ClipUsers.Mounts)] const string MountStandClip = "stand";
     [PlaysClip(Users = ClipUsers.Mounts)] const string MountWalkClip = "walk";
     [PlaysClip(Users = ClipUsers.Mounts)] const string MountJumpClip = "jump";

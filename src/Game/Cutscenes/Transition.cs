@@ -112,7 +112,7 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
             if (Global.isRecord)
             {
                 Multi.isFirstJoin = true;
-                SendGameStatus();
+                Multi.sendGameStatus(false, true);
                 var area = CameraBound.current;
                 if (area != null && !area.IsDestroyed) uiReplay.saveCmd("camBound " + area.boundID.ToString(CultureInfo.InvariantCulture));
                 Multi.sendSpawnPlayer(false);
@@ -122,17 +122,24 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
         base.OnDestroy();
     }
 
-    // The game status goes to the peers and the recording once late join exists.
-    static void SendGameStatus() => Log.Once("transition.status", "transition: the new stage's game status is not sent yet (late join is not built)");
+    // The replay goes on with the next recorded attempt on the stage the scene has just built, unless a
+    // segment was set up only a moment ago (a skip tore this scene down).
+    static void BeginNextReplaySegment()
+    {
+        if (Common.frameCount > uiReplay.setPlayFrame + uiReplay.SetUpSteps) uiReplay.beginPlayList(uiReplay.playListNo + 1);
+    }
 
-    // The replay player starts its next recorded segment here once it exists.
-    static void BeginNextReplaySegment() => Log.Once("transition.replay", "transition: replay playback is not built yet");
-
-    static void Show(Transform? parent, string path, bool on)
+    protected static void Show(Transform? parent, string path, bool on)
     {
         var o = parent?.Object.Find(path);
         if (o != null) o.SetActive(on);
         else Log.Once("transition " + path, "transition: no " + path + " under " + (parent?.Object.Name ?? "the stage"));
+    }
+
+    /// <summary>The stage-clear screen goes when a scene's script says so.</summary>
+    protected static void CloseStageClear()
+    {
+        if (uiStageClear.isOpen) uiStageClear.instance!.Object.Destroy();
     }
 
     static void SceneSpeed(string name, float speed)

@@ -34,6 +34,8 @@ public sealed class Corpse : Component, IStart, IFixedStep
     public Transform? body;
     /// <summary>Above 0 the other rigid pieces fly apart with this force.</summary>
     public float explodeForce;
+    /// <summary>The body's ground shadow, shown as the corpse starts.</summary>
+    public ShadowAdvanced? blob;
     // The engine's bodies have no spin limit of their own: the ragdoll's limit is kept here.
     float maxAngularVelocity;
     // The camera rotation and mirroring the corpse's facing was last worked out from (none yet: the zero quaternion).
@@ -59,6 +61,7 @@ public sealed class Corpse : Component, IStart, IFixedStep
         freezeFrame = now + RagdollSteps;
 
         body = Object.Find(BodyName)?.Transform;
+        if (blob != null && !blob.IsDestroyed) blob.showShadow();
         rb = body?.Object.GetComponent<Rigidbody>();
         var fwd = Transform.Forward;
         if (rb != null)

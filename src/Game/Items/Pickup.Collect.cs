@@ -114,6 +114,7 @@ public sealed partial class Pickup
     void zoom()
     {
         collected = true;
+        hideBlob();
         setState(PICKUPCOINZOOM);
     }
 }

@@ -39,6 +39,9 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
     public static int blockCoinFrame;
 
     int templatePercent = -1, templateState = -1, templateEndFrame;
+    // The ground shadow, when the template has one; it travels with the pickup back to its pool.
+    ShadowAdvanced? blob;
+    bool blobLooked;
     Collider? volume;
     bool collected, gone;
 
@@ -78,14 +81,28 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
         gone = true;
         collected = true;
         drop = null;
+        hideBlob();
         Object.Destroy();
     }
 
     /// <summary>A name ending in "Luck" (in either case) marks a pickup that luck makes likelier and that talents do not add to.</summary>
     public static bool isLuckName(string name) => name.EndsWith("luck", StringComparison.OrdinalIgnoreCase);
 
+    ShadowAdvanced? Blob()
+    {
+        if (!blobLooked)
+        {
+            blobLooked = true;
+            blob = Object.Find(Player.ShadowName)?.GetComponent<ShadowAdvanced>();
+        }
+        return blob != null && !blob.IsDestroyed ? blob : null;
+    }
+
+    void hideBlob() => Blob()?.hideShadow();
+
     void create()
     {
+        Blob()?.showShadow();
         if (templatePercent < 0)
         {
             templatePercent = spawnPercent;
@@ -185,7 +202,7 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
         Transform.Position = pos;
     }
 
-    // A touch by one of this peer's players collects, once the pickup is more than 20 steps old. A player
+    // A touch by one of this peer's players (or a replay's recorded player) collects, once the pickup is more than 20 steps old. A player
     // standing on it counts as touching it, so a coin that lands on a fighter is not lost; one lying
     // downed on it takes nothing until revived.
     public void OnTriggerEnter(Collider other) => touch(other);
@@ -195,7 +212,7 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
     {
         if (collected || gone || state == PICKUPCOINZOOM) return;
         var p = other.Object.GetComponentInParent<Player>();
-        if (p == null || !p.isPlrLocal || !(p.hp > 0)) return;
+        if (p == null || !(p.isPlrLocal || ReferenceEquals(p, uiReplay.player)) || !(p.hp > 0)) return;
         if (spawnFrame + CollectDelay < Common.frameCount) doPickup(p);
     }
 

@@ -62,6 +62,7 @@ public partial class wepCarry : GameObj, IFixedStep, ITriggerHandler
             fallDamage = 100;
             var anim = getAnimator();
             if (anim != null) anim.Enabled = false;
+            faceCam.Ensure(Object);
         }
         if (n.StartsWith(CrateName, StringComparison.Ordinal))
         {

@@ -157,6 +157,9 @@ public sealed partial class uiInventoryCommon
     public static void loadWep(SceneObject fighter, string template, Item item, int shield = -1) =>
         FighterWear.Put(fighter, template, item, shield);
 
+    /// <summary>Puts an item on a weapon sprite: its animated weapon when it has one, else its picture.</summary>
+    public static void loadWep(Transform weaponSprite, Item item) => WepAnim.Load(weaponSprite, item.itemID);
+
     static bool FollowsSunOrMoon(Player? p) =>
         p != null && !p.IsDestroyed && ((p.charNo == 2 && p.hasTalent(10)) || (p.charNo == 5 && p.hasTalent(7)));
 

@@ -158,7 +158,7 @@ public sealed partial class Multi
     // What the stage loop needs to clear the stage here: bosses, all of them down, on a story stage.
     static bool bossesDownHere() => Global.stageID <= 100 && GameObj.bossList.Count > 0 && GameObj.getBossHP() <= 0;
 
-    static void dispatch(WireArgs a)
+    internal static void dispatch(WireArgs a)
     {
         var s = a.S;
         var i = a.I;

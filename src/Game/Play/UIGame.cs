@@ -71,6 +71,9 @@ public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, 
         base.Awake();
         var ui = Layout;
         if (Global.stageID == ArenaStage) HudKit.Show(ui, "uiArena", true);
+        // The clock starts hidden, so it would not wake by itself before the equipment rules look for it.
+        var clock = ui?.Find(HudClock.NodeName)?.GetComponent<SunClock>();
+        if (clock != null) SunClock.instance = clock;
         if (Common.frameCount > 50) resetStage();
         HudKit.Show(ui, "goldMobile", false);
         HudKit.Show(ui, "uiShop", false);

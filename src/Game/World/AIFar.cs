@@ -43,6 +43,7 @@ public sealed class AIFar : Component, IAwake, IFixedStep
         rb = Object.GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         gameObj = Object.GetComponent<GameObj>();
+        faceCam.Ensure(Object);
     }
 
     /// <summary>State and frame count start again (reachable by name, as from an animation event).</summary>

@@ -15,6 +15,8 @@ public sealed class AreaCamera : Component, IAwake, IFixedStep, ITriggerHandler
     const float Ease = 0.1f;
     const float SettledDegrees = 1f;
     const int SnapSteps = 4;
+    // Billboards re-faced per step while the camera turns; the next batch goes on where this one stopped.
+    const int BillboardsPerStep = 30;
 
     /// <summary>The zone in charge of the camera.</summary>
     public static AreaCamera? current;
@@ -66,7 +68,11 @@ public sealed class AreaCamera : Component, IAwake, IFixedStep, ITriggerHandler
     {
         if (!updating) return;
         frameCount++;
-        if (ReferenceEquals(current, this)) Steer();
+        if (ReferenceEquals(current, this))
+        {
+            faceCam.updateAll(BillboardsPerStep);
+            Steer();
+        }
         if (frameCount == SwapStep && objSwap != null && !objSwap.IsDestroyed)
         {
             objSwap.Object.SetActive(true);
@@ -82,7 +88,6 @@ public sealed class AreaCamera : Component, IAwake, IFixedStep, ITriggerHandler
         if (cam == null || cam.IsDestroyed) return;
         var t = cam.Transform;
         var want = Marker().Rotation;
-        // Billboards are turned by their own components each frame; there is no shared pass to hurry here yet.
         t.Rotation = Quaternion.Slerp(t.Rotation, want, TurnRate);
         if (UIGame.stateFrame <= SnapSteps) t.Rotation = want;
         FollowCam.offsetX += (offsetX - FollowCam.offsetX) * Ease;

@@ -16,6 +16,7 @@ public partial class Mount
     {
         Name = cleanName(Name);
         if (Name.StartsWith("mountBeezer", StringComparison.Ordinal)) mountOrder = 9;
+        faceCam.Ensure(Object);
         scale = Transform.LocalScale.X;
         pos = Transform.Position;
         if (string.IsNullOrEmpty(objectID)) objectID = idMount(Name, pos);

@@ -29,6 +29,10 @@ public sealed class StageObjectData
     public string? Spawn { get; init; }
     /// <summary>What the object is for the stage systems (camera area, waypoint...); a registered builder gives it its components.</summary>
     public string? Kind { get; init; }
+    /// <summary>A named piece (the stage file's own, else a shared one) this object is a copy of.</summary>
+    public string? Copy { get; init; }
+    /// <summary>The fighter template meant for this place once its kind is built; until then the object holds its stand-in (or nothing).</summary>
+    public string? Awaits { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>> Props { get; init; } = Array.Empty<KeyValuePair<string, string>>();
     public IReadOnlyList<StageObjectData> Children { get; init; } = Array.Empty<StageObjectData>();
 }
@@ -37,6 +41,7 @@ public sealed class StageObjectData
 public sealed class StageData
 {
     public const string StageFolder = "Stages";
+    public const string PiecesFile = "pieces.json";
     const int MaxDepth = 32;
 
     static readonly Dictionary<string, Action<SceneObject, StageObjectData>> kindBuilders = new(StringComparer.Ordinal);
@@ -46,6 +51,19 @@ public sealed class StageData
     public Vector3 CameraRotation { get; init; }
     public float? CameraFieldOfView { get; init; }
     public IReadOnlyList<StageObjectData> Objects { get; init; } = Array.Empty<StageObjectData>();
+    /// <summary>The stage's own named pieces, which its objects copy by name.</summary>
+    public IReadOnlyDictionary<string, StageObjectData> Pieces { get; init; } = EmptyPieces;
+
+    static readonly IReadOnlyDictionary<string, StageObjectData> EmptyPieces = new Dictionary<string, StageObjectData>();
+    // The pieces many stages share, from the pieces file beside the stages; each is a template of its name too.
+    static readonly Dictionary<string, StageObjectData> sharedPieces = new(StringComparer.Ordinal);
+
+    /// <summary>A shared piece by name, or none.</summary>
+    public static StageObjectData? SharedPiece(string name) => sharedPieces.GetValueOrDefault(name);
+    public static IEnumerable<string> SharedPieceNames => sharedPieces.Keys;
+
+    /// <summary>The piece an object copies: the stage's own first, then a shared one.</summary>
+    public StageObjectData? Piece(string name) => Pieces.TryGetValue(name, out var p) ? p : SharedPiece(name);
 
     /// <summary>Lets a stage system give objects of one kind their components when a stage is built.</summary>
     public static void RegisterKind(string kind, Action<SceneObject, StageObjectData> build) => kindBuilders[kind] = build;
@@ -75,6 +93,7 @@ public sealed class StageData
     {
         if (loadedFolder != folder)
         {
+            loadedFolder = null;
             loaded.Clear();
             loadLog.Clear();
             Log.Message += loadLog.Add;
@@ -84,39 +103,56 @@ public sealed class StageData
         }
         else foreach (var line in loadLog) Log.Dev(line);
         foreach (var (name, data) in loaded) Templates.Register(name, data.Build);
+        foreach (var (name, _) in sharedPieces) Templates.Register(name, scene => BuildSharedPiece(scene, name));
     }
 
+    static SceneObject BuildSharedPiece(Scene scene, string name)
+    {
+        var holder = new StageData { Name = name };
+        var root = holder.BuildObject(scene, sharedPieces[name], null, 0);
+        return root ?? scene.CreateObject(name);
+    }
+
+    // The shared pieces many stages copy: without them those stages would be built without their parts.
+    static void ReadPieces(string folder)
+    {
+        sharedPieces.Clear();
+        var file = Path.Combine(folder, PiecesFile);
+        if (!TryParse(ContentFiles.ReadRequired(file), "pieces", out var data, out var error)) throw ContentFiles.NotWhole(file, error);
+        foreach (var (name, piece) in data!.Pieces) sharedPieces[name] = piece;
+    }
+
+    /// <summary>
+    /// The stages a run from a new record plays through, as far as the story is built: a start without one of
+    /// them would end the run where it is missing. A stage that joins the story joins this list.
+    /// </summary>
+    public static readonly int[] StoryStages = { 1, 2, 3, 4, 5, 6 };
+
+    // Every stage file must read whole, and the story's must be there: a start never goes on with a stage missing.
     static void ReadFolder(string folder)
     {
-        if (!Directory.Exists(folder))
+        ReadPieces(folder);
+        var files = new List<string>();
+        try
         {
-            Log.Dev("no stage folder at " + folder);
-            return;
+            // Entries of any type: a folder or a pipe of a stage's name is a damaged stage, not none.
+            if (Directory.Exists(folder)) files.AddRange(Directory.GetFileSystemEntries(folder, "stage*.json"));
         }
-        string[] files;
-        try { files = Directory.GetFiles(folder, "stage*.json"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Dev("stage folder unreadable: " + e.Message);
-            return;
+            throw ContentFiles.Damaged(folder, "cannot be read (" + e.Message + ")");
         }
-        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var n in StoryStages)
+        {
+            var needed = Path.Combine(folder, "stage" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            if (!files.Contains(needed)) files.Add(needed);
+        }
+        files.Sort(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (!TryStageNumber(name, out _)) { Log.Dev("stage file with an odd name skipped: " + Path.GetFileName(file)); continue; }
-            string text;
-            try { text = File.ReadAllText(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Dev("stage file unreadable: " + Path.GetFileName(file) + ": " + e.Message);
-                continue;
-            }
-            if (!TryParse(text, name, out var data, out var error))
-            {
-                Log.Dev("stage file " + Path.GetFileName(file) + " dropped: " + error);
-                continue;
-            }
+            if (!TryParse(ContentFiles.ReadRequired(file), name, out var data, out var error)) throw ContentFiles.NotWhole(file, error);
             loaded.Add((name, data!));
         }
     }
@@ -149,7 +185,22 @@ public sealed class StageData
             }
             var objects = new List<StageObjectData>();
             if (root.TryGetProperty("objects", out var list) && !TryObjects(list, objects, 0, "objects", out error)) return false;
-            data = new StageData { Name = name, CameraPosition = camPos, CameraRotation = camRot, CameraFieldOfView = fov, Objects = objects };
+            var pieces = new Dictionary<string, StageObjectData>(StringComparer.Ordinal);
+            if (root.TryGetProperty("pieces", out var pl))
+            {
+                if (pl.ValueKind != JsonValueKind.Object) { error = "pieces is not an object"; return false; }
+                foreach (var pe in pl.EnumerateObject())
+                {
+                    if (pe.Name.Length == 0) { error = "a piece needs a name"; return false; }
+                    if (!TryObject(pe.Value, 0, "pieces." + pe.Name, out var po, out error, pe.Name)) return false;
+                    pieces[pe.Name] = po!;
+                }
+            }
+            data = new StageData
+            {
+                Name = name, CameraPosition = camPos, CameraRotation = camRot, CameraFieldOfView = fov, Objects = objects,
+                Pieces = pieces.Count > 0 ? pieces : EmptyPieces,
+            };
             return true;
         }
         catch (Exception e) when (OutsideData.IsMalformed(e))
@@ -174,13 +225,19 @@ public sealed class StageData
         return true;
     }
 
-    static bool TryObject(JsonElement e, int depth, string where, out StageObjectData? o, out string error)
+    static bool TryObject(JsonElement e, int depth, string where, out StageObjectData? o, out string error, string? defaultName = null)
     {
         o = null;
         if (e.ValueKind != JsonValueKind.Object) { error = where + " is not an object"; return false; }
         if (!TryString(e, "spawn", out var spawn, where, out error)) return false;
+        if (!TryString(e, "copy", out var copy, where, out error)) return false;
+        if (!TryString(e, "awaits", out var awaits, where, out error)) return false;
         if (!TryString(e, "name", out var name, where, out error)) return false;
+        if (!string.IsNullOrEmpty(spawn) && !string.IsNullOrEmpty(copy)) { error = where + ": an object spawns a template or copies a piece, not both"; return false; }
+        if (string.IsNullOrEmpty(name)) name = defaultName;
         if (string.IsNullOrEmpty(name)) name = spawn;
+        if (string.IsNullOrEmpty(name)) name = copy;
+        if (string.IsNullOrEmpty(name)) name = awaits;
         if (string.IsNullOrEmpty(name)) { error = where + " needs a name"; return false; }
         where += " (" + name + ")";
         if (!TryString(e, "kind", out var kind, where, out error)) return false;
@@ -219,6 +276,7 @@ public sealed class StageData
         {
             Name = name, Position = pos ?? Vector3.Zero, Rotation = rot ?? Vector3.Zero, Scale = scale, Active = active,
             Box = box, Spawn = string.IsNullOrEmpty(spawn) ? null : spawn, Kind = string.IsNullOrEmpty(kind) ? null : kind,
+            Copy = string.IsNullOrEmpty(copy) ? null : copy, Awaits = string.IsNullOrEmpty(awaits) ? null : awaits,
             Props = props, Children = children,
         };
         return true;
@@ -307,25 +365,37 @@ public sealed class StageData
             view.EulerAngles = CameraRotation;
             view.FieldOfView = CameraFieldOfView;
         }
-        foreach (var o in Objects) BuildObject(scene, o, root);
+        foreach (var o in Objects) BuildObject(scene, o, root, 0);
         return root;
     }
 
-    void BuildObject(Scene scene, StageObjectData d, SceneObject parent)
+    SceneObject? BuildObject(Scene scene, StageObjectData d, SceneObject? parent, int copies)
     {
+        // A place kept for a kind not built yet, with no stand-in: nothing to build.
+        if (d.Awaits != null && d.Spawn == null && d.Copy == null) return null;
+        if (d.Copy != null)
+        {
+            var piece = Piece(d.Copy);
+            if (piece == null || copies >= MaxDepth)
+            {
+                Log.Dev(Name + ": " + (piece == null ? "no piece " : "pieces copy each other round at ") + d.Copy + " for " + d.Name);
+                return null;
+            }
+            return BuildObject(scene, Merge(piece, d), parent, copies + 1);
+        }
         SceneObject o;
         if (d.Spawn != null)
         {
             if (!Templates.Has(d.Spawn))
             {
                 Log.Dev(Name + ": no template " + d.Spawn + " for " + d.Name);
-                return;
+                return null;
             }
             var spawned = Templates.Spawn(d.Spawn, Vector3.Zero, Quaternion.Identity, null, scene);
-            if (spawned == null) return;
+            if (spawned == null) return null;
             o = spawned;
             o.Name = d.Name;
-            o.SetParent(parent, keepWorldPosition: false);
+            if (parent != null) o.SetParent(parent, keepWorldPosition: false);
         }
         else o = scene.CreateObject(d.Name, parent);
         o.Transform.LocalPosition = d.Position;
@@ -338,9 +408,23 @@ public sealed class StageData
             if (kindBuilders.TryGetValue(d.Kind, out var build)) build(o, d);
             else Log.Once("stage kind " + d.Kind, "no builder for stage objects of kind " + d.Kind + " (" + d.Name + ")");
         }
-        foreach (var c in d.Children) BuildObject(scene, c, o);
+        foreach (var c in d.Children) BuildObject(scene, c, o, copies);
         if (!d.Active) o.SetActive(false);
+        return o;
     }
+
+    /// <summary>
+    /// A copy of a piece where it is placed: the place's name, position, rotation and activity; its scale, box and
+    /// kind where it gives them, else the piece's; its values before the piece's (the first found wins); the
+    /// piece's children, then its own.
+    /// </summary>
+    static StageObjectData Merge(StageObjectData piece, StageObjectData at) => new()
+    {
+        Name = at.Name, Position = at.Position, Rotation = at.Rotation, Scale = at.Scale ?? piece.Scale, Active = at.Active,
+        Box = at.Box ?? piece.Box, Spawn = piece.Spawn, Copy = piece.Copy, Awaits = piece.Awaits, Kind = at.Kind ?? piece.Kind,
+        Props = at.Props.Count == 0 ? piece.Props : piece.Props.Count == 0 ? at.Props : at.Props.Concat(piece.Props).ToArray(),
+        Children = at.Children.Count == 0 ? piece.Children : piece.Children.Concat(at.Children).ToArray(),
+    };
 
     static void AddBox(SceneObject o, StageBoxData box)
     {

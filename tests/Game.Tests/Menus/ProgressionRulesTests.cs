@@ -78,8 +78,8 @@ public class ProgressionRulesTests
         Character(c, 20);
         if (factor > 0)
         {
-            var clock = Scene.Current.CreateObject("clock").AddComponent<SunClock>();
-            clock.sunScale = clock.moonScale = factor;
+            Scene.Current.CreateObject("clock").AddComponent<SunClock>();
+            SunClock.sunScale = SunClock.moonScale = factor;
         }
         Global.charTalent[c, (talentA - 1) / 2] = talentA;
         Global.charTalent[c, (talentB - 1) / 2] = talentB;

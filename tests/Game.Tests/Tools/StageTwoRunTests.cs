@@ -40,5 +40,21 @@ public class StageTwoRunTests
         Assert.True(infernusNamed);
         Assert.False(namedEarly, "Infernus showed its bar from the rear cars");
         Assert.Equal(7, lastArea);
+
+        // The night at the camp, then stage 3 from its first area.
+        var train = Global.rootRoom;
+        for (int i = 0; i < 3000 && (Global.rootRoom == train || Corvath.Cutscenes.Transition.instance != null); i++)
+        {
+            host.Run(1);
+            audit.Step(host.Scene);
+        }
+        var camp = Global.rootRoom!;
+        Assert.Equal("stage3", camp.Name);
+        Assert.Same(camp.Find("camBound0"), CameraBound.current?.Object);
+        host.Run(100);
+        var plr = Player.plrLocal[0]!;
+        Assert.Same(camp, plr.Object.Parent);
+        Assert.True(CameraBound.current!.bounds.Contains(plr.Transform.Position + Vector3.UnitY), $"player 1 at {plr.Transform.Position}");
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
     }
 }

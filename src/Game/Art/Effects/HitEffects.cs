@@ -1,12 +1,20 @@
 namespace Corvath.Art;
 
-/// <summary>A short-lived spark: it grows a little and fades, then removes itself (back to its pool).</summary>
+/// <summary>
+/// A short-lived spark: it grows a little and fades, then removes itself (back to its pool), unless a timed
+/// effect on it ends it. As it appears it can throw out a few pieces of debris.
+/// </summary>
 public sealed class FxSpark : Component, IFixedStep, IReusable
 {
     public int life = 12;
     public int age;
     public float grow = 0.6f;
     public SpriteRenderer? sprite;
+    /// <summary>Its end is left to a timed effect on the same object.</summary>
+    public bool timed;
+    /// <summary>The debris template thrown out as it appears, and how many pieces.</summary>
+    public string? scatter;
+    public int scatterCount;
     Vector3 startScale = Vector3.One;
     ColorF startColor = ColorF.White;
     bool begun;
@@ -29,14 +37,15 @@ public sealed class FxSpark : Component, IFixedStep, IReusable
             begun = true;
             startScale = Transform.LocalScale;
             if (sprite != null) startColor = sprite.Color;
+            if (scatterCount > 0 && scatter != null) Debris.Scatter(scatter, Transform.Position, scatterCount, Object.Scene);
         }
         age++;
-        if (age >= life)
+        if (age >= life && !timed)
         {
             Object.Destroy();
             return;
         }
-        float t = age / (float)life;
+        float t = MathF.Min(1f, age / (float)life);
         Transform.LocalScale = startScale * (1f + grow * t);
         if (sprite != null) sprite.Color = new ColorF(startColor.R, startColor.G, startColor.B, startColor.A * (1f - t));
     }
@@ -56,19 +65,20 @@ public static class HitEffects
     /// <summary>Every element a critical hit can name; the empty one is a weapon without an element.</summary>
     public static readonly string[] CritElements = { "", "Fire", "Poison", "Lightning", "Shadow", "ShadowSmall", "Dizzy" };
 
-    readonly record struct Look(string name, ColorF colour, int size, int rays, int life, float scale);
+    /// <summary>A spark's look; with <c>seconds</c> above 0 a timed effect ends it, and it throws out <c>pieces</c> of <c>debris</c>.</summary>
+    readonly record struct Look(string name, ColorF colour, int size, int rays, int life, float scale, string? debris = null, int pieces = 0, float seconds = 0);
 
     static readonly Look[] looks =
     {
-        new("fxHit0", new ColorF(1f, 0.95f, 0.6f, 1f), 16, 8, 10, 1f),
-        new("fxStab2", new ColorF(1f, 1f, 1f, 1f), 24, 4, 12, 1.4f),
-        new("fxBlood1", new ColorF(0.75f, 0.05f, 0.05f, 1f), 16, 6, 18, 1f),
+        new("fxHit0", new ColorF(1f, 0.95f, 0.6f, 1f), 16, 8, 10, 1f, Debris.Chip, 3),
+        new("fxStab2", new ColorF(1f, 1f, 1f, 1f), 24, 4, 12, 1.4f, Debris.Chip, 4),
+        new("fxBlood1", new ColorF(0.75f, 0.05f, 0.05f, 1f), 16, 6, 18, 1f, Debris.BloodDrop, 6),
         new("fxBlock", new ColorF(0.6f, 0.8f, 1f, 1f), 16, 12, 10, 1.2f),
-        new("fxCrit", new ColorF(1f, 0.85f, 0.3f, 1f), 24, 10, 16, 1.6f),
-        new("fxCritFire", new ColorF(1f, 0.45f, 0.1f, 1f), 24, 10, 18, 1.8f),
-        new("fxCritLightning", new ColorF(0.7f, 0.85f, 1f, 1f), 24, 6, 14, 1.7f),
-        new("fxCritShadow", new ColorF(0.55f, 0.25f, 0.8f, 1f), 24, 10, 18, 1.7f),
-        new("fxCritShadowSmall", new ColorF(0.55f, 0.25f, 0.8f, 1f), 16, 8, 14, 1.2f),
+        new("fxCrit", new ColorF(1f, 0.85f, 0.3f, 1f), 24, 10, 16, 1.6f, Debris.Chip, 5, 0.3f),
+        new("fxCritFire", new ColorF(1f, 0.45f, 0.1f, 1f), 24, 10, 18, 1.8f, Debris.Ember, 6, 0.35f),
+        new("fxCritLightning", new ColorF(0.7f, 0.85f, 1f, 1f), 24, 6, 14, 1.7f, Debris.Chip, 4, 0.3f),
+        new("fxCritShadow", new ColorF(0.55f, 0.25f, 0.8f, 1f), 24, 10, 18, 1.7f, null, 0, 0.35f),
+        new("fxCritShadowSmall", new ColorF(0.55f, 0.25f, 0.8f, 1f), 16, 8, 14, 1.2f, null, 0, 0.25f),
     };
 
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
@@ -103,6 +113,13 @@ public static class HitEffects
         var fx = o.AddComponent<FxSpark>();
         fx.life = look.life;
         fx.sprite = sr;
+        fx.scatter = look.debris;
+        fx.scatterCount = look.pieces;
+        if (look.seconds > 0)
+        {
+            fx.timed = true;
+            o.AddComponent<FX>().lifeSpan = look.seconds;
+        }
         return o;
     }
 

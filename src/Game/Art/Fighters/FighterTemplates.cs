@@ -35,7 +35,10 @@ public static class FighterTemplates
         return name != null && byName.TryGetValue(name, out entry!);
     }
 
-    /// <summary>Reads the shipped files (once per run) and registers their templates.</summary>
+    /// <summary>
+    /// Reads the shipped files (once per run) and registers their templates. A file that cannot be read whole, or
+    /// a playable character without its template, stops the start: a game without its fighters is none.
+    /// </summary>
     public static void LoadFolder(string folder)
     {
         if (loadedFolder == folder)
@@ -44,6 +47,9 @@ public static class FighterTemplates
             foreach (var e in entries) Templates.Register(e.Name, scene => Build(scene, e));
             return;
         }
+        loadedFolder = null;
+        entries.Clear();
+        byName.Clear();
         loadLog.Clear();
         Log.Message += loadLog.Add;
         try { ReadFolder(folder); }
@@ -54,16 +60,20 @@ public static class FighterTemplates
     static void ReadFolder(string folder)
     {
         var clipPath = Path.Combine(folder, ClipSetFile);
-        var sets = File.Exists(clipPath) && TryRead(clipPath, out var clipText)
-            ? FighterData.ParseClipSets(clipText, ClipSetFile)
-            : new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
-        if (sets.Count == 0) Log.Dev("no fighter clip sets in " + clipPath);
+        if (!FighterData.TryParseClipSets(ContentFiles.ReadRequired(clipPath), ClipSetFile, out var sets, out var why)) throw ContentFiles.NotWhole(clipPath, why);
+        if (sets.Count == 0) throw ContentFiles.Damaged(clipPath, "holds no clip set");
         foreach (var file in FamilyFiles)
         {
             var path = Path.Combine(folder, file);
-            if (!File.Exists(path)) { Log.Dev("fighter file missing: " + file); continue; }
-            if (!TryRead(path, out var text)) continue;
-            foreach (var e in FighterData.ParseFamily(text, file, sets)) Add(e);
+            if (!FighterData.TryParseFamily(ContentFiles.ReadRequired(path), file, sets, out var family, out why)) throw ContentFiles.NotWhole(path, why);
+            if (family.Count == 0) throw ContentFiles.Damaged(path, "holds no fighter");
+            foreach (var e in family) Add(e);
+        }
+        for (int c = 0; c < Global.MAX_CHAR_ID; c++)
+        {
+            var character = Global.getCharName(c);
+            if (character.Length > 0 && !byName.ContainsKey(Global.CharPrefix + character))
+                throw ContentFiles.Damaged(Path.Combine(folder, FamilyFiles[0]), "has no fighter " + Global.CharPrefix + character);
         }
     }
 
@@ -78,21 +88,6 @@ public static class FighterTemplates
         entries.Add(e);
         byName[e.Name] = e;
         Templates.Register(e.Name, scene => Build(scene, e));
-    }
-
-    static bool TryRead(string path, out string text)
-    {
-        text = "";
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Dev("fighter file unreadable: " + Path.GetFileName(path) + ": " + ex.Message);
-            return false;
-        }
     }
 
     /// <summary>Builds a fresh fighter of an entry, facing right, its feet at the origin.</summary>
@@ -124,6 +119,8 @@ public static class FighterTemplates
             head.WithHead = anim.Clips;
             head.WithoutHead = FighterClips.Build(look with { Features = look.Features | LookFeatures.Headless }, e.Clips);
         }
+
+        FighterGlow.Attach(root, e.Name, h);
 
         var shadowObj = scene.CreateObject(Player.ShadowName, root);
         shadowObj.Transform.LocalPosition = new Vector3(0, 0.02f, 0);

@@ -58,10 +58,23 @@ public static class PickupTemplates
         var r = child.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = 5;
+        // Made before the pickup, so it is hidden before the pickup shows it.
+        GroundShadow(scene, root, 0.6f);
         var p = root.AddComponent<Items.Pickup>();
         p.spawnPercent = spawnPercent;
         return root;
     }, reuse: true);
+
+    /// <summary>A blob shadow on the ground under its owner, shown by the owner (see <see cref="ShadowAdvanced"/>).</summary>
+    public static ShadowAdvanced GroundShadow(Scene scene, SceneObject owner, float width)
+    {
+        var o = scene.CreateObject(Player.ShadowName, owner);
+        o.Transform.LocalScale = new Vector3(width, 1f, 1f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = FighterTemplates.ShadowSprite();
+        sr.SortingOrder = -50;
+        return o.AddComponent<ShadowAdvanced>();
+    }
 
     static Sprite Cached(string key, Func<Sprite> draw)
     {

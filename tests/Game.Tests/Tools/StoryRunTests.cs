@@ -1,0 +1,59 @@
+using Corvath.Actors;
+using Corvath.Actors.Kinds;
+using Corvath.Cutscenes;
+using Corvath.Play;
+using Corvath.Tools;
+using Corvath.World;
+
+namespace Corvath.Game.Tests.Tools;
+
+// Stages 3 to 6 entered directly, on Normal: the input bot fights through each on its real hit points to its
+// boss and the stage clear, and the stage's scene carries the party into the next stage's camera area.
+public class StoryRunTests
+{
+    [Theory]
+    [InlineData(3, "camBound1")]
+    [InlineData(4, "camBound0")]
+    [InlineData(5, "camBound0")]
+    [InlineData(6, null)]
+    public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea)
+    {
+        var host = TestWorld.Boot();
+        host.Run(1);
+        Assert.Equal(KindRules.Normal, Global.diffID);
+        var bot = InputBot.Start(host.Scene, stage);
+        bot.standalone = false;
+        Assert.True(InputBot.EnterAsPlayer(stage));
+        var audit = new StageOneRunTests.HitPointAudit();
+        int clearedAt = -1, lastArea = -1;
+        for (int i = 0; i < 40000 && clearedAt < 0; i++)
+        {
+            host.Run(1);
+            audit.Step(host.Scene);
+            var area = CameraBound.current;
+            if (area != null && !area.IsDestroyed) lastArea = Math.Max(lastArea, area.boundID);
+            if (uiStageClear.isOpen) clearedAt = Common.frameCount;
+        }
+        Assert.Equal("stage" + stage, Global.rootRoom!.Name);
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+        string foes = string.Join("; ", GameObj.enemyList.Where(e => e != null && !e.IsDestroyed).Select(e => $"{e.Object.Name} st{e.state} hp{e.hp} at {e.Transform.Position} act {e.Object.ActiveInHierarchy}"));
+        Assert.True(clearedAt > 0, $"foes {foes} no clear; last area {lastArea}, bosses {GameObj.bossList.Count}, game overs {bot.continues}, player at {Player.plrLocal[0]?.Transform.Position}");
+        if (nextArea == null) return;
+
+        var old = Global.rootRoom;
+        for (int i = 0; i < 4000 && (Global.rootRoom == old || Transition.instance != null); i++)
+        {
+            host.Run(1);
+            audit.Step(host.Scene);
+        }
+        var next = Global.rootRoom!;
+        Assert.Equal("stage" + (stage + 1), next.Name);
+        Assert.Equal(stage + 1, Global.stageID);
+        Assert.Same(next.Find(nextArea), CameraBound.current?.Object);
+        host.Run(100);
+        var plr = Player.plrLocal[0]!;
+        Assert.Same(next, plr.Object.Parent);
+        Assert.True(CameraBound.current!.bounds.Contains(plr.Transform.Position + Vector3.UnitY), $"player 1 at {plr.Transform.Position}");
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+    }
+}

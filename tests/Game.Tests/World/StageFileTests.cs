@@ -1,0 +1,156 @@
+using Corvath.Actions;
+using Corvath.Actors;
+using Corvath.Art;
+using Corvath.World;
+
+namespace Corvath.Game.Tests.World;
+
+// The content check of the stage files: every file loads, names only what exists, places only fighters of
+// built kinds, and carries what its stage number needs.
+public class StageFileTests
+{
+    static readonly string Folder = Path.Combine(ContentRegistry.ContentDir, StageData.StageFolder);
+
+    /// <summary>What every story stage carries, and what each stage's own scripts and scenes look up in it.</summary>
+    static readonly string[] Story = { "spawnPos", "camBound0", "coinPos", "enemies" };
+    static readonly Dictionary<int, string[]> Named = new()
+    {
+        [1] = new[] { "stage1Intro", "stage1door", "stage1Lift/liftDoor", "transition" },
+        [2] = new[] { "terrain", "train/trainFront", "train/terrain/car5", "stage2trainShake", "bgTunnel", "pos0", "pos1", "pos2", "transition" },
+        [3] = new[] { "stage3gate", "campfire", "gnomes", "stage3fade", "turtle", "turtleBG", "collisionLayer/waterCol", "transition" },
+        [4] = new[] { "turtleBG/stage3watertree", "turtleBG/stage3watertree2", "turtleBG/stage3watertree3", "turtleBG/stage3waterrocks",
+            "turtleBG/stage3waterbg", "turtleBG/stage3bosssky/stage3bosssky", "turtleBG/stage3water", "turtleBG2", "stage4door", "stage4Intro",
+            "collisionLayer", "pos0", "pos1", "transition" },
+        [5] = new[] { "stage5gate", "duke/king", "stage21transition", "collisionLayer", "pos0", "pos1", "transition" },
+        [6] = new[] { "stage6Chase", "camBound4", "camBound5", "enemyTunnel", "allyDuke", "pos0", "pos1" },
+    };
+
+    public static IEnumerable<object[]> Files() =>
+        Directory.GetFiles(Folder, "stage*.json").Select(f => new object[] { Path.GetFileNameWithoutExtension(f) }).OrderBy(o => (string)o[0]);
+
+    static StageData Read(string name)
+    {
+        Assert.True(StageData.TryParse(File.ReadAllText(Path.Combine(Folder, name + ".json")), name, out var data, out var error), name + ": " + error);
+        return data!;
+    }
+
+    static IEnumerable<StageObjectData> All(IEnumerable<StageObjectData> list) =>
+        list.SelectMany(o => new[] { o }.Concat(All(o.Children)));
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Every_stage_file_loads_names_what_exists_and_places_only_built_kinds(string name)
+    {
+        Assert.True(StageData.TryStageNumber(name, out int id), name + " is not named stageN");
+        var data = Read(name);
+        var host = TestWorld.Boot();
+        var objects = All(data.Objects).Concat(data.Pieces.Values.SelectMany(p => All(new[] { p }))).ToList();
+        foreach (var o in objects)
+        {
+            if (o.Spawn != null) Assert.True(Templates.Has(o.Spawn), $"{name}: no template {o.Spawn} for {o.Name}");
+            if (o.Copy != null) Assert.True(data.Piece(o.Copy) != null, $"{name}: no piece {o.Copy} for {o.Name}");
+            if (o.Awaits != null) Assert.True(Templates.Has(o.Awaits), $"{name}: {o.Name} awaits {o.Awaits}, which is no template");
+        }
+
+        var root = Templates.Spawn(name, host.Scene.Roots[0]);
+        Assert.NotNull(root);
+        Global.rootRoom = root;
+        host.Run(2);
+        Assert.False(Log.Contains("no builder"), string.Join("\n", Log.Captured));
+        Assert.False(Log.Contains("no piece"), string.Join("\n", Log.Captured));
+        if (id is >= 1 and <= 10 or >= 21 and <= 23)
+        {
+            foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
+            foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
+        }
+
+        // Each fighter template the file places, set up on its own as on this stage.
+        Global.stageID = id;
+        var unbuilt = new List<string>();
+        foreach (var t in objects.Where(o => o.Spawn != null).Select(o => o.Spawn!).Distinct())
+        {
+            var probe = Templates.Spawn(t, host.Scene.Roots[0]);
+            if (probe?.GetComponent<Player>() == null) { probe?.Destroy(); continue; }
+            host.Run(1);
+            var p = probe.GetComponent<Player>()!;
+            if (ActionTable.Handler(p.defaultState) == null) unbuilt.Add(t + " (" + p.defaultState + ")");
+            probe.Destroy();
+            host.Run(1);
+        }
+        Assert.True(unbuilt.Count == 0, name + " places fighters whose kinds are not built: " + string.Join(", ", unbuilt));
+        // A place kept for a kind that is built now is to be filled.
+        foreach (var t in objects.Where(o => o.Awaits != null).Select(o => o.Awaits!).Distinct())
+        {
+            var probe = Templates.Spawn(t, host.Scene.Roots[0]);
+            host.Run(1);
+            var p = probe?.GetComponent<Player>();
+            Assert.True(p != null, $"{name}: {t} is not a fighter");
+            Assert.True(ActionTable.Handler(p!.defaultState) == null, $"{name}: {t} is built now: place it with spawn and drop its awaits");
+            probe!.Destroy();
+            host.Run(1);
+        }
+
+    }
+
+    [Fact]
+    public void A_copy_takes_its_place_and_name_and_changes_one_value_of_its_piece()
+    {
+        const string json = """
+        { "pieces": { "post": { "kind": "sound", "props": {"clip": "hit1", "x": 1},
+                                "children": [ {"name": "top", "position": [0, 2, 0], "box": {"size": [1, 1, 1], "color": "#ff0000"}} ] },
+                      "tallPost": { "copy": "post", "scale": [1, 2, 1] } },
+          "objects": [ {"name": "a", "copy": "post", "position": [5, 0, 0], "props": {"clip": "hit2"},
+                        "children": [ {"name": "flag"} ]},
+                       {"name": "b", "copy": "tallPost", "position": [9, 0, 0], "active": false},
+                       {"name": "c", "copy": "nothing"} ] }
+        """;
+        var host = TestWorld.Boot();
+        Assert.True(StageData.TryParse(json, "stage98", out var data, out var error), error);
+        var root = data!.Build(host.Scene);
+        var a = root.Find("a")!;
+        Assert.Equal(new Vector3(5, 0, 0), a.Transform.Position);
+        Assert.Equal("hit2", a.GetComponent<StageProps>()!.Get("clip"));
+        Assert.Equal("1", a.GetComponent<StageProps>()!.Get("x"));
+        Assert.NotNull(a.GetComponent<AudioSource>());
+        Assert.Equal(new[] { "top", "flag" }, a.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(5, 2, 0), a.Find("top")!.Transform.Position);
+        var b = root.Find("b")!;
+        Assert.False(b.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 1), b.Transform.LocalScale);
+        Assert.NotNull(b.Find("top"));
+        Assert.Null(root.Find("c"));
+        Assert.True(Log.Contains("no piece nothing for c"));
+    }
+
+    [Theory]
+    [InlineData("""{"objects": [{"name": "x", "spawn": "breakBarrel", "copy": "door"}]}""", "not both")]
+    [InlineData("""{"pieces": [], "objects": []}""", "pieces is not an object")]
+    [InlineData("""{"pieces": {"p": {"copy": 3}}}""", "copy must be text")]
+    public void A_stage_file_with_a_broken_piece_is_refused_with_where(string json, string says)
+    {
+        TestWorld.Boot();
+        Assert.False(StageData.TryParse(json, "stage98", out _, out var error));
+        Assert.Contains(says, error);
+    }
+
+    [Fact]
+    public void The_shared_pieces_are_templates_and_a_place_that_awaits_a_kind_builds_nothing_until_given_a_stand_in()
+    {
+        var host = TestWorld.Boot();
+        Assert.NotEmpty(StageData.SharedPieceNames);
+        foreach (var piece in StageData.SharedPieceNames) Assert.True(Templates.Has(piece), piece);
+        var door = Templates.Spawn(Stage1Content.BossDoorTemplate, host.Scene.Roots[0])!;
+        Assert.NotNull(door.GetComponent<DoorLook>());
+        Assert.Null(door.GetComponent<Stage1Door>());
+        Assert.NotNull(Templates.Spawn(Stage1Door.TemplateName, host.Scene.Roots[0])!.GetComponent<Stage1Door>());
+
+        const string json = """
+        { "objects": [ {"name": "enemies", "children": [
+                         {"awaits": "bossBrood", "position": [1, 0, 0]},
+                         {"name": "boss", "spawn": "bossEnvoy", "awaits": "bossBrood", "position": [2, 0, 0]} ]} ] }
+        """;
+        Assert.True(StageData.TryParse(json, "stage98", out var data, out var error), error);
+        var root = data!.Build(host.Scene);
+        Assert.Equal(new[] { "boss" }, root.Find("enemies")!.Children.Select(c => c.Name));
+    }
+}
