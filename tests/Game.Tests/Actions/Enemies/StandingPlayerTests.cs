@@ -39,11 +39,11 @@ public class StandingPlayerTests
         return (host, foe!, player!);
     }
 
-    // The player was struck by the foe or by something it threw.
+    // The player was struck by the foe, by something it threw or by the mount it rides.
     static bool StruckBy(Player player, Player foe)
     {
         var by = player.objAttacker;
-        return by != null && (ReferenceEquals(by, foe) || ReferenceEquals(by.objSpawnParent, foe));
+        return by != null && (ReferenceEquals(by, foe) || ReferenceEquals(by.objSpawnParent, foe) || (foe.mount != null && ReferenceEquals(by, foe.mount)));
     }
 
     // Steps until the foe strikes the player; the step it did, or -1.
