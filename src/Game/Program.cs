@@ -71,7 +71,7 @@ public sealed class LaunchOptions
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
         "  --players N               with --headless --bench: 1 to 4 players, each played by the input bot\n" +
-        "  --enemies N               with --headless --bench: play the AI yard filled with N enemies\n" +
+        "  --enemies N               with --headless --bench: play the AI yard filled with N enemies (up to 400)\n" +
         "  --fps-cap N               most frames per second in the window (0: no cap; 60 by default)\n" +
         "  --no-msaa                 draw the window without multisampling\n" +
         "  --no-lock                 go on when the data folder cannot be locked (read-only, the lock file not a\n" +
@@ -132,7 +132,11 @@ public sealed class LaunchOptions
                     if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
                     o.Players = players; break;
                 case "--enemies":
-                    if (!TryCount(Next(), out var enemies)) { error = "--enemies needs a positive whole number"; return null; }
+                    if (!TryCount(Next(), out var enemies) || enemies > Benchmark.MaxEnemies)
+                    {
+                        error = "--enemies needs a number from 1 to " + Benchmark.MaxEnemies.ToString(CultureInfo.InvariantCulture);
+                        return null;
+                    }
                     o.Enemies = enemies; break;
                 case "--touch": o.Touch = true; break;
                 case "--no-msaa": o.NoMsaa = true; break;

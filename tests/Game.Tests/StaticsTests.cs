@@ -9,6 +9,7 @@ public class StaticsTests
     {
         // Drawn sprites: a look, pose and frame always draw the same picture.
         "Corvath.Art.SpriteMaker.cache",
+        "Corvath.Art.SpriteMaker.ahead",
         // The canvas every figure is drawn on: a scratch buffer, cleared for each drawing.
         "Corvath.Art.FigureCanvas.shared",
         "Corvath.Art.WeaponShapes.cache",

@@ -22,19 +22,28 @@ public static class Log
     /// <summary>The log file being written, or null.</summary>
     public static string? FilePath { get; private set; }
 
+    // Pictures are read and drawn on other threads too, and may say why one was not stored.
+    static readonly object gate = new();
+
     public static void Dev(string message)
     {
-        if (Capture) captured.Add(message);
-        Message?.Invoke(message);
-        if (Echo) Console.Error.WriteLine("[dev] " + message);
-        if (file != null) WriteToFile(message);
-        else if (early != null && early.Count < EarlyLimit) early.Add(message);
+        lock (gate)
+        {
+            if (Capture) captured.Add(message);
+            Message?.Invoke(message);
+            if (Echo) Console.Error.WriteLine("[dev] " + message);
+            if (file != null) WriteToFile(message);
+            else if (early != null && early.Count < EarlyLimit) early.Add(message);
+        }
     }
 
     /// <summary>Logs a message the first time its key is seen; later calls stay quiet.</summary>
     public static void Once(string key, string message)
     {
-        if (onceKeys.Add(key)) Dev(message);
+        lock (gate)
+        {
+            if (onceKeys.Add(key)) Dev(message);
+        }
     }
 
     public static bool Contains(string fragment)

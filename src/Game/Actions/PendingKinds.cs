@@ -7,8 +7,6 @@ namespace Corvath.Actions;
 /// intro until a player comes near and then fights with the standard enemy approach, so a stage full of them
 /// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
 /// so. Each kind leaves this path as soon as its own handlers are registered.
-/// <para>It also stands in for the dark copies' circling run, which the copies enter but whose script comes
-/// with another family: without a script a fighter would freeze in it.</para>
 /// </summary>
 public static class PendingKinds
 {
@@ -33,15 +31,9 @@ public static class PendingKinds
         return true;
     }
 
-    // A state another family will script; until then it hands the fighter on as its own script would.
+    // Until its own handlers come, a pending kind fights with the standard approach.
     static bool PendingState(Player p, int s)
     {
-        switch (s)
-        {
-            case ENEMYJULIUSDARK + 3:
-                p.endToDefault();
-                return true;
-        }
         int kind = p.defaultState;
         if (p.teamID != 2 || kind < FirstKind || kind > LastKind || s != kind) return false;
         StandardEnemy.Run(p);

@@ -365,8 +365,22 @@ public sealed class StageData
             view.EulerAngles = CameraRotation;
             view.FieldOfView = CameraFieldOfView;
         }
+        // The fighters' first pictures are made side by side on other cores while the stage is built.
+        FighterTemplates.PartyAhead();
+        foreach (var o in Objects) PicturesAhead(o, 0);
         foreach (var o in Objects) BuildObject(scene, o, root, 0);
         return root;
+    }
+
+    void PicturesAhead(StageObjectData d, int copies)
+    {
+        if (d.Copy != null)
+        {
+            if (Piece(d.Copy) is { } piece && copies < MaxDepth) PicturesAhead(Merge(piece, d), copies + 1);
+            return;
+        }
+        if (d.Spawn != null) FighterTemplates.PictureAhead(d.Spawn);
+        foreach (var c in d.Children) PicturesAhead(c, copies);
     }
 
     SceneObject? BuildObject(Scene scene, StageObjectData d, SceneObject? parent, int copies)

@@ -11,6 +11,7 @@ public static class FighterTemplates
     public const string ClipSetFile = "clips.json";
     /// <summary>The family files, in the order they are read.</summary>
     public static readonly string[] FamilyFiles = { "players.json", "enemies.json", "bosses.json", "allies.json" };
+    const string PlayersFamily = "players";
 
     public const int MoveBoxLayer = 14;
     public const int HurtBoxLayer = 9;
@@ -90,6 +91,18 @@ public static class FighterTemplates
         Templates.Register(e.Name, scene => Build(scene, e));
     }
 
+    /// <summary>Starts making, on other cores, the pictures a fighter of this template shows as it is built; nothing for a name that is not a fighter's.</summary>
+    public static void PictureAhead(string name)
+    {
+        if (TryGet(name, out var e)) FighterClips.StandAhead(e.ResolveLook(), e.Clips);
+    }
+
+    /// <summary>The same for every playable character: a stage brings in whichever the players chose, and shows them all in its screens.</summary>
+    public static void PartyAhead()
+    {
+        foreach (var e in entries) if (e.Family == PlayersFamily) FighterClips.StandAhead(e.ResolveLook(), e.Clips);
+    }
+
     /// <summary>Builds a fresh fighter of an entry, facing right, its feet at the origin.</summary>
     public static SceneObject Build(Scene scene, FighterEntry e)
     {
@@ -107,10 +120,10 @@ public static class FighterTemplates
         var sr = body.AddComponent<SpriteRenderer>();
         var anim = body.AddComponent<Animator>();
         anim.Clips = FighterClips.Build(look, e.Clips);
-        anim.DefaultClip = "stand";
+        anim.DefaultClip = FighterClips.StandClip;
         anim.EventTarget = root;
         anim.Target = sr;
-        var stand = anim.Clips.Get("stand");
+        var stand = anim.Clips.Get(FighterClips.StandClip);
         if (stand != null && stand.FrameCount > 0) sr.Sprite = stand.Frames[0].Sprite;
 
         if (e.DetachableHead)

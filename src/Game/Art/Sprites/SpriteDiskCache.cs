@@ -32,8 +32,10 @@ public static class SpriteDiskCache
     static string? folderOverride;
 
     /// <summary>Sprites read from the disk and drawn (then written) this run.</summary>
-    public static int Loaded { get; private set; }
-    public static int Written { get; private set; }
+    // Counted with atomic adds: frames drawn ahead are read and stored on other threads.
+    static int loaded, written;
+    public static int Loaded => loaded;
+    public static int Written => written;
 
     /// <summary>The folder this user's caches go in, from the environment.</summary>
     public static string DefaultRoot()
@@ -113,7 +115,7 @@ public static class SpriteDiskCache
                 f.ReadExactly(bytes, 0, length);
             }
             var s = Decode(bytes.AsSpan(0, length), key, name);
-            if (s != null) Loaded++;
+            if (s != null) Interlocked.Increment(ref loaded);
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException || OutsideData.IsMalformed(e))
@@ -195,11 +197,11 @@ public static class SpriteDiskCache
                 Log.Once("sprite-cache.space", "sprite cache not written: the disk is nearly full, its space is left to the saves");
                 return;
             }
-            temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".tmp";
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
             temp = null;
-            Written++;
+            Interlocked.Increment(ref written);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -229,7 +231,7 @@ public static class SpriteDiskCache
     internal static void ResetStatics()
     {
         folderOverride = null;
-        Loaded = 0;
-        Written = 0;
+        loaded = 0;
+        written = 0;
     }
 }

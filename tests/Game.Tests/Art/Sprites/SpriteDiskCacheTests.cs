@@ -150,4 +150,18 @@ public class SpriteDiskCacheTests
         Assert.Equal(written + 1, SpriteDiskCache.Written);
         Assert.Same(first, walk.Frames[0].Sprite);
     }
+
+    [Fact]
+    public void A_picture_asked_for_ahead_is_the_one_shown_and_is_drawn_once()
+    {
+        TestWorld.Boot(startScene: false);
+        var look = Look("ahead" + Guid.NewGuid().ToString("N"));
+        int written = SpriteDiskCache.Written;
+        SpriteMaker.MakeAhead(look, "kick", 1, 3);
+        SpriteMaker.MakeAhead(look, "kick", 1, 3);
+        var shown = SpriteMaker.Make(look, "kick", 1, 3);
+        Assert.Equal(written + 1, SpriteDiskCache.Written);
+        Assert.Same(shown, SpriteMaker.Make(look, "kick", 1, 3));
+        Assert.Equal(SpriteMaker.Draw(look, FighterPoses.Sample("kick", 1, 3, look.Weapon), "here").Pixels, shown.Pixels);
+    }
 }
