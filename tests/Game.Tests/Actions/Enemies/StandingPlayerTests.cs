@@ -14,6 +14,7 @@ public class StandingPlayerTests
         ["enemyGnome"] = "carries loot and never attacks",
         ["enemyHealer"] = "heals its side with its skill and never strikes",
         ["bossHead"] = "wanders round where it stands whatever its target, and bites only a foe within 4.5 in front",
+        ["bossShadow"] = "waits while other bosses fight, and then strikes only through the dark copies it raises of the players",
     };
 
     /// <summary>Kinds with no way round walls start on the player's side of the crates.</summary>
@@ -39,11 +40,15 @@ public class StandingPlayerTests
         return (host, foe!, player!);
     }
 
-    // The player was struck by the foe, by something it threw or by the mount it rides.
+    // The player was struck by the foe, by something it made (or something made by that) or by the mount it rides.
     static bool StruckBy(Player player, Player foe)
     {
         var by = player.objAttacker;
-        return by != null && (ReferenceEquals(by, foe) || ReferenceEquals(by.objSpawnParent, foe) || (foe.mount != null && ReferenceEquals(by, foe.mount)));
+        if (by == null) return false;
+        if (foe.mount != null && ReferenceEquals(by, foe.mount)) return true;
+        for (int depth = 0; depth < 4 && by != null; depth++, by = by.objSpawnParent)
+            if (ReferenceEquals(by, foe)) return true;
+        return false;
     }
 
     // Steps until the foe strikes the player; the step it did, or -1.
