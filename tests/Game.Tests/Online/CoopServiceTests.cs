@@ -40,6 +40,9 @@ public class CoopServiceTests
 
         var third = await room.LateJoin();
         await room.Step(500);
+        // The area's enemies go on striking the players who now stand still, and while a blow glides a copy trails
+        // its owner: the peers are compared at a step where every one agrees, which a lasting difference never gives.
+        for (int i = 0; i < 1500 && !(room[0].Hash == room[1].Hash && room[0].Hash == room[2].Hash); i++) await room.Step();
         Assert.Equal(1, third.LogCount("receiveGameStatus boundID="));
         foreach (var p in room.Peers)
         {

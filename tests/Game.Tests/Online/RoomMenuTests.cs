@@ -37,6 +37,20 @@ public class RoomMenuTests
     }
 
     [Fact]
+    public void Without_a_room_service_the_lobby_gives_up_in_the_players_words()
+    {
+        var host = TestWorld.BootServices();
+        Templates.Spawn(uiLobby.TemplateName);
+        for (int i = 0; i < 600 && (uiLobby.isOpen || Log.Count(RoomMenu.NotSetUpText) == 0); i++) host.RunFrames(1);
+        Assert.False(uiLobby.isOpen);
+        Assert.Equal(1, Log.Count(RoomMenu.NotSetUpText));
+        host.Run(100);
+        var popup = Scene.Current.FindObject(Corvath.Menus.uiPopup.TemplateName);
+        Assert.NotNull(popup);
+        foreach (var text in popup!.GetComponentsInChildren<UIText>(includeInactive: true)) Assert.DoesNotContain("CORVATH", text.Text);
+    }
+
+    [Fact]
     public void A_failure_outside_the_lobby_shows_the_overlay_and_changes_no_region()
     {
         TestWorld.BootServices();
@@ -104,6 +118,26 @@ public class RoomMenuTests
         Assert.Equal(true, seen.Props["isTransition"]);
         Assert.Equal(3, RoomMenu.StageID());
         Assert.True(RoomMenu.isTransition && !RoomMenu.isRoomOpen);
+    }
+
+    [Fact]
+    public async Task The_rooms_stage_follows_the_stage_its_players_go_on_to()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        await kit.OpenLobby();
+        RoomMenu.newGame("", 0, 4, 1);
+        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
+        RoomMenu.IsVisible(true);
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room listed");
+        Assert.Equal(1, RoomMenu.StageID());
+        // The next stage's HUD comes up, as the scene from stage 1 hands over.
+        Global.rootRoom = Scene.Current.CreateObject("stage2");
+        Global.stageID = 2;
+        var hud = Templates.Spawn(Corvath.Play.UIGame.TemplateName)!;
+        await kit.Until(() => RoomMenu.StageID() == 2, "the room on stage 2");
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the change sent");
+        Assert.Equal(2, (await kit.Server.Rooms.List(RoomMenu.LOBBY_VERSION)).Single().Props["StageID"]);
+        hud.Destroy();
     }
 
     // This game makes a room from the lobby as its master, and another player joins it.
