@@ -72,8 +72,6 @@ public class StaticsTests
         // Clip and sound names joined once, so the step builds no strings.
         "Corvath.Actors.Player.numberedNames",
         "Corvath.Actors.Player.joinedNames",
-        // The shown text of each localisation key, worked out once.
-        "Corvath.Core.Terms.cache",
     };
 
     [Fact]

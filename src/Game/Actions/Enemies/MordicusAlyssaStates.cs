@@ -104,7 +104,7 @@ public static class MordicusAlyssaStates
     static bool alyssaReplan(Player p, GameObj t)
     {
         if (p.dice(100) < MountChance && KindSteps.GoForMount(p, MountReach)) return true;
-        if (Global.stageID == AlyssaStage) p.setMidBoss(EnemyIntros.midBossTitle(EnemyIntros.DarkClanKey));
+        if (Global.stageID == AlyssaStage) p.setMidBoss(TextDB.Translate(EnemyIntros.DarkClanKey));
         p.blockPercent = 0;
         p.stunPercent = 100;
         p.blockState = 0;

@@ -1,8 +1,8 @@
 namespace Corvath.Art;
 
 /// <summary>
-/// Places one fighter template on the stage once it is built: a way to look at a template on its own, or
-/// (taking the place of a group of the stage's own fighters) to watch it fight.
+/// Places one fighter template on the stage once it is built, and again whenever that stage is built anew: a
+/// way to look at a template on its own, or (taking the place of a group of the stage's own fighters) to fight it.
 /// </summary>
 public sealed class FighterShowcase : Component, IFixedStep
 {
@@ -17,8 +17,11 @@ public sealed class FighterShowcase : Component, IFixedStep
     /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
     public const string EnemyFamily = "enemies";
     public const string BossFamily = "bosses";
-    /// <summary>Bosses' starts that wait for a cue of their own stage: the Envoy's wait for stage 22's sixth wave.</summary>
-    static readonly int[] StageCues = { GameObj.BOSSENVOY + 1 };
+    /// <summary>
+    /// Bosses' starts that wait for a cue the yard never gives: the Envoy's wait for stage 22's sixth wave, and
+    /// the hidden start Sifu borrows, which waits for the camera to come near (the yard's camera stands still).
+    /// </summary>
+    static readonly int[] StageCues = { GameObj.BOSSENVOY + 1, GameObj.ENEMYWU + 1 };
 
     public string Template { get; set; } = "";
     /// <summary>Where the fighter stands, relative to the stage root.</summary>
@@ -39,21 +42,33 @@ public sealed class FighterShowcase : Component, IFixedStep
         return true;
     }
 
+    // The stage root the fighter was last placed on, and the stage it was shown for.
+    SceneObject? placedOn;
+    int stage;
+
+    // Placed on the stage once it is built, and again each time the same stage is built anew (a restart after a
+    // game over); another stage ends the showing.
     public void FixedStep()
     {
         var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
+        if (root == null || root.IsDestroyed || ReferenceEquals(root, placedOn)) return;
+        if (placedOn == null) stage = Global.stageID;
+        else if (Global.stageID != stage)
+        {
+            Scene.Current.Destroy(this);
+            return;
+        }
+        placedOn = root;
         if (Replaces.Length > 0) root.Find(Replaces)?.Destroy();
         var o = Templates.Spawn(Template, root.Transform.TransformPoint(LocalPosition), Quaternion.Identity, root);
         if (o == null) Log.Dev("fighter showcase: could not build " + Template);
         else if (Replaces.Length > 0) SkipWaitingStart(o);
-        Scene.Current.Destroy(this);
     }
 
     // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
     // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
     // The short generic entrance stays: it is what shows a fighter that starts hidden. A boss keeps its start,
-    // unless it waits for a cue only its own stage gives: that one comes straight to its entrance.
+    // unless it waits for a cue the yard never gives: that one comes straight to its entrance.
     void SkipWaitingStart(SceneObject o)
     {
         if (!FighterTemplates.TryGet(Template, out var entry)) return;
