@@ -27,6 +27,8 @@ public sealed class WorldMapLayout
     /// <summary>Where a road crosses a river: the point, the river's direction there, its width, and the gate that closes the road (0: none).</summary>
     public readonly record struct Bridge(Vector2 At, Vector2 Along, float Width, int Gate, int River, int Segment);
 
+    /// <summary>A digest of the file the layout was read from: its painted ground is kept on disk under it.</summary>
+    public string Digest { get; private init; } = "";
     public float North { get; private init; }
     public Vector2[] Coast { get; private init; } = [];
     public River[] Rivers { get; private init; } = [];
@@ -129,6 +131,7 @@ public sealed class WorldMapLayout
             var roadArr = roads.ToArray();
             layout = new WorldMapLayout
             {
+                Digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json ?? ""))),
                 North = north, Coast = coast, Rivers = riverArr, Lakes = lakes, Grounds = grounds, Hills = hills, Forests = forests,
                 MountainsFrom = mFrom, MountainsTo = mTo, MountainStep = mStep, Snow = snow, Dots = dots.ToArray(), Roads = roadArr,
                 Bridges = FindBridges(roadArr, riverArr),

@@ -40,7 +40,8 @@ public sealed partial class uiWorldMap
         var cam = camObj.AddComponent<Engine.Camera>();
         cam.Depth = CameraDepth;
         cam.FieldOfView = 45f;
-        cam.Background = new ColorF(0.62f, 0.78f, 0.92f, 1f);
+        // Past the painted ground the view meets only the open sea.
+        cam.Background = WorldMapGround.OpenSea;
 
         var map = root.AddComponent<uiWorldMap>();
         BuildOverlay(area, map);
@@ -312,7 +313,7 @@ internal static class WorldMapContent
         root.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 1.6f, 0.6f), Center = new Vector3(0, 0.8f, 0) });
         var shadow = scene.CreateObject("shadow", root);
         // The avatar walks a little above the land; its feet and shadow sit on it.
-        shadow.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
+        shadow.Transform.LocalPosition = new Vector3(0, (0.02f - Global.DefaultMapPos.Y) / AvatarScale, 0);
         shadow.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         var sh = shadow.AddComponent<SpriteRenderer>();
         sh.Sprite = WorldMapArt.Shadow();

@@ -8,6 +8,8 @@ namespace Corvath.Art;
 /// </summary>
 public static class WorldMapArt
 {
+    /// <summary>Raised whenever any drawing of the map changes, so no picture kept on disk from older code is shown.</summary>
+    public const int ArtVersion = 1;
     /// <summary>Pixels per map unit of the standing pictures.</summary>
     public const float PixelsPerUnit = 20f;
 
@@ -27,11 +29,18 @@ public static class WorldMapArt
     static Sprite Draw(string key, int w, int h, Action<FigureCanvas> paint, float ppu = PixelsPerUnit)
     {
         if (cache.TryGetValue(key, out var s)) return s;
-        var c = new FigureCanvas(w, h);
-        c.SetFrame(new Vector2(w * 0.5f, 0f), 0f);
-        paint(c);
-        c.Outline(Line);
-        s = Padded(c.ToSprite("map_" + key, ppu));
+        string diskKey = "worldMapArt|art " + ArtVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + key + "|" + w.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "x" + h.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + ppu.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        s = SpriteDiskCache.TryLoad(diskKey, "map_" + key);
+        if (s == null)
+        {
+            var c = new FigureCanvas(w, h);
+            c.SetFrame(new Vector2(w * 0.5f, 0f), 0f);
+            paint(c);
+            c.Outline(Line);
+            s = Padded(c.ToSprite("map_" + key, ppu));
+            SpriteDiskCache.Store(diskKey, s);
+        }
         cache[key] = s;
         return s;
     }

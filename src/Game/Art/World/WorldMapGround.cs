@@ -10,13 +10,14 @@ public static class WorldMapGround
 {
     public const float PixelsPerUnit = 8f;
     /// <summary>Ground painted beyond the land on each side, so the camera never sees past the picture; more to the north, where the view reaches far.</summary>
-    public const float Margin = 22f, NorthMargin = 30f;
+    public const float Margin = 8f, NorthMargin = 30f;
 
     static Sprite? cached;
     static Vector2 cachedOrigin;
     static WorldMapLayout? cachedFor;
 
-    static readonly ColorF Deep = new(0.15f, 0.33f, 0.6f), Shallow = new(0.3f, 0.57f, 0.76f), Foam = new(0.86f, 0.93f, 0.96f);
+    public static readonly ColorF OpenSea = new(0.15f, 0.33f, 0.6f);
+    static readonly ColorF Deep = OpenSea, Shallow = new(0.3f, 0.57f, 0.76f), Foam = new(0.86f, 0.93f, 0.96f);
     static readonly ColorF WaveLight = new(0.4f, 0.6f, 0.84f);
     static readonly ColorF Grass = new(0.36f, 0.6f, 0.3f), Sand = new(0.87f, 0.79f, 0.55f);
     static readonly ColorF RiverWater = new(0.22f, 0.48f, 0.76f), RiverEdge = new(0.38f, 0.64f, 0.85f), Bank = new(0.4f, 0.37f, 0.22f);
@@ -46,10 +47,16 @@ public static class WorldMapGround
             return cached;
         }
         var (min, max) = Extent(layout);
-        int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) * PixelsPerUnit));
-        int h = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerUnit));
-        var p = new Painter(layout, min, max, w, h);
-        var sprite = p.Paint();
+        // Painting takes a while; the picture of this layout is kept on disk for the next runs.
+        string key = "worldMapGround|art " + WorldMapArt.ArtVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + layout.Digest;
+        var sprite = SpriteDiskCache.TryLoad(key, "worldMapGround");
+        if (sprite == null)
+        {
+            int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) * PixelsPerUnit));
+            int h = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerUnit));
+            sprite = new Painter(layout, min, max, w, h).Paint();
+            SpriteDiskCache.Store(key, sprite);
+        }
         origin = min;
         cachedFor = layout;
         cachedOrigin = min;
