@@ -282,6 +282,8 @@ public sealed partial class uiWorldMap
         {
             var part = MenuKit.Node(area, name, new Vector2(0, 0), new Vector2(150, 560), new Vector2(name == "joy" ? 70 : 160, name == "joy" ? 70 : 160));
             MenuKit.Image(part, new ColorF(1f, 1f, 1f, 0.35f), name == "joy" ? HudKit.Disc : HudKit.Ring).RaycastTarget = false;
+            // Hidden from the start, not only from the map's first step: the frame drawn before it shows no stick.
+            part.SetActive(false);
         }
     }
 

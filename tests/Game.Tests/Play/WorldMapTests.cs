@@ -80,6 +80,31 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void The_first_view_of_the_map_is_of_the_avatar_on_its_dot_and_shows_no_stick()
+    {
+        var host = TestWorld.Boot();
+        host.Run(2);
+        Global.myControl[0] = TobCtrl.KEYS0;
+        Global.bestTime[Julius, 6, 0] = 300;
+        uiWorldMap.selectStageID = 7;
+        uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
+        uiFade.destroyList.Add(uiTitle.instance!.Object);
+        MapPlayer? avatar = null;
+        for (int i = 0; i < 300 && avatar == null; i++)
+        {
+            host.Run(1);
+            var map = uiWorldMap.instance;
+            if (map == null) continue;
+            Assert.False(map.Object.Find(uiWorldMap.Area + "/joyBG")!.ActiveSelf);
+            avatar = map.Object.GetComponentInChildren<MapPlayer>();
+        }
+        // In the step the avatar is made, before it has walked a step of its own.
+        var cam = uiWorldMap.instance!.Object.GetComponentInChildren<Engine.Camera>()!;
+        Assert.Equal(DotAt(uiWorldMap.instance, 7).X, avatar!.Transform.Position.X);
+        Assert.Equal(avatar.Transform.Position + uiWorldMap.CameraOffset, cam.Transform.Position);
+    }
+
+    [Fact]
     public void Blockers_bar_the_road_beyond_each_stage_not_cleared_and_dots_show_their_stage()
     {
         var (_, map, _) = Open(() =>
