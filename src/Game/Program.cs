@@ -38,6 +38,10 @@ public sealed class LaunchOptions
     public int Players { get; set; } = 1;
     /// <summary>Enemies a headless benchmark fills the AI yard with; 0: the stage as it is.</summary>
     public int Enemies { get; set; }
+    /// <summary>Go on when the data folder cannot be locked (a copy started meanwhile could write over this one's saves).</summary>
+    public bool NoLock { get; set; }
+
+    public const string NoLockFlag = "--no-lock";
 
     /// <summary>The stage where <c>--enemy</c> places its fighter.</summary>
     public const int AIYardStage = 97;
@@ -46,7 +50,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--verbose]\n" +
+        "usage: Corvath [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -67,9 +71,11 @@ public sealed class LaunchOptions
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
         "  --players N               with --headless --bench: 1 to 4 players, each played by the input bot\n" +
-        "  --enemies N               with --headless --bench: play the AI yard filled with N enemies\n" +
+        "  --enemies N               with --headless --bench: play the AI yard filled with N enemies (up to 400)\n" +
         "  --fps-cap N               most frames per second in the window (0: no cap; 60 by default)\n" +
         "  --no-msaa                 draw the window without multisampling\n" +
+        "  --no-lock                 go on when the data folder cannot be locked (read-only, the lock file not a\n" +
+        "                            plain file); a second copy of the game could then write over this one's saves\n" +
         "  --verbose                 also print the developer log (always written to " + LogFileName + " in the data folder)\n" +
         "Character and fighter names match in any case.";
 
@@ -92,6 +98,7 @@ public sealed class LaunchOptions
                 case "-h":
                     o.Help = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case NoLockFlag: o.NoLock = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--steps":
                     if (!TryCount(Next(), out var s)) { error = "--steps needs a positive whole number"; return null; }
@@ -125,7 +132,11 @@ public sealed class LaunchOptions
                     if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
                     o.Players = players; break;
                 case "--enemies":
-                    if (!TryCount(Next(), out var enemies)) { error = "--enemies needs a positive whole number"; return null; }
+                    if (!TryCount(Next(), out var enemies) || enemies > Benchmark.MaxEnemies)
+                    {
+                        error = "--enemies needs a number from 1 to " + Benchmark.MaxEnemies.ToString(CultureInfo.InvariantCulture);
+                        return null;
+                    }
                     o.Enemies = enemies; break;
                 case "--touch": o.Touch = true; break;
                 case "--no-msaa": o.NoMsaa = true; break;
@@ -177,6 +188,8 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // From the first line on: what the lock or the caches say before the log file exists is shown too.
+        Log.Echo = options.Verbose;
         Startup.StartCompilingAhead(options.Headless ? "headless" : "window");
         // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
         // The sprite cache is not the player's data: it stays where this user's runs keep it.
@@ -194,8 +207,7 @@ public static class Program
 
     static int RunLocked(LaunchOptions options)
     {
-        if (!Startup.TryLockDataFolder()) return Startup.AlreadyRunningExitCode;
-        Log.Echo = options.Verbose;
+        if (!Startup.TryLockDataFolder(options.NoLock)) return Startup.AlreadyRunningExitCode;
         // Beside the preferences: the data folder this run has locked.
         Log.ToFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Prefs.FilePath)) ?? ".", LaunchOptions.LogFileName));
         try
@@ -220,6 +232,7 @@ public static class Program
             var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
             if (!ApplyChoices(options, bot)) return 2;
             host.Run(options.Steps);
+            host.Scene.SendApplicationQuit();
             if (ExitRequest.Code != null) return Startup.Finish(0);
             Console.WriteLine(options.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
             return 0;
@@ -232,7 +245,7 @@ public static class Program
         return Startup.Finish(WindowHost.Run(loop, new WindowOptions
         {
             MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, FpsCap = options.FpsCap, FollowGameFrameRate = !options.FpsCapGiven,
-            Bench = options.Bench, Msaa = !options.NoMsaa,
+            Bench = options.Bench, Msaa = !options.NoMsaa && Global.WantsMultisampling(),
         }));
     }
 

@@ -13,13 +13,31 @@ public static class Startup
     public const int FailedExitCode = 1;
     public const int AlreadyRunningExitCode = 3;
 
-    /// <summary>Takes the data folder for this run; false, having said so, when another copy of the game has it.</summary>
-    public static bool TryLockDataFolder()
+    /// <summary>
+    /// Takes the data folder for this run; false, having said so, when another copy of the game has it, or when the
+    /// folder cannot hold a lock and the user did not ask to go on without one.
+    /// </summary>
+    public static bool TryLockDataFolder(bool goOnWithout = false)
     {
-        if (Prefs.TryLockDataFolder(out var why)) return true;
-        Console.Error.WriteLine("Corvath 2 is already running: " + why + ".");
-        Console.Error.WriteLine("Close the other copy first, or give this one another folder with CORVATH_DATA_DIR.");
-        return false;
+        switch (Prefs.LockDataFolder(out var why))
+        {
+            case Prefs.LockOutcome.Taken:
+                return true;
+            case Prefs.LockOutcome.HeldElsewhere:
+                Console.Error.WriteLine("Corvath 2 is already running: " + why + ".");
+                Console.Error.WriteLine("Close the other copy first, or give this one another folder with CORVATH_DATA_DIR.");
+                return false;
+            default:
+                if (goOnWithout)
+                {
+                    Log.Dev(why + "; going on without the lock, as asked");
+                    return true;
+                }
+                Console.Error.WriteLine("Corvath 2 did not start: " + why + ".");
+                Console.Error.WriteLine("Without the lock a second copy could write over this one's saves. Make the folder writable, "
+                    + "give the game another one with CORVATH_DATA_DIR, or start it with " + LaunchOptions.NoLockFlag + " to go on anyway.");
+                return false;
+        }
     }
 
     /// <summary>Points this run's data folder at a new temporary folder and returns it.</summary>
@@ -44,14 +62,22 @@ public static class Startup
     /// first time). The game's thread never waits for them: a method not reached yet is compiled when first
     /// called, as always. A cache folder that cannot be written only means no list.
     /// </summary>
+    // A list is some hundred kilobytes; this leaves it room to grow.
+    const long CompileListBytes = 4L << 20;
+
     public static void StartCompilingAhead(string run)
     {
         try
         {
             var root = Corvath.Art.SpriteDiskCache.DefaultRoot();
             Directory.CreateDirectory(root);
-            ProfileOptimization.SetProfileRoot(root);
-            ProfileOptimization.StartProfile(run + ".jitprofile");
+            // The list is rewritten as the run goes: on a disk nearly full its space is left to the saves.
+            if (Corvath.Art.SpriteDiskCache.HasRoomFor(root, CompileListBytes))
+            {
+                ProfileOptimization.SetProfileRoot(root);
+                ProfileOptimization.StartProfile(run + ".jitprofile");
+            }
+            else Log.Dev("the list of compiled methods is not kept: the disk is nearly full, its space is left to the saves");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         int workers = Math.Max(1, Environment.ProcessorCount - 2);

@@ -19,8 +19,8 @@ public static class ApiEndpoints
         app.MapGet("/api/remotesettings", Endpoint(state, "remotesettings", ctx => RemoteSettings(ctx, state)));
         app.MapGet("/api/clickcounter", Endpoint(state, "clickcounter", _ => Answer(new JsonObject { ["TbClickCounter"] = state.ClickTotals() })));
         app.MapPost("/api/sync", Endpoint(state, "sync", ctx => Sync(ctx, state)));
-        // This server cannot check a platform's identity tokens, so platform sign-ins are refused, never trusted.
-        app.MapPost("/api/login_google", Endpoint(state, "login_google", _ => Refused("platform_signin_unavailable", "status")));
+        // Only a test platform's tokens are checked (with its key); the public-key sign-in of the other platform cannot be, so it is refused.
+        app.MapPost("/api/login_google", Endpoint(state, "login_google", ctx => PlatformSignIn(ctx, state)));
         app.MapPost("/api/login_apple", Endpoint(state, "login_apple", _ => Refused("platform_signin_unavailable", "status")));
     }
 
@@ -97,20 +97,35 @@ public static class ApiEndpoints
         return Task.FromResult<JsonObject?>(new JsonObject { ["state"] = "ok", ["data"] = state.RemoteSettings() });
     }
 
-    // The record is kept as uploaded: merging copies needs the record cipher, which this server does not hold.
-    static async Task<JsonObject?> Sync(HttpContext ctx, ServerState state)
+    static async Task<IFormCollection?> Form(HttpContext ctx)
     {
         if (!ctx.Request.HasFormContentType) return null;
-        IFormCollection form;
-        try { form = await ctx.Request.ReadFormAsync(ctx.RequestAborted); }
+        try { return await ctx.Request.ReadFormAsync(ctx.RequestAborted); }
         catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException) { return null; }
+    }
+
+    static async Task<JsonObject?> PlatformSignIn(HttpContext ctx, ServerState state)
+    {
+        var form = await Form(ctx);
+        if (form == null) return null;
+        var account = state.SignInWithPlatform(form["tpid"].ToString(), form["token"].ToString(), ctx.Request.Query["name"].ToString());
+        if (account is not { } a) return new JsonObject { ["status"] = "error", ["message"] = "platform_signin_refused" };
+        return new JsonObject { ["status"] = "ok", ["user"] = new JsonObject { ["id"] = a.id, ["name"] = a.name, ["password"] = a.password } };
+    }
+
+    // An uploaded record is united with the stored copy by the rules its keys carry, and the account's other installations are told.
+    static async Task<JsonObject?> Sync(HttpContext ctx, ServerState state)
+    {
+        var form = await Form(ctx);
+        if (form == null) return null;
         string uid = form["uid"].ToString(), password = form["password"].ToString();
         if (!state.HasAccount(uid)) return new JsonObject { ["state"] = "error", ["message"] = "account_not_found" };
         if (!state.CheckPassword(uid, password)) return new JsonObject { ["state"] = "error", ["message"] = "wrong_credentials" };
         state.AddClicks(form["TbClickCounter"].ToString());
         string record = form["record"].ToString();
         if (record.Length > ServerState.MaxRecordLength) return new JsonObject { ["state"] = "error", ["message"] = "record_too_large" };
-        if (record.Length > 0) state.SetRecord(uid, record);
+        if (record.Length > 0 && !state.MergeRecord(uid, record))
+            return new JsonObject { ["state"] = "error", ["message"] = "record_unreadable" };
         return new JsonObject { ["state"] = "ok", ["name"] = state.NameOf(uid) ?? "", ["record"] = state.Record(uid) };
     }
 }

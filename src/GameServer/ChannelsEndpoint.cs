@@ -36,6 +36,7 @@ public sealed class ChannelsHub
         this.state = state;
         this.log = log;
         state.RemoteSettingsChanged += () => _ = PushToPrefix("game:", "remote_settings", new JsonObject());
+        state.RecordChanged += (uid, installId) => _ = Push("player:" + uid, "sync", new JsonObject { ["installID"] = installId });
     }
 
     /// <summary>Refuse every upgrade with this status instead (tests of the client's error path); 0: no fault.</summary>

@@ -13,6 +13,10 @@ public sealed class GameServerOptions
     public int HashIterations { get; init; } = PasswordHash.DefaultIterations;
     /// <summary>Remote settings to start with when the data file holds none.</summary>
     public JsonObject? RemoteSettings { get; init; }
+    /// <summary>The key of the test platform whose sign-ins this server checks (<see cref="TestPlatformTokens"/>); none: every platform sign-in is refused.</summary>
+    public byte[]? PlatformKey { get; init; }
+    /// <summary>The server client id a platform identity token must be made for.</summary>
+    public string PlatformClientId { get; init; } = "";
 }
 
 /// <summary>A scripted misbehaviour of one API request, for tests of the client's failure paths.</summary>
@@ -48,6 +52,8 @@ public sealed class ServerState
     readonly Dictionary<string, (string uid, DateTimeOffset expires)> tokens = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> records = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, long> clicks = new(StringComparer.Ordinal);
+    // Platform account id -> the server account made for it.
+    readonly SortedDictionary<string, string> platformLinks = new(StringComparer.Ordinal);
     JsonObject remoteSettings;
 
     public ServerState(GameServerOptions options)
@@ -59,6 +65,10 @@ public sealed class ServerState
 
     /// <summary>Raised after the remote settings change (the socket tells the game channel).</summary>
     public event Action? RemoteSettingsChanged;
+    /// <summary>Raised after an installation changed an account's record: the account and that installation (the socket tells the account's other installations).</summary>
+    public event Action<string, long>? RecordChanged;
+
+    public GameServerOptions Options => options;
 
     /// <summary>Scripted failures by request name ("token", "sync", ...).</summary>
     public ConcurrentDictionary<string, Fault> Faults { get; } = new(StringComparer.Ordinal);
@@ -155,6 +165,7 @@ public sealed class ServerState
         {
             accounts.Remove(id);
             records.Remove(id);
+            foreach (var key in platformLinks.Where(l => l.Value == id).Select(l => l.Key).ToList()) platformLinks.Remove(key);
             foreach (var key in tokens.Where(t => t.Value.uid == id).Select(t => t.Key).ToList()) tokens.Remove(key);
             SaveLocked();
         }
@@ -169,6 +180,52 @@ public sealed class ServerState
         {
             records[id] = form;
             SaveLocked();
+        }
+    }
+
+    /// <summary>
+    /// Takes an installation's upload: united with the stored copy (<see cref="RecordMerge"/>) and stored. False when
+    /// the upload cannot be read; the stored copy then stays as it was.
+    /// </summary>
+    public bool MergeRecord(string id, string upload)
+    {
+        bool changed;
+        long installId;
+        lock (gate)
+        {
+            records.TryGetValue(id, out var stored);
+            if (!RecordMerge.TryMerge(stored ?? "", upload, out var merged, out changed, out installId)) return false;
+            if (changed)
+            {
+                records[id] = merged;
+                SaveLocked();
+            }
+        }
+        if (changed) RecordChanged?.Invoke(id, installId);
+        return true;
+    }
+
+    /// <summary>
+    /// The server account of a platform account whose token checks: made on its first sign-in, with a password
+    /// derived from the platform key. None when the token does not check or no platform key is set.
+    /// </summary>
+    public (string id, string password, string name)? SignInWithPlatform(string platformId, string identityToken, string? name)
+    {
+        var key = options.PlatformKey;
+        if (key == null || key.Length == 0 || string.IsNullOrEmpty(platformId)) return null;
+        if (!TestPlatformTokens.Verify(key, identityToken, platformId, options.PlatformClientId, DateTimeOffset.UtcNow)) return null;
+        lock (gate)
+        {
+            if (platformLinks.TryGetValue(platformId, out var linked) && accounts.TryGetValue(linked, out var a))
+                return (linked, TestPlatformTokens.LinkedPassword(key, linked), a.Name);
+            string id;
+            do id = PasswordHash.RandomText(9); while (accounts.ContainsKey(id));
+            string password = TestPlatformTokens.LinkedPassword(key, id);
+            string clean = CleanName(name);
+            accounts[id] = new Account { Id = id, Name = clean, Password = PasswordHash.Make(password, options.HashIterations) };
+            platformLinks[platformId] = id;
+            SaveLocked();
+            return (id, password, clean);
         }
     }
 
@@ -230,11 +287,14 @@ public sealed class ServerState
         foreach (var kv in records.OrderBy(kv => kv.Key, StringComparer.Ordinal)) recs[kv.Key] = kv.Value;
         var counts = new JsonObject();
         foreach (var kv in clicks) counts[kv.Key] = kv.Value;
+        var links = new JsonObject();
+        foreach (var kv in platformLinks) links[kv.Key] = kv.Value;
         var root = new JsonObject
         {
             ["accounts"] = list,
             ["records"] = recs,
             ["clicks"] = counts,
+            ["platformLinks"] = links,
             ["remoteSettings"] = remoteSettings.DeepClone(),
         };
         var path = Path.GetFullPath(options.DataFile);
@@ -275,6 +335,8 @@ public sealed class ServerState
                 foreach (var p in recs.EnumerateObject()) records[p.Name] = p.Value.GetString() ?? "";
             if (root.TryGetProperty("clicks", out var counts))
                 foreach (var p in counts.EnumerateObject()) clicks[p.Name] = p.Value.GetInt64();
+            if (root.TryGetProperty("platformLinks", out var links))
+                foreach (var p in links.EnumerateObject()) platformLinks[p.Name] = p.Value.GetString() ?? throw new InvalidDataException("a platform link is null");
             if (root.TryGetProperty("remoteSettings", out var rs))
                 remoteSettings = JsonObject.Create(rs.Clone()) ?? throw new InvalidDataException("remoteSettings is not an object");
         }

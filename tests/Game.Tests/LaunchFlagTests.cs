@@ -16,6 +16,8 @@ public class LaunchFlagTests
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "4" }, true)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "5" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--enemies", "200" }, true)]
+    [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--enemies", "400" }, true)]
+    [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--enemies", "401" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--stage", "1", "--enemies", "50" }, false)] // the AI yard only
     [InlineData(new[] { "--stage", "1", "--players", "4" }, true)]
     [InlineData(new[] { "--stage", "1", "--players", "0" }, false)]

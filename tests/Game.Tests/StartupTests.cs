@@ -33,6 +33,36 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_lock_that_cannot_be_taken_stops_the_start_unless_asked_to_go_on_and_what_it_logged_reaches_the_log()
+    {
+        TestWorld.ResetAll();
+        var folder = Path.GetDirectoryName(Prefs.FilePath)!;
+        var lockPath = Path.Combine(folder, Prefs.LockFileName);
+        if (File.Exists(lockPath)) File.Delete(lockPath);
+        Directory.CreateDirectory(lockPath);
+        try
+        {
+            int rc = RunProgram(out var errors, "--headless", "--steps", "3");
+            Assert.Equal(Startup.AlreadyRunningExitCode, rc);
+            Assert.Contains("Corvath 2 did not start: the data folder " + folder + " cannot be locked", errors);
+            Assert.Contains("--no-lock", errors);
+            Assert.False(File.Exists(Prefs.FilePath));
+            Assert.Equal(0, GameTime.StepCount);
+
+            // Asked to go on, it runs; the line about the lock, said before the log file existed, is in it.
+            TestWorld.ResetAll();
+            Assert.Equal(0, RunProgram(out errors, "--headless", "--steps", "3", "--no-lock", "--verbose"));
+            Assert.Contains("[dev] the data folder " + folder + " cannot be locked", errors);
+            Assert.Contains("going on without the lock", File.ReadAllText(Path.Combine(folder, LaunchOptions.LogFileName)));
+        }
+        finally
+        {
+            TestWorld.ResetAll();
+            Directory.Delete(lockPath);
+        }
+    }
+
+    [Fact]
     public void A_start_up_step_that_fails_ends_the_run_with_a_message_and_a_non_zero_code()
     {
         TestWorld.ResetAll();

@@ -9,6 +9,7 @@ public class StaticsTests
     {
         // Drawn sprites: a look, pose and frame always draw the same picture.
         "Corvath.Art.SpriteMaker.cache",
+        "Corvath.Art.SpriteMaker.ahead",
         // The canvas every figure is drawn on: a scratch buffer, cleared for each drawing.
         "Corvath.Art.FigureCanvas.shared",
         "Corvath.Art.WeaponShapes.cache",
@@ -35,8 +36,12 @@ public class StaticsTests
         "Corvath.Art.WorldMapGround.cachedOrigin",
         "Corvath.Art.WorldMapGround.cachedFor",
         "Corvath.Online.PauseMarkerContent.sign",
-        // The shipped text table, read once.
+        // The shipped text tables and their list, read once.
         "Corvath.Core.TextDB.terms",
+        "Corvath.Core.TextDB.termsDir",
+        "Corvath.Core.TextDB.termsWhole",
+        "Corvath.Core.TextDB.otherTables",
+        "Corvath.Core.Localization.shipped",
         // Clips built from those sprites and the fighter files' recipes.
         "Corvath.Art.FighterClips.sets",
         "Corvath.Art.FighterClips.lazySets",
@@ -57,6 +62,7 @@ public class StaticsTests
         "Corvath.Play.WorldMapLayout.shipped",
         // The kind list and the state names it is written in, read once.
         "Corvath.Actors.Kinds.KindList.rows",
+        "Corvath.Actors.Kinds.KindList.rowsDir",
         "Corvath.Actors.Kinds.KindList.problems",
         "Corvath.Actors.Kinds.KindData.StateNames",
         // The sound recipes by name, listed once.

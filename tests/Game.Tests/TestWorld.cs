@@ -36,6 +36,7 @@ public static class TestWorld
         // A headless run of the game in a test turns drawing off; the look of bars and numbers is tested drawn.
         Engine.Camera.Drawn = true;
         Input.Reset();
+        Clipboard.Reset();
         Log.Reset();
         Log.Capture = true;
         Log.Echo = false;
@@ -48,6 +49,9 @@ public static class TestWorld
         Directory.CreateDirectory(dir);
         // The backup and the files moved aside belong to the last test's device too.
         foreach (var old in Directory.GetFiles(dir, Prefs.FileName + "*")) File.Delete(old);
+        var secretsKey = Path.Combine(dir, Corvath.Services.SecretStore.KeyFileName);
+        if (Directory.Exists(secretsKey)) Directory.Delete(secretsKey, true);
+        else File.Delete(secretsKey);
         Prefs.UseFile(Path.Combine(dir, Prefs.FileName));
         ExitRequest.Reset();
         Scene.Current = new Scene();

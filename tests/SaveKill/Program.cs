@@ -6,12 +6,14 @@ using Corvath.Engine;
 // in the data folder CORVATH_DATA_DIR names, until it is killed. It says "loaded N" with the save count of
 // the record it found (-1: unreadable) and "saved N" after each commit, so the test knows what the file
 // must hold without waiting for fixed times. Each line ends with a full stop, so a line cut by the kill shows.
+// With the argument "sync" it plays the game's own save-and-sync against the game server instead (SyncLoop).
 Log.Echo = false;
-if (!Prefs.TryLockDataFolder(out var why))
+if (Prefs.LockDataFolder(out var why) != Prefs.LockOutcome.Taken)
 {
     Console.WriteLine("locked " + why);
     return 3;
 }
+if (args.Length > 0 && args[0] == "sync") return Corvath.SaveKill.SyncLoop.Run();
 int n = RecordVault.StoredRecordUnreadable ? -1 : RecordVault.GetInt("saves", 0);
 Console.WriteLine("loaded " + n.ToString(CultureInfo.InvariantCulture) + ".");
 if (n < 0) return 1;

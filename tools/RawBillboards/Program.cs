@@ -112,9 +112,11 @@ void main()
         long last = 0;
         var mul = Vector4.One;
         var em = Vector4.Zero;
+        TimeSpan cpuAtSkip = default;
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             long now = Stopwatch.GetTimestamp();
+            if (f == (frames - 1) / 10) cpuAtSkip = Process.GetCurrentProcess().TotalProcessorTime;
             if (last != 0) times[f - 1] = now - last;
             last = now;
             // The sort by distance every frame, as a renderer of moving sprites must.
@@ -145,6 +147,7 @@ void main()
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtSkip;
         int n = frames - 1, skip = n / 10;
         var span = times.AsSpan(skip, n - skip).ToArray();
         double total = 0;
@@ -158,6 +161,7 @@ void main()
         Console.WriteLine($"raw billboards 1280x720{(args.Contains("--no-msaa") ? "" : " 4x MSAA")}{(fromScene ? ", the game's scene" : "")}: {spriteCount} sprites, {boxCount} boxes, {span.Length} frames");
         Console.WriteLine("frames per second: " + (span.Length * freq / total).ToString("F1", c));
         Console.WriteLine("1% low: " + (worst * freq / slow).ToString("F1", c) + " fps");
+        Console.WriteLine("processor time: " + (cpu.TotalMilliseconds / span.Length).ToString("F2", c) + " ms per frame (every thread, the software renderer's included)");
         foreach (var t in textures) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();

@@ -70,8 +70,10 @@ void main()
     {
         const string dejavu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         const string dejavuPlain = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        string? path = UIFont.FilePath is { } own && File.Exists(own) ? own
-            : File.Exists(dejavu) ? dejavu : File.Exists(dejavuPlain) ? dejavuPlain : null;
+        // Only a plain file: the native loader would wait for ever on a pipe.
+        static bool Plain(string p) => OutsideData.KindOf(p) == OutsideData.PathKind.File;
+        string? path = UIFont.FilePath is { } own && Plain(own) ? own
+            : Plain(dejavu) ? dejavu : Plain(dejavuPlain) ? dejavuPlain : null;
         if (UIFont.FilePath != null && path != UIFont.FilePath) Log.Dev("font missing: " + UIFont.FilePath + "; using " + (path ?? "the built-in font"));
         if (path != null)
         {
@@ -371,7 +373,7 @@ void main()
             float size = t.PixelHeight(sp.Z, cam.FieldOfView, screenHeight);
             if (size <= 0) continue;
             float spacing = customFont ? 0f : size / 10f;
-            var m = Raylib.MeasureTextEx(font, t.Text, size, spacing);
+            var m = MeasureCached(t.Text, size, spacing);
             var at = new Vector2(sp.X - m.X * 0.5f, sp.Y - m.Y * 0.5f);
             var o = t.Outline;
             if (o.A > 0)
@@ -382,10 +384,10 @@ void main()
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, t.Text, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, spacing, oc);
+                    DrawCached(t.Text, at + new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), size, spacing, oc);
                 }
             }
-            Raylib.DrawTextEx(font, t.Text, at, size, spacing, ToColor(t.Color));
+            DrawCached(t.Text, at, size, spacing, ToColor(t.Color));
         }
     }
 
@@ -479,6 +481,32 @@ void main()
 
     float Measure(string line, float size) => Raylib.MeasureTextEx(font, line, size, customFont ? 0f : size / 10f).X;
 
+    // Texts as the native side reads them, encoded once per text: the binding's string calls encode a copy on
+    // every draw. Texts shown every frame are the same few strings (laid-out lines, cached numbers); a clock
+    // or a typed name makes new ones, so the table starts over when it grows large.
+    readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    const int Utf8Room = 4096;
+
+    byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (utf8.Count >= Utf8Room) utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        utf8[text] = bytes;
+        return bytes;
+    }
+
+    Vector2 MeasureCached(string text, float size, float spacing)
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+    }
+
+    void DrawCached(string text, Vector2 at, float size, float spacing, Raylib_cs.Color color)
+    {
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+    }
+
     // Lines of the text at a size: its own line breaks, and with wrapping, breaks between words to fit the width.
     void Layout(UIText t, float size, float width, List<string> into)
     {
@@ -541,7 +569,7 @@ void main()
         for (int k = 0; k < lines.Count; k++)
         {
             var line = lines[k];
-            var m = Raylib.MeasureTextEx(font, line, size, spacing);
+            var m = MeasureCached(line, size, spacing);
             float x = t.Align switch
             {
                 TextAlign.Left => rect.X,
@@ -549,8 +577,8 @@ void main()
                 _ => rect.X + (rect.Z - m.X) * 0.5f,
             };
             if (t.Shadow)
-                Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Max(1, size / 16), y + MathF.Max(1, size / 16)), size, spacing, new Raylib_cs.Color(0, 0, 0, (int)(200 * t.Color.A)));
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, ToColor(t.Color));
+                DrawCached(line, new Vector2(x + MathF.Max(1, size / 16), y + MathF.Max(1, size / 16)), size, spacing, new Raylib_cs.Color(0, 0, 0, (int)(200 * t.Color.A)));
+            DrawCached(line, new Vector2(x, y), size, spacing, ToColor(t.Color));
             y += lineH;
         }
     }

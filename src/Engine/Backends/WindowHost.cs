@@ -67,6 +67,9 @@ public static class WindowHost
         var audio = RaylibAudio.Open();
         if (audio != null) Audio.Backend = audio;
         var renderer = new RaylibRenderer();
+        var previousClipboard = Clipboard.Backend;
+        Clipboard.Backend = new RaylibClipboard();
+        var windowState = new WindowStateEvents();
         int exit = 0;
         try
         {
@@ -82,6 +85,7 @@ public static class WindowHost
                 Camera.ScreenSize = new System.Numerics.Vector2(w, h);
                 // A scripted run steps at exactly one fixed step per frame so its picture does not depend on speed.
                 float dt = scripted ? GameTime.FixedDelta : Math.Min(Raylib.GetFrameTime(), 0.25f);
+                windowState.Report(loop.Scene, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 loop.Advance(dt);
                 if (ExitRequest.Code is int requested)
                 {
@@ -115,12 +119,14 @@ public static class WindowHost
                 if (last) break;
             }
             bench?.Print(options.BenchOutput ?? Console.Out, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            loop.Scene.SendApplicationQuit();
             options.OnClose?.Invoke();
         }
         finally
         {
             renderer.Dispose();
             Input.Backend = null;
+            Clipboard.Backend = previousClipboard;
             if (audio != null)
             {
                 if (Audio.Backend == audio) Audio.Backend = new NullAudioBackend();
@@ -151,6 +157,14 @@ public static class WindowHost
     }
 }
 
+/// <summary>The system clipboard of the window.</summary>
+internal sealed class RaylibClipboard : IClipboardBackend
+{
+    public void SetText(string text) => Raylib.SetClipboardText(text);
+
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+}
+
 /// <summary>
 /// Frame times of a scripted window run: the first tenth (loading and warming up) is left out of the figures.
 /// The draw time is the CPU time from the start of drawing until the last batch is handed to the driver.
@@ -165,11 +179,27 @@ internal sealed class FrameBench(int frames)
     /// <summary>What the last frame drew, for the raw yardstick to draw the same.</summary>
     public string? Scene;
 
+    // The process's processor time over the frames counted: on a software renderer it holds the drawing
+    // threads' work, which waits for a shared machine do not stretch.
+    TimeSpan cpuAtSkip;
+    int cpuSkip = -1;
+    long bytesAtSkip, bytesAtStart;
+    int allocating;
+
     public void FrameStart()
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (lastStart != 0 && count < frameTicks.Length) frameTicks[count++] = now - lastStart;
         lastStart = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (cpuSkip >= 0 && bytes != bytesAtStart) allocating++;
+        bytesAtStart = bytes;
+        if (cpuSkip < 0 && count == frameTicks.Length / 10)
+        {
+            cpuSkip = count;
+            cpuAtSkip = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            bytesAtSkip = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
     public void DrawStart() => drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -186,7 +216,9 @@ internal sealed class FrameBench(int frames)
     public void Print(TextWriter to, int width, int height)
     {
         FrameStart();
-        int skip = count / 10;
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtSkip;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtSkip;
+        int skip = Math.Max(0, cpuSkip);
         int n = count - skip;
         if (n <= 0) { to.WriteLine("window bench: too few frames"); return; }
         var times = frameTicks.AsSpan(skip, n).ToArray();
@@ -204,6 +236,9 @@ internal sealed class FrameBench(int frames)
         to.WriteLine("frames per second: " + (n * f / total).ToString("F1", c));
         to.WriteLine("1% low: " + (worst * f / slow).ToString("F1", c) + " fps");
         to.WriteLine("draw time: " + (draw * 1000.0 / f / n).ToString("F3", c) + " ms per frame");
+        to.WriteLine("processor time: " + (cpu.TotalMilliseconds / n).ToString("F2", c) + " ms per frame (every thread, the software renderer's included)");
+        to.WriteLine("allocated: " + ((double)bytes / n).ToString("F1", c) + " bytes per frame on the game's thread (step, frame and drawing), " +
+            allocating.ToString(c) + " frames allocated");
         to.WriteLine($"last frame: {sprites} sprites, {boxes} boxes drawn, {culled} culled, {batches} batches");
         if (Scene == null) return;
         var path = Path.Combine(Path.GetTempPath(), "corvath-bench-scene.txt");

@@ -36,6 +36,10 @@ public interface IFrame { void Frame(); }
 public interface ILateFrame { void LateFrame(); }
 public interface IDestroyHandler { void OnDestroy(); }
 public interface IApplicationPause { void OnApplicationPause(bool paused); }
+/// <summary>Told when the window gains or loses the keyboard focus.</summary>
+public interface IApplicationFocus { void OnApplicationFocus(bool focused); }
+/// <summary>Told once when the run ends normally (the window closes or the game quits), before anything is torn down.</summary>
+public interface IApplicationQuit { void OnApplicationQuit(); }
 
 /// <summary>Behaviour attached to a scene object. Lifecycle methods come from the small interfaces above.</summary>
 public abstract class Component

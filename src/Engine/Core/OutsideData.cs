@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -44,6 +45,85 @@ public static class OutsideData
         }
         return true;
     }
+
+    /// <summary>What a path names, told before anything opens it: opening a FIFO waits for a writer for ever, a device reads without end.</summary>
+    public enum PathKind { Missing, File, Directory, Special }
+
+    /// <summary>
+    /// What the path names, following links. A path that cannot be looked at (no permission on its folder)
+    /// counts as a file, so that opening it reports why.
+    /// </summary>
+    public static PathKind KindOf(string path)
+    {
+        if (Directory.Exists(path)) return PathKind.Directory;
+        if (!File.Exists(path)) return PathKind.Missing;
+        return IsSpecialFile(path) ? PathKind.Special : PathKind.File;
+    }
+
+    /// <summary>Reads a whole file that must be a plain file; a FIFO, device or socket is refused unopened.</summary>
+    public static byte[] ReadPlainFile(string path)
+    {
+        if (IsSpecialFile(path)) throw new IOException("not a plain file (a device, pipe or socket): " + Path.GetFileName(path));
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>As <see cref="ReadPlainFile"/>, as UTF-8 text.</summary>
+    public static string ReadPlainText(string path)
+    {
+        if (IsSpecialFile(path)) throw new IOException("not a plain file (a device, pipe or socket): " + Path.GetFileName(path));
+        return File.ReadAllText(path);
+    }
+
+    // The file type bits of st_mode: 0x8000 a regular file, 0x4000 a directory; anything else is special.
+    const int TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
+
+    static bool IsSpecialFile(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            try { return (File.GetAttributes(path) & FileAttributes.Device) != 0; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        }
+        if (!TryModeOf(path, out int mode)) return false;
+        int type = mode & TypeMask;
+        return type != RegularType && type != DirectoryType;
+    }
+
+    static bool noStat;
+
+    // statx keeps one layout on every Linux architecture (stx_mode at byte 28); Darwin's stat has st_mode at byte 4.
+    static unsafe bool TryModeOf(string path, out int mode)
+    {
+        mode = 0;
+        if (noStat) return false;
+        var buf = stackalloc byte[512];
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                if (statx(-100, path, 0, 1, buf) != 0) return false;
+                mode = *(ushort*)(buf + 28);
+                return true;
+            }
+            if (OperatingSystem.IsMacOS())
+            {
+                if (stat(path, buf) != 0) return false;
+                mode = *(ushort*)(buf + 4);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noStat = true;
+        }
+        return false;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buf);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern unsafe int stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* buf);
 
     /// <summary>The bytes of a UTF-8 text without a leading byte-order mark, which JSON readers refuse.</summary>
     public static ReadOnlyMemory<byte> WithoutBom(ReadOnlyMemory<byte> utf8)

@@ -14,23 +14,33 @@ public static partial class Prefs
 
     static FileStream? lockStream;
 
+    /// <summary>A failure every write meets, for tests on a machine where no small disk can be mounted to fill.</summary>
+    internal static Func<Exception?>? writeFault;
+
+    /// <summary>Why the last flush wrote nothing; None after one that wrote (or had nothing to write).</summary>
+    public static PrefsWriteFailure LastWriteFailure { get; private set; }
+
     /// <summary>
     /// Writes the store: a temporary file of its own, synced, renamed over the old one, then the folder
-    /// synced; the file this run read or wrote before is kept as the backup. A kill at any moment leaves
-    /// the old file or the new one. Refused when the file could not be read this run.
+    /// synced; the file this run read whole or wrote before is kept as the backup. A kill at any moment leaves
+    /// the old file or the new one. Refused when the file could not be opened this run, or could not be read
+    /// whole and the owner has not said to start afresh. A write that fails leaves the store to be written
+    /// again by the next flush.
     /// </summary>
     public static bool Flush()
     {
         EnsureLoaded();
-        if (readFailed) return false;
+        if (readFailed) return Failed(PrefsWriteFailure.NotOpened);
+        if (damage != null) return Failed(PrefsWriteFailure.AwaitingChoice);
         var path = FilePath;
-        if (!dirty && File.Exists(path)) return true;
+        if (!dirty && File.Exists(path)) return Wrote();
         string? temp = null;
         try
         {
             var folder = FolderOf(path);
             Directory.CreateDirectory(folder);
             var bytes = Serialize();
+            if (writeFault?.Invoke() is { } fault) throw fault;
             temp = path + TempSuffix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
                 + Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -45,15 +55,38 @@ public static partial class Prefs
             SyncFolder(folder);
             mainVerified = true;
             dirty = false;
-            return true;
+            return Wrote();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Dev("preferences could not be written: " + e.Message);
             if (temp != null) TryDelete(temp);
-            return false;
+            var why = FailureOf(e);
+            // The same failure again and again (a full disk, every save) is said once.
+            if (why != LastWriteFailure) Log.Dev("preferences could not be written: " + e.Message);
+            return Failed(why);
         }
     }
+
+    static bool Wrote()
+    {
+        LastWriteFailure = PrefsWriteFailure.None;
+        return true;
+    }
+
+    static bool Failed(PrefsWriteFailure why)
+    {
+        LastWriteFailure = why;
+        return false;
+    }
+
+    // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; EACCES, EPERM and EROFS.
+    static PrefsWriteFailure FailureOf(Exception e) => e switch
+    {
+        UnauthorizedAccessException => PrefsWriteFailure.NoPermission,
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => PrefsWriteFailure.DiskFull,
+        IOException { HResult: 1 or 13 or 30 } => PrefsWriteFailure.NoPermission,
+        _ => PrefsWriteFailure.Other,
+    };
 
     static byte[] Serialize()
     {
@@ -101,31 +134,41 @@ public static partial class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>How taking the data folder's lock went.</summary>
+    public enum LockOutcome { Taken, HeldElsewhere, Unavailable }
+
     /// <summary>
     /// Takes the data folder's lock for this process, so that a second copy of the game cannot write the same
-    /// files. False with the reason when another process holds it. A folder that cannot hold a lock file is
-    /// logged and run without one.
+    /// files. HeldElsewhere when another process holds it; Unavailable, with the reason, when the folder cannot
+    /// hold a lock (read-only, the lock file not a plain file).
     /// </summary>
-    public static bool TryLockDataFolder(out string error)
+    public static LockOutcome LockDataFolder(out string error)
     {
         error = "";
-        if (lockStream != null) return true;
+        if (lockStream != null) return LockOutcome.Taken;
         var folder = FolderOf(FilePath);
+        var lockPath = Path.Combine(folder, LockFileName);
         try
         {
             Directory.CreateDirectory(folder);
-            lockStream = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
+            var kind = OutsideData.KindOf(lockPath);
+            if (kind is OutsideData.PathKind.Directory or OutsideData.PathKind.Special)
+            {
+                error = "the data folder " + folder + " cannot be locked (its lock file " + LockFileName + " is not a plain file)";
+                return LockOutcome.Unavailable;
+            }
+            lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return LockOutcome.Taken;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             error = "another running copy holds the data folder " + folder;
-            return false;
+            return LockOutcome.HeldElsewhere;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Dev("the data folder could not be locked (" + e.Message + "); running without the lock");
-            return true;
+            error = "the data folder " + folder + " cannot be locked (" + e.Message + ")";
+            return LockOutcome.Unavailable;
         }
     }
 

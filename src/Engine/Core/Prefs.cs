@@ -12,10 +12,35 @@ public readonly record struct PrefsSkipped(string Key, string Raw, string Reason
     public override string ToString() => (Key.Length > 0 ? "'" + Key + "': " : "") + Reason;
 }
 
+/// <summary>A file of the store that could not be read whole and is kept as it is: where it is, the copies of it kept aside, and why.</summary>
+public sealed record PrefsDamage(string File, IReadOnlyList<string> Copies, string Why)
+{
+    /// <summary>The folder the damaged file and its copies are in.</summary>
+    public string Folder => Path.GetDirectoryName(Path.GetFullPath(File)) ?? ".";
+}
+
+/// <summary>Why the last write of the store did not happen.</summary>
+public enum PrefsWriteFailure
+{
+    None,
+    /// <summary>No space left on the disk (or the user's quota).</summary>
+    DiskFull,
+    /// <summary>The folder or the file may not be written.</summary>
+    NoPermission,
+    /// <summary>The file could not be opened at the start (another program holds it), so this run writes nothing over it.</summary>
+    NotOpened,
+    /// <summary>The file could not be read whole and has no good backup: nothing is written until <see cref="Prefs.StartFresh"/>.</summary>
+    AwaitingChoice,
+    Other,
+}
+
 /// <summary>
-/// Key-value preferences in one JSON file. A load keeps every readable entry; a file that cannot be read
-/// as a whole is moved aside and the backup of the previous save is loaded; a file that cannot be read
-/// at all (locked, I/O) makes the run keep its hands off it. Flush commits atomically (see Prefs.Commit.cs).
+/// Key-value preferences in one JSON file, with the backup of the previous save beside it. The backup is only
+/// ever a copy of a file that was read whole. A start loads the main file when it reads whole; else (missing,
+/// torn, or failing the owner's <see cref="SoundnessCheck"/>) the backup when that reads whole, the damaged
+/// main file moved aside; else nothing is written over either until the owner calls <see cref="StartFresh"/>.
+/// A file that cannot be opened at all (locked, I/O, not a plain file) makes the run keep its hands off it.
+/// Flush commits atomically (see Prefs.Commit.cs).
 /// </summary>
 public static partial class Prefs
 {
@@ -28,11 +53,20 @@ public static partial class Prefs
     // Entries the file holds but this run cannot read, kept as they were written until their key is set or deleted.
     static readonly SortedDictionary<string, string> unreadable = new(StringComparer.Ordinal);
     static bool loaded, dirty;
-    // The main file on disk is one this run read or wrote, so the next commit may keep it as the backup.
+    // The main file on disk is one this run read whole or wrote, so the next commit may keep it as the backup.
     static bool mainVerified;
-    // The file was there but could not be read: this run must not write over it.
+    // The file was there but could not be opened: this run must not write over it.
     static bool readFailed;
+    // Neither the file nor its backup reads whole: kept as they are until the owner says to start afresh.
+    static PrefsDamage? damage;
     static string? pathOverride;
+
+    /// <summary>
+    /// The owner's test of a file whose JSON reads: given its readable entries and the keys of the unreadable
+    /// ones, null when it holds whole what the owner keeps in it (the game: its record), else why not. A file
+    /// that fails it is treated as a torn one. Set once at start-up, before the first read.
+    /// </summary>
+    public static Func<IReadOnlyDictionary<string, PrefsEntry>, IReadOnlyCollection<string>, string?>? SoundnessCheck { get; set; }
 
     public static string DataDir
     {
@@ -51,13 +85,23 @@ public static partial class Prefs
     public static string BackupPath => FilePath + BackupSuffix;
     static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
 
-    /// <summary>Whether the file could not be read this run, so nothing will be written over it.</summary>
+    /// <summary>Whether the file could not be opened this run, so nothing will be written over it.</summary>
     public static bool ReadFailed
     {
         get
         {
             EnsureLoaded();
             return readFailed;
+        }
+    }
+
+    /// <summary>The file that could not be read whole, with no good backup, kept until <see cref="StartFresh"/>; null when there is none.</summary>
+    public static PrefsDamage? Damage
+    {
+        get
+        {
+            EnsureLoaded();
+            return damage;
         }
     }
 
@@ -76,9 +120,21 @@ public static partial class Prefs
         dirty = false;
         mainVerified = false;
         readFailed = false;
+        damage = null;
+        LastWriteFailure = PrefsWriteFailure.None;
         data.Clear();
         unreadable.Clear();
     }
+
+    /// <summary>What one file gave: its readable entries, its unreadable ones, the entries skipped.</summary>
+    sealed class FileEntries
+    {
+        public readonly SortedDictionary<string, PrefsEntry> Data = new(StringComparer.Ordinal);
+        public readonly List<PrefsSkipped> Skipped = new();
+        public bool JsonRead;
+    }
+
+    enum ReadOutcome { Missing, Whole, Damaged, Failed }
 
     static void EnsureLoaded()
     {
@@ -86,52 +142,145 @@ public static partial class Prefs
         loaded = true;
         var path = FilePath;
         if (lockStream != null) RemoveStaleTemps(path);
-        var main = ReadBytes(path, out var bytes, out var error);
-        if (main == ReadOutcome.Missing) return;
+        var main = ReadWhole(path, out var mainEntries, out var mainWhy);
+        if (main == ReadOutcome.Whole)
+        {
+            Use(mainEntries);
+            mainVerified = true;
+            return;
+        }
         if (main == ReadOutcome.Failed)
         {
-            RefuseSaving("preferences file could not be read (" + error + "); nothing will be saved this run");
+            RefuseSaving("preferences file could not be read (" + mainWhy + "); nothing will be saved this run");
             return;
         }
-        var skipped = new List<PrefsSkipped>();
-        if (TryReadEntries(bytes, data, skipped, out error))
+        var backup = ReadWhole(BackupPath, out var backupEntries, out var backupWhy);
+        if (backup == ReadOutcome.Failed)
         {
-            mainVerified = true;
-            KeepSkipped(skipped);
+            RefuseSaving("preferences file " + (main == ReadOutcome.Missing ? "missing" : "unreadable (" + mainWhy + ")")
+                + " and its backup could not be read (" + backupWhy + "); nothing will be saved this run");
             return;
         }
-        LoadBackupInsteadOf(path, error);
+        if (main == ReadOutcome.Missing)
+        {
+            // No file and no backup: a first start.
+            if (backup == ReadOutcome.Missing) return;
+            if (backup == ReadOutcome.Whole)
+            {
+                Use(backupEntries);
+                Log.Dev("preferences file missing; the backup of the previous save is loaded");
+                return;
+            }
+            Keep(BackupPath, "the preferences file is missing and its backup is unreadable (" + backupWhy + ")", backupEntries, null);
+            return;
+        }
+        if (backup == ReadOutcome.Whole)
+        {
+            if (!TryMoveAside(path, out var aside, out var moveError))
+            {
+                RefuseSaving("preferences file unreadable (" + mainWhy + ") and could not be moved aside (" + moveError
+                    + "); nothing will be saved this run");
+                return;
+            }
+            Use(backupEntries);
+            Log.Dev("preferences file unreadable (" + mainWhy + "), moved to " + Path.GetFileName(aside) + "; the backup of the previous save is loaded");
+            return;
+        }
+        Keep(path, "preferences file unreadable (" + mainWhy + ")"
+            + (backup == ReadOutcome.Missing ? " and there is no backup" : " and so is its backup (" + backupWhy + ")"),
+            mainEntries, backup == ReadOutcome.Damaged ? BackupPath : null);
     }
 
-    // The main file is there but is not a file of entries (torn, overwritten, not JSON).
-    static void LoadBackupInsteadOf(string path, string why)
+    // Reads a file and tells whether it is whole: its JSON an object of entries and, when the owner checks, its contents sound.
+    static ReadOutcome ReadWhole(string path, out FileEntries entries, out string why)
+    {
+        entries = new FileEntries();
+        var outcome = ReadBytes(path, out var bytes, out why);
+        if (outcome != ReadOutcome.Whole) return outcome;
+        var unreadableKeys = new List<string>();
+        if (!TryReadEntries(bytes, entries.Data, entries.Skipped, out why)) return ReadOutcome.Damaged;
+        entries.JsonRead = true;
+        foreach (var s in entries.Skipped)
+            if (s.Key.Length > 0 && !entries.Data.ContainsKey(s.Key)) unreadableKeys.Add(s.Key);
+        var unsound = SoundnessCheck?.Invoke(entries.Data, unreadableKeys);
+        if (unsound == null) return ReadOutcome.Whole;
+        why = unsound;
+        return ReadOutcome.Damaged;
+    }
+
+    static void Use(FileEntries entries)
     {
         data.Clear();
         unreadable.Clear();
-        var backup = ReadBytes(BackupPath, out var bytes, out var backupError);
-        if (backup == ReadOutcome.Failed)
+        foreach (var kv in entries.Data) data.Add(kv.Key, kv.Value);
+        foreach (var s in entries.Skipped)
         {
-            RefuseSaving("preferences file unreadable (" + why + ") and its backup could not be read (" + backupError
-                + "); nothing will be saved this run");
-            return;
+            Log.Dev("preferences entry skipped: " + s);
+            if (s.Key.Length > 0 && !data.ContainsKey(s.Key)) unreadable.TryAdd(s.Key, s.Raw);
         }
-        if (!TryMoveAside(path, out var aside, out var moveError))
+    }
+
+    // Neither file reads whole. Both stay where they are, untouched, with a copy of each kept aside, and the run
+    // holds what it could read of the damaged one (its settings) without writing until the owner decides.
+    static void Keep(string damaged, string why, FileEntries entries, string? alsoDamaged)
+    {
+        if (entries.JsonRead) Use(entries);
+        else
         {
-            RefuseSaving("preferences file unreadable (" + why + ") and could not be moved aside (" + moveError
-                + "); nothing will be saved this run");
-            return;
+            data.Clear();
+            unreadable.Clear();
         }
-        var skipped = new List<PrefsSkipped>();
-        if (backup == ReadOutcome.Read && TryReadEntries(bytes, data, skipped, out backupError))
+        var copies = new List<string>();
+        foreach (var file in alsoDamaged == null ? new[] { damaged } : new[] { damaged, alsoDamaged })
+            if (TryKeepCopy(file, out var copy)) copies.Add(copy);
+        damage = new PrefsDamage(damaged, copies, why);
+        Log.Dev(why + "; kept as it is" + (copies.Count > 0 ? " (a copy: " + string.Join(", ", copies.Select(Path.GetFileName)) + ")" : "")
+            + ", and nothing is saved until the player chooses to start afresh");
+    }
+
+    /// <summary>
+    /// Lets the run write again after the file could not be read whole: the damaged file is set aside (its copy
+    /// stays) and the next flush writes a new file with what this run holds. False, still refusing, when a damaged
+    /// file without a copy could not be moved aside.
+    /// </summary>
+    public static bool StartFresh()
+    {
+        EnsureLoaded();
+        if (damage == null) return true;
+        if (damage.Copies.Count == 0 && File.Exists(damage.File) && !TryMoveAside(damage.File, out _, out var error))
         {
-            Log.Dev("preferences file unreadable (" + why + "), moved to " + Path.GetFileName(aside) + "; the backup of the previous save is loaded");
-            KeepSkipped(skipped);
-            return;
+            Log.Dev("the damaged preferences file could not be moved aside (" + error + "); still nothing is saved");
+            return false;
         }
-        data.Clear();
-        unreadable.Clear();
-        Log.Dev("preferences file unreadable (" + why + "), moved to " + Path.GetFileName(aside) + "; starting with empty preferences"
-            + (backup == ReadOutcome.Read ? " (the backup is unreadable too: " + backupError + ")" : ""));
+        Log.Dev("starting afresh: " + Path.GetFileName(damage.File) + " is no longer read");
+        damage = null;
+        mainVerified = false;
+        dirty = true;
+        return true;
+    }
+
+    // A copy beside the file, unless an identical one is there already (a second start on the same damage).
+    static bool TryKeepCopy(string path, out string copy)
+    {
+        copy = "";
+        try
+        {
+            var bytes = OutsideData.ReadPlainFile(path);
+            foreach (var old in Directory.GetFiles(FolderOf(path), Path.GetFileName(path) + CorruptSuffix + "*"))
+                if (new FileInfo(old).Length == bytes.Length && OutsideData.ReadPlainFile(old).AsSpan().SequenceEqual(bytes))
+                {
+                    copy = old;
+                    return true;
+                }
+            copy = AsideName(path);
+            File.Copy(path, copy, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Dev("no copy of " + Path.GetFileName(path) + " could be kept aside: " + e.Message);
+            return false;
+        }
     }
 
     static void RefuseSaving(string message)
@@ -140,15 +289,6 @@ public static partial class Prefs
         unreadable.Clear();
         readFailed = true;
         Log.Dev(message);
-    }
-
-    static void KeepSkipped(List<PrefsSkipped> skipped)
-    {
-        foreach (var s in skipped)
-        {
-            Log.Dev("preferences entry skipped: " + s);
-            if (s.Key.Length > 0 && !data.ContainsKey(s.Key)) unreadable.TryAdd(s.Key, s.Raw);
-        }
     }
 
     /// <summary>
@@ -161,7 +301,12 @@ public static partial class Prefs
         return unreadable.ContainsKey(key);
     }
 
-    enum ReadOutcome { Missing, Read, Failed }
+    /// <summary>The keys of every readable entry, in order.</summary>
+    public static IReadOnlyList<string> Keys()
+    {
+        EnsureLoaded();
+        return new List<string>(data.Keys);
+    }
 
     static ReadOutcome ReadBytes(string path, out byte[] bytes, out string error)
     {
@@ -169,8 +314,9 @@ public static partial class Prefs
         error = "";
         try
         {
-            bytes = File.ReadAllBytes(path);
-            return ReadOutcome.Read;
+            if (OutsideData.KindOf(path) == OutsideData.PathKind.Missing) return ReadOutcome.Missing;
+            bytes = OutsideData.ReadPlainFile(path);
+            return ReadOutcome.Whole;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -183,27 +329,27 @@ public static partial class Prefs
         }
     }
 
-    static bool TryMoveAside(string path, out string aside, out string error)
+    static string AsideName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        aside = path + CorruptSuffix + stamp;
+        var name = path + CorruptSuffix + stamp;
+        for (int n = 1; File.Exists(name) && n < 100; n++) name = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    static bool TryMoveAside(string path, out string aside, out string error)
+    {
+        aside = AsideName(path);
         error = "";
-        for (int n = 1; ; n++)
+        try
         {
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                return true;
-            }
-            catch (IOException) when (File.Exists(aside) && n < 100)
-            {
-                aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                return false;
-            }
+            File.Move(path, aside, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
         }
     }
 

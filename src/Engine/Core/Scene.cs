@@ -330,6 +330,18 @@ public sealed class Scene
             if (c is IApplicationPause p && !c.destroyed) p.OnApplicationPause(paused);
     }
 
+    public void SendApplicationFocus(bool focused)
+    {
+        foreach (var c in all.ToArray())
+            if (c is IApplicationFocus f && !c.destroyed) f.OnApplicationFocus(focused);
+    }
+
+    public void SendApplicationQuit()
+    {
+        foreach (var c in all.ToArray())
+            if (c is IApplicationQuit q && !c.destroyed) q.OnApplicationQuit();
+    }
+
     public void Destroy(SceneObject o)
     {
         if (o.IsDestroyed || o.IsDestroyPending || o.IsInPool) return;

@@ -16,11 +16,16 @@ public sealed class LoopCore
     public long StepAllocatedBytes { get; private set; }
     /// <summary>Fixed steps counted by the probe since it was last reset.</summary>
     public long ProbedSteps { get; private set; }
+    /// <summary>Bytes the last frame allocated on this thread, as the step's probe counts them.</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+    /// <summary>Bytes the frames allocated since the probe was last reset.</summary>
+    public long FrameAllocatedBytes { get; private set; }
 
     public void ResetAllocationProbe()
     {
         StepAllocatedBytes = 0;
         ProbedSteps = 0;
+        FrameAllocatedBytes = 0;
     }
 
     public void FixedStep()
@@ -36,6 +41,7 @@ public sealed class LoopCore
 
     public void Frame(float realDelta)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         GameTime.UnscaledDeltaTime = realDelta;
         GameTime.DeltaTime = realDelta * GameTime.TimeScale;
         GameTime.RealTimeSinceStartup += realDelta;
@@ -44,6 +50,8 @@ public sealed class LoopCore
         Input.BeginFrame(queueForStep: GameTime.TimeScale > 0);
         Scene.Frame();
         Audio.Update(realDelta);
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        FrameAllocatedBytes += LastFrameAllocatedBytes;
     }
 
     /// <summary>Real-time driving: runs as many fixed steps as the scaled elapsed time holds, then one frame.</summary>

@@ -7,9 +7,12 @@ namespace Corvath.Engine;
 /// tests). Cells hash into a fixed table of buckets, so a collision of two cells only adds candidates. A
 /// collider that spans many cells (ground, walls, camera areas) goes in one list that every query reads.
 /// Buckets are chains through one shared table of entries with a free list, so fighters walking into cells
-/// never seen before reuse the entries others left instead of growing arrays of their own.
-/// A query hands back the candidates whose bounds overlap the query's, in no order, each marked with the
-/// query's stamp; callers that need creation order sort them.
+/// never seen before reuse the entries others left instead of growing arrays of their own. The chains are
+/// linked both ways and a collider's own entries are linked too, so it leaves its cells without a search
+/// through a crowd's long chains.
+/// A query hands back the candidates on the layers it asks for whose bounds overlap the query's, in no order,
+/// each marked with the query's stamp; callers that need creation order sort them. In a crowd most colliders
+/// near a mover are on layers it passes through, so leaving those out here keeps the lists short.
 /// </summary>
 internal sealed class ColliderGrid(GridKind kind)
 {
@@ -25,7 +28,10 @@ internal sealed class ColliderGrid(GridKind kind)
     // Each bucket's first entry; entries chain through next. Entry 0 stands for none.
     readonly int[] heads = new int[1 << BucketBits];
     Collider[] items = new Collider[256];
-    int[] next = new int[256];
+    // Each entry's layer bit beside it, so a query passes over colliders on other layers without reading them.
+    int[] bits = new int[256];
+    // The chain of a bucket both ways, the entry's bucket, and the next entry of the same collider.
+    int[] next = new int[256], prev = new int[256], bucketOf = new int[256], sameNext = new int[256];
     int used, free;
     Collider[] large = new Collider[16];
     int largeCount;
@@ -82,10 +88,11 @@ internal sealed class ColliderGrid(GridKind kind)
         bool big = cells.Big;
         ref var slot = ref SlotOf(c);
         if (slot.In && big && slot.Large) return;
-        if (slot.In && !big && !slot.Large && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
+        if (slot.In && !big && !slot.Large && slot.Bit == c.LayerBit && slot.X0 == x0 && slot.X1 == x1 && slot.Z0 == z0 && slot.Z1 == z1) return;
         Remove(c);
         slot.In = true;
         slot.Large = big;
+        slot.Bit = c.LayerBit;
         if (big)
         {
             if (largeCount == large.Length) Array.Resize(ref large, largeCount * 2);
@@ -94,27 +101,39 @@ internal sealed class ColliderGrid(GridKind kind)
         }
         slot.X0 = x0; slot.X1 = x1; slot.Z0 = z0; slot.Z1 = z1;
         for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++) Add(Bucket(x, z), c);
+            for (int z = z0; z <= z1; z++) Add(Bucket(x, z), c, ref slot);
     }
 
-    void Add(int b, Collider c)
+    void Add(int b, Collider c, ref GridSlot slot)
     {
         // Two cells of one collider may share a bucket: keep it there once.
-        for (int e = heads[b]; e != 0; e = next[e]) if (items[e] == c) return;
+        for (int e = slot.First; e != 0; e = sameNext[e]) if (bucketOf[e] == b) return;
         int n = free;
         if (n != 0) free = next[n];
         else
         {
             if (used + 1 == items.Length)
             {
-                Array.Resize(ref items, items.Length * 2);
-                Array.Resize(ref next, next.Length * 2);
+                int size = items.Length * 2;
+                Array.Resize(ref items, size);
+                Array.Resize(ref bits, size);
+                Array.Resize(ref next, size);
+                Array.Resize(ref prev, size);
+                Array.Resize(ref bucketOf, size);
+                Array.Resize(ref sameNext, size);
             }
             n = ++used;
         }
         ColliderStore.Put(items, n, c);
-        next[n] = heads[b];
+        bits[n] = c.LayerBit;
+        bucketOf[n] = b;
+        int head = heads[b];
+        next[n] = head;
+        prev[n] = 0;
+        if (head != 0) prev[head] = n;
         heads[b] = n;
+        sameNext[n] = slot.First;
+        slot.First = n;
     }
 
     public void Remove(Collider c)
@@ -128,38 +147,37 @@ internal sealed class ColliderGrid(GridKind kind)
             if (i >= 0) { large[i] = large[--largeCount]; large[largeCount] = null!; }
             return;
         }
-        for (int x = slot.X0; x <= slot.X1; x++)
-            for (int z = slot.Z0; z <= slot.Z1; z++)
-            {
-                int b = Bucket(x, z);
-                for (int e = heads[b], before = 0; e != 0; before = e, e = next[e])
-                {
-                    if (items[e] != c) continue;
-                    if (before == 0) heads[b] = next[e];
-                    else next[before] = next[e];
-                    items[e] = null!;
-                    next[e] = free;
-                    free = e;
-                    break;
-                }
-            }
+        for (int e = slot.First; e != 0;)
+        {
+            int after = sameNext[e], n = next[e], p = prev[e];
+            if (p == 0) heads[bucketOf[e]] = n;
+            else next[p] = n;
+            if (n != 0) prev[n] = p;
+            items[e] = null!;
+            next[e] = free;
+            free = e;
+            e = after;
+        }
+        slot.First = 0;
     }
 
     /// <summary>
-    /// Colliders whose bounds touch the box, in no order; false when the box spans too many cells (the caller
-    /// then reads every live collider).
+    /// Colliders on the given layers (a bit each) whose bounds touch the box, in no order; false when the box
+    /// spans too many cells (the caller then reads every live collider).
     /// </summary>
-    public bool Query(Vector3 min, Vector3 max, ref Collider[] into, out int count)
+    public bool Query(Vector3 min, Vector3 max, int layers, ref Collider[] into, out int count)
     {
         count = 0;
         if (!(Cell(min.X, out int x0) & Cell(max.X, out int x1) & Cell(min.Z, out int z0) & Cell(max.Z, out int z1))) return false;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery) return false;
         int s = ++stamp;
-        for (int i = 0; i < largeCount; i++) Take(large[i], s, min, max, ref into, ref count);
+        for (int i = 0; i < largeCount; i++)
+            if ((large[i].LayerBit & layers) != 0) Take(large[i], s, min, max, ref into, ref count);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e]) Take(items[e], s, min, max, ref into, ref count);
+                for (int e = heads[Bucket(x, z)]; e != 0; e = next[e])
+                    if ((bits[e] & layers) != 0) Take(items[e], s, min, max, ref into, ref count);
             }
         return true;
     }
@@ -174,16 +192,6 @@ internal sealed class ColliderGrid(GridKind kind)
         if (count == into.Length) Array.Resize(ref into, count * 2);
         ColliderStore.Put(into, count++, c);
     }
-
-    public void Clear()
-    {
-        Array.Clear(heads);
-        Array.Clear(items, 0, used + 1);
-        used = 0;
-        free = 0;
-        Array.Clear(large, 0, largeCount);
-        largeCount = 0;
-    }
 }
 
 /// <summary>Which colliders a grid holds: every one, the triggers, the solid ones, or those whose object listens to contacts.</summary>
@@ -196,9 +204,9 @@ internal struct GridCells
     public bool Big;
 }
 
-/// <summary>Where a collider sits in one grid.</summary>
+/// <summary>Where a collider sits in one grid, the layer bit its entries carry, and the first of its entries.</summary>
 internal struct GridSlot
 {
-    public int X0, X1, Z0, Z1;
+    public int X0, X1, Z0, Z1, Bit, First;
     public bool In, Large;
 }

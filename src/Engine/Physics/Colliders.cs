@@ -74,6 +74,10 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     internal int BodyHierarchy = -1, BodyVersion = -1;
     internal GridSlot Slot, TriggerSlot, SolidSlot, ListenedSlot;
     internal int GridStamp, CandidateStamp, MineStamp;
+    /// <summary>The first found contact pair this collider is the lower side of (1-based; 0: none), while they are put in order.</summary>
+    internal int FoundHead;
+    /// <summary>The object's layer as a bit, for the grids' layer filter; kept by <see cref="OnRulesChanged"/>, which has the grids look again.</summary>
+    internal int LayerBit;
 
     private protected Collider() { }
 
@@ -142,7 +146,12 @@ public abstract class Collider : Component, IAwake, IEnableHandler
     }
 
     /// <summary>The layer changed: contacts of this collider are looked at again.</summary>
-    internal void OnRulesChanged() => ContactDirty = true;
+    internal void OnRulesChanged()
+    {
+        ContactDirty = true;
+        LayerBit = 1 << Object.Layer;
+        World?.QueueRefresh(this);
+    }
 
     /// <summary>The shape in world space; rebuilt only when a transform along the parent chain changed.</summary>
     internal bool TryGetShape(out WorldShape shape)

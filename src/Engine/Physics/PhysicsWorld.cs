@@ -21,7 +21,7 @@ public sealed class PhysicsWorld : IStepSystem
     const int ResolvePasses = 4;
     const float Skin = 1e-4f;
     /// <summary>How far a mover may be pushed before its candidates are gathered again.</summary>
-    const float ResolveMargin = 1f;
+    const float ResolveMargin = 0.25f;
 
     struct Pair
     {
@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IStepSystem
 
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
+    int reservedBodies;
     /// <summary>Row a, bit b: layers a and b collide.</summary>
     readonly uint[] matrix = new uint[32];
     int nextId;
@@ -60,8 +61,9 @@ public sealed class PhysicsWorld : IStepSystem
     // Sized for a story stage's contacts, and grown with the colliders as they are made (a packed yard of
     // fighters peaks at about four contacts a collider), so the pair lists do not grow in the middle of play.
     const int PairCapacity = 256, PairsPerCollider = 8;
-    Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity];
-    long[] foundKeys = new long[PairCapacity];
+    Pair[] prev = new Pair[PairCapacity], cur = new Pair[PairCapacity], found = new Pair[PairCapacity], grouped = new Pair[PairCapacity];
+    long[] foundKeys = new long[PairCapacity], groupedKeys = new long[PairCapacity];
+    int[] foundLink = new int[PairCapacity];
     int prevCount, curCount, foundCount;
 
     public PhysicsWorld()
@@ -82,6 +84,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (c is Collider col && col.Id < 0)
         {
             col.Id = nextId++;
+            col.LayerBit = 1 << col.Object.Layer;
             col.World = this;
             colliders.Add(col);
             MakePairRoom(colliders.Count * PairsPerCollider);
@@ -90,6 +93,8 @@ public sealed class PhysicsWorld : IStepSystem
         }
         else if (c is Rigidbody rb && !bodies.Contains(rb))
         {
+            int room = bodies.Count + 1 + reservedBodies;
+            if (room > bodies.Capacity) bodies.Capacity = Math.Max(room, bodies.Capacity * 2);
             bodies.Add(rb);
             bodiesChanged = true;
             bodyVersion++;
@@ -111,6 +116,22 @@ public sealed class PhysicsWorld : IStepSystem
             bodiesChanged = true;
             bodyVersion++;
         }
+    }
+
+    /// <summary>
+    /// Keeps room in the body list for one body made ahead and added later in play, so that adding it then
+    /// allocates nothing; given back just before it is added, or when it never will be.
+    /// </summary>
+    public void ReserveBody()
+    {
+        reservedBodies++;
+        int room = bodies.Count + reservedBodies;
+        if (room > bodies.Capacity) bodies.Capacity = Math.Max(room, bodies.Capacity * 2);
+    }
+
+    public void ReleaseBody()
+    {
+        if (reservedBodies > 0) reservedBodies--;
     }
 
     /// <summary>A pooled collider back in play takes a new number, so contacts order it as a collider made now.</summary>
@@ -215,13 +236,14 @@ public sealed class PhysicsWorld : IStepSystem
     }
 
     /// <summary>
-    /// Candidates for a box from a grid (of the triggers or the solids when only those can matter), or every live
-    /// collider; in creation order when asked, as a walk over all colliders meets them.
+    /// Candidates for a box from a grid (of the triggers or the solids when only those can matter) on the given
+    /// layers, or every live collider (whose layers the caller tests); in creation order when asked, as a walk
+    /// over all colliders meets them.
     /// </summary>
-    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, GridKind kind = GridKind.All)
+    ReadOnlySpan<Collider> Candidates(Vector3 min, Vector3 max, bool ordered, out bool all, int layers, GridKind kind = GridKind.All)
     {
         var g = kind switch { GridKind.Triggers => triggerGrid, GridKind.Solids => solidGrid, GridKind.Listened => listenedGrid, _ => grid };
-        all = !(UseBroadphase && g.Query(min, max, ref cand, out candCount));
+        all = !(UseBroadphase && g.Query(min, max, layers, ref cand, out candCount));
         if (all) return live.AsSpan(0, liveCount);
         if (ordered && candCount > 1)
         {
@@ -289,7 +311,7 @@ public sealed class PhysicsWorld : IStepSystem
         bool found = false;
         float best = maxDistance;
         // The nearest hit wins, the earlier-made collider on a tie, so the candidates need no order.
-        var list = RayCandidates(origin, direction, maxDistance, ordered: false);
+        var list = RayCandidates(origin, direction, maxDistance, layerMask, ordered: false);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -312,7 +334,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (!PrepareRay(origin, ref direction, maxDistance)) return 0;
         Sync();
         int count = 0;
-        var list = RayCandidates(origin, direction, maxDistance, ordered: true);
+        var list = RayCandidates(origin, direction, maxDistance, layerMask, ordered: true);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -328,11 +350,11 @@ public sealed class PhysicsWorld : IStepSystem
         return count;
     }
 
-    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, bool ordered)
+    ReadOnlySpan<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool ordered)
     {
         if (!float.IsFinite(maxDistance)) return live.AsSpan(0, liveCount);
         var end = origin + direction * maxDistance;
-        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered, out _, GridKind.Solids);
+        return Candidates(Vector3.Min(origin, end), Vector3.Max(origin, end), ordered, out _, layerMask & ~(1 << Physics.IgnoreRaycastLayer), GridKind.Solids);
     }
 
     static bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -364,7 +386,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (results == null || results.Length == 0 || !(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
         Sync();
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, ordered: false, out bool all);
+        var list = Candidates(center - e, center + e, ordered: false, out bool all, layerMask);
         if (all)
         {
             int count = 0;
@@ -393,7 +415,7 @@ public sealed class PhysicsWorld : IStepSystem
         if (!(radius >= 0) || !float.IsFinite(center.X + center.Y + center.Z)) return false;
         Sync();
         var e = new Vector3(radius);
-        var list = Candidates(center - e, center + e, ordered: false, out _);
+        var list = Candidates(center - e, center + e, ordered: false, out _, layerMask);
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -480,7 +502,7 @@ public sealed class PhysicsWorld : IStepSystem
         ColliderStore.Put(mine, mineCount++, c);
     }
 
-    ReadOnlySpan<Collider> MoverCandidates(out bool all)
+    ReadOnlySpan<Collider> MoverCandidates(int layers, out bool all)
     {
         var min = mineShapes[0].Min;
         var max = mineShapes[0].Max;
@@ -490,7 +512,7 @@ public sealed class PhysicsWorld : IStepSystem
             max = Vector3.Max(max, mineShapes[k].Max);
         }
         var m = new Vector3(ResolveMargin);
-        return Candidates(min - m, max + m, ordered: true, out all, GridKind.Solids);
+        return Candidates(min - m, max + m, ordered: true, out all, layers, GridKind.Solids);
     }
 
     Vector3 Resolve(SceneObject mover, Rigidbody? body, int layerMask, bool stepping)
@@ -501,8 +523,15 @@ public sealed class PhysicsWorld : IStepSystem
         CollectMine(mover, body, stamp);
         if (mineCount == 0) return total;
         if (mineCount > 1) SortById(mine.AsSpan(0, mineCount));
-        for (int k = 0; k < mineCount; k++) mineShapes[k] = mine[k].Shape;
-        var list = MoverCandidates(out bool all);
+        // The layers any of the mover's colliders can be pushed out of.
+        int layers = 0;
+        for (int k = 0; k < mineCount; k++)
+        {
+            mineShapes[k] = mine[k].Shape;
+            layers |= (int)matrix[mine[k].Object.Layer];
+        }
+        layers &= layerMask;
+        var list = MoverCandidates(layers, out bool all);
         var drift = Vector3.Zero;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
@@ -541,7 +570,7 @@ public sealed class PhysicsWorld : IStepSystem
                     if (d.X <= ResolveMargin && d.Y <= ResolveMargin && d.Z <= ResolveMargin) continue;
                     // Pushed further than the candidates reach: gather them again and go on after this one.
                     int id = other.Id;
-                    list = MoverCandidates(out all);
+                    list = MoverCandidates(layers, out all);
                     drift = Vector3.Zero;
                     o = -1;
                     while (o + 1 < list.Length && list[o + 1].Id <= id) o++;
@@ -616,6 +645,9 @@ public sealed class PhysicsWorld : IStepSystem
         Room(ref cur, pairs);
         Room(ref found, pairs);
         Room(ref foundKeys, pairs);
+        Room(ref grouped, pairs);
+        Room(ref groupedKeys, pairs);
+        Room(ref foundLink, pairs);
     }
 
     static void Room<T>(ref T[] a, int n)
@@ -666,7 +698,7 @@ public sealed class PhysicsWorld : IStepSystem
             // Pair order comes from the sort by key below. A collider nobody listens to only pairs with one
             // that is listened to, a solid collider only with a trigger.
             var kind = !d.Object.HasTriggerHandlers ? GridKind.Listened : d.IsTrigger ? GridKind.All : GridKind.Triggers;
-            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, kind);
+            var list = Candidates(d.Shape.Min, d.Shape.Max, ordered: false, out _, (int)matrix[d.Object.Layer], kind);
             for (int k = 0; k < list.Length; k++)
             {
                 var o = list[k];
@@ -676,7 +708,7 @@ public sealed class PhysicsWorld : IStepSystem
                 var (a, b) = o.Id < d.Id ? (o, d) : (d, o);
                 if (!Touching(a, b)) continue;
                 var p = PairOf(a, b);
-                if (foundCount == foundKeys.Length) Array.Resize(ref foundKeys, foundCount * 2);
+                if (foundCount == foundKeys.Length) MakePairRoom(foundCount * 2);
                 foundKeys[foundCount] = p.Key;
                 AddPair(ref found, ref foundCount, p);
             }
@@ -695,19 +727,25 @@ public sealed class PhysicsWorld : IStepSystem
     }
 
     /// <summary>
-    /// The found pairs in key order. Most steps find a handful, where an insertion sort beats the general one;
-    /// keys are unique, so both give the one order.
+    /// The found pairs in key order. Most steps find a handful, where an insertion sort beats the general one.
+    /// A crowd finds hundreds: those are chained by their lower collider, the chains taken in the live set's
+    /// order (creation order, as the keys' upper halves) and each sorted on its own, which keeps the work close
+    /// to the count. Keys are unique, so every way gives the one order.
     /// </summary>
     void SortFound()
     {
+        if (foundCount > 48 && GroupFound()) return;
         if (foundCount > 48)
         {
             foundKeys.AsSpan(0, foundCount).Sort(found.AsSpan(0, foundCount));
             return;
         }
-        var keys = foundKeys;
-        var pairs = found;
-        for (int i = 1; i < foundCount; i++)
+        InsertionSort(foundKeys.AsSpan(0, foundCount), found.AsSpan(0, foundCount));
+    }
+
+    static void InsertionSort(Span<long> keys, Span<Pair> pairs)
+    {
+        for (int i = 1; i < keys.Length; i++)
         {
             long k = keys[i];
             if (keys[i - 1] <= k) continue;
@@ -722,6 +760,45 @@ public sealed class PhysicsWorld : IStepSystem
             keys[j + 1] = k;
             pairs[j + 1] = p;
         }
+    }
+
+    bool GroupFound()
+    {
+        // Chained back to front, so each chain holds its pairs in the order they were found.
+        for (int i = foundCount - 1; i >= 0; i--)
+        {
+            var a = found[i].A;
+            foundLink[i] = a.FoundHead;
+            a.FoundHead = i + 1;
+        }
+        int n = 0;
+        for (int i = 0; i < liveCount && n < foundCount; i++)
+        {
+            var a = live[i];
+            int e = a.FoundHead;
+            if (e == 0) continue;
+            a.FoundHead = 0;
+            int start = n;
+            for (; e != 0; e = foundLink[e - 1])
+            {
+                grouped[n] = found[e - 1];
+                groupedKeys[n++] = foundKeys[e - 1];
+            }
+            var keys = groupedKeys.AsSpan(start, n - start);
+            if (keys.Length > 32) keys.Sort(grouped.AsSpan(start, n - start));
+            else InsertionSort(keys, grouped.AsSpan(start, n - start));
+        }
+        if (n < foundCount)
+        {
+            // A pair whose lower side is not live: never found so, but the plain sort still gives the order.
+            for (int i = 0; i < foundCount; i++) found[i].A.FoundHead = 0;
+            Array.Clear(grouped, 0, n);
+            return false;
+        }
+        (found, grouped) = (grouped, found);
+        (foundKeys, groupedKeys) = (groupedKeys, foundKeys);
+        Array.Clear(grouped, 0, foundCount);
+        return true;
     }
 
     void ReportContacts()

@@ -7,9 +7,6 @@ namespace Corvath.Actions;
 /// intro until a player comes near and then fights with the standard enemy approach, so a stage full of them
 /// can be played. It never makes anyone a boss: a fighter is the stage's boss only where its own script says
 /// so. Each kind leaves this path as soon as its own handlers are registered.
-/// <para>It also stands in for the few states that written kinds enter but whose scripts come with other
-/// families (the dark copies' circling run, the story path): without a script a fighter would freeze in
-/// them.</para>
 /// </summary>
 public static class PendingKinds
 {
@@ -34,30 +31,12 @@ public static class PendingKinds
         return true;
     }
 
-    // The states other families will script; until then each hands the fighter on as its own script would.
+    // Until its own handlers come, a pending kind fights with the standard approach.
     static bool PendingState(Player p, int s)
     {
-        switch (s)
-        {
-            case ENEMYJULIUSDARK + 3:
-            case AI_GOCARRY:
-                p.endToDefault();
-                return true;
-            case AI_PATHSTORY:
-                p.endFindTarget();
-                return true;
-        }
         int kind = p.defaultState;
         if (p.teamID != 2 || kind < FirstKind || kind > LastKind || s != kind) return false;
         StandardEnemy.Run(p);
-        return true;
-    }
-
-    /// <summary>The navigation states that written kinds enter but nobody scripts yet: back to the kind. False for any other.</summary>
-    public static bool TryRunNavigation(Player p)
-    {
-        if (p.state != AI_GOMOUNT) return false;
-        p.setState(p.defaultState);
         return true;
     }
 

@@ -97,6 +97,10 @@ public partial class GameObj
     public const string ID_STAGE6CHASE = "stage6chase";
     public const string ID_ARENA = "arena";
 
-    /// <summary>Ids that begin with "p" belong to player characters; they never enter the dead table.</summary>
-    public static bool isPlayerID(string? id) => !string.IsNullOrEmpty(id) && id[0] == 'p';
+    /// <summary>
+    /// Ids that begin with "p" belong to player characters, and so do this device's before any connection, when
+    /// its player id is still "" ("_" and the slot, and what is made from them); they never enter the dead table.
+    /// </summary>
+    public static bool isPlayerID(string? id) =>
+        !string.IsNullOrEmpty(id) && (id[0] == 'p' || (id.Length >= 2 && id[0] == '_' && char.IsAsciiDigit(id[1])));
 }

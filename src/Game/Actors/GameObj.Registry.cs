@@ -31,6 +31,9 @@ public partial class GameObj : IStart, IDestroyHandler
     static GameObj() => ResetStatics();
 #pragma warning restore CS8618
 
+    /// <summary>Actors set up so far: made or woken, each allocates as it comes into play (a benchmark's probe).</summary>
+    public static long setUpsRun;
+
     /// <summary>Every static of the actors at its start value: at start-up, and before each test.</summary>
     const int DeadRoom = 512, BossRoom = 8;
 
@@ -52,6 +55,7 @@ public partial class GameObj : IStart, IDestroyHandler
         hitCount = 0;
         critCount = 0;
         shuffleID = 0;
+        setUpsRun = 0;
         hitSoundFrame = 0;
         hurtSoundFrame = 0;
         landSoundFrame = 0;
@@ -156,6 +160,7 @@ public partial class GameObj : IStart, IDestroyHandler
     {
         if (isSetUp) return;
         isSetUp = true;
+        setUpsRun++;
         OnSetUp();
         // A fighter's tint copies and attack switch are made with it rather than at its first hit in play, and
         // room is kept for what hangs under it in a fight (a thrown body's hit box).
@@ -164,6 +169,7 @@ public partial class GameObj : IStart, IDestroyHandler
             _ = flashMaterial;
             _ = blackMaterial;
             prepareVolumeSwitch();
+            hitbox?.prepareBody();
             Object.KeepRoomForChildren(2);
         }
     }
@@ -216,6 +222,7 @@ public partial class GameObj : IStart, IDestroyHandler
     public void OnDestroy()
     {
         releaseVolumeSwitch();
+        hitbox?.releaseBody();
         removeObject();
         OnActorDestroy();
     }

@@ -32,10 +32,33 @@ public partial class HitBox : Component, IAwake, IStart, IEnableHandler, ITrigge
         rb = Object.GetComponent<Rigidbody>();
         if (rb == null && hasRigidbody)
         {
-            rb = Object.AddComponent<Rigidbody>();
+            var body = spareBody ?? new Rigidbody();
+            releaseBody();
+            rb = Object.AddComponent(body);
             rb.UseGravity = false;
             rb.IsKinematic = true;
         }
+    }
+
+    // The body is still added at the volume's first start, as the contacts of that step depend on it; a
+    // fighter makes it ahead and keeps room for it, so that its first attack in play allocates nothing.
+    Rigidbody? spareBody;
+
+    internal void prepareBody()
+    {
+        if (spareBody != null || !hasRigidbody || rb != null || Object.GetComponent<Rigidbody>() != null) return;
+        spareBody = new Rigidbody();
+        Object.ReserveComponents(1);
+        Object.Scene.ReserveRegistration();
+        Physics.For(Object.Scene).ReserveBody();
+    }
+
+    internal void releaseBody()
+    {
+        if (spareBody == null) return;
+        spareBody = null;
+        Object.Scene.ReleaseRegistration();
+        Physics.For(Object.Scene).ReleaseBody();
     }
 
     public void OnEnable()

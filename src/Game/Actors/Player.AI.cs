@@ -14,7 +14,7 @@ public partial class Player
     [PlaysClip] const string NavJumpClip = "jump";
     [PlaysClip] const string MountOnClip = "mount";
 
-    // Scripts of the ladder, mount and siege states, which live with their own kinds.
+    // Scripts of the siege kinds' states, which live with their own kinds.
     static readonly StateHandler?[] siegeHandlers = new StateHandler?[SiegeStateLast - SiegeStateFirst + 1];
     // One dev line per state of the range that has no script yet; only asked, never walked.
     static readonly bool[] siegeUnscriptedLogged = new bool[SiegeStateLast - SiegeStateFirst + 1];
@@ -48,7 +48,8 @@ public partial class Player
         return siegeHandlers[state - SiegeStateFirst] != null;
     }
 
-    static bool isNavigationState(int s) => s is AI_FINDTARGET or AI_PATH or AI_JUMP or AI_JUMPATTACK or AI_JUMPX or AI_PATROL or AI_MARCH or AI_DROP;
+    static bool isNavigationState(int s) => s is AI_FINDTARGET or AI_PATH or AI_JUMP or AI_JUMPATTACK or AI_JUMPX or AI_PATROL or AI_MARCH or AI_DROP
+        or AI_GOFORTLADDER or AI_CLIMBFORTLADDER or AI_GOMOUNT or AI_MOUNT or AI_MOUNTATTACK;
 
     /// <summary>One step of the AI navigation and siege states (1001 to 1999); any other state of the range does nothing.</summary>
     public void doActionsSiege()
@@ -63,6 +64,11 @@ public partial class Player
             case AI_PATROL: aiPatrol(); return;
             case AI_MARCH: aiMarch(); return;
             case AI_DROP: aiDrop(); return;
+            case AI_GOFORTLADDER: aiGoFortLadder(); return;
+            case AI_CLIMBFORTLADDER: aiClimbFortLadder(); return;
+            case AI_GOMOUNT: aiGoMount(); return;
+            case AI_MOUNT: aiMount(); return;
+            case AI_MOUNTATTACK: aiMountAttack(); return;
         }
         if (state < SiegeStateFirst || state > SiegeStateLast) return;
         // The siege kinds register with the other scripts' providers (see ActionTable).
@@ -75,7 +81,6 @@ public partial class Player
             actionEnded = false;
             return;
         }
-        if (PendingKinds.TryRunNavigation(this)) return;
         if (!siegeUnscriptedLogged[i])
         {
             siegeUnscriptedLogged[i] = true;

@@ -42,14 +42,29 @@ public static class StateHash
     /// registers the other players' characters when they are announced, so the registry orders differ), and
     /// a player character's walk counted as standing (its owner walks in the stand state and publishes the
     /// walk state, in which the other peers' copy glides after it). Stage 1's opening scene is left out: each
-    /// peer plays its own, and one that joined after a checkpoint never has it.
+    /// peer plays its own, and one that joined after a checkpoint never has it. Without <paramref name="withProps"/>
+    /// the carryable props are left out too: a thrown prop flies under the physics engine and only its thrower
+    /// is published, so where it comes to rest may differ a little between peers.
     /// </summary>
-    public static string ComputeShared()
+    public static string ComputeShared(bool withProps = true) => shared(positions: true, withProps);
+
+    /// <summary>
+    /// The part of the shared fingerprint a replay can carry to its end: the same actors, alive or gone, in the
+    /// same states with the same hit points, leaving out where each stands. A replay receives an actor's
+    /// position only with its published changes, and between them the copy moves on its own.
+    /// </summary>
+    public static string ComputeCarried() => shared(positions: false, withProps: true);
+
+    static string shared(bool positions, bool withProps)
     {
         var map = GameObj.objectMap;
         var keys = new List<string>(map.Count);
         for (int i = 0; i < map.Count; i++)
-            if (map.GetAt(i).Key != GameObj.ID_STAGE1INTRO) keys.Add(map.GetAt(i).Key);
+        {
+            var e = map.GetAt(i);
+            if (e.Key == GameObj.ID_STAGE1INTRO || (!withProps && e.Value is Corvath.Items.wepCarry)) continue;
+            keys.Add(e.Key);
+        }
         keys.Sort(StringComparer.Ordinal);
         ulong h = mix(Offset, keys.Count);
         foreach (var key in keys)
@@ -61,10 +76,13 @@ public static class StateHash
             if (!live) continue;
             int state = o!.state == GameObj.ST_WALK && GameObj.isPlayerID(key) ? GameObj.ST_STAND : o.state;
             h = mix(h, state);
-            var p = o.Transform.Position;
-            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
-            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
-            h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            if (positions)
+            {
+                var p = o.Transform.Position;
+                h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+                h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+                h = mix(h, BitConverter.SingleToInt32Bits(p.Z));
+            }
             h = mix(h, BitConverter.SingleToInt32Bits(o.hp));
         }
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);

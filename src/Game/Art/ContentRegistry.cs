@@ -30,9 +30,19 @@ public static class ContentRegistry
         foreach (var p in providers) p.m.Invoke(null, null);
     }
 
-    /// <summary>Forgets that content was registered (the engine registry was cleared).</summary>
-    internal static void ResetStatics() => done = false;
+    /// <summary>Forgets that content was registered (the engine registry was cleared), and reads the shipped folder again.</summary>
+    internal static void ResetStatics()
+    {
+        done = false;
+        dirOverride = null;
+    }
+
+    static string? dirOverride;
+    static readonly string shippedDir = Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>The folder holding the shipped data files.</summary>
-    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string ContentDir => dirOverride ?? shippedDir;
+
+    /// <summary>Reads the data files from another folder (tests of damaged content); null: the shipped one.</summary>
+    internal static void UseContentDir(string? dir) => dirOverride = dir;
 }

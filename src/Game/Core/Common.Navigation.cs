@@ -25,11 +25,11 @@ public sealed partial class Common : IFrame
     /// <summary>A gamepad is connected, or (on the desktop) a keyboard: menus show focus and cursors.</summary>
     public static bool menuDeviceAtHand() => hasKeyboard || (PadInput.isReady && PadInput.connectedCount > 0);
 
-    /// <summary>The screens that move their own cursors (character select, the stage, the world map) stand aside, unless a game over or a character screen is up.</summary>
+    /// <summary>The screens that move their own cursors (character select, the stage, the world map) stand aside, unless a game over, a character screen or a replay's buttons are up.</summary>
     public static bool navigationActive()
     {
         bool own = !Live(uiCharSelect.instance) && !UIGame.hasHUD() && !Live(uiWorldMap.instance) && !uiFade.IsRunning;
-        return own || uiGameOver.isOpen || Live(uiInventoryCommon.instance);
+        return own || uiGameOver.isOpen || Live(uiInventoryCommon.instance) || Live(uiReplay.instance);
     }
 
     public void Frame()

@@ -190,7 +190,11 @@ public sealed partial class Common
     public static bool IsMusicPlaying() => music != null && music.IsPlaying;
 
     /// <summary>Plays the music source's clip again from its start.</summary>
-    public static void ResumeMusic() => music?.Play();
+    public static void ResumeMusic()
+    {
+        // Music the player switched off stays off.
+        if (Global.hasMusic) music?.Play();
+    }
 
     static void ResetSound()
     {

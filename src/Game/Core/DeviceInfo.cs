@@ -8,7 +8,7 @@ public static class DeviceInfo
 {
     static DateTime SystemUtcNow() => DateTime.UtcNow;
     static TimeSpan SystemTimeZoneOffset() => TimeZoneInfo.Local.BaseUtcOffset;
-    static string NoLanguage() => "en";
+    static string ChosenLanguage() => Localization.CurrentLanguageCode;
 
     /// <summary>Current UTC time.</summary>
     public static Func<DateTime> utcNow;
@@ -43,7 +43,7 @@ public static class DeviceInfo
     {
         utcNow = SystemUtcNow;
         timeZoneOffset = SystemTimeZoneOffset;
-        languageCode = NoLanguage;
+        languageCode = ChosenLanguage;
         stampSecond = -1;
         stamp = "";
     }

@@ -17,12 +17,19 @@ public sealed partial class Global
 
     static string PeerID(int actorNumber) => "p" + actorNumber.ToString(CultureInfo.InvariantCulture) + "p";
 
-    /// <summary>This peer's player id ("p", actor number, "p"); the last one known, "" before any connection.</summary>
+    /// <summary>
+    /// This peer's player id ("p", actor number, "p"); the last one known, "" before any connection. While a
+    /// replay plays this device is only watching: it is nobody the record speaks for, so it decides nothing.
+    /// </summary>
     public static string getMyPlayerID()
     {
+        if (isReplay) return ReplayViewerID;
         if (RoomMenu.localActorNumber is int n) _myPlayerID = PeerID(n);
         return _myPlayerID;
     }
+
+    /// <summary>The player id of a device watching a replay: no peer's and no recording's.</summary>
+    public const string ReplayViewerID = "replay";
 
     /// <summary>The room master's player id; the last one known, "" before any connection.</summary>
     public static string getHostID()

@@ -83,6 +83,12 @@ public sealed partial class Global
     {
         RenameKeys(model);
         if (!TryReadState(model, out var s, out error)) return false;
+        // The player's own login brought good progress: the unreadable local file stays aside, as its copy.
+        if (Prefs.Damage != null && !Prefs.StartFresh())
+        {
+            error = "the unreadable saved progress could not be set aside";
+            return false;
+        }
         RecordVault._latestData = model;
         RecordVault.Save();
         loadRooms();
@@ -139,7 +145,23 @@ public sealed partial class Global
         s.playCount = Prefs.GetInt("playCount", playCount);
 
         s.name = Censor.CensorText(m.TryGetString("myName", out var name) ? name : "");
+        return TryReadProgress(m, s, ref error);
+    }
 
+    /// <summary>
+    /// Whether every value a load takes from a record reads, as the preferences ask of a file before they load it.
+    /// Nothing is applied; the model's beta key names are moved first, as a load moves them.
+    /// </summary>
+    internal static bool CanReadProgress(RecordVaultSaveFileModel m, out string error)
+    {
+        error = "";
+        RenameKeys(m);
+        return TryReadProgress(m, new LoadedState(), ref error);
+    }
+
+    // The objects, roster, skins and item lists of a record, read into s without touching the game state.
+    static bool TryReadProgress(RecordVaultSaveFileModel m, LoadedState s, ref string error)
+    {
         if (!ReadGrid(m, MapPlayerPosKey, MapPlayer.mapPlayerPos, out s.mapPlayerPos, ref error)) return false;
         if (!ReadBestTime(m, out s.bestTime, ref error)) return false;
         if (!ReadGrid(m, CharEquipKey, charEquip, out s.charEquip, ref error)) return false;
@@ -218,8 +240,9 @@ public sealed partial class Global
             if (!hasItem(c, start.itemID)) Item.AddItem(c, start.itemID);
         }
         if (!hasMusic) Common.StopMusic();
-        // A stored record the store could not read stays as it is: the run plays from a fresh record and saves nothing over it.
-        isSaveRecordLoaded = !RecordVault.StoredRecordUnreadable;
+        // Saved progress that could not be read stays as it is: the run plays from a fresh record and saves nothing
+        // over it, until the player chooses to start afresh (or a good copy comes from the game server).
+        isSaveRecordLoaded = !RecordVault.StoredRecordUnreadable && Prefs.Damage == null;
     }
 
     static List<string> SplitIds(string text)
@@ -297,6 +320,14 @@ public sealed partial class Global
         if (_myInstallID == 0 || !isSaveRecordLoaded)
         {
             Log.Dev("Error stop save record _myInstallID is 0 or save record not loaded");
+            if (Prefs.Damage != null) SaveNotice.Refused();
+            if (syncToServer) savedCallBack?.Invoke(false);
+            return;
+        }
+        // What a replay plays out (coins picked up, a clear screen's awards) is the recording's, never the viewer's.
+        if (isReplay)
+        {
+            Log.Dev("no record save while a replay plays");
             return;
         }
         if (QueueForAfterStep(syncToServer, slient, savedCallBack)) return;
@@ -350,10 +381,27 @@ public sealed partial class Global
 
         if (syncToServer && TbServer.isNetworkReachable())
             TbServer.syncRecord(TbServer.SYNC, TbServer.uid, TbServer.password, slient, false, savedCallBack);
+        else if (syncToServer) savedCallBack?.Invoke(false);
     }
 
-    /// <summary>Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it with sync.</summary>
-    public static void resetRecords()
+    /// <summary>
+    /// The player chose to start afresh after the saved progress could not be read: the damaged file stays aside
+    /// (its copy), and a new record is made and saved. False when the damaged file could not be set aside.
+    /// </summary>
+    public static bool startFreshRecord()
+    {
+        if (!Prefs.StartFresh()) return false;
+        RecordVault.ForgetUnreadable();
+        loadRecord();
+        resetRecords();
+        return true;
+    }
+
+    /// <summary>
+    /// Starts a new record (keeping name, rating, arena bests, choices and settings other than quality) and saves it,
+    /// with a sync unless <paramref name="syncToServer"/> is false (the settings' wipe has nothing left to sync it to).
+    /// </summary>
+    public static void resetRecords(bool syncToServer = true)
     {
         Log.Dev("Global.resetRecords");
         _myCoins.Clear();
@@ -378,7 +426,7 @@ public sealed partial class Global
             for (int i = 0; i < TalentSlots; i++) charTalent[c, i] = 0;
             Item.AddItem(c, getDefaultWep(getCharName(c)).itemID);
         }
-        saveRecord(true, false, null);
+        saveRecord(syncToServer, false, null);
     }
 
     /// <summary>Beta records: moves record strings from older key names to the current ones.</summary>

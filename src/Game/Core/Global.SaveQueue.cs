@@ -11,7 +11,11 @@ public sealed partial class Global : IFrame
     /// <summary>Whether a save asked for in the last step is still to be written.</summary>
     public static bool IsSavePending => savePending;
 
-    public void Frame() => FlushPendingSave();
+    public void Frame()
+    {
+        FlushPendingSave();
+        SaveNotice.Poll();
+    }
 
     /// <summary>Writes the save asked for in the step, if any.</summary>
     public static void FlushPendingSave()

@@ -20,6 +20,12 @@ public sealed partial class Global
     /// <summary>Look chosen per local slot: a character name for the base look, else a skin id.</summary>
     public static string[] mySkinID;
 
+    /// <summary>
+    /// Whether the window opens with multisampling: the stored quality is good or best (2 and up). The window can
+    /// only choose it as it opens, so a change in the settings takes hold at the next start.
+    /// </summary>
+    public static bool WantsMultisampling() => Prefs.GetInt("qualityLv", 3) >= 2;
+
     static string[] NewSlotNames() => new[] { "Julius", "Julius", "Julius", "Julius" };
 
     static void ResetSettings()

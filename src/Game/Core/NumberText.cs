@@ -4,7 +4,8 @@ namespace Corvath.Core;
 
 /// <summary>
 /// Whole numbers as text, each small one built once: the damage numbers and counters write one every few
-/// steps, and the step should build no strings.
+/// steps, and the step should build no strings. They are built on another thread from boot, so the first
+/// time a counter shows a number in play builds nothing either.
 /// </summary>
 public static class NumberText
 {
@@ -16,4 +17,16 @@ public static class NumberText
         if (n < 0 || n >= Cached) return n.ToString(CultureInfo.InvariantCulture);
         return cache[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Fills the cache in the background; a number asked for meanwhile is built where it is asked (the same text either way).</summary>
+    internal static void FillAhead() => Task.Run(static () =>
+    {
+        for (int n = 0; n < Cached; n++) cache[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    });
+}
+
+[Corvath.Art.RegistersContent]
+static class NumberTextContent
+{
+    static void Register() => NumberText.FillAhead();
 }

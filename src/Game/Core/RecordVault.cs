@@ -97,7 +97,47 @@ public static class RecordVault
             storedUnreadable = true;
             Log.Dev("SAVE STRING IN WRONG FORMAT" + "the preferences entry of the record is unreadable");
         }
+        if (_latestData != null && Prefs.Damage != null)
+        {
+            // It reads as a model, but a value in it does not: the run plays from an empty record beside it.
+            _latestData = null;
+            storedUnreadable = true;
+            Log.Dev("SAVE STRING IN WRONG FORMAT" + "a value of the record cannot be read");
+        }
         _latestData ??= new RecordVaultSaveFileModel();
+    }
+
+    /// <summary>
+    /// The test the preferences make of a file before they load it (see <see cref="Prefs.SoundnessCheck"/>): the
+    /// record it holds, when it holds one, deciphers, reads as a model, and every value a load takes from it reads.
+    /// A file without a record passes: a first start, or settings saved before any progress.
+    /// </summary>
+    internal static string? CheckFile(IReadOnlyDictionary<string, PrefsEntry> entries, IReadOnlyCollection<string> unreadableKeys)
+    {
+        string stored;
+        // The stored string a load will read, as LoadStored finds it.
+        if (SaveFileName == BetaSaveFileName && entries.TryGetValue(OldSaveFileName, out var old)) stored = old.Kind == 's' ? old.S : "";
+        else if (entries.TryGetValue(SaveFileName, out var entry)) stored = entry.Kind == 's' ? entry.S : "";
+        else if (unreadableKeys.Contains(SaveFileName)) return "its record entry is unreadable";
+        else return null;
+        if (!TryReadStored(stored, out var model, out var error)) return "its record is unreadable: " + error;
+        if (!Global.CanReadProgress(model, out error)) return "its record holds a value that cannot be read: " + error;
+        return null;
+    }
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void GuardPreferences() => Prefs.SoundnessCheck = CheckFile;
+
+    /// <summary>
+    /// The player chose to start afresh after the stored record could not be read: the unreadable model is dropped
+    /// and an empty one made current. The preferences hold the damaged string until the next save replaces it.
+    /// </summary>
+    internal static void ForgetUnreadable()
+    {
+        lateKey = null;
+        lateModel = null;
+        _latestData = new RecordVaultSaveFileModel();
+        storedUnreadable = false;
     }
 
     static bool TryReadStored(string stored, out RecordVaultSaveFileModel model, out string error)
@@ -214,7 +254,10 @@ public static class RecordVault
     }
 
     /// <summary>The upload form of the current model.</summary>
-    public static string GetSaveFileAsJson() => EncDec.Encrypt(CompressString.StringCompressor.CompressString(Data.ToJson()));
+    public static string GetSaveFileAsJson() => UploadFormOf(Data);
+
+    /// <summary>The upload form of a model: its text compressed, then enciphered (the game server writes merged records with it).</summary>
+    public static string UploadFormOf(RecordVaultSaveFileModel model) => EncDec.Encrypt(CompressString.StringCompressor.CompressString(model.ToJson()));
 
     /// <summary>A new model read from an upload form; an empty one when it cannot be read. The current model stays.</summary>
     public static RecordVaultSaveFileModel tempModelFromString(string saveFileText)

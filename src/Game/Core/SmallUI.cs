@@ -99,8 +99,7 @@ public sealed class TbHidden : Component, IStart, IFrame
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 
-    // No platform games service signs the player in on the desktop yet.
-    static bool SignedInToPlatform() => false;
+    static bool SignedInToPlatform() => TbServer.platform.SignedIn != null;
 
     // The lobby's password entry is not built yet, so no room ever waits for one.
     static bool RoomWaitsForPassword() => false;

@@ -36,7 +36,11 @@ public sealed class TbCheckButtonPress : Component, IStart, IFrame, IApplication
         || uiCharInventory.isPopupVisable()
         || uiCharStats.isPopupVisable()
         || uiCharTalents.isPopupVisable()
-        || uiLobby.isPopupVisable();
+        || uiLobby.isPopupVisable()
+        || uiAccounts.isPopupVisable()
+        || uiSettings.isPopupVisable()
+        || uiShop.isPopupVisable()
+        || LocalAdCard.isPopupVisable();
 
     /// <summary>The root of the topmost UI element at this button's centre; none when nothing is there.</summary>
     public SceneObject? GetTopLayer()

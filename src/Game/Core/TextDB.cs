@@ -3,14 +3,17 @@ using System.Text.Json;
 namespace Corvath.Core;
 
 /// <summary>
-/// The game's texts by term, in the player's language (English is the one shipped: Content/Text/en.json).
-/// A term without a text shows as itself, so a missing entry is seen rather than hidden.
+/// The game's texts by term, in the player's language (Content/Text/CODE.json; English, "en", is the one shipped
+/// and the one every other falls back to). A term English lacks too shows as itself, so a missing entry is seen
+/// rather than hidden.
 /// </summary>
 public static class TextDB
 {
     public const string FileName = "en.json";
     // Read once per run: the shipped table does not change.
     static Dictionary<string, string>? terms;
+    // The tables of the other languages, read when first asked for.
+    static readonly Dictionary<string, Dictionary<string, string>> otherTables = new(StringComparer.Ordinal);
 
     static readonly (int id, string shortTerm, string longTerm)[] stageNames =
     {
@@ -20,37 +23,97 @@ public static class TextDB
         (10, "CASTLE", "Emperor's Castle"), (50, "ARENA", "Trial of Champions"), (101, "FORT", "Riverdale Fortress"),
     };
 
-    static Dictionary<string, string> Terms => terms ??= Load(Path.Combine(ContentRegistry.ContentDir, "Text", FileName));
+    static string? termsDir;
+    static bool termsWhole;
+
+    static Dictionary<string, string> Terms
+    {
+        get
+        {
+            var dir = ContentRegistry.ContentDir;
+            if (terms != null && ReferenceEquals(termsDir, dir)) return terms;
+            terms = Load(Path.Combine(dir, "Text", FileName));
+            termsDir = dir;
+            termsWhole = false;
+            return terms;
+        }
+    }
+
+    /// <summary>The shipped table, read at boot: a file that cannot be read whole stops the start, naming it.</summary>
+    internal static void LoadShipped()
+    {
+        var dir = ContentRegistry.ContentDir;
+        if (terms != null && termsWhole && ReferenceEquals(termsDir, dir)) return;
+        var path = Path.Combine(dir, "Text", FileName);
+        var text = ContentFiles.ReadRequired(path);
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!TryRead(text, Path.GetFileName(path), table, out var why)) throw ContentFiles.NotWhole(path, why);
+        terms = table;
+        termsDir = dir;
+        termsWhole = true;
+    }
+
+    /// <summary>The term table of a language code (empty when it has none); a code is a file name only when it is well formed.</summary>
+    public static Dictionary<string, string> Table(string code)
+    {
+        if (code == Localization.DefaultLanguage) return Terms;
+        if (otherTables.TryGetValue(code, out var t)) return t;
+        bool safe = code.Length is > 0 and <= 16;
+        foreach (char c in code) safe &= char.IsAsciiLetterOrDigit(c) || c == '-';
+        t = safe ? Load(Path.Combine(ContentRegistry.ContentDir, "Text", code + ".json"), quietWhenMissing: true) : new(StringComparer.Ordinal);
+        otherTables[code] = t;
+        return t;
+    }
 
     /// <summary>Reads a term table (a JSON object of strings); a bad file or entry is skipped with one log line.</summary>
-    public static Dictionary<string, string> Load(string path)
+    public static Dictionary<string, string> Load(string path, bool quietWhenMissing = false)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         string text;
-        try { text = File.ReadAllText(path); }
+        if (quietWhenMissing && !File.Exists(path)) return table;
+        try { text = OutsideData.ReadPlainText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Dev("texts unreadable: " + Path.GetFileName(path) + ": " + e.Message);
             return table;
         }
+        if (!TryRead(text, Path.GetFileName(path), table, out var why))
+        {
+            table.Clear();
+            Log.Dev("texts: " + Path.GetFileName(path) + ": " + why);
+        }
+        return table;
+    }
+
+    // False when the text is not a table at all; a term that is not a text is skipped with one log line.
+    static bool TryRead(string text, string name, Dictionary<string, string> table, out string why)
+    {
+        why = "";
         try
         {
             using var doc = JsonDocument.Parse(text, OutsideData.Content);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Dev("texts: " + Path.GetFileName(path) + " is not an object"); return table; }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "not an object of texts"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.String) table[p.Name] = p.Value.GetString() ?? "";
                 else Log.Dev("texts: " + p.Name + " is not a text");
             }
+            if (table.Count == 0) { why = "no text in it"; return false; }
+            return true;
         }
-        catch (Exception e) when (OutsideData.IsMalformed(e)) { Log.Dev("texts: " + Path.GetFileName(path) + " is not JSON: " + e.Message); }
-        return table;
+        catch (Exception e) when (OutsideData.IsMalformed(e))
+        {
+            why = "not valid JSON (" + e.Message + ")";
+            return false;
+        }
     }
 
-    /// <summary>The text of a term in the current language; the term itself when it has none.</summary>
+    /// <summary>The text of a term in the current language, else in English; the term itself when neither has one.</summary>
     public static string Translate(string term)
     {
         if (string.IsNullOrEmpty(term)) return "";
+        var code = DeviceInfo.languageCode();
+        if (code != Localization.DefaultLanguage && Table(code).TryGetValue(term, out var own)) return own;
         return Terms.TryGetValue(term, out var t) ? t : term;
     }
 
@@ -64,4 +127,11 @@ public static class TextDB
             if (id == stageID) return Translate(getShort ? s : l);
         return "unknown stage";
     }
+}
+
+/// <summary>Reads the game's texts at boot, so a damaged table stops the start instead of showing terms.</summary>
+[RegistersContent]
+internal static class TextContent
+{
+    internal static void Register() => TextDB.LoadShipped();
 }

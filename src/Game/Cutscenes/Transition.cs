@@ -112,7 +112,7 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
             if (Global.isRecord)
             {
                 Multi.isFirstJoin = true;
-                SendGameStatus();
+                Multi.sendGameStatus(false, true);
                 var area = CameraBound.current;
                 if (area != null && !area.IsDestroyed) uiReplay.saveCmd("camBound " + area.boundID.ToString(CultureInfo.InvariantCulture));
                 Multi.sendSpawnPlayer(false);
@@ -122,11 +122,12 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
         base.OnDestroy();
     }
 
-    // The game status goes to the peers and the recording once late join exists.
-    static void SendGameStatus() => Log.Once("transition.status", "transition: the new stage's game status is not sent yet (late join is not built)");
-
-    // The replay player starts its next recorded segment here once it exists.
-    static void BeginNextReplaySegment() => Log.Once("transition.replay", "transition: replay playback is not built yet");
+    // The replay goes on with the next recorded attempt on the stage the scene has just built, unless a
+    // segment was set up only a moment ago (a skip tore this scene down).
+    static void BeginNextReplaySegment()
+    {
+        if (Common.frameCount > uiReplay.setPlayFrame + uiReplay.SetUpSteps) uiReplay.beginPlayList(uiReplay.playListNo + 1);
+    }
 
     protected static void Show(Transform? parent, string path, bool on)
     {

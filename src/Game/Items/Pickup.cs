@@ -202,7 +202,7 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
         Transform.Position = pos;
     }
 
-    // A touch by one of this peer's players collects, once the pickup is more than 20 steps old. A player
+    // A touch by one of this peer's players (or a replay's recorded player) collects, once the pickup is more than 20 steps old. A player
     // standing on it counts as touching it, so a coin that lands on a fighter is not lost; one lying
     // downed on it takes nothing until revived.
     public void OnTriggerEnter(Collider other) => touch(other);
@@ -212,7 +212,7 @@ public sealed partial class Pickup : GameObj, IAwake, IReusable, IFixedStep, ITr
     {
         if (collected || gone || state == PICKUPCOINZOOM) return;
         var p = other.Object.GetComponentInParent<Player>();
-        if (p == null || !p.isPlrLocal || !(p.hp > 0)) return;
+        if (p == null || !(p.isPlrLocal || ReferenceEquals(p, uiReplay.player)) || !(p.hp > 0)) return;
         if (spawnFrame + CollectDelay < Common.frameCount) doPickup(p);
     }
 

@@ -115,6 +115,18 @@ public static class MenuKit
     public static UIText Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center)
         => Text(Node(parent, name, anchor, position, size), text, fontSize, color, align);
 
+    /// <summary>The state colours of a button on its image.</summary>
+    static T ButtonLook<T>(T control, UIImage img) where T : UISelectable
+    {
+        control.TargetGraphic = img;
+        control.NormalColor = ButtonNormal;
+        control.HighlightedColor = ButtonHover;
+        control.SelectedColor = ButtonSelected;
+        control.PressedColor = ButtonPressed;
+        control.DisabledColor = ButtonDisabled;
+        return control;
+    }
+
     /// <summary>A button with a label child "txt"; clicking runs <paramref name="onClick"/>.</summary>
     public static UIButton Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick, float fontSize = ButtonFont)
     {
@@ -122,18 +134,110 @@ public static class MenuKit
         var img = Image(o, ColorF.White);
         img.BorderWidth = 2;
         img.BorderColor = new ColorF(1f, 1f, 1f, 0.22f);
-        var b = o.AddComponent<UIButton>();
-        b.TargetGraphic = img;
-        b.NormalColor = ButtonNormal;
-        b.HighlightedColor = ButtonHover;
-        b.SelectedColor = ButtonSelected;
-        b.PressedColor = ButtonPressed;
-        b.DisabledColor = ButtonDisabled;
+        var b = ButtonLook(o.AddComponent<UIButton>(), img);
         var t = Fill(o, "txt");
         t.GetComponent<UIRect>()!.Size = new Vector2(-16, -6);
         Text(t, label, fontSize);
         if (onClick != null) b.OnClick.Add(onClick);
         return b;
+    }
+
+    static readonly ColorF FieldColor = new(0.08f, 0.09f, 0.14f, 1f);
+
+    /// <summary>A one-line text field with a hint shown while it is empty; <paramref name="secret"/> shows stars.</summary>
+    public static UIInputField InputField(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string hint, int limit, bool secret)
+    {
+        var o = Node(parent, name, anchor, pos, size);
+        var img = Image(o, ColorF.White);
+        img.BorderWidth = 2;
+        img.BorderColor = new ColorF(1f, 1f, 1f, 0.3f);
+        var f = o.AddComponent<UIInputField>();
+        f.TargetGraphic = img;
+        f.NormalColor = FieldColor;
+        f.HighlightedColor = new ColorF(0.14f, 0.16f, 0.24f, 1f);
+        f.SelectedColor = new ColorF(0.2f, 0.22f, 0.34f, 1f);
+        f.CharacterLimit = limit;
+        f.IsPassword = secret;
+        var t = Fill(o, "txt");
+        t.GetComponent<UIRect>()!.Size = new Vector2(-20, -6);
+        f.TextComponent = Text(t, "", BodyFont, TextColor, TextAlign.Left);
+        var ph = Fill(o, "placeholder");
+        ph.GetComponent<UIRect>()!.Size = new Vector2(-20, -6);
+        f.Placeholder = Text(ph, hint, BodyFont, MutedText, TextAlign.Left);
+        return f;
+    }
+
+    /// <summary>A closed list showing its chosen option in the label "txt"; confirming it opens the options under it.</summary>
+    public static UIDropdown Dropdown(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var o = Node(parent, name, anchor, pos, size);
+        var img = Image(o, ColorF.White);
+        img.BorderWidth = 2;
+        img.BorderColor = new ColorF(1f, 1f, 1f, 0.3f);
+        var d = ButtonLook(o.AddComponent<UIDropdown>(), img);
+        d.ItemHeight = size.Y;
+        d.ItemFontSize = BodyFont;
+        var t = Fill(o, "txt");
+        t.GetComponent<UIRect>()!.Size = new Vector2(-56, -6);
+        d.CaptionText = Text(t, "", BodyFont, TextColor, TextAlign.Left);
+        Label(o, "arrow", "\u2193", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(30, 30), SmallFont, Gold);
+        return d;
+    }
+
+    /// <summary>A tick box with its label on the right; the tick ("mark") shows while it is on.</summary>
+    public static UIToggle Toggle(SceneObject parent, string name, string label, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var o = Node(parent, name, anchor, pos, size);
+        var hit = Image(o, ColorF.White);
+        var t = o.AddComponent<UIToggle>();
+        t.TargetGraphic = hit;
+        t.NormalColor = new ColorF(1f, 1f, 1f, 0f);
+        t.HighlightedColor = new ColorF(1f, 1f, 1f, 0.08f);
+        t.SelectedColor = new ColorF(0.86f, 0.46f, 0.14f, 0.35f);
+        t.PressedColor = new ColorF(0.62f, 0.3f, 0.08f, 0.35f);
+        t.DisabledColor = new ColorF(1f, 1f, 1f, 0f);
+        var box = Node(o, "box", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(34, 34));
+        var bi = Image(box, FieldColor);
+        bi.BorderWidth = 2;
+        bi.BorderColor = Gold;
+        bi.RaycastTarget = false;
+        var mark = Node(box, "mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20));
+        Image(mark, Gold).RaycastTarget = false;
+        t.Checkmark = mark;
+        mark.SetActive(false);
+        var l = Node(o, "txt", new Vector2(0, 0.5f), new Vector2(size.X / 2 + 28, 0), new Vector2(size.X - 56, size.Y));
+        Text(l, label, BodyFont, TextColor, TextAlign.Left);
+        return t;
+    }
+
+    public static readonly ColorF ChosenColor = new(1f, 0.78f, 0.28f, 1f), NotChosenColor = new(0.22f, 0.25f, 0.34f, 1f);
+    static readonly ColorF ChosenText = new(0.12f, 0.08f, 0.04f, 1f);
+
+    /// <summary>
+    /// A button of a choice (a difficulty, a setting's value): its picture is its pressed sprite while it is the
+    /// chosen one and its disabled sprite otherwise (<see cref="ShowChosen"/>); the state colours only brighten it.
+    /// </summary>
+    public static UIButton ChoiceLook(UIButton b, string spritePrefix)
+    {
+        b.NormalColor = ColorF.White;
+        b.HighlightedColor = new ColorF(1.12f, 1.12f, 1.12f, 1f);
+        b.SelectedColor = new ColorF(1.3f, 1.18f, 1.05f, 1f);
+        b.PressedSprite = Solid(spritePrefix + "On", ChosenColor);
+        b.DisabledSprite = Solid(spritePrefix + "Off", NotChosenColor);
+        b.TargetGraphic!.Sprite = b.DisabledSprite;
+        return b;
+    }
+
+    /// <summary>Shows a choice button chosen or not; the label reads dark on the chosen one.</summary>
+    public static void ShowChosen(UIButton? b, bool chosen)
+    {
+        if (b == null) return;
+        var img = b.TargetGraphic;
+        if (img != null) img.Sprite = chosen ? b.PressedSprite : b.DisabledSprite;
+        var t = LabelOf(b);
+        if (t == null) return;
+        t.Color = chosen ? ChosenText : TextColor;
+        t.Shadow = !chosen;
     }
 
     /// <summary>Makes a button usable or not; its label greys out with it.</summary>

@@ -22,11 +22,12 @@ public static class ScreenFlow
         uiFade.destroyList.Add(from);
     }
 
-    /// <summary>Into a stage with its HUD through the fancy fade; the stage starts its own music.</summary>
+    /// <summary>Into a stage with its HUD through the fancy fade; the stage starts its own music. A single-player run is recorded from here.</summary>
     public static void startStage(int stageId, SceneObject from)
     {
         Common.StopMusic();
         Global.stageID = stageId;
+        uiReplay.beginRun();
         uiFade.showLoad(uiFade.uiFadeFancy, UIGame.TemplateName, uiFade.StageTemplateName(stageId));
         uiFade.destroyList.Add(from);
     }

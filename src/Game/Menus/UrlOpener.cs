@@ -12,6 +12,8 @@ public static class UrlOpener
 {
     public const string CommunityVariable = "CORVATH_COMMUNITY_URL";
     public const string HostsVariable = "CORVATH_LINK_HOSTS";
+    public const string StoreVariable = "CORVATH_STORE_URL";
+    public const string PrivacyVariable = "CORVATH_PRIVACY_URL", PrivacyCNVariable = "CORVATH_PRIVACY_URL_ZH_CN", PrivacyTWVariable = "CORVATH_PRIVACY_URL_ZH_TW";
 
     /// <summary>Reads a setting; tests pose their own.</summary>
     public static Func<string, string?> readVariable;
@@ -21,11 +23,25 @@ public static class UrlOpener
     /// <summary>The community page of the settings (empty: none).</summary>
     public static string CommunityUrl => (readVariable(CommunityVariable) ?? "").Trim();
 
-    /// <summary>The hosts links may open: the community page's, and those listed.</summary>
+    /// <summary>The maker's store page of the settings (empty: none).</summary>
+    public static string StoreUrl => Setting(StoreVariable);
+
+    /// <summary>The privacy policy for a language: one address for "zh-CN", one for "zh-TW", one for all others (empty: none).</summary>
+    public static string PrivacyUrl(string languageCode) => languageCode switch
+    {
+        "zh-CN" => Setting(PrivacyCNVariable),
+        "zh-TW" => Setting(PrivacyTWVariable),
+        _ => Setting(PrivacyVariable),
+    };
+
+    static string Setting(string variable) => (readVariable(variable) ?? "").Trim();
+
+    /// <summary>The hosts links may open: those of the pages the settings name, and those listed.</summary>
     public static HashSet<string> AllowedHosts()
     {
         var hosts = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        if (TryHttps(CommunityUrl, out var own)) hosts.Add(own.Host);
+        foreach (var page in new[] { CommunityUrl, StoreUrl, Setting(PrivacyVariable), Setting(PrivacyCNVariable), Setting(PrivacyTWVariable) })
+            if (TryHttps(page, out var own)) hosts.Add(own.Host);
         foreach (var h in (readVariable(HostsVariable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             hosts.Add(h);
         return hosts;

@@ -21,8 +21,7 @@ public sealed class uiCredits : Component, IAwake
             Object.Destroy();
             return;
         }
-        // Until the settings screen exists, the credits lead back to the title.
-        MenuKit.FadeTo(Templates.Has(SettingsScreen) ? SettingsScreen : uiTitle.TemplateName, Object);
+        MenuKit.FadeTo(SettingsScreen, Object);
     }
 }
 

@@ -203,7 +203,6 @@ public sealed partial class uiInventoryCommon
             Object.Destroy();
             return;
         }
-        // A recorded run would restart its recording here; runs are not recorded yet.
         ScreenFlow.startStage(Global.stageID, Object);
     }
 
@@ -223,7 +222,8 @@ public sealed partial class uiInventoryCommon
         Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         int c = Row(Global.getCharNo(Global.myCharID[0]));
-        // Recorded runs come with the replay recorder. In co-op the room keeps the run for whoever stays.
+        if (Global.isRecord) uiReplay.saveRecord();
+        // In co-op the room keeps the run for whoever stays.
         if (Global.isHost() && Global.isMulti) Multi.sendGameStatus(true, false);
         if (RoomMenu.Instance != null) RoomMenu.ChangeMasterClientifAvailble();
         if (UIGame.instance is { IsDestroyed: false } hud) hud.Object.Destroy();

@@ -33,7 +33,7 @@ public sealed class uiPopup : Component, IDestroyHandler
     SceneObject? focusBefore;
 
     sealed record Request(Type Type, string Title, string Message, string Ok, string Yes, string No,
-        PopUpDelegate OnOk, PopUpDelegate OnYes, PopUpDelegate OnNo, PopUpUIDelegate? Customise);
+        PopUpDelegate OnOk, PopUpDelegate OnYes, PopUpDelegate OnNo, PopUpUIDelegate? Customise, double Seconds = NotificationSeconds);
 
     static void Nothing() { }
 
@@ -49,10 +49,11 @@ public sealed class uiPopup : Component, IDestroyHandler
         Queue(new Request(Type.YESNO, title, message, "", yes, no, Nothing, callbackYes ?? Nothing, callbackNo ?? Nothing, callbackPopUpUIDelegate));
     }
 
-    public static void showNotification(string message, PopUpUIDelegate? callbackPopUpUIDelegate = null)
+    /// <summary>A notification that closes itself after <paramref name="seconds"/> of game time (one by default).</summary>
+    public static void showNotification(string message, PopUpUIDelegate? callbackPopUpUIDelegate = null, double seconds = NotificationSeconds)
     {
         Log.Dev("showNotification " + message);
-        Queue(new Request(Type.NOTI, "", message, "", "", "", Nothing, Nothing, Nothing, callbackPopUpUIDelegate));
+        Queue(new Request(Type.NOTI, "", message, "", "", "", Nothing, Nothing, Nothing, callbackPopUpUIDelegate, seconds));
     }
 
     static void Queue(Request r)
@@ -85,7 +86,7 @@ public sealed class uiPopup : Component, IDestroyHandler
         r.Customise?.Invoke(p);
         if (r.Type == Type.NOTI)
         {
-            yield return new WaitSeconds(NotificationSeconds);
+            yield return new WaitSeconds(r.Seconds);
             p.holdsQueue = false;
             ready = true;
             if (!p.IsDestroyed) p.Object.Destroy();

@@ -5,8 +5,6 @@ namespace Corvath.Menus;
 public sealed partial class uiTitle
 {
     static readonly Vector2 Top = new(0.5f, 0), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 1);
-    static readonly ColorF DiffOn = new(1f, 0.78f, 0.28f, 1f), DiffOff = new(0.22f, 0.25f, 0.34f, 1f);
-    static readonly ColorF DarkText = new(0.12f, 0.08f, 0.04f, 1f);
 
     public static SceneObject BuildTemplate(Scene scene)
     {
@@ -44,7 +42,9 @@ public sealed partial class uiTitle
         var quit = MenuKit.Button(area, "btnQuit", "Quit", Middle, new Vector2(community ? 140 : 0, 206), new Vector2(250, 58), null, 26);
         MenuKit.Hotkey(quit, "B", back: true);
         link.Object.SetActive(community);
-        // The screens behind these buttons are not in the game yet.
+        // Presses of the title's main buttons are counted for the game's makers (labels only when the settings ask).
+        foreach (var b in new[] { story, multi, shop, settings, link, quit }) b.Object.AddComponent<TbClickCounter>();
+        // A button whose screen is missing shows greyed out.
         MenuKit.SetUsable(multi, Templates.Has(LobbyScreen));
         MenuKit.SetUsable(shop, Templates.Has(ShopScreen));
         MenuKit.SetUsable(settings, Templates.Has(SettingsScreen));
@@ -94,12 +94,7 @@ public sealed partial class uiTitle
     static UIButton Difficulty(SceneObject group, string name, string label, int id, float x, uiTitle title)
     {
         // Built at full size: the title scales the current one to 0.65 and the others to 0.58.
-        var b = MenuKit.Button(group, name, label, Middle, new Vector2(x, -60), new Vector2(330, 100), null, 42);
-        b.NormalColor = ColorF.White;
-        b.HighlightedColor = new ColorF(1.12f, 1.12f, 1.12f, 1f);
-        b.SelectedColor = new ColorF(1.3f, 1.18f, 1.05f, 1f);
-        b.PressedSprite = MenuKit.Solid("btnDiffOn", DiffOn);
-        b.DisabledSprite = MenuKit.Solid("btnDiffOff", DiffOff);
+        var b = MenuKit.ChoiceLook(MenuKit.Button(group, name, label, Middle, new Vector2(x, -60), new Vector2(330, 100), null, 42), "btnDiff");
         b.OnClick.Add(() => title.btnDiff(id));
         return b;
     }
@@ -119,15 +114,6 @@ public sealed partial class uiTitle
         MenuKit.Hotkey(no, "B", popup: true, back: true);
         yes.Object.AddComponent<TbSetFocus>();
         return rate;
-    }
-
-    /// <summary>Labels of the difficulty buttons read dark on the chosen (gold) one.</summary>
-    static void TintLabel(UIButton b, bool current)
-    {
-        var t = MenuKit.LabelOf(b);
-        if (t == null) return;
-        t.Color = current ? DarkText : MenuKit.TextColor;
-        t.Shadow = !current;
     }
 }
 

@@ -35,6 +35,8 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
     {
         base.Awake();
         Global.isReplay = false;
+        // A run is recorded from its start in single play; nothing reached from here is, co-op included.
+        Global.isRecord = false;
         Object.Name = TemplateName;
         returnTitle = false;
         Global.isStandalone = false;
@@ -99,10 +101,7 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
         bool current = Global.diffID == id;
         float s = current ? SelectedDiffScale : OtherDiffScale;
         o.Transform.LocalScale = new Vector3(s, s, s);
-        var b = o.GetComponent<UIButton>();
-        var img = b?.TargetGraphic;
-        if (img != null) img.Sprite = current ? b!.PressedSprite : b!.DisabledSprite;
-        if (b != null) TintLabel(b, current);
+        MenuKit.ShowChosen(o.GetComponent<UIButton>(), current);
     }
 
     // The row above the Story button is the one shown: its buttons lead down to Story, and Story up to the current one.
@@ -235,10 +234,12 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
         return t.Object.Find(RatingPath) is { ActiveSelf: true };
     }
 
-    // Music switched off in the settings stops at once.
+    // Music switched off in the settings stops at once. Once the title stands (not on the way to a stage started
+    // directly), saved progress that could not be read is brought up.
     public void FixedStep()
     {
         if (!Global.hasMusic && Common.IsMusicPlaying()) Common.StopMusic();
+        if (!uiFade.IsRunning) SaveNotice.AskAboutDamage();
     }
 
     internal static void ResetStatics()

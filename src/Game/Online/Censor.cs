@@ -38,7 +38,7 @@ public sealed partial class Censor : Component, IAwake
         var path = Path.Combine(TextDir, name + ".txt");
         try
         {
-            return splitLines(File.ReadAllText(path));
+            return splitLines(OutsideData.ReadPlainText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using Corvath.Transport;
+
 namespace Corvath.Online;
 
 // Player announcements: each peer announces its characters, every peer creates the ones it does not know,
@@ -33,7 +35,13 @@ public sealed partial class Multi
     /// </summary>
     public static void sendSpawnPlayer(bool isOthersJoin)
     {
-        if (Global.isReplay || !inRoom) return;
+        if (Global.isReplay) return;
+        if (uiReplay.recordOffline())
+        {
+            recordLocalPlayers();
+            return;
+        }
+        if (!inRoom) return;
         bool isGhost = !isOthersJoin && isGhostEntry();
         string me = Global.getMyPlayerID();
         for (int i = 0; i < Player.plrLocal.Length; i++)
@@ -68,9 +76,7 @@ public sealed partial class Multi
     {
         var root = Global.RootRoom();
         if (root == null) return;
-        if (Global.isRecord)
-            uiReplay.saveCmd("receiveSpawnPlayer " + objectID + " " + nickName + " " + skinID + " " + isOthersJoin + " " + Common.vec3Str(pos) + " "
-                + weaponItemID + " " + num(t0) + " " + num(t1) + " " + num(t2) + " " + num(t3) + " " + num(t4) + " " + num(lv) + " " + isGhost);
+        if (Global.isRecord) uiReplay.saveCmd(spawnLine(objectID, nickName, skinID, isOthersJoin, pos, weaponItemID, t0, t1, t2, t3, t4, lv, isGhost));
         if (GameObj.objectMap.ContainsKey(objectID)) return;
 
         string template = Global.CharPrefix + skinID;
@@ -94,6 +100,7 @@ public sealed partial class Multi
         p.talent = new[] { t0, t1, t2, t3, t4 };
         p.level = lv;
         Player.plrListMulti.Add(p);
+        if (Global.isReplay) uiReplay.bindPlayer(p);
 
         if (!mine || Global.isReplay)
         {
@@ -134,6 +141,29 @@ public sealed partial class Multi
         }
     }
 
+    /// <summary>The replay line of an announcement; the name goes in with the blanks a field cannot hold replaced.</summary>
+    static string spawnLine(string objectID, string nickName, string skinID, bool isOthersJoin, Vector3 pos, string weaponItemID,
+        int t0, int t1, int t2, int t3, int t4, int lv, bool isGhost) =>
+        "receiveSpawnPlayer " + objectID + " " + uiReplay.field(nickName) + " " + skinID + " " + isOthersJoin + " " + Common.vec3Str(pos) + " "
+        + weaponItemID + " " + num(t0) + " " + num(t1) + " " + num(t2) + " " + num(t3) + " " + num(t4) + " " + num(lv) + " " + isGhost;
+
+    // Recording outside co-op nothing is sent: each living local fighter is written as the announcement a
+    // replay creates it from, where it stands, with what it wields.
+    static void recordLocalPlayers()
+    {
+        for (int i = 0; i < Player.plrLocal.Length; i++)
+        {
+            var p = live(Player.plrLocal[i]);
+            if (p == null || p.hp <= 0 || Global.myControl[i] < 1) continue;
+            int c = Global.getCharNo(Global.myCharID[i]);
+            if (c < 0 || c >= Global.charLv.Length) continue;
+            string nick = i >= 1 ? Global.MyName + num(i + 1) : Global.MyName;
+            uiReplay.saveCmd(spawnLine(p.objectID, nick, Global.mySkinID[i], isFirstJoin, p.Transform.Position, p.weaponItemID ?? "",
+                Global.charTalent[c, 0], Global.charTalent[c, 1], Global.charTalent[c, 2], Global.charTalent[c, 3], Global.charTalent[c, 4],
+                Global.charLv[c], false));
+        }
+    }
+
     /// <summary>Asks the other peers to announce their characters again.</summary>
     public static void requestPlayers()
     {
@@ -142,7 +172,19 @@ public sealed partial class Multi
         send();
     }
 
-    public static void receiveRequestPlayers(string senderID) => sendSpawnPlayer(true);
+    // Each answer makes this peer announce every character to everyone: one a second for each peer that asks.
+    static readonly PermitWindows<string> requestAnswers = new(1);
+
+    /// <summary>A peer asks for the players: answered with this peer's own, at most once a second for each peer that asks.</summary>
+    public static void receiveRequestPlayers(string senderID)
+    {
+        // The rest are counted, and the count logged once the second is over.
+        if (!requestAnswers.TryTake(senderID)) return;
+        sendSpawnPlayer(true);
+    }
+
+    static void logUnanswered(string senderID, int n) =>
+        Log.Dev("multi: " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " player requests from " + senderID + " left unanswered in the last second");
 
     /// <summary>Removes every actor whose id begins with <paramref name="objectID"/>: a departed peer's characters.</summary>
     public static void removePlayer(string objectID)

@@ -5,7 +5,6 @@ namespace Corvath.Online;
 public sealed partial class uiLobby
 {
     static readonly Vector2 TopLeft = new(0, 0), Middle = new(0.5f, 0.5f), Top = new(0.5f, 0), Bottom = new(0.5f, 1), BottomLeft = new(0, 1);
-    static readonly ColorF FieldColor = new(0.08f, 0.09f, 0.14f, 1f);
 
     public static SceneObject BuildTemplate(Scene scene)
     {
@@ -18,7 +17,7 @@ public sealed partial class uiLobby
         var rename = MenuKit.Button(area, "btnRename", "", TopLeft, new Vector2(72, 128), new Vector2(84, 84), null);
         var head = MenuKit.Node(rename.Object, "head", Middle, Vector2.Zero, new Vector2(72, 72));
         MenuKit.Image(head, ColorF.White).RaycastTarget = false;
-        l.playerNameObj = Field(area, "playerName", TopLeft, new Vector2(280, 112), new Vector2(300, 52), "Your name", RoomMenu.MaxNameLength, false);
+        l.playerNameObj = MenuKit.InputField(area, "playerName", TopLeft, new Vector2(280, 112), new Vector2(300, 52), "Your name", RoomMenu.MaxNameLength, false);
         l.playerNameObjCN = MenuKit.Label(area, "txtNameShown", "", TopLeft, new Vector2(280, 156), new Vector2(300, 30), MenuKit.SmallFont, MenuKit.MutedText);
 
         // The region: its badge and name, and a badge button per region.
@@ -101,28 +100,6 @@ public sealed partial class uiLobby
         return root;
     }
 
-    static UIInputField Field(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string hint, int limit, bool secret)
-    {
-        var o = MenuKit.Node(parent, name, anchor, pos, size);
-        var img = MenuKit.Image(o, ColorF.White);
-        img.BorderWidth = 2;
-        img.BorderColor = new ColorF(1f, 1f, 1f, 0.3f);
-        var f = o.AddComponent<UIInputField>();
-        f.TargetGraphic = img;
-        f.NormalColor = FieldColor;
-        f.HighlightedColor = new ColorF(0.14f, 0.16f, 0.24f, 1f);
-        f.SelectedColor = new ColorF(0.2f, 0.22f, 0.34f, 1f);
-        f.CharacterLimit = limit;
-        f.IsPassword = secret;
-        var t = MenuKit.Fill(o, "txt");
-        t.GetComponent<UIRect>()!.Size = new Vector2(-20, -6);
-        f.TextComponent = MenuKit.Text(t, "", MenuKit.BodyFont, MenuKit.TextColor, TextAlign.Left);
-        var ph = MenuKit.Fill(o, "placeholder");
-        ph.GetComponent<UIRect>()!.Size = new Vector2(-20, -6);
-        f.Placeholder = MenuKit.Text(ph, hint, MenuKit.BodyFont, MenuKit.MutedText, TextAlign.Left);
-        return f;
-    }
-
     static UIButton RegionButton(SceneObject area, string name, int code, int index, Action? onClick)
     {
         var b = MenuKit.Button(area, name, "", TopLeft, new Vector2(58 + index * 58, 256), new Vector2(52, 38), onClick);
@@ -144,7 +121,7 @@ public sealed partial class uiLobby
         var panel = MenuKit.Panel(popup, "panel", Middle, Vector2.Zero, new Vector2(560, 300));
         MenuKit.Label(panel, "txtTitle", "Room password", Top, new Vector2(0, 44), new Vector2(500, 50), 36, MenuKit.Gold);
         MenuKit.Label(panel, "txtHint", "Four characters", Top, new Vector2(0, 86), new Vector2(500, 30), MenuKit.SmallFont, MenuKit.MutedText);
-        l.txtEnterPWObj = Field(panel, "password", Middle, new Vector2(0, 0), new Vector2(260, 56), "****", PasswordLength, true);
+        l.txtEnterPWObj = MenuKit.InputField(panel, "password", Middle, new Vector2(0, 0), new Vector2(260, 56), "****", PasswordLength, true);
         ok = MenuKit.Button(panel, "btnOK", "OK", Bottom, new Vector2(-120, -52), new Vector2(200, 60), l.btnPopupOK);
         cancel = MenuKit.Button(panel, "btnCancel", "Cancel", Bottom, new Vector2(120, -52), new Vector2(200, 60), l.btnPopupCancel);
         MenuKit.Hotkey(cancel, "B", popup: true, back: true);

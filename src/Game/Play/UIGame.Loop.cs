@@ -77,7 +77,8 @@ public sealed partial class UIGame
         StepSiegeBars();
         if (!isPressMove) knobPos = basePos;
 
-        if (!Global.isMulti && stateFrame == 1 && (!Global.isStandalone || !HoldsFighter(0))) SpawnLocalPlayers();
+        // A replay's fighters come from its record, none from this device.
+        if (!Global.isMulti && !Global.isReplay && stateFrame == 1 && (!Global.isStandalone || !HoldsFighter(0))) SpawnLocalPlayers();
         if (stateFrame == 2) SecondStep(now);
         if (stateFrame == 50 && Global.isHost()) RoomMenu.IsTransition(false);
         if (Global.isMulti) Reannounce(now);

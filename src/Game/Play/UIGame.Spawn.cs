@@ -98,7 +98,7 @@ public sealed partial class UIGame
     // A keyboard layout or a pad nobody plays with joins when its menu key is pressed; nobody joins by himself.
     void JoinByMenuKey()
     {
-        if (Global.isMulti || stateFrame < 2 || uiStageClear.isOpen || uiGameOver.isOpen) return;
+        if (Global.isMulti || Global.isReplay || stateFrame < 2 || uiStageClear.isOpen || uiGameOver.isOpen) return;
         if (Array.IndexOf(Global.myControl, 0) < 0) return;
         if (!KeyboardInUse(TobCtrl.KEYS0) && Engine.Input.GetKeyDown(TobCtrl.Keys0.Menu)) Join(TobCtrl.KEYS0, -1);
         if (!KeyboardInUse(TobCtrl.KEYS1) && Engine.Input.GetKeyDown(TobCtrl.Keys1.Menu)) Join(TobCtrl.KEYS1, -1);

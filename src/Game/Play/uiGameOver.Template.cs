@@ -66,9 +66,9 @@ public sealed partial class uiGameOver
         var anim = earn.Object.AddComponent<Animator>();
         anim.AddClip(new AnimationClip(EarnClip, new[] { new AnimFrame(null, 0.5f) }, loop: false));
         anim.Enabled = false;
-        MenuKit.SetUsable(earn, TbAds.IsRewardedAdReady());
-        if (!TbAds.HasAdService)
-            MenuKit.Label(earn.Object, "txtNoAds", "No video adverts on this computer", new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(460, 24), 18, MenuKit.MutedText);
+        // Keeps an advert loading; the screen itself makes the button usable while one is ready.
+        earn.Object.AddComponent<isRewardAdsReady>().DoNotSetInteractable = true;
+        MenuKit.SetUsable(earn, uiGameOver.AdvertReady());
 
         var restart = Way(ui, "btnCheckpoint", 2, "Restart the stage  (R)", screen.btnCheckpoint);
         MenuKit.Hotkey(restart, "X", x: true);
@@ -79,7 +79,9 @@ public sealed partial class uiGameOver
         var arena = Way(ui, "btnQuitArena", 138, "Arena results", screen.btnQuitArena);
         MenuKit.Hotkey(arena, "B", back: true);
         arena.Object.SetActive(false);
-        MenuKit.Column(cont, earn, restart, shop, quit);
+        var replay = uiReplay.OfferButton(ui, Middle, new Vector2(0, 206), ButtonSize, screen.btnReplay);
+        replay.Object.SetActive(false);
+        MenuKit.Column(cont, earn, restart, shop, quit, replay);
         shop.NavDown = null;
         MenuKit.Column(shop, arena);
 
@@ -116,6 +118,5 @@ internal static class GameOverContent
     internal static void Register()
     {
         Templates.Register(uiGameOver.TemplateName, uiGameOver.BuildTemplate);
-        Templates.Register(ShopPending.TemplateName, ShopPending.BuildTemplate);
     }
 }

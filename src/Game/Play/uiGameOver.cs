@@ -26,6 +26,7 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     public const string QuitPath = UIGame.SafeArea + "/btnQuit";
     public const string QuitArenaPath = UIGame.SafeArea + "/btnQuitArena";
     public const string GhostPath = UIGame.SafeArea + "/uiGhost";
+    public const string ReplayPath = UIGame.SafeArea + "/" + uiReplay.OfferName;
 
     // The advert's reward: one callback for the whole run, whichever screen asked for the advert.
     static readonly TbAds.TbAdsCallbackDelegate earnReward = static () =>
@@ -52,15 +53,10 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
         CameraBound.blockBoundFrame = 0;
         SetContinueCount();
         if (!UIGame.isAI) GameTime.TimeScale = 0;
+        // A recorded attempt ends ("died") only when the party leaves it; a continue goes on with it.
         if (Global.isRecord) uiReplay.saveCmd("gameOver " + Global.getMyPlayerID());
         ShowGhost(Global.myCharID[0]);
-        if (Global.isRecord)
-        {
-            HudKit.Show(Object, ContinuePath, false);
-            HudKit.Show(Object, EarnPath, false);
-            Common.gameFrame += 100;
-            uiReplay.saveCmd("died");
-        }
+        HudKit.Show(Object, ReplayPath, uiReplay.offered());
         bool arena = Global.stageID == UIGame.ArenaStage;
         if (arena)
         {
@@ -111,9 +107,10 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     {
         if (closed) return;
         var earn = Part(EarnPath)?.GetComponent<UIButton>();
-        if (earn != null && earn.Interactable != TbAds.IsRewardedAdReady()) MenuKit.SetUsable(earn, TbAds.IsRewardedAdReady());
-        // R is the keyboard's restart, as the button says.
+        if (earn != null && earn.Interactable != AdvertReady()) MenuKit.SetUsable(earn, AdvertReady());
+        // R is the keyboard's restart, as the button says; V the replay's.
         if (Input.GetKeyDown(Key.R) && !shopOpen && !uiFade.IsRunning && UIRect.IsShown(Part(CheckpointPath))) btnCheckpoint();
+        if (Input.GetKeyDown(uiReplay.OfferKey) && !shopOpen && !uiFade.IsRunning && UIRect.IsShown(Part(ReplayPath))) btnReplay();
         // The selection comes back from a closed shop.
         if (!shopOpen && UISelection.Selected is not { IsDestroyed: false, ActiveInHierarchy: true } && Part(ContinuePath) is { ActiveInHierarchy: true } cont)
             TbSetFocus.setFocus(cont);
@@ -163,8 +160,12 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     {
         if (closed) return;
         Common.PlaySound("sfxClick0");
-        TbAds.ShowRewardedAd(earnReward, AdvertClosed);
+        if (TbAds.instance is { } ads) ads.ShowRewardedAd(earnReward, AdvertClosed);
+        else AdvertClosed();
     }
+
+    /// <summary>A rewarded advert is loaded and can be shown.</summary>
+    public static bool AdvertReady() => TbAds.instance is { } ads && ads.IsRewardedAdReady();
 
     void AdvertClosed()
     {
@@ -191,10 +192,11 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
         Common.StopMusic();
         UIGame.instance = null;
         bool fromStart = Checkpoint.checkpointPos == Vector3.Zero;
+        endAttempt();
         if (Global.isRecord && Global.stageID == 1 && fromStart)
         {
             Common.gameFrame = 1;
-            uiReplay.saveCmd(StageLinks.gameStatusLine());
+            uiReplay.saveCmd(Multi.getGameStatusStr());
             Common.gameFrame += 1;
         }
         if (fromStart)
@@ -221,7 +223,7 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     void OpenShop()
     {
         if (shopOpen) return;
-        shop = Templates.Spawn(Templates.Has(ShopScreen) ? ShopScreen : ShopPending.TemplateName);
+        shop = Templates.Spawn(ShopScreen);
     }
 
     /// <summary>Saves and fades to the world map, or to the title while player 1's character has not cleared stage 1 on Normal or Hard.</summary>
@@ -231,7 +233,8 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
         Common.PlaySound("sfxClick0");
         GameTime.TimeScale = 1;
         int c = Global.getCharNo(Global.myCharID[0]);
-        StageLinks.saveReplay();
+        endAttempt();
+        if (Global.isRecord) uiReplay.saveRecord();
         var hud = UIGame.instance;
         if (hud != null && !hud.IsDestroyed) hud.Object.Destroy();
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
@@ -266,6 +269,31 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
         Close();
         Object.Destroy();
     }
+
+    /// <summary>Leaves the run to watch its replay, this attempt included.</summary>
+    public void btnReplay()
+    {
+        if (closed || !uiReplay.offered()) return;
+        endAttempt();
+        if (!uiReplay.watch(Object))
+        {
+            // Nothing to watch after all: the offer goes, the other ways stay.
+            HudKit.Show(Object, ReplayPath, false);
+            return;
+        }
+        Close();
+    }
+
+    // The recorded attempt ends here: its replay moves on 100 steps later.
+    void endAttempt()
+    {
+        if (!Global.isRecord || attemptEnded) return;
+        attemptEnded = true;
+        Common.gameFrame += 100;
+        uiReplay.saveCmd("died");
+    }
+
+    bool attemptEnded;
 
     void Close()
     {

@@ -36,7 +36,9 @@ public sealed partial class uiStageClear
 
         var anim = root.AddComponent<Animator>();
         anim.AddClip(new AnimationClip(EndingClip, new[] { new AnimFrame(null, 1f) }, loop: false));
-        root.AddComponent<uiStageClear>();
+        var screen = root.AddComponent<uiStageClear>();
+        var replay = uiReplay.OfferButton(ui, HudKit.Centre, new Vector2(0, 250), new Vector2(380, 54), screen.btnReplay);
+        replay.Object.SetActive(false);
         return root;
     }
 

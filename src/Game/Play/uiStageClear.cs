@@ -7,7 +7,7 @@ namespace Corvath.Play;
 /// continues, clears the remaining enemies, shows every player's score, saves the record and hands over
 /// to the exit cut-scene or the next screen. State 1 is the results screen after an ending.
 /// </summary>
-public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFixedStep
+public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFixedStep, IFrame
 {
     public const string TemplateName = "uiStageClear";
     public const string TimePath = UIGame.SafeArea + "/stageClear/txtTime";
@@ -29,6 +29,7 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
     public const string SideRouteExit = "stage21transition";
     public const int RouteStage = 5;
     public const string StageIntroName = "stage1Intro";
+    public const string ReplayPath = UIGame.SafeArea + "/" + uiReplay.OfferName;
 
     /// <summary>0: the clear script after a won stage; 1: the results after an ending.</summary>
     public int state;
@@ -90,6 +91,7 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] is { IsDestroyed: false } p) Multi.sendPlrScore(p);
         if (Global.isRecord && state != 1) uiReplay.saveCmd("stageClear " + Global.getMyPlayerID());
+        HudKit.Show(Object, ReplayPath, state == 0 && uiReplay.offered());
         if (Global.stageID <= 98) uiWorldMap.selectStageID = Global.stageID + 1;
         HudKit.SetText(Object, TimePath, time);
 
@@ -182,6 +184,18 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         }
     }
 
+    public void Frame()
+    {
+        if (Input.GetKeyDown(uiReplay.OfferKey) && !uiFade.IsRunning && UIRect.IsShown(Object.Find(ReplayPath))) btnReplay();
+    }
+
+    /// <summary>Leaves the run to watch the replay of the stage just cleared (and of the run before it).</summary>
+    public void btnReplay()
+    {
+        if (state != 0 || !uiReplay.offered()) return;
+        uiReplay.watch(Object);
+    }
+
     // Stragglers are gathered in a loose arc around the final area; allies and mounts get some health back.
     static void GatherParty()
     {
@@ -230,6 +244,8 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
 
     void HandOver()
     {
+        // The offer ends with the results: from here the run goes on into the next stage.
+        HudKit.Show(Object, ReplayPath, false);
         GameObj.bossList.Clear();
         var root = Global.RootRoom()?.Object;
         Transition? next = null;
@@ -259,7 +275,7 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
             return;
         }
         // After the siege: back to the lobby, offline as well as online (the title while the game has no lobby).
-        StageLinks.saveReplay();
+        if (Global.isRecord) uiReplay.saveRecord();
         if (hud != null) hud.Destroy();
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
         if (Global.objOverlay != null && !Global.objOverlay.IsDestroyed) Global.objOverlay.Destroy();

@@ -51,11 +51,9 @@ public sealed partial class TbServer
 
     static string ModeName(int mode) => mode switch { SAVE => "SAVE", LOAD => "LOAD", _ => "SYNC" };
 
-    // The click counter's upload; it has no counts to send yet.
-    static string ClickCountsJson() => "{}";
-
-    // The pop-up queue comes with the menus; until then an alert is one developer line.
-    static void Alert(string messageTerm) => Log.Dev("alert: " + messageTerm);
+    /// <summary>A one-button alert of the pop-up queue: "Alert", the message term and "OK", each translated.</summary>
+    static void Alert(string messageTerm) =>
+        uiPopup.showMessage(TextDB.Translate("Alert"), TextDB.Translate(messageTerm), TextDB.Translate("OK"));
 
     /// <summary>
     /// Sends the upload form (except in LOAD) and takes the server's record when its version is above 0 and its
@@ -81,36 +79,50 @@ public sealed partial class TbServer
         }
         string tag = ModeName(syncMode) + "-uid:" + uid + "-" + Guid.NewGuid().ToString("D");
         syncID = tag;
+        var (counts, countsSent) = TbClickCounter.ToUpload();
         var fields = new List<KeyValuePair<string, string>>
         {
             new("uid", uid),
             new("password", password),
-            new("TbClickCounter", ClickCountsJson()),
+            new("TbClickCounter", counts),
             new("clearPushToken", clearPushToken ? "1" : "0"),
         };
-        if (syncMode != LOAD && RecordVault.GetString("uid", "") == uid) fields.Add(new("record", RecordVault.GetSaveFileAsJson()));
+        string? sent = null;
+        if (syncMode != LOAD && RecordVault.GetString("uid", "") == uid)
+        {
+            sent = RecordVault.Current.ToJson();
+            fields.Add(new("record", RecordVault.GetSaveFileAsJson()));
+            if (isDebug) uiPopup.showNotification("send record file uid:" + uid);
+        }
         string locale = DeviceInfo.languageCode();
         if (!string.IsNullOrEmpty(locale)) fields.Add(new("locale", locale));
         api.PostForm(GameServerApi.Address(protocol, host, "sync"), fields, SyncTimeout,
-            answer => SyncAnswered(syncMode, uid, password, quiet, answer, isSuccess), tag);
+            answer => SyncAnswered(syncMode, uid, password, slient, answer, countsSent, sent, isSuccess), tag);
+        if (!slient) uiLoading.showLoading();
     }
 
-    static void SyncAnswered(int syncMode, string uid, string password, bool quiet, ApiAnswer reply, Action<bool>? isSuccess)
+    static void SyncAnswered(int syncMode, string uid, string password, bool slient, ApiAnswer reply, Dictionary<string, long> countsSent, string? sent, Action<bool>? isSuccess)
     {
+        bool quiet = slient && !isDebug;
+        if (!slient) uiLoading.hideLoading();
         if (!reply.Success)
         {
             if (!quiet) Alert("CHECK_NETWORK");
             isSuccess?.Invoke(false);
             return;
         }
+        // The server took these presses whatever became of the answer; the ones made meanwhile wait for the next sync.
+        if (reply.Status == 200) TbClickCounter.Clear(countsSent);
         if (syncMode == SYNC && reply.Tag.StartsWith("SYNC", StringComparison.Ordinal) && reply.Tag != syncID)
         {
+            if (isDebug) Alert("CHECK ALL " + reply.Tag + " | " + syncID);
             isSuccess?.Invoke(false);
             return;
         }
         if (reply.Text("state") != "ok")
         {
             string message = reply.Text("message");
+            if (isDebug) Log.Dev("sync refused: " + message);
             if (syncMode == SAVE && message == "account_not_found")
             {
                 isSuccess?.Invoke(true);
@@ -131,12 +143,18 @@ public sealed partial class TbServer
                 return;
             }
             setAccountLogin(uid, password, "");
-            if (copy != null && !Global.TryTakeRecord(copy, out var error))
+            if (copy != null && sent != null) copy = NewsIn(copy, sent);
+            if (copy != null)
             {
-                Log.Dev("server record not taken, the local record is kept: " + error);
-                isSuccess?.Invoke(false);
-                return;
+                if (!Global.TryTakeRecord(copy, out var error))
+                {
+                    Log.Dev("server record not taken, the local record is kept: " + error);
+                    isSuccess?.Invoke(false);
+                    return;
+                }
+                if (isDebug) uiPopup.showNotification("load server record uid:" + uid);
             }
+            else if (syncMode == LOAD) StartRecordOfAccount(uid, name);
         }
         if (syncMode == LOAD)
         {
@@ -145,6 +163,34 @@ public sealed partial class TbServer
             ResetAndLogin();
         }
         isSuccess?.Invoke(true);
+    }
+
+    /// <summary>
+    /// The server's copy after an upload of <paramref name="sent"/>, when it brings anything: none when it holds just
+    /// what was sent (the game plays on with what it has, which may be newer), and none when the record changed here
+    /// while the upload was on its way (taking the copy would undo that change): then the record is synchronised again.
+    /// </summary>
+    static RecordVaultSaveFileModel? NewsIn(RecordVaultSaveFileModel copy, string sent)
+    {
+        if (copy.ToJson() == sent) return null;
+        if (RecordVault.Current.ToJson() == sent) return copy;
+        Log.Dev("the record changed while it was synchronised; synchronising again");
+        doSaveRecord = true;
+        return null;
+    }
+
+    /// <summary>
+    /// A switch to an account whose server copy there is none of: a record of no account (played before any login)
+    /// becomes this one's; a record of another account stays that account's and this one starts afresh, so that
+    /// the other's progress is never uploaded into it.
+    /// </summary>
+    static void StartRecordOfAccount(string uid, string serverName)
+    {
+        string owner = RecordVault.GetString("uid", "") ?? "";
+        if (owner.Length == 0 || owner == uid) return;
+        Log.Dev("the server holds no record of this account; a new record starts");
+        Global.myName = serverName;
+        Global.resetRecords();
     }
 
     /// <summary>What a server answer's record is to this device.</summary>
@@ -176,6 +222,7 @@ public sealed partial class TbServer
     static void ResetSync()
     {
         isDebug = false;
+        AccountUnavailable = "";
         syncID = "";
         heldUid = "";
         heldPassword = "";

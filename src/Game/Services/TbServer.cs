@@ -9,7 +9,7 @@ namespace Corvath.Services;
 /// Network work runs off the main thread and comes back through <see cref="network"/>, drained each frame, so
 /// neither the simulation nor a frame ever waits for the server. With no server address set, nothing is sent.
 /// </summary>
-public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApplicationPause
+public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApplicationPause, IApplicationFocus
 {
     public enum STATE
     {
@@ -21,6 +21,8 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
     public const double RequestTimeout = 3, SyncTimeout = 5;
     public const int ChannelRejoinMs = 5000;
     public const string PlayerTopic = "player:", GameTopic = "game:";
+    /// <summary>Setting: the server client id the platform sign-in asks its identity token for.</summary>
+    public const string PlatformClientIdVariable = "CORVATH_PLATFORM_CLIENT_ID";
 
     /// <summary>The server's number for this game; it also prefixes the account settings keys.</summary>
     public static int game_id;
@@ -86,17 +88,25 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
         tokenRetry = RequestBackoff(seed + 1);
         settingsRetry = RequestBackoff(seed + 2);
         reconnectRetry = ReconnectBackoff(seed + 3);
+        socialRetry = RequestBackoff(seed + 4);
+        googleAPISeverID = ServerSettings.readVariable(PlatformClientIdVariable)?.Trim() ?? "";
     }
 
     public void Start()
     {
-        // The platform's signed-in account would bring the accounts list of its saved games here; there is no platform sign-in on the desktop.
         FetchRemoteSettings();
+        ReadCloudAtStart();
     }
 
     public void OnApplicationPause(bool paused)
     {
         if (paused) doSaveRecord = true;
+    }
+
+    // Back in the window: the record is saved and synchronised on the next READY frame.
+    public void OnApplicationFocus(bool focused)
+    {
+        if (focused) doSaveRecord = true;
     }
 
     public void Frame() => Step();
@@ -112,6 +122,7 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
         if (now >= tokenRetryAt) { tokenRetryAt = double.PositiveInfinity; GetToken(); }
         if (now >= reconnectAt) { reconnectAt = double.PositiveInfinity; state = STATE.SOCKET_CONNECT; }
         if (now >= settingsRetryAt) { settingsRetryAt = double.PositiveInfinity; FetchRemoteSettings(); }
+        if (now >= socialRetryAt) { socialRetryAt = double.PositiveInfinity; if (currentState == STATE.SOCIAL_AUTH_WAIT) state = STATE.SOCIAL_AUTH; }
         if (!isNetworkReachable()) return;
         switch (currentState)
         {
@@ -122,6 +133,7 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
                 initSocial();
                 break;
             case STATE.CREATE_OR_LOGIN:
+                if (!StoredAccountUsable()) break;
                 token = SecretStore.GetString(TokenKey, "");
                 heldUid = Prefs.GetString(UserIdKey, "");
                 heldPassword = "";
@@ -146,16 +158,6 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
                 }
                 break;
         }
-    }
-
-    /// <summary>
-    /// The platform sign-in. The desktop has none, so it is unavailable and the machine goes on to the server's
-    /// own accounts in the same frame.
-    /// </summary>
-    static void initSocial()
-    {
-        state = STATE.SOCIAL_AUTH_WAIT;
-        state = STATE.CREATE_OR_LOGIN;
     }
 
     static void AccountCreated(ApiAnswer answer)
@@ -184,7 +186,7 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
         heldPassword = "";
         playerChannel = null;
         gameChannel = null;
-        accountRetryAt = tokenRetryAt = reconnectAt = double.PositiveInfinity;
+        accountRetryAt = tokenRetryAt = reconnectAt = socialRetryAt = double.PositiveInfinity;
         state = STATE.INIT;
     }
 
@@ -346,5 +348,6 @@ public sealed partial class TbServer : Singleton<TbServer>, IStart, IFrame, IApp
         isNetworkReachable = ServerConfigured;
         ResetSync();
         ResetRemoteSettings();
+        ResetPlatform();
     }
 }

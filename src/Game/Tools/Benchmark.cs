@@ -14,6 +14,8 @@ public static class Benchmark
 {
     /// <summary>The AI yard, which <c>--enemies N</c> fills.</summary>
     public const int Yard = 97;
+    /// <summary>The most enemies <c>--enemies</c> fills the yard with: a siege's crowd at its fullest.</summary>
+    public const int MaxEnemies = 400;
     /// <summary>Where the yard's extra enemies stand: a grid over its floor, right of the players' spawn.</summary>
     const float YardLeft = -5f, YardRight = 15f, YardFront = -4f, YardBack = 4f;
     /// <summary>Iterations the load may take before the run gives up on it.</summary>
@@ -31,20 +33,24 @@ public static class Benchmark
         public int WarmUpSteps => Math.Min(5000, Math.Max(100, Steps / 4));
     }
 
-    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready, double CompileMs, long Compiled);
+    public readonly record struct Load(double BootMs, double StageMs, int StageSteps, double WorstStepMs, bool Ready, double CompileMs, long Compiled, double PicturesMs);
 
-    public readonly record struct Steady(int Steps, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
-        double AverageFrameMs, double BytesPerStep, int AllocatingSteps, int Gen0, int Gen1, int Gen2, double GcPauseMs,
-        double AverageFighters, double AverageEnemies, long PeakWorkingSet, StepKinds Kinds);
+    public readonly record struct Steady(int Steps, int Iterations, double StepsPerSecond, double AverageStepMs, double P99StepMs, double WorstStepMs,
+        double AverageFrameMs, double BytesPerIteration, long StepBytes, long FrameBytes, int AllocatingIterations, int Gen0, int Gen1, int Gen2,
+        double GcPauseMs, double AverageFighters, double AverageEnemies, int EnemiesAtStart, int EnemiesAtEnd, long PeakWorkingSet, StepKinds Kinds);
 
-    /// <summary>What the steady steps did besides playing: each step counts in the first kind it belongs to.</summary>
-    public enum StepKind { StageOrScreen, NewObjects, NewSprites, Play }
+    /// <summary>
+    /// What an iteration (a fixed step and the frame after it) did besides playing: each counts in the first kind
+    /// it belongs to. The runtime compiling code on the game's thread allocates there too, and is none of the game's doing.
+    /// </summary>
+    public enum StepKind { StageOrScreen, NewObjects, NewSprites, Save, Compiling, Play }
 
-    /// <summary>Steps and the bytes they allocated, per kind of step.</summary>
+    /// <summary>Iterations and the bytes they allocated, per kind.</summary>
     public sealed class StepKinds
     {
-        public readonly int[] Steps = new int[4], Allocating = new int[4];
-        public readonly long[] Bytes = new long[4];
+        public const int Count = 6;
+        public readonly int[] Steps = new int[Count], Allocating = new int[Count];
+        public readonly long[] Bytes = new long[Count];
 
         public void Add(StepKind k, long bytes)
         {
@@ -54,7 +60,7 @@ public static class Benchmark
         }
     }
 
-    public sealed record Result(Options Options, Load Load, Load Again, int WarmUpSteps, double WarmUpMs, Steady Steady, int LogLines,
+    public sealed record Result(Options Options, Load Load, Load Again, int WarmUpSteps, double WarmUpMs, Steady Steady, int Placed, int LogLines,
         int Clears, int GameOvers, int SpritesLoaded, int SpritesDrawn);
 
     /// <summary>Runs the whole benchmark in this process; null with a reason when the stage did not come up.</summary>
@@ -107,12 +113,12 @@ public static class Benchmark
         host.Scene.FlushDestroyed();
         var again = LoadStage(host, tAgain);
         if (!again.Ready) { error = "stage " + o.Stage.ToString(CultureInfo.InvariantCulture) + " did not come up again"; return null; }
-        if (o.Enemies > 0) FillYard(o.Enemies);
+        int placed = o.Enemies > 0 ? FillYard(o.Enemies) : 0;
 
         var steady = Measure(host, o.Steps);
         int clears = 0, overs = 0;
         foreach (var b in bots) { clears += b.clears; overs += b.continues; }
-        return new Result(o, load, again, warm, Ms(w1 - w0), steady, logLines(), clears, overs, SpriteDiskCache.Loaded, SpriteDiskCache.Written);
+        return new Result(o, load, again, warm, Ms(w1 - w0), steady, placed, logLines(), clears, overs, SpriteDiskCache.Loaded, SpriteDiskCache.Written);
     }
 
     // As the game-over screen's restart does: the HUD and the stage are built anew from their templates.
@@ -134,6 +140,7 @@ public static class Benchmark
         var old = Player.plrLocal[0];
         // The compiler's share of the load, on the game's thread only (other cores may compile ahead of it).
         var compile0 = JitInfo.GetCompilationTime(currentThread: true);
+        var pictures0 = SpriteMaker.MissTime;
         long methods0 = JitInfo.GetCompiledMethodCount(currentThread: true);
         for (int i = 0; i < LoadLimit && !ready && ExitRequest.Code == null; i++)
         {
@@ -144,7 +151,7 @@ public static class Benchmark
         }
         return new Load(0, Ms(Stopwatch.GetTimestamp() - since), steps, Ms(worst), ready,
             (JitInfo.GetCompilationTime(currentThread: true) - compile0).TotalMilliseconds,
-            JitInfo.GetCompiledMethodCount(currentThread: true) - methods0);
+            JitInfo.GetCompiledMethodCount(currentThread: true) - methods0, (SpriteMaker.MissTime - pictures0).TotalMilliseconds);
     }
 
     static bool StageReady()
@@ -173,44 +180,54 @@ public static class Benchmark
     {
         var loop = host.Loop;
         var times = new long[steps];
-        int n = 0, allocating = 0;
+        int n = 0, iterations = 0, allocating = 0, enemiesAtStart = -1;
         long frameTicks = 0;
         double fighters = 0, enemies = 0;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var kinds = new StepKinds();
-        // A stage (re)built, the HUD made anew or a screen opened between or in steps: a stage or screen build.
+        // A stage (re)built, the HUD made anew or a screen opened or closed in an iteration: a stage or screen build.
         object? room = Global.rootRoom, ui = Global.objUI;
         bool screen = ScreenOpen();
         loop.ResetAllocationProbe();
         long start = Stopwatch.GetTimestamp();
         for (int guard = 0; n < steps && guard < steps * 20 && ExitRequest.Code == null; guard++)
         {
+            long made = host.Scene.ObjectsMade + GameObj.setUpsRun;
+            // A clip first played is built then, and its frames' sprites drawn or read as they are first shown.
+            long sprites = SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt;
+            long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+            long bytes = 0;
+            iterations++;
             if (GameTime.TimeScale > 0)
             {
-                bool built = !ReferenceEquals(room, Global.rootRoom) || !ReferenceEquals(ui, Global.objUI);
-                long made = host.Scene.ObjectsMade;
-                // A clip first played is built then, and its frames' sprites drawn or read as they are first shown.
-                long sprites = SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt;
                 long s0 = Stopwatch.GetTimestamp();
                 loop.FixedStep();
                 times[n++] = Stopwatch.GetTimestamp() - s0;
-                long bytes = loop.LastStepAllocatedBytes;
-                if (bytes > 0) allocating++;
-                bool opened = ScreenOpen();
-                built |= opened && !screen;
-                screen = opened;
-                room = Global.rootRoom;
-                ui = Global.objUI;
-                kinds.Add(built ? StepKind.StageOrScreen : host.Scene.ObjectsMade != made ? StepKind.NewObjects
-                    : SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt != sprites ? StepKind.NewSprites : StepKind.Play, bytes);
+                bytes += loop.LastStepAllocatedBytes;
                 fighters += GameObj.objectMap.Count;
                 enemies += GameObj.enemyList.Count;
+                // The fill's enemies are set up in the first step.
+                if (enemiesAtStart < 0) enemiesAtStart = GameObj.enemyList.Count;
             }
             if (ExitRequest.Code != null) break;
+            // A save asked for in the step is written in the frame after it.
+            bool saved = Global.IsSavePending;
             long f0 = Stopwatch.GetTimestamp();
             loop.Frame(GameTime.FixedDelta);
             frameTicks += Stopwatch.GetTimestamp() - f0;
+            bytes += loop.LastFrameAllocatedBytes;
+            if (bytes > 0) allocating++;
+            bool opened = ScreenOpen();
+            // A screen opened or closed (a button on it pressed) counts as its build.
+            bool built = !ReferenceEquals(room, Global.rootRoom) || !ReferenceEquals(ui, Global.objUI) || opened != screen || StageChanging();
+            screen = opened;
+            room = Global.rootRoom;
+            ui = Global.objUI;
+            kinds.Add(built ? StepKind.StageOrScreen : host.Scene.ObjectsMade + GameObj.setUpsRun != made ? StepKind.NewObjects
+                : SpriteMaker.CachedCount + AnimationClipSet.ClipsBuilt != sprites ? StepKind.NewSprites
+                : saved ? StepKind.Save
+                : JitInfo.GetCompiledMethodCount(currentThread: true) != compiled ? StepKind.Compiling : StepKind.Play, bytes);
         }
         long total = Stopwatch.GetTimestamp() - start;
         var pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
@@ -222,38 +239,66 @@ public static class Benchmark
         using var me = Process.GetCurrentProcess();
         me.Refresh();
         double seconds = (double)total / Stopwatch.Frequency;
-        return new Steady(n, seconds > 0 ? n / seconds : 0, Ms(sum) / m, n > 0 ? Ms(sorted[Math.Min(n - 1, (int)(n * 0.99))]) : 0,
-            n > 0 ? Ms(sorted[n - 1]) : 0, Ms(frameTicks) / m, (double)loop.StepAllocatedBytes / m, allocating,
+        return new Steady(n, iterations, seconds > 0 ? n / seconds : 0, Ms(sum) / m, n > 0 ? Ms(sorted[Math.Min(n - 1, (int)(n * 0.99))]) : 0,
+            n > 0 ? Ms(sorted[n - 1]) : 0, Ms(frameTicks) / m, (double)(loop.StepAllocatedBytes + loop.FrameAllocatedBytes) / Math.Max(1, iterations),
+            loop.StepAllocatedBytes, loop.FrameAllocatedBytes, allocating,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, pauseMs,
-            fighters / m, enemies / m, me.PeakWorkingSet64, kinds);
+            fighters / m, enemies / m, Math.Max(0, enemiesAtStart), GameObj.enemyList.Count, me.PeakWorkingSet64, kinds);
     }
+
+    /// <summary>A transition scene builds the next stage and carries the party over to it.</summary>
+    static bool StageChanging() => Transition.instance is { } t && t.IsLive || uiTransition.isOpen;
 
     static bool ScreenOpen() => uiGameOver.isOpen || uiGameOverMulti.isOpen || uiStageClear.isOpen;
 
-    /// <summary>Fills the AI yard's enemy group up to <paramref name="count"/> with the yard's own kind, on a grid over its floor.</summary>
-    static void FillYard(int count)
+    /// <summary>
+    /// Fills the AI yard's enemy group up to <paramref name="count"/> with the yard's own kind, in rows over its
+    /// floor clear of the crates. A fighter set up under another's id is removed, and ids are made from x in
+    /// tenths and z in whole units, so the rows stand on whole units of z, each place on its own tenth of x,
+    /// and a place whose id is taken is passed over. Returns the enemies the group holds after the fill.
+    /// </summary>
+    internal static int FillYard(int count)
     {
         var group = Global.rootRoom?.Find("enemies");
-        if (group == null) return;
+        if (group == null) return 0;
         string kind = "enemyBruce";
         int have = 0;
+        var taken = new HashSet<string>();
         for (int i = 0; i < group.Children.Count; i++)
         {
             // The group also holds the fighters' bars; only the fighters count.
             var c = group.Children[i];
-            if (c.IsDestroyed || c.IsDestroyPending || c.GetComponent<Player>() == null) continue;
+            if (c.IsDestroyed || c.IsDestroyPending || c.GetComponent<Player>() is not { } p) continue;
             if (have == 0 && Templates.Has(c.Tag)) kind = c.Tag;
-            if (have >= count) c.Destroy();
-            else have++;
+            if (have >= count) { c.Destroy(); continue; }
+            have++;
+            taken.Add(p.objectID.Length > 0 ? p.objectID : GameObj.idPlaced(c.Transform.Position));
         }
-        int cols = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count * 2.5f)));
-        int rows = Math.Max(1, (count + cols - 1) / cols);
-        for (int k = 0; have < count; k++, have++)
+        var crates = Global.rootRoom?.Find("crates")?.GetComponent<Collider>()?.Bounds;
+        int rows = (int)(YardBack - YardFront) + 1;
+        int left = (int)MathF.Round(YardLeft * 10), width = (int)MathF.Round((YardRight - YardLeft) * 10);
+        var places = new List<Vector3>();
+        // The widest spacing, in tenths of x, that leaves room for all of them: the crowd spreads over the floor.
+        for (int spacing = width; spacing >= 1 && places.Count < count - have; spacing--)
         {
-            float x = YardLeft + (YardRight - YardLeft) * ((k % cols) + 0.5f) / cols;
-            float z = YardFront + (YardBack - YardFront) * ((k / cols % rows) + 0.5f) / rows;
-            Templates.Spawn(kind, new Vector3(x, 0, z), Quaternion.Identity, group);
+            places.Clear();
+            for (int k = 0; k * spacing < width; k++)
+                for (int row = 0; row < rows; row++)
+                {
+                    // The middle of its tenth, so rounding cannot move the place into the next one; rows shifted
+                    // by a part of the spacing, so neighbours in z do not stand in line.
+                    int tenth = left + k * spacing + row * spacing / rows;
+                    var at = new Vector3((tenth + 0.5f) / 10f, 0, YardFront + row);
+                    if (crates is { } c && at.X > c.Min.X - 0.5f && at.X < c.Max.X + 0.5f && at.Z > c.Min.Z - 0.5f && at.Z < c.Max.Z + 0.5f) continue;
+                    if (!taken.Contains(GameObj.idPlaced(at))) places.Add(at);
+                }
         }
+        for (int i = 0; i < places.Count && have < count; i++)
+        {
+            var o = Templates.Spawn(kind, places[i], Quaternion.Identity, group);
+            if (o != null && !o.IsDestroyPending) have++;
+        }
+        return have;
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -268,19 +313,27 @@ public static class Benchmark
             (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : ""));
         to.WriteLine($"boot: {F(r.Load.BootMs, "F1")} ms");
         to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms), " +
-            $"{F(r.Load.CompileMs, "F1")} ms of it compiling {r.Load.Compiled.ToString(c)} methods on the game's thread");
+            $"{F(r.Load.CompileMs, "F1")} ms of it compiling {r.Load.Compiled.ToString(c)} methods on the game's thread, " +
+            $"{F(r.Load.PicturesMs, "F1")} ms reading, drawing or waiting for fighter pictures");
         to.WriteLine($"stage load again: {F(r.Again.StageMs, "F1")} ms over {r.Again.StageSteps.ToString(c)} steps (worst step {F(r.Again.WorstStepMs, "F1")} ms)");
         to.WriteLine($"warm-up: {r.WarmUpSteps.ToString(c)} steps in {F(r.WarmUpMs, "F1")} ms");
         to.WriteLine($"steady: {s.Steps.ToString(c)} fixed steps, {F(s.AverageFighters, "F1")} fighters and {F(s.AverageEnemies, "F1")} enemies on average");
+        if (o.Enemies > 0)
+            to.WriteLine($"enemies standing: {r.Placed.ToString(c)} of {o.Enemies.ToString(c)} placed, {s.EnemiesAtStart.ToString(c)} after the first step, " +
+                $"{s.EnemiesAtEnd.ToString(c)} at the end");
         to.WriteLine($"steps per second: {F(s.StepsPerSecond, "F0")} (the fixed steps with the frames between them, as the headless game runs)");
         to.WriteLine($"fixed steps alone, per second of their own time: {F(s.AverageStepMs > 0 ? 1000 / s.AverageStepMs : 0, "F0")}");
         to.WriteLine($"step: average {F(s.AverageStepMs, "F4")} ms, 99% {F(s.P99StepMs, "F4")} ms, worst {F(s.WorstStepMs)} ms; frame: average {F(s.AverageFrameMs, "F4")} ms");
-        to.WriteLine($"allocated per step: {F(s.BytesPerStep, "F1")} bytes ({s.AllocatingSteps.ToString(c)} steps allocated), of which:");
+        if (s.AverageFighters > 0)
+            to.WriteLine($"step per fighter: {F(s.AverageStepMs * 1000 / s.AverageFighters, "F2")} us");
+        to.WriteLine($"allocated per iteration (a step and its frame): {F(s.BytesPerIteration, "F1")} bytes, {F(s.StepBytes / 1024.0, "F1")} KB in steps " +
+            $"and {F(s.FrameBytes / 1024.0, "F1")} KB in frames; {s.AllocatingIterations.ToString(c)} of {s.Iterations.ToString(c)} iterations allocated, of which:");
         var k = s.Kinds;
-        string[] what = ["building a stage or screen", "making new objects (fighters, bars)", "building clips and sprites first shown", "the other steps (play)"];
+        string[] what = ["building a stage or screen (opening or closing one)", "making new objects or setting up actors (fighters coming in, bars, a boss's fire)", "building clips and sprites first shown",
+            "writing a save the step asked for (a level up, a stage clear)", "the runtime compiling code on the game's thread", "the other iterations (play)"];
         for (int i = 0; i < what.Length; i++)
-            to.WriteLine($"  {what[i]}: {k.Steps[i].ToString(c)} steps, {F(k.Bytes[i] / 1024.0, "F1")} KB, " +
-                $"{F(k.Bytes[i] / (double)Math.Max(1, k.Steps[i]), "F1")} bytes per such step ({k.Allocating[i].ToString(c)} allocated)");
+            to.WriteLine($"  {what[i]}: {k.Steps[i].ToString(c)} iterations, {F(k.Bytes[i] / 1024.0, "F1")} KB, " +
+                $"{F(k.Bytes[i] / (double)Math.Max(1, k.Steps[i]), "F1")} bytes per such iteration ({k.Allocating[i].ToString(c)} allocated)");
         to.WriteLine($"collections: {s.Gen0.ToString(c)} gen0, {s.Gen1.ToString(c)} gen1, {s.Gen2.ToString(c)} gen2, {F(s.GcPauseMs, "F1")} ms paused");
         to.WriteLine($"peak working set: {F(s.PeakWorkingSet / (1024.0 * 1024.0), "F1")} MB");
         to.WriteLine($"bot: {r.Clears.ToString(c)} stage clears, {r.GameOvers.ToString(c)} game overs");

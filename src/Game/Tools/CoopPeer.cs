@@ -79,6 +79,20 @@ public static class CoopPeer
         Multi.myJoinFrame = Common.frameCount;
     }
 
+    /// <summary>
+    /// The next stage built gets this fighter at (x, 0, z) of its root, in place of its group of enemies (as
+    /// the AI yard's one-enemy option does); false for a name that is no fighter.
+    /// </summary>
+    public static bool ShowEnemy(string template, float x, float z) =>
+        Corvath.Art.FighterShowcase.Show(template, new System.Numerics.Vector3(x, 0, z), Corvath.Art.FighterShowcase.YardEnemies);
+
+    /// <summary>The state of the stage's fighter of that name; -1 when there is none.</summary>
+    public static int StateOf(string name)
+    {
+        var p = Global.rootRoom?.Find(name)?.GetComponent<Player>();
+        return p == null || p.IsDestroyed ? -1 : p.state;
+    }
+
     /// <summary>Player 1 is played by the input bot from now on.</summary>
     public static void StartBot()
     {
@@ -100,6 +114,9 @@ public static class CoopPeer
     public static int Frame() => Common.frameCount;
 
     public static string Hash() => StateHash.ComputeShared();
+
+    /// <summary>The shared fingerprint without the carryable props.</summary>
+    public static string HashWithoutProps() => StateHash.ComputeShared(withProps: false);
 
     /// <summary>The current camera area's number; -1 without one.</summary>
     public static int Area() => CameraBound.current != null && !CameraBound.current.IsDestroyed ? CameraBound.current.boundID : -1;

@@ -113,6 +113,13 @@ public sealed class InputBot : Component, IFrame
         return bot;
     }
 
+    /// <summary>The bot lets go of its player: its keys come up and it leaves the scene.</summary>
+    public static void Stop(InputBot bot)
+    {
+        bot.ReleaseAll();
+        bot.Object.Destroy();
+    }
+
     enum Hand { Left, Right, Up, Down, A, B, X, Y, S, Menu }
 
     void Hold(Hand h, bool on)
@@ -163,6 +170,13 @@ public sealed class InputBot : Component, IFrame
             return;
         }
         if (p.hp <= 0) return;
+        // A grab stands at its knee until A is pressed: with the foe held already beaten (out of the fight, so
+        // never the target) nothing else would press it, and the fighter would hold it for ever.
+        if (p.state == GameObj.ST_GRAB)
+        {
+            Tap(Hand.A);
+            return;
+        }
         Fight(p);
     }
 

@@ -7,12 +7,7 @@ public partial class CameraBound
 {
     const int DefaultTeleportDelay = 250;
 
-    static readonly List<string> recorded = new();
-
-    /// <summary>Area lines written while a run is recorded, until the replay recorder takes them.</summary>
-    public static IReadOnlyList<string> recordedCmds => recorded;
-
-    static void saveCmd(string cmd) => recorded.Add(cmd);
+    static void saveCmd(string cmd) => uiReplay.saveCmd(cmd);
 
     /// <summary>Tells the peers that a local player moved the stage on. Offline nothing is sent.</summary>
     static void sendCamBound(int id) => Multi.sendCamBound(id);
@@ -51,6 +46,4 @@ public partial class CameraBound
         if (cur != null && area.boundID < cur.boundID) return;
         area.setCurrent();
     }
-
-    static void ResetPeers() => recorded.Clear();
 }

@@ -370,6 +370,5 @@ public partial class CameraBound : Component, IAwake, IFixedStep, ITriggerHandle
         syncBoundID = 0;
         blockBoundFrame = 0;
         boundFrame = 0;
-        ResetPeers();
     }
 }

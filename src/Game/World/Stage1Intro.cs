@@ -116,7 +116,8 @@ public sealed class Stage1Intro : GameObj, IFixedStep
         var first = Player.getFirstPlrLocal();
         if (Global.isStandalone && first != null)
             return Object.Find(HousePath + (first.Object.Name.Length > 4 ? first.Object.Name.Substring(4) : ""));
-        string c = Global.myCharID[0], s = Global.mySkinID[0];
+        // A replay shows the recorded player's character in the house.
+        string c = Global.isReplay ? uiReplay.charID : Global.myCharID[0], s = Global.isReplay ? uiReplay.skinID : Global.mySkinID[0];
         var group = Object.Find(HousePath + c);
         if (group == null) return Object.Find(HousePath + DefaultGroup);
         var holder = group.Find(Global.CharPrefix + c);

@@ -93,6 +93,7 @@ public sealed class StageData
     {
         if (loadedFolder != folder)
         {
+            loadedFolder = null;
             loaded.Clear();
             loadLog.Clear();
             Log.Message += loadLog.Add;
@@ -112,54 +113,46 @@ public sealed class StageData
         return root ?? scene.CreateObject(name);
     }
 
+    // The shared pieces many stages copy: without them those stages would be built without their parts.
     static void ReadPieces(string folder)
     {
         sharedPieces.Clear();
         var file = Path.Combine(folder, PiecesFile);
-        if (!File.Exists(file)) return;
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Dev("stage pieces unreadable: " + e.Message);
-            return;
-        }
-        if (!TryParse(text, "pieces", out var data, out var error)) { Log.Dev("stage pieces dropped: " + error); return; }
+        if (!TryParse(ContentFiles.ReadRequired(file), "pieces", out var data, out var error)) throw ContentFiles.NotWhole(file, error);
         foreach (var (name, piece) in data!.Pieces) sharedPieces[name] = piece;
     }
 
+    /// <summary>
+    /// The stages a run from a new record plays through, as far as the story is built: a start without one of
+    /// them would end the run where it is missing. A stage that joins the story joins this list.
+    /// </summary>
+    public static readonly int[] StoryStages = { 1, 2, 3, 4, 5, 6 };
+
+    // Every stage file must read whole, and the story's must be there: a start never goes on with a stage missing.
     static void ReadFolder(string folder)
     {
-        if (!Directory.Exists(folder))
-        {
-            Log.Dev("no stage folder at " + folder);
-            return;
-        }
         ReadPieces(folder);
-        string[] files;
-        try { files = Directory.GetFiles(folder, "stage*.json"); }
+        var files = new List<string>();
+        try
+        {
+            // Entries of any type: a folder or a pipe of a stage's name is a damaged stage, not none.
+            if (Directory.Exists(folder)) files.AddRange(Directory.GetFileSystemEntries(folder, "stage*.json"));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Dev("stage folder unreadable: " + e.Message);
-            return;
+            throw ContentFiles.Damaged(folder, "cannot be read (" + e.Message + ")");
         }
-        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var n in StoryStages)
+        {
+            var needed = Path.Combine(folder, "stage" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            if (!files.Contains(needed)) files.Add(needed);
+        }
+        files.Sort(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (!TryStageNumber(name, out _)) { Log.Dev("stage file with an odd name skipped: " + Path.GetFileName(file)); continue; }
-            string text;
-            try { text = File.ReadAllText(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Dev("stage file unreadable: " + Path.GetFileName(file) + ": " + e.Message);
-                continue;
-            }
-            if (!TryParse(text, name, out var data, out var error))
-            {
-                Log.Dev("stage file " + Path.GetFileName(file) + " dropped: " + error);
-                continue;
-            }
+            if (!TryParse(ContentFiles.ReadRequired(file), name, out var data, out var error)) throw ContentFiles.NotWhole(file, error);
             loaded.Add((name, data!));
         }
     }
@@ -372,8 +365,22 @@ public sealed class StageData
             view.EulerAngles = CameraRotation;
             view.FieldOfView = CameraFieldOfView;
         }
+        // The fighters' first pictures are made side by side on other cores while the stage is built.
+        FighterTemplates.PartyAhead();
+        foreach (var o in Objects) PicturesAhead(o, 0);
         foreach (var o in Objects) BuildObject(scene, o, root, 0);
         return root;
+    }
+
+    void PicturesAhead(StageObjectData d, int copies)
+    {
+        if (d.Copy != null)
+        {
+            if (Piece(d.Copy) is { } piece && copies < MaxDepth) PicturesAhead(Merge(piece, d), copies + 1);
+            return;
+        }
+        if (d.Spawn != null) FighterTemplates.PictureAhead(d.Spawn);
+        foreach (var c in d.Children) PicturesAhead(c, copies);
     }
 
     SceneObject? BuildObject(Scene scene, StageObjectData d, SceneObject? parent, int copies)

@@ -145,4 +145,22 @@ public class LifecycleTests
         Assert.Equal(0, p.Steps);
         Assert.Equal(5, p.Calls.Count(c => c == "frame"));
     }
+
+    sealed class WindowProbe : Component, IApplicationFocus, IApplicationPause
+    {
+        public readonly List<string> Calls = new();
+        public void OnApplicationFocus(bool focused) => Calls.Add(focused ? "focus" : "blur");
+        public void OnApplicationPause(bool paused) => Calls.Add(paused ? "pause" : "resume");
+    }
+
+    [Fact]
+    public void The_window_state_is_told_once_per_change_a_minimised_window_as_a_pause()
+    {
+        var host = EngineWorld.Boot();
+        var p = host.Scene.CreateObject("a").AddComponent<WindowProbe>();
+        var events = new WindowStateEvents();
+        foreach (var (focused, minimised) in new[] { (true, false), (false, false), (false, false), (false, true), (false, false), (true, false), (true, false) })
+            events.Report(host.Scene, focused, minimised);
+        Assert.Equal(new[] { "blur", "pause", "resume", "focus" }, p.Calls);
+    }
 }

@@ -51,18 +51,34 @@ public class PrefsTests : IDisposable
     [InlineData("[1,2]")]
     [InlineData("\0\0\0garbage")]
     [InlineData("")]
-    public void Torn_or_unreadable_file_is_moved_aside_and_the_run_starts_clean(string content)
+    public void A_torn_file_without_a_backup_is_kept_untouched_with_a_copy_until_the_owner_starts_afresh(string content)
     {
         File.WriteAllText(FilePath, content);
         Prefs.Reload();
         Assert.False(Prefs.HasKey("a"));
-        Assert.Equal(1, Log.Count("preferences file unreadable"));
-        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        var damage = Prefs.Damage;
+        Assert.NotNull(damage);
+        Assert.Equal(FilePath, damage!.File);
+        var copy = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Equal(new[] { copy }, damage.Copies);
+        Assert.Equal(content, File.ReadAllText(copy));
+        Prefs.SetInt("a", 4);
+        Assert.False(Prefs.Flush());
+        Assert.Equal(PrefsWriteFailure.AwaitingChoice, Prefs.LastWriteFailure);
+        Assert.Equal(content, File.ReadAllText(FilePath));
+
+        // A second start on the same damage keeps the one copy.
+        Prefs.Reload();
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+
+        Assert.True(Prefs.StartFresh());
+        Assert.Null(Prefs.Damage);
         Prefs.SetInt("a", 4);
         Assert.True(Prefs.Flush());
+        Assert.False(File.Exists(FilePath + ".bak"));
         Prefs.Reload();
         Assert.Equal(4, Prefs.GetInt("a"));
+        Assert.Equal(content, File.ReadAllText(copy));
     }
 
     // Each is one entry the reader cannot take; the file around it is fine.
@@ -136,6 +152,28 @@ public class PrefsTests : IDisposable
         Assert.Equal(1731, Prefs.GetInt("bestArenaKills"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pipe_in_place_of_the_file_or_its_backup_is_never_opened_and_nothing_is_written(bool mainIsPipe)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Prefs.SetInt("coins", 100);
+        Assert.True(Prefs.Flush());
+        if (mainIsPipe) File.Delete(FilePath);
+        var pipe = mainIsPipe ? FilePath : FilePath + ".bak";
+        using (var p = System.Diagnostics.Process.Start("mkfifo", pipe)) p.WaitForExit();
+        if (!mainIsPipe) File.WriteAllText(FilePath, "torn");
+        // Opening a pipe would wait for a writer for ever: the start must come back at once.
+        Prefs.Reload();
+        Assert.True(Prefs.ReadFailed);
+        Assert.False(Prefs.HasKey("coins"));
+        Prefs.SetInt("coins", 1);
+        Assert.False(Prefs.Flush());
+        Assert.Equal(PrefsWriteFailure.NotOpened, Prefs.LastWriteFailure);
+        Assert.Equal(OutsideData.PathKind.Special, OutsideData.KindOf(pipe));
+    }
+
     [Fact]
     public void A_corrupt_file_is_moved_aside_and_the_backup_of_the_previous_save_is_loaded()
     {
@@ -190,11 +228,11 @@ public class PrefsTests : IDisposable
         var lockPath = Path.Combine(dir, Prefs.LockFileName);
         using (new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
-            Assert.False(Prefs.TryLockDataFolder(out var why));
+            Assert.Equal(Prefs.LockOutcome.HeldElsewhere, Prefs.LockDataFolder(out var why));
             Assert.Contains(dir, why);
             Assert.False(Prefs.HoldsLock);
         }
-        Assert.True(Prefs.TryLockDataFolder(out _));
+        Assert.Equal(Prefs.LockOutcome.Taken, Prefs.LockDataFolder(out _));
         Assert.True(Prefs.HoldsLock);
         Prefs.Reload();
         Prefs.SetInt("a", 1);

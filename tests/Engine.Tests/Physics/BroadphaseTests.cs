@@ -9,8 +9,11 @@ public class BroadphaseTests
     static Vector3 Point(Random r, float x, float y, float z) =>
         new((float)(r.NextDouble() * 2 - 1) * x, (float)r.NextDouble() * y, (float)(r.NextDouble() * 2 - 1) * z);
 
-    /// <summary>A seeded scene of 200 colliders: ground and walls, crates, fighters with move boxes, triggers, falling bodies.</summary>
-    static List<string> Run(bool broadphase, int seed)
+    /// <summary>
+    /// A seeded scene of ground and walls, crates, fighters with move boxes, triggers and falling bodies, spread
+    /// over half-widths x and z; colliders are switched, teleported and moved to other layers as it runs.
+    /// </summary>
+    static List<string> Run(bool broadphase, int seed, int count = 200, float x = 55, float z = 5.5f)
     {
         var host = EngineWorld.Boot();
         var scene = host.Scene;
@@ -24,10 +27,10 @@ public class BroadphaseTests
         all.Add(Make.Box(scene, new Vector3(0, -0.5f, 0), new Vector3(120, 1, 12), name: "ground"));
         all.Add(Make.Box(scene, new Vector3(0, 3, 6.5f), new Vector3(120, 7, 1), name: "wall"));
         all.Add(Make.Box(scene, Vector3.Zero, new Vector3(40, 10, 12), layer: 2, trigger: true, name: "area"));
-        while (all.Count < 200)
+        while (all.Count < count)
         {
             int n = all.Count;
-            var at = Point(r, 55, 3, 5.5f);
+            var at = Point(r, x, 3, z);
             switch (r.Next(6))
             {
                 case 0:
@@ -47,12 +50,13 @@ public class BroadphaseTests
                     all.Add(ball);
                     break;
                 default:
-                    // A fighter: kinematic body, solid move box on layer 3 (not solid to other move boxes), hurt volume.
+                    // A fighter: kinematic body, solid move box on layer 3 (not solid to other move boxes, as a
+                    // crowd's) or now and then 4 (solid to them), hurt volume.
                     var f = scene.CreateObject("fighter" + n);
                     f.Transform.Position = at with { Y = 0 };
                     f.AddComponent<Rigidbody>().IsKinematic = true;
                     var box = f.CreateChild("movebox");
-                    box.Layer = 3;
+                    box.Layer = r.Next(5) == 0 ? 4 : 3;
                     box.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
                     var mb = box.AddComponent<BoxCollider>();
                     mb.Size = new Vector3(0.6f, 1, 0.6f);
@@ -80,16 +84,20 @@ public class BroadphaseTests
                 var delta = Point(r, 0.4f, 0, 0.3f) + new Vector3(0, -0.05f, 0);
                 log.Add($"move {m.Name} {Bits(Physics.For(scene).MoveAndSlide(m, delta))} {Bits(m.Transform.Position)}");
             }
-            // Switch a few colliders off and on, and teleport a few.
+            // Switch a few colliders off and on, teleport a few, and move a few to another layer.
             for (int k = 0; k < 3; k++)
             {
                 var c = all[3 + r.Next(all.Count - 3)];
-                if (r.Next(2) == 0) c.Enabled = !c.Enabled;
-                else c.Transform.Position = Point(r, 55, 3, 5.5f);
+                switch (r.Next(3))
+                {
+                    case 0: c.Enabled = !c.Enabled; break;
+                    case 1: c.Transform.Position = Point(r, x, 3, z); break;
+                    default: c.Object.Layer = r.Next(5); break;
+                }
             }
             for (int k = 0; k < 6; k++)
             {
-                var o = Point(r, 55, 6, 5.5f);
+                var o = Point(r, x, 6, z);
                 var dir = Point(r, 1, 0, 1) - new Vector3(0, 1, 0);
                 if (world.Raycast(o, dir, 12, Physics.AllLayers, out var hit)) log.Add($"ray {hit.Collider.Name} {Bits(hit.Point)} {Bits(hit.Normal)}");
                 int n = world.RaycastAll(o, new Vector3(dir.X, 0, dir.Z), 30, Physics.AllLayers, hits);
@@ -106,12 +114,13 @@ public class BroadphaseTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(1234)]
-    public void The_grid_gives_the_same_moves_queries_and_trigger_events_as_a_walk_over_every_collider(int seed)
+    [InlineData(7, 200, 55f, 5.5f)]
+    [InlineData(1234, 200, 55f, 5.5f)]
+    [InlineData(99, 400, 8f, 4f)] // a crowd: 400 colliders packed on 16 by 8, most candidate lists long
+    public void The_grid_gives_the_same_moves_queries_and_trigger_events_as_a_walk_over_every_collider(int seed, int count, float x, float z)
     {
-        var plain = Run(broadphase: false, seed);
-        var fast = Run(broadphase: true, seed);
+        var plain = Run(broadphase: false, seed, count, x, z);
+        var fast = Run(broadphase: true, seed, count, x, z);
         Assert.True(plain.Count(l => l.Contains(" enter ")) > 50, "too few contacts to tell anything");
         Assert.True(plain.Count(l => l.StartsWith("ray ")) > 100, "too few ray hits");
         for (int i = 0; i < Math.Min(plain.Count, fast.Count); i++)

@@ -323,4 +323,30 @@ public class HitBoxTests
         host.Run(1);
         Assert.Equal(80f, v.hp);
     }
+
+    [Fact]
+    public void A_fighters_first_attack_adds_the_volumes_body_without_allocating()
+    {
+        var host = TestWorld.Boot();
+        Player Fighter(float x)
+        {
+            var p = Templates.Spawn("enemyBruce", new Vector3(x, 0, 0), Quaternion.Identity)!.GetComponent<Player>()!;
+            host.Run(3);
+            Assert.True(p.isSetUpDone);
+            return p;
+        }
+        long FirstAttack(Player p)
+        {
+            p.hitbox!.Object.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Run(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotNull(p.hitbox.rb);
+            Assert.Same(p.hitbox.rb, p.hitbox.Object.GetComponent<Rigidbody>());
+            return bytes;
+        }
+        // The first one warms up the code on the way.
+        FirstAttack(Fighter(0));
+        Assert.Equal(0, FirstAttack(Fighter(20)));
+    }
 }

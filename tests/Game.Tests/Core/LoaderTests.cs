@@ -309,21 +309,32 @@ public class LoaderTests
         Assert.Equal(new[] { "wp1:3" }, kinds);
     }
 
-    [Fact]
-    public void Stage_folder_registers_only_well_named_stage_files()
+    // A folder holding the shared pieces and every stage of the story, each empty.
+    static string StageFolder(string name)
     {
-        TestWorld.Boot(startScene: false);
-        var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "stages");
+        var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), name);
         Directory.CreateDirectory(dir);
         foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
-        File.WriteAllText(Path.Combine(dir, "stage5.json"), "{\"objects\": [{\"name\": \"spawnPos\"}]}");
-        File.WriteAllText(Path.Combine(dir, "stage05.json"), "{}");
-        File.WriteAllText(Path.Combine(dir, "stage6.json"), "{\"objects\": 3}");
+        File.WriteAllText(Path.Combine(dir, StageData.PiecesFile), "{\"pieces\": {}}");
+        foreach (var n in StageData.StoryStages) File.WriteAllText(Path.Combine(dir, "stage" + n + ".json"), "{\"objects\": []}");
+        return dir;
+    }
+
+    [Fact]
+    public void Stage_folder_registers_only_well_named_stage_files_and_a_damaged_one_stops_the_start()
+    {
+        TestWorld.Boot(startScene: false);
+        var dir = StageFolder("stages");
+        File.WriteAllText(Path.Combine(dir, "stage50.json"), "{\"objects\": [{\"name\": \"spawnPos\"}]}");
+        File.WriteAllText(Path.Combine(dir, "stage050.json"), "{}");
         StageData.RegisterFolder(dir);
-        Assert.True(Templates.Has("stage5"));
-        Assert.False(Templates.Has("stage05"));
-        Assert.False(Templates.Has("stage6"));
-        Assert.Equal(1, Log.Count("stage05.json"));
-        Assert.Equal(1, Log.Count("stage6.json"));
+        Assert.True(Templates.Has("stage50"));
+        Assert.False(Templates.Has("stage050"));
+        Assert.Equal(1, Log.Count("stage050.json"));
+
+        var damaged = StageFolder("stages-damaged");
+        File.WriteAllText(Path.Combine(damaged, "stage60.json"), "{\"objects\": 3}");
+        var e = Assert.Throws<Corvath.Art.ContentFileException>(() => StageData.RegisterFolder(damaged));
+        Assert.Contains("stage60.json is damaged", e.Message);
     }
 }

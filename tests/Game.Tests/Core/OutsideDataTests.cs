@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Corvath.Actors.Kinds;
 using Corvath.Art;
 using Corvath.Services;
 using Corvath.World;
@@ -16,8 +17,9 @@ public class OutsideDataTests
 {
     /// <param name="Json">Cases are made from the sample's strings and members; otherwise from its characters.</param>
     /// <param name="Truncated">Whether a cut-off text is malformed: a peer vector may leave out its last numbers.</param>
+    /// <param name="Repeats">Whether a repeated member is malformed: a kind row sets a value twice in the order written.</param>
     public sealed record Parser(string Name, string Sample, Func<string, bool> Accepts, string[] WrongTypes, string[] HugeNumbers,
-        bool Json = true, bool Truncated = true)
+        bool Json = true, bool Truncated = true, bool Repeats = true)
     {
         public override string ToString() => Name;
     }
@@ -118,6 +120,12 @@ public class OutsideDataTests
             new[] { "{\"looks\":[{\"name\":\"c\",\"height\":\"1.8\"}]}", "{\"looks\":[{\"name\":\"c\",\"features\":\"cape\"}]}",
                     "{\"looks\":[{\"name\":\"c\",\"large\":1}]}", "{\"looks\":[{\"name\":[\"c\"]}]}" },
             new[] { "{\"looks\":[{\"name\":\"c\",\"height\":1e39}]}", "{\"looks\":[{\"name\":\"c\",\"width\":-1e300}]}" }),
+        new("kinds file", "{\"rows\":[{\"row\":1,\"startsWith\":\"enemyTest\",\"hp\":60,\"hitSound\":\"hitsword\"}]}",
+            t => KindData.TryParse(t, "fuzz", out var rows, out _) && rows.Length == 1,
+            new[] { "{\"rows\":[{\"row\":\"1\",\"startsWith\":\"e\"}]}", "{\"rows\":[{\"row\":1,\"startsWith\":\"e\",\"hp\":\"60\"}]}",
+                    "{\"rows\":{\"row\":1}}" },
+            new[] { "{\"rows\":[{\"row\":2147483648,\"startsWith\":\"e\"}]}", "{\"rows\":[{\"row\":1,\"startsWith\":\"e\",\"hp\":1e39}]}" },
+            Repeats: false),
         new("accounts list", "[{\"user_id\":\"u1\",\"user_name\":\"Ada\",\"ver\":1}]", t => ServerJson.TryParseArray(t, out _),
             new[] { "{\"user_id\":\"u1\"}", "\"[]\"", "5" }, Array.Empty<string>()),
         new("server answer", "{\"state\":\"ok\",\"name\":\"Ada\",\"record\":\"abc\",\"user\":{\"id\":\"u1\",\"token\":\"t\"}}",
@@ -161,7 +169,8 @@ public class OutsideDataTests
                 bad.Add(("lone high surrogate", sample.Insert(at, "\\ud800")));
                 bad.Add(("lone low surrogate", sample.Insert(at, "x\\udc00")));
             }
-            foreach (var (start, end) in Members(sample)) bad.Add(("repeated member", sample.Insert(start, sample[start..end] + ",")));
+            if (p.Repeats)
+                foreach (var (start, end) in Members(sample)) bad.Add(("repeated member", sample.Insert(start, sample[start..end] + ",")));
         }
         else
         {

@@ -74,10 +74,11 @@ public class RecordLoadSaveTests
     {
         TestWorld.Boot(startScene: false);
         Global._myInstallID = 42;
-        bool called = false;
-        Global.saveRecord(true, false, _ => called = true);
+        var answers = new List<bool>();
+        Global.saveRecord(true, false, answers.Add);
         Assert.True(Log.Contains("Error stop save record _myInstallID is 0 or save record not loaded"));
-        Assert.False(called);
+        // A caller waiting for the outcome hears it at once.
+        Assert.Equal(new[] { false }, answers);
         Assert.False(Prefs.HasKey(RecordVault.SaveFileName));
         Assert.False(Prefs.HasKey("hasMusic"));
     }

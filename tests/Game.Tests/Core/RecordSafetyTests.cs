@@ -62,10 +62,13 @@ public class RecordSafetyTests
         RecordWorld.Reboot();
         Assert.Equal(1, Log.Count("SAVE STRING IN WRONG FORMAT"));
         Assert.False(Global.isSaveRecordLoaded);
+        Assert.NotNull(Prefs.Damage);
         Global.hasMusic = false;
         Global.saveRecord(false);
         Prefs.SetInt("hasMusic", 0);
-        Assert.True(Prefs.Flush());
+        // Not even the settings are written over it until the player chooses.
+        Assert.False(Prefs.Flush());
+        Assert.Contains("\\ud800", File.ReadAllText(Prefs.FilePath));
 
         // Mended by hand, the progress is all there.
         File.WriteAllText(Prefs.FilePath, File.ReadAllText(Prefs.FilePath).Replace("\\ud800", ""));

@@ -72,19 +72,22 @@ public class SaveKillTests
         return kills;
     }
 
-    static Process Start(string harness, string dataDir)
+    /// <summary>Starts the harness on a data folder; <paramref name="args"/> and <paramref name="environment"/> pick its mode.</summary>
+    internal static Process Start(string harness, string dataDir, string[]? args = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(harness);
+        foreach (var a in args ?? Array.Empty<string>()) info.ArgumentList.Add(a);
         info.Environment["CORVATH_DATA_DIR"] = dataDir;
+        if (environment != null) foreach (var (k, v) in environment) info.Environment[k] = v;
         var child = Process.Start(info)!;
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
         return child;
     }
 
-    static async Task<string> NextLine(Process child)
+    internal static async Task<string> NextLine(Process child)
     {
         using var cts = new CancellationTokenSource(Guard);
         var line = await child.StandardOutput.ReadLineAsync(cts.Token);
@@ -92,7 +95,7 @@ public class SaveKillTests
         return line!;
     }
 
-    static int Count(string line, string prefix)
+    internal static int Count(string line, string prefix)
     {
         Assert.StartsWith(prefix, line);
         Assert.EndsWith(".", line);

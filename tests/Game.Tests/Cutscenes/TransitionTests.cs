@@ -148,14 +148,14 @@ public class TransitionTests
         Global.isRecord = true;
         Global.timeUsedStage = 50;
         Multi.isFirstJoin = false;
-        int lines = uiReplay.recorded.Count;
+        int lines = uiReplay.cmdList.Count;
         scene.state = state;
         scene.Object.Destroy();
         host.Run(1);
         Assert.Equal(0, Global.timeUsedStage);
         Assert.Null(Transition.instance);
         Assert.Equal(records, Multi.isFirstJoin);
-        Assert.Equal(records, uiReplay.recorded.Count > lines);
+        Assert.Equal(records, uiReplay.cmdList.Count > lines);
     }
 
     [Fact]

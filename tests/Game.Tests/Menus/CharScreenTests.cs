@@ -281,8 +281,7 @@ public class CharScreenTests
         Assert.NotNull(uiCharTalents.instance);
         Assert.Same(uiCharTalents.instance!.Object, uiInventoryCommon.instance!.Object);
         Assert.Equal(4, uiCharInventory.charNo);
-        // The shop is not in the game yet: its tab cannot be used.
-        Assert.False(uiCharTalents.instance.Object.Find(A + "groupRight/btnStore")!.GetComponent<UIButton>()!.Interactable);
+        Assert.True(uiCharTalents.instance.Object.Find(A + "groupRight/btnStore")!.GetComponent<UIButton>()!.Interactable);
         uiInventoryCommon.instance.btnCharStats();
         host.Run(1);
         Assert.NotNull(uiCharStats.instance);

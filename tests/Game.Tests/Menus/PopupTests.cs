@@ -143,7 +143,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void Credits_labels_get_nine_outline_copies_and_skipping_outside_co_op_leaves_for_the_title_while_there_are_no_settings()
+    public void Credits_labels_get_nine_outline_copies_and_skipping_outside_co_op_leaves_for_the_settings()
     {
         var host = TestWorld.BootServices();
         var credits = Templates.Spawn(uiCredits.TemplateName)!;
@@ -158,6 +158,6 @@ public class PopupTests
         credits.GetComponent<uiCredits>()!.btnSkip();
         MenuWorld.Settle(host);
         Assert.True(credits.IsDestroyed);
-        Assert.NotNull(uiTitle.instance);
+        Assert.NotNull(uiSettings.instance);
     }
 }

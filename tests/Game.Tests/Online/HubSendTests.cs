@@ -31,7 +31,7 @@ public class HubSendTests
 
         Assert.Equal(0, hub.Room.SentCount);
         Assert.Null(Player.plrLocal[0]);
-        Assert.Equal(new[] { "action", "crit", "plrScore", "receiveNuke" }, uiReplay.recorded.Select(l => l.Split(' ')[0]));
+        Assert.Equal(new[] { "action", "crit", "plrScore", "receiveNuke" }, Outbox.Recorded().Select(l => l.Split(' ')[0]));
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class CaptureLink : IRoomLink
 
     public int LocalActor { get; }
     public int MasterActor { get; set; }
+    public int RoundTripMs => -1;
     public List<(Target target, byte channel, byte[] data)> Sent { get; } = new();
 
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message) => Sent.Add((target, channel, message.ToArray()));
@@ -58,7 +59,7 @@ public static class Outbox
     public static List<(string objectID, int state)> Actions()
     {
         var list = new List<(string, int)>();
-        foreach (var line in uiReplay.recorded)
+        foreach (var line in Recorded())
         {
             if (!line.StartsWith("action ", StringComparison.Ordinal)) continue;
             var f = line.Split(' ');
@@ -78,5 +79,8 @@ public static class Outbox
     public static (string objectID, int state) Last => Actions()[^1];
 
     /// <summary>The replay lines of one kind ("crit ", "action ", ...).</summary>
-    public static List<string> Lines(string prefix) => uiReplay.recorded.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    public static List<string> Lines(string prefix) => Recorded().Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    /// <summary>The recorded commands without their step numbers (and segment marks), oldest first.</summary>
+    public static IEnumerable<string> Recorded() => uiReplay.cmdList.Select(l => l[(l.IndexOf(' ') + 1)..]);
 }

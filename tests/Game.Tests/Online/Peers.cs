@@ -63,11 +63,14 @@ public sealed class Peer : IDisposable
     public bool StageReady => (bool)Call("StageReady")!;
     public void Announce() => Call("Announce");
     public void StartBot() => Call("StartBot");
+    public bool ShowEnemy(string template, float x, float z) => (bool)Call("ShowEnemy", template, x, z)!;
+    public int StateOf(string name) => (int)Call("StateOf", name)!;
     public void StopBot() => Call("StopBot");
     public void Step(int n = 1) => step(n);
     public void Key(Key key, bool down) => Call("Key", (int)key, down);
     public int Frame => (int)Call("Frame")!;
     public string Hash => (string)Call("Hash")!;
+    public string HashWithoutProps => (string)Call("HashWithoutProps")!;
     public int Area => (int)Call("Area")!;
     public int EnemiesAlive => (int)Call("EnemiesAlive", false)!;
     public int EnemiesInArea => (int)Call("EnemiesAlive", true)!;

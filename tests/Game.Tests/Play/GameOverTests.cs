@@ -9,9 +9,10 @@ namespace Corvath.Game.Tests.Play;
 public class GameOverTests
 {
     // Player 1 down on the test stage with the game-over screen up, as the stage loop opens it.
-    static (HeadlessHost host, uiGameOver screen, Player p) Lost(int continues, string character = "Julius")
+    static (HeadlessHost host, uiGameOver screen, Player p) Lost(int continues, string character = "Julius", Corvath.Services.IAdService? ads = null)
     {
         var (host, _) = PlayKit.Stage(player: true);
+        if (ads != null) Corvath.Services.TbAds.service = ads;
         Global.myCharID[0] = character;
         var p = Player.plrLocal[0]!;
         host.Run(30);
@@ -84,16 +85,29 @@ public class GameOverTests
     }
 
     [Fact]
-    public void Without_an_advert_the_earn_button_says_so_and_pays_nothing()
+    public void The_earn_button_is_usable_only_with_an_advert_and_its_reward_is_one_continue()
     {
-        var (host, screen, _) = Lost(0);
+        var ads = new Corvath.Game.Tests.Services.FakeAds { FailLoads = true };
+        var (host, screen, _) = Lost(0, ads: ads);
         var earn = MenuWorld.Button(screen.Object, uiGameOver.EarnPath);
+        host.Run(2);
         Assert.False(earn.Interactable);
-        Assert.True(Shown(screen, uiGameOver.EarnPath + "/txtNoAds"));
         screen.btnEarn();
         host.Run(60);
         Assert.Equal(0, Global.myContinue);
         Assert.True(uiGameOver.isOpen);
+
+        // An advert that loads makes it usable; watched to the end, it pays a continue and the total shows it.
+        ads.FailLoads = false;
+        Corvath.Services.TbAds.instance!.RequestAndLoadRewardedAd();
+        host.Run(2);
+        Assert.True(earn.Interactable);
+        screen.btnEarn();
+        ads.Showing!.Earn();
+        ads.Showing!.Close();
+        host.RunFrames(60);
+        Assert.Equal(1, Global.myContinue);
+        Assert.Equal("x1", screen.Object.Find(uiGameOver.ContinuePath + "/txtNum")!.GetComponent<UIText>()!.Text);
     }
 
     [Theory]

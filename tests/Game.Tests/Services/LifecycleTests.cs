@@ -235,4 +235,25 @@ public class LifecycleTests
             foreach (var secret in secrets)
                 Assert.DoesNotContain(secret, line);
     }
+
+    [Fact]
+    public async Task Coming_back_to_the_window_while_not_ready_saves_and_syncs_on_the_first_ready_frame()
+    {
+        await using var kit = await ServerKit.StartAsync();
+        kit.Host.RunFrames(1);
+        TbServer.doSaveRecord = false;
+        Assert.NotEqual(S.READY, TbServer.state);
+        kit.Host.Scene.SendApplicationFocus(false);
+        kit.Host.Scene.SendApplicationFocus(true);
+        await kit.UntilState(S.READY);
+        await kit.Until(() => kit.State.Count("sync") == 1, what: "the save after the focus came back");
+
+        // Losing the focus saves nothing; gaining it again does, at once while ready.
+        kit.Host.Scene.SendApplicationFocus(false);
+        kit.Seconds(1);
+        await kit.Settle();
+        Assert.Equal(1, kit.State.Count("sync"));
+        kit.Host.Scene.SendApplicationFocus(true);
+        await kit.Until(() => kit.State.Count("sync") == 2, what: "the save after the second focus");
+    }
 }

@@ -49,12 +49,47 @@ public sealed class ServerKit : IAsyncDisposable
     {
         var file = Prefs.FilePath;
         byte[]? kept = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        var keyPath = Path.Combine(Path.GetDirectoryName(file)!, SecretStore.KeyFileName);
+        byte[]? key = File.Exists(keyPath) ? File.ReadAllBytes(keyPath) : null;
+        bool keyIsFolder = Directory.Exists(keyPath);
         TestWorld.ResetAll();
         if (kept != null) File.WriteAllBytes(Prefs.FilePath, kept);
+        if (key != null) File.WriteAllBytes(keyPath, key);
+        if (keyIsFolder) Directory.CreateDirectory(keyPath);
         Prefs.Reload();
         Host = new HeadlessHost();
         Corvath.Boot.CreateStartScene(Host.Scene, firstScreen: null);
         PointAt(Server.Host);
+    }
+
+    /// <summary>Puts a fake platform in the desktop's place, before the client's first frame.</summary>
+    public FakePlatform UsePlatform(FakePlatform platform)
+    {
+        TbServer.platform = platform;
+        TbServer.instance!.googleAPISeverID = FakePlatform.ClientId;
+        return platform;
+    }
+
+    /// <summary>
+    /// Moves to another device: every static back to its default and the game started afresh on the data folder
+    /// <paramref name="folder"/> (its own preferences and secrets key), pointed at the same server.
+    /// </summary>
+    public void SwitchToDevice(string folder)
+    {
+        TestWorld.ResetAll();
+        Directory.CreateDirectory(folder);
+        Prefs.UseFile(Path.Combine(folder, Prefs.FileName));
+        Prefs.Reload();
+        Host = new HeadlessHost();
+        Corvath.Boot.CreateStartScene(Host.Scene, firstScreen: null);
+        PointAt(Server.Host);
+    }
+
+    /// <summary>The accounts list as stored on this device.</summary>
+    public static System.Text.Json.Nodes.JsonArray Accounts()
+    {
+        Assert.True(TbServer.TryReadAccounts(out var list));
+        return list;
     }
 
     /// <summary>Runs frames until the condition holds, awaiting real I/O whenever the client waits on the network.</summary>

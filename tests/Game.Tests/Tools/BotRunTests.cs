@@ -82,4 +82,32 @@ public class BotRunTests
         Assert.NotNull(foe);
         Assert.True(foe!.hp < hp, $"never struck; player at {Player.plrLocal[0]?.Transform.Position}, foe at {foe.Transform.Position}, longest attack {longestAttack}");
     }
+
+    // A grab waits at its knee for A. Holding a foe whose hit points the grab itself has taken to 0, the bot has no
+    // target, and must still press on rather than stand holding it for ever.
+    [Fact]
+    public void The_bot_presses_on_through_a_grab_of_a_foe_already_beaten()
+    {
+        var host = TestWorld.Boot();
+        InputBot.Start(host.Scene, PlayKit.TestStage);
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        Player? p = null, foe = null;
+        for (int i = 0; i < 300 && (foe == null || !foe.isSetUpDone); i++)
+        {
+            host.Run(1);
+            p = Player.plrLocal[0];
+            if (p == null || !p.isSetUpDone || foe != null) continue;
+            var at = p.Transform.Position;
+            foe = Templates.Spawn("enemyBruce", new Vector3(at.X + 0.8f, at.Y, at.Z), Quaternion.Identity, Global.rootRoom!.Find("enemies"))!.GetComponent<Player>();
+        }
+        Assert.NotNull(foe);
+        p!.grabAnim = "grab";
+        foe!.onGrabbed(p);
+        Assert.Equal(GameObj.ST_GRAB, p.state);
+        foe.hp = 0;
+        int held = 0;
+        for (; held < 500 && p.state == GameObj.ST_GRAB; held++) host.Run(1);
+        Assert.NotEqual(GameObj.ST_GRAB, p.state);
+        Assert.True(held < 200, "held for " + held + " steps");
+    }
 }

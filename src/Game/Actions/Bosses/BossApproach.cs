@@ -42,6 +42,20 @@ public static class BossApproach
         f.targetPos.Z = Clamp(f.targetPos.Z, b.Min.Z + margin, b.Max.Z - margin);
     }
 
+    /// <summary>
+    /// The close stalker's walk point: 5 to 7 behind the target as the fighter faces, within 3 of it in depth;
+    /// beside it, 3 off in depth, half the time when close in x; a pursuer point near it for one in five while
+    /// it has at most two; then the ground check, its retry angle kept.
+    /// </summary>
+    public static void CloseStalk(Player f, GameObj t)
+    {
+        ApproachBlocks.StalkPoint(f, t, 5, 3, 3);
+        ApproachBlocks.Flank(f, t, 3);
+        ApproachBlocks.StalkPursuer(f, t, 2, 6, 8, 1);
+        ApproachBlocks.GroundCheck(f, 3, Roll.Staged(5), keepAngle: true);
+        f.prevPos = f.Transform.Position;
+    }
+
     // A bound narrower than its margins keeps the upper edge.
     static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 

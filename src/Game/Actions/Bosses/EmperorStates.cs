@@ -20,8 +20,8 @@ public static class EmperorStates
     public const int FirstEnding = BOSSEMPEROR + 6;
 
     public const string ShadowBossName = "bossShadow";
-    public const string FirstEndingScene = "ending1";
-    public const string FinalScene = "ending2";
+    public const string FirstEndingScene = Endings.Emperor;
+    public const string FinalScene = Endings.Final;
     public const string PhaseTwoSound = "bossEmperorPhase2";
     /// <summary>It leaves its waiting place once the shadow boss is gone and this many steps have passed.</summary>
     public const int WaitSteps = 250;
@@ -94,10 +94,8 @@ public static class EmperorStates
     internal static void stFirstEnding(Player p)
     {
         nuke();
-        Log.Dev(p.Name + " start ending1");
         Common.StopMusic();
-        var root = Global.RootRoom();
-        Templates.Spawn(FirstEndingScene, root?.Position ?? Vector3.Zero, Quaternion.Identity, root?.Object);
+        Endings.Start(FirstEndingScene, p);
         p.Object.SetActive(false);
     }
 
@@ -198,8 +196,7 @@ public static class EmperorStates
                 local.hp = local.maxHP;
                 local.setState(ST_DIESTAND);
             }
-            var root = Global.RootRoom();
-            var scene = Templates.Spawn(FinalScene, root?.Position ?? Vector3.Zero, Quaternion.Identity, root?.Object);
+            var scene = Endings.Start(FinalScene, p);
             if (scene != null)
             {
                 var mark = scene.Find("pos0");

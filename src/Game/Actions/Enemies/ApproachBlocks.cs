@@ -108,6 +108,31 @@ public static class ApproachBlocks
     }
 
     /// <summary>
+    /// A point on a ring of 5 to 7.5 round the target, turned by Rnd(4.0) - 2 from the fighter's side; the
+    /// fighter presses the target from 2 away instead (raising its count) three times in ten while the target
+    /// is up and nobody presses it, and always within 3 of it. Draws Rnd(4.0), Rnd(2.5), then the chance.
+    /// </summary>
+    public static void PressRing(Player f, GameObj t)
+    {
+        var pos = f.Transform.Position;
+        var tp = t.Transform.Position;
+        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z);
+        float a = f.dice(4f);
+        float b = f.dice(2.5f);
+        angle += a - 2;
+        bool pursue = false;
+        if (t.state != ST_FALL && t.persueCount <= 0) pursue = f.dice(100) < 30;
+        if (!pursue) pursue = Vector3.Distance(tp, pos) < 3;
+        float radius = b + 5;
+        if (pursue)
+        {
+            t.persueCount += 1;
+            radius = 2;
+        }
+        f.targetPos = new Vector3(tp.X + radius * MathF.Sin(angle), pos.Y, tp.Z + radius * MathF.Cos(angle));
+    }
+
+    /// <summary>
     /// A point behind the target as the fighter faces: B + GRnd(N) along x on the global cursor, then a real
     /// draw of 2H across the depth.
     /// </summary>

@@ -80,7 +80,7 @@ public static class BalconyStairsStates
     static SceneObject? StageObject(string path) => Global.RootRoom()?.Object.Find(path);
 
     // The stage's own object plays a clip when the stage has it.
-    static void PlayOn(string path, string clip)
+    internal static void PlayOn(string path, string clip)
     {
         var anim = StageObject(path)?.GetComponentInChildren<Animator>();
         if (anim == null) return;

@@ -83,7 +83,7 @@ public static class DarkCopyStates
     static bool DarkCopySetUp(Player p)
     {
         int now = Common.frameCount;
-        if (Global.stageID == 10 && p.teamID == 2) p.setMidBoss(Terms.Get(ShadowshifterTerm));
+        if (Global.stageID == 10 && p.teamID == 2) p.setMidBoss(TextDB.Translate(ShadowshifterTerm));
         SuperTimer(p, now);
         p.stunPercent = 100;
         p.defaultState = p.state;

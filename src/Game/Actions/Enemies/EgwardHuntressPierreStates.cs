@@ -41,21 +41,7 @@ public static class EgwardHuntressPierreStates
         p.attackDelay = p.dice(14) + 5;
         p.invFrameHurt = 10;
         var pos = p.Transform.Position;
-        var tp = t.Transform.Position;
-        float angle = MathF.Atan2(pos.X - tp.X, pos.Z - tp.Z);
-        float a = p.dice(4f);
-        float b = p.dice(2.5f);
-        angle += a - 2;
-        bool pursue = false;
-        if (t.state != ST_FALL && t.persueCount <= 0) pursue = p.dice(100) < 30;
-        if (!pursue) pursue = Vector3.Distance(tp, pos) < 3;
-        float radius = b + 5;
-        if (pursue)
-        {
-            t.persueCount += 1;
-            radius = 2;
-        }
-        p.targetPos = new Vector3(tp.X + radius * MathF.Sin(angle), pos.Y, tp.Z + radius * MathF.Cos(angle));
+        ApproachBlocks.PressRing(p, t);
         ApproachBlocks.GroundCheck(p, 2f, Roll.Staged(5));
         p.prevPos = pos;
     }

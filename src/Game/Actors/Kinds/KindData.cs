@@ -27,31 +27,57 @@ public static class KindData
     /// <summary>The rows of a kinds file, in row order; an unreadable file gives none.</summary>
     public static KindRow[] Parse(string json, string source)
     {
+        if (!TryParse(json, source, out var rows, out var error)) Log.Dev(source + ": " + error);
+        return rows;
+    }
+
+    /// <summary>
+    /// As <see cref="Parse"/>; false, with why, when the text is not a kinds file at all. A row with a bad key or
+    /// value is dropped with one log line. Never throws.
+    /// </summary>
+    public static bool TryParse(string json, string source, out KindRow[] result, out string error)
+    {
+        result = Array.Empty<KindRow>();
+        error = "";
         var rows = new List<KindRow>();
         try
         {
-            using var doc = JsonDocument.Parse(json, Options);
+            using var doc = JsonDocument.Parse(json ?? "", Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("rows", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Log.Dev(source + ": expected an object with a \"rows\" array");
-                return Array.Empty<KindRow>();
+                error = "expected an object with a \"rows\" array";
+                return false;
             }
             int i = 0;
             foreach (var item in list.EnumerateArray())
             {
-                if (TryRow(item, out var row, out var error)) rows.Add(row!);
-                else Log.Dev(source + ": row " + i.ToString(CultureInfo.InvariantCulture) + " dropped: " + error);
+                if (TryRowSafely(item, out var row, out var why)) rows.Add(row!);
+                else Log.Dev(source + ": row " + i.ToString(CultureInfo.InvariantCulture) + " dropped: " + why);
                 i++;
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (OutsideData.IsMalformed(e))
         {
-            Log.Dev(source + ": not valid JSON (" + e.Message + ")");
+            error = "not valid JSON (" + e.Message + ")";
+            return false;
         }
         rows.Sort(static (a, b) => a.Number.CompareTo(b.Number));
         for (int i = 1; i < rows.Count; i++)
             if (rows[i].Number == rows[i - 1].Number) Log.Dev(source + ": row " + rows[i].Number.ToString(CultureInfo.InvariantCulture) + " given twice");
-        return rows.ToArray();
+        result = rows.ToArray();
+        return true;
+    }
+
+    // A lone surrogate in one row's text is that row's fault, not the file's.
+    static bool TryRowSafely(JsonElement e, out KindRow? row, out string error)
+    {
+        row = null;
+        try { return TryRow(e, out row, out error); }
+        catch (Exception x) when (OutsideData.IsMalformed(x))
+        {
+            error = x.Message;
+            return false;
+        }
     }
 
     /// <summary>Gives each row its rule; a rule for a row the file lacks, or a second rule for a row, is logged and left out.</summary>

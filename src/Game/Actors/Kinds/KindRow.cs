@@ -67,12 +67,24 @@ public static class KindList
         if (name.EndsWith("Skin1", StringComparison.Ordinal)) p.soundName = name;
     });
 
-    // Read once per run from the shipped file: content, kept across resets.
+    // Read once per run from the shipped file: content, kept across resets (read again from another content folder).
     static KindRow[]? rows;
+    static string? rowsDir;
     static readonly List<string> problems = new();
 
     /// <summary>Every row in row order.</summary>
-    public static KindRow[] Rows => rows ??= LoadLogged();
+    public static KindRow[] Rows
+    {
+        get
+        {
+            var dir = ContentRegistry.ContentDir;
+            if (rows != null && ReferenceEquals(rowsDir, dir)) return rows;
+            rows = null;
+            rows = LoadLogged();
+            rowsDir = dir;
+            return rows;
+        }
+    }
 
     /// <summary>What reading the kinds file logged (the content check wants none).</summary>
     public static IReadOnlyList<string> Problems
@@ -94,15 +106,11 @@ public static class KindList
 
     static KindRow[] Load()
     {
+        // Without its kinds no fighter is what it should be: a file that cannot be read whole stops the start.
         var path = Path.Combine(ContentRegistry.ContentDir, FighterTemplates.Folder, FileName);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Dev("kind list unreadable: " + e.Message);
-            return Array.Empty<KindRow>();
-        }
-        var list = KindData.Parse(text, FileName);
+        var text = ContentFiles.ReadRequired(path);
+        if (!KindData.TryParse(text, FileName, out var list, out var why)) throw ContentFiles.NotWhole(path, why);
+        if (list.Length == 0) throw ContentFiles.Damaged(path, "holds no row");
         var rules = new List<KindRule>(AllyKinds.Rules.Length + BossKinds.Rules.Length + EnemyKinds.Rules.Length + 1);
         rules.AddRange(AllyKinds.Rules);
         rules.AddRange(BossKinds.Rules);

@@ -49,14 +49,22 @@ public static class FighterData
     /// <summary>Reads a clip-set file; bad sets are dropped with a log line.</summary>
     public static Dictionary<string, List<ClipRecipe>> ParseClipSets(string json, string source)
     {
-        var sets = new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
+        if (!TryParseClipSets(json, source, out var sets, out var error)) Log.Dev(source + ": " + error);
+        return sets;
+    }
+
+    /// <summary>As <see cref="ParseClipSets"/>; false, with why, when the text is not a clip-set file at all. Never throws.</summary>
+    public static bool TryParseClipSets(string json, string source, out Dictionary<string, List<ClipRecipe>> sets, out string error)
+    {
+        sets = new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
+        error = "";
         try
         {
             using var doc = JsonDocument.Parse(json ?? "", Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("clipSets", out var all) || all.ValueKind != JsonValueKind.Object)
             {
-                Log.Dev(source + ": expected an object with \"clipSets\"");
-                return sets;
+                error = "expected an object with \"clipSets\"";
+                return false;
             }
             foreach (var set in all.EnumerateObject())
             {
@@ -64,42 +72,55 @@ public static class FighterData
                 FighterClips.ParseRecipes(set.Value, recipes, source + " set " + set.Name);
                 sets[set.Name] = recipes;
             }
+            return true;
         }
         catch (Exception e) when (OutsideData.IsMalformed(e))
         {
-            Log.Dev(source + ": not valid JSON (" + e.Message + ")");
+            sets.Clear();
+            error = "not valid JSON (" + e.Message + ")";
+            return false;
         }
-        return sets;
     }
 
     /// <summary>Reads a family file against the known clip sets.</summary>
     public static List<FighterEntry> ParseFamily(string json, string source, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets)
     {
-        var list = new List<FighterEntry>();
+        if (!TryParseFamily(json, source, clipSets, out var list, out var error)) Log.Dev(source + ": " + error);
+        return list;
+    }
+
+    /// <summary>As <see cref="ParseFamily"/>; false, with why, when the text is not a family file at all. Never throws.</summary>
+    public static bool TryParseFamily(string json, string source, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets,
+        out List<FighterEntry> list, out string error)
+    {
+        list = new List<FighterEntry>();
+        error = "";
         try
         {
             using var doc = JsonDocument.Parse(json ?? "", Options);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("fighters", out var fighters) || fighters.ValueKind != JsonValueKind.Array)
             {
-                Log.Dev(source + ": expected an object with a \"fighters\" array");
-                return list;
+                error = "expected an object with a \"fighters\" array";
+                return false;
             }
             string family = root.TryGetProperty("family", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString() ?? "" : "";
             var defaults = root.TryGetProperty("defaults", out var d) && d.ValueKind == JsonValueKind.Object ? d : default;
             int i = 0;
             foreach (var e in fighters.EnumerateArray())
             {
-                if (TryParseEntry(e, defaults, family, clipSets, out var entry, out var error)) list.Add(entry);
-                else Log.Dev(source + ": fighter " + i + " dropped: " + error);
+                if (TryParseEntry(e, defaults, family, clipSets, out var entry, out var why)) list.Add(entry);
+                else Log.Dev(source + ": fighter " + i + " dropped: " + why);
                 i++;
             }
+            return true;
         }
         catch (Exception e) when (OutsideData.IsMalformed(e))
         {
-            Log.Dev(source + ": not valid JSON (" + e.Message + ")");
+            list.Clear();
+            error = "not valid JSON (" + e.Message + ")";
+            return false;
         }
-        return list;
     }
 
     static bool TryParseEntry(JsonElement e, JsonElement defaults, string family, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets,

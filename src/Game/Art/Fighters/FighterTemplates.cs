@@ -11,6 +11,7 @@ public static class FighterTemplates
     public const string ClipSetFile = "clips.json";
     /// <summary>The family files, in the order they are read.</summary>
     public static readonly string[] FamilyFiles = { "players.json", "enemies.json", "bosses.json", "allies.json" };
+    const string PlayersFamily = "players";
 
     public const int MoveBoxLayer = 14;
     public const int HurtBoxLayer = 9;
@@ -33,7 +34,10 @@ public static class FighterTemplates
         return name != null && byName.TryGetValue(name, out entry!);
     }
 
-    /// <summary>Reads the shipped files (once per run) and registers their templates.</summary>
+    /// <summary>
+    /// Reads the shipped files (once per run) and registers their templates. A file that cannot be read whole, or
+    /// a playable character without its template, stops the start: a game without its fighters is none.
+    /// </summary>
     public static void LoadFolder(string folder)
     {
         if (loadedFolder == folder)
@@ -42,6 +46,9 @@ public static class FighterTemplates
             foreach (var e in entries) Templates.Register(e.Name, scene => Build(scene, e));
             return;
         }
+        loadedFolder = null;
+        entries.Clear();
+        byName.Clear();
         loadLog.Clear();
         Log.Message += loadLog.Add;
         try { ReadFolder(folder); }
@@ -52,16 +59,20 @@ public static class FighterTemplates
     static void ReadFolder(string folder)
     {
         var clipPath = Path.Combine(folder, ClipSetFile);
-        var sets = File.Exists(clipPath) && TryRead(clipPath, out var clipText)
-            ? FighterData.ParseClipSets(clipText, ClipSetFile)
-            : new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
-        if (sets.Count == 0) Log.Dev("no fighter clip sets in " + clipPath);
+        if (!FighterData.TryParseClipSets(ContentFiles.ReadRequired(clipPath), ClipSetFile, out var sets, out var why)) throw ContentFiles.NotWhole(clipPath, why);
+        if (sets.Count == 0) throw ContentFiles.Damaged(clipPath, "holds no clip set");
         foreach (var file in FamilyFiles)
         {
             var path = Path.Combine(folder, file);
-            if (!File.Exists(path)) { Log.Dev("fighter file missing: " + file); continue; }
-            if (!TryRead(path, out var text)) continue;
-            foreach (var e in FighterData.ParseFamily(text, file, sets)) Add(e);
+            if (!FighterData.TryParseFamily(ContentFiles.ReadRequired(path), file, sets, out var family, out why)) throw ContentFiles.NotWhole(path, why);
+            if (family.Count == 0) throw ContentFiles.Damaged(path, "holds no fighter");
+            foreach (var e in family) Add(e);
+        }
+        for (int c = 0; c < Global.MAX_CHAR_ID; c++)
+        {
+            var character = Global.getCharName(c);
+            if (character.Length > 0 && !byName.ContainsKey(Global.CharPrefix + character))
+                throw ContentFiles.Damaged(Path.Combine(folder, FamilyFiles[0]), "has no fighter " + Global.CharPrefix + character);
         }
     }
 
@@ -78,19 +89,16 @@ public static class FighterTemplates
         Templates.Register(e.Name, scene => Build(scene, e));
     }
 
-    static bool TryRead(string path, out string text)
+    /// <summary>Starts making, on other cores, the pictures a fighter of this template shows as it is built; nothing for a name that is not a fighter's.</summary>
+    public static void PictureAhead(string name)
     {
-        text = "";
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Dev("fighter file unreadable: " + Path.GetFileName(path) + ": " + ex.Message);
-            return false;
-        }
+        if (TryGet(name, out var e)) FighterClips.StandAhead(e.ResolveLook(), e.Clips);
+    }
+
+    /// <summary>The same for every playable character: a stage brings in whichever the players chose, and shows them all in its screens.</summary>
+    public static void PartyAhead()
+    {
+        foreach (var e in entries) if (e.Family == PlayersFamily) FighterClips.StandAhead(e.ResolveLook(), e.Clips);
     }
 
     /// <summary>Builds a fresh fighter of an entry, facing right, its feet at the origin.</summary>
@@ -110,10 +118,10 @@ public static class FighterTemplates
         var sr = body.AddComponent<SpriteRenderer>();
         var anim = body.AddComponent<Animator>();
         anim.Clips = FighterClips.Build(look, e.Clips);
-        anim.DefaultClip = "stand";
+        anim.DefaultClip = FighterClips.StandClip;
         anim.EventTarget = root;
         anim.Target = sr;
-        var stand = anim.Clips.Get("stand");
+        var stand = anim.Clips.Get(FighterClips.StandClip);
         if (stand != null && stand.FrameCount > 0) sr.Sprite = stand.Frames[0].Sprite;
 
         if (e.DetachableHead)

@@ -17,18 +17,21 @@ public static class PropTemplates
     public const int TriggerLayer = Physics.IgnoreRaycastLayer;
 
     public const string CrateTemplate = "wepCrate";
+    /// <summary>A crate in all but its look: the name rules give it the crate's weight and flight.</summary>
+    public const string BarrelTemplate = "wepCrateBarrel";
     public const string BowlTemplate = "wepBowl";
     public const string BoulderTemplate = "wepBoulder";
     public const string BallTemplate = "wepBall";
     public const string SpikesTemplate = "wepSpikes";
 
-    enum Shape { Crate, Bowl, Boulder, Ball, SpikesDown, SpikesUp }
+    enum Shape { Crate, Barrel, Bowl, Boulder, Ball, SpikesDown, SpikesUp }
 
     static readonly Dictionary<Shape, Sprite> sprites = new();
 
     static void Register()
     {
         Templates.Register(CrateTemplate, s => Prop(s, CrateTemplate, Shape.Crate, new Vector3(1f, 1f, 1f), sphere: false));
+        Templates.Register(BarrelTemplate, s => Prop(s, BarrelTemplate, Shape.Barrel, new Vector3(0.9f, 1.1f, 0.9f), sphere: false));
         Templates.Register(BowlTemplate, s => Prop(s, BowlTemplate, Shape.Bowl, new Vector3(1.1f, 0.5f, 1f), sphere: null));
         Templates.Register(BoulderTemplate, s => Prop(s, BoulderTemplate, Shape.Boulder, new Vector3(1.1f, 1.1f, 1f), sphere: null));
         Templates.Register(BallTemplate, s => Prop(s, BallTemplate, Shape.Ball, new Vector3(0.8f, 0.8f, 0.8f), sphere: true));
@@ -145,6 +148,7 @@ public static class PropTemplates
         s = shape switch
         {
             Shape.Crate => Draw("crate", 24, 24, Crate),
+            Shape.Barrel => Draw("barrel", 22, 26, Barrel),
             Shape.Bowl => Draw("bowl", 26, 12, Bowl),
             Shape.Boulder => Draw("boulder", 26, 26, Boulder),
             Shape.Ball => Draw("ball", 20, 20, Ball),
@@ -180,6 +184,16 @@ public static class PropTemplates
         bool brace = MathF.Abs(u - v) < 0.07f || MathF.Abs(u + v - 1f) < 0.07f;
         if (frame || brace) return WoodDark;
         return (int)(v * 5) % 2 == 0 ? Wood : WoodLight;
+    }
+
+    static ColorF Barrel(float u, float v)
+    {
+        float x = (u - 0.5f) * 2f, y = (v - 0.5f) * 2f;
+        // Staves bulging at the middle, held by two iron hoops.
+        if (MathF.Abs(x) > 0.8f + 0.2f * (1f - y * y)) return ColorF.Clear;
+        if (MathF.Abs(y - 0.55f) < 0.1f || MathF.Abs(y + 0.55f) < 0.1f) return new ColorF(0.3f, 0.3f, 0.33f, 1f);
+        if (MathF.Abs(MathF.Sin(x * 7f)) < 0.15f) return WoodDark;
+        return x < -0.2f ? WoodLight : Wood;
     }
 
     static ColorF Bowl(float u, float v)

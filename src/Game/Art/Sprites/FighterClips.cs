@@ -80,23 +80,54 @@ public static partial class FighterClips
         return set;
     }
 
-    public static AnimationClip BuildClip(FighterLook look, ClipRecipe recipe)
+    /// <summary>The pose, frame and frame count of each of a recipe's pictures, in recipe order.</summary>
+    static List<(string pose, int frame, int count)> FramesOf(ClipRecipe recipe)
     {
         int total = recipe.TotalFrames;
-        // Each frame is drawn (or read from the disk cache) when it is first shown, not when the fighter is built.
-        var sprites = new List<LazySprite>(total);
+        var frames = new List<(string, int, int)>(total);
         if (recipe.Segments.Count == 0)
         {
-            for (int i = 0; i < total; i++) sprites.Add(Frame(look, recipe.Pose, i, total));
+            for (int i = 0; i < total; i++) frames.Add((recipe.Pose, i, total));
         }
         else
         {
             foreach (var seg in recipe.Segments)
             {
                 int n = Math.Max(1, seg.Frames);
-                for (int i = 0; i < n; i++) sprites.Add(Frame(look, seg.Pose, i, n));
+                for (int i = 0; i < n; i++) frames.Add((seg.Pose, i, n));
             }
         }
+        return frames;
+    }
+
+    /// <summary>
+    /// Starts reading or drawing, on another core, the first picture of a look's standing clip: what a fighter
+    /// shows as it is built. A stage asks for those of every fighter it is about to build, so that they are made
+    /// side by side rather than one after another on the game's thread as each fighter is built.
+    /// </summary>
+    public static void StandAhead(FighterLook look, IReadOnlyList<ClipRecipe> recipes)
+    {
+        // As in a set, a later recipe of the same name is the one kept.
+        for (int i = recipes.Count - 1; i >= 0; i--)
+        {
+            if (!string.Equals(recipes[i].Name, StandClip, StringComparison.Ordinal)) continue;
+            var frames = FramesOf(recipes[i]);
+            if (frames.Count == 0) return;
+            var (pose, frame, count) = recipes[i].Reverse ? frames[^1] : frames[0];
+            SpriteMaker.MakeAhead(look, pose, frame, count);
+            return;
+        }
+    }
+
+    /// <summary>The clip a fighter stands in, and shows as it is built.</summary>
+    public const string StandClip = "stand";
+
+    public static AnimationClip BuildClip(FighterLook look, ClipRecipe recipe)
+    {
+        int total = recipe.TotalFrames;
+        // Each frame is drawn (or read from the disk cache) when it is first shown, not when the fighter is built.
+        var sprites = new List<LazySprite>(total);
+        foreach (var (pose, frame, count) in FramesOf(recipe)) sprites.Add(Frame(look, pose, frame, count));
         if (recipe.Reverse) sprites.Reverse();
         float fps = recipe.Fps > 0 && float.IsFinite(recipe.Fps) ? recipe.Fps : 10f;
         float length = recipe.Length > 0 && float.IsFinite(recipe.Length) ? recipe.Length : total / fps;

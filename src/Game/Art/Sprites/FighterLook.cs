@@ -24,6 +24,8 @@ public enum LookFeatures
     Mask = 1 << 12,
     /// <summary>Drawn without its head: a collar where the neck would be.</summary>
     Headless = 1 << 13,
+    /// <summary>A body of jelly: a wobbling mass swallows the legs and the trunk.</summary>
+    Slime = 1 << 14,
 }
 
 /// <summary>

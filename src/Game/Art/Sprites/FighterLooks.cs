@@ -60,45 +60,41 @@ public static class FighterLooks
         return looks.Count;
     }
 
-    public static int LoadFile(string path)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Dev($"looks file '{path}' could not be read: {e.Message}");
-            return 0;
-        }
-        return LoadJson(text, Path.GetFileName(path));
-    }
-
     /// <summary>Parses a looks document; bad entries are left out, each with one log line.</summary>
     public static List<FighterLook> Parse(string json, string source = "looks")
     {
-        var list = new List<FighterLook>();
+        if (!TryParse(json, source, out var list, out var error)) Log.Dev($"{source}: {error}");
+        return list;
+    }
+
+    /// <summary>As <see cref="Parse"/>; false, with why, when the text is not a looks document at all. Never throws.</summary>
+    public static bool TryParse(string json, string source, out List<FighterLook> list, out string error)
+    {
+        list = new List<FighterLook>();
+        error = "";
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json ?? "", OutsideData.Content); }
         catch (Exception e) when (OutsideData.IsMalformed(e))
         {
-            Log.Dev($"{source}: not valid JSON ({e.Message})");
-            return list;
+            error = $"not valid JSON ({e.Message})";
+            return false;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("looks", out var arr) || arr.ValueKind != JsonValueKind.Array)
             {
-                Log.Dev($"{source}: expected an object with a \"looks\" array");
-                return list;
+                error = "expected an object with a \"looks\" array";
+                return false;
             }
             int i = 0;
             foreach (var e in arr.EnumerateArray())
             {
-                if (TryParseLook(e, out var look, out var error)) list.Add(look);
-                else Log.Dev($"{source}: look {i} dropped: {error}");
+                if (TryParseLook(e, out var look, out var why)) list.Add(look);
+                else Log.Dev($"{source}: look {i} dropped: {why}");
                 i++;
             }
         }
-        return list;
+        return true;
     }
 
     /// <summary>Reads one look; <paramref name="defaultName"/> names a look written without "name". Never throws.</summary>
@@ -205,16 +201,26 @@ public static class FighterLooks
     }
 }
 
-/// <summary>Loads the shipped looks files at boot.</summary>
+/// <summary>Loads the shipped looks files at boot; the start stops on one that cannot be read whole.</summary>
 [RegistersContent(Order = -10)]
 static class FighterLookContent
 {
+    public const string Folder = "Sprites", LooksFile = "looks.json";
+
     static void Register()
     {
-        var dir = Path.Combine(ContentRegistry.ContentDir, "Sprites");
-        if (!Directory.Exists(dir)) return;
-        var files = Directory.GetFiles(dir, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files) FighterLooks.LoadFile(f);
+        var dir = Path.Combine(ContentRegistry.ContentDir, Folder);
+        var files = new List<string> { Path.Combine(dir, LooksFile) };
+        if (Directory.Exists(dir))
+            foreach (var f in Directory.GetFiles(dir, "*.json"))
+                if (!files.Contains(f)) files.Add(f);
+        files.Sort(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var text = ContentFiles.ReadRequired(f);
+            if (!FighterLooks.TryParse(text, Path.GetFileName(f), out var looks, out var why)) throw ContentFiles.NotWhole(f, why);
+            if (looks.Count == 0) throw ContentFiles.Damaged(f, "holds no look");
+            foreach (var l in looks) FighterLooks.Register(l);
+        }
     }
 }

@@ -13,6 +13,8 @@ namespace Corvath.Art;
 /// version, every value of the look and of the sampled pose, so a changed look, pose or drawing code never
 /// reads an old picture. The files are outside data: a file that is short, torn, of another version or of
 /// another key is ignored (and drawn again and replaced); a folder that cannot be written only means drawing.
+/// The cache never takes the space a save needs: a file is written only while <see cref="SpaceKept"/> stays
+/// free on its disk, and a write that fails leaves that one file unwritten.
 /// </summary>
 public static class SpriteDiskCache
 {
@@ -24,13 +26,16 @@ public static class SpriteDiskCache
     const int MaxSide = 4096;
     const long MaxFileBytes = 64L << 20;
 
+    /// <summary>Free space a cache leaves on its disk for the saves (and the rest of the user's files).</summary>
+    public const long SpaceKept = 64L << 20;
+
     static string? folderOverride;
-    // Set once a write failed: the run stops trying to store (reading goes on).
-    static bool unwritable;
 
     /// <summary>Sprites read from the disk and drawn (then written) this run.</summary>
-    public static int Loaded { get; private set; }
-    public static int Written { get; private set; }
+    // Counted with atomic adds: frames drawn ahead are read and stored on other threads.
+    static int loaded, written;
+    public static int Loaded => loaded;
+    public static int Written => written;
 
     /// <summary>The folder this user's caches go in, from the environment.</summary>
     public static string DefaultRoot()
@@ -46,10 +51,16 @@ public static class SpriteDiskCache
     public static string Folder => Path.Combine(folderOverride ?? DefaultRoot(), FolderName);
 
     /// <summary>Keeps the cache in another root folder (a benchmark keeps the user's while its data folder is temporary; tests their own); null: the default.</summary>
-    public static void UseRoot(string? root)
+    public static void UseRoot(string? root) => folderOverride = root;
+
+    /// <summary>
+    /// Whether a file of this size may be written into the folder (which exists) and still leave
+    /// <see cref="SpaceKept"/> free. A disk whose free space cannot be told is taken to have room.
+    /// </summary>
+    public static bool HasRoomFor(string folder, long bytes)
     {
-        folderOverride = root;
-        unwritable = false;
+        try { return new DriveInfo(folder).AvailableFreeSpace - bytes >= SpaceKept; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return true; }
     }
 
     /// <summary>The key of a sprite: what it was drawn from and by which version of the drawing code.</summary>
@@ -92,7 +103,8 @@ public static class SpriteDiskCache
         try
         {
             var path = PathOf(key);
-            if (!File.Exists(path)) return null;
+            // Only a plain file of ours: a pipe in its place would wait for ever.
+            if (OutsideData.KindOf(path) != OutsideData.PathKind.File) return null;
             int length;
             using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
             {
@@ -103,7 +115,7 @@ public static class SpriteDiskCache
                 f.ReadExactly(bytes, 0, length);
             }
             var s = Decode(bytes.AsSpan(0, length), key, name);
-            if (s != null) Loaded++;
+            if (s != null) Interlocked.Increment(ref loaded);
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException || OutsideData.IsMalformed(e))
@@ -173,23 +185,28 @@ public static class SpriteDiskCache
     /// <summary>Stores a drawn sprite: written beside its place and moved there, so a reader never meets half a file.</summary>
     public static void Store(string key, Sprite s)
     {
-        if (unwritable) return;
         string? temp = null;
         try
         {
             var path = PathOf(key);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-            File.WriteAllBytes(temp, Encode(s, key, SpriteMaker.Version));
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            var bytes = Encode(s, key, SpriteMaker.Version);
+            if (!HasRoomFor(folder, bytes.Length))
+            {
+                Log.Once("sprite-cache.space", "sprite cache not written: the disk is nearly full, its space is left to the saves");
+                return;
+            }
+            temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
             temp = null;
-            Written++;
+            Interlocked.Increment(ref written);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // A folder that cannot be written is said once; the run draws what it needs.
-            unwritable = true;
-            Log.Dev("sprite cache not written (" + e.Message + "); sprites are drawn each run");
+            // Only this picture goes unstored (a folder in its place, the disk full): it is drawn again next run.
+            Log.Once("sprite-cache.write", "sprite cache not written (" + e.Message + "); those sprites are drawn each run");
         }
         finally
         {
@@ -214,8 +231,7 @@ public static class SpriteDiskCache
     internal static void ResetStatics()
     {
         folderOverride = null;
-        unwritable = false;
-        Loaded = 0;
-        Written = 0;
+        loaded = 0;
+        written = 0;
     }
 }

@@ -98,6 +98,7 @@ public static partial class SpriteMaker
             if (robe) { Leg(hipF, kneeF, ankleF, toeF, 1f); Robe(); }
             Torso();
             if (!robe) Leg(hipF, kneeF, ankleF, toeF, 1f);
+            if (look.Has(LookFeatures.Slime)) Slime();
             if (look.Has(LookFeatures.Headless)) Collar();
             else Head();
             Weapon();
@@ -148,6 +149,19 @@ public static partial class SpriteMaker
             // Shirt front in the accent colour reads as a tunic over the body.
             canvas.Capsule(up * (0.085f * u), up * (0.1f * u), waistR * 1.04f, waistR * 1.05f, Tone(accent, 0.85f), shade: false);
             if (armor) canvas.Capsule(up * (0.15f * u), up * (0.24f * u), chestR * 0.98f, chestR * 1.04f, metal);
+        }
+
+        // A mass of jelly from the feet to the chest, with a puddle under it and bubbles caught inside.
+        void Slime()
+        {
+            float low = MathF.Min(ankleF.Y, ankleB.Y);
+            var feet = new Vector2((ankleF.X + ankleB.X) * 0.5f, low);
+            canvas.Capsule(canvas.AboveGround(feet + new Vector2(-0.14f * u, 0)), canvas.AboveGround(feet + new Vector2(0.14f * u, 0)), shinR * 1.2f, shinR * 1.2f, Tone(skin, 0.75f));
+            canvas.Capsule(Vector2.Lerp(feet, Vector2.Zero, 0.45f), up * (0.13f * u), waistR * 1.9f, chestR * 1.55f, Tone(skin, 0.92f));
+            var shine = Mix(skin, new ColorF(1f, 1f, 1f), 0.6f);
+            canvas.Circle(up * (0.17f * u) + new Vector2(0.06f * u, 0), 0.026f * u, shine, shade: false);
+            canvas.Circle(new Vector2(-0.07f * u, -0.04f * u), 0.018f * u, shine, shade: false);
+            canvas.Circle(new Vector2(0.03f * u, -0.15f * u), 0.014f * u, Mix(skin, accent, 0.5f), shade: false);
         }
 
         void Robe()

@@ -16,30 +16,96 @@ public static partial class SpriteMaker
     const string RidePose = "mount";
 
     static readonly Dictionary<(FighterLook look, string pose, int frame, int count), Sprite> cache = new();
+    // Frames asked for ahead, read or drawn on other cores; the game's thread takes them from here when
+    // they are first shown: one not begun yet it makes itself, one under way it waits for.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(FighterLook look, string pose, int frame, int count), Ahead> ahead = new();
+
+    sealed class Ahead((FighterLook look, string pose, int frame, int count) key)
+    {
+        int taken;
+        readonly TaskCompletionSource<Sprite> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        bool Take() => Interlocked.Exchange(ref taken, 1) == 0;
+
+        public void Run()
+        {
+            if (!Take()) return;
+            try { done.SetResult(LoadOrDraw(key)); }
+            catch (Exception e) { done.SetException(e); }
+        }
+
+        public Sprite Get() => Take() ? LoadOrDraw(key) : done.Task.GetAwaiter().GetResult();
+
+        /// <summary>Runs here if not begun, else waits: afterwards no other thread touches the disk cache for it.</summary>
+        public void Finish()
+        {
+            Run();
+            try { done.Task.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
 
     public static int CachedCount => cache.Count;
+
+    // The game's thread's time in pictures not made yet: reading, drawing, or waiting for one made ahead (a benchmark's probe).
+    static long missTicks;
+    public static TimeSpan MissTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, missTicks);
+
+    static SpriteMaker() => ResetStatics();
+
+    // The pictures made ahead stay (they are content), but none is left under way into the next run's counts.
+    internal static void ResetStatics()
+    {
+        missTicks = 0;
+        foreach (var a in ahead.Values) a.Finish();
+    }
 
     /// <summary>The sprite of frame <paramref name="frame"/> of <paramref name="frameCount"/> of a pose.</summary>
     public static Sprite Make(FighterLook look, string pose, int frame = 0, int frameCount = 1)
     {
+        var key = KeyOf(look, pose, frame, frameCount);
+        if (cache.TryGetValue(key, out var s)) return s;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        s = ahead.TryRemove(key, out var a) ? a.Get() : LoadOrDraw(key);
+        missTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        // The rider stands where its mount stands; its picture sits up on the mount's back.
+        if (pose == RidePose && s.Height > 0) s.Pivot = new Vector2(s.Pivot.X, -SeatHeight * PixelsPerUnit / s.Height);
+        cache[key] = s;
+        return s;
+    }
+
+    /// <summary>
+    /// Starts reading or drawing a frame on another core, so that showing it later costs the game's thread
+    /// nothing. Drawing touches nothing shared (each thread draws on its own canvas), so the picture is the same.
+    /// </summary>
+    public static void MakeAhead(FighterLook look, string pose, int frame, int frameCount)
+    {
+        var key = KeyOf(look, pose, frame, frameCount);
+        if (cache.ContainsKey(key)) return;
+        var a = new Ahead(key);
+        if (ahead.TryAdd(key, a)) ThreadPool.UnsafeQueueUserWorkItem(static a => a.Run(), a, preferLocal: false);
+    }
+
+    static (FighterLook look, string pose, int frame, int count) KeyOf(FighterLook look, string pose, int frame, int frameCount)
+    {
         look ??= new FighterLook { Name = "missing" };
         pose ??= "stand";
         frameCount = Math.Max(1, frameCount);
-        frame = Math.Clamp(frame, 0, frameCount - 1);
-        var key = (look, pose, frame, frameCount);
-        if (cache.TryGetValue(key, out var s)) return s;
+        return (look, pose, Math.Clamp(frame, 0, frameCount - 1), frameCount);
+    }
+
+    static Sprite LoadOrDraw((FighterLook look, string pose, int frame, int count) key)
+    {
+        var (look, pose, frame, frameCount) = key;
         var p = FighterPoses.Sample(pose, frame, frameCount, look.Weapon);
         string name = $"{look.Name}_{pose}_{frame}";
         var diskKey = SpriteDiskCache.KeyOf(look, pose, frame, frameCount, p, Version);
-        s = SpriteDiskCache.TryLoad(diskKey, name);
+        var s = SpriteDiskCache.TryLoad(diskKey, name);
         if (s == null)
         {
             s = Draw(look, p, name);
             SpriteDiskCache.Store(diskKey, s);
         }
-        // The rider stands where its mount stands; its picture sits up on the mount's back.
-        if (pose == RidePose && s.Height > 0) s.Pivot = new Vector2(s.Pivot.X, -SeatHeight * PixelsPerUnit / s.Height);
-        cache[key] = s;
         return s;
     }
 

@@ -30,6 +30,8 @@ public static partial class WeaponTemplates
         new("enemyArrowSiege", WeaponShape.Arrow, new ColorF(0.9f, 0.3f, 0.25f), 24, 0.25f, faceMotion: true),
         new("allyArrowAlly", WeaponShape.Arrow, new ColorF(0.4f, 0.6f, 1f), 24, 0.25f, faceMotion: true),
         new("enemyFireBolt", WeaponShape.Bolt, Fire, 28, 0.3f, faceMotion: true),
+        // Falco's kunai: a dark blade thrown in an arc.
+        new("bossFalcoArrow", WeaponShape.Arrow, new ColorF(0.3f, 0.32f, 0.38f), 22, 0.25f, faceMotion: true),
 
         // The players' and pets' balls.
         new("charVorirudaBall", WeaponShape.Ball, new ColorF(0.75f, 0.5f, 1f), 18, 0.35f),
@@ -120,6 +122,8 @@ public static partial class WeaponTemplates
         new("fxImpactPoison", WeaponShape.Puff, Poison, 32, 12, 1f),
         new("fxImpactSpark", WeaponShape.Ball, Spark, 24, 8, 1.2f),
         new("fxImpactShadow", WeaponShape.Puff, Shadow, 32, 12, 1f),
+        // The pool a dark copy rises from, for as long as it rises.
+        new("shadowDark", WeaponShape.Shadow, Shadow, 64, 300, 0f),
         new("fxPoisonDrop", WeaponShape.Drop, Poison, 10, 40, 0f, fall: 0.12f),
         // A thrown ball left in the body it hit: it stays a few seconds and fades.
         new("charBishopBallStuck", WeaponShape.Ball, Holy, 12, 150, 0f),

@@ -20,6 +20,28 @@ public class BossYardTests
         { "bossLord", "bossLord" },
         { "bossLordClone", "bossLord" },
         { "bossDavozez", "bossDavozez" },
+        { "bossGlobulus", "bossGlobulus" },
+        { "bossGlobPart", "bossGlobPart" },
+        { "bossGlobPartB", "bossGlobPart" },
+        { "bossGlobPartC", "bossGlobPart" },
+        { "bossShadow", "bossShadow" },
+        { "bossSifu", "bossSifu" },
+        { "bossBrood", "bossBrood" },
+        { "bossBroodsmall", "bossBroodsmall" },
+        { "bossSlither", "bossSlither" },
+        { "bossFalco", "bossFalco" },
+        { "bossZodovaze", "bossZodovaze" },
+        { "bossMouth", "bossMouth" },
+        { "bossMouthClone", "bossMouth" },
+        { "enemyRinslet", "bossRinslet" },
+        { "enemyRinsletWeak", "bossRinslet" },
+    };
+
+    /// <summary>The bosses that come for the player quickly: they both hurt it and are struck within 2000 steps.</summary>
+    static readonly string[] QuickBosses =
+    {
+        "bossGlobulus", "bossShadow", "bossSifu", "bossBrood", "bossBroodsmall", "bossSlither", "bossFalco",
+        "bossZodovaze", "bossMouth", "bossMouthClone", "enemyRinslet", "enemyRinsletWeak",
     };
 
     static readonly Lazy<Dictionary<string, List<ClipRecipe>>> sets = new(() =>
@@ -50,6 +72,14 @@ public class BossYardTests
     [MemberData(nameof(Bosses))]
     public void Each_fights_the_player_alone_in_the_AI_yard(string template, string _)
     {
+        // The parts come only out of Globulus.
+        if (template.StartsWith("bossGlobPart", StringComparison.Ordinal)) return;
+        Fight(template, Array.IndexOf(QuickBosses, template) >= 0 ? 2000 : 6000);
+    }
+
+    // The shadow boss itself is out of reach: it fights through the dark copies it raises, of player 1 too.
+    static void Fight(string template, int steps)
+    {
         var host = TestWorld.Boot();
         // Player 1 comes for it, as a player would, rather than waiting behind the crates.
         Corvath.Tools.InputBot.Start(host.Scene, Actions.Enemies.AIYardTests.Yard);
@@ -57,18 +87,27 @@ public class BossYardTests
         Assert.True(FighterShowcase.Show(template, FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies));
         Player? boss = null;
         bool hit = false, struck = false;
+        // The boss, what it spawns and what that spawns in turn (a hand out of a hand spawner).
+        bool side(GameObj? o)
+        {
+            for (; o != null; o = o.objSpawnParent)
+                if (ReferenceEquals(o, boss) || (boss!.defaultState == GameObj.BOSSSHADOW && o.defaultState == GameObj.ENEMYJULIUSDARK)) return true;
+            return false;
+        }
         // The bot guards and slips out from between foes, so a stalking boss may take a while to land a blow.
-        for (int i = 0; i < 6000 && !(hit && struck); i++)
+        for (int i = 0; i < steps && !(hit && struck); i++)
         {
             host.Run(1);
             boss ??= Global.rootRoom?.Find(template)?.GetComponent<Player>();
             if (boss == null) continue;
-            struck |= boss.hp < boss.maxHP;
-            foreach (var p in Player.plrLocal)
+            if (boss.defaultState == GameObj.BOSSSHADOW)
             {
-                var by = p?.objAttacker;
-                hit |= by != null && (ReferenceEquals(by, boss) || ReferenceEquals(by.objSpawnParent, boss));
+                foreach (var f in GameObj.enemyList)
+                    struck |= f is Player copy && side(copy) && copy.hp < copy.maxHP;
             }
+            else struck |= boss.hp < boss.maxHP;
+            foreach (var p in Player.plrLocal)
+                hit |= side(p?.objAttacker);
         }
         Assert.NotNull(boss);
         Assert.Null(Global.rootRoom!.Find(FighterShowcase.YardEnemies));

@@ -1,6 +1,7 @@
 using Corvath.Actions;
 using Corvath.Actors;
 using Corvath.Game.Tests.Actors;
+using Corvath.Play;
 
 namespace Corvath.Game.Tests.Actions.Bosses;
 
@@ -158,6 +159,94 @@ public class ZodovazeTests
         host.Run(1);
         var shell = Assert.Single(Spawned(Global.rootRoom!, "bossMakulonTurtle"));
         Assert.Equal(-20f, shell.Transform.Position.X, 1);
+    }
+
+    // At rest with no stream due and, unless given, no target.
+    static Player Resting(HeadlessHost host, int difficulty = 0)
+    {
+        Global.diffID = difficulty;
+        var p = Boss(host, GameObj.BOSSZODOVAZE);
+        p.hp = p.maxHP = 480;
+        p.walkSpeed = 0.04f;
+        p.endFrame = 1000000;
+        p.phaseFrame = 0;
+        return p;
+    }
+
+    [Theory]
+    [InlineData(480f, 100f, 440f, 0f)]
+    [InlineData(51f, 10f, 47f, 0f)]
+    [InlineData(50f, 10f, 50f, 10f)]     // nearly beaten: its minions' wounds stay counted
+    [InlineData(480f, 0f, 480f, 0f)]
+    public void At_rest_it_loses_four_tenths_of_what_its_minions_suffer_while_above_50_hit_points(float hp, float minions, float after, float counted)
+    {
+        var host = FrameKit.Boot();
+        var p = Resting(host);
+        // Its first step makes it the stage's boss, which clears the count.
+        FrameKit.Step(p);
+        p.hp = hp;
+        GameObj.enemyDamage = minions;
+        FrameKit.Step(p);
+        Assert.Equal(after, p.hp, 3);
+        Assert.Equal(counted, GameObj.enemyDamage, 3);
+        Assert.Equal(GameObj.BOSSZODOVAZE, p.state);
+    }
+
+    [Fact]
+    public void At_rest_it_paces_to_15_left_of_its_place_is_the_stages_boss_and_enters_the_stream_once_due()
+    {
+        var host = FrameKit.Boot();
+        var p = Resting(host);
+        p.spawnPos = p.Transform.Position;
+        FrameKit.Step(p);
+        Assert.InRange(p.targetPos.X, p.spawnPos.X - 15, p.spawnPos.X - 10);
+        Assert.Contains(p, GameObj.bossList);
+        Assert.Equal("Zodovaze", GameObj.bossName);
+        Assert.Equal(200, UIGame.stageClearDelay);
+        float x = p.Transform.Position.X;
+        FrameKit.Steps(p, 10);
+        Assert.Equal(x - 10 * 0.04f, p.Transform.Position.X, 3);
+        p.endFrame = Common.frameCount;
+        FrameKit.Step(p);
+        Assert.Equal(ZodovazeStates.Stream, p.state);
+        Assert.Contains(ZodovazeStates.Stream, FrameKit.Sent(p));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Only_on_Gamer_does_the_rest_send_a_minion_in_from_the_edge(int difficulty, bool sends)
+    {
+        var host = FrameKit.Boot();
+        FrameKit.Area(host);
+        var p = Resting(host, difficulty);
+        FrameKit.Step(p);
+        Assert.Equal(sends ? ZodovazeStates.EdgeSpawn : GameObj.BOSSZODOVAZE, p.state);
+        Assert.Empty(FrameKit.Sent(p));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Only_the_peer_of_the_targeted_player_chooses_its_attacks(bool local, bool attacks)
+    {
+        var host = FrameKit.Boot();
+        var p = Resting(host);
+        var foe = FrameKit.Fighter(host, new Vector3(-3, 0.2f, 0), id: "p1p_0");
+        foe.isPlrLocal = local;
+        foe.groundPos = foe.Transform.Position;
+        p.targetObj = foe;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000 && seen.Count == 0; i++)
+        {
+            FrameKit.Step(p);
+            if (p.state != GameObj.BOSSZODOVAZE) seen.Add(p.state);
+            p.setState(GameObj.BOSSZODOVAZE);
+            p.stateFrame = 40 + 20 * (i % 10);
+        }
+        Assert.Equal(attacks, seen.Count > 0);
+        if (attacks) Assert.True(seen.IsSubsetOf(new[] { ZodovazeStates.Close, GameObj.ST_SKILLX }));
     }
 
     static List<GameObj> Spawned(SceneObject under, string template)

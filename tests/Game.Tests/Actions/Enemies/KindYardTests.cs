@@ -1,5 +1,6 @@
 using Corvath.Actors;
 using Corvath.Art;
+using Corvath.World;
 
 namespace Corvath.Game.Tests.Actions.Enemies;
 
@@ -56,6 +57,7 @@ public class KindYardTests
         var (host, p) = Enter(template, new Vector3(x, 0, z), faceLeft);
         Assert.Equal(kind, p.defaultState);
         p.objHurt = null;
+        foreach (var m in Mount.mountList) m.objHurt = null;
         bool hurt = false;
         int attacks = 0, last = p.state;
         bool reachedKind = false;
@@ -65,8 +67,10 @@ public class KindYardTests
             if (p.IsDestroyed) break;
             reachedKind |= p.state == kind;
             // Its own blow landed on a player.
-            hurt |= p.objHurt is Player { isPlrLocal: true };
-            bool attack = p.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.AI_JUMP or GameObj.AI_JUMPATTACK;
+            hurt |= p.objHurt is Player { isPlrLocal: true } || p.mount?.objHurt is Player { isPlrLocal: true };
+            // The riders among them take the yard's mount and fight from the saddle.
+            bool attack = p.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.AI_JUMP or GameObj.AI_JUMPATTACK
+                or GameObj.AI_MOUNTATTACK or GameObj.MOUNTSKILLX or GameObj.AI_MOUNTCHARGE;
             if (attack && p.state != last && p.targetObj is Player { isPlrLocal: true }) attacks++;
             last = p.state;
         }

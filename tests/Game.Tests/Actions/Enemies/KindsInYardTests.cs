@@ -13,6 +13,8 @@ public class KindsInYardTests
     {
         GameObj.ST_ATTACK, GameObj.ST_SKILLX, GameObj.ST_SKILLY, GameObj.ST_SUPER, GameObj.ST_CLEARING,
         GameObj.ST_SPECIAL0 + 1, GameObj.ST_SPECIAL0 + 2, GameObj.ST_SPECIAL0 + 3, GameObj.AI_JUMPATTACK,
+        // From the saddle of the yard's mount, or with a barrel.
+        GameObj.AI_MOUNTATTACK, GameObj.MOUNTSKILLX, GameObj.AI_MOUNTCHARGE, GameObj.ST_CHUCKFAST,
     };
 
     [Theory]

@@ -69,10 +69,10 @@ public class SpecialMoveTests
         var host = FrameKit.Boot();
         FighterKit.Ground(host);
         var target = AIKit.Foe(host, new Vector3(0, 0.2f, 0));
-        var p = AIKit.Enemy(host, new Vector3(10, 0.2f, 0), GameObj.BOSSSIFU);
-        p.Name = "bossSifu";
+        var p = AIKit.Enemy(host, new Vector3(10, 0.2f, 0), GameObj.BOSSGOU);
+        p.Name = "bossGou";
         p.targetObj = target;
-        p.setState(GameObj.BOSSSIFU);
+        p.setState(GameObj.BOSSGOU);
         var draws = AIKit.RecordDraws(p);
         FighterKit.Step(p, 1);
         Assert.Equal("i6", draws[0]); // the standard re-plan
@@ -81,7 +81,6 @@ public class SpecialMoveTests
     }
 
     [Theory]
-    [InlineData(GameObj.ENEMYOZWULD, GameObj.ENEMYJULIUSDARK + 3, GameObj.ENEMYOZWULD)]
     [InlineData(GameObj.ENEMYGRANGER, GameObj.AI_CLIMBDOWN, GameObj.AI_DROP)]
     [InlineData(GameObj.ENEMYGRANGER, GameObj.AI_CLIMBUP, GameObj.ENEMYGRANGER)]
     [InlineData(GameObj.ENEMYJULIUSDARK, GameObj.AI_PATHSTORY, GameObj.AI_FINDTARGET)]

@@ -87,6 +87,46 @@ public class SpriteDiskCacheTests
         Assert.Equal(drawn.Pixels, SpriteDiskCache.TryLoad(key, "x")!.Pixels);
     }
 
+    [Fact]
+    public void A_folder_in_place_of_one_file_leaves_only_that_sprite_unstored()
+    {
+        TestWorld.Boot(startScene: false);
+        var (blockedKey, blocked) = Drawn(Look("blocked" + Guid.NewGuid().ToString("N")));
+        var (key, drawn) = Drawn(Look("beside" + Guid.NewGuid().ToString("N")));
+        Directory.CreateDirectory(SpriteDiskCache.PathOf(blockedKey));
+        int written = SpriteDiskCache.Written;
+        SpriteDiskCache.Store(blockedKey, blocked);
+        SpriteDiskCache.Store(key, drawn);
+        Assert.Null(SpriteDiskCache.TryLoad(blockedKey, "x"));
+        Assert.Equal(drawn.Pixels, SpriteDiskCache.TryLoad(key, "x")!.Pixels);
+        Assert.Equal(written + 1, SpriteDiskCache.Written);
+        Assert.Equal(1, Log.Count("sprite cache not written"));
+        Assert.Empty(Directory.GetFiles(SpriteDiskCache.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_cache_leaves_the_last_free_space_of_its_disk_to_the_saves()
+    {
+        TestWorld.Boot(startScene: false);
+        using var disk = new SmallDisk();
+        if (!disk.Mounted)
+        {
+            // No small disk to fill here: the rule itself, on the disk the tests run on.
+            var folder = SpriteDiskCache.Folder;
+            Directory.CreateDirectory(folder);
+            long free = new DriveInfo(folder).AvailableFreeSpace;
+            Assert.True(SpriteDiskCache.HasRoomFor(folder, free - SpriteDiskCache.SpaceKept - 4096));
+            Assert.False(SpriteDiskCache.HasRoomFor(folder, free - SpriteDiskCache.SpaceKept + 4096));
+            return;
+        }
+        SpriteDiskCache.UseRoot(disk.Folder);
+        var (key, drawn) = Drawn(Look("full" + Guid.NewGuid().ToString("N")));
+        SpriteDiskCache.Store(key, drawn);
+        Assert.Null(SpriteDiskCache.TryLoad(key, "x"));
+        Assert.Empty(Directory.GetFiles(SpriteDiskCache.Folder));
+        Assert.Equal(1, Log.Count("its space is left to the saves"));
+    }
+
     static byte[] Flip(byte[] data, int at)
     {
         var copy = (byte[])data.Clone();
@@ -109,5 +149,19 @@ public class SpriteDiskCacheTests
         Assert.False(walk.Frames[1].IsSpriteMade);
         Assert.Equal(written + 1, SpriteDiskCache.Written);
         Assert.Same(first, walk.Frames[0].Sprite);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_ahead_is_the_one_shown_and_is_drawn_once()
+    {
+        TestWorld.Boot(startScene: false);
+        var look = Look("ahead" + Guid.NewGuid().ToString("N"));
+        int written = SpriteDiskCache.Written;
+        SpriteMaker.MakeAhead(look, "kick", 1, 3);
+        SpriteMaker.MakeAhead(look, "kick", 1, 3);
+        var shown = SpriteMaker.Make(look, "kick", 1, 3);
+        Assert.Equal(written + 1, SpriteDiskCache.Written);
+        Assert.Same(shown, SpriteMaker.Make(look, "kick", 1, 3));
+        Assert.Equal(SpriteMaker.Draw(look, FighterPoses.Sample("kick", 1, 3, look.Weapon), "here").Pixels, shown.Pixels);
     }
 }

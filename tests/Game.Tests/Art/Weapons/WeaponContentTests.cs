@@ -9,7 +9,7 @@ public class WeaponContentTests
 {
     static readonly Dictionary<string, int> Kinds = new(StringComparer.Ordinal)
     {
-        ["enemyArrow"] = 1, ["enemyArrowSiege"] = 1, ["allyArrowAlly"] = 1, ["enemyFireBolt"] = 1,
+        ["enemyArrow"] = 1, ["enemyArrowSiege"] = 1, ["allyArrowAlly"] = 1, ["enemyFireBolt"] = 1, ["bossFalcoArrow"] = 1,
         ["charVorirudaBall"] = 12, ["charVorirudaBall1"] = 12, ["petVorirudaBall"] = 13, ["charPenroseBall"] = 8,
         ["enemyFlintBall"] = 4, ["enemyAliceBall"] = 23, ["mountBeezerBall"] = 14, ["mountBeezerBlob"] = 17,
         ["bossBalorBall"] = 19, ["bossFrostBall"] = 26, ["enemyAraknisBall"] = 55, ["bossEagleBall"] = 56,
