@@ -297,8 +297,10 @@ public static class ApproachBlocks
     /// With <paramref name="guardsLedges"/> (from the state's third step) a move off an edge of solid ground is
     /// taken back and the fighter evades instead. With <paramref name="refusesPits"/> ground below the current
     /// area (a pit) puts the fighter back where it stood a step before (<c>prevPos</c>) instead of dropping.
+    /// With <paramref name="clipByMotion"/> the clip follows the last step's motion ("walkB" going away from the
+    /// viewer), and a step in which the fighter turns keeps the clip it had.
     /// </summary>
-    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true, bool guardsLedges = false, bool refusesPits = false)
+    public static Walked GroundWalk(Player f, Vector3 lo, float walkBDepth = 1.5f, bool decay = true, bool walkBWhenDeep = true, bool guardsLedges = false, bool refusesPits = false, bool clipByMotion = false)
     {
         var pos = f.Transform.Position;
         f.vel.Y = 0;
@@ -307,9 +309,20 @@ public static class ApproachBlocks
         float d = Vector3.Distance(f.targetPos, pos);
         f.setAnimSpeed(d > 1 ? 1 : 0);
         if (!(d > 0.1f)) return Walked.Near;
-        FaceAndPickClip(f, lo, walkBDepth, walkBWhenDeep);
+        if (!clipByMotion) FaceAndPickClip(f, lo, walkBDepth, walkBWhenDeep);
+        else if (lo.X < 0) f.reverseFacing();
+        else f.getAnimator()?.Play(f.vel.Z > 0 ? WalkBClip : WalkClip);
         if (decay && f.walkSpeed > 0.2f) f.walkSpeed *= 0.9f;
-        f.vel = Player.direction(f.targetPos - pos) * f.walkSpeed;
+        return StepOnGround(f, guardsLedges, refusesPits);
+    }
+
+    /// <summary>
+    /// The ground walk's move: one step toward the point at <c>walkSpeed</c>, then on the ground it finds, or
+    /// <c>AI_DROP</c> (the step ends) where that lies more than 2 below; the guards of <see cref="GroundWalk"/>.
+    /// </summary>
+    public static Walked StepOnGround(Player f, bool guardsLedges = false, bool refusesPits = false)
+    {
+        f.vel = Player.direction(f.targetPos - f.Transform.Position) * f.walkSpeed;
         var before = f.groundPos;
         f.doMove();
         float y = f.Transform.Position.Y;

@@ -22,8 +22,6 @@ public static class BloodfeatherAliceStates
     public const float AliceRange = 15f;
 
     [PlaysClip(Kind = ENEMYBLOODFEATHER)] const string WalkClip = "walk";
-    [PlaysClip(Kind = ENEMYALICE)] const string AliceWalkClip = "walk";
-    [PlaysClip(Kind = ENEMYALICE)] const string AliceWalkBClip = "walkB";
     // The moves their decisions start through the generic states.
     [PlaysClip(Kind = ENEMYBLOODFEATHER)] const string BashClip = "special1";
     [PlaysClip(Kind = ENEMYBLOODFEATHER)] const string AttackClip = "attack";
@@ -101,7 +99,8 @@ public static class BloodfeatherAliceStates
         var lo = p.localOffset(t.Transform.Position);
         p.resendPeriodic();
         if (p.every(ReplanPeriod, 1)) aliceReplan(p, t);
-        if (aliceWalk(p, lo)) return;
+        // A step in which she turns keeps the clip she had.
+        if (GroundWalk(p, lo, decay: false, clipByMotion: true) == Walked.Dropped) return;
         if (ringDecision(p, t, lo, AliceRange) && AggChance(p, 60)) StartWithHoldOff(p, t, ST_SKILLX);
     }
 
@@ -118,30 +117,6 @@ public static class BloodfeatherAliceStates
         p.targetPos = new Vector3(tp.X - p.Transform.LocalScale.X * (r + 9), pos.Y, tp.Z - 3 + p.dice(6f));
         ProbeCheck(p, 3, 6, 2, 2, Roll.Whole(2, 3));
         p.prevPos = pos;
-    }
-
-    // True when she dropped (the step has ended). A step in which she turns keeps the clip she had.
-    static bool aliceWalk(Player p, Vector3 lo)
-    {
-        var pos = p.Transform.Position;
-        p.vel.Y = 0;
-        p.gravY = 0;
-        p.targetPos.Y = pos.Y;
-        float d = Vector3.Distance(p.targetPos, pos);
-        p.setAnimSpeed(d > 1 ? 1 : 0);
-        if (!(d > 0.1f)) return false;
-        if (lo.X < 0) p.reverseFacing();
-        else p.getAnimator()?.Play(p.vel.Z > 0 ? AliceWalkBClip : AliceWalkClip);
-        p.vel = Player.direction(p.targetPos - pos) * p.walkSpeed;
-        p.doMove();
-        if (p.groundPos.Y < p.Transform.Position.Y - 2)
-        {
-            p.endDrop();
-            return true;
-        }
-        p.Transform.Position = p.groundPos;
-        p.vel.Y = 0;
-        return false;
     }
 
     // The owner's decision step against a target it can hurt, within 1.6 in depth, 3 in height and less than

@@ -8,12 +8,11 @@ namespace Corvath.Game.Tests.Actions.Enemies;
 
 public class BloodfeatherAliceTests
 {
+    // The target's blows cost 12.
     static (HeadlessHost host, Player p, Player foe) Pair(string template, Vector3 at, Vector3 foeAt)
     {
-        var host = KindKit.Course();
-        var foe = AIKit.Foe(host, foeAt);
+        var (host, p, foe) = KindKit.RealPair(template, at, foeAt);
         foe.damage = 12;
-        var p = KindKit.Real(template, at, foe);
         return (host, p, foe);
     }
 
@@ -27,11 +26,7 @@ public class BloodfeatherAliceTests
     public void A_replan_draws_the_delay_then_the_walk_point(string template, int pursuers, string[] expected)
     {
         var (_, p, foe) = Pair(template, new Vector3(-9, 0.2f, 0), new Vector3(-1, 0.2f, 0));
-        foe.persueCount = pursuers;
-        foe.invFrame = int.MaxValue;
-        var draws = AIKit.RecordDraws(p);
-        FighterKit.Step(p, KindKit.Now);
-        Assert.Equal(expected, draws);
+        Assert.Equal(expected, KindKit.ReplanDraws(p, foe, pursuers));
     }
 
     [Fact]

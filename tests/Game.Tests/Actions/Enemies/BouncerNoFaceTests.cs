@@ -7,14 +7,6 @@ namespace Corvath.Game.Tests.Actions.Enemies;
 
 public class BouncerNoFaceTests
 {
-    static (HeadlessHost host, Player p, Player foe) Pair(string template, Vector3 at, Vector3 foeAt, int state = -1)
-    {
-        var host = KindKit.Course();
-        var foe = AIKit.Foe(host, foeAt);
-        var p = KindKit.Real(template, at, foe, state);
-        return (host, p, foe);
-    }
-
     [Theory]
     // template, its pursuers on the target: the draws of a re-plan on the fighter's own cursor
     [InlineData("enemyBouncer", 0, new[] { "i6", "f2", "f3", "i100" })]
@@ -23,18 +15,14 @@ public class BouncerNoFaceTests
     [InlineData("enemyNoFace", 3, new[] { "i6", "f2", "f4" })]
     public void A_replan_draws_the_delay_the_ring_and_the_pursuer(string template, int pursuers, string[] expected)
     {
-        var (_, p, foe) = Pair(template, new Vector3(-9, 0.2f, 0), new Vector3(-1, 0.2f, 0));
-        foe.persueCount = pursuers;
-        foe.invFrame = int.MaxValue;
-        var draws = AIKit.RecordDraws(p);
-        FighterKit.Step(p, KindKit.Now);
-        Assert.Equal(expected, draws);
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-9, 0.2f, 0), new Vector3(-1, 0.2f, 0));
+        Assert.Equal(expected, KindKit.ReplanDraws(p, foe, pursuers));
     }
 
     [Fact]
     public void A_bouncer_in_a_wall_draws_its_point_again_round_the_midpoint_with_an_unused_draw()
     {
-        var (_, p, foe) = Pair("enemyBouncer", new Vector3(-10, 0.2f, 0), new Vector3(-5.5f, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair("enemyBouncer", new Vector3(-10, 0.2f, 0), new Vector3(-5.5f, 0.2f, 0));
         foe.persueCount = 2;
         foe.invFrame = int.MaxValue;
         // Its ring points lie 5 to 8 left of the target: some in the wall.
@@ -57,7 +45,7 @@ public class BouncerNoFaceTests
     [Fact]
     public void A_bouncer_pursuer_sprints_at_three_times_its_pace_fading_by_a_tenth_a_step_to_a_fifth()
     {
-        var (_, p, foe) = Pair("enemyBouncer", new Vector3(-8.5f, 0.2f, 0), new Vector3(-5, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair("enemyBouncer", new Vector3(-8.5f, 0.2f, 0), new Vector3(-5, 0.2f, 0));
         foe.invFrame = int.MaxValue;
         p.defaultWalkSpeed = 0.12f;
         FighterKit.Step(p, KindKit.Now);
@@ -76,32 +64,38 @@ public class BouncerNoFaceTests
     }
 
     [Theory]
-    // lx, ly, lz, aggression: the bouncer's move and how often (%)
-    [InlineData(3f, 2.5f, 0f, 0f, ST_ATTACK, 80)]          // a foe jumping over it, whatever its temper
-    [InlineData(4.4f, 2.5f, 0f, 0f, ENEMYBOUNCER, 100)]    // beyond 4.2
-    [InlineData(3f, 1.5f, 0f, 0f, ENEMYBOUNCER, 100)]      // not high enough
-    [InlineData(3f, 3.5f, 0f, 3f, ENEMYBOUNCER, 100)]      // out of reach (3.5 is 3.2 in its own frame)
-    [InlineData(3f, 0f, 0f, 1f, ST_ATTACK, 50)]
-    [InlineData(5f, 0f, 0f, 1f, ST_SKILLX, 40)]
-    [InlineData(7f, 0f, 4f, 1f, ENEMYBOUNCER + 3, 12)]
-    [InlineData(6f, 0f, 2.5f, 0f, ST_SPECIAL0 + 1, 13)]
-    public void The_bouncers_choices(float lx, float ly, float lz, float agg, int expected, int percent)
+    // template, lx, ly, lz, aggression: its move and how often (%)
+    [InlineData("enemyBouncer", 3f, 2.5f, 0f, 0f, ST_ATTACK, 80)]          // a foe jumping over it, whatever its temper
+    [InlineData("enemyBouncer", 4.4f, 2.5f, 0f, 0f, ENEMYBOUNCER, 100)]    // beyond 4.2
+    [InlineData("enemyBouncer", 3f, 1.5f, 0f, 0f, ENEMYBOUNCER, 100)]      // not high enough
+    [InlineData("enemyBouncer", 3f, 3.5f, 0f, 3f, ENEMYBOUNCER, 100)]      // out of reach (3.5 is 3.2 in its own frame)
+    [InlineData("enemyBouncer", 3f, 0f, 0f, 1f, ST_ATTACK, 50)]
+    [InlineData("enemyBouncer", 5f, 0f, 0f, 1f, ST_SKILLX, 40)]
+    [InlineData("enemyBouncer", 7f, 0f, 4f, 1f, ENEMYBOUNCER + 3, 12)]
+    [InlineData("enemyBouncer", 6f, 0f, 2.5f, 0f, ST_SPECIAL0 + 1, 13)]
+    [InlineData("enemyNoFace", 3f, 1.5f, 0f, 1f, ST_UPPER, 50)]
+    [InlineData("enemyNoFace", 3f, 1.5f, 0f, 0f, ENEMYNOFACE, 100)]
+    [InlineData("enemyNoFace", 6f, 0f, 2.3f, 1f, ST_ATTACK, 35)]            // the lunge reaches 2.5 deep
+    [InlineData("enemyNoFace", 1.5f, 0f, 0f, 0f, ST_ATTACK, 100)]           // the close attack needs no draw
+    [InlineData("enemyNoFace", 1.5f, 3.5f, 0f, 0f, ENEMYNOFACE, 100)]
+    public void The_attack_choices(string template, float lx, float ly, float lz, float agg, int expected, int percent)
     {
-        var (_, p, foe) = Pair("enemyBouncer", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         p.aggressionRatio = agg;
         double rate = KindKit.Rate(p, () =>
         {
             KindKit.DecideAt(p, foe, -6, new Vector3(lx, ly, lz));
             return p.state == expected;
         });
-        KindKit.AssertRate(percent, rate, "bouncer");
+        KindKit.AssertRate(percent, rate, template);
+        // The anti-air strikes at once.
         if (expected == ST_ATTACK && ly > 2) Assert.Equal(0, p.attackDelay);
     }
 
     [Fact]
     public void A_crouch_with_nobody_near_springs_back_at_step_101_without_a_leap_and_unsent()
     {
-        var (_, p, foe) = Pair("enemyBouncer", new Vector3(-8, 0.2f, 0), new Vector3(8, 0.2f, 0), BouncerNoFaceStates.Crouch);
+        var (_, p, foe) = KindKit.RealPair("enemyBouncer", new Vector3(-8, 0.2f, 0), new Vector3(8, 0.2f, 0), BouncerNoFaceStates.Crouch);
         int steps = 0;
         for (; steps < 200 && p.state == BouncerNoFaceStates.Crouch; steps++)
         {
@@ -120,7 +114,7 @@ public class BouncerNoFaceTests
     [Fact]
     public void A_player_coming_near_the_crouch_is_faced_and_leapt_at_from_the_middle_of_the_clip()
     {
-        var (_, p, foe) = Pair("enemyBouncer", new Vector3(-4, 0.2f, 0), new Vector3(-8.5f, 0.2f, 1), BouncerNoFaceStates.Crouch);
+        var (_, p, foe) = KindKit.RealPair("enemyBouncer", new Vector3(-4, 0.2f, 0), new Vector3(-8.5f, 0.2f, 1), BouncerNoFaceStates.Crouch);
         foe.isPlrLocal = true;
         FighterKit.Step(p, KindKit.Now);
         Assert.Equal(BouncerNoFaceStates.Leap, p.state);
@@ -134,52 +128,19 @@ public class BouncerNoFaceTests
     }
 
     [Theory]
-    // lx, ly, lz, aggression: the no-face's move and how often (%)
-    [InlineData(3f, 1.5f, 0f, 1f, ST_UPPER, 50)]
-    [InlineData(3f, 1.5f, 0f, 0f, ENEMYNOFACE, 100)]
-    [InlineData(6f, 0f, 2.3f, 1f, ST_ATTACK, 35)]       // the lunge reaches 2.5 deep
-    [InlineData(1.5f, 0f, 0f, 0f, ST_ATTACK, 100)]      // the close attack needs no draw
-    [InlineData(1.5f, 3.5f, 0f, 0f, ENEMYNOFACE, 100)]
-    public void The_no_faces_choices(float lx, float ly, float lz, float agg, int expected, int percent)
-    {
-        var (_, p, foe) = Pair("enemyNoFace", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
-        p.aggressionRatio = agg;
-        double rate = KindKit.Rate(p, () =>
-        {
-            KindKit.DecideAt(p, foe, -6, new Vector3(lx, ly, lz));
-            return p.state == expected;
-        });
-        KindKit.AssertRate(percent, rate, "no-face");
-    }
-
-    [Theory]
     [InlineData(true, ST_FALL, true)]
     [InlineData(true, ST_VICTIMFLY, true)]
     [InlineData(false, ST_FALL, false)]   // a player of another peer: that peer laughs
     [InlineData(true, ST_STAND, false)]
     public void The_no_face_laughs_at_a_player_of_this_peer_lying_or_thrown(bool local, int targetState, bool laughs)
     {
-        var (_, p, foe) = Pair("enemyNoFace", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair("enemyNoFace", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         p.aggressionRatio = 0;
         foe.isPlrLocal = local;
         foe.state = targetState;
         Player.laughFrame = 0;
         KindKit.DecideAt(p, foe, -6, new Vector3(3, 0, 0));
         Assert.Equal(laughs ? ST_LAUGH : ENEMYNOFACE, p.state);
-    }
-
-    [Fact]
-    public void The_no_face_keeps_out_of_a_pit_below_its_area()
-    {
-        var (_, p, foe) = Pair("enemyNoFace", new Vector3(KindKit.PitFrom - 0.5f, 0.2f, 0), new Vector3(9, 0.2f, 0));
-        foe.invFrame = int.MaxValue;
-        for (int i = 0; i < 100; i++)
-        {
-            p.targetPos = new Vector3(9, 0.2f, 0);
-            FighterKit.Step(p, KindKit.Now + 1 + i);
-            Assert.Equal(ENEMYNOFACE, p.state);
-            Assert.True(p.Transform.Position.Y > 0, "in the pit at " + p.Transform.Position);
-        }
     }
 
     [Fact]

@@ -8,13 +8,7 @@ namespace Corvath.Game.Tests.Actions.Enemies;
 
 public class EggStartTests
 {
-    static (HeadlessHost host, Player egg, Player foe) Egg(Vector3 at, Vector3 foeAt)
-    {
-        var host = KindKit.Course();
-        var foe = AIKit.Foe(host, foeAt);
-        var egg = KindKit.Real("enemyEgg", at, foe);
-        return (host, egg, foe);
-    }
+    static (HeadlessHost host, Player egg, Player foe) Egg(Vector3 at, Vector3 foeAt) => KindKit.RealPair("enemyEgg", at, foeAt);
 
     [Theory]
     // the target's pursuers, the target down: the draws of the egg's re-plan on its own cursor
@@ -24,14 +18,9 @@ public class EggStartTests
     public void A_replan_draws_the_delay_then_the_ring_point_then_the_pursuer(int pursuers, bool down, string[] expected)
     {
         var (_, egg, foe) = Egg(new Vector3(-9, 0.2f, 0), new Vector3(-3, 0.2f, 0));
-        foe.persueCount = pursuers;
         if (down) foe.state = ST_FALL;
-        // Out of reach, so that no decision draws in the same step.
-        foe.invFrame = int.MaxValue;
-        var draws = AIKit.RecordDraws(egg);
-        FighterKit.Step(egg, KindKit.Now);
         // The ring of 4 to 7 round a target 6 away lies on open ground: no retry.
-        Assert.Equal(expected, draws);
+        Assert.Equal(expected, KindKit.ReplanDraws(egg, foe, pursuers));
         Assert.InRange(egg.attackDelay, 9, 14);
         Assert.Equal(30, egg.evadePercent);
         Assert.Equal(10, egg.invFrameHurt);

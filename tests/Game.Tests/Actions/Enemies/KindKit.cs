@@ -117,6 +117,24 @@ public static class KindKit
         return p;
     }
 
+    /// <summary>On the course, a target standing still and a fighter of a real template after it (in its kind unless given).</summary>
+    public static (HeadlessHost host, Player p, Player target) RealPair(string template, Vector3 at, Vector3 targetAt, int state = -1, int stage = 97)
+    {
+        var host = Course(stage);
+        var target = AIKit.Foe(host, targetAt);
+        return (host, Real(template, at, target, state), target);
+    }
+
+    /// <summary>The draws of the fighter's first step in its kind (a re-plan) with that many pursuers on a target out of reach (so no decision draws).</summary>
+    public static List<string> ReplanDraws(Player p, Player target, int pursuers)
+    {
+        target.persueCount = pursuers;
+        target.invFrame = int.MaxValue;
+        var draws = AIKit.RecordDraws(p);
+        FighterKit.Step(p, Now);
+        return draws;
+    }
+
     /// <summary>
     /// One decision step that is no re-plan (state step 11): the fighter in its kind at x on the ground, facing
     /// right (or left) and standing at its point; the target at <paramref name="offset"/> along that facing, facing

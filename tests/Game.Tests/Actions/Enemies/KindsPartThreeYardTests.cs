@@ -15,14 +15,6 @@ public class KindsPartThreeYardTests
         GameObj.AI_JUMPATTACK, GameObj.ENEMYBOUNCER + 4,
     };
 
-    // Through what it spawns (a bolt, a ball of chi) too.
-    static bool From(GameObj? o, Player foe)
-    {
-        for (; o != null; o = o.objSpawnParent)
-            if (ReferenceEquals(o, foe)) return true;
-        return false;
-    }
-
     /// <summary>
     /// Each template with the clip sets of its own moves; "introOnce" for those whose start hands them to the
     /// generic entrance, which only the intro's end lets go.
@@ -74,19 +66,8 @@ public class KindsPartThreeYardTests
     [InlineData("enemyAlice")]
     public void The_kind_starts_its_own_moves_and_lands_a_blow_on_a_player_standing_still(string template)
     {
-        var host = TestWorld.Boot();
-        Assert.True(TitleStart.EnterStage(KindsInYardTests.Yard, standalone: true));
-        Assert.True(FighterShowcase.Show(template, FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies));
-        Player? foe = null, player = null;
-        for (int i = 0; i < 600 && (foe == null || player == null); i++)
-        {
-            host.Run(1);
-            player = Player.plrLocal[0];
-            foe = Global.rootRoom?.Find(template)?.GetComponent<Player>();
-        }
-        Assert.NotNull(player);
-        Assert.NotNull(foe);
-        int kind = foe!.defaultState;
+        var (host, foe, player) = StandingPlayerTests.Enter(template, FighterShowcase.YardOpponentPlace);
+        int kind = foe.defaultState;
         Assert.NotNull(Corvath.Actions.ActionTable.Handler(kind));
         var used = new HashSet<int>();
         bool landed = false;
@@ -94,8 +75,8 @@ public class KindsPartThreeYardTests
         {
             host.Run(1);
             if (Array.IndexOf(Moves, foe.state) >= 0) used.Add(foe.state);
-            // Its blow reached the player, hurting it or met by its guard.
-            landed |= From(player!.objAttacker, foe) && player.hurtFrame > 0;
+            // Its blow, or its shot, reached the player.
+            landed |= StandingPlayerTests.StruckBy(player, foe);
         }
         Assert.True(used.Count > 0, template + " never started a move; it ended in state " + foe.state);
         Assert.True(landed, template + " never reached the player; it used " + string.Join(", ", used));

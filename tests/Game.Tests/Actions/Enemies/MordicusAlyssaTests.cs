@@ -8,14 +8,6 @@ namespace Corvath.Game.Tests.Actions.Enemies;
 
 public class MordicusAlyssaTests
 {
-    static (HeadlessHost host, Player p, Player foe) Pair(string template, Vector3 at, Vector3 foeAt, int stage = 97)
-    {
-        var host = KindKit.Course(stage);
-        var foe = AIKit.Foe(host, foeAt);
-        var p = KindKit.Real(template, at, foe);
-        return (host, p, foe);
-    }
-
     [Theory]
     // template, the target's pursuers: the draws of the re-plan on the fighter's own cursor
     [InlineData("enemyMordicus", 0, new[] { "i6", "f2", "f3", "i100" })]
@@ -25,12 +17,8 @@ public class MordicusAlyssaTests
     [InlineData("enemyAlyssa", 1, new[] { "i100", "i6", "f2", "f3" })]
     public void A_replan_draws_the_delay_the_wide_ring_and_the_pursuer(string template, int pursuers, string[] expected)
     {
-        var (_, p, foe) = Pair(template, new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0));
-        foe.persueCount = pursuers;
-        foe.invFrame = int.MaxValue;
-        var draws = AIKit.RecordDraws(p);
-        FighterKit.Step(p, KindKit.Now);
-        Assert.Equal(expected, draws);
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        Assert.Equal(expected, KindKit.ReplanDraws(p, foe, pursuers));
         Assert.InRange(p.attackDelay, 2, 7);
         Assert.Equal(100, p.stunPercent);
     }
@@ -41,7 +29,7 @@ public class MordicusAlyssaTests
     [InlineData("enemyAlyssa", 50)]
     public void The_replan_period(string template, int period)
     {
-        var (_, p, foe) = Pair(template, new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0));
         foe.invFrame = int.MaxValue;
         var draws = AIKit.RecordDraws(p);
         var replans = new List<int>();
@@ -61,7 +49,7 @@ public class MordicusAlyssaTests
     [InlineData(16f, -3f, 16f)]    // far ahead of it: it walks
     public void A_Mordicus_left_more_than_15_behind_jumps_to_the_respawn_point_nearest_its_target(float x, float targetX, float after)
     {
-        var (host, p, foe) = Pair("enemyMordicus", new Vector3(x, x > 12 ? -2.8f : 0.2f, 0), new Vector3(targetX, 0.2f, 0));
+        var (host, p, foe) = KindKit.RealPair("enemyMordicus", new Vector3(x, x > 12 ? -2.8f : 0.2f, 0), new Vector3(targetX, 0.2f, 0));
         foreach (var at in new[] { 4f, -3f })
         {
             var o = host.Scene.CreateObject("respawn", FighterWorld.Root);
@@ -87,7 +75,7 @@ public class MordicusAlyssaTests
     [InlineData("enemyAlyssa", 3.5f, 2.5f, false, ENEMYALYSSA, 100)]            // her skill needs less than 2 in depth
     public void The_attack_choices(string template, float lx, float lz, bool turnedAway, int expected, int percent)
     {
-        var (_, p, foe) = Pair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         p.aggressionRatio = 1;
         double rate = KindKit.Rate(p, () =>
         {
@@ -100,7 +88,7 @@ public class MordicusAlyssaTests
     [Fact]
     public void Alyssas_leap_flies_along_her_facing_and_holds_others_off()
     {
-        var (_, p, foe) = Pair("enemyAlyssa", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair("enemyAlyssa", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         p.aggressionRatio = 1;
         for (int i = 0; i < 400 && p.state != AI_JUMP; i++)
         {
@@ -119,7 +107,7 @@ public class MordicusAlyssaTests
     [InlineData("enemyAlyssa", 0.05f, 1f, false, "stand")]    // and at the point she stands
     public void Near_the_point_Mordicus_freezes_its_walk_and_Alyssa_keeps_hers_and_stands(string template, float away, float speed, bool moves, string clip)
     {
-        var (_, p, foe) = Pair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         foe.invFrame = int.MaxValue;
         // Walking in from farther first, so a clip plays.
         p.stateFrame = 2;
@@ -139,7 +127,7 @@ public class MordicusAlyssaTests
     [InlineData(8, false)]
     public void Alyssa_is_the_stage_7_mid_boss_who_never_blocks(int stage, bool midBoss)
     {
-        var (_, p, foe) = Pair("enemyAlyssa", new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0), stage);
+        var (_, p, foe) = KindKit.RealPair("enemyAlyssa", new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0), stage: stage);
         foe.invFrame = int.MaxValue;
         p.blockPercent = 50;
         FighterKit.Step(p, KindKit.Now);
@@ -151,7 +139,7 @@ public class MordicusAlyssaTests
     [Fact]
     public void Alyssa_goes_for_a_free_mount_in_sight_at_one_replan_in_ten()
     {
-        var (host, p, foe) = Pair("enemyAlyssa", new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (host, p, foe) = KindKit.RealPair("enemyAlyssa", new Vector3(-9, 0.2f, 0), new Vector3(0, 0.2f, 0));
         foe.invFrame = int.MaxValue;
         var m = Templates.Spawn("mountShmog", new Vector3(-4, 0.2f, 3), Quaternion.Identity, FighterWorld.Root)!.GetComponent<Mount>()!;
         m.runSetUp();

@@ -41,7 +41,7 @@ public class StandingPlayerTests
     }
 
     // The player was struck by the foe, by something it made (or something made by that) or by the mount it rides.
-    static bool StruckBy(Player player, Player foe)
+    internal static bool StruckBy(Player player, Player foe)
     {
         var by = player.objAttacker;
         if (by == null) return false;

@@ -7,14 +7,6 @@ namespace Corvath.Game.Tests.Actions.Enemies;
 
 public class WuNoodleTests
 {
-    static (HeadlessHost host, Player p, Player foe) Pair(string template, Vector3 at, Vector3 foeAt)
-    {
-        var host = KindKit.Course();
-        var foe = AIKit.Foe(host, foeAt);
-        var p = KindKit.Real(template, at, foe);
-        return (host, p, foe);
-    }
-
     [Theory]
     // template, fighter x, target at (x, y), its pursuers: the draws of the re-plan, then the retry pair of each failed check
     [InlineData("enemyWu", -9f, -1f, 0.2f, 0, new[] { "i10", "f4", "f3", "i100" }, null)]
@@ -25,11 +17,8 @@ public class WuNoodleTests
     [InlineData("enemyNoodle", 10f, 16f, -2.8f, 2, new[] { "i10", "f4", "f2.5" }, new[] { "f6.2", "f4", "f2.5" })]
     public void A_replan_draws_the_delay_the_ring_the_pursuer_then_the_retries(string template, float x, float tx, float ty, int pursuers, string[] first, string[]? retry)
     {
-        var (_, p, foe) = Pair(template, new Vector3(x, 0.2f, 0), new Vector3(tx, ty, 0));
-        foe.persueCount = pursuers;
-        foe.invFrame = int.MaxValue;
-        var draws = AIKit.RecordDraws(p);
-        FighterKit.Step(p, KindKit.Now);
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(x, 0.2f, 0), new Vector3(tx, ty, 0));
+        var draws = KindKit.ReplanDraws(p, foe, pursuers);
         Assert.Equal(first, draws.Take(first.Length));
         var rest = draws.Skip(first.Length).ToList();
         if (retry == null) Assert.Empty(rest);
@@ -43,7 +32,7 @@ public class WuNoodleTests
     [Fact]
     public void A_Wu_within_3_always_pursues_from_7_off_the_target_on_its_own_side()
     {
-        var (_, wu, foe) = Pair("enemyWu", new Vector3(-4.5f, 0.2f, 0), new Vector3(-2, 0.2f, 0));
+        var (_, wu, foe) = KindKit.RealPair("enemyWu", new Vector3(-4.5f, 0.2f, 0), new Vector3(-2, 0.2f, 0));
         // Facing the target from its left, with its places taken.
         wu.Transform.LocalScale = new Vector3(1, 1.1f, 1);
         foe.persueCount = 2;
@@ -57,7 +46,7 @@ public class WuNoodleTests
     [Fact]
     public void A_noodle_pursuer_presses_from_2_and_the_others_stand_5_to_7_and_a_half_off()
     {
-        var (_, noodle, foe) = Pair("enemyNoodle", new Vector3(-8, 0.2f, 0), new Vector3(-3, 0.2f, 0));
+        var (_, noodle, foe) = KindKit.RealPair("enemyNoodle", new Vector3(-8, 0.2f, 0), new Vector3(-3, 0.2f, 0));
         foe.invFrame = int.MaxValue;
         int pressing = 0;
         double rate = KindKit.Rate(noodle, () =>
@@ -94,7 +83,7 @@ public class WuNoodleTests
     [InlineData("enemyNoodle", 5f, 0f, false, 1f, 10, 99, ENEMYNOODLE, 100)]
     public void The_attack_choices(string template, float lx, float lz, bool turnedAway, float agg, int holdOffAge, int upFor, int expected, int percent)
     {
-        var (_, p, foe) = Pair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         p.aggressionRatio = agg;
         p.wakeFrame = KindKit.Now - upFor;
         double rate = KindKit.Rate(p, () =>
@@ -117,7 +106,7 @@ public class WuNoodleTests
     [Fact]
     public void The_noodles_counter_makes_it_untouchable_and_holds_nobody_off()
     {
-        var (_, noodle, foe) = Pair("enemyNoodle", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
+        var (_, noodle, foe) = KindKit.RealPair("enemyNoodle", new Vector3(-6, 0.2f, 0), new Vector3(0, 0.2f, 0));
         noodle.wakeFrame = KindKit.Now - 2;
         for (int i = 0; i < 50 && noodle.state != ST_SKILLX; i++)
         {
@@ -130,17 +119,19 @@ public class WuNoodleTests
         Assert.Contains(ST_SKILLX, FrameKit.Sent(noodle));
     }
 
-    [Fact]
-    public void A_Wu_walking_into_a_pit_below_its_area_is_put_back_each_step()
+    [Theory]
+    [InlineData("enemyWu")]
+    [InlineData("enemyNoFace")]
+    public void Walking_into_a_pit_below_its_area_it_is_put_back_each_step(string template)
     {
-        var (_, wu, foe) = Pair("enemyWu", new Vector3(KindKit.PitFrom - 0.5f, 0.2f, 0), new Vector3(9, 0.2f, 0));
+        var (_, p, foe) = KindKit.RealPair(template, new Vector3(KindKit.PitFrom - 0.5f, 0.2f, 0), new Vector3(9, 0.2f, 0));
         foe.invFrame = int.MaxValue;
         for (int i = 0; i < 150; i++)
         {
-            wu.targetPos = new Vector3(9, 0.2f, 0);
-            FighterKit.Step(wu, KindKit.Now + 1 + i);
-            Assert.Equal(ENEMYWU, wu.state);
-            Assert.True(wu.Transform.Position.Y > 0 && wu.Transform.Position.X < KindKit.PitFrom + 0.5f, "at " + wu.Transform.Position);
+            p.targetPos = new Vector3(9, 0.2f, 0);
+            FighterKit.Step(p, KindKit.Now + 1 + i);
+            Assert.Equal(p.defaultState, p.state);
+            Assert.True(p.Transform.Position.Y > 0 && p.Transform.Position.X < KindKit.PitFrom + 0.5f, "at " + p.Transform.Position);
         }
     }
 }
