@@ -5,8 +5,9 @@ using Microsoft.Extensions.DependencyInjection;
 
 // A room service node:
 //   dotnet run --project src/RoomServer [-- --urls http://127.0.0.1:5090] [--redis host:port] [--prefix corvath:]
-//                                        [--regions eu,us] [--app-id ID]
-// Without --redis it keeps its rooms in memory; nodes given the same Redis and prefix share them.
+//                                        [--regions eu,us] [--app-id ID] [--limits:MaxRooms=1000 ...]
+// Without --redis it keeps its rooms in memory; nodes given the same Redis and prefix share them. SIGTERM stops it
+// within 2 s: its clients are told and reconnect, to another node when they know one.
 var builder = WebApplication.CreateSlimBuilder(args);
 if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(RoomServerApp.DefaultUrl);
 var options = RoomServerOptions.From(builder.Configuration);

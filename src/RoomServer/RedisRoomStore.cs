@@ -42,6 +42,8 @@ public sealed class RedisRoomStore : IRoomStore
         return list;
     }
 
+    public Task<long> Count() => db.SetLengthAsync(NamesKey);
+
     public async Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change)
     {
         var key = RoomKey(name);

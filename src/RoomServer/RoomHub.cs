@@ -14,6 +14,10 @@ public sealed class Session
     public string? Room { get; set; }
     public int Actor { get; set; }
     public string Group => RoomService.GroupOf(Room ?? "");
+    /// <summary>How much this connection may ask; made with the session, ended with it.</summary>
+    public required SessionLimits Limits { get; init; }
+    /// <summary>The rooms this connection made (some may be gone since).</summary>
+    public List<string> Made { get; } = new();
 }
 
 /// <summary>The room service's hub: every request of a client lands here and goes on to <see cref="RoomService"/>.</summary>
@@ -44,14 +48,19 @@ public sealed class RoomHub(RoomService rooms) : Hub
 
     public int SetName(string? name)
     {
-        S.Name = RoomService.CleanName(name);
+        var s = S;
+        if (!rooms.MayRequest(s)) return (int)RoomError.TooManyRequests;
+        s.Name = RoomService.CleanName(name);
         return (int)RoomError.None;
     }
+
+    public Task<LobbyPage> LobbyList() => rooms.Page(S);
 
     public Task Relay(byte target, byte channel, byte[]? data)
     {
         var s = S;
         if (s.Room == null || data == null || data.Length > RoomProtocol.MaxMessageBytes || channel >= RoomProtocol.Channels) return Task.CompletedTask;
+        if (!rooms.MayRelay(s, data.Length)) return Task.CompletedTask;
         switch ((Target)target)
         {
             case Target.All:

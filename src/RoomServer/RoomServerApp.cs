@@ -28,16 +28,27 @@ public sealed class RoomServerOptions
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>Wraps the store of rooms (memory or Redis), for a test that must hold a write back.</summary>
     public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
+    /// <summary>What one client may ask of the node.</summary>
+    public RoomLimits Limits { get; init; } = new();
+    /// <summary>How long a stopping node waits for what is under way; its clients are told and let go first.</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(2);
+    /// <summary>How often each side says it is there, and how long the node waits on a silent client.</summary>
+    public TimeSpan KeepAlive { get; init; } = TimeSpan.FromSeconds(3);
+    public TimeSpan ClientTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     public bool Serves(string region) => Regions.Length == 0 || Array.Exists(Regions, r => string.Equals(r, region, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>From the command line or the environment: redis, prefix, regions (comma-separated), app-id.</summary>
+    /// <summary>
+    /// From the command line or the environment: redis, prefix, regions (comma-separated), app-id, and the limits
+    /// under "limits" ("--limits:MaxRooms=500", or CORVATH_limits__MaxRooms=500 in the environment).
+    /// </summary>
     public static RoomServerOptions From(IConfiguration config) => new()
     {
         Redis = config["redis"]?.Trim() ?? "",
         Prefix = string.IsNullOrWhiteSpace(config["prefix"]) ? "corvath:" : config["prefix"]!.Trim(),
         Regions = (config["regions"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
         AppId = config["app-id"]?.Trim() ?? "",
+        Limits = config.GetSection("limits").Get<RoomLimits>() ?? new RoomLimits(),
     };
 }
 
@@ -53,7 +64,15 @@ public static class RoomServerApp
     {
         // The framework's request lines would add nothing but noise.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        var signalR = builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 64 * 1024).AddMessagePackProtocol();
+        var signalR = builder.Services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = 64 * 1024;
+            // A node or a client that went silent is noticed within seconds, well inside a dropped seat's time.
+            o.KeepAliveInterval = options.KeepAlive;
+            o.ClientTimeoutInterval = options.ClientTimeout;
+        }).AddMessagePackProtocol();
+        // A stopping node lets its clients go at once (they reconnect elsewhere), so waiting on them is short.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = options.ShutdownTimeout);
         StackExchange.Redis.ConnectionMultiplexer? redis = null;
         if (options.Redis.Length > 0)
         {
@@ -69,6 +88,7 @@ public static class RoomServerApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<Sweeper>();
+        builder.Services.AddHostedService<Farewell>();
         // Ended by whoever ends the node, after the node itself: the backplane unsubscribes through it on its way out.
         builder.Services.AddSingleton(new RedisConnection(redis));
         var app = builder.Build();
@@ -129,7 +149,10 @@ public sealed class RedisConnection(StackExchange.Redis.ConnectionMultiplexer? r
     }
 }
 
-/// <summary>Sweeps on the sweep interval and tells the other nodes, every few seconds, that this one runs.</summary>
+/// <summary>
+/// Sweeps on the sweep interval, refills the connections' limits on the same interval, and tells the other nodes,
+/// every few seconds, that this one runs.
+/// </summary>
 sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions options, ILogger<Sweeper> log) : BackgroundService
 {
     // Said once before the node takes connections, so that no other node takes its first players for dropped.
@@ -139,7 +162,14 @@ sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions opti
         await base.StartAsync(cancel);
     }
 
-    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(Heartbeat(stop), Sweeps(stop));
+    protected override Task ExecuteAsync(CancellationToken stop) => Task.WhenAll(Heartbeat(stop), Sweeps(stop), Ticks(stop));
+
+    async Task Ticks(CancellationToken stop)
+    {
+        if (options.SweepInterval <= TimeSpan.Zero) return;
+        using var timer = new PeriodicTimer(options.SweepInterval);
+        while (await Tick(timer, stop)) rooms.Tick();
+    }
 
     async Task Heartbeat(CancellationToken stop)
     {
@@ -165,6 +195,21 @@ sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions opti
     }
 }
 
+/// <summary>
+/// A node that stops tells its clients first and gives their seats up in the shared rooms (kept for their time to
+/// live), then lets the connections go: each client reconnects, to another node when it knows one, and takes its
+/// seat back there. Before anything else stops.
+/// </summary>
+sealed class Farewell(RoomService rooms) : IHostedLifecycleService
+{
+    public Task StartingAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StartAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StartedAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StoppingAsync(CancellationToken cancel) => rooms.ShutDown(cancel);
+    public Task StopAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StoppedAsync(CancellationToken cancel) => Task.CompletedTask;
+}
+
 /// <summary>A room service node started in this process on a free loopback port, for tests and the benchmark.</summary>
 public sealed class LocalRoomServer : IAsyncDisposable
 {
@@ -181,19 +226,35 @@ public sealed class LocalRoomServer : IAsyncDisposable
     /// <summary>"http://127.0.0.1:port": the client's address of this node.</summary>
     public string Url { get; }
 
-    public static async Task<LocalRoomServer> StartAsync(RoomServerOptions? options = null, ILoggerProvider? logs = null)
+    /// <summary>A node on <paramref name="port"/> (0: a free one), for instance the port of a node that stopped.</summary>
+    public static async Task<LocalRoomServer> StartAsync(RoomServerOptions? options = null, ILoggerProvider? logs = null, int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         if (logs != null) builder.Logging.AddProvider(logs);
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = RoomServerApp.Build(builder, options ?? new RoomServerOptions { PasswordIterations = 1000 });
         await app.StartAsync();
         return new LocalRoomServer(app, new Uri(app.Urls.First()).Port);
     }
 
+    public int Port => new Uri(Url).Port;
+
     public Task Sweep() => Rooms.Sweep();
 
-    public async ValueTask DisposeAsync() => await RedisConnection.EndAsync(app);
+    /// <summary>The node dies as a killed process would: its connections are cut and it tells no one, nor the shared rooms.</summary>
+    public async Task KillAsync()
+    {
+        Rooms.Crash();
+        await DisposeAsync();
+    }
+
+    bool ended;
+
+    public async ValueTask DisposeAsync()
+    {
+        if (ended) return;
+        ended = true;
+        await RedisConnection.EndAsync(app);
+    }
 }

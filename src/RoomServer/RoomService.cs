@@ -20,8 +20,14 @@ public sealed class RoomService
     // This node's connections: the live ones (to drop on request) and those in the lobby (to send the list to).
     readonly ConcurrentDictionary<string, (HubCallerContext Context, Session Session)> connections = new();
     readonly ConcurrentDictionary<string, Session> lobby = new();
-    readonly Dictionary<string, byte[]> pushedLists = new();
+    readonly Lobbies lobbies;
     readonly SemaphoreSlim sweeping = new(1, 1);
+    readonly LogGate refusals;
+    long lastRenew;
+    // Stopping: no new connection is taken. Crashed (tests): the node says nothing more to anyone.
+    volatile bool stopping, crashed;
+    long hashes;
+    readonly string requestsLine, messagesLine, bytesLine;
 
     public RoomService(IRoomStore store, IHubContext<RoomHub> hub, RoomServerOptions options, ILogger<RoomService> log)
     {
@@ -29,7 +35,18 @@ public sealed class RoomService
         this.hub = hub;
         this.options = options;
         this.log = log;
+        refusals = new LogGate(log);
+        requestsLine = "room requests over the limit of " + options.Limits.RequestsPerSecond + " per second";
+        messagesLine = "relayed messages over the limit of " + options.Limits.RelayMessagesPerSecond + " per second";
+        bytesLine = "relayed bytes over the limit of " + options.Limits.RelayBytesPerSecond + " per second";
+        lobbies = new Lobbies(options.Limits.LobbyPageSize);
+        lastRenew = Now;
     }
+
+    RoomLimits Limits => options.Limits;
+
+    /// <summary>Password hashes this node has worked out (each one is slow on purpose).</summary>
+    public long Hashes => Interlocked.Read(ref hashes);
 
     public IRoomStore Store => store;
 
@@ -57,7 +74,7 @@ public sealed class RoomService
 
     static Task<int> Answer(RoomError e) => Task.FromResult((int)e);
 
-    /// <summary>A new connection: in the lobby, with the lobby's list.</summary>
+    /// <summary>A new connection: in the lobby, with the lobby's list. A stopping node sends it on at once.</summary>
     public async Task<Session> Open(HubCallerContext context)
     {
         var headers = context.GetHttpContext()?.Request.Headers;
@@ -66,11 +83,68 @@ public sealed class RoomService
             ConnectionId = context.ConnectionId,
             User = headers?[RoomProtocol.UserHeader].ToString() ?? "",
             Version = headers?[RoomProtocol.VersionHeader].ToString() ?? "",
+            Limits = new SessionLimits(Limits),
         };
         connections[s.ConnectionId] = (context, s);
-        lobby[s.ConnectionId] = s;
-        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Lobby, await List(s.Version));
+        if (stopping)
+        {
+            await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Closing);
+            Cut(context);
+            return s;
+        }
+        await EnterLobby(s);
         return s;
+    }
+
+    // The client's copy of the list and the changes that follow start at the same revision.
+    async Task EnterLobby(Session s)
+    {
+        var page = await lobbies.Enter(s, lobby, () => store.All(), (ids, changes) => hub.Clients.Clients(ids).SendAsync(RoomProtocol.LobbyChanges, changes));
+        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Lobby, page);
+    }
+
+    /// <summary>The lobby's list as this node last pushed it, for a client that missed a change.</summary>
+    public async Task<LobbyPage> Page(Session s)
+    {
+        if (!MayRequest(s)) return new LobbyPage { Rev = -1 };
+        return await lobbies.Current(s.Version, () => store.All());
+    }
+
+    /// <summary>A request of <paramref name="s"/> may go on: its connection is within its request limit.</summary>
+    public bool MayRequest(Session s)
+    {
+        if (SessionLimits.Take(s.Limits.Requests)) return true;
+        refusals.Refused("requests", s.ConnectionId, requestsLine);
+        return false;
+    }
+
+    /// <summary>A message of <paramref name="bytes"/> from <paramref name="s"/> may be relayed: within its message and byte limits.</summary>
+    public bool MayRelay(Session s, int bytes)
+    {
+        if (!SessionLimits.Take(s.Limits.RelayMessages))
+        {
+            refusals.Refused("relayed messages", s.ConnectionId, messagesLine);
+            return false;
+        }
+        if (bytes > 0 && !SessionLimits.Take(s.Limits.RelayBytes, bytes))
+        {
+            refusals.Refused("relayed bytes", s.ConnectionId, bytesLine);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Once per sweep interval: the connections' limits fill up again for the time that passed, and once a second
+    /// of the service's clock the refusals counted meanwhile are logged.
+    /// </summary>
+    public void Tick()
+    {
+        foreach (var (_, s) in connections.Values) s.Limits.Replenish();
+        long now = Now;
+        if (now - Interlocked.Read(ref lastRenew) < 1000) return;
+        Interlocked.Exchange(ref lastRenew, now);
+        refusals.Renew();
     }
 
     /// <summary>The connection ended: a seated player keeps its seat for the room's player time to live.</summary>
@@ -78,7 +152,7 @@ public sealed class RoomService
     {
         connections.TryRemove(s.ConnectionId, out _);
         lobby.TryRemove(s.ConnectionId, out _);
-        if (s.Room == null) return;
+        if (s.Room == null || crashed) return;
         string room = s.Room;
         s.Room = null;
         long now = Now;
@@ -115,52 +189,58 @@ public sealed class RoomService
         if (now != null && now.Rev > next.Rev) await client.SendAsync(RoomProtocol.Changed, (int)RoomChange.Properties, 0, "", now.View());
     }
 
-    public async Task<RoomListing[]> List(string version)
-    {
-        var rooms = await store.All();
-        return Listings(rooms, version);
-    }
-
-    static RoomListing[] Listings(List<RoomState> rooms, string version)
-    {
-        var list = new List<RoomListing>();
-        foreach (var r in rooms)
-            if (r.Visible && r.Version == version) list.Add(r.Listing());
-        return list.ToArray();
-    }
+    /// <summary>The lobby's list of a game version as it is now: at most a page.</summary>
+    public async Task<RoomListing[]> List(string version) => Lobbies.PageOf(await store.All(), version, Limits.LobbyPageSize);
 
     public async Task<int> Create(Session s, string name, RoomOptions? roomOptions, Dictionary<string, object?>? props, string? password)
     {
         if (s.Room != null) return (int)RoomError.AlreadyInRoom;
+        if (!MayRequest(s)) return (int)RoomError.TooManyRequests;
         props ??= new();
         password ??= "";
         if (!IsRoomName(name) || roomOptions == null || password.Length > RoomProtocol.MaxPasswordLength || props.Count > RoomProps.MaxKeys
             || !props.All(kv => RoomProps.IsValidKey(kv.Key) && RoomProps.IsValidValue(kv.Value)))
             return (int)RoomError.BadRequest;
+        // Counted before the slow hash: a client filling the service is stopped for nothing.
+        if (await MadeStill(s) >= Limits.MaxRoomsPerConnection || await store.Count() >= Limits.MaxRooms)
+        {
+            refusals.Refused("rooms", s.ConnectionId, "room not made: at the cap of " + Limits.MaxRoomsPerConnection + " per connection or " + Limits.MaxRooms + " in all");
+            return (int)RoomError.TooManyRooms;
+        }
+        if (password.Length > 0) Interlocked.Increment(ref hashes);
         var stored = RoomPassword.Make(password, options.PasswordIterations);
         long now = Now;
         var o = await store.Update(name, r =>
         {
             if (r != null) return Outcome<int>.Keep(0);
-            var room = RoomState.New(name, s.Version, roomOptions, props, stored, now);
+            var room = RoomState.New(name, s.Version, roomOptions, props, stored, now, Limits);
             return Outcome<int>.Save(room.Add(s.Name, s.User, s.ConnectionId, Node).Actor, room);
         });
         if (o.Next == null) return (int)RoomError.Exists;
+        s.Made.Add(name);
         log.LogInformation("room {Room} created", name);
         await Seat(s, name, o.Result, o.Next, rejoined: false);
         return (int)RoomError.None;
     }
 
+    // The rooms this connection made that still exist.
+    async Task<int> MadeStill(Session s)
+    {
+        for (int i = s.Made.Count - 1; i >= 0; i--)
+            if (await store.Get(s.Made[i]) == null) s.Made.RemoveAt(i);
+        return s.Made.Count;
+    }
+
     public async Task<int> Join(Session s, string name, string? password)
     {
         if (s.Room != null) return (int)RoomError.AlreadyInRoom;
+        if (!MayRequest(s)) return (int)RoomError.TooManyRequests;
         if (!IsRoomName(name) || (password?.Length ?? 0) > RoomProtocol.MaxPasswordLength) return (int)RoomError.BadRequest;
         var seen = await store.Get(name);
         if (seen == null) return (int)RoomError.NotFound;
         var early = seen.CanJoin(s.Version);
         if (early != RoomError.None) return (int)early;
-        // Checked once, before the seat is taken: the hash is slow on purpose, and a room's password never changes.
-        if (!RoomPassword.Verify(password, seen.Password)) return (int)RoomError.WrongPassword;
+        if (seen.Password != null && await PasswordHolds(s, seen, password) is RoomError refused) return (int)refused;
         var o = await store.Update(name, r =>
         {
             if (r == null) return Outcome<(RoomError, int)>.Keep((RoomError.NotFound, 0));
@@ -179,32 +259,79 @@ public sealed class RoomService
     public async Task<int> Rejoin(Session s, string name)
     {
         if (s.Room != null) return (int)RoomError.AlreadyInRoom;
+        if (!MayRequest(s)) return (int)RoomError.TooManyRequests;
         if (!IsRoomName(name) || s.User.Length == 0) return (int)RoomError.Gone;
         var o = await store.Update(name, r =>
         {
             var p = r?.FindUser(s.User);
-            if (r == null || p == null) return Outcome<(int, string)>.Keep((0, ""));
+            if (r == null || p == null) return Outcome<(int, string, string)>.Keep((0, "", ""));
             // A connection the service has not noticed the end of yet gives its seat up to the new one.
-            string old = p.Active ? p.Connection : "";
+            string old = p.Active ? p.Connection : "", oldNode = p.Node;
             r.Reactivate(p, s.ConnectionId, Node);
-            return Outcome<(int, string)>.Save((p.Actor, old), r);
+            return Outcome<(int, string, string)>.Save((p.Actor, old, oldNode), r);
         });
-        var (actor, oldConnection) = o.Result;
+        var (actor, oldConnection, oldNode) = o.Result;
         if (o.Next == null) return (int)RoomError.Gone;
         s.Name = o.Next.Find(actor)?.Name ?? s.Name;
-        if (oldConnection.Length > 0) await hub.Groups.RemoveFromGroupAsync(oldConnection, GroupOf(name));
+        if (oldConnection.Length > 0) await LetGo(oldConnection, oldNode, name);
         await Seat(s, name, actor, o.Next, rejoined: true);
         await TellOthers(s, RoomChange.Returned, o.Next);
         return (int)RoomError.None;
     }
 
+    /// <summary>
+    /// The connection that held a seat taken back leaves the room's group. The seat itself already moved in the
+    /// shared room, so nothing waits on another node: one of this node's connections leaves at once, another
+    /// running node's is told without waiting for its answer, and a stopped node's went with it.
+    /// </summary>
+    async Task LetGo(string connection, string node, string room)
+    {
+        if (node == Node)
+        {
+            if (!connections.TryGetValue(connection, out var held)) return;
+            // It may not speak for the seat any more.
+            if (held.Session.Room == room) held.Session.Room = null;
+            await hub.Groups.RemoveFromGroupAsync(connection, GroupOf(room));
+            return;
+        }
+        if (!await store.IsAlive(node)) return;
+        _ = hub.Groups.RemoveFromGroupAsync(connection, GroupOf(room)).ContinueWith(
+            t => log.LogInformation("connection {Connection} on node {Node} not told to leave room {Room}: {Error}", connection, node, room, t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
+    }
+
+    // Checks a room's password once, before a seat is taken: the hash is slow on purpose, so none is worked out for a
+    // connection or a room that gave too many wrong ones lately. A wrong one is logged without its text.
+    async Task<RoomError?> PasswordHolds(Session s, RoomState seen, string? password)
+    {
+        long now = Now;
+        if (s.Limits.Guesses.Locked(now) || seen.Guesses.Locked(now))
+        {
+            refusals.Refused("passwords", s.ConnectionId, "password for room " + seen.Name + " not checked: too many wrong ones lately");
+            return RoomError.TooManyTries;
+        }
+        Interlocked.Increment(ref hashes);
+        if (RoomPassword.Verify(password, seen.Password)) return null;
+        log.LogInformation("wrong password for room {Room} (connection {Connection})", seen.Name, s.ConnectionId);
+        if (s.Limits.Guesses.CountWrong(now, Limits.WrongPasswordsPerConnection, Limits.PasswordWait, Limits.LongestPasswordWait))
+            log.LogWarning("connection {Connection} gave too many wrong passwords: it waits until {Until}", s.ConnectionId, DateTimeOffset.FromUnixTimeMilliseconds(s.Limits.Guesses.LockedUntil));
+        var o = await store.Update(seen.Name, r =>
+        {
+            if (r == null) return Outcome<bool>.Keep(false);
+            bool locked = r.Guesses.CountWrong(now, Limits.WrongPasswordsPerRoom, Limits.PasswordWait, Limits.LongestPasswordWait);
+            return Outcome<bool>.Save(locked, r);
+        });
+        if (o.Result) log.LogWarning("room {Room} was given too many wrong passwords: it takes none until {Until}", seen.Name, DateTimeOffset.FromUnixTimeMilliseconds(o.Next!.Guesses.LockedUntil));
+        return RoomError.WrongPassword;
+    }
+
     public async Task<int> Leave(Session s)
     {
         if (s.Room == null) return (int)RoomError.NotInRoom;
+        if (!MayRequest(s)) return (int)RoomError.TooManyRequests;
         string room = s.Room;
         string group = s.Group;
         s.Room = null;
-        lobby[s.ConnectionId] = s;
         await hub.Groups.RemoveFromGroupAsync(s.ConnectionId, group);
         long now = Now;
         var o = await store.Update(room, r =>
@@ -217,18 +344,21 @@ public sealed class RoomService
         });
         if (o.Result) await Tell(room, RoomChange.Left, s.Actor, s.Name, o.Next);
         // Back in the lobby, with the list as it is now.
-        await hub.Clients.Client(s.ConnectionId).SendAsync(RoomProtocol.Lobby, await List(s.Version));
+        await EnterLobby(s);
         return (int)RoomError.None;
     }
 
-    /// <summary>Changes the room as asked; the answer is the room's revision with the change in it, or minus the error.</summary>
+    /// <summary>Changes the room as asked; only the master changes it. The answer is the room's revision with the change in it, or minus the error.</summary>
     public async Task<long> Update(Session s, bool? open, bool? visible, Dictionary<string, object?>? props)
     {
         if (s.Room == null) return -(int)RoomError.NotInRoom;
+        if (!MayRequest(s)) return -(int)RoomError.TooManyRequests;
         string room = s.Room;
         var o = await store.Update(room, r =>
         {
             if (r == null || r.Find(s.Actor)?.Connection != s.ConnectionId) return Outcome<RoomError>.Keep(RoomError.NotInRoom);
+            // The flags, the lobby's keys and the stored game status are the master's: a guest writes none of them.
+            if (r.Master != s.Actor) return Outcome<RoomError>.Keep(RoomError.NotMaster);
             if (!r.CanApply(props)) return Outcome<RoomError>.Keep(RoomError.BadRequest);
             r.Apply(open, visible, props);
             return Outcome<RoomError>.Save(RoomError.None, r);
@@ -241,6 +371,7 @@ public sealed class RoomService
     public async Task<int> SetMaster(Session s, int actor)
     {
         if (s.Room == null) return (int)RoomError.NotInRoom;
+        if (!MayRequest(s)) return (int)RoomError.TooManyRequests;
         string room = s.Room;
         var o = await store.Update(room, r =>
         {
@@ -270,13 +401,63 @@ public sealed class RoomService
         foreach (var (context, session) in connections.Values)
         {
             if (session.User != user) continue;
-            // The socket itself, not a polite close: the client must see a fault to reconnect.
-            var http = context.GetHttpContext();
-            if (http != null) http.Abort();
-            else context.Abort();
+            Cut(context);
             n++;
         }
         return n;
+    }
+
+    // The socket itself, not a polite close: the client must see a fault to reconnect.
+    static void Cut(HubCallerContext context)
+    {
+        try
+        {
+            var http = context.GetHttpContext();
+            if (http != null) http.Abort();
+            else context.Abort();
+        }
+        catch (ObjectDisposedException)
+        {
+            // It ended meanwhile.
+        }
+    }
+
+    /// <summary>
+    /// The node stops: every client hears so (its next connection goes to another node), every seat held here is
+    /// given up in the shared rooms as a dropped player's, kept for its time to live, and the connections are cut.
+    /// What is not done within the shutdown time is left to the other nodes' sweeps.
+    /// </summary>
+    public async Task ShutDown(CancellationToken cancel)
+    {
+        stopping = true;
+        if (crashed) return;
+        var held = connections.Values.ToArray();
+        log.LogInformation("stopping: telling {Count} connections", held.Length);
+        using var within = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        within.CancelAfter(options.ShutdownTimeout / 2);
+        try
+        {
+            await Task.WhenAll(held.Select(h => hub.Clients.Client(h.Session.ConnectionId).SendAsync(RoomProtocol.Closing, within.Token)))
+                .WaitAsync(within.Token);
+            await Task.WhenAll(held.Where(h => h.Session.Room != null).Select(h => Closed(h.Session))).WaitAsync(within.Token);
+        }
+        catch (Exception e) when (e is OperationCanceledException or TimeoutException)
+        {
+            log.LogWarning("stopping: not every client was told in time");
+        }
+        catch (Exception e)
+        {
+            log.LogWarning("stopping: {Error}", e.Message);
+        }
+        foreach (var h in held) Cut(h.Context);
+    }
+
+    /// <summary>The node dies as a killed process would: its connections are cut and it tells nobody anything (for tests).</summary>
+    public void Crash()
+    {
+        crashed = true;
+        stopping = true;
+        foreach (var (context, _) in connections.Values) Cut(context);
     }
 
     /// <summary>
@@ -285,6 +466,7 @@ public sealed class RoomService
     /// </summary>
     public async Task Sweep()
     {
+        if (crashed) return;
         await sweeping.WaitAsync();
         try
         {
@@ -345,21 +527,10 @@ public sealed class RoomService
         foreach (var (change, actor, name) in o.Result) await Tell(room, change, actor, name, o.Next);
     }
 
+    // Each game version's lobby clients hear what changed in their list since the last push, if anything did.
     async Task PushLobby(List<RoomState> rooms)
     {
-        var byVersion = new Dictionary<string, List<string>>();
-        foreach (var s in lobby.Values)
-        {
-            if (!byVersion.TryGetValue(s.Version, out var ids)) byVersion[s.Version] = ids = new List<string>();
-            ids.Add(s.ConnectionId);
-        }
-        foreach (var (version, ids) in byVersion)
-        {
-            var list = Listings(rooms, version);
-            var data = MessagePack.MessagePackSerializer.Serialize(list, MessagePack.Resolvers.ContractlessStandardResolver.Options);
-            if (pushedLists.TryGetValue(version, out var last) && last.AsSpan().SequenceEqual(data)) continue;
-            pushedLists[version] = data;
-            await hub.Clients.Clients(ids).SendAsync(RoomProtocol.Lobby, list);
-        }
+        foreach (var (ids, changes) in lobbies.Push(rooms, lobby))
+            await hub.Clients.Clients(ids).SendAsync(RoomProtocol.LobbyChanges, changes);
     }
 }

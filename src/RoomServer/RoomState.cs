@@ -42,11 +42,15 @@ public sealed class RoomState
     public List<PlayerState> Players { get; set; } = new();
     /// <summary>When its last connected player went (ms since 1970); 0 while one is connected.</summary>
     public long EmptySince { get; set; }
+    /// <summary>Wrong passwords given for this room lately, from any connection on any node.</summary>
+    public GuessLimit Guesses { get; set; } = new();
 
     /// <summary>The lock flag the lobby sees instead of any password data.</summary>
     public const string PasswordKey = "pw";
 
-    public static RoomState New(string name, string version, RoomOptions options, Dictionary<string, object?> props, RoomPassword.Stored? password, long now)
+    /// <summary>A new room; its time-outs are the client's, within the service's bounds.</summary>
+    public static RoomState New(string name, string version, RoomOptions options, Dictionary<string, object?> props, RoomPassword.Stored? password,
+        long now, RoomLimits limits)
     {
         var room = new RoomState
         {
@@ -55,8 +59,8 @@ public sealed class RoomState
             MaxPlayers = Math.Clamp(options.MaxPlayers, 1, RoomProtocol.MaxPlayers),
             Open = options.Open,
             Visible = options.Visible,
-            PlayerTtl = Math.Max(0, options.PlayerTtl),
-            EmptyRoomTtl = Math.Max(0, options.EmptyRoomTtl),
+            PlayerTtl = Math.Clamp(options.PlayerTtl, 0, limits.MaxPlayerTtl),
+            EmptyRoomTtl = Math.Clamp(options.EmptyRoomTtl, 0, limits.MaxEmptyRoomTtl),
             ListedKeys = options.ListedKeys ?? Array.Empty<string>(),
             Password = password,
             EmptySince = now,

@@ -24,6 +24,8 @@ public interface IRoomStore
     Task<RoomState?> Get(string name);
     /// <summary>Every room, in name order.</summary>
     Task<List<RoomState>> All();
+    /// <summary>How many rooms there are.</summary>
+    Task<long> Count();
     /// <summary>Reads, decides and writes; the answer carries the room as written, with its new revision.</summary>
     Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change);
     /// <summary>Tells the other nodes this one still runs, for <paramref name="ttl"/>.</summary>
@@ -60,6 +62,11 @@ public sealed class MemoryRoomStore : IRoomStore
             foreach (var data in rooms.Values) list.Add(RoomCodec.Decode(data));
             return Task.FromResult(list);
         }
+    }
+
+    public Task<long> Count()
+    {
+        lock (gate) return Task.FromResult((long)rooms.Count);
     }
 
     public Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change)

@@ -39,6 +39,8 @@ public interface IRoomLink
     int LocalActor { get; }
     /// <summary>The actor number of the room's master; 0 while in no room.</summary>
     int MasterActor { get; }
+    /// <summary>How long a message takes to the others and an answer back, in ms, as last measured; -1 while unknown.</summary>
+    int RoundTripMs { get; }
     /// <summary>Hands a message to the room. The bytes are copied before this returns.</summary>
     void Send(Target target, byte channel, ReadOnlySpan<byte> message);
     /// <summary>The next message that has arrived, oldest first; false when none waits.</summary>

@@ -10,6 +10,8 @@ namespace Corvath.Transport;
 public sealed class LoopbackRoom
 {
     public const int MaxPeers = 4;
+    /// <summary>The game time of a tick, in ms: the test ticks the room once per fixed step.</summary>
+    public const int TickMs = 20;
 
     readonly List<LoopbackLink> links = new();
     readonly Dictionary<(int from, int to, byte channel), int> lastDue = new();
@@ -107,6 +109,8 @@ public sealed class LoopbackLink : IRoomLink
     public int MasterActor => left ? 0 : room.MasterActor;
     /// <summary>Messages waiting, delivered or not yet.</summary>
     public int PendingCount => pending.Count;
+    /// <summary>The longest a message and its answer take, a tick being a game step of <see cref="LoopbackRoom.TickMs"/>.</summary>
+    public int RoundTripMs => 2 * (Math.Max(0, room.Delay) + Math.Max(0, room.Jitter)) * LoopbackRoom.TickMs;
 
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message)
     {

@@ -146,4 +146,28 @@ public class LaunchTests
         Assert.True(gold > 500, $"title pixels: {gold}");
         Assert.True(dark > frame.Width * frame.Height / 2, $"background pixels: {dark}");
     }
+
+    [SkippableFact]
+    public void A_window_run_on_a_machine_without_a_sound_card_prints_nothing()
+    {
+        Skip.IfNot(Display.Available, "no display here (run under xvfb-run -a to include the window test)");
+        var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "quiet");
+        Directory.CreateDirectory(dir);
+        // A sound setup whose only card is missing: the sound library complains as the device is looked for.
+        var alsa = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type hw card 9 }\nctl.!default { type hw card 9 }\n");
+        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var info = new System.Diagnostics.ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Corvath.dll"));
+        info.ArgumentList.Add("--frames");
+        info.ArgumentList.Add("20");
+        info.Environment["CORVATH_DATA_DIR"] = Path.Combine(dir, "data");
+        info.Environment["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + alsa;
+        using var child = System.Diagnostics.Process.Start(info)!;
+        var err = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the run did not end");
+        Assert.Equal(0, child.ExitCode);
+        Assert.Equal("", output + err.Result);
+    }
 }

@@ -30,6 +30,11 @@ public class StaticsTests
         "Corvath.Art.ItemIcons.cache",
         "Corvath.Art.MenuSprites.cache",
         "Corvath.Art.LobbyArt.cache",
+        // The world map's pictures and its painted ground, drawn once from the shipped layout.
+        "Corvath.Art.WorldMapArt.cache",
+        "Corvath.Art.WorldMapGround.cached",
+        "Corvath.Art.WorldMapGround.cachedOrigin",
+        "Corvath.Art.WorldMapGround.cachedFor",
         "Corvath.Online.PauseMarkerContent.sign",
         // The shipped text tables and their list, read once.
         "Corvath.Core.TextDB.terms",
@@ -54,6 +59,7 @@ public class StaticsTests
         "Corvath.World.StageData.loaded",
         "Corvath.World.StageData.loadLog",
         "Corvath.World.StageData.loadedFolder",
+        "Corvath.Play.WorldMapLayout.shipped",
         // The kind list and the state names it is written in, read once.
         "Corvath.Actors.Kinds.KindList.rows",
         "Corvath.Actors.Kinds.KindList.rowsDir",
@@ -72,8 +78,6 @@ public class StaticsTests
         // Clip and sound names joined once, so the step builds no strings.
         "Corvath.Actors.Player.numberedNames",
         "Corvath.Actors.Player.joinedNames",
-        // The shown text of each localisation key, worked out once.
-        "Corvath.Core.Terms.cache",
     };
 
     [Fact]

@@ -34,7 +34,8 @@ public sealed class RedisServer : IDisposable
         return null;
     }
 
-    static int FreePort()
+    /// <summary>A loopback port nothing listens on now, for a process that must be given one.</summary>
+    public static int FreePort()
     {
         // Redis cannot be given port 0: borrow a free one from the system.
         var l = new TcpListener(IPAddress.Loopback, 0);

@@ -1,5 +1,37 @@
 namespace Corvath.RoomServer.Tests;
 
+/// <summary>The nodes' log lines, kept for the test to read.</summary>
+public sealed class LogLines : Microsoft.Extensions.Logging.ILoggerProvider
+{
+    readonly List<string> lines = new();
+
+    public int Count(string fragment)
+    {
+        lock (lines) return lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public List<string> Matching(string fragment)
+    {
+        lock (lines) return lines.FindAll(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public Microsoft.Extensions.Logging.ILogger CreateLogger(string category) => new Logger(this);
+
+    public void Dispose() { }
+
+    sealed class Logger(LogLines owner) : Microsoft.Extensions.Logging.ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel level) => level >= Microsoft.Extensions.Logging.LogLevel.Information;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel level, Microsoft.Extensions.Logging.EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
+        {
+            if (!IsEnabled(level)) return;
+            lock (owner.lines) owner.lines.Add(format(state, e));
+        }
+    }
+}
+
 /// <summary>A clock the test moves by hand: the service's time-outs read it.</summary>
 public sealed class ManualTime : TimeProvider
 {
@@ -49,25 +81,43 @@ public sealed class RoomKit : IAsyncDisposable
     public LocalRoomServer Server => Nodes[0];
     public ManualTime Time { get; } = new();
 
+    Func<ManualTime, RoomServerOptions>? options;
+
+    /// <summary>What the nodes logged.</summary>
+    public LogLines Logs { get; } = new();
+
     public static async Task<RoomKit> StartAsync(int nodes = 1, Func<ManualTime, RoomServerOptions>? options = null)
     {
-        var kit = new RoomKit();
-        for (int i = 0; i < nodes; i++)
-            kit.Nodes.Add(await LocalRoomServer.StartAsync(options?.Invoke(kit.Time) ?? new RoomServerOptions { PasswordIterations = 1000, Time = kit.Time }));
+        var kit = new RoomKit { options = options };
+        for (int i = 0; i < nodes; i++) kit.Nodes.Add(await kit.StartNode());
         return kit;
     }
 
-    /// <summary>A client of node <paramref name="node"/>; with <paramref name="connect"/> it is in the lobby when this returns.</summary>
-    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true)
+    Task<LocalRoomServer> StartNode(int port = 0) =>
+        LocalRoomServer.StartAsync(options?.Invoke(Time) ?? new RoomServerOptions { PasswordIterations = 1000, Time = Time }, Logs, port);
+
+    /// <summary>Node <paramref name="node"/> is killed and, when asked, listens again on its port at once, with the same shared rooms.</summary>
+    public async Task Kill(int node, bool restart)
+    {
+        int port = Nodes[node].Port;
+        await Nodes[node].KillAsync();
+        if (restart) Nodes[node] = await StartNode(port);
+    }
+
+    /// <summary>
+    /// A client of node <paramref name="node"/> (or of the nodes at <paramref name="address"/>); with
+    /// <paramref name="connect"/> it is in the lobby when this returns.
+    /// </summary>
+    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true, string? address = null)
     {
         var p = new Peer(new RoomClient(new RoomClientOptions
         {
-            Address = Nodes[node].Url,
+            Address = address ?? Nodes[node].Url,
             Region = region,
             Version = Version,
             Name = name,
             PingInterval = TimeSpan.Zero,
-            ReconnectDelays = reconnect ? new[] { TimeSpan.Zero, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(500) } : Array.Empty<TimeSpan>(),
+            ReconnectDelays = reconnect ? new[] { TimeSpan.Zero, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2) } : Array.Empty<TimeSpan>(),
         }));
         peers.Add(p);
         if (connect)
@@ -103,9 +153,9 @@ public sealed class RoomKit : IAsyncDisposable
         return p;
     }
 
-    public async Task<Peer> Guest(string name, string room, string password = "", int node = 0)
+    public async Task<Peer> Guest(string name, string room, string password = "", int node = 0, string? address = null)
     {
-        var p = await Client(name, node);
+        var p = await Client(name, node, address: address);
         Assert.True(p.Client.Join(room, password));
         await Until(() => p.Client.State == RoomClientState.Joined, name + " in room " + room);
         return p;

@@ -30,13 +30,14 @@ public class RoomTests
         Assert.Equal(new Vector3(1, 2.5f, -3), b.Client.Properties["spawn"]);
         Assert.Equal("e1,e2", b.Client.Properties["deadStr"]);
 
-        // Writes merge key by key: neither overwrites the other's key with its older copy. And a client's own
-        // later write stays in its copy while the room as changed by its earlier one arrives.
+        // Writes merge key by key, and the master's own later write stays in its copy while the room as changed
+        // by its earlier one arrives. Only the master writes.
         bool keptOwn = true;
         a.Client.Event += e => { if (e.Kind == RoomEventKind.PropertiesChanged) keptOwn &= a.Client.Properties.TryGetValue("StageID", out var v) && (int)v! == 5; };
+        Assert.False(b.Client.Update(null, null, new Dictionary<string, object?> { ["name"] = "Bob's" }));
         a.Client.Update(null, null, new Dictionary<string, object?> { ["hint"] = "x" });
         a.Client.Update(null, null, new Dictionary<string, object?> { ["StageID"] = 5 });
-        b.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 2, ["deadStr"] = null });
+        a.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 2, ["deadStr"] = null });
         await kit.Settled();
         await kit.Until(() => a.Client.Room!.Rev == b.Client.Room!.Rev && a.Client.Room.Rev >= 5, "both copies at the last change");
         foreach (var p in new[] { a, b })
@@ -97,6 +98,7 @@ public class RoomTests
 
         public Task<RoomState?> Get(string name) => inner.Get(name);
         public Task<List<RoomState>> All() => inner.All();
+        public Task<long> Count() => inner.Count();
         public Task MarkAlive(string node, TimeSpan ttl) => inner.MarkAlive(node, ttl);
         public Task<bool> IsAlive(string node) => inner.IsAlive(node);
 
@@ -166,7 +168,7 @@ public class RoomTests
     {
         await using var kit = await RoomKit.StartAsync();
         var options = new RoomOptions { Visible = true, Open = true, ListedKeys = new[] { "StageID", "pw" } };
-        await kit.Host("A", "locked", options, new() { ["StageID"] = 1 }, password: "1234");
+        var a = await kit.Host("A", "locked", options, new() { ["StageID"] = 1 }, password: "1234");
         var b = await kit.Client("B");
 
         var listing = Assert.Single(b.Client.Rooms);
@@ -189,10 +191,9 @@ public class RoomTests
         Assert.True(b.Client.Join("locked", "1234"));
         await kit.Until(() => b.Client.State == RoomClientState.Joined, "joined with the password");
         Assert.Equal("1", b.Client.Properties["pw"]);
-        // No player can take the lock off.
-        b.Events.Clear();
-        b.Client.Update(null, null, new Dictionary<string, object?> { ["pw"] = "" });
-        await kit.Until(() => b.Saw(RoomEventKind.RequestFailed), "lock write refused");
+        // No player can take the lock off, not even the master.
+        a.Client.Update(null, null, new Dictionary<string, object?> { ["pw"] = "" });
+        await kit.Until(() => a.Saw(RoomEventKind.RequestFailed), "lock write refused");
         Assert.Equal("1", (await kit.Server.Rooms.Store.Get("locked"))!.Props["pw"]);
     }
 

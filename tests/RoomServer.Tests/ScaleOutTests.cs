@@ -44,19 +44,50 @@ public class ScaleOutTests
         Assert.Equal(1, Assert.Single(b.Messages, m => m.Sender != 3).Sender);
         Assert.Equal(1, c.Messages[0].Sender);
 
-        // Property writes from both nodes merge.
+        // The master's write on node 1 reaches node 2; a guest writes nothing.
         a.Client.Update(null, null, new Dictionary<string, object?> { ["StageID"] = 4 });
-        c.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 });
+        Assert.False(c.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 }));
         await kit.Settled();
-        await kit.Until(() => b.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4 && b.Client.Properties.ContainsKey("diffID"), "both writes seen on node 2");
+        await kit.Until(() => b.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4, "the write seen on node 2");
 
         a.Client.Leave();
         await kit.Until(() => b.Client.MasterActor == 2 && c.Client.MasterActor == 2 && b.Saw(RoomEventKind.MasterSwitched, 2) && c.Saw(RoomEventKind.PlayerLeft, 1),
             "the master on node 1 left: 2 on node 2 is master");
         Assert.True(b.Client.IsMaster);
+        // Writes of masters on both nodes merge.
+        b.Client.Update(null, null, new Dictionary<string, object?> { ["diffID"] = 1 });
+        await kit.Until(() => c.Client.Properties.ContainsKey("diffID") && c.Client.Properties.TryGetValue("StageID", out var s) && (int)s! == 4, "both writes seen");
         c.Client.Send(Target.Master, 0, new byte[] { 9 });
         await kit.Until(() => b.Messages.Count == 22, "the new master hears its guest");
         Assert.Equal(9, b.Messages[^1].Data.Span[0]);
+    }
+
+    [SkippableFact]
+    public async Task Clients_of_a_killed_node_take_their_seats_back_on_the_other_node_or_on_the_node_started_again()
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes();
+        using var _ = redis;
+        await using var __ = kit;
+        var a = await kit.Host("A", "r", node: 0);
+        // B knows both nodes, C only its own.
+        var b = await kit.Guest("B", "r", address: kit.Nodes[1].Url + "," + kit.Nodes[0].Url);
+        var c = await kit.Guest("C", "r", node: 1);
+        await kit.Until(() => a.Client.Players.Count == 3, "three in the room");
+
+        // Nothing waits on the dead node: not B's seat taken back on node 0, not C's on the node started again.
+        await kit.Kill(1, restart: true);
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && c.Saw(RoomEventKind.Rejoined), "B and C back in their seats");
+        Assert.Equal((2, 3), (b.Client.LocalActor, c.Client.LocalActor));
+        Assert.Equal(kit.Nodes[0].Url, b.Client.CurrentAddress);
+        await kit.Until(() => new[] { a, b, c }.All(p => p.Client.Players.Count == 3 && p.Client.Players.All(x => x.Active)), "everyone sees all three back");
+        Assert.False(a.Saw(RoomEventKind.PlayerLeft));
+        Assert.Equal(1, a.Client.MasterActor);
+
+        // And they hear each other across the nodes again.
+        foreach (var p in new[] { a, b, c }) p.Client.Send(Target.Others, 1, new byte[] { (byte)p.Client.LocalActor });
+        await kit.Until(() => new[] { a, b, c }.All(p => p.Messages.Count == 2), "every message after the return relayed");
+        Assert.Equal(new[] { 2, 3 }, a.Messages.Select(m => m.Sender).Order());
     }
 
     [Fact]

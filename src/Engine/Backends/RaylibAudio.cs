@@ -55,6 +55,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     /// <summary>Opens the default sound device; null when there is none ready (the caller keeps the null device).</summary>
     public static RaylibAudio? Open()
     {
+        AlsaQuiet.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

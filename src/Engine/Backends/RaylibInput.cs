@@ -3,8 +3,10 @@ using Raylib_cs;
 namespace Corvath.Engine.Backends;
 
 /// <summary>Reads keyboard, mouse and up to four gamepads from the window.</summary>
-internal sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend, IDisposable
 {
+    readonly X11Clicks? clicks = X11Clicks.Open();
+
     static readonly (PadButton ours, GamepadButton theirs)[] padMap =
     {
         (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
@@ -40,6 +42,7 @@ internal sealed class RaylibInput : IInputBackend
             s.MousePosition = new System.Numerics.Vector2(t.X, t.Y);
             s.Mouse[0] = true;
         }
+        ReadClicks(s);
         s.MouseWheel = Raylib.GetMouseWheelMove();
         for (int p = 0; p < InputState.PadCount; p++)
         {
@@ -58,4 +61,18 @@ internal sealed class RaylibInput : IInputBackend
             if (c < 0x10000) s.Typed.Add((char)c);
         for (int i = 0; i < Input.Injected.Typed.Count; i++) s.Typed.Add(Input.Injected.Typed[i]);
     }
+
+    // A click whose press and release both fell between two polls left the button up all along: the server's
+    // own record of the presses tells of it, when it came over the window.
+    void ReadClicks(InputState s)
+    {
+        Array.Clear(s.MouseTapped);
+        clicks?.Drain(s.Mouse);
+        var at = s.MousePosition;
+        bool over = Raylib.IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        for (int b = 0; b < InputState.MouseButtons; b++)
+            s.MouseTapped[b] = (clicks != null && over && !s.Mouse[b] && clicks.Missed(b)) || Input.Injected.MouseTapped[b];
+    }
+
+    public void Dispose() => clicks?.Dispose();
 }

@@ -270,13 +270,43 @@ void main()
                 Raylib.SetShaderValue(spriteShader, mulLoc, mul, ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(spriteShader, emissionLoc, emission, ShaderUniformDataType.Vec4);
             }
-            Raylib.DrawBillboardRec(c3, tex, src, ToGl(p), new Vector2(w, h), ToColor(r.Color));
+            if (r.Billboard) Raylib.DrawBillboardRec(c3, tex, src, ToGl(p), new Vector2(w, h), ToColor(r.Color));
+            else DrawFlat(r, tex, w, h, flip);
             SpritesDrawn++;
             Record?.WriteLine($"sprite {F(ToGl(p))} {F(w)} {F(h)} {sp.Width} {sp.Height} {sp.Id}");
         }
         Raylib.EndShaderMode();
         Batches++;
         Raylib.EndMode3D();
+    }
+
+    // A sprite that is not a billboard lies in its object's plane (right and up), about its pivot: a picture
+    // laid on the ground, a sign on a wall. Seen from either side.
+    void DrawFlat(SpriteRenderer r, Texture2D tex, float w, float h, bool flip)
+    {
+        var t = r.Transform;
+        var sp = r.Sprite!;
+        var right = t.Right * w;
+        var up = t.Up * h;
+        var bl = t.Position - right * sp.Pivot.X - up * sp.Pivot.Y;
+        var c = ToColor(r.Color);
+        float u0 = flip ? 1 : 0, u1 = flip ? 0 : 1;
+        Rlgl.CheckRenderBatchLimit(8);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Both windings, so the face culling never hides it.
+        Corner(bl, u0, 1); Corner(bl + right, u1, 1); Corner(bl + right + up, u1, 0); Corner(bl + up, u0, 0);
+        Corner(bl, u0, 1); Corner(bl + up, u0, 0); Corner(bl + right + up, u1, 0); Corner(bl + right, u1, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Vector3 at, float u, float v)
+        {
+            var g = ToGl(at);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(g.X, g.Y, g.Z);
+        }
     }
 
     void DrawBoxEdges(BoxRenderer b, Vector3 center, Vector3 size)

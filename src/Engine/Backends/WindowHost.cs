@@ -63,7 +63,8 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(Math.Max(0, options.FpsCap));
-        Input.Backend = new RaylibInput();
+        var input = new RaylibInput();
+        Input.Backend = input;
         var audio = RaylibAudio.Open();
         if (audio != null) Audio.Backend = audio;
         var renderer = new RaylibRenderer();
@@ -126,6 +127,7 @@ public static class WindowHost
         {
             renderer.Dispose();
             Input.Backend = null;
+            input.Dispose();
             Clipboard.Backend = previousClipboard;
             if (audio != null)
             {

@@ -21,6 +21,13 @@ public static class Log
     public static event Action<string>? Message;
     /// <summary>The log file being written, or null.</summary>
     public static string? FilePath { get; private set; }
+    /// <summary>
+    /// The most the log file grows to: a line that would take it further starts it afresh, and the full one is
+    /// kept beside it with ".1" added to its name (replacing the one kept before).
+    /// </summary>
+    public static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+    public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
+    static long fileBytes;
 
     // Pictures are read and drawn on other threads too, and may say why one was not stored.
     static readonly object gate = new();
@@ -74,6 +81,7 @@ public static class Log
             if (OutsideData.KindOf(path) == OutsideData.PathKind.Special) return false;
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             FilePath = path;
+            fileBytes = 0;
             var before = early;
             early = null;
             if (before != null)
@@ -99,9 +107,25 @@ public static class Log
 
     static void WriteToFile(string message)
     {
-        try { file!.WriteLine(message); }
+        try
+        {
+            long bytes = System.Text.Encoding.UTF8.GetByteCount(message) + Environment.NewLine.Length;
+            if (fileBytes > 0 && fileBytes + bytes > MaxFileBytes) RollOver();
+            file!.WriteLine(message);
+            fileBytes += bytes;
+        }
         // A full disk or a vanished folder ends the file, not the run.
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { CloseFile(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { CloseFile(); }
+    }
+
+    static void RollOver()
+    {
+        string path = FilePath!;
+        file!.Dispose();
+        file = null;
+        File.Move(path, path + ".1", overwrite: true);
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
+        fileBytes = 0;
     }
 
     public static void Reset()

@@ -42,6 +42,8 @@ public sealed class InputState
     /// <summary>Keys that went down and up again inside one poll (the backend's queue of presses); read as a press.</summary>
     public readonly bool[] Tapped = new bool[KeyCount];
     public readonly bool[] Mouse = new bool[MouseButtons];
+    /// <summary>Mouse buttons that went down and up again inside one poll (a tap on a touchpad); read as a click.</summary>
+    public readonly bool[] MouseTapped = new bool[MouseButtons];
     public Vector2 MousePosition;
     public float MouseWheel;
     public readonly bool[] PadConnected = new bool[PadCount];
@@ -54,6 +56,7 @@ public sealed class InputState
         Keys.AsSpan().CopyTo(o.Keys);
         Tapped.AsSpan().CopyTo(o.Tapped);
         Mouse.AsSpan().CopyTo(o.Mouse);
+        MouseTapped.AsSpan().CopyTo(o.MouseTapped);
         o.MousePosition = MousePosition;
         o.MouseWheel = MouseWheel;
         PadConnected.AsSpan().CopyTo(o.PadConnected);
@@ -73,6 +76,7 @@ public sealed class InputState
         Array.Clear(Keys);
         Array.Clear(Tapped);
         Array.Clear(Mouse);
+        Array.Clear(MouseTapped);
         MouseWheel = 0;
         Array.Clear(PadConnected);
         Array.Clear(PadButtons);
@@ -122,6 +126,7 @@ public static class Input
         else Injected.CopyTo(current);
         Injected.Typed.Clear();
         Array.Clear(Injected.Tapped);
+        Array.Clear(Injected.MouseTapped);
         if (queueForStep) QueueEdges();
     }
 
@@ -138,7 +143,14 @@ public static class Input
             }
         else QueueChanged(keys, was, 0);
         for (int b = 0; b < InputState.MouseButtons; b++)
+        {
             if (current.Mouse[b] != previous.Mouse[b]) Queue(MouseBase + b, current.Mouse[b]);
+            else if (current.MouseTapped[b] && !current.Mouse[b])
+            {
+                Queue(MouseBase + b, true);
+                Queue(MouseBase + b, false);
+            }
+        }
         QueueChanged(InputState.Flat(current.PadButtons), InputState.Flat(previous.PadButtons), PadBase);
     }
 
@@ -215,8 +227,8 @@ public static class Input
     static bool ValidMouse(int button) => button is >= 0 and < InputState.MouseButtons;
     public static Vector2 MousePosition => current.MousePosition;
     public static bool GetMouse(int button) => ValidMouse(button) && (InStep ? stepHeld[MouseBase + button] : current.Mouse[button]);
-    public static bool GetMouseDown(int button) => ValidMouse(button) && (InStep ? stepDown[MouseBase + button] : FrameDown(current.Mouse, previous.Mouse, button));
-    public static bool GetMouseUp(int button) => ValidMouse(button) && (InStep ? stepUp[MouseBase + button] : FrameDown(previous.Mouse, current.Mouse, button));
+    public static bool GetMouseDown(int button) => ValidMouse(button) && (InStep ? stepDown[MouseBase + button] : FrameDown(current.Mouse, previous.Mouse, button) || current.MouseTapped[button]);
+    public static bool GetMouseUp(int button) => ValidMouse(button) && (InStep ? stepUp[MouseBase + button] : FrameDown(previous.Mouse, current.Mouse, button) || current.MouseTapped[button]);
     public static float MouseWheel => current.MouseWheel;
 
     static bool ValidPad(int pad) => pad is >= 0 and < InputState.PadCount;

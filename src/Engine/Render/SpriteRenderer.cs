@@ -18,5 +18,6 @@ public sealed class SpriteRenderer : Component
     public ColorF Color { get; set; } = ColorF.White;
     public Material Material { get; set; } = Material.Default;
     public int SortingOrder { get; set; }
+    /// <summary>Turned toward the camera; when false the sprite lies in its object's plane (its right and up), as a picture laid on the ground.</summary>
     public bool Billboard { get; set; } = true;
 }

@@ -76,18 +76,9 @@ public partial class Player
         {
             probeGround();
             vel = direction(targetPos - Transform.Position) * walkSpeed;
-            var p = getFirstPlrLocal();
-            if (p != null && Vector3.Distance(p.groundPos, Transform.Position) < 11 && MathF.Abs(p.groundPos.Y - groundPos.Y) < 3)
-            {
-                targetObj = p;
-                setState(defaultState);
-                return;
-            }
-            if (seesTarget())
-            {
-                setState(defaultState);
-                return;
-            }
+            // On its first step a fighter is not handed back: its kind sent it here for want of sight, and back
+            // at once its kind's re-plan would send it here again, so that neither ever moved it.
+            if (stateFrame > 1 && handsBack()) return;
         }
 
         if (Vector3.Distance(targetPos, Transform.Position) > NavPathArrival)
@@ -96,6 +87,21 @@ public partial class Player
             mountFollows();
         }
         else arrivalPause();
+    }
+
+    // A local player close by becomes the target, or the target is in sight: back to the kind.
+    bool handsBack()
+    {
+        var p = getFirstPlrLocal();
+        if (p != null && Vector3.Distance(p.groundPos, Transform.Position) < 11 && MathF.Abs(p.groundPos.Y - groundPos.Y) < 3)
+        {
+            targetObj = p;
+            setState(defaultState);
+            return true;
+        }
+        if (!seesTarget()) return false;
+        setState(defaultState);
+        return true;
     }
 
     // AI_JUMP, AI_JUMPATTACK and AI_JUMPX share one body; a caller that set vel after the change keeps its launch.
@@ -164,15 +170,20 @@ public partial class Player
     bool patrolPlan(Vector3 up)
     {
         moveBoxLayer(PathLayer);
-        if (present(targetObj) && dice(100) < 30)
+        // Nor is a fighter handed back on its first step here: it has come from a path it could not find, and its
+        // kind, still holding the walk point that sent it, would send it back at once without a step taken.
+        if (stateFrame > 1)
         {
-            setState(defaultState);
-            return false;
-        }
-        if (seesTarget())
-        {
-            setState(defaultState);
-            return false;
+            if (present(targetObj) && dice(100) < 30)
+            {
+                setState(defaultState);
+                return false;
+            }
+            if (seesTarget())
+            {
+                setState(defaultState);
+                return false;
+            }
         }
         if (defaultState == ENEMYGILLIUS && tryFortLadder(up)) return false;
 

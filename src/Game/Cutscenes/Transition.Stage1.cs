@@ -113,7 +113,7 @@ public partial class Transition
     void WalkOut()
     {
         if (stateFrame == 10) liftDoor?.Play(OpenClip);
-        if (stateFrame == 20 && uiStageClear.isOpen) HudKit.SetText(uiStageClear.instance!.Object, UIGame.SafeArea + "/txt", MissionText);
+        if (stateFrame == 20 && uiStageClear.isOpen) HudKit.SetText(uiStageClear.instance!.Object, uiStageClear.LinePath, MissionText);
         if (stateFrame >= 31) FileOut(pos1!, PlatformFan, 20, 13, ToPlatform, 110, endAfterOwnDelay: true);
         if (stateFrame >= 121 && TrainArrives())
         {

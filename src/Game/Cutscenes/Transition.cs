@@ -59,7 +59,7 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
     protected void CommonStart()
     {
         instance = this;
-        if (uiStageClear.isOpen) HudKit.SetText(uiStageClear.instance!.Object, UIGame.SafeArea + "/txt", "");
+        uiStageClear.giveWayToScene();
         if (UIGame.hasHUD()) UIGame.instance!.Object.SetActive(false);
         if (hasUI) Templates.Spawn(uiTransition.TemplateName);
         uiTransition.startFrame = CaptionStart;

@@ -110,13 +110,16 @@ internal static class CharScreenKit
         MenuKit.Cursor(area, Common.CursorName, MenuKit.Gold);
     }
 
+    /// <summary>The question before Yes quits the run: it leaves the stage, not the game.</summary>
+    public const string LeaveStageQuestion = "Are you sure you want to leave this stage?";
+
     static void ExitPopup(SceneObject area, uiInventoryCommon common)
     {
         var popup = MenuKit.Fill(area, "uiPopupExit");
         MenuKit.Shade(popup);
         var panel = MenuKit.Panel(popup, "panel", Middle, Vector2.Zero, new Vector2(680, 320));
         MenuKit.Label(panel, "txtTitle", TextDB.Translate("Question"), new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(600, 52), 38, MenuKit.Gold);
-        var body = MenuKit.Label(panel, "txtBody", TextDB.Translate("Are you sure you want to exit the game?"), Middle, new Vector2(0, -14), new Vector2(600, 90), MenuKit.BodyFont);
+        var body = MenuKit.Label(panel, "txtBody", TextDB.Translate(LeaveStageQuestion), Middle, new Vector2(0, -14), new Vector2(600, 90), MenuKit.BodyFont);
         body.Wrap = true;
         var yes = MenuKit.Button(panel, "btnYes", TextDB.Translate("Yes"), new Vector2(0.5f, 1), new Vector2(-140, -54), new Vector2(240, 64), uiInventoryCommon.btnExitYes);
         var no = MenuKit.Button(panel, "btnNo", TextDB.Translate("No"), new Vector2(0.5f, 1), new Vector2(140, -54), new Vector2(240, 64), common.btnExitNo);

@@ -23,6 +23,56 @@ public sealed partial class Multi
 
     static GameObj? live(GameObj? o) => o != null && !o.IsDestroyed && o.Object != null && !o.Object.IsDestroyed ? o : null;
 
+    /// <summary>The round trip, in steps, when none has been measured yet: one step each way.</summary>
+    public const int DefaultRoundTripSteps = 2;
+    public const int MaxRoundTripSteps = 25;
+
+    // When this peer last published each AI actor it decides.
+    static readonly Dictionary<GameObj, int> lastPublished = new();
+    static readonly List<GameObj> stalePublished = new();
+
+    /// <summary>
+    /// The round trip to the other peers in steps, as the room last measured it. An action that reaches this peer
+    /// sooner than that after its own may have been sent before its sender saw this peer's.
+    /// </summary>
+    public static int roundTripSteps
+    {
+        get
+        {
+            int ms = mNetView?.RoundTripMs ?? -1;
+            return ms > 0 ? Math.Clamp((ms + 19) / 20, DefaultRoundTripSteps, MaxRoundTripSteps) : DefaultRoundTripSteps;
+        }
+    }
+
+    /// <summary>
+    /// Two peers' players hit the same AI actor at once: each published its own result, and each result is on its
+    /// way to the other. Left alone each peer would take the other's and the two copies would fly apart, each
+    /// waiting for the other to decide. The result of the lower player id stands on every peer: its peer keeps it
+    /// (taking only the lower hit points) and publishes it again, in case the other's came after all; the other
+    /// peer takes it as any action.
+    /// </summary>
+    static bool crossed(GameObj o, string senderID, int state, float hp, int now)
+    {
+        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0 || !hitReaction(o, o.state) || !hitReaction(o, state)) return false;
+        string me = Global.getMyPlayerID();
+        if (o.ownerID != me || string.CompareOrdinal(senderID, me) <= 0) return false;
+        return lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps;
+    }
+
+    // What a blow puts an actor in: the hit results two peers can publish at once.
+    static bool hitReaction(GameObj o, int state) =>
+        state is GameObj.ST_HURT or GameObj.ST_FALL or GameObj.ST_VICTIMFLY
+        || state == o.hurtState || state == o.fallState || state == o.blockState || state == o.evadeState || state == o.stunBreakState;
+
+    static void forgetPublished(int now)
+    {
+        int window = roundTripSteps;
+        foreach (var (o, at) in lastPublished)
+            if (now - at >= window || o.IsDestroyed) stalePublished.Add(o);
+        foreach (var o in stalePublished) lastPublished.Remove(o);
+        stalePublished.Clear();
+    }
+
     /// <summary>Publishes an actor's state change; <paramref name="state"/> is what goes out, even when it is not the actor's own.</summary>
     public static void sendAction(GameObj obj, int state)
     {
@@ -38,7 +88,11 @@ public sealed partial class Multi
         if (!inRoom) return;
         // Every receiver makes the sender the owner of what it sent; the sender does too, or a hit result
         // sent about another peer's enemy would leave both peers waiting for the other to move it.
-        if (obj.isAI) obj.ownerID = sender;
+        if (obj.isAI)
+        {
+            obj.ownerID = sender;
+            lastPublished[obj] = Common.frameCount;
+        }
         begin(Call.receiveAction).Str(sender).Str(obj.objectID).Int(state).Vec(t.Position).Vec(t.LocalScale).Vec(obj.vel).Vec(obj.hurtVel)
             .Float(obj.gravY).Float(obj.hp).Float(obj.maxHP).Int(obj.rndID).Str(targetID).Str(grabbedID).Str(mountID).Int(obj.spawnID).Str(obj.grabAnim);
         send(obj.sendPriority);
@@ -64,6 +118,12 @@ public sealed partial class Multi
             requestPlayers();
         }
         if (o != null && o.isPlrLocal && !Global.isReplay) return;
+        if (o != null && crossed(o, senderID, state, hp, now))
+        {
+            o.hp = MathF.Min(o.hp, hp);
+            sendAction(o, o.state);
+            return;
+        }
         if (o != null) o.ownerID = senderID;
         if (senderID == Global.getMyPlayerID() && !Global.isReplay) return;
         if (GameObj.deadMap.ContainsKey(objectID))

@@ -106,9 +106,7 @@ public sealed partial class Multi
                 if (a.F[8] > a.F[9]) return refuse(out error, "hit points above maxHP");
                 if (hostControllers.Contains(a.S[1]) && (link == null || sender != link.MasterActor))
                     return refuse(out error, a.S[1] + " is decided by the master");
-                string mountID = a.S[13];
-                if (mountID.Length > 0 && GameObj.getObject(mountID) == null && !isMountTemplate(mountTemplateOf(mountID)))
-                    return refuse(out error, "no mount template for " + mountID);
+                // A mount id naming no mount template makes nothing; the rest of the action still applies.
                 return true;
             case Call.receiveObjSteer:
                 if (hostControllers.Contains(a.S[1]) && (link == null || sender != link.MasterActor))
@@ -129,11 +127,6 @@ public sealed partial class Multi
             case Call.receiveNuke:
                 // Only a development key sends it.
                 if (Common.RELEASE_BUILD) return refuse(out error, "not taken in a release build");
-                return true;
-            case Call.receiveCamBound:
-                // A stage here has every area the sender's has.
-                if (Global.RootRoom() is { } root && root.Object.Find(CameraBound.AreaName(a.I[0]))?.GetComponent<CameraBound>() == null)
-                    return refuse(out error, "no camera area " + a.I[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
                 return true;
             case Call.receiveStageClear:
                 // Every peer's stage loop sees its bosses fall; past that (the siege) the master decides.

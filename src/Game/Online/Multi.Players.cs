@@ -1,3 +1,5 @@
+using Corvath.Transport;
+
 namespace Corvath.Online;
 
 // Player announcements: each peer announces its characters, every peer creates the ones it does not know,
@@ -170,7 +172,19 @@ public sealed partial class Multi
         send();
     }
 
-    public static void receiveRequestPlayers(string senderID) => sendSpawnPlayer(true);
+    // Each answer makes this peer announce every character to everyone: one a second for each peer that asks.
+    static readonly PermitWindows<string> requestAnswers = new(1);
+
+    /// <summary>A peer asks for the players: answered with this peer's own, at most once a second for each peer that asks.</summary>
+    public static void receiveRequestPlayers(string senderID)
+    {
+        // The rest are counted, and the count logged once the second is over.
+        if (!requestAnswers.TryTake(senderID)) return;
+        sendSpawnPlayer(true);
+    }
+
+    static void logUnanswered(string senderID, int n) =>
+        Log.Dev("multi: " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " player requests from " + senderID + " left unanswered in the last second");
 
     /// <summary>Removes every actor whose id begins with <paramref name="objectID"/>: a departed peer's characters.</summary>
     public static void removePlayer(string objectID)

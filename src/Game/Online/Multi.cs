@@ -32,8 +32,30 @@ public sealed partial class Multi : Singleton<Multi>, IFixedStep
     static readonly WireWriter writer = new();
     static readonly WireArgs received = new();
 
+    /// <summary>The windows of the hub's limits, in steps: a second of play.</summary>
+    public const int LimitWindowSteps = 50;
+    // At most one log line per second for each kind of message dropped from each peer; the rest are counted.
+    static readonly PermitWindows<(int Sender, string Kind)> dropLines = new(1);
+    const string Malformed = "malformed";
+
     // Between steps the room delivers; the hub steps right after the clock, before any actor.
-    public void FixedStep() => receiveAll();
+    public void FixedStep()
+    {
+        if (Common.frameCount % LimitWindowSteps == 0) endLimitWindows();
+        receiveAll();
+    }
+
+    // A second of play is over: every peer may be answered and logged again, and what was held back is counted.
+    static void endLimitWindows()
+    {
+        dropLines.End(logDropped);
+        requestAnswers.End(logUnanswered);
+        forgetPublished(Common.frameCount);
+    }
+
+    static void logDropped((int Sender, string Kind) key, int n) =>
+        Log.Dev("multi: dropped " + n.ToString(CultureInfo.InvariantCulture) + " more " + key.Kind + " messages from actor "
+            + key.Sender.ToString(CultureInfo.InvariantCulture) + " in the last second");
 
     /// <summary>The hub now speaks through <paramref name="link"/>: a room was entered.</summary>
     public static void enterRoom(IRoomLink link)
@@ -72,15 +94,16 @@ public sealed partial class Multi : Singleton<Multi>, IFixedStep
     public static bool deliver(int sender, ReadOnlySpan<byte> data)
     {
         var a = received;
-        if (!a.TryDecode(data, out var error)) return drop(sender, error);
-        if (!accept(sender, a, out error)) return drop(sender, a.Spec.Name + ": " + error);
+        if (!a.TryDecode(data, out var error)) return drop(sender, Malformed, error);
+        if (!accept(sender, a, out error)) return drop(sender, a.Spec.Name, error);
         dispatch(a);
         return true;
     }
 
-    static bool drop(int sender, string why)
+    static bool drop(int sender, string kind, string why)
     {
-        Log.Dev("multi: dropped a message from actor " + sender.ToString(CultureInfo.InvariantCulture) + ": " + why);
+        if (!dropLines.TryTake((sender, kind))) return false;
+        Log.Dev("multi: dropped a message from actor " + sender.ToString(CultureInfo.InvariantCulture) + ": " + (kind == Malformed ? why : kind + ": " + why));
         return false;
     }
 
@@ -118,6 +141,9 @@ public sealed partial class Multi : Singleton<Multi>, IFixedStep
         _lastSetCustomPropertiesTime = 0;
         ghostRoom = null;
         ghostEntry = false;
+        dropLines.Clear();
+        requestAnswers.Clear();
+        lastPublished.Clear();
         movableProps.Clear();
         deadScratch.Clear();
         itemScratch.Clear();

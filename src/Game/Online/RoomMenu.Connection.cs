@@ -198,6 +198,9 @@ public sealed partial class RoomMenu
         Log.Dev("OnConnectedToService");
     }
 
+    /// <summary>What the player is told when this computer has no room service to play online through.</summary>
+    public const string NotSetUpText = "Online play is not set up on this computer.";
+
     /// <summary>Connecting failed: in the lobby the next region is tried, and after the fifth failure in a row the lobby gives up.</summary>
     public static void OnFailedToConnectToService(int status, string address)
     {
@@ -216,9 +219,9 @@ public sealed partial class RoomMenu
             return;
         }
         mConnectionFailedCount = 0;
-        string why = RoomSettings.AddressOf(regionOf(preferredRegion).Name).Length == 0
-            ? "No room service is set for this game (CORVATH_ROOM_SERVICE)."
-            : "The room service could not be reached.";
+        bool unset = RoomSettings.AddressOf(regionOf(preferredRegion).Name).Length == 0;
+        if (unset) Log.Dev("no room service address: " + RoomSettings.AddressVariable + " names none");
+        string why = unset ? NotSetUpText : "The room service could not be reached.";
         uiPopup.showMessage(TextDB.Translate("Alert"), TextDB.Translate(why), TextDB.Translate("OK"));
         uiLobby.instance!.btnBack();
     }

@@ -115,7 +115,8 @@ public sealed partial class RoomMenu
     public static string RoomOwnerId() => inServiceRoom ? RoomProps.GetString(client!.Properties, "ownerid") : "";
 
     // Setters change only their own keys: the service merges them into its table, so a stale copy here
-    // cannot undo what another player stored meanwhile.
+    // cannot undo what was stored meanwhile. Only the master changes the room; every peer runs the scenes and
+    // screens that call these, so the master's own call makes the change and a guest's is not sent.
     static void setRoom(bool? open, bool? visible, string? key = null, object? value = null)
     {
         if (!inServiceRoom) return;
@@ -218,13 +219,31 @@ public sealed partial class RoomMenu
     public static void OnCreateRoomFailed(RoomError error)
     {
         Log.Dev("OnCreateRoomFailed " + error);
+        if (saySlowDown(error)) return;
         showConnectionLost();
+    }
+
+    // The service refused for now, not for good: the player hears why and stays where it was.
+    static bool saySlowDown(RoomError error)
+    {
+        string why = error switch
+        {
+            RoomError.TooManyRooms => "The room service has no room left for a new game. Try again in a moment.",
+            RoomError.TooManyRequests => "The room service is busy. Try again in a moment.",
+            RoomError.TooManyTries => "Too many wrong passwords for this room. Wait a little and try again.",
+            _ => "",
+        };
+        if (why.Length == 0) return false;
+        uiLoading.hideLoading();
+        uiPopup.showMessage(TextDB.Translate("Alert"), TextDB.Translate(why), TextDB.Translate("OK"));
+        return true;
     }
 
     public static void OnJoinRoomFailed(RoomError error)
     {
         Log.Dev("OnJoinRoomFailed " + error);
         joiningWithPassword = false;
+        if (saySlowDown(error)) return;
         if (error == RoomError.WrongPassword)
         {
             uiLoading.hideLoading();

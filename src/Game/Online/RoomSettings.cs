@@ -4,7 +4,8 @@ namespace Corvath.Online;
 /// Where the room service runs: settings, empty by default, so an offline game never calls out.
 /// CORVATH_ROOM_SERVICE is one address for every region ("http://127.0.0.1:5090") or named addresses for
 /// some ("eu=https://eu.example:443;us=https://us.example:443"); a region without one fails to connect, as
-/// an unreachable one would. CORVATH_ROOM_APP_ID is the application id the service may ask for.
+/// an unreachable one would. An address may name several nodes of the service, separated by "," (a client
+/// whose node fails or stops goes on to the next). CORVATH_ROOM_APP_ID is the application id the service may ask for.
 /// </summary>
 public static class RoomSettings
 {

@@ -21,8 +21,8 @@ public interface IRoomReconnect
 
 /// <summary>
 /// The connection-lost overlay: it tries to get the player back into the room within the room's player
-/// time to live (15 s), and otherwise offers to leave the run. Co-op never stops time, so the stage plays on
-/// behind it. In the lobby it closes at once; the lobby shows the loading overlay instead.
+/// time to live (15 s), and otherwise stops the stage and offers to leave the run. While it reconnects the stage
+/// plays on behind it. In the lobby it closes at once; the lobby shows the loading overlay instead.
 /// </summary>
 public sealed class uiDisconnect : Component, IStart, IFrame
 {
@@ -168,6 +168,8 @@ public sealed class uiDisconnect : Component, IStart, IFrame
         Log.Dev("Reconnect timeout, show disconnected ui " + s.State + " " + (s.InRoom ? "in room" : "not in room"));
         uiLost?.SetActive(true);
         uiReconnecting?.SetActive(false);
+        // The stage stands still until the player answers; a late return closes the overlay and lets it run again.
+        if (UIGame.hasHUD()) GameTime.TimeScale = 0;
     }
 
     /// <summary>Leaves the run the way quitting it does: the record is saved, the room left, and the lobby comes back.</summary>

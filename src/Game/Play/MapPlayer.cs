@@ -76,6 +76,8 @@ public sealed partial class MapPlayer : Component, IStart, IFixedStep, ITriggerH
         if (remembered != Vector3.Zero) Transform.Position = remembered;
         var onDot = Object.Parent?.Find(uiWorldMap.DotPrefix + uiWorldMap.selectStageID.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (onDot != null) Transform.Position = onDot.Transform.Position;
+        // At the walking height from the first frame drawn.
+        Transform.Position = Transform.Position with { Y = startPos.Y };
     }
 
     public void FixedStep()
@@ -114,12 +116,16 @@ public sealed partial class MapPlayer : Component, IStart, IFixedStep, ITriggerH
         Physics.MoveAndSlide(Object, new Vector3(mx, 0, mz));
         var next = Transform.Position;
         Remember(next);
-        if (cam != null && !cam.IsDestroyed)
-        {
-            var before = cam.Transform.Position;
-            cam.Transform.Position = next + camOffset;
-            uiWorldMap.dotPos += cam.Transform.Position - before;
-        }
+        Follow();
+    }
+
+    /// <summary>The camera moves over the avatar, and the walk target of drag steering moves with it, so it keeps its place on the screen.</summary>
+    public void Follow()
+    {
+        if (cam == null || cam.IsDestroyed) return;
+        var before = cam.Transform.Position;
+        cam.Transform.Position = Transform.Position + camOffset;
+        uiWorldMap.dotPos += cam.Transform.Position - before;
     }
 
     // Player 1's input source; the arrow keys and the first pad walk the avatar too, as on any menu.

@@ -27,12 +27,54 @@ public sealed partial class UIGame
         {
             var p = Player.plrLocal[i];
             if (p == null || p.IsDestroyed) continue;
-            var head = bar.Find("char" + Num(i) + "/headFrame/head")?.GetComponent<UIImage>();
+            var slot = bar.Find("char" + Num(i));
+            LabelSkills(slot, i);
+            var head = slot?.Find("headFrame/head")?.GetComponent<UIImage>();
             if (head == null) continue;
             head.Sprite = PortraitOf(p);
             instance.heads[i] = head.Sprite;
         }
     }
+
+    /// <summary>
+    /// A player's portrait shows the keys of his own input source on his skills, and only the skills his
+    /// character's level has opened: Y from level 2, the super from level 3.
+    /// </summary>
+    static void LabelSkills(SceneObject? slot, int i)
+    {
+        if (slot == null) return;
+        var (x, y, super) = SkillKeys(Global.myControl[i]);
+        HudKit.SetText(slot, "txtKeyX", x);
+        HudKit.SetText(slot, "txtKeyY", y);
+        HudKit.SetText(slot, "txtKeySuper", super);
+        int c = Global.getCharNo(Global.myCharID[i]);
+        int lv = c >= 0 && c < Global.charLv.Length ? Global.charLv[c] : 0;
+        HudKit.Show(slot, "txtKeyY", lv > 1);
+        HudKit.Show(slot, "btnY", lv > 1);
+        HudKit.Show(slot, "btnYCharge", lv > 1);
+        HudKit.Show(slot, "txtKeySuper", lv > 2);
+        HudKit.Show(slot, "btnSuper", lv > 2);
+        HudKit.Show(slot, "btnSuperCharge", lv > 2);
+    }
+
+    // The labels of skill X, skill Y and the super on an input source: the keys of a keyboard layout, a pad's
+    // top and right face buttons and right trigger; the touch screen has its own buttons.
+    static (string x, string y, string super) SkillKeys(int control) => control switch
+    {
+        TobCtrl.KEYS0 => (KeyLabel(TobCtrl.Keys0.X), KeyLabel(TobCtrl.Keys0.Y), KeyLabel(TobCtrl.Keys0.S)),
+        TobCtrl.KEYS1 => (KeyLabel(TobCtrl.Keys1.X), KeyLabel(TobCtrl.Keys1.Y), KeyLabel(TobCtrl.Keys1.S)),
+        TobCtrl.CONTROLLER0 => ("\u25B2", "\u25B6", "RT"),
+        _ => ("", "", ""),
+    };
+
+    static string KeyLabel(Key k) => k switch
+    {
+        Key.Semicolon => ";",
+        Key.Comma => ",",
+        Key.Period => ".",
+        >= Key.A and <= Key.Z => ((char)k).ToString(),
+        _ => "",
+    };
 
     // The character's portrait; without one, the fighter's own figure.
     static Sprite? PortraitOf(Player p)

@@ -32,17 +32,9 @@ public sealed partial class UIGame
         if (popup == null) return;
         int control = Global.myControl[0];
         var panel = popup.Find(levelUpPanelName(control));
-        if (control == TobCtrl.CONTROLLER0 || control == TobCtrl.KEYS0)
-        {
-            var bar = ui!.Find(PortraitBar + "/char0");
-            bool y = lv > 1, super = lv > 2;
-            HudKit.Show(bar, "txtKeyY", y);
-            HudKit.Show(bar, "btnY", y);
-            HudKit.Show(bar, "btnYCharge", y);
-            HudKit.Show(bar, "txtKeySuper", super);
-            HudKit.Show(bar, "btnSuper", super);
-            HudKit.Show(bar, "btnSuperCharge", super);
-        }
+        // The skills the new level opens show on the portraits of the players of that character, each by its own level.
+        for (int i = 0; i < Global.myControl.Length; i++)
+            if (Global.getCharNo(Global.myCharID[i]) == c) LabelSkills(ui!.Find(PortraitBar + "/char" + Num(i)), i);
         if (panel == null) return;
         foreach (var ch in panel.Children) HudKit.Show(ch, false);
         var skill = panel.Find("skill" + Num(lv));

@@ -77,11 +77,13 @@ public sealed partial class UIGame
         var sub = panel?.Find(lastZodovazeSub);
         if (sub == null)
         {
-            HudKit.SetText(panel, "txt", lastZodovazeSub);
+            // A line the HUD has no panel for still reads in the player's words.
+            HudKit.SetText(panel, "txt", TextDB.Translate(lastZodovazeSub));
             return;
         }
         HudKit.Show(sub, true);
-        HudKit.Show(sub, "txtJP", true);
+        string language = DeviceInfo.languageCode() ?? "";
+        HudKit.Show(sub, "txtJP", !language.StartsWith("zh-", StringComparison.Ordinal));
     }
 
     /// <summary>Hides every boss subtitle; the panel itself stays as it is.</summary>

@@ -38,7 +38,12 @@ public sealed partial class UIGame
         for (int i = 0; i < slots.Length; i++) any |= slots[i] > 0;
         if (any) return;
         int wanted = Math.Clamp(launchPlayers, 1, Math.Min(MaxLocalPlayers, slots.Length));
-        if (wanted >= 2) slots[1] = TobCtrl.KEYS1;
+        slots[0] = launchControl;
+        if (wanted >= 2)
+        {
+            slots[1] = TobCtrl.KEYS1;
+            TakeFreeCharacter(1);
+        }
         int pad = 0;
         for (int slot = 2; slot < wanted; slot++)
         {
@@ -50,7 +55,36 @@ public sealed partial class UIGame
             }
             slots[slot] = TobCtrl.CONTROLLER0;
             PadInput.Assign(slot, pad++);
+            TakeFreeCharacter(slot);
         }
+    }
+
+    /// <summary>
+    /// A player who comes in without choosing (a stage started directly, or a join during play) takes the first
+    /// character no other local player plays (of the whole cast in a stage started directly, else of the
+    /// roster), so that no two players look alike; with every one taken the slot keeps its own.
+    /// </summary>
+    public static void TakeFreeCharacter(int slot)
+    {
+        if (!Taken(Global.getCharNo(Global.myCharID[slot]), slot)) return;
+        var cast = Global.isStandalone ? null : Global.charList;
+        int n = cast?.Count ?? Global.MAX_CHAR_ID;
+        for (int i = 0; i < n; i++)
+        {
+            string name = cast != null ? cast[i] : Global.getCharName(i + 1);
+            int c = Global.getCharNo(name);
+            if (c <= 0 || Taken(c, slot)) continue;
+            Global.myCharID[slot] = Global.mySkinID[slot] = Global.getCharName(c);
+            return;
+        }
+    }
+
+    // Another local slot in use plays the character.
+    static bool Taken(int character, int slot)
+    {
+        for (int i = 0; i < Global.myControl.Length; i++)
+            if (i != slot && Global.myControl[i] > 0 && Global.getCharNo(Global.myCharID[i]) == character) return true;
+        return false;
     }
 
     /// <summary>A fighter for every slot in use, in slot order, each a local player with its own input source.</summary>
@@ -124,6 +158,7 @@ public sealed partial class UIGame
             PadInput.Assign(slot, pad);
         }
         Log.Dev((control == TobCtrl.CONTROLLER0 ? "gamepad " + Num(pad) : "keyboard " + Num(control - TobCtrl.KEYS0 + 1)) + " joins as player " + Num(slot + 1));
+        TakeFreeCharacter(slot);
         return SpawnPlayer(root, slot);
     }
 

@@ -78,7 +78,9 @@ public sealed partial class UIGame
         for (int i = 0; i < 4; i++)
         {
             var c = HudKit.Node(bar, "char" + i.ToString(CultureInfo.InvariantCulture), HudKit.TopLeft, new Vector2(i * (PortraitW + 6), 0), new Vector2(PortraitW, PortraitH));
-            HudKit.Image(c, HudKit.PanelColor);
+            // Solid, so that nothing of the world (a damage number rising from a foe at the top of the view) reads
+            // as part of the player's bars and keys.
+            HudKit.Image(c, HudKit.PanelColor.WithAlpha(1f));
             var frame = HudKit.Node(c, "headFrame", HudKit.TopLeft, new Vector2(6, 6), new Vector2(80, 80));
             HudKit.Image(frame, SlotColor(i).WithAlpha(0.9f));
             var head = HudKit.Node(frame, "head", HudKit.Centre, Vector2.Zero, new Vector2(72, 72));
@@ -187,13 +189,32 @@ public sealed partial class UIGame
         SiegeBar(battle, "bar1", 0, new ColorF(0.3f, 0.6f, 1f, 1f));
         SiegeBar(battle, "bar2", 36, new ColorF(0.9f, 0.25f, 0.2f, 1f));
         battle.SetActive(false);
-        Panel(ui, "uiZodovaze", HudKit.BottomCentre, new Vector2(0, -40), new Vector2(700, 60), "");
+        BuildSubtitles(ui);
         BuildPopups(ui);
         BuildShopPanel(ui);
         var dot = HudKit.Centred(ui, "walkDot", HudKit.TopLeft, Vector2.Zero, new Vector2(36, 36));
         HudKit.Image(dot, new ColorF(1f, 1f, 1f, 0.6f), HudKit.Ring);
         dot.SetActive(false);
         uiRoute.Build(ui);
+    }
+
+    /// <summary>The boss's summoning lines: one panel per line, its text and under it the words as the boss speaks them.</summary>
+    public static readonly string[] SubtitleLines = { "txtSummon0", "txtSummon1", "txtSummon2" };
+    /// <summary>Under a subtitle's term, the term of the line as it is spoken.</summary>
+    public const string SpokenSuffix = "JP";
+
+    static void BuildSubtitles(SceneObject ui)
+    {
+        var panel = Panel(ui, "uiZodovaze", HudKit.BottomCentre, new Vector2(0, -40), new Vector2(700, 84), "");
+        foreach (var line in SubtitleLines)
+        {
+            var sub = HudKit.Fill(panel, line);
+            var said = HudKit.Node(sub, "txt", HudKit.TopCentre, new Vector2(0, 6), new Vector2(680, 40));
+            HudKit.Text(said, TextDB.Translate(line), 28, ColorF.White);
+            var spoken = HudKit.Node(sub, "txtJP", HudKit.TopCentre, new Vector2(0, 46), new Vector2(680, 32));
+            HudKit.Text(spoken, TextDB.Translate(line + SpokenSuffix), 20, new ColorF(0.85f, 0.85f, 0.9f, 1f));
+            sub.SetActive(false);
+        }
     }
 
     static SceneObject Panel(SceneObject ui, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text)

@@ -106,6 +106,8 @@ public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, 
         var ui = Layout;
         HudKit.Show(ui, "uiLevelUp", false);
         HudKit.Show(ui, "uiPopupItem", false);
+        // The lobby's room list shows the stage the room plays now.
+        if (RoomMenu.Instance != null && !RoomMenu.Instance.IsDestroyed) RoomMenu.setStageID(Global.stageID);
     }
 
     public void OnDisable() { }
@@ -183,19 +185,8 @@ public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, 
         HudKit.Show(layout, "btnGameS", lv > 2);
         if (Global.isReplay) HudKit.Show(ui, "btnPause", false);
         if (Global.isStandalone) Global.myControl[0] = launchControl;
-        if (Global.myControl[0] == TobCtrl.KEYS0)
-        {
-            var bar = ui?.Find(PortraitBar + "/char0");
-            HudKit.SetText(bar, "txtKeyX", "H");
-            HudKit.SetText(bar, "txtKeyY", "J");
-            HudKit.SetText(bar, "txtKeySuper", "K");
-            HudKit.Show(bar, "txtKeyY", lv > 1);
-            HudKit.Show(bar, "btnY", lv > 1);
-            HudKit.Show(bar, "btnYCharge", lv > 1);
-            HudKit.Show(bar, "txtKeySuper", lv > 2);
-            HudKit.Show(bar, "btnSuper", lv > 2);
-            HudKit.Show(bar, "btnSuperCharge", lv > 2);
-        }
+        // Each portrait gets its own player's keys and skills (player 1's here, the others as they join).
+        for (int i = 0; i < Global.myControl.Length; i++) LabelSkills(ui?.Find(PortraitBar + "/char" + Num(i)), i);
         if (Global.myControl[0] == TobCtrl.TOUCHSCREEN) HudKit.Show(layout, true);
         else HudKit.Show(ui, PortraitBar, true);
         HudKit.Show(ui, "uiBattle1", Global.stageID == SiegeStage);

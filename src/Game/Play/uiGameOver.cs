@@ -56,6 +56,7 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
         // A recorded attempt ends ("died") only when the party leaves it; a continue goes on with it.
         if (Global.isRecord) uiReplay.saveCmd("gameOver " + Global.getMyPlayerID());
         ShowGhost(Global.myCharID[0]);
+        HideFallenBars();
         HudKit.Show(Object, ReplayPath, uiReplay.offered());
         bool arena = Global.stageID == UIGame.ArenaStage;
         if (arena)
@@ -75,6 +76,14 @@ public sealed partial class uiGameOver : Singleton<uiGameOver>, IStart, IFrame, 
     }
 
     void SetContinueCount() => HudKit.SetText(Part(ContinuePath), "txtNum", "x" + Global.myContinue.ToString(CultureInfo.InvariantCulture));
+
+    // Nobody revives a fallen player while this screen is up, so its revive gauge would hang over the stage as
+    // an empty box: the bars go, and come back as the players stand.
+    static void HideFallenBars()
+    {
+        foreach (var p in Player.plrLocal)
+            if (p != null && !p.IsDestroyed && p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.SetActive(false);
+    }
 
     // Exactly the picture of player 1's character shows.
     void ShowGhost(string character)

@@ -124,10 +124,10 @@ public sealed partial class uiGameOverMulti : Component, IStart, IFixedStep
         UIGame.instance = null;
     }
 
-    /// <summary>Above the restart point, at the distance and height of the camera area the checkpoint lies in.</summary>
+    /// <summary>Above the restart point, at the distance and height of the camera area the stage had reached when the checkpoint was lit.</summary>
     public static void placeCamera()
     {
-        var b = Global.RootRoom()?.Object.Find(CameraBound.AreaName(checkpointArea()))?.GetComponent<CameraBound>();
+        var b = Global.RootRoom()?.Object.Find(CameraBound.AreaName(Checkpoint.boundID))?.GetComponent<CameraBound>();
         if (b == null || b.IsDestroyed) return;
         var target = Checkpoint.checkpointPos != Vector3.Zero ? Checkpoint.checkpointPos : Global.GetSpawnPos();
         var cam = FollowCam.instance;
@@ -135,20 +135,6 @@ public sealed partial class uiGameOverMulti : Component, IStart, IFixedStep
         var p = target + Vector3.UnitY * b.offsetY - forward * b.camDist;
         FollowCam.camPos = p;
         if (cam != null && !cam.IsDestroyed) cam.Transform.Position = p;
-    }
-
-    /// <summary>The camera area of the last checkpoint reached: the area holding its point, area 0 without one.</summary>
-    static int checkpointArea()
-    {
-        var pos = Checkpoint.checkpointPos;
-        if (pos == Vector3.Zero) return 0;
-        var root = Global.RootRoom()?.Object;
-        for (int i = 0; i < CameraBound.MaxAreas; i++)
-        {
-            var b = root?.Find(CameraBound.AreaName(i))?.GetComponent<CameraBound>();
-            if (b != null && b.bounds.Contains(pos)) return i;
-        }
-        return 0;
     }
 
     void rebuild()

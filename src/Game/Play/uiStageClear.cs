@@ -10,8 +10,13 @@ namespace Corvath.Play;
 public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFixedStep, IFrame
 {
     public const string TemplateName = "uiStageClear";
-    public const string TimePath = UIGame.SafeArea + "/stageClear/txtTime";
-    public const string RowsPath = UIGame.SafeArea + "/stageClear/multiScore/entry";
+    public const string PanelPath = UIGame.SafeArea + "/stageClear";
+    public const string TimePath = PanelPath + "/txtTime";
+    public const string RowsPath = PanelPath + "/multiScore/entry";
+    /// <summary>The dimming behind the panel.</summary>
+    public const string DimPath = UIGame.SafeArea + "/dim";
+    /// <summary>The line the exit scene writes on ("MISSION 2").</summary>
+    public const string LinePath = UIGame.SafeArea + "/txt";
     public const string EndingClip = "ending";
     public const int ContinueTopUp = 5;
     public const int ContinueCap = 19;
@@ -284,6 +289,19 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         Common.StopMusic();
         RoomMenu.LeaveRoom();
         Templates.Spawn(Templates.Has(uiTitle.LobbyScreen) ? uiTitle.LobbyScreen : uiTitle.TemplateName);
+    }
+
+    /// <summary>
+    /// The exit scene has begun: its line is emptied for the scene to write on, and the panel and the dimming
+    /// go, so that the scene is seen whole while the screen stays up.
+    /// </summary>
+    public static void giveWayToScene()
+    {
+        if (!isOpen) return;
+        var screen = instance!.Object;
+        HudKit.SetText(screen, LinePath, "");
+        HudKit.Show(screen, PanelPath, false);
+        HudKit.Show(screen, DimPath, false);
     }
 
     /// <summary>Refills the score rows of the open screen: every player in the stage, at most four.</summary>

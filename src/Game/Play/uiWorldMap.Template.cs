@@ -2,162 +2,243 @@ using System.Globalization;
 
 namespace Corvath.Play;
 
-// The look of the world map: a strip of land between the sea and the mountains with a road from stage to
-// stage, a gate across the road beyond each stage not cleared yet, the map camera, and the overlay with
-// the banner, the select and back buttons and the drag stick's parts.
+// The look of the world map: the land of the layout (Content/WorldMap) painted on the ground, the places of
+// the stages standing at their dots, forests, hills and the peaks of the north, the walls of coast, rivers
+// and lakes that keep the avatar to the land, a gate on each bridge beyond a stage not cleared yet, the map
+// camera, and the overlay with the banner, the select and back buttons and the drag stick's parts.
 public sealed partial class uiWorldMap
 {
     public const int SortOrder = 0;
     /// <summary>The map camera draws over the game camera while the map is up.</summary>
     public const float CameraDepth = 10f;
-    public static readonly Vector3 CameraOffset = new(0, 15f, -13f);
-    public const float CameraPitch = 48f;
-    /// <summary>The land the avatar walks on: between these x and z (the sea lies in front, hills behind).</summary>
-    public const float LandLeft = -18f, LandRight = 80f, LandFront = -25f, LandBack = -10f;
-    /// <summary>Map units between the stones of a road.</summary>
-    const float RoadStoneStep = 1.1f;
+    public static readonly Vector3 CameraOffset = new(0, 21f, -17f);
+    public const float CameraPitch = 52f;
+    /// <summary>How high the invisible walls stand, and how thick the coast's are.</summary>
+    const float WallHeight = 3f, CoastWall = 3f;
+    /// <summary>Nothing grows within this distance of a dot, a road or water.</summary>
+    const float DotClear = 3.4f, RoadClear = 1.1f, WaterClear = 0.9f;
 
-    /// <summary>Where each stage's dot lies, along the road: the story from the street to the castle. The road starts at the map's start point, left of stage 1.</summary>
-    public static readonly (int stage, Vector3 at)[] Dots =
-    {
-        (1, new Vector3(-6, 0, -18)), (2, new Vector3(-2, 0, -15)), (3, new Vector3(7, 0, -19)),
-        (4, new Vector3(16, 0, -15.5f)), (5, new Vector3(25, 0, -19.5f)), (6, new Vector3(34, 0, -15)),
-        (7, new Vector3(43, 0, -18.5f)), (8, new Vector3(52, 0, -15)), (9, new Vector3(61, 0, -19)),
-        (10, new Vector3(71, 0, -16)),
-    };
-
-    static readonly ColorF Grass = new(0.3f, 0.55f, 0.28f), Sea = new(0.16f, 0.36f, 0.6f), Sand = new(0.78f, 0.7f, 0.48f);
-    static readonly ColorF Road = new(0.62f, 0.5f, 0.34f), Rock = new(0.45f, 0.44f, 0.47f), Snow = new(0.92f, 0.94f, 0.97f);
-    static readonly ColorF Trunk = new(0.4f, 0.27f, 0.15f), Leaves = new(0.18f, 0.42f, 0.2f);
-    static readonly ColorF DotCleared = new(1f, 0.8f, 0.25f), DotOpen = new(0.85f, 0.86f, 0.9f);
-    static readonly ColorF Gate = new(0.42f, 0.25f, 0.14f), GateBand = new(0.7f, 0.15f, 0.12f);
     static readonly ColorF Banner = new(0.06f, 0.07f, 0.12f, 0.88f);
 
     public static SceneObject BuildTemplate(Scene scene)
     {
+        var layout = WorldMapLayout.Shipped;
         var root = MenuKit.Screen(scene, TemplateName, SortOrder, out var area);
         var world = scene.CreateObject(WorldName, root);
-        BuildLand(scene, world);
-        for (int i = 0; i < Dots.Length; i++)
+        BuildGround(scene, world, layout);
+        BuildWalls(scene, world, layout);
+        BuildScenery(scene, world, layout);
+        foreach (var d in layout.Dots)
         {
-            var (stage, at) = Dots[i];
-            BuildDot(scene, world, stage, at);
-            if (i + 1 < Dots.Length)
-            {
-                var next = Dots[i + 1].at;
-                BuildRoad(scene, world, at, next);
-                BuildBlocker(scene, world, stage, (at + next) * 0.5f);
-            }
+            BuildDot(scene, world, d);
+            Standing(scene, world, "place" + Num(d.Stage), WorldMapArt.Place(d.Place), d.PlaceAt);
         }
+        BuildBlockers(scene, world, layout);
         var camObj = scene.CreateObject("mapCamera", world);
         camObj.Transform.Position = Global.DefaultMapPos + CameraOffset;
         camObj.Transform.EulerAngles = new Vector3(CameraPitch, 0, 0);
         var cam = camObj.AddComponent<Engine.Camera>();
         cam.Depth = CameraDepth;
         cam.FieldOfView = 45f;
-        cam.Background = new ColorF(0.45f, 0.66f, 0.86f, 1f);
+        // Past the painted ground the view meets only the open sea.
+        cam.Background = WorldMapGround.OpenSea;
 
         var map = root.AddComponent<uiWorldMap>();
         BuildOverlay(area, map);
         return root;
     }
 
-    static SceneObject Box(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size, ColorF color, bool solid = false)
+    static Vector3 On(Vector2 p, float y = 0) => new(p.X, y, p.Y);
+
+    // A picture standing on the map, turned to the camera.
+    static SceneObject Standing(Scene scene, SceneObject parent, string name, Sprite sprite, Vector2 at, float scale = 1f)
     {
         var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<BoxRenderer>();
-        r.Size = size;
-        r.Color = color;
-        if (solid) o.AddComponent(new BoxCollider { Size = size });
+        o.Transform.Position = On(at);
+        if (scale != 1f) o.Transform.LocalScale = new Vector3(scale, scale, scale);
+        o.AddComponent<SpriteRenderer>().Sprite = sprite;
         return o;
     }
 
-    static void BuildLand(Scene scene, SceneObject world)
+    // The painted land, laid flat under everything.
+    static void BuildGround(Scene scene, SceneObject world, WorldMapLayout layout)
     {
-        float midX = (LandLeft + LandRight) * 0.5f, w = LandRight - LandLeft;
-        float midZ = (LandFront + LandBack) * 0.5f, d = LandBack - LandFront;
-        Box(scene, world, "sea", new Vector3(midX, -0.6f, midZ - 6), new Vector3(w + 60, 0.2f, d + 40), Sea);
-        Box(scene, world, "beach", new Vector3(midX, -0.3f, midZ - 0.5f), new Vector3(w + 2, 0.4f, d + 3), Sand);
-        Box(scene, world, "land", new Vector3(midX, -0.15f, midZ + 1), new Vector3(w, 0.3f, d + 2), Grass);
-        // The walls that keep the avatar on the land; not drawn.
-        var edges = scene.CreateObject("edges", world);
-        Edge(scene, edges, "front", new Vector3(midX, 0.5f, LandFront - 0.5f), new Vector3(w + 2, 2, 1));
-        Edge(scene, edges, "back", new Vector3(midX, 0.5f, LandBack + 0.5f), new Vector3(w + 2, 2, 1));
-        Edge(scene, edges, "left", new Vector3(LandLeft - 0.5f, 0.5f, midZ), new Vector3(1, 2, d + 2));
-        Edge(scene, edges, "right", new Vector3(LandRight + 0.5f, 0.5f, midZ), new Vector3(1, 2, d + 2));
-
-        // Hills behind the land, some snow-capped; trees along the shore.
-        for (int i = 0; i < 12; i++)
-        {
-            float x = LandLeft + 4 + i * 8.5f, h = 3.5f + (i * 7 % 5) * 1.2f;
-            Box(scene, world, "hill" + Num(i), new Vector3(x, h * 0.5f - 0.2f, LandBack + 4 + (i % 3)), new Vector3(7.5f, h, 6), Rock);
-            if (h > 6) Box(scene, world, "snow" + Num(i), new Vector3(x, h - 0.2f, LandBack + 4 + (i % 3)), new Vector3(4.5f, 0.8f, 3.6f), Snow);
-        }
-        for (int i = 0; i < 14; i++)
-        {
-            float x = LandLeft + 2 + i * 7.3f, z = (i % 2 == 0) ? LandFront + 1.5f : LandBack - 1.2f;
-            var tree = scene.CreateObject("tree" + Num(i), world);
-            tree.Transform.LocalPosition = new Vector3(x, 0, z);
-            Box(scene, tree, "trunk", new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), Trunk);
-            Box(scene, tree, "crown", new Vector3(0, 1.4f, 0), new Vector3(1.3f, 1.2f, 1.3f), Leaves);
-        }
-        // The castle at the end of the road.
-        var castle = scene.CreateObject("castle", world);
-        castle.Transform.LocalPosition = new Vector3(76, 0, -13);
-        Box(scene, castle, "keep", new Vector3(0, 2.2f, 0), new Vector3(3.2f, 4.4f, 3.2f), Rock);
-        Box(scene, castle, "towerL", new Vector3(-2.2f, 1.6f, 0), new Vector3(1.2f, 3.2f, 1.2f), Rock);
-        Box(scene, castle, "towerR", new Vector3(2.2f, 1.6f, 0), new Vector3(1.2f, 3.2f, 1.2f), Rock);
-        Box(scene, castle, "roof", new Vector3(0, 4.7f, 0), new Vector3(3.6f, 0.6f, 3.6f), GateBand);
+        var o = scene.CreateObject("ground", world);
+        var sprite = WorldMapGround.Paint(layout, out var origin);
+        o.Transform.Position = On(origin);
+        o.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Billboard = false;
     }
 
-    static void Edge(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size)
+    // An invisible wall along a line, standing on the ground: as long as the line plus the overlap, as thick as asked.
+    static void Wall(Scene scene, SceneObject parent, string name, Vector2 a, Vector2 b, float thick, float overlap, Vector2 shift = default)
     {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-3f) return;
         var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.AddComponent(new BoxCollider { Size = size });
+        o.Transform.Position = On((a + b) * 0.5f + shift, WallHeight * 0.5f);
+        o.Transform.EulerAngles = new Vector3(0, YawOf(d), 0);
+        o.AddComponent(new BoxCollider { Size = new Vector3(len + overlap, WallHeight, thick) });
     }
 
-    // The road from one dot to the next as a trail of flat stones (boxes are drawn square to the axes, so a
-    // slanted road is laid stone by stone).
-    static void BuildRoad(Scene scene, SceneObject world, Vector3 from, Vector3 to)
+    /// <summary>The turn about the vertical that lays an object's x axis along a map direction.</summary>
+    static float YawOf(Vector2 d) => MathF.Atan2(-d.Y, d.X) * 180f / MathF.PI;
+
+    // The walls that keep the avatar on the land: along the north, along the coast (on the sea side), and
+    // along every river and round every lake, with a gap where a road bridges a river.
+    static void BuildWalls(Scene scene, SceneObject world, WorldMapLayout layout)
     {
-        var delta = to - from;
-        float len = new Vector2(delta.X, delta.Z).Length();
-        int stones = Math.Max(1, (int)(len / RoadStoneStep));
-        var road = scene.CreateObject("road", world);
-        for (int i = 1; i < stones; i++)
+        var edges = scene.CreateObject("edges", world);
+        var (min, max) = WorldMapGround.Extent(layout);
+        Wall(scene, edges, "north", new Vector2(min.X, layout.North), new Vector2(max.X, layout.North), CoastWall, 0, new Vector2(0, CoastWall * 0.5f));
+        var c = layout.Coast;
+        for (int i = 0; i + 1 < c.Length; i++)
         {
-            var at = from + delta * (i / (float)stones);
-            Box(scene, road, "stone" + Num(i), new Vector3(at.X, 0.02f, at.Z), new Vector3(0.7f, 0.04f, 0.7f), Road);
+            var d = Vector2.Normalize(c[i + 1] - c[i]);
+            // The sea lies on the right hand of the coast's run.
+            var sea = new Vector2(d.Y, -d.X);
+            Wall(scene, edges, "coast" + Num(i), c[i], c[i + 1], CoastWall, CoastWall, sea * (CoastWall * 0.5f));
+        }
+        for (int ri = 0; ri < layout.Rivers.Length; ri++)
+        {
+            var river = layout.Rivers[ri];
+            for (int k = 0; k + 1 < river.Path.Length; k++)
+            {
+                var a = river.Path[k];
+                var b = river.Path[k + 1];
+                float len = Vector2.Distance(a, b);
+                if (len < 1e-3f) continue;
+                var dir = (b - a) / len;
+                // The stretch overlaps its neighbours at the river's bends; every bridge near it, on it or on a
+                // neighbour, cuts its gap out.
+                var parts = new List<(float lo, float hi)> { (-river.Width * 0.5f, len + river.Width * 0.5f) };
+                foreach (var br in layout.Bridges)
+                {
+                    if (br.River != ri) continue;
+                    var off = br.At - a;
+                    if (MathF.Abs(off.X * dir.Y - off.Y * dir.X) > WorldMapLayout.BridgeGap) continue;
+                    float t = Vector2.Dot(off, dir), g0 = t - WorldMapLayout.BridgeGap * 0.5f, g1 = t + WorldMapLayout.BridgeGap * 0.5f;
+                    var left = new List<(float lo, float hi)>();
+                    foreach (var (lo, hi) in parts)
+                    {
+                        if (g1 <= lo || g0 >= hi) { left.Add((lo, hi)); continue; }
+                        if (g0 > lo) left.Add((lo, g0));
+                        if (g1 < hi) left.Add((g1, hi));
+                    }
+                    parts = left;
+                }
+                for (int part = 0; part < parts.Count; part++)
+                    Wall(scene, edges, "river" + Num(ri) + "_" + Num(k) + "_" + Num(part), a + dir * parts[part].lo, a + dir * parts[part].hi, river.Width, 0);
+            }
+        }
+        for (int li = 0; li < layout.Lakes.Length; li++)
+        {
+            var lake = layout.Lakes[li];
+            // The lake in slabs one unit deep, each as wide as the water at its middle.
+            for (float z = -lake.Radius.Y + 0.5f; z < lake.Radius.Y; z += 1f)
+            {
+                float q = z / lake.Radius.Y;
+                float half = lake.Radius.X * MathF.Sqrt(MathF.Max(0, 1 - q * q));
+                if (half <= 0.2f) continue;
+                var at = lake.At + new Vector2(0, z);
+                Wall(scene, edges, "lake" + Num(li) + "_" + Num((int)(z + lake.Radius.Y)), at - new Vector2(half, 0), at + new Vector2(half, 0), 1.05f, 0);
+            }
         }
     }
 
-    // A dot: a flat stone, a flag that is gold once the stage is cleared, and the trigger the avatar steps into.
-    static void BuildDot(Scene scene, SceneObject world, int stage, Vector3 at)
+    // Peaks along the north in two rows, hills, and the forests, whose trees keep off the roads, the water and the dots.
+    static void BuildScenery(Scene scene, SceneObject world, WorldMapLayout layout)
     {
-        var dot = scene.CreateObject(DotPrefix + Num(stage), world);
-        dot.Transform.LocalPosition = at;
-        dot.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 2f, 1.6f), Center = new Vector3(0, 1f, 0), IsTrigger = true });
-        Box(scene, dot, "stone", new Vector3(0, 0.06f, 0), new Vector3(1.8f, 0.12f, 1.8f), DotOpen);
-        var status = scene.CreateObject("status", dot);
-        var unlock = scene.CreateObject("unlock", status);
-        Box(scene, unlock, "pole", new Vector3(0.7f, 0.8f, 0.5f), new Vector3(0.08f, 1.6f, 0.08f), Trunk);
-        Box(scene, unlock, "flag", new Vector3(1.0f, 1.35f, 0.5f), new Vector3(0.6f, 0.4f, 0.05f), DotCleared);
-        var locked = scene.CreateObject("lock", status);
-        Box(scene, locked, "pole", new Vector3(0.7f, 0.6f, 0.5f), new Vector3(0.08f, 1.2f, 0.08f), Trunk);
-        Box(scene, locked, "flag", new Vector3(1.0f, 1.0f, 0.5f), new Vector3(0.6f, 0.4f, 0.05f), DotOpen);
+        var scenery = scene.CreateObject("scenery", world);
+        int n = 0;
+        for (float x = layout.MountainsFrom; x <= layout.MountainsTo; x += layout.MountainStep, n++)
+        {
+            float h1 = WorldMapGround.Hash(n, 17), h2 = WorldMapGround.Hash(n, 29);
+            bool snowy = x >= layout.Snow.X && x <= layout.Snow.Y;
+            Standing(scene, scenery, "peakFar" + Num(n), WorldMapArt.Mountain(n + 1, snowy || h2 > 0.7f, far: true),
+                new Vector2(x + layout.MountainStep * 0.5f, layout.North + 10f + h1 * 3f), 1.3f + h2 * 0.3f);
+            Standing(scene, scenery, "peak" + Num(n), WorldMapArt.Mountain(n, snowy), new Vector2(x + (h1 - 0.5f) * 2f, layout.North + 2.2f + h2 * 1.5f), 0.85f + h1 * 0.3f);
+        }
+        for (int i = 0; i < layout.Hills.Length; i++)
+            Standing(scene, scenery, "hill" + Num(i), WorldMapArt.Hill(layout.Hills[i].Size * 1.3f), layout.Hills[i].At);
+        var placed = new List<Vector2>();
+        for (int f = 0; f < layout.Forests.Length; f++)
+        {
+            var forest = layout.Forests[f];
+            int grown = 0;
+            for (int attempt = 0; attempt < forest.Trees * 8 && grown < forest.Trees; attempt++)
+            {
+                float a = WorldMapGround.Hash(f * 131 + attempt, 3) * MathF.Tau, r = MathF.Sqrt(WorldMapGround.Hash(f * 131 + attempt, 5));
+                var p = forest.At + forest.Radius * r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                if (!FreeForTree(layout, p, placed)) continue;
+                placed.Add(p);
+                string kind = forest.Kind == "pine" && OnGround(layout, p, "snow") ? "snowPine" : forest.Kind;
+                Standing(scene, scenery, "tree" + Num(placed.Count), WorldMapArt.Tree(kind, attempt), p, 0.85f + 0.3f * WorldMapGround.Hash(attempt, f));
+                grown++;
+            }
+        }
     }
 
-    // A palisade right across the land between two stages: the road beyond an uncleared stage is closed.
-    static void BuildBlocker(Scene scene, SceneObject world, int stage, Vector3 at)
+    static bool OnGround(WorldMapLayout layout, Vector2 p, string type)
     {
-        float depth = LandBack - LandFront;
-        var o = scene.CreateObject(BlockerPrefix + Num(stage), world);
-        o.Transform.LocalPosition = new Vector3(at.X, 0, (LandFront + LandBack) * 0.5f);
-        o.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 3f, depth + 2), Center = new Vector3(0, 1.5f, 0) });
-        Box(scene, o, "wall", new Vector3(0, 0.75f, 0), new Vector3(0.5f, 1.5f, depth), Gate);
-        Box(scene, o, "band", new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.25f, depth), GateBand);
+        foreach (var g in layout.Grounds)
+            if (g.Type == type && ((p - g.At) / g.Radius).Length() < 1.1f) return true;
+        return false;
+    }
+
+    static bool FreeForTree(WorldMapLayout layout, Vector2 p, List<Vector2> trees)
+    {
+        if (!layout.OnLand(p) || p.Y > layout.North - 0.5f) return false;
+        foreach (var d in layout.Dots)
+            if (Vector2.Distance(p, d.At) < DotClear || Vector2.Distance(p, d.PlaceAt + new Vector2(0, 1.2f)) < DotClear) return false;
+        foreach (var r in layout.Roads)
+            for (int s = 0; s + 1 < r.Path.Length; s++)
+                if (WorldMapLayout.SegmentDistance(p, r.Path[s], r.Path[s + 1]) < RoadClear) return false;
+        foreach (var r in layout.Rivers)
+            for (int s = 0; s + 1 < r.Path.Length; s++)
+                if (WorldMapLayout.SegmentDistance(p, r.Path[s], r.Path[s + 1]) < r.Width * 0.5f + WaterClear) return false;
+        foreach (var l in layout.Lakes)
+            if (((p - l.At) / (l.Radius + new Vector2(WaterClear))).Length() < 1f) return false;
+        foreach (var t in trees)
+            if (Vector2.Distance(p, t) < 1.1f) return false;
+        return true;
+    }
+
+    // A dot: its trigger, and a flag that is gold once the stage is cleared and white until then. The paved
+    // ring it stands on is painted with the ground.
+    static void BuildDot(Scene scene, SceneObject world, WorldMapLayout.Dot d)
+    {
+        var dot = scene.CreateObject(DotPrefix + Num(d.Stage), world);
+        dot.Transform.Position = On(d.At);
+        dot.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 2f, 1.6f), Center = new Vector3(0, 1f, 0), IsTrigger = true });
+        var status = scene.CreateObject("status", dot);
+        var flagAt = d.At + new Vector2(0.8f, 0.3f);
+        Standing(scene, scene.CreateObject("unlock", status), "flag", WorldMapArt.DotFlag(true), flagAt, 0.8f);
+        Standing(scene, scene.CreateObject("lock", status), "flag", WorldMapArt.DotFlag(false), flagAt, 0.8f);
+    }
+
+    // A stage's blocker: a shut gate on each bridge of the roads beyond it, wall-tight across the bridge's gap.
+    static void BuildBlockers(Scene scene, SceneObject world, WorldMapLayout layout)
+    {
+        var blockers = new Dictionary<int, SceneObject>();
+        foreach (var br in layout.Bridges)
+        {
+            if (br.Gate <= 0) continue;
+            if (!blockers.TryGetValue(br.Gate, out var blocker))
+            {
+                blocker = scene.CreateObject(BlockerPrefix + Num(br.Gate), world);
+                blocker.Transform.Position = On(br.At);
+                blockers[br.Gate] = blocker;
+            }
+            var gate = scene.CreateObject("gate" + Num(blocker.Children.Count), blocker);
+            gate.Transform.Position = On(br.At);
+            gate.Transform.EulerAngles = new Vector3(0, YawOf(br.Along), 0);
+            gate.AddComponent(new BoxCollider { Size = new Vector3(WorldMapLayout.BridgeGap + 0.8f, WallHeight, 0.7f), Center = new Vector3(0, WallHeight * 0.5f, 0) });
+            Standing(scene, gate, "look", WorldMapArt.Gate(), br.At + new Vector2(0, 0.3f), 0.9f);
+        }
     }
 
     static void BuildOverlay(SceneObject area, uiWorldMap map)
@@ -166,7 +247,8 @@ public sealed partial class uiWorldMap
         var zone = MenuKit.Fill(area, "moveZone");
         MenuKit.Image(zone, ColorF.Clear);
 
-        var banner = MenuKit.Node(area, "banner", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(620, 150));
+        // At the foot of the screen: the places lie north of the avatar, up the screen.
+        var banner = MenuKit.Node(area, "banner", new Vector2(0.5f, 1), new Vector2(0, -212), new Vector2(620, 150));
         var title = MenuKit.Fill(banner, "MapTitle");
         var back = MenuKit.Image(title, Banner);
         back.BorderWidth = 2;
@@ -200,6 +282,8 @@ public sealed partial class uiWorldMap
         {
             var part = MenuKit.Node(area, name, new Vector2(0, 0), new Vector2(150, 560), new Vector2(name == "joy" ? 70 : 160, name == "joy" ? 70 : 160));
             MenuKit.Image(part, new ColorF(1f, 1f, 1f, 0.35f), name == "joy" ? HudKit.Disc : HudKit.Ring).RaycastTarget = false;
+            // Hidden from the start, not only from the map's first step: the frame drawn before it shows no stick.
+            part.SetActive(false);
         }
     }
 
@@ -210,7 +294,7 @@ public sealed partial class uiWorldMap
 [RegistersContent(Order = 20)]
 internal static class WorldMapContent
 {
-    public const float AvatarScale = 0.6f;
+    public const float AvatarScale = 0.75f;
 
     internal static void Register()
     {
@@ -230,12 +314,12 @@ internal static class WorldMapContent
         root.AddComponent(new Rigidbody { UseGravity = false });
         root.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 1.6f, 0.6f), Center = new Vector3(0, 0.8f, 0) });
         var shadow = scene.CreateObject("shadow", root);
-        var sh = shadow.AddComponent<BoxRenderer>();
-        sh.Size = new Vector3(1.1f, 0.02f, 0.6f);
-        sh.Color = new ColorF(0.1f, 0.14f, 0.1f, 1f);
-        sh.Wires = false;
         // The avatar walks a little above the land; its feet and shadow sit on it.
-        shadow.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
+        shadow.Transform.LocalPosition = new Vector3(0, (0.02f - Global.DefaultMapPos.Y) / AvatarScale, 0);
+        shadow.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var sh = shadow.AddComponent<SpriteRenderer>();
+        sh.Sprite = WorldMapArt.Shadow();
+        sh.Billboard = false;
         var body = scene.CreateObject("body", root);
         body.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         var sr = body.AddComponent<SpriteRenderer>();

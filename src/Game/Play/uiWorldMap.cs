@@ -187,8 +187,11 @@ public sealed partial class uiWorldMap : Singleton<uiWorldMap>, IFixedStep, IFra
         string template = Global.CharPrefix + Global.mySkinID[0] + MapPlayer.TemplateSuffix;
         if (!Templates.Has(template)) template = Global.CharPrefix + Global.myCharID[0] + MapPlayer.TemplateSuffix;
         if (!Templates.Has(template)) template = MapPlayer.FallbackTemplate;
-        Templates.Spawn(template, Global.mapPos, Quaternion.Identity, world)?.GetComponent<MapPlayer>()?.begin();
+        var avatar = Templates.Spawn(template, Global.mapPos, Quaternion.Identity, world)?.GetComponent<MapPlayer>();
+        avatar?.begin();
         dotPos = Global.mapPos;
+        // The first view is of the avatar's place, not of the start point until its first step.
+        avatar?.Follow();
         Common.PlayMusic(Music);
         joy = Part(Area + "/joy");
         joyBG = Part(Area + "/joyBG");

@@ -23,7 +23,7 @@ public sealed class InputBot : Component, IFrame
     /// tap A at a foe it overlaps from behind for ever.
     /// </summary>
     public const float FaceSlack = 0.05f;
-    /// <summary>Depth difference within which the blows still reach (the attack and hurt volumes are 0.8 deep).</summary>
+    /// <summary>Depth difference the bot lines up within before it strikes, well inside the 1.2 its blows reach.</summary>
     public const float AttackDepth = 0.7f;
     /// <summary>
     /// Frames the bot keeps A up after turning: a press within the fighter's back-attack window would spin it

@@ -82,6 +82,10 @@ public sealed class TXTJoin : Component, IAwake, IFixedStep, IEnableHandler
             Object.Destroy();
             return;
         }
+        // A fighter the stage's opening keeps hidden takes its marker along until the scene shows them again.
+        var opening = Stage1Intro.instance;
+        if (!f.Object.ActiveInHierarchy && opening != null && !opening.IsDestroyed && GetComponent<IntroHide>() == null)
+            Object.AddComponent<IntroHide>();
         if (f.hpBar != null && !f.hpBar.IsDestroyed)
         {
             hpBar = f.hpBar;

@@ -81,12 +81,14 @@ public sealed partial class RoomClient
 
     /// <summary>
     /// Changes the room: the flags given, and the properties given, key by key (a null value removes its key); the
-    /// rest stays as the service has it. The local copy shows the change at once.
+    /// rest stays as the service has it. The local copy shows the change at once. Only the master may: false for
+    /// anyone else, and outside a room.
     /// </summary>
     public bool Update(bool? open, bool? visible, IReadOnlyDictionary<string, object?>? props)
     {
         var r = room;
-        if (r == null || outbox == null) return false;
+        // Only the master changes the room; the service would refuse anyone else.
+        if (r == null || outbox == null || !IsMaster) return false;
         var change = new Unconfirmed(open, visible, props == null ? null : ToWire(props));
         ApplyLocally(r, change);
         unconfirmed.Add(change);
@@ -180,6 +182,11 @@ public sealed partial class RoomClient
         return wire;
     }
 
+    /// <summary>Messages handed to the room since this client was made.</summary>
+    public long SentMessages { get; private set; }
+    /// <summary>Their payload bytes.</summary>
+    public long SentBytes { get; private set; }
+
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message)
     {
         var r = room;
@@ -188,6 +195,8 @@ public sealed partial class RoomClient
         foreach (var p in r.Players)
             if (p.Active && p.Actor != localActor && (target != Target.Master || p.Actor == r.Master))
                 sentTo[p.Actor] = SentTo(p.Actor) + 1;
+        SentMessages++;
+        SentBytes += message.Length;
         box.Writer.TryWrite(new Outgoing((byte)target, channel, message.ToArray(), null));
     }
 
@@ -243,17 +252,53 @@ public sealed partial class RoomClient
         });
     }
 
-    void OnLobby(RoomListing[] list)
+    // The whole list: taken unless this connection already has a newer one.
+    void OnLobby(HubConnection c, LobbyPage page)
     {
-        Normalize(list);
+        Normalize(page.Rooms);
         Post(() =>
         {
             // It may come before the connection is known to be open: the list holds either way.
-            if (State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
-            Rooms = list;
+            if (connection != c || State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
+            if (page.Rev < 0 || page.Rev < lobbyRev) return;
+            lobbyRev = page.Rev;
+            Rooms = page.Rooms;
             HasRoomList = true;
             if (IsConnected) Raise(RoomEventKind.RoomList);
         });
+    }
+
+    // What changed from the revision this client has; changes from another revision ask for the whole list again.
+    void OnLobbyChanges(HubConnection c, LobbyChanges changes)
+    {
+        Normalize(changes.Changed);
+        Post(() =>
+        {
+            if (connection != c || State is RoomClientState.PeerCreated or RoomClientState.Disconnecting) return;
+            if (changes.Rev <= lobbyRev) return;
+            if (lobbyRev < 0 || changes.From != lobbyRev)
+            {
+                lobbyRev = -1;
+                _ = RefetchLobby(c);
+                return;
+            }
+            lobbyRev = changes.Rev;
+            var list = new List<RoomListing>(Rooms.Count + changes.Changed.Length);
+            var gone = new HashSet<string>(changes.Removed, StringComparer.Ordinal);
+            foreach (var l in changes.Changed) gone.Add(l.Name);
+            foreach (var l in Rooms)
+                if (!gone.Contains(l.Name)) list.Add(l);
+            list.AddRange(changes.Changed);
+            list.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+            Rooms = list;
+            if (IsConnected) Raise(RoomEventKind.RoomList);
+        });
+    }
+
+    async Task RefetchLobby(HubConnection c)
+    {
+        try { OnLobby(c, await c.InvokeAsync<LobbyPage>(RoomProtocol.LobbyList).ConfigureAwait(false)); }
+        catch (Exception) { /* The next change asks again. */ }
     }
 
     static void Normalize(RoomView view) => view.Props = RoomProps.Normalize(view.Props);

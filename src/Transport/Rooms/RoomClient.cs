@@ -56,7 +56,10 @@ public readonly record struct RoomEvent(RoomEventKind Kind, int Actor = 0, strin
 
 public sealed class RoomClientOptions
 {
-    /// <summary>The service's address, such as "http://127.0.0.1:5090".</summary>
+    /// <summary>
+    /// The service's address, such as "http://127.0.0.1:5090", or the addresses of several of its nodes separated by
+    /// ",": a connection that fails, or whose node says it is going away, is made again to the next one.
+    /// </summary>
     public required string Address { get; init; }
     public string Region { get; init; } = "";
     public string Version { get; init; } = "";
@@ -66,6 +69,10 @@ public sealed class RoomClientOptions
     public string Name { get; init; } = "";
     /// <summary>Waits before each attempt to make a dropped connection again; together about a dropped player's time to live.</summary>
     public TimeSpan[] ReconnectDelays { get; init; } = { TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(4) };
+    /// <summary>A service silent for this long is taken for gone, and the connection is made again.</summary>
+    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>How often the client says it is there while it has nothing else to send.</summary>
+    public TimeSpan KeepAlive { get; init; } = TimeSpan.FromSeconds(3);
     /// <summary>How often the round-trip time is measured; zero: never.</summary>
     public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(2);
     /// <summary>Called on a network thread each time something is queued, for a host that sleeps until there is something to poll.</summary>
@@ -99,12 +106,27 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     string? pendingRejoin;
     long dropped;
     int roundTrip = -1;
+    // The nodes' addresses and the one the next connection goes to; moved on by the network's threads.
+    readonly string[] addresses;
+    int node;
+    // The lobby list's revision this client has; -1: none on this connection yet.
+    long lobbyRev = -1;
 
     public RoomClient(RoomClientOptions options)
     {
         this.options = options;
         name = options.Name;
+        addresses = options.Address.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (addresses.Length == 0) addresses = new[] { "" };
     }
+
+    /// <summary>The address the client connects to next (or is connected to).</summary>
+    public string CurrentAddress => addresses[Volatile.Read(ref node) % addresses.Length];
+
+    void NextNode() => Interlocked.Increment(ref node);
+
+    static Uri? HubUri(string address) =>
+        Uri.TryCreate(address.TrimEnd('/') + RoomProtocol.HubPath, UriKind.Absolute, out var url) && (url.Scheme == "http" || url.Scheme == "https") ? url : null;
 
     public RoomClientOptions Options => options;
     public RoomClientState State { get; private set; }
@@ -187,7 +209,9 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         if (State != RoomClientState.PeerCreated) return;
         State = RoomClientState.Connecting;
         Pending++;
-        if (!Uri.TryCreate(options.Address.TrimEnd('/') + RoomProtocol.HubPath, UriKind.Absolute, out var url) || (url.Scheme != "http" && url.Scheme != "https"))
+        // The builder wants an address; each attempt picks its node itself.
+        var url = Array.ConvertAll(addresses, HubUri).FirstOrDefault(u => u != null);
+        if (url == null)
         {
             // No address for this region, or none that can be used: a failed connection like any other.
             Post(() =>
@@ -218,18 +242,31 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
             .AddMessagePackProtocol()
             .WithAutomaticReconnect(new Retry(options.ReconnectDelays))
             .Build();
+        c.ServerTimeout = options.ServerTimeout;
+        c.KeepAliveInterval = options.KeepAlive;
         c.On<int, byte, byte[]>(RoomProtocol.Message, OnMessage);
         c.On<RoomView, int, bool>(RoomProtocol.Entered, OnEntered);
         c.On<int, int, string, RoomView>(RoomProtocol.Changed, OnChanged);
-        c.On<RoomListing[]>(RoomProtocol.Lobby, OnLobby);
+        c.On<LobbyPage>(RoomProtocol.Lobby, page => OnLobby(c, page));
+        c.On<LobbyChanges>(RoomProtocol.LobbyChanges, changes => OnLobbyChanges(c, changes));
+        // The next connection goes to another node, if the client knows one.
+        c.On(RoomProtocol.Closing, NextNode);
         c.Reconnecting += e => { Post(() => OnReconnecting(c)); return Task.CompletedTask; };
         c.Reconnected += _ => OnReconnectedAsync(c);
         c.Closed += e => { Post(() => OnClosed(c, e)); return Task.CompletedTask; };
         return c;
     }
 
+    // Every attempt, the first and each reconnect, goes to the current node; a failed one moves on to the next.
     async ValueTask<WebSocket> OpenSocket(WebSocketConnectionContext context, CancellationToken cancel)
     {
+        var http = HubUri(CurrentAddress);
+        if (http == null)
+        {
+            NextNode();
+            throw new RefusedException(0, new InvalidOperationException("no address"));
+        }
+        var uri = new UriBuilder(http) { Scheme = http.Scheme == "https" ? "wss" : "ws" }.Uri;
         var ws = new ClientWebSocket();
         ws.Options.CollectHttpResponseDetails = true;
         ws.Options.SetRequestHeader(RoomProtocol.RegionHeader, options.Region);
@@ -238,13 +275,14 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         ws.Options.SetRequestHeader(RoomProtocol.UserHeader, options.UserId);
         try
         {
-            await ws.ConnectAsync(context.Uri, cancel);
+            await ws.ConnectAsync(uri, cancel);
             return ws;
         }
-        catch (WebSocketException e)
+        catch (Exception e) when (e is WebSocketException or HttpRequestException or OperationCanceledException)
         {
             int status = (int)ws.HttpStatusCode;
             ws.Dispose();
+            NextNode();
             throw new RefusedException(status, e);
         }
     }
@@ -259,7 +297,18 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     {
         try
         {
-            await c.StartAsync();
+            // Each node once, from the current one.
+            for (int tried = 1; ; tried++)
+            {
+                try
+                {
+                    await c.StartAsync();
+                    break;
+                }
+                catch (Exception) when (tried < addresses.Length)
+                {
+                }
+            }
             if (name.Length > 0) await c.InvokeAsync<int>(RoomProtocol.SetName, name);
         }
         catch (Exception e)
@@ -419,6 +468,8 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     void OnReconnecting(HubConnection c)
     {
         if (connection != c || State == RoomClientState.Disconnecting) return;
+        // The next node numbers its lobby list afresh.
+        lobbyRev = -1;
         State = RoomClientState.Reconnecting;
         Raise(RoomEventKind.Reconnecting);
     }
@@ -438,7 +489,12 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         }
         RoomError error;
         try { error = (RoomError)await c.InvokeAsync<int>(RoomProtocol.Rejoin, roomName); }
-        catch (Exception) { error = RoomError.NotConnected; }
+        catch (Microsoft.AspNetCore.SignalR.HubException) { error = RoomError.NotConnected; }
+        catch (Exception)
+        {
+            // The connection dropped again (a node going away cuts what it just took): the next one takes the seat back.
+            return;
+        }
         // On success the room itself comes as Entered (rejoined), before or after this answer.
         Post(() =>
         {

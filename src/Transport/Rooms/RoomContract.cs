@@ -37,6 +37,8 @@ public static class RoomProtocol
     public const string SetName = "SetName";
     public const string Relay = "Relay";
     public const string Ping = "Ping";
+    /// <summary>() -> LobbyPage: the lobby's list as it stands, for a client that missed a change.</summary>
+    public const string LobbyList = "LobbyList";
 
     // Server to client.
     /// <summary>(RoomView room, int actor, bool rejoined): this client is in the room.</summary>
@@ -45,8 +47,12 @@ public static class RoomProtocol
     public const string Changed = "Room";
     /// <summary>(int sender, byte channel, byte[] data): a relayed message, its sender stamped by the service.</summary>
     public const string Message = "M";
-    /// <summary>(RoomListing[] rooms): the lobby's list, pushed as a connection opens, as a player comes back to the lobby, and when it changes.</summary>
+    /// <summary>(LobbyPage page): the lobby's list, whole (at most a page), pushed as a connection opens and as a player comes back to the lobby.</summary>
     public const string Lobby = "Lobby";
+    /// <summary>(LobbyChanges changes): what changed in the lobby's list since its previous revision.</summary>
+    public const string LobbyChanges = "LobbyChanges";
+    /// <summary>(): this node is going away; the client's next connection goes to another node.</summary>
+    public const string Closing = "Closing";
 }
 
 /// <summary>Answer of every room request: 0 for done, else why not.</summary>
@@ -66,6 +72,12 @@ public enum RoomError
     BadRequest = 10,
     /// <summary>The seat kept for a dropped player is gone: its time ran out, or the room did.</summary>
     Gone = 11,
+    /// <summary>Too many requests from this connection in a short time.</summary>
+    TooManyRequests = 12,
+    /// <summary>No more rooms: this connection's rooms, or the service's, are at their cap.</summary>
+    TooManyRooms = 13,
+    /// <summary>Too many wrong passwords lately, for this connection or this room: wait and try again.</summary>
+    TooManyTries = 14,
 }
 
 /// <summary>What changed in a room, as the service tells the room's players.</summary>
@@ -124,6 +136,22 @@ public sealed class RoomView
     /// <summary>In actor order.</summary>
     public PlayerView[] Players { get; set; } = Array.Empty<PlayerView>();
     public Dictionary<string, object?> Props { get; set; } = new();
+}
+
+/// <summary>The lobby's list at revision <see cref="Rev"/> (revisions only grow on a node): at most a page of rooms, in name order.</summary>
+public sealed class LobbyPage
+{
+    public long Rev { get; set; }
+    public RoomListing[] Rooms { get; set; } = Array.Empty<RoomListing>();
+}
+
+/// <summary>The lobby's list from revision <see cref="From"/> to <see cref="Rev"/>: rooms added or changed, and rooms gone from it.</summary>
+public sealed class LobbyChanges
+{
+    public long From { get; set; }
+    public long Rev { get; set; }
+    public RoomListing[] Changed { get; set; } = Array.Empty<RoomListing>();
+    public string[] Removed { get; set; } = Array.Empty<string>();
 }
 
 /// <summary>A room as the lobby lists it: only its listed properties, and "pw" only as a lock flag.</summary>

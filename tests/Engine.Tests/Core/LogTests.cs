@@ -9,6 +9,7 @@ public class LogTests : IDisposable
     public void Dispose()
     {
         Log.CloseFile();
+        Log.MaxFileBytes = Log.DefaultMaxFileBytes;
         Log.Echo = false;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -54,5 +55,19 @@ public class LogTests : IDisposable
         Log.Dev("second run");
         Log.CloseFile();
         Assert.Equal(new[] { "second run" }, File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void A_full_log_file_rolls_over_keeping_the_last_one_beside_it()
+    {
+        var path = Path.Combine(dir, "game.log");
+        Assert.True(Log.ToFile(path));
+        // Lines of 9 bytes with their line end: three fit in 30.
+        Log.MaxFileBytes = 30;
+        for (int i = 1; i <= 8; i++) Log.Dev("line " + i + "..");
+        Log.CloseFile();
+        Assert.Equal(new[] { "line 7..", "line 8.." }, File.ReadAllLines(path));
+        Assert.Equal(new[] { "line 4..", "line 5..", "line 6.." }, File.ReadAllLines(path + ".1"));
+        Assert.False(File.Exists(path + ".2"));
     }
 }

@@ -84,6 +84,30 @@ public class InputStepTests
         Assert.Equal(2, reader.Downs);
     }
 
+    sealed class MouseReader : Component, IFixedStep
+    {
+        public int Downs, Ups;
+        public void FixedStep()
+        {
+            if (Input.GetMouseDown(0)) Downs++;
+            if (Input.GetMouseUp(0)) Ups++;
+        }
+    }
+
+    [Fact]
+    public void A_click_that_went_down_and_up_inside_one_poll_reaches_one_step_as_a_press_and_a_release()
+    {
+        var host = EngineWorld.Boot();
+        var reader = host.Scene.CreateObject("reader").AddComponent<MouseReader>();
+        Input.Injected.MouseTapped[0] = true;
+        host.Loop.Frame(0.001f);
+        host.Loop.Frame(0.001f);
+        host.Loop.FixedStep();
+        host.Loop.FixedStep();
+        Assert.Equal(1, reader.Downs);
+        Assert.Equal(1, reader.Ups);
+    }
+
     [Fact]
     public void Presses_while_time_stands_still_belong_to_the_frames()
     {

@@ -111,6 +111,24 @@ public class UITests
     }
 
     [Fact]
+    public void A_click_that_went_down_and_up_between_two_frames_clicks_the_button_under_the_pointer()
+    {
+        var (host, root) = Canvas();
+        root.AddComponent<UIPointer>();
+        var clicks = new List<string>();
+        Button(root, "a", new Vector2(100, 100), clicks);
+        Button(root, "b", new Vector2(300, 100), clicks);
+        Input.Injected.MousePosition = new Vector2(300, 100);
+        host.RunFrames(1);
+        // A touchpad tap: the button never reads as held at a poll.
+        Input.Injected.MouseTapped[0] = true;
+        host.RunFrames(1);
+        Assert.Equal(new[] { "b" }, clicks);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "b" }, clicks);
+    }
+
+    [Fact]
     public void A_drop_down_opens_its_options_below_it_and_choosing_one_closes_it_with_the_selection_back()
     {
         var (host, root) = Canvas();

@@ -54,16 +54,21 @@ public class NavigationTests
     }
 
     [Fact]
-    public void A_local_player_who_comes_near_becomes_the_target_at_once()
+    public void A_local_player_who_comes_near_becomes_the_target_at_the_next_look_round_after_a_first_leg()
     {
         var host = TestWorld.Boot();
         FighterKit.Ground(host);
         var (walker, target) = Road(host, 5);
         var near = AIKit.Foe(host, new Vector3(8, 0, 0), "p1p_1");
         Player.plrLocal[0] = near;
-        FighterKit.Step(walker, 1);
+        // Handed back on its first step, a fighter its kind sent here for want of sight would be sent here
+        // again at once and never move: it walks its first leg.
+        AIKit.Steps(walker, 1, 20);
+        Assert.Equal(GameObj.AI_PATH, walker.state);
+        Assert.Same(target, walker.targetObj);
+        Assert.True(walker.Transform.Position.X > 1.5f, "walked to x " + walker.Transform.Position.X);
+        FighterKit.Step(walker, 21);
         Assert.Same(near, walker.targetObj);
-        Assert.NotSame(target, walker.targetObj);
         Assert.Equal(walker.defaultState, walker.state);
     }
 

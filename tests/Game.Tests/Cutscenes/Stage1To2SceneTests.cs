@@ -9,18 +9,38 @@ namespace Corvath.Game.Tests.Cutscenes;
 // which takes the party down the lift, onto the train and into stage 2.
 public class Stage1To2SceneTests
 {
-    [Fact]
-    public void The_scene_rides_the_lift_and_the_train_into_stage_2_and_a_member_left_short_of_its_place_still_gets_a_current_area()
+    // Stage 1 with player 1 at the end of the street and its stage-clear screen just opened.
+    static (HeadlessHost host, Player p, SceneObject stage1) Cleared()
     {
         var host = TestWorld.Boot();
         Checkpoint.checkpointPos = new Vector3(118, 0, 0); // straight to the street's end, past the opening scene
         Assert.True(TitleStart.EnterStage(1, standalone: true));
         for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
         host.Run(30);
-        var p = Player.plrLocal[0]!;
-        var stage1 = Global.rootRoom!;
         CameraBound.getLast()!.setCurrent();
         Templates.Spawn(uiStageClear.TemplateName);
+        return (host, Player.plrLocal[0]!, Global.rootRoom!);
+    }
+
+    [Fact]
+    public void When_the_scene_starts_the_stage_clear_panel_and_its_dimming_go_and_only_its_line_stays()
+    {
+        var (host, _, _) = Cleared();
+        host.Run(100);
+        var screen = uiStageClear.instance!.Object;
+        Assert.True(screen.Find(uiStageClear.PanelPath)!.ActiveInHierarchy);
+        for (int i = 0; i < 1000 && Transition.instance == null; i++) host.Run(1);
+        Assert.NotNull(Transition.instance);
+        Assert.True(uiStageClear.isOpen);
+        Assert.False(screen.Find(uiStageClear.PanelPath)!.ActiveInHierarchy, "the panel covers the scene");
+        Assert.False(screen.Find(uiStageClear.DimPath)!.ActiveInHierarchy, "the scene is dimmed");
+        Assert.True(screen.Find(uiStageClear.LinePath)!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_scene_rides_the_lift_and_the_train_into_stage_2_and_a_member_left_short_of_its_place_still_gets_a_current_area()
+    {
+        var (host, p, stage1) = Cleared();
 
         Transition? scene = null;
         bool missionAt20 = false, sankWithLift = true, areasEarly = false;
@@ -34,7 +54,7 @@ public class Stage1To2SceneTests
             if (scene.state == 1 && scene.stateFrame > 1)
                 sankWithLift &= MathF.Abs(p.Transform.Position.Y - stage1.Find(Transition.LiftName)!.Transform.Position.Y) < 0.5f;
             if (scene.state == 2 && scene.stateFrame == 20)
-                missionAt20 = HudText(uiStageClear.instance!.Object, UIGame.SafeArea + "/txt") == Transition.MissionText;
+                missionAt20 = HudText(uiStageClear.instance!.Object, uiStageClear.LinePath) == Transition.MissionText;
             if (scene.state == 4 && trainStood < 0) trainStood = i;
             if (scene.state == 5 && scene.stateFrame == 0)
             {

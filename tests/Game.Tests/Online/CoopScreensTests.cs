@@ -61,19 +61,30 @@ public class CoopScreensTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
-    [Fact]
-    public void After_15_seconds_without_the_room_the_lost_view_shows_and_its_OK_leaves_the_run()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_15_seconds_without_the_room_the_lost_view_stops_the_stage_until_OK_leaves_the_run_or_the_room_comes_back(bool comesBack)
     {
         var (host, c) = LostInStage(network: false);
         double start = GameTime.RealTimeSinceStartup;
         while (!uiDisconnect.lostShown && GameTime.RealTimeSinceStartup < start + 30) host.Run(1);
         Assert.True(uiDisconnect.lostShown);
         Assert.InRange(GameTime.RealTimeSinceStartup - start, 14.5, 16.5);
-        // Without a network nothing was tried; co-op never stops time.
+        // Without a network nothing was tried; the stage stands still until the player answers.
         Assert.Equal(0, c.Rejoins);
-        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0f, GameTime.TimeScale);
         Assert.False(uiDisconnect.instance!.uiReconnecting!.ActiveSelf);
 
+        if (comesBack)
+        {
+            c.State = RoomClientState.Joined;
+            c.InRoom = true;
+            host.RunFrames(1);
+            Assert.False(uiDisconnect.isOpen);
+            Assert.Equal(1f, GameTime.TimeScale);
+            return;
+        }
         uiDisconnect.instance.btnOK();
         // The lobby comes back (and, with no room service set here, it then says so and returns to the title).
         bool lobby = false;

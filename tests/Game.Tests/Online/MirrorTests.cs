@@ -150,6 +150,47 @@ public class MirrorTests
     }
 
     [Theory]
+    [InlineData("noSuchMount_1")]
+    [InlineData("uiTitle_1")]   // a template, but not a mount's
+    public void An_action_naming_a_mount_that_cannot_be_made_makes_nothing_and_still_applies(string mountID)
+    {
+        var hub = new HubRoom(2);
+        var rider = hub.Actor("e1");
+        int objects = hub.Host.Scene.AllComponents.Count;
+        hub.From(2, Msg.Action(Msg.Pid(2), "e1", GameObj.ST_ATTACK, new Vector3(5, 0, 0), mountID: mountID));
+        hub.Host.Run(1);
+        Assert.Equal((GameObj.ST_ATTACK, 5f), (rider.state, rider.Transform.Position.X));
+        Assert.Null(rider.mount);
+        Assert.Null(GameObj.getObject(mountID));
+        Assert.Equal(0, Log.Count("multi: dropped"));
+        Assert.True(hub.Host.Scene.AllComponents.Count <= objects + 1, "something was made from " + mountID);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(10, true)]   // "p10p" sorts before "p1p": that peer's result stands
+    public void Hit_results_that_cross_on_the_way_settle_on_the_lower_player_id_s(int sender, bool taken)
+    {
+        var hub = new HubRoom(sender);
+        var e = hub.Actor("e1", new Vector3(1, 0, 0));
+        // This peer's player hit it and published the result, and in the same round trip the other peer's did too.
+        e.hp = 90;
+        e.setState(GameObj.ST_HURT);
+        Multi.sendAction(e, e.state);
+        Assert.Equal(Msg.Pid(1), e.ownerID);
+        hub.From(sender, Msg.Action(Msg.Pid(sender), "e1", GameObj.ST_FALL, new Vector3(5, 0, 0), hp: 80));
+        Assert.Equal(taken ? (GameObj.ST_FALL, 5f, Msg.Pid(sender)) : (GameObj.ST_HURT, 1f, Msg.Pid(1)), (e.state, e.Transform.Position.X, e.ownerID));
+        // Either way both hits count.
+        Assert.Equal(80, e.hp);
+
+        // Later than a round trip it is another change, taken from anyone.
+        hub.Host.Run(Multi.DefaultRoundTripSteps);
+        e.ownerID = Msg.Pid(1);
+        hub.From(sender, Msg.Action(Msg.Pid(sender), "e1", GameObj.ST_ATTACK, new Vector3(6, 0, 0), hp: 70));
+        Assert.Equal((GameObj.ST_ATTACK, 6f, Msg.Pid(sender)), (e.state, e.Transform.Position.X, e.ownerID));
+    }
+
+    [Theory]
     [InlineData(10, true)]   // "p10p" sorts before "p1p": that peer's account stands
     [InlineData(2, false)]
     public void A_body_both_peers_brought_down_lies_where_the_lower_player_id_saw_it_fall(int sender, bool moves)

@@ -15,6 +15,8 @@ public sealed class HeldLink(RoomClient client) : IRoomLink
     public RoomClient Client { get; } = client;
     public int LocalActor => Client.LocalActor;
     public int MasterActor => Client.MasterActor;
+    /// <summary>One step each way, however fast the network was.</summary>
+    public int RoundTripMs => 2 * LoopbackRoom.TickMs;
 
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message) => Client.Send(target, channel, message);
 
@@ -42,31 +44,49 @@ public sealed class NetRoom : IAsyncDisposable
     // Clients connected to the lobby that take their seat later.
     readonly Queue<RoomClient> waiting;
 
-    NetRoom(LocalRoomServer server, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting)
+    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting)
     {
-        Server = server;
+        Nodes = nodes;
         Clients = clients;
         this.links = links;
         this.waiting = waiting;
         Peers = CoopRoom.Seat(links, "net");
     }
 
-    public LocalRoomServer Server { get; }
+    /// <summary>The service's nodes; several share their rooms through Redis.</summary>
+    public List<LocalRoomServer> Nodes { get; }
     public List<RoomClient> Clients { get; }
     public List<Peer> Peers { get; }
     public Peer this[int i] => Peers[i];
 
-    /// <summary><paramref name="count"/> clients in the lobby, the first <paramref name="seated"/> of them (all by default) in the room as peers.</summary>
-    public static async Task<NetRoom> StartAsync(int count, int seated = 0)
+    static int prefixes;
+
+    /// <summary>
+    /// <paramref name="count"/> clients in the lobby, the first <paramref name="seated"/> of them (all by default) in
+    /// the room as peers. With a <paramref name="redis"/> the service has two nodes sharing it: client i connects to
+    /// node i mod 2 and knows the other.
+    /// </summary>
+    public static async Task<NetRoom> StartAsync(int count, int seated = 0, string? redis = null)
     {
         if (seated <= 0) seated = count;
-        var server = await LocalRoomServer.StartAsync();
+        var nodes = new List<LocalRoomServer>();
+        if (redis == null) nodes.Add(await LocalRoomServer.StartAsync());
+        else
+        {
+            string prefix = "net" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
+            for (int i = 0; i < 2; i++)
+                nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { Redis = redis, Prefix = prefix, PasswordIterations = 1000 }));
+        }
         var clients = new List<RoomClient>();
         for (int i = 0; i < count; i++)
+        {
+            var own = nodes[i % nodes.Count];
             clients.Add(new RoomClient(new RoomClientOptions
             {
-                Address = server.Url, Region = "eu", Version = RoomMenu.LOBBY_VERSION, Name = "Player" + (i + 1), PingInterval = TimeSpan.Zero,
+                Address = string.Join(",", nodes.Where(n => n != own).Prepend(own).Select(n => n.Url)),
+                Region = "eu", Version = RoomMenu.LOBBY_VERSION, Name = "Player" + (i + 1), PingInterval = TimeSpan.Zero,
             }));
+        }
         foreach (var c in clients) c.Connect();
         await Until(clients, () => clients.TrueForAll(c => c.State == RoomClientState.JoinedLobby), "every client in the lobby");
         clients[0].Create("net", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
@@ -80,7 +100,20 @@ public sealed class NetRoom : IAsyncDisposable
         }
         var inRoom = clients.GetRange(0, seated);
         await Until(clients, () => inRoom.TrueForAll(c => c.Players.Count == seated), "every client seeing everyone");
-        return new NetRoom(server, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)));
+        return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)));
+    }
+
+    /// <summary>
+    /// Node <paramref name="node"/> dies as a killed process would. Nothing is stepped meanwhile: this returns once
+    /// every client is back in its seat and sees every other one back, on whichever node took it.
+    /// </summary>
+    public async Task KillNode(int node)
+    {
+        var seats = Clients.ConvertAll(c => c.LocalActor);
+        await Nodes[node].KillAsync();
+        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active)),
+            "every client back in the room");
+        Assert.Equal(seats, Clients.ConvertAll(c => c.LocalActor));
     }
 
     /// <summary>
@@ -141,11 +174,44 @@ public sealed class NetRoom : IAsyncDisposable
 
     public Task<bool> Start(int stage, int stagger = 40) => CoopRoom.StartStage(Peers, stage, stagger, () => Step());
 
+    /// <summary>
+    /// The bots play at least <paramref name="atLeast"/> steps, and on until no peer's current area has a fighter
+    /// left; then they let go and what was under way settles (the last messages arrive, the copies finish their glide).
+    /// </summary>
+    public async Task FightOutTheArea(int atLeast)
+    {
+        foreach (var p in Peers) p.StartBot();
+        int played = 0;
+        while (played < atLeast || Peers.Any(p => p.EnemiesInArea > 0))
+        {
+            Assert.True(played < 6000, "the area was not cleared");
+            await Step();
+            played++;
+        }
+        foreach (var p in Peers) p.StopBot();
+        await Step(300);
+    }
+
+    /// <summary>
+    /// Steps until every peer's state hash is the first's, at most <paramref name="steps"/> steps: a world where
+    /// fighters still move differs between the peers by each copy's glide behind its owner until the next state
+    /// the owner publishes. Fails with every peer's actors when they never agree.
+    /// </summary>
+    public async Task UntilAgreed(int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            if (Peers.TrueForAll(p => p.Hash == Peers[0].Hash)) return;
+            await Step();
+        }
+        Assert.Fail("the peers never agreed in " + steps + " steps:\n" + string.Join("\n", Peers.Select(p => "peer " + p.Actor + ":\n" + p.Dump())));
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var p in Peers) p.Dispose();
         foreach (var c in Clients) await c.DisposeAsync();
         foreach (var c in waiting) await c.DisposeAsync();
-        await Server.DisposeAsync();
+        foreach (var n in Nodes) await n.DisposeAsync();
     }
 }

@@ -15,6 +15,7 @@ public sealed class CaptureLink : IRoomLink
 
     public int LocalActor { get; }
     public int MasterActor { get; set; }
+    public int RoundTripMs => -1;
     public List<(Target target, byte channel, byte[] data)> Sent { get; } = new();
 
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message) => Sent.Add((target, channel, message.ToArray()));

@@ -32,6 +32,18 @@ public class ProgressTests
         Assert.Equal(2, CameraBound.syncBoundID);
     }
 
+    [Fact]
+    public void An_area_number_this_stage_has_no_area_for_still_raises_the_progress_and_one_past_every_stage_s_is_refused()
+    {
+        var hub = new HubRoom(2);
+        Assert.Null(Global.rootRoom!.Find(CameraBound.AreaName(7)));
+        hub.From(2, Msg.CamBound(7));
+        Assert.Equal(7, CameraBound.syncBoundID);
+        hub.From(2, Msg.CamBound(CameraBound.MaxAreas));
+        Assert.Equal(7, CameraBound.syncBoundID);
+        Assert.Equal(1, Log.Count("multi: dropped a message from actor 2"));
+    }
+
     /// <summary>This game as a guest (actor 1) of a room whose master is actor 2, with a stage and player 1 standing.</summary>
     static (HubRoom hub, Player me) Guest()
     {
@@ -104,7 +116,8 @@ public class ProgressTests
         Assert.True(Prefs.HasKey("isDragCtrl"));
         Assert.True(RoomMenu.isTransition);
 
-        hub.Host.Run(2);
+        // In the next second of play, so that the refusal has a log line of its own.
+        hub.Host.Run(Multi.LimitWindowSteps);
         hub.From(2, Msg.StageClearEnd(Msg.Pid(2), uiStageClear.SyncStep));
         Assert.Equal(1, Log.Count("the screen is past that step"));
     }

@@ -38,26 +38,36 @@ public sealed class RoomKit : IAsyncDisposable
 
     readonly List<RemotePlayer> remotes = new();
 
-    RoomKit(HeadlessHost host, LocalRoomServer server)
+    RoomKit(HeadlessHost host, List<LocalRoomServer> nodes)
     {
         Host = host;
-        Server = server;
+        Nodes = nodes;
     }
 
     public HeadlessHost Host { get; }
-    public LocalRoomServer Server { get; }
+    /// <summary>The service's first node: the other players' clients connect to it.</summary>
+    public LocalRoomServer Server => Nodes[0];
+    public List<LocalRoomServer> Nodes { get; }
 
-    /// <summary>A game with a stage up (so fighters can be made), its room service settings pointing at a fresh service.</summary>
-    public static async Task<RoomKit> StartAsync(RoomServerOptions? options = null)
+    static int prefixes;
+
+    /// <summary>
+    /// A game with a stage up (so fighters can be made), its room service settings pointing at a fresh service.
+    /// With a <paramref name="redis"/> the service has a second node sharing it, which the game connects to first.
+    /// </summary>
+    public static async Task<RoomKit> StartAsync(RoomServerOptions? options = null, string? redis = null)
     {
         var host = TestWorld.BootServices();
         // The record is loaded at the first frame: what a test sets of it comes after.
         host.RunFrames(1);
         Actors.ActorKit.Stage(host);
-        var server = await LocalRoomServer.StartAsync(options ?? new RoomServerOptions { PasswordIterations = 1000 });
-        string url = server.Url;
+        var nodes = new List<LocalRoomServer>();
+        string prefix = "kit" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
+        for (int i = 0; i < (redis == null ? 1 : 2); i++)
+            nodes.Add(await LocalRoomServer.StartAsync(options ?? new RoomServerOptions { PasswordIterations = 1000, Redis = redis ?? "", Prefix = prefix }));
+        string url = string.Join(",", nodes.AsEnumerable().Reverse().Select(n => n.Url));
         RoomSettings.readVariable = v => v == RoomSettings.AddressVariable ? url : null;
-        return new RoomKit(host, server);
+        return new RoomKit(host, nodes);
     }
 
     /// <summary>The lobby screen opens and connects.</summary>
@@ -81,6 +91,18 @@ public sealed class RoomKit : IAsyncDisposable
         r.Client.Connect();
         await Until(() => r.Client.State == RoomClientState.JoinedLobby && r.Client.HasRoomList, name + " in the lobby, with its list");
         return r;
+    }
+
+    /// <summary>Another player makes a room, open and listed, and the game joins it from its lobby as actor 2.</summary>
+    public async Task<RemotePlayer> JoinOwnersRoom(string room = "r")
+    {
+        var owner = await Remote("Owner");
+        owner.Client.Create(room, new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
+        await Until(() => owner.Actor == 1, "the room made");
+        await OpenLobby();
+        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
+        await Until(() => RoomMenu.localActorNumber == 2 && owner.Client.Players.Count == 2, "the game in");
+        return owner;
     }
 
     public async Task<RemotePlayer> RemoteIn(string name, string room, string password = "")
@@ -125,6 +147,6 @@ public sealed class RoomKit : IAsyncDisposable
         foreach (var r in remotes) await r.Client.DisposeAsync();
         if (RoomMenu.client != null) await RoomMenu.client.DisposeAsync();
         RoomMenu.client = null;
-        await Server.DisposeAsync();
+        foreach (var n in Nodes) await n.DisposeAsync();
     }
 }

@@ -37,6 +37,20 @@ public class RoomMenuTests
     }
 
     [Fact]
+    public void Without_a_room_service_the_lobby_gives_up_in_the_players_words()
+    {
+        var host = TestWorld.BootServices();
+        Templates.Spawn(uiLobby.TemplateName);
+        for (int i = 0; i < 600 && (uiLobby.isOpen || Log.Count(RoomMenu.NotSetUpText) == 0); i++) host.RunFrames(1);
+        Assert.False(uiLobby.isOpen);
+        Assert.Equal(1, Log.Count(RoomMenu.NotSetUpText));
+        host.Run(100);
+        var popup = Scene.Current.FindObject(Corvath.Menus.uiPopup.TemplateName);
+        Assert.NotNull(popup);
+        foreach (var text in popup!.GetComponentsInChildren<UIText>(includeInactive: true)) Assert.DoesNotContain("CORVATH", text.Text);
+    }
+
+    [Fact]
     public void A_failure_outside_the_lobby_shows_the_overlay_and_changes_no_region()
     {
         TestWorld.BootServices();
@@ -104,6 +118,26 @@ public class RoomMenuTests
         Assert.Equal(true, seen.Props["isTransition"]);
         Assert.Equal(3, RoomMenu.StageID());
         Assert.True(RoomMenu.isTransition && !RoomMenu.isRoomOpen);
+    }
+
+    [Fact]
+    public async Task The_rooms_stage_follows_the_stage_its_players_go_on_to()
+    {
+        await using var kit = await RoomKit.StartAsync();
+        await kit.OpenLobby();
+        RoomMenu.newGame("", 0, 4, 1);
+        await kit.Until(() => RoomMenu.localActorNumber == 1, "the game in its room");
+        RoomMenu.IsVisible(true);
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the room listed");
+        Assert.Equal(1, RoomMenu.StageID());
+        // The next stage's HUD comes up, as the scene from stage 1 hands over.
+        Global.rootRoom = Scene.Current.CreateObject("stage2");
+        Global.stageID = 2;
+        var hud = Templates.Spawn(Corvath.Play.UIGame.TemplateName)!;
+        await kit.Until(() => RoomMenu.StageID() == 2, "the room on stage 2");
+        await kit.Until(() => RoomMenu.client!.Pending == 0, "the change sent");
+        Assert.Equal(2, (await kit.Server.Rooms.List(RoomMenu.LOBBY_VERSION)).Single().Props["StageID"]);
+        hud.Destroy();
     }
 
     // This game makes a room from the lobby as its master, and another player joins it.
@@ -223,12 +257,7 @@ public class RoomMenuTests
     public async Task A_call_naming_another_actor_is_relayed_with_its_real_sender_and_dropped()
     {
         await using var kit = await RoomKit.StartAsync();
-        var owner = await kit.Remote("Owner");
-        owner.Client.Create("r", new RoomOptions { Open = true, Visible = true }, new Dictionary<string, object?>(), "");
-        await kit.Until(() => owner.Actor == 1, "the room made");
-        await kit.OpenLobby();
-        RoomMenu.joinRoom(RoomMenu.client!.Rooms.Single());
-        await kit.Until(() => RoomMenu.localActorNumber == 2, "the game in");
+        var owner = await kit.JoinOwnersRoom();
         var liar = await kit.RemoteIn("Liar", "r");
         var fighter = ActorKit.Make(kit.Host, "enemyBruce", default, Global.rootRoom);
         fighter.addObject("p1p_0");
@@ -244,5 +273,36 @@ public class RoomMenuTests
 
         owner.Client.Send(Target.Others, Multi.HighPriority, Msg.Action(Msg.Pid(1), "p1p_0", GameObj.ST_WALK, hp: 90));
         await kit.Until(() => fighter.hp == 90, "the owner's own call taken");
+    }
+
+    [SkippableFact]
+    public async Task The_game_whose_node_dies_in_a_stage_shows_the_reconnecting_view_and_plays_on_in_its_seat_from_the_other_node()
+    {
+        Skip.If(Corvath.RoomServer.Tests.RedisServer.Executable == null, Corvath.RoomServer.Tests.RedisServer.Missing);
+        using var redis = await Corvath.RoomServer.Tests.RedisServer.StartAsync();
+        await using var kit = await RoomKit.StartAsync(redis: redis.Address);
+        var owner = await kit.JoinOwnersRoom();
+        Assert.Equal(kit.Nodes[1].Url, RoomMenu.client!.CurrentAddress);
+        var link = Multi.mNetView;
+        Global.objUI = Templates.Spawn(Corvath.Play.UIGame.TemplateName);
+        kit.Steps(2);
+        Assert.True(Corvath.Play.UIGame.hasHUD());
+
+        await kit.Nodes[1].KillAsync();
+        await kit.Until(() => uiDisconnect.isOpen, "the reconnecting view");
+        Assert.False(uiDisconnect.lostShown);
+        await kit.Until(() => !uiDisconnect.isOpen && RoomMenu.clientState == RoomClientState.Joined, "back in the room");
+        Assert.Equal((2, 1, kit.Nodes[0].Url), (RoomMenu.localActorNumber!.Value, RoomMenu.masterActorNumber!.Value, RoomMenu.client!.CurrentAddress));
+        Assert.Same(link, Multi.mNetView);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(1, Log.Count("in room"));
+        Assert.False(owner.Saw(RoomEventKind.PlayerLeft));
+
+        // The hub speaks through the seat taken back.
+        var fighter = ActorKit.Make(kit.Host, "enemyBruce", default, Global.rootRoom);
+        fighter.addObject("e1");
+        fighter.isAI = true;
+        Multi.sendAction(fighter, GameObj.ST_ATTACK);
+        await kit.Until(() => owner.Messages.Any(m => m.Sender == 2), "the game's action at the owner");
     }
 }

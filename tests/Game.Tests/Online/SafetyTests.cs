@@ -19,7 +19,6 @@ public class SafetyTests
         ["another peer's equipment"] = Msg.Equip(Msg.Pid(2), "p3p_0", "sword1"),
         ["a host-only call from a guest"] = Msg.Status(),
         ["a host-decided controller from a guest"] = Msg.Action(Msg.Pid(2), GameObj.ID_ARENA, GameObj.ST_ATTACK),
-        ["a foreign mount template"] = Msg.Action(Msg.Pid(2), "e1", GameObj.ST_STAND, mountID: "uiTitle_1"),
         ["a foreign skin"] = Msg.Spawn("p2p_1", skin: "Title"),
         ["a foreign crit element"] = Msg.Crit(Msg.Pid(2), "Title"),
         ["an out-of-range slot"] = Msg.Spawn("p2p_4"),
@@ -32,7 +31,6 @@ public class SafetyTests
         ["a stage-clear hand-over from a guest"] = Msg.StageClearEnd(Msg.Pid(2), Corvath.Play.uiStageClear.SyncStep),
         ["another peer's score"] = Msg.Score(Msg.Pid(2), "p3p_0", 500, 0),
         ["an AI actor's score"] = Msg.Score(Msg.Pid(2), "e1", 500, 0),
-        ["a camera area this stage does not have"] = Msg.CamBound(7),
         ["a camera area no stage has"] = Msg.CamBound(Corvath.World.CameraBound.MaxAreas),
     };
 

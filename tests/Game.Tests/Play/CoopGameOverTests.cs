@@ -120,13 +120,22 @@ public class CoopGameOverTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_camera_starts_above_the_restart_point_in_its_camera_area(bool checkpoint)
+    public void The_camera_starts_above_the_restart_point_at_the_camera_area_the_checkpoint_was_lit_in(bool checkpoint)
     {
         var (_, _) = CoopStage();
         var root = Global.rootRoom!;
+        var first = root.Find(CameraBound.AreaName(0))!.GetComponent<CameraBound>()!;
         var area = root.Find(CameraBound.AreaName(checkpoint ? 2 : 0))!.GetComponent<CameraBound>()!;
-        var at = checkpoint ? area.bounds.Center with { Y = 0 } : Global.GetSpawnPos();
-        if (checkpoint) Checkpoint.checkpointPos = at;
+        // The point lies in the first area; the stage had reached the third when it was lit, and that area's
+        // height and distance place the camera.
+        var at = checkpoint ? new Vector3(first.bounds.Center.X + 1, 0, first.bounds.Center.Z) : Global.GetSpawnPos();
+        if (checkpoint)
+        {
+            Checkpoint.checkpointPos = at;
+            Checkpoint.boundID = 2;
+            area.offsetY = first.offsetY + 3;
+            area.camDist = first.camDist + 5;
+        }
         uiGameOverMulti.placeCamera();
         var forward = FollowCam.instance!.Transform.Forward;
         var expected = at + new Vector3(0, area.offsetY, 0) - forward * area.camDist;

@@ -16,6 +16,8 @@ public class GameOverTests
         Global.myCharID[0] = character;
         var p = Player.plrLocal[0]!;
         host.Run(30);
+        // Once its marker is gone the player's bar shows.
+        for (int i = 0; i < 600 && !p.hpBar!.Object.ActiveInHierarchy; i++) host.Run(1);
         p.hp = 0;
         p.setState(p.dieState);
         Global.addMyContinues(continues - Global.myContinue);
@@ -50,6 +52,23 @@ public class GameOverTests
         Assert.Equal(p.maxHP, p.hp);
         Assert.Equal(p.defaultState, p.state);
         Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void While_the_screen_is_up_no_revive_gauge_hangs_over_the_fallen_player_and_its_bar_comes_back_once_it_stands()
+    {
+        var (host, screen, p) = Lost(2);
+        var bar = p.hpBar!;
+        // Down, its bar shows the revive gauge: behind this screen a dark box that nobody can fill.
+        Assert.False(bar.Object.ActiveInHierarchy, "a bar hangs over the fallen player");
+        host.RunFrames(10);
+        Assert.False(bar.Object.ActiveInHierarchy, "a bar hangs over the fallen player");
+        screen.btnContinue();
+        host.Run(5);
+        Assert.Equal(p.defaultState, p.state);
+        Assert.True(bar.Object.ActiveInHierarchy);
+        Assert.True(bar.Object.Find("fill")!.ActiveInHierarchy);
+        Assert.False(bar.Object.Find("resbg")!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Corvath.Engine.Backends;
 using Corvath.Play;
 
 namespace Corvath.Game.Tests.Play;
@@ -54,5 +55,65 @@ public class HudLayoutTests
                 Assert.False(HudLayout.OnButton(b, centre + new Vector2(r.Z, 0), screen, Global.btnSize), b.Name);
             }
         }
+    }
+
+    // A bright number kept in the world right behind player 1's portrait, as a damage number rising from a foe
+    // at the top left of the view comes to be.
+    sealed class BehindPortrait : Component, IFrame
+    {
+        public WorldText? Text;
+        public void Frame()
+        {
+            var cam = Engine.Camera.Main;
+            var slot = UIGame.hasHUD() ? UIGame.instance!.Layout?.Find(UIGame.PortraitBar + "/char0")?.GetComponent<UIRect>() : null;
+            if (cam == null || slot == null || Text == null) return;
+            var r = slot.ScreenRect(Engine.Camera.ScreenSize);
+            var at = new Vector2(r.X + r.Z * 0.6f, r.Y + r.W * 0.6f);
+            Text.Transform.Position = cam.Transform.Position + cam.ScreenToWorldDirection(at) * 30f;
+        }
+    }
+
+    // Player 1's portrait as drawn on the test stage, with or without a bright number in the world behind it.
+    static (Sprite frame, Vector4 rect) Portrait(bool numberBehind)
+    {
+        TestWorld.ResetAll();
+        var loop = new LoopCore(new Scene());
+        Corvath.Boot.CreateStartScene(loop.Scene);
+        var options = new WindowOptions
+        {
+            MaxFrames = 50, FpsCap = 0, Hidden = true, CaptureLastFrame = true, Width = 1280, Height = 720,
+            OnOpen = () =>
+            {
+                Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+                if (!numberBehind) return;
+                var o = loop.Scene.CreateObject("ten");
+                var t = o.AddComponent<WorldText>();
+                t.Text = "10";
+                t.Height = 0.6f;
+                o.AddComponent<BehindPortrait>().Text = t;
+            },
+        };
+        Assert.Equal(0, WindowHost.Run(loop, options));
+        var frame = WindowHost.LastFrame!;
+        var slot = UIGame.instance!.Layout!.Find(UIGame.PortraitBar + "/char0")!;
+        Assert.True(slot.ActiveInHierarchy);
+        return (frame, slot.GetComponent<UIRect>()!.ScreenRect(new Vector2(frame.Width, frame.Height)));
+    }
+
+    [SkippableFact]
+    public void A_number_floating_up_behind_player_ones_portrait_does_not_show_through_it()
+    {
+        Skip.IfNot(Display.Available, "no display here (run under xvfb-run -a to include the window test)");
+        var (plain, r) = Portrait(numberBehind: false);
+        var (behind, _) = Portrait(numberBehind: true);
+        int differ = 0;
+        for (int y = (int)r.Y; y < (int)(r.Y + r.W); y++)
+            for (int x = (int)r.X; x < (int)(r.X + r.Z); x++)
+            {
+                var a = plain.GetPixel(x, y);
+                var b = behind.GetPixel(x, y);
+                if (MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.05f) differ++;
+            }
+        Assert.True(differ == 0, differ + " pixels of the portrait show the number behind it");
     }
 }

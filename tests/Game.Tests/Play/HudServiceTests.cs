@@ -75,6 +75,8 @@ public class PauseTests
         var popup = Screen(host)!.Find(uiInventoryCommon.ExitPopup)!;
         Assert.True(popup.ActiveInHierarchy);
         Assert.Same(popup.Find("panel/btnNo"), UISelection.Selected);
+        // Yes leaves the stage, and the question says so.
+        Assert.Equal("Are you sure you want to leave this stage?", popup.Find("panel/txtBody")!.GetComponent<UIText>()!.Text);
         // Escape again says no; the screen stays.
         host.Run(Settle);
         Tap(host, Key.Escape);
@@ -216,5 +218,55 @@ public class StageServiceTests
             Assert.InRange(hud.dropTime, min - 0.01f, max + 0.01f);
             Assert.NotEqual("sword0", hud.drop?.itemID);
         }
+    }
+}
+
+public class HudTextTests
+{
+    [Theory]
+    [InlineData("en", true)]
+    [InlineData("ja", true)]
+    [InlineData("zh-TW", false)]
+    [InlineData("zh-CN", false)]
+    public void A_boss_subtitle_reads_from_the_text_table_and_its_spoken_line_hides_for_chinese(string language, bool spoken)
+    {
+        var (host, hud) = PlayKit.Stage(player: true);
+        DeviceInfo.languageCode = () => language;
+        UIGame.showZodovazeSub("txtSummon0");
+        var line = hud.Layout!.Find("uiZodovaze/txtSummon0")!;
+        Assert.True(line.ActiveInHierarchy);
+        string said = line.Find("txt")!.GetComponent<UIText>()!.Text;
+        Assert.Equal(TextDB.Translate("txtSummon0"), said);
+        Assert.NotEqual("txtSummon0", said);
+        Assert.Equal(spoken, line.Find("txtJP")!.ActiveInHierarchy);
+        Assert.Equal("", hud.Layout.Find("uiZodovaze/txt")!.GetComponent<UIText>()!.Text);
+        host.Run(260);
+        Assert.False(line.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Every_boss_and_mid_boss_title_the_kinds_name_has_a_text_in_the_table()
+    {
+        TestWorld.Boot();
+        const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        var missing = new List<string>();
+        foreach (var t in typeof(Corvath.Boot).Assembly.GetTypes())
+            foreach (var f in t.GetFields(All))
+                if (f.IsLiteral && f.GetRawConstantValue() is string s && (s.StartsWith("BOSS_", StringComparison.Ordinal) || s.StartsWith("MIDBOSS_", StringComparison.Ordinal)) && !TextDB.Has(s))
+                    missing.Add(t.Name + "." + f.Name + " = " + s);
+        Assert.True(missing.Count == 0, "no text for: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Alyssas_mid_boss_title_on_stage_7_is_the_texts_own()
+    {
+        var host = Corvath.Game.Tests.Actors.FighterWorld.Boot(stage: 7);
+        var o = Templates.Spawn("enemyAlyssa", Vector3.Zero, Quaternion.Identity, Corvath.Game.Tests.Actors.FighterWorld.Root)!;
+        var p = o.GetComponent<Player>()!;
+        p.isSpawned = true;
+        p.initFighter();
+        Corvath.Actions.EnemyIntros.stAlyssa(p);
+        Assert.Equal(TextDB.Translate(Corvath.Actions.EnemyIntros.DarkClanKey), GameObj.midBossName);
+        Assert.Equal("The Dark Warrior Clan", GameObj.midBossName);
     }
 }

@@ -160,5 +160,57 @@ public class KeyboardPlayersTests
         Assert.Equal(controls, Global.myControl);
         for (int slot = 0; slot < 4; slot++) Assert.Equal(controls[slot] > 0, Player.plrLocal[slot] != null);
         if (pads == 2) Assert.Equal(1, PadInput.PadOf(3));
+        // Nobody chose: each takes a character of his own, so no two look alike.
+        var characters = Player.plrLocal.Where(p => p != null).Select(p => p!.charNo).ToList();
+        Assert.Equal(characters.Count, characters.Distinct().Count());
+    }
+
+    [Fact]
+    public void Each_players_bar_shows_the_keys_of_his_own_input_and_only_the_skills_his_level_has_opened()
+    {
+        var host = TestWorld.Boot();
+        Engine.Input.Injected.PadConnected[0] = true;
+        UIGame.launchPlayers = 3;
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[2] == null; i++) host.Run(1);
+        // Player 3's character (Voriruda) has reached level 3.
+        Assert.Equal(3, Player.plrLocal[2]!.charNo);
+        Global.charLv[3] = 3;
+        UIGame.UpdateDisplay();
+        var bar = UIGame.instance!.Layout!.Find(UIGame.PortraitBar)!;
+        string Key(int slot, string name) => bar.Find("char" + slot + "/" + name)!.GetComponent<UIText>()!.Text;
+        bool Shown(int slot, string name) => bar.Find("char" + slot + "/" + name)!.ActiveInHierarchy;
+        Assert.Equal(new[] { "H", "J", "K" }, new[] { Key(0, "txtKeyX"), Key(0, "txtKeyY"), Key(0, "txtKeySuper") });
+        Assert.Equal(new[] { "K", "L", ";" }, new[] { Key(1, "txtKeyX"), Key(1, "txtKeyY"), Key(1, "txtKeySuper") });
+        Assert.Equal("RT", Key(2, "txtKeySuper"));
+        foreach (int slot in new[] { 0, 1 })
+        {
+            Assert.True(Shown(slot, "txtKeyX"));
+            Assert.False(Shown(slot, "btnY") || Shown(slot, "txtKeyY") || Shown(slot, "btnYCharge"), "player " + (slot + 1) + " shows skill Y at level 1");
+            Assert.False(Shown(slot, "btnSuper") || Shown(slot, "txtKeySuper") || Shown(slot, "btnSuperCharge"), "player " + (slot + 1) + " shows the super at level 1");
+        }
+        Assert.True(Shown(2, "btnY") && Shown(2, "btnSuper") && Shown(2, "txtKeySuper"));
+
+        // Player 2's character goes up to level 3: his bar opens its skills, player 1's stays as it was.
+        int two = Player.plrLocal[1]!.charNo;
+        Global.charLv[two] = 3;
+        UIGame.showLevelUp(two);
+        Assert.True(Shown(1, "btnY") && Shown(1, "btnSuper"));
+        Assert.False(Shown(0, "btnY") || Shown(0, "btnSuper"));
+    }
+
+    [Fact]
+    public void A_player_who_joins_during_a_stage_takes_a_character_nobody_else_plays()
+    {
+        var host = TestWorld.Boot();
+        Global.myCharID[1] = Global.mySkinID[1] = "Duve";
+        UIGame.launchChar = "Duve";
+        Assert.True(TitleStart.EnterStage(PlayKit.TestStage, standalone: true));
+        for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
+        host.Run(300);
+        Press(host, TobCtrl.Keys1.Menu);
+        Assert.Equal(2, Player.plrLocal[0]!.charNo);
+        Assert.Equal(1, Player.plrLocal[1]!.charNo);
+        Assert.Equal("charJulius", Player.plrLocal[1]!.Object.Name);
     }
 }

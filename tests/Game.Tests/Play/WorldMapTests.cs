@@ -80,6 +80,31 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void The_first_view_of_the_map_is_of_the_avatar_on_its_dot_and_shows_no_stick()
+    {
+        var host = TestWorld.Boot();
+        host.Run(2);
+        Global.myControl[0] = TobCtrl.KEYS0;
+        Global.bestTime[Julius, 6, 0] = 300;
+        uiWorldMap.selectStageID = 7;
+        uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
+        uiFade.destroyList.Add(uiTitle.instance!.Object);
+        MapPlayer? avatar = null;
+        for (int i = 0; i < 300 && avatar == null; i++)
+        {
+            host.Run(1);
+            var map = uiWorldMap.instance;
+            if (map == null) continue;
+            Assert.False(map.Object.Find(uiWorldMap.Area + "/joyBG")!.ActiveSelf);
+            avatar = map.Object.GetComponentInChildren<MapPlayer>();
+        }
+        // In the step the avatar is made, before it has walked a step of its own.
+        var cam = uiWorldMap.instance!.Object.GetComponentInChildren<Engine.Camera>()!;
+        Assert.Equal(DotAt(uiWorldMap.instance, 7).X, avatar!.Transform.Position.X);
+        Assert.Equal(avatar.Transform.Position + uiWorldMap.CameraOffset, cam.Transform.Position);
+    }
+
+    [Fact]
     public void Blockers_bar_the_road_beyond_each_stage_not_cleared_and_dots_show_their_stage()
     {
         var (_, map, _) = Open(() =>
@@ -294,5 +319,105 @@ public class WorldMapTests
         Assert.Equal(0f, Global.timeUsed);
         Assert.True(Global.isBeginStage);
         Assert.Equal(0f, Global.totalDamage[0]);
+    }
+
+    static readonly int[] MainRoad = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    static readonly int[] SideRoute = { 21, 22, 23 };
+
+    [Fact]
+    public void Every_stage_of_the_game_has_a_dot_with_its_place_and_a_closed_flag_until_cleared()
+    {
+        var layout = WorldMapLayout.Shipped;
+        Assert.Equal(MainRoad.Concat(SideRoute).Append(50).Append(101).Order(), layout.Dots.Select(d => d.Stage).Order());
+        var (_, map, _) = Open();
+        foreach (var d in layout.Dots)
+        {
+            Assert.Contains(d.Place, Corvath.Art.WorldMapArt.Places);
+            Assert.True(map.Object.Find(uiWorldMap.WorldName + "/dot" + d.Stage + "/status/lock")!.ActiveSelf, "dot " + d.Stage);
+        }
+        // The places the map shows are all different pictures.
+        Assert.Equal(layout.Dots.Length, layout.Dots.Select(d => d.Place).Distinct().Count());
+    }
+
+    // The dots the avatar could walk to from where it stands: a flood over the land in half units, a cell
+    // open when a ball as wide as the avatar touches no wall there.
+    static int[] ReachableDots(uiWorldMap map, MapPlayer avatar)
+    {
+        var layout = WorldMapLayout.Shipped;
+        var (min, max) = Corvath.Art.WorldMapGround.Extent(layout);
+        const float step = 0.5f;
+        int w = (int)((max.X - min.X) / step) + 1, h = (int)((max.Y - min.Y) / step) + 1;
+        var seen = new bool[w * h];
+        var hits = new Collider[8];
+        bool Open(int i, int j)
+        {
+            var p = new Vector3(min.X + i * step, Global.DefaultMapPos.Y, min.Y + j * step);
+            int n = Physics.OverlapSphere(p, 0.3f, Physics.AllLayers, hits, QueryTriggers.Ignore);
+            for (int k = 0; k < n; k++)
+                if (!ReferenceEquals(hits[k].Object, avatar.Object)) return false;
+            return true;
+        }
+        int Cell(Vector3 p) => (int)MathF.Round((p.Z - min.Y) / step) * w + (int)MathF.Round((p.X - min.X) / step);
+        var queue = new Queue<int>();
+        int start = Cell(avatar.Transform.Position);
+        seen[start] = true;
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            int i = c % w, j = c / w;
+            foreach (var (di, dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int ni = i + di, nj = j + dj;
+                if (ni < 0 || nj < 0 || ni >= w || nj >= h || seen[nj * w + ni] || !Open(ni, nj)) continue;
+                seen[nj * w + ni] = true;
+                queue.Enqueue(nj * w + ni);
+            }
+        }
+        return layout.Dots.Where(d => seen[Cell(DotAt(map, d.Stage))]).Select(d => d.Stage).Order().ToArray();
+    }
+
+    [Theory]
+    [InlineData(new int[0], new[] { 1 })]
+    [InlineData(new[] { 1 }, new[] { 1, 2, 50 })]
+    [InlineData(new[] { 1, 2, 3, 4, 5 }, new[] { 1, 2, 3, 4, 5, 6, 21, 50 })]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 21 }, new[] { 1, 2, 3, 4, 5, 6, 21, 22, 50 })]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 21, 22, 23 }, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 21, 22, 23, 50, 101 })]
+    public void The_land_opens_region_by_region_as_the_stages_before_it_are_cleared(int[] cleared, int[] reachable)
+    {
+        var (host, map, avatar) = Open(() =>
+        {
+            foreach (var s in cleared) Global.bestTime[Julius, s, 0] = 100;
+            uiWorldMap.selectStageID = cleared.Length == 0 ? 1 : cleared.Where(s => s <= 10).Max() + 1;
+        });
+        host.Run(2);
+        Assert.Equal(reachable, ReachableDots(map, avatar));
+    }
+
+    [Theory]
+    [InlineData("[]", "not an object")]
+    [InlineData("{ \"dots\": [", "not valid JSON")]
+    [InlineData("{ \"dots\": [{ \"stage\": 3, \"at\": [0, 0] }, { \"stage\": 3, \"at\": [4, 0] }] }", "two dots for stage 3")]
+    [InlineData("{ \"dots\": [{ \"stage\": 0, \"at\": [0, 0] }] }", "a dot's stage must be")]
+    [InlineData("{ \"dots\": [{ \"stage\": 1, \"at\": [0, 0] }], \"roads\": [{ \"from\": 1, \"to\": 2 }] }", "joins a stage without a dot")]
+    [InlineData("{ \"rivers\": [{ \"path\": [[0, 0]] }] }", "a river needs a path")]
+    [InlineData("{ \"coast\": [[0, 0], [1]] }", "coast holds something that is not a point")]
+    public void A_layout_that_does_not_read_says_why(string json, string error)
+    {
+        Assert.False(WorldMapLayout.TryParse(json, out var layout, out var why));
+        Assert.Null(layout);
+        Assert.Contains(error, why);
+    }
+
+    [Fact]
+    public void A_gated_road_is_closed_on_every_bridge_it_crosses()
+    {
+        const string json = """
+            { "dots": [{ "stage": 1, "at": [0, 0] }, { "stage": 2, "at": [10, 0] }],
+              "rivers": [{ "path": [[3, -5], [3, 5]] }, { "path": [[7, -5], [7, 5]] }],
+              "roads": [{ "from": 1, "to": 2, "gate": 1 }, { "from": 0, "to": 1 }] }
+            """;
+        Assert.True(WorldMapLayout.TryParse(json, out var layout, out _));
+        Assert.Equal(new[] { (3f, 1), (7f, 1) }, layout!.Bridges.Where(b => b.At.Y == 0).Select(b => (b.At.X, b.Gate)));
     }
 }

@@ -37,6 +37,8 @@ public class StageOneRunTests
             bool healed = false;
             labels.Clear();
             scene.FindAll(labels);
+            // Numbers are used again once they are gone, so one that was a heal before may come up as a new one.
+            heals.RemoveWhere(l => !labels.Contains(l));
             foreach (var l in labels)
                 if (l.color == GameObj.HealColor && heals.Add(l)) healed = true;
             foreach (var p in Player.plrLocal)

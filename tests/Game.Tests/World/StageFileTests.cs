@@ -63,6 +63,9 @@ public class StageFileTests
             foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
             foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
         }
+        // A stage left by a scene gives the scene's caption its title.
+        if (objects.Any(o => o.Kind != null && o.Kind.StartsWith(Corvath.Cutscenes.CutsceneContent.SceneKind, StringComparison.Ordinal)))
+            Assert.True(TextDB.Has(Corvath.Cutscenes.uiTransition.TermPrefix + id), $"{name}: its scene's caption has no text");
 
         // Each fighter template the file places, set up on its own as on this stage.
         Global.stageID = id;

@@ -97,6 +97,27 @@ public class TXTJoinTests
     }
 
     [Fact]
+    public void While_the_opening_hides_its_fighter_the_marker_hides_too_and_comes_back_with_it_for_a_full_500_steps()
+    {
+        var host = FighterWorld.Boot(stage: 1);
+        var opening = host.Scene.CreateObject("stage1Intro");
+        opening.SetActive(false);
+        Stage1Intro.instance = opening.AddComponent<Stage1Intro>();
+        var p = FighterWorld.SetUp("charDuve", new Vector3(0, 0, 0), before: f => { f.objectID = "p2p_0"; f.isSpawned = true; });
+        var m = MarkerOf(host, p);
+        p.Object.SetActive(false);
+        host.Run(1);
+        Assert.NotNull(m.GetComponent<IntroHide>());
+        Assert.False(m.Object.ActiveSelf, "the marker floats over a hidden fighter");
+        host.Run(600);
+        Assert.False(m.IsDestroyed);
+        p.Object.SetActive(true);
+        IntroHide.ShowAll(Global.rootRoom);
+        Assert.True(m.Object.ActiveSelf);
+        Assert.Equal(Common.frameCount + TXTJoin.ShowSteps, m.endFrame);
+    }
+
+    [Fact]
     public void The_call_for_a_player_who_joins_during_play_puts_a_marker_over_it_at_once()
     {
         var host = FighterWorld.Boot();

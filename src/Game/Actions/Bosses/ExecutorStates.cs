@@ -109,11 +109,11 @@ public static class ExecutorStates
                 p.moveBoxLayer(Player.MoveBoxLayer);
                 break;
             case BOSSBETTY:
-                p.setMidBoss(Terms.Get(BettyTerm));
+                p.setMidBoss(TextDB.Translate(BettyTerm));
                 p.stunPercent = 100;
                 break;
             default:
-                p.setMidBoss(Terms.Get(KaosTerm));
+                p.setMidBoss(TextDB.Translate(KaosTerm));
                 p.stunPercent = 0;
                 p.isFireBall = p.isHitFireBall = true;
                 break;
@@ -123,7 +123,7 @@ public static class ExecutorStates
     /// <summary>The Executor is the stage's boss on stage 1 only; elsewhere it is a strong enemy.</summary>
     static void RegisterExecutor(Player p)
     {
-        if (Global.stageID == 1) p.setBoss(Terms.Get(ExecutorTerm));
+        if (Global.stageID == 1) p.setBoss(TextDB.Translate(ExecutorTerm));
     }
 
     // The crowd clearing and, on stage 1, the two summoning phases. True when one started.

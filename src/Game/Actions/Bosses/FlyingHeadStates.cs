@@ -41,7 +41,7 @@ public static class FlyingHeadStates
         if (Global.stageID == 4)
         {
             // The head carries the knight's title; the knight's own entry gives way to it.
-            p.setBoss(Terms.Get(KnightTerm));
+            p.setBoss(TextDB.Translate(KnightTerm));
             var bosses = bossList;
             if (bosses.Count > 0 && !ReferenceEquals(bosses[0], p)) bosses.RemoveAt(0);
         }

@@ -37,7 +37,7 @@ public static class InfernusStates
     /// <summary>Infernus is the stage's boss on stage 2 only.</summary>
     static void RegisterBoss(Player p)
     {
-        if (Global.stageID == 2) p.setBoss(Terms.Get(BossTerm));
+        if (Global.stageID == 2) p.setBoss(TextDB.Translate(BossTerm));
     }
 
     internal static void stInfernus(Player p)

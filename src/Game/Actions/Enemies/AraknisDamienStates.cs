@@ -53,6 +53,9 @@ public static class AraknisDamienStates
 
     // ---- The hidden start ----
 
+    /// <summary>The hidden start a fighter waits in for few enemies and the view: Damien's, Slither's or Falco's.</summary>
+    public static bool IsHiddenStart(int state) => state == HiddenStart || state == BOSSSLITHER + 1 || state == BOSSFALCO + 1;
+
     /// <summary>How many enemies may be fighting before a hidden fighter comes out: 3 more than the extra players, and no limit for the four bosses after their first 100 steps.</summary>
     public static float CrowdLimit(Player p)
     {

@@ -38,7 +38,8 @@ public static class BeefeaterSplatterStates
         var t = p.targetObj!;
         p.resendPeriodic();
         if (p.stateFrame % ReplanSteps == 1) Replan(p, t, beefeater);
-        if (TugboatOverbearerStates.LeadAndWalk(p, t)) return;
+        // Their walk plays "walk" whatever the target's depth.
+        if (TugboatOverbearerStates.LeadAndWalk(p, t, walkB: false)) return;
         var lo = p.localOffset(t.Transform.Position);
         if (!ApproachBlocks.DecisionStep(p, t, lo) || !ApproachBlocks.HoldOffPassed(t)) return;
         if (beefeater) BeefeaterAttack(p, t, lo);

@@ -98,7 +98,7 @@ public static class DarkCopyStates
     static bool OzwuldSetUp(Player p, GameObj t)
     {
         int now = Common.frameCount;
-        if (Global.stageID == 1) p.setMidBoss(Terms.Get(OzwuldTerm));
+        if (Global.stageID == 1) p.setMidBoss(TextDB.Translate(OzwuldTerm));
         SuperTimer(p, now);
         p.stunPercent = 100;
         Dynamic(p);

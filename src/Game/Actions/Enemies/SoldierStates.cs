@@ -175,7 +175,7 @@ public static class SoldierStates
     static void Replan(Player p, GameObj t, Soldier k)
     {
         int now = Common.frameCount;
-        if (k.StoryMidBoss && Global.stageID == StoryMidBossStage) p.setMidBoss(Terms.Get(StoryStageTerm));
+        if (k.StoryMidBoss && Global.stageID == StoryMidBossStage) p.setMidBoss(TextDB.Translate(StoryStageTerm));
         p.groundPos = Common.getGroundPos(p.Transform.Position, 5);
         p.Transform.Position = p.groundPos;
         p.oldPos = p.groundPos;

@@ -47,12 +47,13 @@ public static class TugboatOverbearerStates
 
     /// <summary>
     /// The walk of the wide ring: the point drifts with three tenths of the target's motion in x and z and is never
-    /// raised; a drop past 1 below. True when the fighter dropped (the step has ended).
+    /// raised; a drop past 1 below; without <paramref name="walkB"/> the walk never plays "walkB". True when the
+    /// fighter dropped (the step has ended).
     /// </summary>
-    public static bool LeadAndWalk(Player p, GameObj t, float animSpeed = 1f)
+    public static bool LeadAndWalk(Player p, GameObj t, float animSpeed = 1f, bool walkB = true)
     {
         ApproachBlocks.Lead(p, t);
-        return ApproachBlocks.StalkingWalk(p, t, animSpeed) == Walked.Dropped;
+        return ApproachBlocks.StalkingWalk(p, t, animSpeed, walkB) == Walked.Dropped;
     }
 
     /// <summary>
@@ -192,7 +193,7 @@ public static class TugboatOverbearerStates
         hole.Transform.Position = at;
         hole.Transform.Rotation = rotation;
         hole.SetActive(true);
-        p.setMidBoss(Terms.Get(OverbearersTerm));
+        p.setMidBoss(TextDB.Translate(OverbearersTerm));
     }
 
     static void OverbearerAttack(Player p, GameObj t, Vector3 lo)

@@ -73,9 +73,9 @@ public static class UndertakerStates
     static bool Replan(Player p, GameObj t)
     {
         int stage = Global.stageID;
-        if (stage == 8) p.setMidBoss(Terms.Get(VivianTerm));
-        else if (stage == 9) p.setMidBoss(Terms.Get(UnderbearerTerm));
-        else if (stage == 10) p.setMidBoss(Terms.Get(BallRoomTerm));
+        if (stage == 8) p.setMidBoss(TextDB.Translate(VivianTerm));
+        else if (stage == 9) p.setMidBoss(TextDB.Translate(UnderbearerTerm));
+        else if (stage == 10) p.setMidBoss(TextDB.Translate(BallRoomTerm));
         // Sent back to wait while its area is busy; the re-plan still runs to its end.
         if (stage == WaitStage && getEnemyActive() >= 2)
         {

@@ -78,14 +78,14 @@ public static class VivianTigrisMacabreStates
         {
             case Kind.Vivian:
                 var area = CameraBound.current;
-                if (stage == 8 && area != null && area.boundID >= 2 && Global.diffID >= 2) p.setMidBoss(Terms.Get(VivianStage8Term));
-                if (stage == 10) p.setMidBoss(Terms.Get(BallRoomTerm));
+                if (stage == 8 && area != null && area.boundID >= 2 && Global.diffID >= 2) p.setMidBoss(TextDB.Translate(VivianStage8Term));
+                if (stage == 10) p.setMidBoss(TextDB.Translate(BallRoomTerm));
                 break;
             case Kind.Tigris:
-                if (stage == 2) p.setMidBoss(Terms.Get(TigrisTerm));
+                if (stage == 2) p.setMidBoss(TextDB.Translate(TigrisTerm));
                 break;
             default:
-                if (stage == 3) p.setMidBoss(Terms.Get(MacabreTerm));
+                if (stage == 3) p.setMidBoss(TextDB.Translate(MacabreTerm));
                 break;
         }
     }

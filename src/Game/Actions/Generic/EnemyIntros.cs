@@ -197,15 +197,8 @@ public static class EnemyIntros
 
     internal static void stAlyssa(Player p)
     {
-        if (Global.stageID == 7) p.setMidBoss(midBossTitle(DarkClanKey));
+        if (Global.stageID == 7) p.setMidBoss(TextDB.Translate(DarkClanKey));
         landAndEnter(p);
-    }
-
-    /// <summary>A mid-boss title by its term key; without the term table the key's own words.</summary>
-    public static string midBossTitle(string key)
-    {
-        const string prefix = "MIDBOSS_";
-        return key.StartsWith(prefix, StringComparison.Ordinal) ? key.Substring(prefix.Length) : key;
     }
 
     // Steps in once a player is close, not before its 101st step.

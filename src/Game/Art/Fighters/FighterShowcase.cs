@@ -1,8 +1,8 @@
 namespace Corvath.Art;
 
 /// <summary>
-/// Places one fighter template on the stage once it is built: a way to look at a template on its own, or
-/// (taking the place of a group of the stage's own fighters) to watch it fight.
+/// Places one fighter template on the stage once it is built, and again whenever that stage is built anew: a
+/// way to look at a template on its own, or (taking the place of a group of the stage's own fighters) to fight it.
 /// </summary>
 public sealed class FighterShowcase : Component, IFixedStep
 {
@@ -36,26 +36,40 @@ public sealed class FighterShowcase : Component, IFixedStep
         return true;
     }
 
+    // The stage root the fighter was last placed on, and the stage it was shown for.
+    SceneObject? placedOn;
+    int stage;
+
+    // Placed on the stage once it is built, and again each time the same stage is built anew (a restart after a
+    // game over); another stage ends the showing.
     public void FixedStep()
     {
         var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
+        if (root == null || root.IsDestroyed || ReferenceEquals(root, placedOn)) return;
+        if (placedOn == null) stage = Global.stageID;
+        else if (Global.stageID != stage)
+        {
+            Scene.Current.Destroy(this);
+            return;
+        }
+        placedOn = root;
         if (Replaces.Length > 0) root.Find(Replaces)?.Destroy();
         var o = Templates.Spawn(Template, root.Transform.TransformPoint(LocalPosition), Quaternion.Identity, root);
         if (o == null) Log.Dev("fighter showcase: could not build " + Template);
         else if (Replaces.Length > 0) SkipWaitingStart(o);
-        Scene.Current.Destroy(this);
     }
 
     // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
     // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
+    // So does a boss that waits hidden for the camera; the other bosses' entrances are part of their fight.
     // The short generic entrance stays: it is what shows a fighter that starts hidden.
     void SkipWaitingStart(SceneObject o)
     {
-        if (!FighterTemplates.TryGet(Template, out var entry) || entry.Family != EnemyFamily) return;
+        if (!FighterTemplates.TryGet(Template, out var entry)) return;
         var p = o.GetComponent<Player>();
         if (p == null) return;
         p.initFighter();
+        if (entry.Family != EnemyFamily && !Actions.AraknisDamienStates.IsHiddenStart(p.introState)) return;
         if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
     }
 }

@@ -16,6 +16,8 @@ public static class FighterTemplates
     public const int MoveBoxLayer = 14;
     public const int HurtBoxLayer = 9;
     public const int HitBoxLayer = 10;
+    /// <summary>Depth of a fighter's attack volume.</summary>
+    public const float HitDepth = 1.6f;
 
     // The shipped files are read once per run and kept across resets; each boot registers their templates
     // again (and logs again what reading them logged), since the engine's template registry starts empty.
@@ -151,7 +153,8 @@ public static class FighterTemplates
         var hit = scene.CreateObject("hitBox", root);
         hit.Layer = HitBoxLayer;
         hit.Transform.LocalPosition = new Vector3(w * 0.5f + 0.45f, h * 0.55f, 0);
-        hit.AddComponent(new BoxCollider { Size = new Vector3(0.9f, h * 0.5f, 0.8f), IsTrigger = true });
+        // With the hurt box's 0.8 a blow lands within 1.2 in depth, the depth the fighters' attack choices strike over.
+        hit.AddComponent(new BoxCollider { Size = new Vector3(0.9f, h * 0.5f, HitDepth), IsTrigger = true });
         actor.hitbox = hit.AddComponent<HitBox>();
         hit.SetActive(false);
 

@@ -10,6 +10,8 @@ public class AllyYardTests
     {
         var host = TestWorld.Boot();
         UIGame.launchPlayers = 2;
+        // Player 1 fights as a player would: the yard's enemies strike players who stand still.
+        Corvath.Tools.InputBot.Start(host.Scene, Enemies.AIYardTests.Yard);
         Assert.True(TitleStart.EnterStage(Enemies.AIYardTests.Yard, standalone: true));
         for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
         var root = Global.rootRoom!;
@@ -37,7 +39,8 @@ public class AllyYardTests
         }
         Assert.True(ally.objSpawnParent is Player { isPlrLocal: true }, "no player leads the ally");
         Assert.True(attacks >= 3, attacks + " attacks");
-        Assert.True(nearSteps > 1000, "near its leader for only " + nearSteps + " steps");
+        // The leader fights its way round the yard and is knocked about, so the ally trails it now and then.
+        Assert.True(nearSteps > 900, "near its leader for only " + nearSteps + " steps");
 
         // Left 14 behind the players, it is put back beside its leader.
         if (ally.hp > 0)

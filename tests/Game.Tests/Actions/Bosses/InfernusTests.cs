@@ -70,7 +70,7 @@ public class InfernusTests
         Assert.Equal(GameObj.BOSSINFERNUS + 1, p.state);
         Assert.Equal(505, p.invFrame);
         Assert.Equal(boss, GameObj.bossList.Contains(p));
-        if (boss) Assert.Equal(Terms.Get(InfernusStates.BossTerm), GameObj.bossName);
+        if (boss) Assert.Equal(TextDB.Translate(InfernusStates.BossTerm), GameObj.bossName);
         FollowCam.camPos = new Vector3(p.Transform.Position.X - FollowCam.getWidth() - 28, 0, 0);
         FighterKit.Step(p, 501);
         Assert.Equal(GameObj.BOSSINFERNUS + 3, p.state);

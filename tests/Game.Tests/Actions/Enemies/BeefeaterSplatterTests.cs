@@ -30,6 +30,23 @@ public class BeefeaterSplatterTests
         Assert.Equal(302, step); // it left in step 301
     }
 
+    [Theory]
+    [InlineData(GameObj.ENEMYBEEFEATER)]
+    [InlineData(GameObj.ENEMYSPLATTER)]
+    public void Walking_toward_a_target_deep_behind_its_lane_it_plays_its_walk(int kind)
+    {
+        var (host, target) = KindKit.Ground();
+        target.invFrame = int.MaxValue;
+        target.Transform.Position = new Vector3(8, 0.2f, 4);
+        var p = KindKit.Kind(host, kind, new Vector3(0, 0.2f, 0), target);
+        for (int step = 1; step <= 20; step++)
+        {
+            FighterKit.Step(p, step);
+            Assert.Equal(kind, p.state);
+            Assert.Equal("walk", p.getAnimator()!.CurrentClipName);
+        }
+    }
+
     [Fact]
     public void With_no_aggression_a_splatter_still_strikes_at_close_range()
     {

@@ -30,10 +30,8 @@ public class KindsInYardTests
     [InlineData("enemySplatter")]
     [InlineData("enemyVivian")]
     [InlineData("enemyTigris")]
-    // Left out: the macabre, which behind a crate within 11 of a player standing still goes back and forth between
-    // its path (which hands a player that near back at once) and its own state until the player steps into sight;
-    // and the angel, whose dive chooses a target up to 2 off in depth, deeper than its blow reaches, so against a
-    // player who never moves it may miss for long.
+    [InlineData("enemyMacabre")]
+    [InlineData("enemyAngel")]
     [InlineData("enemyZambarStory")]
     [InlineData("enemyBloodCageRigged")]
     public void The_kind_skips_its_waiting_start_comes_for_the_player_and_lands_its_own_moves(string template)

@@ -61,9 +61,8 @@ public class LaterKindYardTests
     };
 
     [Theory]
-    // Enemies skip their waiting start in the yard; the two mid-bosses come out of theirs once the view, resting
-    // near x -1 by the standing player, is within 4, so they are placed there. The rider throws from its seat and
-    // Araknis keeps to its post, so both are placed within a throw of the player (at x -9).
+    // Placed to fight, they skip their waiting start. The rider throws from its seat and Araknis keeps to its post,
+    // so both are placed within a throw of the player (at x -9).
     [InlineData("enemyBloodCage", 9f)]
     [InlineData("enemySpiculus", 9f)]
     [InlineData("enemySpiculusRider", -3f)]
@@ -75,8 +74,8 @@ public class LaterKindYardTests
     [InlineData("enemyOkoi", 9f)]
     [InlineData("enemyShrimp", 9f)]
     [InlineData("enemyTun", 9f)]
-    [InlineData("bossEagle", 2f)]
-    [InlineData("bossGou", 2f)]
+    [InlineData("bossEagle", 9f)]
+    [InlineData("bossGou", 9f)]
     public void Alone_against_a_player_standing_still_the_kind_starts_its_own_moves_and_lands_a_blow(string template, float x)
     {
         var host = TestWorld.Boot();
@@ -116,6 +115,8 @@ public class LaterKindYardTests
     {
         var host = TestWorld.Boot();
         UIGame.launchPlayers = 2;
+        // Player 1 fights as a player would: the yard's enemies strike players who stand still.
+        Corvath.Tools.InputBot.Start(host.Scene, AIYardTests.Yard);
         Assert.True(TitleStart.EnterStage(AIYardTests.Yard, standalone: true));
         for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
         var root = Global.rootRoom!;
@@ -144,6 +145,7 @@ public class LaterKindYardTests
         Assert.True(hagen.objSpawnParent is Player { isPlrLocal: true }, "no player leads Hagen");
         Assert.True(attacks + throws >= 3, attacks + " blows and " + throws + " throws");
         Assert.True(hurt, "Hagen hurt no enemy");
-        Assert.True(near > 1000, "near his leader for only " + near + " steps");
+        // His leader fights its way round the yard and is knocked about, so he trails it now and then.
+        Assert.True(near > 900, "near his leader for only " + near + " steps");
     }
 }

@@ -52,6 +52,47 @@ public class MozgulCrowAemonTests
         else Assert.Equal(0, leapt);
     }
 
+    [Theory]
+    // Its blow starts from anywhere within 8.5 in front: the leap carries the armed axe over that distance.
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    [InlineData(8f)]
+    public void The_mozgul_s_leaping_blow_lands_from_wherever_its_choice_starts_it(float distance)
+    {
+        var (host, foe, player) = StandingPlayerTests.Enter("enemyMozgul", Corvath.Art.FighterShowcase.YardOpponentPlace);
+        var at = player.Transform.Position;
+        foe.Transform.Position = foe.groundPos = at + new Vector3(distance, 0, 0.3f);
+        foe.Transform.LocalScale = new Vector3(-foe.scale, 1.1f * foe.scale, foe.scale);
+        foe.attackDelay = 0;
+        foe.objHurt = null;
+        foe.setState(GameObj.ST_ATTACK);
+        for (int i = 0; i < 100 && foe.state == GameObj.ST_ATTACK; i++) host.Run(1);
+        Assert.NotEqual(GameObj.ST_ATTACK, foe.state);
+        Assert.Same(player, foe.objHurt);
+    }
+
+    [Fact]
+    public void A_mozgul_lands_at_least_a_third_of_its_blows_on_a_player_who_stands_still()
+    {
+        var (host, foe, player) = StandingPlayerTests.Enter("enemyMozgul", Corvath.Art.FighterShowcase.YardOpponentPlace);
+        int blows = 0, landed = 0, last = foe.state;
+        for (int step = 0; step < 6000 && blows < 12; step++)
+        {
+            host.Run(1);
+            bool starts = foe.state == GameObj.ST_ATTACK && last != GameObj.ST_ATTACK;
+            bool ends = foe.state != GameObj.ST_ATTACK && last == GameObj.ST_ATTACK;
+            last = foe.state;
+            if (starts) foe.objHurt = null;
+            if (!ends) continue;
+            blows++;
+            if (ReferenceEquals(foe.objHurt, player)) landed++;
+        }
+        Assert.True(blows >= 9, blows + " blows");
+        Assert.True(landed * 3 >= blows, landed + " of " + blows + " blows landed");
+    }
+
     [Fact]
     public void An_aemon_thrown_more_than_4_above_its_spawn_is_put_back_there_at_its_next_re_plan()
     {

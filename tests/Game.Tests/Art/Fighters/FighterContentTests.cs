@@ -28,6 +28,26 @@ public class FighterContentTests
         Assert.Equal(new[] { "allies", "bosses", "enemies", "players" }, FighterTemplates.Entries.Select(e => e.Family).Distinct().OrderBy(f => f).ToArray());
     }
 
+    /// <summary>How far apart two colours are, in steps of a channel (0 to 255).</summary>
+    static float Apart(ColorF a, ColorF b) => 255f * MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    [Fact]
+    public void No_enemy_or_boss_wears_the_colours_of_a_playable_character()
+    {
+        // The clothes or the trim must differ plainly, so a player never takes a foe for himself once his tag is gone.
+        const float Plain = 60f;
+        TestWorld.Boot();
+        var heroes = Characters.Select(c => (c, look: FighterTemplates.Entries.First(e => e.Name == Global.CharPrefix + c).ResolveLook())).ToList();
+        var alike = new List<string>();
+        foreach (var e in FighterTemplates.Entries.Where(e => e.Family is "enemies" or "bosses"))
+        {
+            var look = e.ResolveLook();
+            foreach (var (name, hero) in heroes)
+                if (Apart(look.Cloth, hero.Cloth) < Plain && Apart(look.Accent, hero.Accent) < Plain) alike.Add(e.Name + " as " + name);
+        }
+        Assert.True(alike.Count == 0, "dressed like a playable character: " + string.Join(", ", alike));
+    }
+
     [Fact]
     public void Every_row_of_the_kind_list_and_every_character_has_a_template()
     {

@@ -34,4 +34,24 @@ public class ShowcaseTests
         Assert.True(boss!.hasStarted);
         Assert.Equal(GameObj.BOSSINFERNUS, boss.defaultState);
     }
+
+    [Fact]
+    public void A_restart_after_a_game_over_in_the_yard_brings_back_the_enemy_chosen_and_not_the_yards_group()
+    {
+        var host = TestWorld.Boot();
+        Assert.True(TitleStart.EnterStage(Corvath.Game.Tests.Actions.Enemies.AIYardTests.Yard, standalone: true));
+        Assert.True(FighterShowcase.Show("enemyAlleyRat", FighterShowcase.YardOpponentPlace, FighterShowcase.YardEnemies));
+        host.Run(100);
+        var first = Global.rootRoom!;
+        Assert.NotNull(first.Find("enemyAlleyRat"));
+        var screen = Templates.Spawn(Corvath.Play.uiGameOver.TemplateName)!.GetComponent<Corvath.Play.uiGameOver>()!;
+        host.Run(2);
+        screen.btnCheckpoint();
+        host.Run(100);
+        var again = Global.rootRoom!;
+        Assert.NotSame(first, again);
+        Assert.NotNull(again.Find("enemyAlleyRat"));
+        Assert.Null(again.Find(FighterShowcase.YardEnemies));
+        Assert.Single(again.GetComponentsInChildren<Player>(includeInactive: false), p => p.Object.Name == "enemyAlleyRat");
+    }
 }

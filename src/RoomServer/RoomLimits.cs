@@ -1,0 +1,147 @@
+using System.Threading.RateLimiting;
+using Corvath.Transport;
+using Microsoft.Extensions.Logging;
+
+namespace Corvath.RoomServer;
+
+/// <summary>
+/// What one client may ask of a node, and for how long the service keeps what clients leave behind. Four
+/// players of a stage send a small share of the relay's limits (the README gives the figures).
+/// </summary>
+public sealed class RoomLimits
+{
+    /// <summary>Relayed messages per second per connection, and the burst above that rate.</summary>
+    public int RelayMessagesPerSecond { get; init; } = 100;
+    public int RelayMessagesBurst { get; init; } = 200;
+    /// <summary>Relayed payload bytes per second per connection, and the burst; at least the largest message.</summary>
+    public int RelayBytesPerSecond { get; init; } = 64 * 1024;
+    public int RelayBytesBurst { get; init; } = 128 * 1024;
+    /// <summary>Room requests (create, join, leave, changes, names) per second per connection, and the burst.</summary>
+    public int RequestsPerSecond { get; init; } = 10;
+    public int RequestsBurst { get; init; } = 30;
+    /// <summary>Wrong passwords a connection may give in a minute, and a room may be given, before a wait.</summary>
+    public int WrongPasswordsPerConnection { get; init; } = 5;
+    public int WrongPasswordsPerRoom { get; init; } = 10;
+    /// <summary>The first wait after too many wrong passwords; each further one doubles, up to the longest.</summary>
+    public TimeSpan PasswordWait { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan LongestPasswordWait { get; init; } = TimeSpan.FromMinutes(10);
+    /// <summary>The longest a client may have a dropped player's seat and an empty room kept, in ms; longer asks are cut to these.</summary>
+    public int MaxPlayerTtl { get; init; } = 30000;
+    public int MaxEmptyRoomTtl { get; init; } = 30000;
+    /// <summary>Rooms one connection may have made that still exist, and rooms the service holds in all.</summary>
+    public int MaxRoomsPerConnection { get; init; } = 2;
+    public int MaxRooms { get; init; } = 1000;
+    /// <summary>The most rooms the lobby's list holds.</summary>
+    public int LobbyPageSize { get; init; } = 100;
+
+    internal const int Periods = 10;
+    internal static readonly TimeSpan Period = TimeSpan.FromSeconds(1.0 / Periods);
+
+    // Refilled by the node's ticks (the bucket works out how much time passed itself); none refill without them.
+    internal static TokenBucketRateLimiter Bucket(int perSecond, int burst) => new(new TokenBucketRateLimiterOptions
+    {
+        TokenLimit = Math.Max(1, burst),
+        TokensPerPeriod = Math.Max(1, perSecond / Periods),
+        ReplenishmentPeriod = Period,
+        AutoReplenishment = false,
+        QueueLimit = 0,
+    });
+}
+
+/// <summary>The limiters of one connection. They hold no timer (the node's ticks refill them), so they need no end.</summary>
+public sealed class SessionLimits
+{
+    public SessionLimits(RoomLimits limits)
+    {
+        RelayMessages = RoomLimits.Bucket(limits.RelayMessagesPerSecond, limits.RelayMessagesBurst);
+        RelayBytes = RoomLimits.Bucket(limits.RelayBytesPerSecond, Math.Max(limits.RelayBytesBurst, Corvath.Transport.RoomProtocol.MaxMessageBytes));
+        Requests = RoomLimits.Bucket(limits.RequestsPerSecond, limits.RequestsBurst);
+    }
+
+    public TokenBucketRateLimiter RelayMessages { get; }
+    public TokenBucketRateLimiter RelayBytes { get; }
+    public TokenBucketRateLimiter Requests { get; }
+    /// <summary>Wrong passwords this connection gave.</summary>
+    public GuessLimit Guesses { get; } = new();
+
+    public static bool Take(RateLimiter limiter, int permits = 1)
+    {
+        using var lease = limiter.AttemptAcquire(permits);
+        return lease.IsAcquired;
+    }
+
+    public void Replenish()
+    {
+        RelayMessages.TryReplenish();
+        RelayBytes.TryReplenish();
+        Requests.TryReplenish();
+    }
+}
+
+/// <summary>
+/// Wrong passwords in the current minute, and the wait they brought on: a few are allowed, then each time the
+/// limit is reached again the wait doubles. A quiet spell as long as the longest wait forgets the doubling.
+/// Kept in the room (so every node sees a room's count) and in each connection.
+/// </summary>
+public sealed class GuessLimit
+{
+    public long WindowStart { get; set; }
+    public int Wrong { get; set; }
+    public int Strikes { get; set; }
+    public long LockedUntil { get; set; }
+
+    const long Minute = 60_000;
+
+    public bool Locked(long now) => now < LockedUntil;
+
+    /// <summary>Counts a wrong password at <paramref name="now"/> (ms); true when it brought on a wait.</summary>
+    public bool CountWrong(long now, int perMinute, TimeSpan wait, TimeSpan longest)
+    {
+        if (Strikes > 0 && now >= LockedUntil + (long)longest.TotalMilliseconds) Strikes = 0;
+        if (now - WindowStart >= Minute)
+        {
+            WindowStart = now;
+            Wrong = 0;
+        }
+        Wrong++;
+        if (Wrong < Math.Max(1, perMinute)) return false;
+        double ms = Math.Min(wait.TotalMilliseconds * Math.Pow(2, Math.Min(Strikes, 30)), longest.TotalMilliseconds);
+        Strikes++;
+        LockedUntil = now + (long)ms;
+        Wrong = 0;
+        WindowStart = now;
+        return true;
+    }
+}
+
+/// <summary>
+/// Log lines about refusals, at most one per kind and connection each second: the first is written at once,
+/// the rest are counted and the count written when the second is over.
+/// </summary>
+public sealed class LogGate(ILogger log)
+{
+    readonly object gate = new();
+    readonly PermitWindows<(string Kind, string Connection)> lines = new(1);
+
+    public void Refused(string kind, string connection, string line)
+    {
+        lock (gate)
+            if (!lines.TryTake((kind, connection))) return;
+        log.LogWarning("{Line} (connection {Connection})", line, connection);
+    }
+
+    /// <summary>The second is over: each count is written, and every kind may log again.</summary>
+    public void Renew()
+    {
+        List<(string, string, int)>? more = null;
+        lock (gate)
+        {
+            lines.End((key, n) => (more ??= new()).Add((key.Kind, key.Connection, n)));
+            // Connections come and go: what was quiet is forgotten.
+            if (more == null) lines.Clear();
+        }
+        if (more == null) return;
+        foreach (var (kind, connection, n) in more)
+            log.LogWarning("{Count} more {Kind} refused in the last second (connection {Connection})", n, kind, connection);
+    }
+}
