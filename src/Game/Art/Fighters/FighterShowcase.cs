@@ -16,6 +16,8 @@ public sealed class FighterShowcase : Component, IFixedStep
 
     /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
     public const string EnemyFamily = "enemies";
+    /// <summary>The family whose fighters, shown on their own, join the players at once.</summary>
+    public const string AllyFamily = "allies";
 
     public string Template { get; set; } = "";
     /// <summary>Where the fighter stands, relative to the stage root.</summary>
@@ -56,20 +58,23 @@ public sealed class FighterShowcase : Component, IFixedStep
         if (Replaces.Length > 0) root.Find(Replaces)?.Destroy();
         var o = Templates.Spawn(Template, root.Transform.TransformPoint(LocalPosition), Quaternion.Identity, root);
         if (o == null) Log.Dev("fighter showcase: could not build " + Template);
-        else if (Replaces.Length > 0) SkipWaitingStart(o);
+        else SkipWaitingStart(o, toFight: Replaces.Length > 0);
     }
 
     // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
     // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
-    // So does a boss that waits hidden for the camera; the other bosses' entrances are part of their fight.
+    // So does a boss that waits hidden for the camera (the other bosses' entrances are part of their fight), and
+    // an ally shown on its own, whose entrance may wait for a view that moves on along a stage.
     // The short generic entrance stays: it is what shows a fighter that starts hidden.
-    void SkipWaitingStart(SceneObject o)
+    void SkipWaitingStart(SceneObject o, bool toFight)
     {
         if (!FighterTemplates.TryGet(Template, out var entry)) return;
+        if (!toFight && entry.Family != AllyFamily) return;
         var p = o.GetComponent<Player>();
         if (p == null) return;
         p.initFighter();
-        if (entry.Family != EnemyFamily && !Actions.AraknisDamienStates.IsHiddenStart(p.introState)) return;
+        bool skips = entry.Family == AllyFamily || entry.Family == EnemyFamily || Actions.AraknisDamienStates.IsHiddenStart(p.introState);
+        if (!skips) return;
         if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
     }
 }
