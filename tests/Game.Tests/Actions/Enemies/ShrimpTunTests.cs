@@ -13,6 +13,7 @@ public class ShrimpTunTests
     [Theory]
     // kind, the target's distance, its pursuers, the draws of the re-plan, how far the point lies from the target
     [InlineData(ENEMYSHRIMP, 8f, 0, new[] { "i10", "f4", "f2.5", "i100" }, 2f, 7.5f)]
+    [InlineData(ENEMYSHRIMP, 8f, 1, new[] { "i10", "f4", "f2.5", "i100" }, 2f, 7.5f)]
     [InlineData(ENEMYSHRIMP, 8f, 2, new[] { "i10", "f4", "f2.5" }, 5f, 7.5f)]   // two pursuers already: no draw
     [InlineData(ENEMYSHRIMP, 2.5f, 2, new[] { "i10", "f4", "f2.5" }, 2f, 2f)]   // within 3 it always pursues
     [InlineData(ENEMYTUN, 9f, 1, new[] { "i10", "f4", "f2.5", "i100" }, 1f, 8.5f)]
