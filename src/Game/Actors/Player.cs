@@ -46,6 +46,8 @@ public partial class Player : GameObj
     public static int laughFrame;
     /// <summary>The shared schedule of the rising zombies, so that they come up one after another.</summary>
     public static int zombieSpawnFrame;
+    /// <summary>The step before which no hidden sweeper comes out, so that they rise one after another.</summary>
+    public static int patternFrame;
     /// <summary>Spaces the hurt sounds of the fighters' moves; apart from the actors' own stamp.</summary>
     public static new int hurtSoundFrame;
 
@@ -60,6 +62,7 @@ public partial class Player : GameObj
         blizzardFrame = 0;
         laughFrame = 0;
         zombieSpawnFrame = 0;
+        patternFrame = 0;
         hurtSoundFrame = 0;
         ResetLocalPlayers();
         ResetSetUp();

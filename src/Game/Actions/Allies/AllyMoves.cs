@@ -2,7 +2,7 @@ using static Corvath.Actors.GameObj;
 
 namespace Corvath.Actions;
 
-// The allies' short states: Cassandra's entrance and her walk to a foe lying down, and three ways of moving
+// The allies' short states: Cassandra's and Hagen's entrances, Cassandra's walk to a foe lying down, and three ways of moving
 // along a velocity the caller sets (the leap, the run and the jump). The three movements keep the ally
 // untouchable; none of these publishes its own end, every peer reaches it on its own.
 [RegistersActions]
@@ -28,6 +28,7 @@ public static class AllyMoves
     {
         ActionTable.Register(ALLYCASSANDRA + 1, 5, stCassandraEntrance);
         ActionTable.Register(ALLYCASSANDRA + 3, 5, stGroundPunchWalk);
+        ActionTable.Register(ALLYHAGEN + 1, 5, stHagenEntrance);
         ActionTable.Register(Leap, 5, stLeap);
         ActionTable.Register(ALLYRUN, 5, stRun);
         ActionTable.Register(ALLYJUMP, 5, stJump);
@@ -68,6 +69,13 @@ public static class AllyMoves
             Log.Dev("cassandra go left");
             p.setState(p.defaultState);
         }
+    }
+
+    // Waits at least 40 steps, then until the view has passed him to the right.
+    internal static void stHagenEntrance(Player p)
+    {
+        if (p.stateFrame <= EntranceSteps) return;
+        if (FollowCam.camPos.X > p.Transform.Position.X) p.setState(p.defaultState);
     }
 
     // Walks to the foe lying down that the follower picked; hits back a falling shot on the way.

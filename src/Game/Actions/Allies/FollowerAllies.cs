@@ -6,7 +6,8 @@ namespace Corvath.Actions;
 /// The allies that follow a leader (the nearest player character): they keep within about 2 of it, fight the
 /// foe they target when it comes near, hit back falling shots, and are brought back next to the leader when they
 /// fall behind, get stuck in a wall or lose the floor. Movement runs on every peer; the host alone re-sends and
-/// picks attacks. Cassandra, Aelius, Guard and Duke share the routine with their own numbers and extras.
+/// picks attacks. Cassandra, Aelius, Guard and Duke share the routine with their own numbers and extras; Hagen,
+/// a heavy guard, keeps a wider ring round his leader and throws from afar.
 /// </summary>
 [RegistersActions]
 public static class FollowerAllies
@@ -18,10 +19,13 @@ public static class FollowerAllies
     public static readonly Kind Aelius = new(ALLYAELIUS, 30, 2);
     public static readonly Kind Guard = new(ALLYGUARD, 50, 1);
     public static readonly Kind Duke = new(ALLYDUKE, 30, 2);
+    public static readonly Kind Hagen = new(ALLYHAGEN, 30, 2);
 
     public const int ResendPeriod = 200;
-    /// <summary>The walk point lies this far from the leader.</summary>
+    /// <summary>The walk point lies this far from the leader (Hagen's farther).</summary>
     public const float LeaderRing = 2f;
+    public const float HagenLeaderRing = 4f;
+    public const int HagenBlockPercent = 90;
     /// <summary>A leader farther ahead than this in x pulls the ally after it.</summary>
     public const float CatchUpAhead = 12f;
     /// <summary>A caught-up ally is moved only when the place found lies farther than this.</summary>
@@ -38,7 +42,7 @@ public static class FollowerAllies
 
     static void Register()
     {
-        foreach (var k in new[] { Cassandra, Aelius, Guard, Duke }) ActionTable.Register(k.State, 5, p => Follow(p, k));
+        foreach (var k in new[] { Cassandra, Aelius, Guard, Duke, Hagen }) ActionTable.Register(k.State, 5, p => Follow(p, k));
     }
 
     /// <summary>One step of the follower routine for the kind <paramref name="k"/>.</summary>
@@ -52,7 +56,7 @@ public static class FollowerAllies
             p.endFrame = now + DukeRegenPeriod;
         }
         if (p.stateFrame % k.ReplanPeriod == 1 && Replan(p, k)) return;
-        if (Walk(p, duke: k == Duke)) return;
+        if (k == Hagen ? ApproachBlocks.StalkingWalk(p, p.targetObj) == Walked.Dropped : Walk(p, duke: k == Duke)) return;
         if (ChooseAttack(p, k)) return;
         if (k == Duke) return;
         if ((k == Cassandra || k == Guard) && BringBack(p, k)) return;
@@ -80,6 +84,16 @@ public static class FollowerAllies
                 pos = leader.groundPos;
             }
             p.walkSpeed = p.defaultWalkSpeed;
+        }
+        else if (k == Hagen)
+        {
+            p.attackDelay = 0;
+            p.invFrameHurt = 10;
+            p.objSpawnParent = p.getClosestPlayer();
+            leader = leaderOf(p);
+            p.blockPercent = HagenBlockPercent;
+            p.walkSpeed = p.defaultWalkSpeed;
+            p.blockState = ST_BLOCK;
         }
         else
         {
@@ -114,9 +128,10 @@ public static class FollowerAllies
         {
             var lp = leader.Transform.Position;
             float angle = MathF.Atan2(pos.X - lp.X, pos.Z - lp.Z) + p.dice(4f) - 2;
-            p.targetPos = new Vector3(lp.X + LeaderRing * MathF.Sin(angle), lp.Y, lp.Z + LeaderRing * MathF.Cos(angle));
+            float ring = k == Hagen ? HagenLeaderRing : LeaderRing;
+            p.targetPos = new Vector3(lp.X + ring * MathF.Sin(angle), lp.Y, lp.Z + ring * MathF.Cos(angle));
         }
-        if (k == Cassandra && ApproachBlocks.GroundBeat(p)) return true;
+        if ((k == Cassandra || k == Hagen) && ApproachBlocks.GroundBeat(p)) return true;
         ApproachBlocks.ProbeCheck(p, 2, 5, 2, 2, Roll.Whole(4, k.RetryBase));
         p.prevPos = p.Transform.Position;
         return false;
@@ -191,7 +206,7 @@ public static class FollowerAllies
                 return true;
             }
         }
-        if (k == Cassandra || k == Aelius)
+        if (k == Cassandra || k == Aelius || k == Hagen)
         {
             if (az < 1.6f && ax < 5.5f && open && ApproachBlocks.Chance(p, 20)) return start(p, ST_ATTACK);
             if (az < 1.5f && ax < 2 && open)
@@ -199,6 +214,8 @@ public static class FollowerAllies
                 p.attackDelay = 0;
                 return start(p, ST_ATTACK);
             }
+            // Hagen throws at a foe 5 to 15 ahead.
+            if (k == Hagen) return az < 11 && ax > 5 && ax < 15 && open && p.dice(100) <= 9 && start(p, ST_SKILLX);
             int leapOdds = k == Cassandra ? 11 : 9;
             if (ax > 4 && ax < 8 && open && az < 2.5f && ApproachBlocks.FaceEachOther(p, t) && p.dice(100) <= leapOdds)
             {

@@ -110,9 +110,10 @@ public static class ApproachBlocks
     /// <summary>
     /// A point on a ring of 5 to 7.5 round the target, turned by Rnd(4.0) - 2 from the fighter's side; the
     /// fighter presses the target from 2 away instead (raising its count) three times in ten while the target
-    /// is up and nobody presses it, and always within 3 of it. Draws Rnd(4.0), Rnd(2.5), then the chance.
+    /// is up and nobody presses it (or at most <paramref name="limit"/> do), and always within 3 of it. Draws Rnd(4.0),
+    /// Rnd(2.5), then the chance.
     /// </summary>
-    public static void PressRing(Player f, GameObj t)
+    public static void PressRing(Player f, GameObj t, int limit = 0)
     {
         var pos = f.Transform.Position;
         var tp = t.Transform.Position;
@@ -121,7 +122,7 @@ public static class ApproachBlocks
         float b = f.dice(2.5f);
         angle += a - 2;
         bool pursue = false;
-        if (t.state != ST_FALL && t.persueCount <= 0) pursue = f.dice(100) < 30;
+        if (t.state != ST_FALL && t.persueCount <= limit) pursue = f.dice(100) < 30;
         if (!pursue) pursue = Vector3.Distance(tp, pos) < 3;
         float radius = b + 5;
         if (pursue)
@@ -396,14 +397,34 @@ public static class ApproachBlocks
         f.sendAndEnd();
     }
 
-    /// <summary>Enters <paramref name="state"/> leaping to the walk point in about 60 steps, rising at <paramref name="vy"/>.</summary>
-    public static void LeapTo(Player f, int state, float vy, float? gravity = null)
+    /// <summary>
+    /// Enters <paramref name="state"/> leaping to the walk point in about 60 steps, rising at <paramref name="vy"/>;
+    /// with <paramref name="outOfReach"/> it cannot be hurt for that many steps as it takes off.
+    /// </summary>
+    public static void LeapTo(Player f, int state, float vy, float? gravity = null, int outOfReach = 0)
     {
         var pos = f.Transform.Position;
         f.setState(state);
         f.vel = new Vector3((f.targetPos.X - pos.X) / LeapSteps, vy, (f.targetPos.Z - pos.Z) / LeapSteps);
         if (gravity is { } g) f.gravY = g;
+        if (outOfReach > 0) f.invFrame = Common.frameCount + outOfReach;
         f.sendAndEnd();
+    }
+
+    // ---- Ledges ahead: the ground 5 ahead of the fighter, probed over 9 from its height or from 5 above it ----
+
+    /// <summary>The ground 5 ahead lies more than 2 below the fighter: a drop it can hop down.</summary>
+    public static bool DropAhead(Player f)
+    {
+        var pos = f.Transform.Position;
+        return Common.getGroundPos(pos + new Vector3(5 * f.Transform.LocalScale.X, 0, 0), 9).Y < pos.Y - 2;
+    }
+
+    /// <summary>The ground 5 ahead lies more than 2 above the fighter: a ledge it can hop onto.</summary>
+    public static bool RiseAhead(Player f)
+    {
+        var pos = f.Transform.Position;
+        return Common.getGroundPos(pos + 5 * Up + new Vector3(5 * f.Transform.LocalScale.X, 0, 0), 9).Y > pos.Y + 2;
     }
 
     // ---- Decision words ----
@@ -467,11 +488,14 @@ public static class ApproachBlocks
         return true;
     }
 
-    /// <summary>A foe lies on the ground within 9: it becomes the target and the fighter goes to punch it (published, the step ends).</summary>
-    public static bool GroundBeat(Player f)
+    /// <summary>
+    /// A foe lies on the ground within 9 (and, for kinds that say so, a draw falls below <paramref name="chance"/>):
+    /// it becomes the target and the fighter goes to punch it (published, the step ends).
+    /// </summary>
+    public static bool GroundBeat(Player f, int chance = 100)
     {
         var lying = f.getClosestGroundBeat(GroundBeatReach);
-        if (lying == null) return false;
+        if (lying == null || (chance < 100 && f.dice(100) >= chance)) return false;
         f.targetObj = lying;
         f.sendAndEnd(ALLYCASSANDRA + 3);
         return true;

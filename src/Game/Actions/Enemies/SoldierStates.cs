@@ -2,14 +2,21 @@ using static Corvath.Actors.GameObj;
 
 namespace Corvath.Actions;
 
-// Two armoured soldiers with a wide move set: they burst toward a ring point, evade rather than step off an edge,
-// finish a fallen target and choose among eight moves. The story soldier waits hidden in the water until the
-// camera comes and rises out of it; the rigged soldier's death is not final: it lies 90 seconds and gets up whole.
+// The armoured soldiers with a wide move set: they burst toward a ring point, finish a fallen target and choose
+// among eight moves. The story and rigged soldiers evade rather than step off an edge; the story soldier waits
+// hidden in the water until the camera comes and rises out of it; the rigged soldier's death is not final: it
+// lies 90 seconds and gets up whole. The blood-cage soldier is their plainer kin, less eager with each move, and
+// on stage 4 leaves behind the hole it came out of.
 [RegistersActions]
 public static class SoldierStates
 {
     public const int StoryReplanSteps = 50;
     public const int RiggedReplanSteps = 30;
+    public const int BloodCageReplanSteps = 50;
+    /// <summary>The stage where the blood-cage soldier's template carries the hole it leaves behind.</summary>
+    public const int BloodCageHoleStage = 4;
+    public const string HoleChild = "holeCopy";
+    public const int BloodCageWakeInv = 29;
     public const int HiddenSteps = 100;
     public const float HiddenCameraLead = 3f;
     /// <summary>The rigged soldier lies this many steps before it gets up.</summary>
@@ -29,6 +36,7 @@ public static class SoldierStates
 
     static void Register()
     {
+        ActionTable.Register(ENEMYBLOODCAGE, 5, stBloodCage);
         ActionTable.Register(ENEMYZAMBARSTORY, 5, stStory);
         ActionTable.Register(ENEMYZAMBARSTORY + AIINTRO, 5, stHidden);
         ActionTable.Register(ENEMYZAMBARSTORY + 4, 5, stRise);
@@ -50,8 +58,19 @@ public static class SoldierStates
         public float SweepReach { get; init; }
         public float ThrustReach { get; init; }
         public float SkillDepth { get; init; }
-        /// <summary>The last move's chance: Rnd(100) at most this.</summary>
+        /// <summary>The chances of the eight moves, each "x % at the fighter's aggression" but the last.</summary>
+        public int StrikeOdds { get; init; } = 35;
+        public int SweepOdds { get; init; } = 12;
+        public int ThrustOdds { get; init; } = 14;
+        public int SkillOdds { get; init; } = 7;
+        public int SpecialOdds { get; init; } = 3;
+        public int LeapOdds { get; init; } = 4;
+        public int BehindOdds { get; init; } = 8;
+        /// <summary>The last move's chance: Rnd(100) at most this, or, <see cref="LungeAtAgg"/>, "x % at aggression".</summary>
         public int LungeChance { get; init; }
+        public bool LungeAtAgg { get; init; }
+        /// <summary>Each finishing move on a fallen target: Rnd(100) at most this.</summary>
+        public int FinishChance { get; init; } = 49;
         public bool StoryMidBoss { get; init; }
     }
 
@@ -69,6 +88,16 @@ public static class SoldierStates
         LungeChance = 9,
     };
 
+    public static readonly Soldier BloodCage = Story with
+    {
+        ReplanSteps = BloodCageReplanSteps, EvadePercent = 16, BlockPercent = 24, StoryMidBoss = false,
+        StrikeOdds = 20, SweepOdds = 8, ThrustOdds = 8, SkillOdds = 5, SpecialOdds = 3, LeapOdds = 3, BehindOdds = 5,
+        LungeChance = 5, LungeAtAgg = true, FinishChance = 9,
+    };
+
+    /// <summary>A blood-cage soldier takes a slot of a target nobody presses four times in ten, or within 4; it comes 3 beside it.</summary>
+    public static readonly PursuerRule BloodCagePursuer = new(40, Limit: 0, Distance: 4, Side: 3);
+
     /// <summary>The ground check: the standard three samples and retries, with no ledge step.</summary>
     static readonly ApproachParams Ground = AngelFlintAntonelStates.BurstGround;
 
@@ -84,10 +113,63 @@ public static class SoldierStates
         p.resendPeriodic();
         if (p.stateFrame % k.ReplanSteps == 1) Replan(p, t, k);
         if (ApproachBlocks.GroundWalk(p, lo, guardsLedges: true) == Walked.Dropped) return;
+        Decide(p, t, lo, k);
+    }
+
+    // The owner's choice: a fallen target first, then the move table.
+    static void Decide(Player p, GameObj t, Vector3 lo, Soldier k)
+    {
         if (!p.replans || !p.ownedHere) return;
-        if (Finishes(p, t, lo)) return;
+        if (Finishes(p, t, lo, k)) return;
         if (!(MathF.Abs(lo.Y) < 3) || Common.frameCount <= t.invFrame) return;
         Attack(p, t, lo, k);
+    }
+
+    // ENEMYBLOODCAGE: the soldiers' move table on a plain ground walk.
+    internal static void stBloodCage(Player p)
+    {
+        if (p.lostTarget()) return;
+        var t = p.targetObj!;
+        var lo = p.localOffset(t.Transform.Position);
+        p.resendPeriodic();
+        if (p.stateFrame % BloodCage.ReplanSteps == 1) ReplanBloodCage(p, t);
+        if (ApproachBlocks.GroundWalk(p, lo) == Walked.Dropped) return;
+        Decide(p, t, lo, BloodCage);
+    }
+
+    static void ReplanBloodCage(Player p, GameObj t)
+    {
+        int now = Common.frameCount;
+        if (Global.stageID == BloodCageHoleStage) LeaveHole(p);
+        p.evadePercent = BloodCage.EvadePercent;
+        p.stunPercent = 100;
+        if (p.stateFrame <= 49 && p.wakeFrame > now - 20) p.stunCounterFrame = now - 20;
+        p.blockPercent = BloodCage.BlockPercent;
+        p.sortGroupOrder(0);
+        if (Global.diffID >= 2) p.wakeInv = BloodCageWakeInv;
+        p.attackDelay = p.dice(6) + 9;
+        p.moveBoxLayer(Player.MoveBoxLayer);
+        p.walkSpeed = 2 * p.defaultWalkSpeed;
+        p.invFrameHurt = 10;
+        float angle = ApproachBlocks.RingPoint(p, t, 2f, Roll.Real(3f, 6f));
+        if (ApproachBlocks.Pursuer(p, t, angle, BloodCagePursuer)) p.walkSpeed = 3 * p.defaultWalkSpeed;
+        ApproachBlocks.ProbeCheck(p, 3, 6, 2, 2, Roll.Whole(2, 3));
+        p.prevPos = p.Transform.Position;
+    }
+
+    // The hole it climbed out of stays where it stood, drawn and flashed no more as part of the fighter. Once it
+    // has left the fighter it is found no more, so this happens once.
+    static void LeaveHole(Player p)
+    {
+        var hole = p.Object.Find(HoleChild);
+        if (hole == null || hole.IsDestroyed) return;
+        var sprites = p.sprites;
+        if (sprites != null)
+            for (int i = sprites.Count - 1; i >= 0; i--)
+                if (sprites[i] == null || under(sprites[i].Object, hole)) sprites.RemoveAt(i);
+        hole.SetActive(true);
+        hole.Transform.Position = p.spawnPos;
+        hole.SetParent(p.Object.Parent, keepWorldPosition: true);
     }
 
     static void Replan(Player p, GameObj t, Soldier k)
@@ -115,17 +197,17 @@ public static class SoldierStates
     }
 
     // A target lying down or flying is finished off from close by, or laughed at. True when one started (sent).
-    static bool Finishes(Player p, GameObj t, Vector3 lo)
+    static bool Finishes(Player p, GameObj t, Vector3 lo, Soldier k)
     {
         if (t.state != ST_FALL && t.state != ST_VICTIMFLY) return false;
         if (MathF.Abs(lo.Z) < 3)
         {
-            if (MathF.Abs(lo.X - 4) < 2 && p.dice(100) <= 49)
+            if (MathF.Abs(lo.X - 4) < 2 && p.dice(100) <= k.FinishChance)
             {
                 p.sendAndEnd(ST_SPECIAL0 + 3);
                 return true;
             }
-            if (MathF.Abs(lo.X) < 3 && p.dice(100) <= 49)
+            if (MathF.Abs(lo.X) < 3 && p.dice(100) <= k.FinishChance)
             {
                 p.sendAndEnd(ST_SPECIAL0 + 2);
                 return true;
@@ -136,22 +218,30 @@ public static class SoldierStates
         return true;
     }
 
+    static bool under(SceneObject? o, SceneObject root)
+    {
+        for (; o != null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return true;
+        return false;
+    }
+
     static void Attack(Player p, GameObj t, Vector3 lo, Soldier k)
     {
         float az = MathF.Abs(lo.Z), x = lo.X;
         if (ApproachBlocks.HoldOffPassed(t))
         {
             bool mid = x > 4 && x < 8;
-            if (az < k.StrikeDepth && x < k.StrikeReach && ApproachBlocks.AggChance(p, 35)) { ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK); return; }
-            if (az < k.SweepDepth && x < k.SweepReach && ApproachBlocks.AggChance(p, 12)) { ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 2); return; }
-            if (az < 2 && x < k.ThrustReach && ApproachBlocks.AggChance(p, 14)) { ApproachBlocks.StartWithHoldOff(p, t, ST_SKILLY); return; }
-            if (az < k.SkillDepth && mid && ApproachBlocks.AggChance(p, 7)) { p.sendAndEnd(ST_SKILLX); return; }
-            if (az < k.SkillDepth && x > 4 && x < 7 && ApproachBlocks.AggChance(p, 3)) { p.sendAndEnd(ST_SPECIAL0 + 1); return; }
-            if (az < 3 && mid && ApproachBlocks.AggChance(p, 4)) { ApproachBlocks.Jump(p, AI_JUMP, LeapSpeed, LeapLift, 0); return; }
+            if (az < k.StrikeDepth && x < k.StrikeReach && ApproachBlocks.AggChance(p, k.StrikeOdds)) { ApproachBlocks.StartWithHoldOff(p, t, ST_ATTACK); return; }
+            if (az < k.SweepDepth && x < k.SweepReach && ApproachBlocks.AggChance(p, k.SweepOdds)) { ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 2); return; }
+            if (az < 2 && x < k.ThrustReach && ApproachBlocks.AggChance(p, k.ThrustOdds)) { ApproachBlocks.StartWithHoldOff(p, t, ST_SKILLY); return; }
+            if (az < k.SkillDepth && mid && ApproachBlocks.AggChance(p, k.SkillOdds)) { p.sendAndEnd(ST_SKILLX); return; }
+            if (az < k.SkillDepth && x > 4 && x < 7 && ApproachBlocks.AggChance(p, k.SpecialOdds)) { p.sendAndEnd(ST_SPECIAL0 + 1); return; }
+            if (az < 3 && mid && ApproachBlocks.AggChance(p, k.LeapOdds)) { ApproachBlocks.Jump(p, AI_JUMP, LeapSpeed, LeapLift, 0); return; }
             // From behind: the target shows its back.
-            if (mid && az < 2.5f && ApproachBlocks.TurnedAway(p, t) && ApproachBlocks.AggChance(p, 8)) { p.sendAndEnd(ST_SPECIAL0 + 1); return; }
+            if (mid && az < 2.5f && ApproachBlocks.TurnedAway(p, t) && ApproachBlocks.AggChance(p, k.BehindOdds)) { p.sendAndEnd(ST_SPECIAL0 + 1); return; }
         }
-        if (az < 2 && MathF.Abs(x - 6) < 3 && p.dice(100) <= k.LungeChance) ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 3);
+        if (!(az < 2 && MathF.Abs(x - 6) < 3)) return;
+        if (k.LungeAtAgg ? ApproachBlocks.AggChance(p, k.LungeChance) : p.dice(100) <= k.LungeChance) ApproachBlocks.StartWithHoldOff(p, t, ST_SPECIAL0 + 3);
     }
 
     // ENEMYZAMBARSTORY + 1: under the water, untouchable, until the camera comes up to it.

@@ -108,7 +108,16 @@ public static class TugboatOverbearerStates
         }
         if (LeadAndWalk(p, t)) return;
         var lo = p.localOffset(t.Transform.Position);
-        if (!ApproachBlocks.DecisionStep(p, t, lo) || !ApproachBlocks.HoldOffPassed(t)) return;
+        if (ApproachBlocks.DecisionStep(p, t, lo)) RamMoves(p, t, lo);
+    }
+
+    /// <summary>
+    /// The tugboat's moves, the tun's too: a ram from 2 to 10 ahead, more often at a foe showing its back, and a
+    /// blow from behind close by. Each holds other attackers off.
+    /// </summary>
+    public static void RamMoves(Player p, GameObj t, Vector3 lo)
+    {
+        if (!ApproachBlocks.HoldOffPassed(t)) return;
         float az = MathF.Abs(lo.Z);
         bool ram = az < 1.5f && MathF.Abs(lo.X - 6) < 4;
         bool back = ApproachBlocks.TurnedAway(p, t);

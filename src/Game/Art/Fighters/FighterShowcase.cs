@@ -16,12 +16,13 @@ public sealed class FighterShowcase : Component, IFixedStep
 
     /// <summary>The family whose fighters skip their waiting start when placed to fight.</summary>
     public const string EnemyFamily = "enemies";
-    public const string BossFamily = "bosses";
+    /// <summary>The family whose fighters, shown on their own, join the players at once.</summary>
+    public const string AllyFamily = "allies";
     /// <summary>
     /// Bosses' starts that wait for a cue the yard never gives: the Envoy's wait for stage 22's sixth wave, and
     /// the hidden start Sifu borrows, which waits for the camera to come near (the yard's camera stands still).
     /// </summary>
-    static readonly int[] StageCues = { GameObj.BOSSENVOY + 1, GameObj.ENEMYWU + 1 };
+    static readonly int[] YardlessCues = { GameObj.BOSSENVOY + 1, GameObj.ENEMYWU + 1 };
 
     public string Template { get; set; } = "";
     /// <summary>Where the fighter stands, relative to the stage root.</summary>
@@ -62,26 +63,25 @@ public sealed class FighterShowcase : Component, IFixedStep
         if (Replaces.Length > 0) root.Find(Replaces)?.Destroy();
         var o = Templates.Spawn(Template, root.Transform.TransformPoint(LocalPosition), Quaternion.Identity, root);
         if (o == null) Log.Dev("fighter showcase: could not build " + Template);
-        else if (Replaces.Length > 0) SkipWaitingStart(o);
+        else SkipWaitingStart(o, toFight: Replaces.Length > 0);
     }
 
     // An enemy placed to fight comes straight into its fighting state: its waiting start (a hole, the water, a
     // boat, a wait for the camera) belongs to the stages built for it and could keep it out of the yard for long.
-    // The short generic entrance stays: it is what shows a fighter that starts hidden. A boss keeps its start,
-    // unless it waits for a cue the yard never gives: that one comes straight to its entrance.
-    void SkipWaitingStart(SceneObject o)
+    // So does a boss that waits hidden for the camera or for its stage's waves (the other bosses' entrances are
+    // part of their fight), and an ally shown on its own, whose entrance may wait for a view that moves on along
+    // a stage.
+    // The short generic entrance stays: it is what shows a fighter that starts hidden.
+    void SkipWaitingStart(SceneObject o, bool toFight)
     {
         if (!FighterTemplates.TryGet(Template, out var entry)) return;
+        if (!toFight && entry.Family != AllyFamily) return;
         var p = o.GetComponent<Player>();
         if (p == null) return;
-        if (entry.Family == EnemyFamily)
-        {
-            p.initFighter();
-            if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
-            return;
-        }
-        if (entry.Family != BossFamily) return;
         p.initFighter();
-        if (p.state == p.introState && Array.IndexOf(StageCues, p.introState) >= 0) p.setState(GameObj.ST_INTRO);
+        bool skips = entry.Family == AllyFamily || entry.Family == EnemyFamily || Actions.AraknisDamienStates.IsHiddenStart(p.introState)
+            || Array.IndexOf(YardlessCues, p.introState) >= 0;
+        if (!skips) return;
+        if (p.introState > 0 && p.introState != GameObj.ST_INTRO && p.state == p.introState) p.setState(p.defaultState);
     }
 }

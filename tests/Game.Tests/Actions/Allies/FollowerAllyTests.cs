@@ -10,10 +10,12 @@ public class FollowerAllyTests
     static readonly Vector3 Ground = new(0, 0.2f, 0);
 
     [Theory]
-    [InlineData(GameObj.ALLYGUARD, false, new[] { "f4", "f4" })]
-    [InlineData(GameObj.ALLYGUARD, true, new[] { "f4", "f4", "f4" })]
-    [InlineData(GameObj.ALLYDUKE, true, new[] { "i14", "f4", "f4", "f4" })]
-    public void The_walk_point_lies_2_from_the_leader_whatever_the_target(int kind, bool withFoe, string[] draws)
+    [InlineData(GameObj.ALLYGUARD, false, new[] { "f4", "f4" }, 2f)]
+    [InlineData(GameObj.ALLYGUARD, true, new[] { "f4", "f4", "f4" }, 2f)]
+    [InlineData(GameObj.ALLYDUKE, true, new[] { "i14", "f4", "f4", "f4" }, 2f)]
+    [InlineData(GameObj.ALLYHAGEN, false, new[] { "f4", "f4" }, 4f)]
+    [InlineData(GameObj.ALLYHAGEN, true, new[] { "f4", "f4", "f4", "i100" }, 4f)] // and his throw at the foe 10 ahead
+    public void The_walk_point_lies_2_from_the_leader_whatever_the_target_and_4_for_Hagen(int kind, bool withFoe, string[] draws, float ring)
     {
         var host = AllyKit.Boot();
         var leader = AllyKit.Leader(host, Ground + new Vector3(-2, 0, 1));
@@ -25,11 +27,14 @@ public class FollowerAllyTests
 
         Assert.Same(leader, ally.objSpawnParent);
         Assert.Equal(draws, recorded);
-        Assert.Equal(2f, AllyKit.Flat(ally.targetPos, leader.Transform.Position), 3);
+        Assert.Equal(ring, AllyKit.Flat(ally.targetPos, leader.Transform.Position), 3);
+        if (kind == GameObj.ALLYHAGEN) Assert.Equal((90, GameObj.ST_BLOCK), (ally.blockPercent, ally.blockState));
 
-        // Walking there, it stays about 2 from its leader.
+        // Walking there, it stays about that far from its leader (nearer only on its way across to the next point);
+        // the foe is left out of reach so that no blow or throw holds it up.
+        if (withFoe) ally.targetObj!.invFrame = int.MaxValue;
         for (int step = 2; step < 300; step++) FighterKit.Step(ally, step);
-        Assert.InRange(AllyKit.Flat(ally.Transform.Position, leader.Transform.Position), 1f, 2.6f);
+        Assert.InRange(AllyKit.Flat(ally.Transform.Position, leader.Transform.Position), ring / 2, ring + 0.6f);
         Assert.Equal(kind, ally.state);
     }
 
@@ -81,21 +86,23 @@ public class FollowerAllyTests
     }
 
     [Theory]
-    [InlineData(false, false, true)]   // offline this peer is the host
-    [InlineData(true, false, false)]   // online, another peer hosts: no attack from here
-    [InlineData(true, true, true)]
-    public void An_ally_attacks_only_on_the_host(bool online, bool master, bool attacks)
+    [InlineData(GameObj.ALLYGUARD, false, false, true)]   // offline this peer is the host
+    [InlineData(GameObj.ALLYGUARD, true, false, false)]   // online, another peer hosts: no attack from here
+    [InlineData(GameObj.ALLYGUARD, true, true, true)]
+    [InlineData(GameObj.ALLYHAGEN, true, false, false)]
+    [InlineData(GameObj.ALLYHAGEN, true, true, true)]
+    public void An_ally_attacks_only_on_the_host(int kind, bool online, bool master, bool attacks)
     {
         var host = AllyKit.Boot();
         Global.isMulti = online;
         RoomMenu.isMasterClient = master;
         AllyKit.Leader(host, Ground + new Vector3(-1, 0, 0));
-        var ally = AllyKit.Ally(host, Ground, GameObj.ALLYGUARD);
+        var ally = AllyKit.Ally(host, Ground, kind);
         ally.targetObj = AllyKit.Foe(host, Ground + new Vector3(1, 0, 0));
 
         FighterKit.Step(ally, 1);
 
-        Assert.Equal(attacks ? GameObj.ST_ATTACK : GameObj.ALLYGUARD, ally.state);
+        Assert.Equal(attacks ? GameObj.ST_ATTACK : kind, ally.state);
         if (attacks) Assert.Equal(0, ally.attackDelay);
     }
 
@@ -195,5 +202,29 @@ public class FollowerAllyTests
         ally.hp = 40;
         for (int step = 1; step <= 600; step++) FighterKit.Step(ally, step);
         Assert.Equal(50, ally.hp);   // 45 at step 1, 50 at step 252, none from half on
+    }
+
+    [Theory]
+    [InlineData(10f, 0.5f, 10)]
+    [InlineData(10f, 12f, 0)]   // 12 off in depth
+    [InlineData(4f, 3f, 0)]     // too near for a throw, too far for a blow
+    public void Hagen_hurls_his_ball_at_one_in_ten_of_his_decisions_at_a_foe_5_to_15_ahead(float ahead, float depth, double percent)
+    {
+        var host = AllyKit.Boot();
+        AllyKit.Leader(host, Ground + new Vector3(-1, 0, 0));
+        var ally = AllyKit.Ally(host, Ground, GameObj.ALLYHAGEN);
+        var foe = AllyKit.Foe(host, Ground + new Vector3(ahead, 0, depth));
+        double rate = Enemies.KindKit.Rate(ally, () =>
+        {
+            ally.state = GameObj.ALLYHAGEN;
+            ally.stateFrame = 10;
+            ally.targetObj = foe;
+            ally.Transform.Position = ally.groundPos = ally.targetPos = Ground;
+            ally.Transform.LocalScale = new Vector3(1, 1.1f, 1);
+            foe.blockAttackFrame = 0;
+            FighterKit.Step(ally, 200);
+            return ally.state == GameObj.ST_SKILLX;
+        });
+        Enemies.KindKit.AssertRate(percent, rate, "throw");
     }
 }

@@ -30,6 +30,8 @@ public class BossYardTests
         { "bossBroodsmall", "bossBroodsmall" },
         { "bossSlither", "bossSlither" },
         { "bossFalco", "bossFalco" },
+        { "bossEagle", "bossEagle" },
+        { "bossGou", "bossGou" },
         { "bossZodovaze", "bossZodovaze" },
         { "bossMouth", "bossMouth" },
         { "bossMouthClone", "bossMouth" },
@@ -40,7 +42,7 @@ public class BossYardTests
     /// <summary>The bosses that come for the player quickly: they both hurt it and are struck within 2000 steps.</summary>
     static readonly string[] QuickBosses =
     {
-        "bossGlobulus", "bossShadow", "bossSifu", "bossBrood", "bossBroodsmall", "bossSlither", "bossFalco",
+        "bossGlobulus", "bossShadow", "bossSifu", "bossBrood", "bossBroodsmall", "bossSlither", "bossFalco", "bossEagle", "bossGou",
         "bossZodovaze", "bossMouth", "bossMouthClone", "enemyRinslet", "enemyRinsletWeak",
     };
 

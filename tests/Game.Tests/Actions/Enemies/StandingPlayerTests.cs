@@ -17,11 +17,16 @@ public class StandingPlayerTests
         ["bossShadow"] = "waits while other bosses fight, and then strikes only through the dark copies it raises of the players",
     };
 
-    /// <summary>Kinds with no way round walls start on the player's side of the crates.</summary>
+    /// <summary>
+    /// Kinds with no way round walls start on the player's side of the crates. The rider throws from its seat and
+    /// Araknis keeps to its post, so both stand within a throw of the player.
+    /// </summary>
     static readonly Dictionary<string, Vector3> Places = new()
     {
         ["enemyDerek"] = new(-2, 0, 1.5f),
         ["enemyDynamo"] = new(-2, 0, 1.5f),
+        ["enemySpiculusRider"] = new(-3, 0, 0),
+        ["enemyAraknis"] = new(-3, 0, 0),
     };
 
     internal static (HeadlessHost host, Player foe, Player player) Enter(string template, Vector3 at)

@@ -69,10 +69,11 @@ public class SpecialMoveTests
         var host = FrameKit.Boot();
         FighterKit.Ground(host);
         var target = AIKit.Foe(host, new Vector3(0, 0.2f, 0));
-        var p = AIKit.Enemy(host, new Vector3(10, 0.2f, 0), GameObj.BOSSGOU);
-        p.Name = "bossGou";
+        // The dragon is a boss kind no stage fields and no script drives.
+        var p = AIKit.Enemy(host, new Vector3(10, 0.2f, 0), GameObj.BOSSDRAGON);
+        p.Name = "bossDragon";
         p.targetObj = target;
-        p.setState(GameObj.BOSSGOU);
+        p.setState(GameObj.BOSSDRAGON);
         var draws = AIKit.RecordDraws(p);
         FighterKit.Step(p, 1);
         Assert.Equal("i6", draws[0]); // the standard re-plan

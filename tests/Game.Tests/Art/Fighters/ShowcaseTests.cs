@@ -54,4 +54,22 @@ public class ShowcaseTests
         Assert.Null(again.Find(FighterShowcase.YardEnemies));
         Assert.Single(again.GetComponentsInChildren<Player>(includeInactive: false), p => p.Object.Name == "enemyAlleyRat");
     }
+
+    [Fact]
+    public void An_ally_shown_on_its_own_joins_the_players_at_once_rather_than_waiting_for_the_view_to_pass_it()
+    {
+        var host = TestWorld.Boot();
+        Assert.True(TitleStart.EnterStage(Corvath.Game.Tests.Actions.Enemies.AIYardTests.Yard, standalone: true));
+        Assert.True(FighterShowcase.Show("allyHagen"));
+        Player? hagen = null;
+        for (int i = 0; i < 200 && hagen == null; i++)
+        {
+            host.Run(1);
+            hagen = Global.rootRoom?.Find("allyHagen")?.GetComponent<Player>();
+        }
+        Assert.NotNull(hagen);
+        // The yard's view rests left of where it stands, so on a stage it would still be waiting.
+        Assert.True(Corvath.World.FollowCam.camPos.X < hagen!.Transform.Position.X);
+        Assert.NotEqual(GameObj.ALLYHAGEN + 1, hagen.state);
+    }
 }
