@@ -13,6 +13,9 @@ public static class Endings
     /// <summary>The scene after the emperor's defeat on Gamer.</summary>
     public const string Final = "ending2";
 
+    /// <summary>Where a stage's ending scene stands; without it, at the stage root.</summary>
+    public const string PlaceName = "endingPos";
+
     /// <summary>
     /// Starts the ending scene of that name under the stage root and returns it; while no scene of that name
     /// exists, says where it would have started and returns null (the caller goes on as if it had).
@@ -22,6 +25,7 @@ public static class Endings
         Log.Dev("ending " + name + " starts" + (by != null ? " (" + by.Name + ")" : ""));
         if (!Templates.Has(name)) return null;
         var root = Global.RootRoom();
-        return Templates.Spawn(name, root?.Position ?? Vector3.Zero, Quaternion.Identity, root?.Object);
+        var at = root?.Object.Find(PlaceName)?.Transform.Position ?? root?.Position ?? Vector3.Zero;
+        return Templates.Spawn(name, at, Quaternion.Identity, root?.Object);
     }
 }

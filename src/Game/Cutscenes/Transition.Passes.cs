@@ -150,7 +150,7 @@ public partial class Transition
     /// <summary>Standing upright, facing right.</summary>
     public static void Upright(GameObj p) => p.Transform.LocalScale = new Vector3(p.scale, 1.1f * p.scale, p.scale);
 
-    static void FacingLeft(GameObj p) => p.Transform.LocalScale = new Vector3(-p.scale, 1.1f * p.scale, p.scale);
+    protected static void FacingLeft(GameObj p) => p.Transform.LocalScale = new Vector3(-p.scale, 1.1f * p.scale, p.scale);
 
     static bool StepX(Player p, float to, float dx, bool facing)
     {
@@ -194,13 +194,13 @@ public partial class Transition
         }
     }
 
-    static void WriteBack(Player p)
+    protected static void WriteBack(Player p)
     {
         p.Transform.Position = p.pos;
         p.groundPos = p.Transform.Position;
     }
 
-    static void AnimSpeed(GameObj p, float speed)
+    protected static void AnimSpeed(GameObj p, float speed)
     {
         var a = p.getAnimator();
         if (a != null) a.Speed = speed;
@@ -262,7 +262,7 @@ public partial class Transition
 
     /// <summary>March: members already held walk by velocity to their fan places, optionally one after another.</summary>
     public void March(Transform mark, Fan fan, float speed = 0.3f, int stagger = 0, bool standWhileWaiting = false,
-        PartyRule rule = PartyRule.Standard)
+        PartyRule rule = PartyRule.Standard, bool groundSnap = false)
     {
         var at = mark.Position;
         delay = 0;
@@ -279,6 +279,12 @@ public partial class Transition
             else if (standWhileWaiting) doPlayerStand(p);
             var d = targetPos - p.pos;
             p.vel = going && d.Length() > 0.3f ? Vector3.Normalize(d) * speed : Vector3.Zero;
+            // Down steps and slopes: a member near the ground is put on it, one far above keeps its height.
+            if (groundSnap)
+            {
+                var g = Common.getGroundPos(p.pos + new Vector3(0, 2, 0), 6);
+                if (MathF.Abs(g.Y - p.pos.Y) < 2) p.pos = g;
+            }
             p.Transform.Position = p.pos;
             p.groundPos = p.pos;
         }
@@ -355,10 +361,10 @@ public partial class Transition
     /// Sleep: the members that are played (here, by a peer or by the computer) lie down 20 steps apart (five to a
     /// round: a sixth starts with the first), sleep, and stand up again over 50 steps from 300 steps after.
     /// </summary>
-    public void Sleep()
+    public void Sleep(PartyRule rule = PartyRule.Standard)
     {
         int f = -20;
-        var list = Party();
+        var list = Party(rule);
         for (int k = 0; k < list.Count; k++)
         {
             var p = list[k];

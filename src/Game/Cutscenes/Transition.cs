@@ -103,6 +103,31 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
         return o.Transform;
     }
 
+    /// <summary>
+    /// The start the later scenes share: the common start, the caption's window, the stage number and the next
+    /// stage's root. False when there is no old root to build it under.
+    /// </summary>
+    protected bool StartNext(int n, int captionStart, int captionEnd, out bool created)
+    {
+        created = false;
+        CommonStart();
+        uiTransition.startFrame = captionStart;
+        uiTransition.endFrame = captionEnd;
+        Global.stageID = n;
+        var root = Global.rootRoom;
+        if (root == null || root.IsDestroyed) return false;
+        stage = NextStage(root, n, out created);
+        return stage != null;
+    }
+
+    /// <summary>A mark under the new stage, or null with one log line.</summary>
+    protected Transform? Mark(string name)
+    {
+        var o = stage?.Object.Find(name);
+        if (o == null) Log.Once("transition mark " + name, "transition: no " + name + " under " + (stage?.Object.Name ?? "the new stage"));
+        return o?.Transform;
+    }
+
     /// <summary>The end hooks: the stage clock restarts; a scene that got to its late part tells the recording and the replay.</summary>
     public override void OnDestroy()
     {

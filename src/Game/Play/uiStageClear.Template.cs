@@ -4,6 +4,7 @@ namespace Corvath.Play;
 public sealed partial class uiStageClear
 {
     public const int SortOrder = 20;
+    public const float EndingSeconds = 5f;
 
     public static SceneObject BuildTemplate(Scene scene)
     {
@@ -35,7 +36,10 @@ public sealed partial class uiStageClear
         }
 
         var anim = root.AddComponent<Animator>();
-        anim.AddClip(new AnimationClip(EndingClip, new[] { new AnimFrame(null, 1f) }, loop: false));
+        // After an ending the results stay a while, then the ending screens follow.
+        var endEvent = new[] { new AnimEvent(EndingSeconds, nameof(TimelineEvents.onEndEcomplete)) };
+        anim.AddClip(new AnimationClip(EndingClip, new[] { new AnimFrame(null, EndingSeconds) }, loop: false, endEvent));
+        root.AddComponent<TimelineEvents>();
         var screen = root.AddComponent<uiStageClear>();
         var replay = uiReplay.OfferButton(ui, HudKit.Centre, new Vector2(0, 250), new Vector2(380, 54), screen.btnReplay);
         replay.Object.SetActive(false);

@@ -21,7 +21,11 @@ internal static class Stage1Content
     internal static void Register()
     {
         StageData.RegisterKind(IntroKind, (o, _) => o.AddComponent<Stage1Intro>());
-        StageData.RegisterKind(TimelineKind, (o, _) => o.AddComponent<Stage1IntroTimeline>());
+        StageData.RegisterKind(TimelineKind, (o, _) =>
+        {
+            o.AddComponent<Corvath.Cutscenes.TimelineEvents>();
+            o.AddComponent<Stage1IntroTimeline>();
+        });
         StageData.RegisterKind(FiguresKind, (o, _) => BuildFigures(o));
         StageData.RegisterKind(DoorKind, (o, _) => BuildDoor(o));
         StageData.RegisterKind(CameraKind, (o, _) => BuildCamera(o));
@@ -127,6 +131,7 @@ public sealed class Stage1IntroTimeline : Component, IFixedStep
     public const int EndStep = WalkStep + (int)(Stage1Content.HouseWalkSeconds * 50) + 20;
     public int stateFrame;
     bool sounded;
+    Corvath.Cutscenes.TimelineEvents? events;
 
     public void FixedStep()
     {
@@ -137,7 +142,9 @@ public sealed class Stage1IntroTimeline : Component, IFixedStep
             var source = Object.Parent?.GetComponentInChildren<AudioSource>(includeInactive: true);
             if (source != null && source.Enabled) source.Play();
         }
-        if (stateFrame == WalkStep) Stage1Intro.StartHouseAnim();
-        if (stateFrame == EndStep) Stage1Intro.ResumeGame();
+        // The scene's events, as its clip would send them.
+        events ??= Object.GetComponent<Corvath.Cutscenes.TimelineEvents>();
+        if (stateFrame == WalkStep) events?.startHouseAnim();
+        if (stateFrame == EndStep) events?.Stage1IntroEnd();
     }
 }
