@@ -33,6 +33,11 @@ internal static class StoryPropContent
         StageData.RegisterKind("stage6Chase", (o, _) => Actor<Stage6Chase>(o));
         StageData.RegisterKind("stage6Cart", (o, _) => Actor<Stage6cart>(o));
         StageData.RegisterKind("stage6Collapse", (o, _) => Actor<Stage6collapse>(o));
+        StageData.RegisterKind("stage9Boulder", (o, _) => Actor<Stage9Boulder>(o));
+        StageData.RegisterKind("stage10Ball", (o, _) => Actor<Stage10Ball>(o));
+        StageData.RegisterKind("stage10Owl", (o, _) => Actor<Stage10Owl>(o));
+        StageData.RegisterKind("stage10Rubble", (o, _) => o.AddComponent<Stage10Rubble>());
+        StageData.RegisterKind("stage10Spawner", (o, _) => Actor<Stage10Spawner>(o));
         StageData.RegisterKind("moves", (o, _) => AddMoves(o));
         StageData.RegisterKind("bob", (o, _) => AddBob(o));
         StageData.RegisterKind("fade", (o, _) =>
