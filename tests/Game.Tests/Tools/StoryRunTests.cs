@@ -15,7 +15,10 @@ public class StoryRunTests
     [InlineData(3, "camBound1")]
     [InlineData(4, "camBound0")]
     [InlineData(5, "camBound0")]
-    [InlineData(6, null)]
+    [InlineData(6, "camBound1")]
+    [InlineData(7, "camBound1")]
+    [InlineData(8, "camBound1")]
+    [InlineData(9, "camBound0")]
     public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea)
     {
         var host = TestWorld.Boot();

@@ -22,7 +22,13 @@ public class StageFileTests
             "turtleBG/stage3waterbg", "turtleBG/stage3bosssky/stage3bosssky", "turtleBG/stage3water", "turtleBG2", "stage4door", "stage4Intro",
             "collisionLayer", "pos0", "pos1", "transition" },
         [5] = new[] { "stage5gate", "duke/king", "stage21transition", "collisionLayer", "pos0", "pos1", "transition" },
-        [6] = new[] { "stage6Chase", "camBound4", "camBound5", "enemyTunnel", "allyDuke", "pos0", "pos1" },
+        [6] = new[] { "stage6Chase", "camBound4", "camBound5", "enemyTunnel", "allyDuke", "pos0", "pos1", "collisionLayer", "transition" },
+        [7] = new[] { "stage7terrain/stage7BG/bgstatic", "stage7terrain/stage7BG/bg1", "stage7terrain/stage7BG/bg5", "stage7terrainOwl/wing",
+            "stage7fly/stage7sun", "owlHead", "campfire", "gnomes", "allyDuke", "pos0", "camBound1", "transition" },
+        [8] = new[] { "landingAnim/stage7BGparent", "pos1", "pos2", "camBound1", "wave0", "wave1", "transition" },
+        [9] = new[] { "stage8Lift", "pos0", "pos1", "pos2", "camBound1", "collisionLayer", "stage9Door", "boulder0/hitBox", "boulder0/sprite", "transition" },
+        [10] = new[] { "stage9Door", "pos0", "pos1", "pos2", "pos3", "pos4", "owlHide", "stage10clouds", "stage10sky", "ball/hurtBox",
+            "stage10Spawner", "enemies/bossObsidian", "enemies/bossShadow", "enemies/bossEmperor", "endingPos" },
     };
 
     public static IEnumerable<object[]> Files() =>
