@@ -9,7 +9,7 @@ namespace Corvath.Game.Tests.Cutscenes;
 public class StoryScenesTests
 {
     // Stage N as the played root, its scene switched on as the stage-clear screen does, and the party near a mark.
-    static (HeadlessHost host, SceneObject root, Transition scene, List<Player> party) Start(int stage, int members, Vector3 near)
+    internal static (HeadlessHost host, SceneObject root, Transition scene, List<Player> party) Start(int stage, int members, Vector3 near)
     {
         var host = TestWorld.Boot();
         var root = Templates.Spawn("stage" + stage, host.Scene.Roots[0])!;
@@ -32,7 +32,7 @@ public class StoryScenesTests
         return (host, root, o, party);
     }
 
-    static void RunTo(HeadlessHost host, Transition scene, int state, int frame)
+    internal static void RunTo(HeadlessHost host, Transition scene, int state, int frame)
     {
         for (int i = 0; i < 3000 && !scene.IsDestroyed && !(scene.state == state && scene.stateFrame >= frame); i++) host.Run(1);
     }
