@@ -244,6 +244,14 @@ public sealed class Stage10Spawner : GameObj, IFixedStep
         setState(ST_STAND);
     }
 
+    // The healers it called stay its children (their bars hang beside them, and do not count).
+    bool HealerLives()
+    {
+        foreach (var c in Object.Children)
+            if (!c.IsDestroyed && c.GetComponent<GameObj>() != null) return true;
+        return false;
+    }
+
     /// <summary>Steps between summons for a party with this many players beyond the first.</summary>
     public static int CooldownFor(float extraPlayers) => Cooldown - (extraPlayers >= 1 ? PartyCut : 0) - (extraPlayers >= 2 ? PartyCut : 0);
 
@@ -256,7 +264,7 @@ public sealed class Stage10Spawner : GameObj, IFixedStep
             if (stateFrame % Period != 1 || (Transition.instance != null && !Transition.instance.IsDestroyed)) return;
             var boss = targetObj;
             if (boss == null || boss.IsDestroyed || boss.Object == null || !boss.Object.ActiveInHierarchy) return;
-            if (boss.state == boss.introState || Object.Children.Count > 0 || !Global.isHost() || !(phaseFrame < now)) return;
+            if (boss.state == boss.introState || HealerLives() || !Global.isHost() || !(phaseFrame < now)) return;
             Log.Dev("send summon!");
             setState(ST_ATTACK);
             sendAction();
