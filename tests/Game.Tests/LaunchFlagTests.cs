@@ -11,6 +11,8 @@ public class LaunchFlagTests
     [InlineData(new[] { "--stage", "99", "--bench" }, false)] // headless, or a window run of N frames
     [InlineData(new[] { "--stage", "1", "--bot", "--bench", "--frames", "600", "--fps-cap", "0" }, true)]
     [InlineData(new[] { "--fps-cap", "-5" }, false)]
+    [InlineData(new[] { "--story-run", "--char", "Duve" }, true)]
+    [InlineData(new[] { "--story-run", "--stage", "3" }, false)] // the story always starts at stage 1
     [InlineData(new[] { "--fps-cap" }, false)]
     [InlineData(new[] { "--stage", "99", "--bot", "--touch" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "4" }, true)]
