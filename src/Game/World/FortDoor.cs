@@ -3,7 +3,7 @@ namespace Corvath.World;
 /// <summary>
 /// A gate of the fortress, on the players' side. Enemies break it down; a human player standing in its
 /// volume opens it (an AI ally does not), and it closes and locks behind the last one to leave. Its object
-/// sits at the top of the gate: the approach lies a gate's height below, along its up axis.
+/// stands at the gate's foot with its up axis pointing into the fortress: enemies approach it 6 outside.
 /// </summary>
 public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
 {
@@ -11,7 +11,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     /// <summary>Doors whose name starts so fall to a few blows on every difficulty.</summary>
     public const string WeakPrefix = "fortDoorWeak";
     public const float WeakHP = 20;
-    public const float Height = 6;
+    /// <summary>How far outside the gate, back along its up axis, its approach lies.</summary>
+    public const float ApproachDist = 6;
     public const float HeightRange = 2;
     /// <summary>A locked door counts this much nearer to the enemies choosing a target.</summary>
     public const int LockedLure = -30;
@@ -53,8 +54,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
         setState(FORTDOOR);
     }
 
-    /// <summary>Where enemies stand to strike the gate: its foot, a gate's height down its up axis.</summary>
-    public Vector3 approachPoint() => Transform.Position - Height * Transform.Up;
+    /// <summary>Where enemies come at the gate from: 6 back along its up axis.</summary>
+    public Vector3 approachPoint() => Transform.Position - ApproachDist * Transform.Up;
 
     /// <summary>The standing door whose approach is nearest to pos (plus its lure), within minDist; earlier doors win ties.</summary>
     public static FortDoor? getClosest(Vector3 pos, float minDist)

@@ -2,8 +2,7 @@ namespace Corvath.Art;
 
 /// <summary>
 /// The siege's pieces: the fortress gate (a gate and a weak postern) and the siege ladder, and the stage kind
-/// of the wave holder. Both pieces hang from their top: the gate's foot and the ladder's foot lie 6 below
-/// along their up axis.
+/// of the wave holder. The gate's approach and the ladder's foot lie 6 back along their up axis.
 /// </summary>
 [RegistersContent]
 public static class SiegeTemplates
@@ -11,6 +10,7 @@ public static class SiegeTemplates
     public const string DoorTemplate = "fortDoor", WeakDoorTemplate = "fortDoorWeak", LadderTemplate = "fortLadder";
     public const string WavesKind = "fortWaves";
     public static readonly Vector3 GateSize = new(1.2f, 4f, 4f);
+    public const float FaceGap = 0.1f;
 
     static readonly ColorF Oak = new(0.42f, 0.26f, 0.13f, 1f), Iron = new(0.3f, 0.3f, 0.33f, 1f), Pine = new(0.66f, 0.5f, 0.3f, 1f);
 
@@ -22,22 +22,27 @@ public static class SiegeTemplates
         World.StageData.RegisterKind(WavesKind, static (o, _) => o.AddComponent<FortWaves>());
     }
 
+    // The gate's object stands at the foot of its outer face, turned so that its up axis points into the
+    // fortress: the approach lies 6 outside. Its local x is then the world's up, its local y the way in. The
+    // gate itself starts a little inside, so that a sight line to the object ends short of the gate's wood.
     static SceneObject BuildDoor(Scene scene, string name, Vector3 size)
     {
         var root = scene.CreateObject(name);
-        var door = root.AddComponent<FortDoor>();
-        float drop = FortDoor.Height - size.Y * 0.5f;
+        root.AddComponent<FortDoor>();
+        var mid = new Vector3(size.Y * 0.5f, FaceGap + size.X * 0.5f, 0);
         // The volume a human stands in to open the gate, from either side.
         root.Layer = StageActorTemplates.VolumeLayer;
-        root.AddComponent(new BoxCollider { Size = new Vector3(size.X + 4f, size.Y, size.Z + 1f), Center = new Vector3(0, -drop, 0), IsTrigger = true });
+        root.AddComponent(new BoxCollider { Size = new Vector3(size.Y, size.X + 4f, size.Z + 1f), Center = mid, IsTrigger = true });
         var hurt = scene.CreateObject("hurtBox", root);
         hurt.Layer = StageActorTemplates.HurtBoxLayer;
-        hurt.AddComponent(new BoxCollider { Size = size + new Vector3(1f, 0, 0), Center = new Vector3(0, -drop, 0), IsTrigger = true });
+        hurt.AddComponent(new BoxCollider { Size = new Vector3(size.Y, size.X + 1f, size.Z), Center = mid, IsTrigger = true });
         var block = scene.CreateObject(FortDoor.BlockName, root);
-        block.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, -drop, 0) });
+        block.AddComponent(new BoxCollider { Size = new Vector3(size.Y, size.X, size.Z), Center = mid });
 
+        // The picture stands upright in the gate's front, facing the camera.
         var body = scene.CreateObject("body", root);
-        body.Transform.LocalPosition = new Vector3(0, -FortDoor.Height, -size.Z * 0.5f);
+        body.Transform.LocalPosition = new Vector3(0, 0, -size.Z * 0.5f);
+        body.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         var sr = body.AddComponent<SpriteRenderer>();
         int w = (int)(size.Z * StageActorArt.PixelsPerUnit), h = (int)(size.Y * StageActorArt.PixelsPerUnit);
         sr.Sprite = Gate(w, h, 0);
@@ -51,7 +56,6 @@ public static class SiegeTemplates
         set.Add(new AnimationClip(FortDoor.DieClip, new[] { new AnimFrame(Gate(w, h, 0.5f), 0.1f), new AnimFrame(BrokenGate(w, h), 1f) }, loop: false));
         anim.Clips = set;
         anim.DefaultClip = FortDoor.LockedClip;
-        _ = door;
         return root;
     }
 
