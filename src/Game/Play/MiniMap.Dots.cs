@@ -91,7 +91,7 @@ public sealed partial class MiniMap : Component, IStart, IFrame
             }
         }
         if (!live(content) || obj == null || string.IsNullOrEmpty(obj.objectID)) return;
-        if (content!.Find(obj.objectID) != null) return;
+        if (content!.Find(obj.objectID) is { IsDestroyPending: false }) return;
         var dot = Templates.Spawn(type, content);
         if (dot != null) dot.Name = obj.objectID;
     }
@@ -111,7 +111,7 @@ public sealed partial class MiniMap : Component, IStart, IFrame
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var dot = kids[i];
-            if (dot.IsDestroyed) continue;
+            if (dot.IsDestroyed || dot.IsDestroyPending) continue;
             if (GameObj.objectMap.TryGetValue(dot.Name, out var a) && a != null && !a.IsDestroyed)
             {
                 var rect = dot.GetComponent<UIRect>();

@@ -37,7 +37,7 @@ public sealed partial class FortBosses : Singleton<FortBosses>, IFixedStep
 
     public StepPhase Phase => StepPhase.Late;
 
-    static bool has(string id) => portraits != null && !portraits.IsDestroyed && portraits.Find(id) != null;
+    static bool has(string id) => portraits != null && !portraits.IsDestroyed && portraits.Find(id) is { IsDestroyPending: false };
 
     /// <summary>Adds a portrait for a siege boss, once; the horn sounds once for bosses that come within 100 steps.</summary>
     public static void AddBoss(GameObj obj)
@@ -119,7 +119,7 @@ public sealed partial class FortBosses : Singleton<FortBosses>, IFixedStep
         for (int i = 0; i < kids.Count; i++)
         {
             var c = kids[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || c.IsDestroyPending) continue;
             var rect = c.GetComponent<UIRect>();
             GameObj.objectMap.TryGetValue(c.Name, out var a);
             float x = origin.X, y = origin.Y;
