@@ -4,7 +4,7 @@ namespace Corvath.World;
 /// A siege ladder against the fortress wall, on the enemy side: carriers raise it, climbers go up it, and the
 /// players knock it down. Lying down its hit points are 0 or less. Raised, it stands unhurtable for a while;
 /// knocked down, it falls on the enemies at its foot and then lies hidden until a carrier raises it again.
-/// Its object sits at the ladder's top.
+/// Its foot lies 6 times its y scale back along its up axis.
 /// </summary>
 public partial class FortLadder : GameObj, IFixedStep
 {

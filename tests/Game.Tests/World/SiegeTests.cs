@@ -122,10 +122,10 @@ public class SiegeTests
         Assert.False(d.Object.Find(FortDoor.BlockName)!.ActiveSelf);
     }
 
-    static FortLadder Ladder(HeadlessHost host, Vector3 top)
+    static FortLadder Ladder(HeadlessHost host, Vector3 middle)
     {
         var o = Templates.Spawn(SiegeTemplates.LadderTemplate, Global.rootRoom)!;
-        o.Transform.Position = top;
+        o.Transform.Position = middle;
         var l = o.GetComponent<FortLadder>()!;
         l.runSetUp();
         return l;
@@ -140,7 +140,7 @@ public class SiegeTests
         Siege(host);
         Global.diffID = diff;
         RoomMenu.playerCount = players;
-        var l = Ladder(host, new Vector3(0, 6, 3));
+        var l = Ladder(host, new Vector3(0, 3, 3));
         Assert.Equal(GameObj.FORTLADDERHIDE, l.state);
         Assert.Null(FortLadder.getClosest(new Vector3(0, 0, 3)));
         for (int now = 1; now <= 5; now++) Step(l, now);
@@ -159,7 +159,7 @@ public class SiegeTests
     {
         var host = TestWorld.Boot();
         Siege(host);
-        var l = Ladder(host, new Vector3(0, 6, 3));
+        var l = Ladder(host, new Vector3(0, 3, 3));
         Step(l, 1);
         l.hp = l.maxHP;
         Step(l, 2);

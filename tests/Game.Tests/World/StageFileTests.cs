@@ -23,6 +23,8 @@ public class StageFileTests
             "collisionLayer", "pos0", "pos1", "transition" },
         [5] = new[] { "stage5gate", "duke/king", "stage21transition", "collisionLayer", "pos0", "pos1", "transition" },
         [6] = new[] { "stage6Chase", "camBound4", "camBound5", "enemyTunnel", "allyDuke", "pos0", "pos1" },
+        [101] = new[] { "spawnPos", "camBound0", "coinPos", "fortDoorMain", "fortDoorWeakInner", "fortBosses/portraits", "fortBosses/army/fortWaves/wave0",
+            "fortBosses/army/fortWaves/wave7/bossBane", "waypoints", "ladders/fortLadder0" },
     };
 
     public static IEnumerable<object[]> Files() =>
@@ -59,10 +61,8 @@ public class StageFileTests
         Assert.False(Log.Contains("no builder"), string.Join("\n", Log.Captured));
         Assert.False(Log.Contains("no piece"), string.Join("\n", Log.Captured));
         if (id is >= 1 and <= 10 or >= 21 and <= 23)
-        {
             foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
-            foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
-        }
+        foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
         // A stage left by a scene gives the scene's caption its title.
         if (objects.Any(o => o.Kind != null && o.Kind.StartsWith(Corvath.Cutscenes.CutsceneContent.SceneKind, StringComparison.Ordinal)))
             Assert.True(TextDB.Has(Corvath.Cutscenes.uiTransition.TermPrefix + id), $"{name}: its scene's caption has no text");
@@ -76,7 +76,7 @@ public class StageFileTests
             if (probe?.GetComponent<Player>() == null) { probe?.Destroy(); continue; }
             host.Run(1);
             var p = probe.GetComponent<Player>()!;
-            if (ActionTable.Handler(p.defaultState) == null) unbuilt.Add(t + " (" + p.defaultState + ")");
+            if (!KindSteps.Scripted(p.defaultState)) unbuilt.Add(t + " (" + p.defaultState + ")");
             probe.Destroy();
             host.Run(1);
         }

@@ -79,22 +79,29 @@ public static class SiegeTemplates
         return v < stump ? Oak : ColorF.Clear;
     });
 
+    /// <summary>The ladder's object sits halfway up it: its y scale halves the 6 along its up axis to its foot.</summary>
+    public static readonly Vector3 LadderScale = new(1, 0.5f, 1);
+
     static SceneObject BuildLadder(Scene scene)
     {
         var root = scene.CreateObject(LadderTemplate);
+        root.Transform.LocalScale = LadderScale;
         root.AddComponent<FortLadder>();
+        // Children are laid out in the root's frame, whose y is halved.
+        float k = 1f / LadderScale.Y;
         var hurt = scene.CreateObject("hurtBox", root);
         hurt.Layer = StageActorTemplates.HurtBoxLayer;
-        hurt.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 6f, 1.2f), Center = new Vector3(0, -3f, 0), IsTrigger = true });
+        hurt.AddComponent(new BoxCollider { Size = new Vector3(1.6f, FortLadder.Length * k, 1.2f), Center = Vector3.Zero, IsTrigger = true });
         // The ladder falls outward, onto whoever stands at its foot.
         var hit = scene.CreateObject(FortLadder.FallHitName, root);
         hit.Layer = FighterTemplates.HitBoxLayer;
-        hit.AddComponent(new BoxCollider { Size = new Vector3(5f, 1.5f, 1.6f), Center = new Vector3(3f, -5.5f, 0), IsTrigger = true });
+        hit.AddComponent(new BoxCollider { Size = new Vector3(5f, 1.5f * k, 1.6f), Center = new Vector3(3f, -2.3f * k, 0), IsTrigger = true });
         hit.AddComponent<HitBox>();
         hit.SetActive(false);
 
         var body = scene.CreateObject("body", root);
         body.Transform.LocalPosition = new Vector3(0, -FortLadder.Length, 0);
+        body.Transform.LocalScale = new Vector3(1, k, 1);
         var sr = body.AddComponent<SpriteRenderer>();
         sr.Sprite = Ladder(0);
         sr.SortingOrder = -5;
