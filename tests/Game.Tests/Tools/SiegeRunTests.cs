@@ -6,29 +6,110 @@ using Corvath.World;
 
 namespace Corvath.Game.Tests.Tools;
 
+// The fortress siege entered directly, on Normal: the input bot with the fortress's allies holds the walls on
+// their real hit points while the gates open for it and fall to the enemy, ladders rise and fall, and the
+// waves march out. The whole siege, to the ninth champion's fall, is a long run kept out of CI (see below).
 public class SiegeRunTests
 {
-    [Fact]
-    public void Probe()
+    /// <summary>What the run saw of the gates, ladders and waves, step by step.</summary>
+    sealed class SiegeWatch
+    {
+        public bool openedForHuman, gateBroken, ladderRaised;
+        public int ladderFellAt = -1, ladderHidAt = -1;
+        readonly Dictionary<FortLadder, int> fell = new();
+
+        public void Step(int i)
+        {
+            var main = FortDoor.list.FirstOrDefault(d => d.Name == "fortDoorMain");
+            if (main != null && main.state == GameObj.FORTDOOROPEN) openedForHuman = true;
+            if (FortDoor.list.Any(d => d.state == GameObj.ST_DIE && d.hp <= 0)) gateBroken = true;
+            foreach (var l in FortLadder.list)
+            {
+                if (l.state == GameObj.FORTLADDER) ladderRaised = true;
+                if (l.state == GameObj.ST_DIE && !fell.ContainsKey(l)) fell[l] = i;
+                if (l.state == GameObj.FORTLADDERHIDE && fell.TryGetValue(l, out int at) && ladderHidAt < 0)
+                {
+                    ladderFellAt = at;
+                    ladderHidAt = i;
+                }
+            }
+        }
+
+        public bool AllSeen => openedForHuman && gateBroken && ladderRaised && ladderHidAt >= 0;
+        public override string ToString() => $"opened {openedForHuman}, broken {gateBroken}, raised {ladderRaised}, fell {ladderFellAt}, hid {ladderHidAt}";
+    }
+
+    static (HeadlessHost host, InputBot bot) Enter()
     {
         var host = TestWorld.Boot();
         host.Run(1);
-        var bot = InputBot.Start(host.Scene, 101);
+        Assert.Equal(KindRules.Normal, Global.diffID);
+        var bot = InputBot.Start(host.Scene, UIGame.SiegeStage);
         bot.standalone = false;
-        Assert.True(InputBot.EnterAsPlayer(101));
-        var sb = new System.Text.StringBuilder();
-        var seen = new HashSet<string>();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(InputBot.EnterAsPlayer(UIGame.SiegeStage));
+        return (host, bot);
+    }
+
+    // The waves marching: the holder's children switched on.
+    static int WavesOut()
+    {
+        if (!GameObj.objectMap.TryGetValue(FortWaves.Id, out var w)) return 0;
+        return w.Object.Children.Count(c => c.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bot_and_the_allies_hold_the_fortress_through_the_first_three_waves_by_the_gate_and_ladder_rules()
+    {
+        var (host, bot) = Enter();
+        var audit = new StageOneRunTests.HitPointAudit();
+        var watch = new SiegeWatch();
         int i = 0;
-        for (; i < 12000; i++)
+        for (; i < 16000 && !(watch.AllSeen && WavesOut() >= 3); i++)
         {
             host.Run(1);
-            foreach (var d in FortDoor.list) if (seen.Add(d.Name + " " + d.state)) sb.AppendLine($"{i}: {d.Name} -> {d.state}");
-            foreach (var l in FortLadder.list) if (seen.Add(l.objectID + " " + l.state)) sb.AppendLine($"{i}: {l.objectID} -> {l.state}");
-            if (GameObj.objectMap.TryGetValue(FortWaves.Id, out var w) && seen.Add("wave" + w.spawnID)) sb.AppendLine($"{i}: wave {w.spawnID} enemies {GameObj.enemyList.Count}");
-            if (i % 1000 == 0) sb.AppendLine($"{i}: enemies {GameObj.enemyList.Count} continues {bot.continues} hp {Player.plrLocal[0]?.hp} portraits {FortBosses.portraits?.Children.Count} dots {MiniMap.content?.Children.Count}");
+            audit.Step(host.Scene);
+            watch.Step(i);
         }
-        sb.AppendLine("ms " + sw.ElapsedMilliseconds);
-        File.WriteAllText("/tmp/i49/probe.txt", sb.ToString());
+        Assert.Equal("stage101", Global.rootRoom!.Name);
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+        Assert.True(watch.AllSeen, watch + $" after {i} steps");
+        Assert.Equal(201, watch.ladderHidAt - watch.ladderFellAt);
+        Assert.True(WavesOut() >= 3, $"{WavesOut()} waves out after {i} steps, {GameObj.enemyList.Count} enemies");
+        var waves = Global.rootRoom.Find("fortBosses/army/fortWaves")!;
+        Assert.True(waves.Find("wave2")!.ActiveSelf);
+        Assert.False(waves.Find("wave3")!.ActiveSelf);
+        // The champions of the first waves are on the portrait bar, and the fighters on the minimap.
+        var portraits = FortBosses.portraits!.Children.Select(c => GameObj.objectMap.GetValueOrDefault(c.Name)?.Name).ToList();
+        Assert.Contains("enemyOzwuld", portraits);
+        Assert.Contains(Player.plrLocal[0]!.objectID, FortBosses.portraits!.Children.Select(c => c.Name));
+        Assert.Contains(MiniMap.content!.Children, d => GameObj.objectMap.GetValueOrDefault(d.Name)?.Name == "enemyGillius");
+        Assert.False(uiStageClear.isOpen);
+        _ = bot;
+    }
+
+    /// <summary>
+    /// The whole siege to its stage clear: long (minutes), so it runs only when asked for,
+    /// <c>CORVATH_SIEGE_FULL=1 dotnet test tests/Game.Tests -c Release --filter FullyQualifiedName~The_whole_siege</c>,
+    /// and writes its figures to the test output and to siege-run.txt in the temporary folder.
+    /// </summary>
+    [SkippableFact]
+    public void The_whole_siege_ends_in_the_stage_clear_when_the_ninth_champion_falls()
+    {
+        Skip.If(Environment.GetEnvironmentVariable("CORVATH_SIEGE_FULL") != "1", "the whole siege runs only with CORVATH_SIEGE_FULL=1");
+        var (host, bot) = Enter();
+        var audit = new StageOneRunTests.HitPointAudit();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        int i = 0, cap = 600000;
+        for (; i < cap && !uiStageClear.isOpen; i++)
+        {
+            host.Run(1);
+            audit.Step(host.Scene);
+        }
+        int dead = FortBosses.portraits?.Children.Count(c => c.Find(FortBosses.DeadName)?.ActiveSelf == true) ?? 0;
+        string figure = $"siege on Normal: stage clear {uiStageClear.isOpen} after {i} steps ({i / 50 / 60} min of play), {sw.Elapsed.TotalSeconds:0} s of run, " +
+            $"{bot.continues} game overs, {dead} dead marks, {WavesOut()} waves out, {GameObj.enemyList.Count} enemies left";
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "siege-run.txt"), figure + "\n");
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+        Assert.True(uiStageClear.isOpen, figure);
     }
 }
