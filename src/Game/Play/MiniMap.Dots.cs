@@ -186,7 +186,7 @@ internal static class MiniMapContent
     /// <summary>The minimap node of the battle panel: a dark field, and the dots' "content" at its centre.</summary>
     public static void Build(SceneObject battle)
     {
-        var m = HudKit.Node(battle, MiniMap.NodeName, HudKit.TopRight, new Vector2(300, 110), new Vector2(230, 150));
+        var m = HudKit.Node(battle, MiniMap.NodeName, HudKit.TopRight, new Vector2(320, 520), new Vector2(230, 150));
         m.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 1f);
         HudKit.Image(m, new ColorF(0.05f, 0.08f, 0.06f, 0.6f));
         var c = HudKit.Centred(m, MiniMap.ContentName, HudKit.Centre, Vector2.Zero, Vector2.Zero);
