@@ -304,7 +304,7 @@ public sealed class Transition5 : Transition
         }
     }
 
-    static void PlayOn(SceneObject? root, string path, string clip)
+    internal static void PlayOn(SceneObject? root, string path, string clip)
     {
         var a = root?.Find(path)?.GetComponent<Animator>();
         if (a != null) a.Play(clip, 0f);
