@@ -154,6 +154,18 @@ public partial class Transition
     /// <summary>Standing upright, facing right.</summary>
     public static void Upright(GameObj p) => p.Transform.LocalScale = new Vector3(p.scale, 1.1f * p.scale, p.scale);
 
+    /// <summary>Every member upright, facing right, and its mount likewise.</summary>
+    public static void UprightParty()
+    {
+        var list = Party();
+        for (int k = 0; k < list.Count; k++)
+        {
+            var p = list[k];
+            Upright(p);
+            if (Live(p.mount)) p.mount!.Transform.LocalScale = new Vector3(p.mount.scale, 1.1f * p.mount.scale, p.mount.scale);
+        }
+    }
+
     static void FacingLeft(GameObj p) => p.Transform.LocalScale = new Vector3(-p.scale, 1.1f * p.scale, p.scale);
 
     static bool StepX(Player p, float to, float dx, bool facing)

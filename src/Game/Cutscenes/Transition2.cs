@@ -279,13 +279,7 @@ public sealed class Transition5 : Transition
             case 1:
                 if (stateFrame == 1)
                 {
-                    var list = Party();
-                    for (int k = 0; k < list.Count; k++)
-                    {
-                        var p = list[k];
-                        Upright(p);
-                        if (Live(p.mount)) p.mount!.Transform.LocalScale = new Vector3(p.mount.scale, 1.1f * p.mount.scale, p.mount.scale);
-                    }
+                    UprightParty();
                     PlayOn(old, DukeName, LowerClip);
                 }
                 if (stateFrame == GateStep) PlayOn(old, GateName, OpenClip);

@@ -55,13 +55,7 @@ public sealed class Transition20 : Transition
             case 1:
                 if (stateFrame == 1)
                 {
-                    var list = Party();
-                    for (int k = 0; k < list.Count; k++)
-                    {
-                        var p = list[k];
-                        Upright(p);
-                        if (Live(p.mount)) p.mount!.Transform.LocalScale = new Vector3(p.mount.scale, 1.1f * p.mount.scale, p.mount.scale);
-                    }
+                    UprightParty();
                     Transition5.PlayOn(old, Transition5.DukeName, Transition5.LowerClip);
                 }
                 if (stateFrame >= SewerStep)

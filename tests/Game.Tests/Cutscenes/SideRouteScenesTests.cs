@@ -1,4 +1,5 @@
 using Corvath.Actors;
+using Corvath.Actors.Kinds;
 using Corvath.Cutscenes;
 using Corvath.World;
 using static Corvath.Game.Tests.Cutscenes.StoryScenesTests;
@@ -96,6 +97,7 @@ public class SideRouteScenesTests
     {
         var (host, root, scene, party) = Start(22, 2, new Vector3(996, -27, 0.5f));
         Assert.IsType<Transition22>(scene);
+        Assert.Equal(KindRules.Gamer, Global.diffID);
         var duke = root.Find(Transition.AllyDukeName)!.GetComponent<Player>()!;
         RunTo(host, scene, 0, 1);
         var coast = scene.stage!.Object.Find(Transition22.CoastName)!.Transform;
@@ -111,6 +113,8 @@ public class SideRouteScenesTests
         var shore = HandedOver(host);
         Assert.Equal("stage23", shore.Name);
         Assert.Equal(23, Global.stageID);
+        // The ship's highest difficulty stays with the ship: the coast's fighters start at the party's own.
+        Assert.Equal(KindRules.Normal, Global.diffID);
         Assert.Same(shore.Find("camBound0"), CameraBound.current?.Object);
         Assert.Equal(0, CameraBound.syncBoundID);
         Assert.True(duke.IsDestroyed || duke.Object.IsDestroyed);
