@@ -80,7 +80,9 @@ public class SiegeRunTests
         Assert.False(waves.Find("wave3")!.ActiveSelf);
         // The champions of the first waves are on the portrait bar, and the fighters on the minimap.
         var portraits = FortBosses.portraits!.Children.Select(c => GameObj.objectMap.GetValueOrDefault(c.Name)?.Name).ToList();
+        // Each champion has its own place, hence its own id and portrait.
         Assert.Contains("enemyOzwuld", portraits);
+        Assert.Contains("enemyTigris", portraits);
         Assert.Contains(Player.plrLocal[0]!.objectID, FortBosses.portraits!.Children.Select(c => c.Name));
         Assert.Contains(MiniMap.content!.Children, d => GameObj.objectMap.GetValueOrDefault(d.Name)?.Name == "enemyGillius");
         Assert.False(uiStageClear.isOpen);
@@ -92,6 +94,15 @@ public class SiegeRunTests
     /// <c>CORVATH_SIEGE_FULL=1 dotnet test tests/Game.Tests -c Release --filter FullyQualifiedName~The_whole_siege</c>,
     /// and writes its figures to the test output and to siege-run.txt in the temporary folder.
     /// </summary>
+    static int DeadMarks()
+    {
+        var kids = FortBosses.portraits?.Children;
+        if (kids == null) return 0;
+        int n = 0;
+        for (int k = 0; k < kids.Count; k++) if (kids[k].Find(FortBosses.DeadName)?.ActiveSelf == true) n++;
+        return n;
+    }
+
     [SkippableFact]
     public void The_whole_siege_ends_in_the_stage_clear_when_the_ninth_champion_falls()
     {
@@ -99,15 +110,19 @@ public class SiegeRunTests
         var (host, bot) = Enter();
         var audit = new StageOneRunTests.HitPointAudit();
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        int i = 0, cap = 600000;
+        int i = 0, cap = 600000, most = 0, mostAt = 0, restarts = 0;
+        var root = Global.rootRoom;
         for (; i < cap && !uiStageClear.isOpen; i++)
         {
             host.Run(1);
             audit.Step(host.Scene);
+            if (!ReferenceEquals(root, Global.rootRoom)) { root = Global.rootRoom; restarts++; }
+            if (i % 50 != 0) continue;
+            int dead = DeadMarks();
+            if (dead > most) { most = dead; mostAt = i; }
         }
-        int dead = FortBosses.portraits?.Children.Count(c => c.Find(FortBosses.DeadName)?.ActiveSelf == true) ?? 0;
         string figure = $"siege on Normal: stage clear {uiStageClear.isOpen} after {i} steps ({i / 50 / 60} min of play), {sw.Elapsed.TotalSeconds:0} s of run, " +
-            $"{bot.continues} game overs, {dead} dead marks, {WavesOut()} waves out, {GameObj.enemyList.Count} enemies left";
+            $"{bot.continues} game overs, {restarts} restarts of the stage, most dead marks {most} (step {mostAt}), {WavesOut()} waves out, {GameObj.enemyList.Count} enemies left";
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "siege-run.txt"), figure + "\n");
         Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
         Assert.True(uiStageClear.isOpen, figure);
