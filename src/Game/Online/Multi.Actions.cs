@@ -15,6 +15,7 @@ public sealed partial class Multi
     /// <summary>After a co-op game over, dormant enemies far right of the camera are not woken this long.</summary>
     public const int GameOverWakeBlock = 450;
 
+    static int diagN;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     static string num(float f) => (f == 0 ? 0f : f).ToString("G7", Inv);
@@ -45,18 +46,22 @@ public sealed partial class Multi
     }
 
     /// <summary>
-    /// Two peers' players hit the same AI actor at once: each published its own result, and each result is on its
-    /// way to the other. Left alone each peer would take the other's and the two copies would fly apart, each
-    /// waiting for the other to decide. The result of the lower player id stands on every peer: its peer keeps it
-    /// (taking only the lower hit points) and publishes it again, in case the other's came after all; the other
-    /// peer takes it as any action.
+    /// Two peers decided the same AI actor at once: each published its own change (and took the actor over), and
+    /// each change is on its way to the other. Left alone each peer would take the other's, and each would end up
+    /// holding the other for the actor's owner, waiting for it to move the actor. Both settle on the same change
+    /// instead: a blow's result stands over any other decision (the peer whose player struck decides the hit),
+    /// and between two of a kind the lower player id's stands. The peer whose change stands keeps it (taking only
+    /// the lower hit points) and publishes it again, in case the other's came after all; the other peer takes it
+    /// as any action.
     /// </summary>
     static bool crossed(GameObj o, string senderID, int state, float hp, int now)
     {
-        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0 || !hitReaction(o, o.state) || !hitReaction(o, state)) return false;
+        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0) return false;
         string me = Global.getMyPlayerID();
-        if (o.ownerID != me || string.CompareOrdinal(senderID, me) <= 0) return false;
-        return lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps;
+        if (o.ownerID != me || !(lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps)) return false;
+        bool mine = hitReaction(o, o.state), theirs = hitReaction(o, state);
+        if (mine != theirs) return mine;
+        return string.CompareOrdinal(senderID, me) > 0;
     }
 
     // What a blow puts an actor in: the hit results two peers can publish at once.
@@ -90,6 +95,7 @@ public sealed partial class Multi
         // sent about another peer's enemy would leave both peers waiting for the other to move it.
         if (obj.isAI)
         {
+            if (obj.ownerID != sender && diagN++ < 40) System.IO.File.AppendAllText("/tmp/fix1send_" + sender + ".txt", Common.frameCount + " " + obj.objectID + " st=" + state + " owner=" + obj.ownerID + "\n" + System.Environment.StackTrace + "\n\n");
             obj.ownerID = sender;
             lastPublished[obj] = Common.frameCount;
         }
