@@ -15,7 +15,6 @@ public sealed partial class Multi
     /// <summary>After a co-op game over, dormant enemies far right of the camera are not woken this long.</summary>
     public const int GameOverWakeBlock = 450;
 
-    static int diagN;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     static string num(float f) => (f == 0 ? 0f : f).ToString("G7", Inv);
@@ -95,7 +94,6 @@ public sealed partial class Multi
         // sent about another peer's enemy would leave both peers waiting for the other to move it.
         if (obj.isAI)
         {
-            if (obj.ownerID != sender && diagN++ < 40) System.IO.File.AppendAllText("/tmp/fix1send_" + sender + ".txt", Common.frameCount + " " + obj.objectID + " st=" + state + " owner=" + obj.ownerID + "\n" + System.Environment.StackTrace + "\n\n");
             obj.ownerID = sender;
             lastPublished[obj] = Common.frameCount;
         }

@@ -151,7 +151,7 @@ public static class CoopPeer
             var p = o.Transform.Position;
             sb.Append(id).Append(' ').Append(o.state.ToString(CultureInfo.InvariantCulture)).Append(' ')
                 .Append(Common.vec3Str(p)).Append(' ').Append(o.hp.ToString("G7", CultureInfo.InvariantCulture))
-                .Append(' ').Append(o.ownerID).Append(o is Corvath.World.Mount ? " ls=" + o.Transform.LocalScale.X + " sc=" + o.scale + " par=" + o.Object.Parent?.Name + " sf=" + o.stateFrame : "").Append('\n');
+                .Append(' ').Append(o.ownerID).Append('\n');
         }
         return sb.ToString();
     }

@@ -184,7 +184,7 @@ public sealed class NetRoom : IAsyncDisposable
         int played = 0;
         while (played < atLeast || Peers.Any(p => p.EnemiesInArea > 0))
         {
-            Assert.True(played < 6000, "the area was not cleared");
+            Assert.True(played < 6000, "the area was not cleared:\n" + string.Join("\n", Peers.Select(p => "peer " + p.Actor + " area " + p.Area + ":\n" + p.Dump())));
             await Step();
             played++;
         }
