@@ -37,7 +37,7 @@ public partial class GameObj
 
         int now = Common.frameCount;
         // A mount another peer's player rides is that peer's to decide, as the rider is.
-        bool decided = !(isOtherPlayer || belongOtherPlayer || o.isOtherPlayer || o.belongOtherPlayer || Global.isReplay);
+        bool decided = !(isOtherPlayer || (belongOtherPlayer && this is Corvath.World.Mount) || o.isOtherPlayer || o.belongOtherPlayer || Global.isReplay);
 
         bool evade = Common.Rnd(100, this) < evadePercent && isAI && state == defaultState;
 

@@ -177,6 +177,7 @@ public sealed class NetRoom : IAsyncDisposable
     /// <summary>
     /// The bots play at least <paramref name="atLeast"/> steps, and on until no peer's current area has a fighter
     /// left; then they let go and what was under way settles (the last messages arrive, the copies finish their glide).
+    /// An area may let the party on with a foe or two left, and then the next area is the one fought out.
     /// </summary>
     public async Task FightOutTheArea(int atLeast)
     {
@@ -184,7 +185,7 @@ public sealed class NetRoom : IAsyncDisposable
         int played = 0;
         while (played < atLeast || Peers.Any(p => p.EnemiesInArea > 0))
         {
-            Assert.True(played < 6000, "the area was not cleared:\n" + string.Join("\n", Peers.Select(p => "peer " + p.Actor + " area " + p.Area + ":\n" + p.Dump())));
+            Assert.True(played < 12000, "the area was not cleared:\n" + string.Join("\n", Peers.Select(p => "peer " + p.Actor + " area " + p.Area + ":\n" + p.Dump())));
             await Step();
             played++;
         }
