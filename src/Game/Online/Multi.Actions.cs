@@ -45,22 +45,32 @@ public sealed partial class Multi
     }
 
     /// <summary>
-    /// Two peers decided the same AI actor at once: each published its own change (and took the actor over), and
-    /// each change is on its way to the other. Left alone each peer would take the other's, and each would end up
-    /// holding the other for the actor's owner, waiting for it to move the actor. Both settle on the same change
-    /// instead: a blow's result stands over any other decision (the peer whose player struck decides the hit),
-    /// and between two of a kind the lower player id's stands. The peer whose change stands keeps it (taking only
-    /// the lower hit points) and publishes it again, in case the other's came after all; the other peer takes it
-    /// as any action.
+    /// Two peers' players hit the same AI actor at once: each published its own result, and each result is on its
+    /// way to the other. Left alone each peer would take the other's and the two copies would fly apart, each
+    /// waiting for the other to decide. The result of the lower player id stands on every peer: its peer keeps it
+    /// (taking only the lower hit points) and publishes it again, in case the other's came after all; the other
+    /// peer takes it as any action.
     /// </summary>
     static bool crossed(GameObj o, string senderID, int state, float hp, int now)
     {
-        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0) return false;
+        if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0 || !hitReaction(o, o.state) || !hitReaction(o, state)) return false;
         string me = Global.getMyPlayerID();
-        if (o.ownerID != me || !(lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps)) return false;
-        bool mine = hitReaction(o, o.state), theirs = hitReaction(o, state);
-        if (mine != theirs) return mine;
-        return string.CompareOrdinal(senderID, me) > 0;
+        if (o.ownerID != me || string.CompareOrdinal(senderID, me) <= 0) return false;
+        return publishedLately(o, now);
+    }
+
+    static bool publishedLately(GameObj o, int now) => lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps;
+
+    /// <summary>
+    /// Who owns an AI actor once another peer's change of it is taken. Any other crossed decisions follow the usual
+    /// order, each peer taking the other's, but the owner they settle on is one: the lower player id's. Were each to
+    /// take the sender for the owner, each would hold the other for it and neither would move the actor.
+    /// </summary>
+    static string ownerAfter(GameObj o, string senderID, int now)
+    {
+        string me = Global.getMyPlayerID();
+        if (!o.isAI || Global.isReplay || o.ownerID != me || !publishedLately(o, now)) return senderID;
+        return string.CompareOrdinal(me, senderID) < 0 ? me : senderID;
     }
 
     // What a blow puts an actor in: the hit results two peers can publish at once.
@@ -128,7 +138,8 @@ public sealed partial class Multi
             sendAction(o, o.state);
             return;
         }
-        if (o != null) o.ownerID = senderID;
+        string owner = o != null ? ownerAfter(o, senderID, now) : senderID;
+        if (o != null) o.ownerID = owner;
         if (senderID == Global.getMyPlayerID() && !Global.isReplay) return;
         if (GameObj.deadMap.ContainsKey(objectID))
         {
@@ -213,7 +224,7 @@ public sealed partial class Multi
         {
             // Messages never raise an AI's hit points.
             o.hp = MathF.Min(o.hp, hp);
-            o.ownerID = senderID;
+            o.ownerID = owner;
         }
         else o.hp = hp;
         if (state == GameObj.ST_INTRO) Log.Dev((instance != null ? instance.Object.Name : "Multi") + " multi ST_INTRO");

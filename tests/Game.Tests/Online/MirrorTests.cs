@@ -191,13 +191,11 @@ public class MirrorTests
     }
 
     [Theory]
-    // Two decisions of a kind: the lower player id's stands ("p10p" sorts before "p1p").
-    [InlineData(GameObj.ST_LAUGH, GameObj.ST_ATTACK, 2, false)]
-    [InlineData(GameObj.ST_LAUGH, GameObj.ST_ATTACK, 10, true)]
-    // A blow's result stands over any other decision, whoever sent it.
-    [InlineData(GameObj.ST_HURT, GameObj.ST_ATTACK, 10, false)]
-    [InlineData(GameObj.ST_ATTACK, GameObj.ST_FALL, 2, true)]
-    public void Decisions_that_cross_on_the_way_settle_alike_so_both_peers_name_one_owner(int mine, int theirs, int sender, bool taken)
+    [InlineData(GameObj.ST_LAUGH, GameObj.ST_ATTACK, 2, 1)]
+    [InlineData(GameObj.ST_LAUGH, GameObj.ST_ATTACK, 10, 10)]   // "p10p" sorts before "p1p"
+    [InlineData(GameObj.ST_HURT, GameObj.ST_ATTACK, 2, 1)]
+    [InlineData(GameObj.ST_ATTACK, GameObj.ST_FALL, 10, 10)]
+    public void Other_decisions_that_cross_on_the_way_are_taken_and_both_peers_name_the_lower_player_id_the_owner(int mine, int theirs, int sender, int owner)
     {
         var hub = new HubRoom(sender);
         var e = hub.Actor("e1", new Vector3(1, 0, 0));
@@ -205,10 +203,7 @@ public class MirrorTests
         e.setState(mine);
         Multi.sendAction(e, e.state);
         hub.From(sender, Msg.Action(Msg.Pid(sender), "e1", theirs, new Vector3(5, 0, 0)));
-        // Taken, this peer now holds the sender for the owner, as the sender does; kept, it publishes its own
-        // again, which the sender takes, and both hold this peer for the owner.
-        Assert.Equal(taken ? (theirs, 5f, Msg.Pid(sender)) : (mine, 1f, Msg.Pid(1)), (e.state, e.Transform.Position.X, e.ownerID));
-        Assert.Equal(taken ? 1 : 2, hub.SentTo(sender).Count(a => a.Call == Call.receiveAction));
+        Assert.Equal((theirs, 5f, Msg.Pid(owner)), (e.state, e.Transform.Position.X, e.ownerID));
     }
 
     [Theory]
