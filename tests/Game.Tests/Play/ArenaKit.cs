@@ -26,14 +26,26 @@ public static class ArenaKit
     /// <summary>Where areas 1 and 2 overlap: inside the pit's side gate.</summary>
     public const float PitEntry = -23f;
 
+    /// <summary>Inside the passage's side gate.</summary>
+    public const float PassageEntry = -44f;
+
+    /// <summary>Steps until the passage's camera area is current, with player 1 carried into it.</summary>
+    public static void IntoPassage(HeadlessHost host) => Into(host, 1, PassageEntry);
+
     /// <summary>Steps until the pit's camera area is current, with player 1 carried to its side gate.</summary>
-    public static void IntoPit(HeadlessHost host)
+    public static void IntoPit(HeadlessHost host) => Into(host, 2, PitEntry);
+
+    // Player 1 walks right until the area is current, the way a party goes in.
+    static void Into(HeadlessHost host, int area, float x)
     {
-        const int area = 2;
         var p = Player.plrLocal[0]!;
-        p.Transform.Position = new Vector3(PitEntry, 0.1f, 0);
-        p.groundPos = p.Transform.Position;
-        for (int i = 0; i < 20 && CameraBound.current?.boundID != area; i++) host.Run(1);
-        Assert.Equal(area, CameraBound.current?.boundID);
+        var right = (int)TobCtrl.Keys0.Right;
+        for (int i = 0; i < 1500 && CameraBound.current?.boundID != area; i++)
+        {
+            Input.Injected.Keys[right] = p.Transform.Position.X < x;
+            host.Run(1);
+        }
+        Input.Injected.Keys[right] = false;
+        Assert.True(area == CameraBound.current?.boundID, $"area {CameraBound.current?.boundID}, player at {p.Transform.Position}");
     }
 }
