@@ -165,9 +165,13 @@ public class LaunchTests
         info.Environment["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + alsa;
         using var child = System.Diagnostics.Process.Start(info)!;
         var err = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
-        Assert.True(child.WaitForExit(60_000), "the run did not end");
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(60_000))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail("the run did not end");
+        }
         Assert.Equal(0, child.ExitCode);
-        Assert.Equal("", output + err.Result);
+        Assert.Equal("", output.Result + err.Result);
     }
 }

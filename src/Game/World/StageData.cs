@@ -138,7 +138,7 @@ public sealed class StageData
     /// The stages a run from a new record plays through, as far as the story is built: a start without one of
     /// them would end the run where it is missing. A stage that joins the story joins this list.
     /// </summary>
-    public static readonly int[] StoryStages = { 1, 2, 3, 4, 5, 6 };
+    public static readonly int[] StoryStages = { 1, 2, 3, 4, 5, 6, 21, 22, 23 };
 
     // Every stage file must read whole, and the story's must be there: a start never goes on with a stage missing.
     static void ReadFolder(string folder)

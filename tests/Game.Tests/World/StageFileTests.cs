@@ -23,6 +23,9 @@ public class StageFileTests
             "collisionLayer", "pos0", "pos1", "transition" },
         [5] = new[] { "stage5gate", "duke/king", "stage21transition", "collisionLayer", "pos0", "pos1", "transition" },
         [6] = new[] { "stage6Chase", "camBound4", "camBound5", "enemyTunnel", "allyDuke", "pos0", "pos1" },
+        [21] = new[] { "collisionLayer", "bossDoor", "allyDuke", "pos0", "pos1", "pos2", "transition" },
+        [22] = new[] { "hideGroup", "showGroup", "allyDuke", "shipBack", "stage22spawner/wave1", "stage22spawner/wave6", "pos0", "pos1", "transition" },
+        [23] = new[] { "stage23terrain", "stage23bg", "guidePath1", "guidePath2", "guidePath3", "pos0", "pos1" },
         [50] = new[] { "spawnPos", "coinPos", "foodPos", "posDoor", "posCenter", "davozezClone", "sideGate", "sideGate2", "arenaGate",
             "camBound0", "camBound1", "camBound2" },
     };
