@@ -158,6 +158,9 @@ public sealed partial class Multi
     /// <summary>The host started an arena wave: every peer runs the same one.</summary>
     public static void sendArenaWave()
     {
+        // A recorded run keeps the host's waves, so that its replay runs the same ones.
+        if (uiReplay.recordOffline())
+            uiReplay.saveCmd("receiveArenaWave " + Global.getMyPlayerID() + " " + num(UIArena.syncWaveID) + " " + num(UIArena.waveNo) + " " + num(UIArena.killCount));
         if (!inRoom) return;
         begin(Call.receiveArenaWave).Str(Global.getMyPlayerID()).Int(UIArena.syncWaveID).Int(UIArena.waveNo).Int(UIArena.killCount);
         send();

@@ -69,7 +69,7 @@ public partial class UIArena : GameObj, IFixedStep
         if (Global.isMulti) RoomMenu.setRoomDiff(Global.diffID);
         int c = Global.getCharNo(Global.myCharID[0]);
         var best = Global.bestTime;
-        if (c >= 0 && c < best.GetLength(0) && Global.stageID < best.GetLength(1) && Global.titleDiffID >= 0 && Global.titleDiffID < best.GetLength(2))
+        if (!Global.isReplay && c >= 0 && c < best.GetLength(0) && Global.stageID < best.GetLength(1) && Global.titleDiffID >= 0 && Global.titleDiffID < best.GetLength(2))
             best[c, Global.stageID, Global.titleDiffID] = 1;
         sendScores();
         killsText = Object.Find(KillsPath)?.GetComponent<UIText>();
@@ -158,7 +158,7 @@ public partial class UIArena : GameObj, IFixedStep
         {
             if (stateFrame == 1) endFrame = 0;
             if (endFrame == 0 && area != null && !area.IsDestroyed && area.boundID >= 2) endFrame = now + FirstWaveDelay;
-            if (now == endFrame && Global.isHost() && !UIArenaClear.isOpen)
+            if (now == endFrame && decides() && !UIArenaClear.isOpen)
             {
                 waveNo += 1;
                 syncWaveID = getSyncWave();
@@ -188,10 +188,13 @@ public partial class UIArena : GameObj, IFixedStep
                 break;
         }
         HideBannerWhenDone();
-        if (stateFrame >= NextTestFrom && stateFrame % 10 == 1 && Global.isHost()
+        if (stateFrame >= NextTestFrom && stateFrame % 10 == 1 && decides()
             && (getEnemyActive() < 1 || (waveNo >= TimedFromWave && now > endFrame)))
             nextWave();
     }
+
+    // The host decides the waves; a replay plays the ones it recorded.
+    static bool decides() => Global.isHost() && !Global.isReplay;
 
     /// <summary>The host starts the next wave: one or two steps along the walk, except on the fixed ones.</summary>
     public static void nextWave()
@@ -236,7 +239,7 @@ public partial class UIArena : GameObj, IFixedStep
     // Every peer runs these for itself at step 10 of a wave.
     static void rewards(SceneObject? root)
     {
-        if ((waveNo == 15 || waveNo == 35) && Global.myContinue <= ContinueCap)
+        if ((waveNo == 15 || waveNo == 35) && Global.myContinue <= ContinueCap && !Global.isReplay)
         {
             Global.addMyContinues(1);
             var coin = root?.Find("coinPos");

@@ -56,7 +56,8 @@ public sealed partial class UIArenaClear : Singleton<UIArenaClear>, IStart, IFix
         if (Global.timeUsed < 1) Global.timeUsed = 1;
         if (Global.timeUsedStage < 1) Global.timeUsedStage = 1;
         Checkpoint.checkpointPos = Vector3.Zero;
-        if (UIArena.waveNo > ContinueWave && Global.myContinue <= ContinueCap) Global.addMyContinues(1);
+        // Watching a replay changes nothing in the record.
+        if (UIArena.waveNo > ContinueWave && Global.myContinue <= ContinueCap && !Global.isReplay) Global.addMyContinues(1);
         var slots = Player.plrLocal;
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] is { IsDestroyed: false } p) Multi.sendPlrScore(p);
@@ -78,6 +79,7 @@ public sealed partial class UIArenaClear : Singleton<UIArenaClear>, IStart, IFix
             switch (stateFrame)
             {
                 case SaveStep:
+                    if (Global.isReplay) break;
                     RecordBests(UIArena.killCount, UIArena.waveNo);
                     Global.saveRecord(true, true);
                     break;
