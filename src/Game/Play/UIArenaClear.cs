@@ -39,8 +39,11 @@ public sealed partial class UIArenaClear : Singleton<UIArenaClear>, IStart, IFix
 
     public static bool isOpen => instance != null && !instance.IsDestroyed && instance.Object != null && !instance.Object.IsDestroyed;
 
-    // The screen takes the instance in its start-up, once the one it replaces is closed.
-    public override void Awake() { }
+    // A screen is known to be up from its creation; one that replaces another takes over in its start-up.
+    public override void Awake()
+    {
+        if (!isOpen) instance = this;
+    }
 
     public void Start()
     {

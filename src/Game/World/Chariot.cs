@@ -21,10 +21,10 @@ public sealed class Chariot : GameObj, IFixedStep
     public const int HitPulse = 50;
     public const int VictimCover = 100;
 
-    [PlaysClip] const string Walk1 = "walk1";
-    [PlaysClip] const string Walk2 = "walk2";
-    [PlaysClip] const string Walk4 = "walk4";
-    [PlaysClip] const string Walk5 = "walk5";
+    const string Walk1 = "walk1";
+    const string Walk2 = "walk2";
+    const string Walk4 = "walk4";
+    const string Walk5 = "walk5";
 
     public static readonly string[] PigClips = { Walk1, Walk2, Walk4, Walk5 };
 
