@@ -36,7 +36,8 @@ public partial class GameObj
         if (o.damage <= 0 || !string.IsNullOrEmpty(o.grabAnim)) return;
 
         int now = Common.frameCount;
-        bool decided = !(isOtherPlayer || o.isOtherPlayer || o.belongOtherPlayer || Global.isReplay);
+        // A mount another peer's player rides is that peer's to decide, as the rider is.
+        bool decided = !(isOtherPlayer || (belongOtherPlayer && this is Corvath.World.Mount) || o.isOtherPlayer || o.belongOtherPlayer || Global.isReplay);
 
         bool evade = Common.Rnd(100, this) < evadePercent && isAI && state == defaultState;
 
@@ -119,6 +120,9 @@ public partial class GameObj
             {
                 deductHP(d, crit, false);
                 if (teamID == 2 && !isBoss) enemyDamage += d;
+                // A mount takes blows without a hurt state that would publish them: its hit points go out
+                // on their own, or each peer would wear it down by its own players' blows alone.
+                if (this is Corvath.World.Mount) sendAction(state);
             }
             if (flashFrame < HitFlashSteps) flashFrame = HitFlashSteps;
         }

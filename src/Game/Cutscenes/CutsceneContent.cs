@@ -18,6 +18,9 @@ internal static class CutsceneContent
         StageData.RegisterKind(SceneKind + "3", (o, _) => o.AddComponent<Transition3>());
         StageData.RegisterKind(SceneKind + "4", (o, _) => o.AddComponent<Transition4>());
         StageData.RegisterKind(SceneKind + "5", (o, _) => o.AddComponent<Transition5>());
+        StageData.RegisterKind(SceneKind + "20", (o, _) => o.AddComponent<Transition20>());
+        StageData.RegisterKind(SceneKind + "21", (o, _) => o.AddComponent<Transition21>());
+        StageData.RegisterKind(SceneKind + "22", (o, _) => o.AddComponent<Transition22>());
     }
 
     static SceneObject BuildOverlay(Scene scene)

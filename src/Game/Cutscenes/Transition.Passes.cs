@@ -74,6 +74,10 @@ public readonly record struct HandOverPlan
     public int FinalState { get; init; }
     /// <summary>A child of the new stage switched on right after its enemies (an ally that joins there).</summary>
     public string? ShowAfterEnemies { get; init; }
+    /// <summary>Which members go to the new stage; the others stay behind with the old root.</summary>
+    public PartyRule Members { get; init; }
+    /// <summary>Whether the new stage's own Duke takes the place of the old one (Transition.SideRoute.cs).</summary>
+    public bool ReplaceDuke { get; init; }
 
     public HandOverPlan()
     {
@@ -149,6 +153,18 @@ public partial class Transition
 
     /// <summary>Standing upright, facing right.</summary>
     public static void Upright(GameObj p) => p.Transform.LocalScale = new Vector3(p.scale, 1.1f * p.scale, p.scale);
+
+    /// <summary>Every member upright, facing right, and its mount likewise.</summary>
+    public static void UprightParty()
+    {
+        var list = Party();
+        for (int k = 0; k < list.Count; k++)
+        {
+            var p = list[k];
+            Upright(p);
+            if (Live(p.mount)) p.mount!.Transform.LocalScale = new Vector3(p.mount.scale, 1.1f * p.mount.scale, p.mount.scale);
+        }
+    }
 
     protected static void FacingLeft(GameObj p) => p.Transform.LocalScale = new Vector3(-p.scale, 1.1f * p.scale, p.scale);
 
@@ -447,6 +463,7 @@ public partial class Transition
         }
         var next = stage.Object;
         FollowCam.isBound = true;
+        var oldDuke = plan.ReplaceDuke ? oldRoot.Find(AllyDukeName) : null;
         var map = objectMap;
         if (plan.MoveDropped)
         {
@@ -460,7 +477,11 @@ public partial class Transition
         {
             var o = map.GetAt(i).Value;
             if (o == null || o.IsDestroyed || o.Object == null || o.Object.IsDestroyed) continue;
-            if (IsMember(o)) HandOverMember((Player)o, next);
+            if (IsMember(o, plan.Members))
+            {
+                HandOverMember((Player)o, next);
+                if (plan.ReplaceDuke && o.defaultState == ALLYDUKE) oldDuke = o.Object;
+            }
             var pet = o.GetComponent<Pet>();
             if (pet != null && o.teamID == 1) pet.Object.SetParent(next, keepWorldPosition: true);
         }
@@ -469,6 +490,7 @@ public partial class Transition
             var under = plan.AreaRoot != null ? Object.Scene.FindObject(plan.AreaRoot) : next;
             SwitchOnAreas(under, plan.CurrentArea, plan.SyncBoundID);
         }
+        if (plan.ReplaceDuke) ReplaceDuke(oldDuke);
         next.SetParent(oldRoot.Parent, keepWorldPosition: true);
         Show(stage, EnemiesName, true);
         if (plan.ShowAfterEnemies != null) Show(stage, plan.ShowAfterEnemies, true);

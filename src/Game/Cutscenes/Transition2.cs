@@ -279,13 +279,7 @@ public sealed class Transition5 : Transition
             case 1:
                 if (stateFrame == 1)
                 {
-                    var list = Party();
-                    for (int k = 0; k < list.Count; k++)
-                    {
-                        var p = list[k];
-                        Upright(p);
-                        if (Live(p.mount)) p.mount!.Transform.LocalScale = new Vector3(p.mount.scale, 1.1f * p.mount.scale, p.mount.scale);
-                    }
+                    UprightParty();
                     PlayOn(old, DukeName, LowerClip);
                 }
                 if (stateFrame == GateStep) PlayOn(old, GateName, OpenClip);
@@ -304,7 +298,7 @@ public sealed class Transition5 : Transition
         }
     }
 
-    static void PlayOn(SceneObject? root, string path, string clip)
+    internal static void PlayOn(SceneObject? root, string path, string clip)
     {
         var a = root?.Find(path)?.GetComponent<Animator>();
         if (a != null) a.Play(clip, 0f);

@@ -61,7 +61,11 @@ public sealed class Transition6 : Transition
                 break;
             case 4:
                 if (stateFrame == 1)
-                    HandOver(new HandOverPlan { SwitchAreas = true, CurrentArea = 1, Music = false, MoveDropped = true, FinalState = 4 });
+                    HandOver(new HandOverPlan
+                    {
+                        SwitchAreas = true, CurrentArea = 1, Music = false, MoveDropped = true, FinalState = 4,
+                        Members = PartyRule.Enabled, ReplaceDuke = true,
+                    });
                 break;
         }
     }
@@ -145,7 +149,7 @@ public sealed class Transition7 : Transition
                 if (stateFrame >= LeapSteps)
                 {
                     // The Duke of stage 7 stays behind; every member, whatever drives it, goes down.
-                    var duke = old?.Find(Transition5.AllyName);
+                    var duke = old?.Find(AllyDukeName);
                     if (duke != null && ReferenceEquals(duke.Parent, old))
                     {
                         duke.SetActive(false);

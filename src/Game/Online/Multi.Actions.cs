@@ -56,7 +56,21 @@ public sealed partial class Multi
         if (!o.isAI || Global.isReplay || hp <= 0 || o.hp <= 0 || !hitReaction(o, o.state) || !hitReaction(o, state)) return false;
         string me = Global.getMyPlayerID();
         if (o.ownerID != me || string.CompareOrdinal(senderID, me) <= 0) return false;
-        return lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps;
+        return publishedLately(o, now);
+    }
+
+    static bool publishedLately(GameObj o, int now) => lastPublished.TryGetValue(o, out int at) && now - at < roundTripSteps;
+
+    /// <summary>
+    /// Who owns an AI actor once another peer's change of it is taken. Any other crossed decisions follow the usual
+    /// order, each peer taking the other's, but the owner they settle on is one: the lower player id's. Were each to
+    /// take the sender for the owner, each would hold the other for it and neither would move the actor.
+    /// </summary>
+    static string ownerAfter(GameObj o, string senderID, int now)
+    {
+        string me = Global.getMyPlayerID();
+        if (!o.isAI || Global.isReplay || o.ownerID != me || !publishedLately(o, now)) return senderID;
+        return string.CompareOrdinal(me, senderID) < 0 ? me : senderID;
     }
 
     // What a blow puts an actor in: the hit results two peers can publish at once.
@@ -124,7 +138,8 @@ public sealed partial class Multi
             sendAction(o, o.state);
             return;
         }
-        if (o != null) o.ownerID = senderID;
+        string owner = o != null ? ownerAfter(o, senderID, now) : senderID;
+        if (o != null) o.ownerID = owner;
         if (senderID == Global.getMyPlayerID() && !Global.isReplay) return;
         if (GameObj.deadMap.ContainsKey(objectID))
         {
@@ -209,7 +224,7 @@ public sealed partial class Multi
         {
             // Messages never raise an AI's hit points.
             o.hp = MathF.Min(o.hp, hp);
-            o.ownerID = senderID;
+            o.ownerID = owner;
         }
         else o.hp = hp;
         if (state == GameObj.ST_INTRO) Log.Dev((instance != null ? instance.Object.Name : "Multi") + " multi ST_INTRO");

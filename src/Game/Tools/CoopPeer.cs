@@ -121,7 +121,10 @@ public static class CoopPeer
     /// <summary>The current camera area's number; -1 without one.</summary>
     public static int Area() => CameraBound.current != null && !CameraBound.current.IsDestroyed ? CameraBound.current.boundID : -1;
 
-    /// <summary>Registered actors of the enemy team that are alive; with <paramref name="inArea"/>, only those inside the current camera area.</summary>
+    /// <summary>
+    /// Registered fighters of the enemy team that are alive; with <paramref name="inArea"/>, only those inside the current
+    /// camera area. Breakable props share the enemies' team, but a barrel left standing is no fight going on.
+    /// </summary>
     public static int EnemiesAlive(bool inArea)
     {
         var area = CameraBound.current;
@@ -131,7 +134,7 @@ public static class CoopPeer
         for (int i = 0; i < map.Count; i++)
         {
             var o = map.GetAt(i).Value;
-            if (o == null || o.IsDestroyed || o.teamID != 2 || o.hp <= 0) continue;
+            if (o is not Player || o.IsDestroyed || o.teamID != 2 || o.hp <= 0) continue;
             if (!inArea || area!.bounds.Contains(o.Transform.Position)) n++;
         }
         return n;

@@ -8,6 +8,8 @@ namespace Corvath.World;
 public partial class Mount : GameObj, IFixedStep
 {
     public const string ShadowName = "shadow";
+    /// <summary>A leaving mount that moved less than this across in a step is held by a wall.</summary>
+    const float LeaveBlocked = 0.01f;
     [PlaysClip(Users = ClipUsers.Mounts)] const string IdleClip = "idle";
     [PlaysClip(Users = ClipUsers.Mounts)] const string WalkClip = "walk";
     [PlaysClip(Users = ClipUsers.Mounts)] const string JumpClip = "jump";
@@ -61,6 +63,7 @@ public partial class Mount : GameObj, IFixedStep
             return;
         }
         if (objGrabber != null) unlink();
+        belongOtherPlayer = false;
         var root = Global.RootRoom();
         if (root != null && !ReferenceEquals(Object.Parent, root.Object)) standFree(root.Object);
         sortGroupOrder(0);
@@ -88,10 +91,14 @@ public partial class Mount : GameObj, IFixedStep
         Transform.LocalScale = new Vector3(facing * scale, 1.1f * scale, scale);
     }
 
+    // Where the leaving mount stood a step ago: one that no longer makes way has reached a wall it cannot pass.
+    float leaveLastX;
+
     void stepLeave()
     {
         if (stateFrame == 1)
         {
+            leaveLastX = float.NaN;
             // It runs off on its own, whoever it was carrying.
             var root = Global.RootRoom();
             if (root != null && !ReferenceEquals(Object.Parent, root.Object)) standFree(root.Object);
@@ -99,9 +106,17 @@ public partial class Mount : GameObj, IFixedStep
             Transform.LocalScale = new Vector3(-scale, 1.1f * scale, scale);
         }
         if (objGrabber != null) unlink();
+        var p = Transform.Position;
+        // Stopped by the area's edge where the view never scrolls (the AI yard): it has run off all the same,
+        // rather than hop against the wall for good.
+        if (MathF.Abs(p.X - leaveLastX) < LeaveBlocked)
+        {
+            Object.Destroy();
+            return;
+        }
+        leaveLastX = p.X;
         var ls = Transform.LocalScale;
         vel.X = ls.X * 0.3f;
-        var p = Transform.Position;
         var up = Vector3.UnitY;
         float h = Common.getGroundHeight(p + up, 5);
         if (h > p.Y - 0.1f)

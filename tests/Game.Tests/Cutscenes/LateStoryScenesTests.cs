@@ -21,6 +21,11 @@ public class LateStoryScenesTests
         Assert.True(camp.Find(Transition2.GnomesName)!.ActiveSelf);
         Assert.Equal("bgmcamp", Common.oldMusicURL);
         Assert.All(party, p => Assert.Same(camp, p.Object.Parent));
+        // The Duke who came out of the mine hands his place to stage 7's: one Duke goes on.
+        host.Run(1);
+        var dukes = camp.GetComponentsInChildren<Player>().Where(p => p.defaultState == GameObj.ALLYDUKE && !p.Object.IsDestroyPending).ToList();
+        Assert.Single(dukes);
+        Assert.Same(camp.Find(Transition.AllyDukeName), dukes[0].Object);
     }
 
     [Fact]

@@ -8,8 +8,10 @@ namespace Corvath.Game.Tests.Cutscenes;
 // The scenes from stage 2 to stage 6, each played on its real stage files with a small party.
 public class StoryScenesTests
 {
-    // Stage N as the played root, its scene switched on as the stage-clear screen does, and the party near a mark.
-    internal static (HeadlessHost host, SceneObject root, Transition scene, List<Player> party) Start(int stage, int members, Vector3 near)
+    // Stage N as the played root, its scene (the first, or the one on the named object) switched on as the
+    // stage-clear screen does, and the party near a mark.
+    internal static (HeadlessHost host, SceneObject root, Transition scene, List<Player> party) Start(int stage, int members, Vector3 near,
+        string? sceneObject = null)
     {
         var host = TestWorld.Boot();
         var root = Templates.Spawn("stage" + stage, host.Scene.Roots[0])!;
@@ -27,7 +29,7 @@ public class StoryScenesTests
         fallen.addObject("e0");
         host.Run(1);
         fallen.hp = 0;
-        var o = root.GetComponentInChildren<Transition>(includeInactive: true)!;
+        var o = sceneObject != null ? root.Find(sceneObject)!.GetComponent<Transition>()! : root.GetComponentInChildren<Transition>(includeInactive: true)!;
         o.Object.SetActive(true);
         return (host, root, o, party);
     }

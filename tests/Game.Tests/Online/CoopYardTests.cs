@@ -35,15 +35,18 @@ public class CoopYardTests
         Assert.Equal(2, rode.Count);
         Assert.Equal(2, carried.Count);
         // The players fight it out with the bot's help; once the yard is quiet and the last messages have
-        // arrived, both peers hold the same world.
+        // arrived, both peers hold the same world. The yard plays at the hardest level, where the two may need a
+        // continue before the fight is won.
         foreach (var p in room.Peers) p.StartBot();
         int cleared = -1;
-        for (int i = 0; i < 8000 && cleared < 0; i++)
+        for (int i = 0; i < 14000 && cleared < 0; i++)
         {
             room.Step();
-            if (room[0].EnemiesAlive == 0 && room[1].EnemiesAlive == 0) cleared = i;
+            // A game over rebuilds the yard through a fade, when for a moment no enemy is registered: only a yard
+            // that is up and quiet counts.
+            if (room[0].EnemiesAlive == 0 && room[1].EnemiesAlive == 0 && room[0].StageReady && room[1].StageReady) cleared = i;
         }
-        Assert.True(cleared >= 0, "the yard was not cleared:\n" + room[0].Dump());
+        Assert.True(cleared >= 0, "the yard was not cleared:\n" + room[0].Dump() + "\npeer 2:\n" + room[1].Dump());
         foreach (var p in room.Peers) p.StopBot();
         room.Step(300);
         // The barrel's resting place is the physics engine's, which no message carries.

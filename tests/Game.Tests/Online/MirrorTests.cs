@@ -191,6 +191,22 @@ public class MirrorTests
     }
 
     [Theory]
+    [InlineData(GameObj.ST_LAUGH, GameObj.ST_ATTACK, 2, 1)]
+    [InlineData(GameObj.ST_LAUGH, GameObj.ST_ATTACK, 10, 10)]   // "p10p" sorts before "p1p"
+    [InlineData(GameObj.ST_HURT, GameObj.ST_ATTACK, 2, 1)]
+    [InlineData(GameObj.ST_ATTACK, GameObj.ST_FALL, 10, 10)]
+    public void Other_decisions_that_cross_on_the_way_are_taken_and_both_peers_name_the_lower_player_id_the_owner(int mine, int theirs, int sender, int owner)
+    {
+        var hub = new HubRoom(sender);
+        var e = hub.Actor("e1", new Vector3(1, 0, 0));
+        // This peer decided the enemy's next move and published it, and in the same round trip the other peer did too.
+        e.setState(mine);
+        Multi.sendAction(e, e.state);
+        hub.From(sender, Msg.Action(Msg.Pid(sender), "e1", theirs, new Vector3(5, 0, 0)));
+        Assert.Equal((theirs, 5f, Msg.Pid(owner)), (e.state, e.Transform.Position.X, e.ownerID));
+    }
+
+    [Theory]
     [InlineData(10, true)]   // "p10p" sorts before "p1p": that peer's account stands
     [InlineData(2, false)]
     public void A_body_both_peers_brought_down_lies_where_the_lower_player_id_saw_it_fall(int sender, bool moves)

@@ -61,6 +61,18 @@ public sealed class NetRoom : IAsyncDisposable
 
     static int prefixes;
 
+    // The lock-step runs the stage as fast as the machine allows, many times faster than play, while the relay's
+    // limits count per second of the clock: they are scaled by as much, so the peers' messages stay the share of
+    // them that a stage played at its own pace sends.
+    const int LockStepSpeedUp = 20;
+    static readonly RoomLimits LockStepLimits = new()
+    {
+        RelayMessagesPerSecond = new RoomLimits().RelayMessagesPerSecond * LockStepSpeedUp,
+        RelayMessagesBurst = new RoomLimits().RelayMessagesBurst * LockStepSpeedUp,
+        RelayBytesPerSecond = new RoomLimits().RelayBytesPerSecond * LockStepSpeedUp,
+        RelayBytesBurst = new RoomLimits().RelayBytesBurst * LockStepSpeedUp,
+    };
+
     /// <summary>
     /// <paramref name="count"/> clients in the lobby, the first <paramref name="seated"/> of them (all by default) in
     /// the room as peers. With a <paramref name="redis"/> the service has two nodes sharing it: client i connects to
@@ -70,12 +82,12 @@ public sealed class NetRoom : IAsyncDisposable
     {
         if (seated <= 0) seated = count;
         var nodes = new List<LocalRoomServer>();
-        if (redis == null) nodes.Add(await LocalRoomServer.StartAsync());
+        if (redis == null) nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = LockStepLimits }));
         else
         {
             string prefix = "net" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
             for (int i = 0; i < 2; i++)
-                nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { Redis = redis, Prefix = prefix, PasswordIterations = 1000 }));
+                nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { Redis = redis, Prefix = prefix, PasswordIterations = 1000, Limits = LockStepLimits }));
         }
         var clients = new List<RoomClient>();
         for (int i = 0; i < count; i++)
@@ -177,6 +189,7 @@ public sealed class NetRoom : IAsyncDisposable
     /// <summary>
     /// The bots play at least <paramref name="atLeast"/> steps, and on until no peer's current area has a fighter
     /// left; then they let go and what was under way settles (the last messages arrive, the copies finish their glide).
+    /// An area may let the party on with a foe or two left, and then the next area is the one fought out.
     /// </summary>
     public async Task FightOutTheArea(int atLeast)
     {
@@ -184,7 +197,7 @@ public sealed class NetRoom : IAsyncDisposable
         int played = 0;
         while (played < atLeast || Peers.Any(p => p.EnemiesInArea > 0))
         {
-            Assert.True(played < 6000, "the area was not cleared");
+            Assert.True(played < 12000, "the area was not cleared:\n" + string.Join("\n", Peers.Select(p => "peer " + p.Actor + " area " + p.Area + ":\n" + p.Dump())));
             await Step();
             played++;
         }

@@ -170,9 +170,11 @@ public class StageClearTests
     }
 
     [Theory]
-    [InlineData(uiRoute.SideRoute, "stage21transition")]
-    [InlineData(uiRoute.MainRoute, "exit")]
-    public void Stage_5_leaves_by_the_route_the_party_picked(int pick, string exit)
+    [InlineData(uiRoute.SideRoute, "stage21transition", false)]
+    [InlineData(uiRoute.MainRoute, "exit", false)]
+    // A guest's own press changes nothing; the host's pick, as it arrives, is the road its party takes.
+    [InlineData(uiRoute.SideRoute, "stage21transition", true)]
+    public void Stage_5_leaves_by_the_route_the_party_picked(int pick, string exit, bool guest)
     {
         var (host, _) = PlayKit.Stage(player: true);
         var root = Global.rootRoom!;
@@ -190,7 +192,15 @@ public class StageClearTests
         var panel = UIGame.instance!.Object.Find(uiRoute.PanelPath)!;
         Assert.True(panel.ActiveSelf);
         Assert.Equal(uiRoute.MainRoute, uiRoute.routeID);
-        if (pick == uiRoute.SideRoute) MenuWorld.Press(host, Key.Left);
+        if (guest)
+        {
+            Global.isMulti = true;
+            RoomMenu.isMasterClient = false;
+            MenuWorld.Press(host, Key.Left);
+            Assert.Equal(uiRoute.MainRoute, uiRoute.routeID);
+            Multi.receiveRoute("host", pick);
+        }
+        else if (pick == uiRoute.SideRoute) MenuWorld.Press(host, Key.Left);
         host.Run(uiStageClear.HandOverStep);
         Assert.Equal(pick, uiRoute.routeID);
         Assert.False(panel.ActiveSelf);

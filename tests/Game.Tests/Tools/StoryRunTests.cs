@@ -7,7 +7,7 @@ using Corvath.World;
 
 namespace Corvath.Game.Tests.Tools;
 
-// Stages 3 to 6 entered directly, on Normal: the input bot fights through each on its real hit points to its
+// Stages 3 to 6 and the side route's 21 to 23 entered directly, on Normal: the input bot fights through each on its real hit points to its
 // boss and the stage clear, and the stage's scene carries the party into the next stage's camera area.
 public class StoryRunTests
 {
@@ -19,6 +19,9 @@ public class StoryRunTests
     [InlineData(7, "camBound1")]
     [InlineData(8, "camBound1")]
     [InlineData(9, "camBound0")]
+    [InlineData(21, "camBound0")]
+    [InlineData(22, "camBound0")]
+    [InlineData(23, null)]
     public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea)
     {
         var host = TestWorld.Boot();

@@ -101,6 +101,42 @@ public class MountTests
     }
 
     [Fact]
+    public void A_worn_out_mount_held_by_a_wall_where_the_view_never_scrolls_is_gone_all_the_same()
+    {
+        var host = FighterWorld.Boot();
+        // The view stands far to the left, so it can never run off it.
+        FollowCam.camPos = new Vector3(-100, 0, 0);
+        var m = Place(host, new Vector3(-10, 0, 0));
+        m.setState(GameObj.MOUNTLEAVE);
+        host.Run(5);
+        Assert.False(m.Object.IsDestroyed);
+        // The area's edge stops it: it makes no way for a step.
+        var at = m.Transform.Position;
+        host.Run(1);
+        m.Transform.Position = at;
+        host.Run(1);
+        Assert.True(m.Object.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // another peer's player rides it: that peer decides the blow
+    public void A_blow_on_a_mount_is_decided_by_one_peer_which_publishes_its_hit_points(bool ridersElsewhere, bool decided)
+    {
+        var host = FighterWorld.Boot();
+        Outbox.Listen();
+        var m = Place(host, new Vector3(0, 0, 0));
+        var foe = FighterWorld.Place("allyGuard", new Vector3(1, 0, 0));
+        host.Run(1);
+        m.belongOtherPlayer = ridersElsewhere;
+        foe.damage = 5;
+        int sent = Outbox.Actions(m).Count;
+        m.onHurt(foe, m.Transform.Position);
+        Assert.Equal(decided ? 35f : 40f, m.hp);
+        Assert.Equal(decided ? 1 : 0, Outbox.Actions(m).Count - sent);
+    }
+
+    [Fact]
     public void A_running_mount_jumps_off_a_drop_ahead()
     {
         var host = FighterWorld.Boot();

@@ -159,7 +159,7 @@ public static class KnightStates
             p.endPath();
             return true;
         }
-        if (Global.stageID == 4 && p.phaseID == 0) p.setBoss(TextDB.Translate("BOSS_HEADLESS KNIGHT"));
+        if (Global.stageID == 4 && p.phaseID == 0) p.setBoss(TextDB.Translate(FlyingHeadStates.KnightTerm));
         if (Global.stageID == 10)
         {
             p.setMidBoss(TextDB.Translate("MIDBOSS_BALOR x HEADLESS"));

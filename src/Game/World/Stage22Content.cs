@@ -1,0 +1,12 @@
+namespace Corvath.World;
+
+/// <summary>The stage-file kinds of stage 22's pieces: "stage22Ship" (the ship sailing past) and "stage22Spawner" (the waves).</summary>
+[RegistersContent]
+internal static class Stage22Content
+{
+    internal static void Register()
+    {
+        StageData.RegisterKind("stage22Ship", (o, _) => o.AddComponent<Stage22Ship>());
+        StageData.RegisterKind("stage22Spawner", (o, _) => o.AddComponent<Stage22Spawner>());
+    }
+}
