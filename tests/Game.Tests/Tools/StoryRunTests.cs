@@ -44,11 +44,20 @@ public class StoryRunTests
         if (nextArea == null) return;
 
         var old = Global.rootRoom;
+        var panelSteps = new List<string>();
         for (int i = 0; i < 4000 && (Global.rootRoom == old || Transition.instance != null); i++)
         {
             host.Run(1);
             audit.Step(host.Scene);
+            if (Transition.instance != null && !Transition.instance.IsDestroyed)
+            {
+                var ui = uiStageClear.instance?.Object;
+                bool panel = ui != null && !ui.IsDestroyed && UIRect.IsShown(ui.Find(uiStageClear.PanelPath));
+                bool dim = ui != null && !ui.IsDestroyed && UIRect.IsShown(ui.Find(uiStageClear.DimPath));
+                if (panel || dim) panelSteps.Add($"{Transition.instance.GetType().Name} st{Transition.instance.state}/{Transition.instance.stateFrame} panel {panel} dim {dim}");
+            }
         }
+        Assert.True(panelSteps.Count == 0, string.Join("\n", panelSteps.Take(5)) + " ... " + panelSteps.Count);
         var next = Global.rootRoom!;
         Assert.Equal("stage" + (stage + 1), next.Name);
         Assert.Equal(stage + 1, Global.stageID);
