@@ -1,6 +1,7 @@
 using Corvath.Actors;
 using Corvath.Actors.Kinds;
 using Corvath.Cutscenes;
+using Corvath.Game.Tests.Menus;
 using Corvath.Play;
 using Corvath.Tools;
 using Corvath.World;
@@ -8,18 +9,20 @@ using Corvath.World;
 namespace Corvath.Game.Tests.Tools;
 
 // Stages 3 to 6 and the side route's 21 to 23 entered directly, on Normal: the input bot fights through each on its real hit points to its
-// boss and the stage clear, and the stage's scene carries the party into the next stage's camera area.
+// boss and the stage clear, and the stage's scene (with the clear's panel gone) carries the party into the next stage's camera area.
 public class StoryRunTests
 {
     [Theory]
     [InlineData(3, "camBound1")]
     [InlineData(4, "camBound0")]
     [InlineData(5, "camBound0")]
+    // The side road, picked on the clear's route panel: down the grate into stage 21.
+    [InlineData(5, "camBound0", true)]
     [InlineData(6, null)]
     [InlineData(21, "camBound0")]
     [InlineData(22, "camBound0")]
     [InlineData(23, null)]
-    public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea)
+    public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea, bool sideRoute = false)
     {
         var host = TestWorld.Boot();
         host.Run(1);
@@ -44,28 +47,41 @@ public class StoryRunTests
         if (nextArea == null) return;
 
         var old = Global.rootRoom;
-        var panelSteps = new List<string>();
+        if (sideRoute) MenuWorld.Press(host, Key.Left);
+        var panel = new ClearPanelWatch();
         for (int i = 0; i < 4000 && (Global.rootRoom == old || Transition.instance != null); i++)
         {
             host.Run(1);
             audit.Step(host.Scene);
-            if (Transition.instance != null && !Transition.instance.IsDestroyed)
-            {
-                var ui = uiStageClear.instance?.Object;
-                bool panel = ui != null && !ui.IsDestroyed && UIRect.IsShown(ui.Find(uiStageClear.PanelPath));
-                bool dim = ui != null && !ui.IsDestroyed && UIRect.IsShown(ui.Find(uiStageClear.DimPath));
-                if (panel || dim) panelSteps.Add($"{Transition.instance.GetType().Name} st{Transition.instance.state}/{Transition.instance.stateFrame} panel {panel} dim {dim}");
-            }
+            panel.Step();
         }
-        Assert.True(panelSteps.Count == 0, string.Join("\n", panelSteps.Take(5)) + " ... " + panelSteps.Count);
+        panel.AssertNeverSeen();
         var next = Global.rootRoom!;
-        Assert.Equal("stage" + (stage + 1), next.Name);
-        Assert.Equal(stage + 1, Global.stageID);
+        int nextStage = sideRoute ? 21 : stage + 1;
+        Assert.Equal("stage" + nextStage, next.Name);
+        Assert.Equal(nextStage, Global.stageID);
         Assert.Same(next.Find(nextArea), CameraBound.current?.Object);
         host.Run(100);
         var plr = Player.plrLocal[0]!;
         Assert.Same(next, plr.Object.Parent);
         Assert.True(CameraBound.current!.bounds.Contains(plr.Transform.Position + Vector3.UnitY), $"player 1 at {plr.Transform.Position}");
         Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+    }
+
+    /// <summary>Notes every step of a running scene in which the stage-clear panel or its dimming is still drawn.</summary>
+    internal sealed class ClearPanelWatch
+    {
+        readonly List<string> seen = new();
+
+        public void Step()
+        {
+            var scene = Transition.instance;
+            var ui = uiStageClear.instance?.Object;
+            if (scene == null || scene.IsDestroyed || ui == null || ui.IsDestroyed) return;
+            bool panel = UIRect.IsShown(ui.Find(uiStageClear.PanelPath)), dim = UIRect.IsShown(ui.Find(uiStageClear.DimPath));
+            if (panel || dim) seen.Add($"{scene.GetType().Name} state {scene.state} step {scene.stateFrame}: panel {panel}, dim {dim}");
+        }
+
+        public void AssertNeverSeen() => Assert.True(seen.Count == 0, seen.Count + " steps, first " + string.Join("; ", seen.Take(3)));
     }
 }
