@@ -133,10 +133,9 @@ public sealed partial class Multi
         if (arenaResultsOpen()) arenaRestart();
     }
 
-    static bool arenaResultsOpen() => UIArenaClear.instance != null && !UIArenaClear.instance.IsDestroyed;
+    static bool arenaResultsOpen() => UIArenaClear.isOpen;
 
-    // The arena results rebuild the stage as the co-op game over does, once they exist.
-    static void arenaRestart() => Log.Once("multi arena restart", "multi: the arena results are not built; no arena restart");
+    static void arenaRestart() => UIArenaClear.dieRestart();
 
     /// <summary>The host's route pick (only the master's reaches here), shown on this peer's panel.</summary>
     public static void receiveRoute(string senderID, int routeID)
@@ -159,6 +158,9 @@ public sealed partial class Multi
     /// <summary>The host started an arena wave: every peer runs the same one.</summary>
     public static void sendArenaWave()
     {
+        // A recorded run keeps the host's waves, so that its replay runs the same ones.
+        if (uiReplay.recordOffline())
+            uiReplay.saveCmd("receiveArenaWave " + Global.getMyPlayerID() + " " + num(UIArena.syncWaveID) + " " + num(UIArena.waveNo) + " " + num(UIArena.killCount));
         if (!inRoom) return;
         begin(Call.receiveArenaWave).Str(Global.getMyPlayerID()).Int(UIArena.syncWaveID).Int(UIArena.waveNo).Int(UIArena.killCount);
         send();
@@ -169,7 +171,7 @@ public sealed partial class Multi
         UIArena.syncWaveID = syncWaveID;
         UIArena.waveNo = waveNo;
         UIArena.killCount = kills;
-        GameObj.getObject(GameObj.ID_ARENA)?.setState(1);
+        UIArena.setState(1);
         Log.Dev("recieveArenaWave " + num(waveNo) + " syncWave=" + num(syncWaveID));
     }
 }

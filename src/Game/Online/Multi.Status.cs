@@ -240,7 +240,8 @@ public sealed partial class Multi
     {
         deadStr ??= "";
         objStr ??= "";
-        if (stageID == ArenaStage) return;
+        // The arena's own state comes with its own message; only its replay builds it from a status.
+        if (stageID == ArenaStage && !Global.isReplay) return;
         if (Global.isRecord && isFirstJoin)
         {
             Common.gameFrame = 1;

@@ -212,6 +212,7 @@ public sealed partial class uiReplay : IStart, IFixedStep, IDestroyHandler
             case Word.objSteer:
             case Word.plrScore:
             case Word.crit:
+            case Word.receiveArenaWave:
                 Multi.dispatch(a);
                 break;
             case Word.setCamBound:

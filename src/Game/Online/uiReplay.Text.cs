@@ -11,7 +11,7 @@ public sealed partial class uiReplay
     public enum Word : byte
     {
         receiveGameStatus, receiveSpawnPlayer, action, objSteer, setCamBound, gameOver, stageClear, plrScore, crit,
-        receiveNuke, end, camBound, died, arenaClear,
+        receiveNuke, end, camBound, died, arenaClear, receiveArenaWave,
     }
 
     static readonly string[] wordNames = Enum.GetNames<Word>();
@@ -25,6 +25,7 @@ public sealed partial class uiReplay
         Word.objSteer => Call.receiveObjSteer,
         Word.plrScore => Call.receivePlrScore,
         Word.crit => Call.receiveCrit,
+        Word.receiveArenaWave => Call.receiveArenaWave,
         _ => null,
     };
 

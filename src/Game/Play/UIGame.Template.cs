@@ -183,11 +183,12 @@ public sealed partial class UIGame
     // The panels other parts of the stage show and hide; here they are plain and start hidden.
     static void BuildPanels(SceneObject ui)
     {
-        Panel(ui, "uiArena", HudKit.TopCentre, new Vector2(0, 190), new Vector2(360, 50), "Arena");
+        UIArena.BuildPanel(ui);
         HudClock.Build(ui, HudKit.TopRight, new Vector2(-280, 20), 60);
         var battle = HudKit.Node(ui, "uiBattle1", HudKit.TopCentre, new Vector2(0, 190), new Vector2(620, 70));
         SiegeBar(battle, "bar1", 0, new ColorF(0.3f, 0.6f, 1f, 1f));
         SiegeBar(battle, "bar2", 36, new ColorF(0.9f, 0.25f, 0.2f, 1f));
+        MiniMapContent.Build(battle);
         battle.SetActive(false);
         BuildSubtitles(ui);
         BuildPopups(ui);

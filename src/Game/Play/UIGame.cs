@@ -218,6 +218,7 @@ public sealed partial class UIGame : Singleton<UIGame>, IEnableHandler, IStart, 
         GameObj.resetStageRegistry();
         Common.bossMusicFrame = 0;
         Mount.mountList.Clear();
+        FortLadder.list.Clear();
         BossCoins.spawnPos = Vector3.Zero;
         stageClearDelay = 0;
         GameObj.enemyCountAll = 0;

@@ -84,7 +84,7 @@ public sealed partial class uiGameOverMulti : Component, IStart, IFixedStep
         gameOverMultiFrame = now + 1;
         if (state == ST_REBUILD)
         {
-            if (stateFrame == 1) tearDown(now);
+            if (stateFrame == 1) tearDown(now, keepSpawnPos: false);
             else if (stateFrame == 2) rebuild();
         }
         UIGame.blockGameOver = now + UIGame.GameOverBlockSteps;
@@ -109,13 +109,16 @@ public sealed partial class uiGameOverMulti : Component, IStart, IFixedStep
         sendSpawnFrame = now + AnnounceSteps;
     }
 
-    // The old stage can still be read in this step: its destruction takes effect after it.
-    static void tearDown(int now)
+    /// <summary>
+    /// The first step of a stage rebuild: the stage and the HUD go, the camera waits over the restart point.
+    /// The old stage can still be read in this step: its destruction takes effect after it.
+    /// </summary>
+    internal static void tearDown(int now, bool keepSpawnPos)
     {
         if (Global.rootRoom != null && !Global.rootRoom.IsDestroyed) Global.rootRoom.Destroy();
         if (Global.objUI != null && !Global.objUI.IsDestroyed) Global.objUI.Destroy();
         Common.StopMusic();
-        Global.spawnPosMulti = Global.GetSpawnPos();
+        if (!keepSpawnPos) Global.spawnPosMulti = Global.GetSpawnPos();
         placeCamera();
         UIGame.sendSpawnFrame = now + FirstAnnounceSteps;
         FollowCam.ignoreFrame = now + FirstAnnounceSteps;
@@ -140,8 +143,7 @@ public sealed partial class uiGameOverMulti : Component, IStart, IFixedStep
     void rebuild()
     {
         Object.Destroy();
-        Global.objUI = Templates.Spawn(UIGame.TemplateName);
-        Global.rootRoom = Templates.Spawn(uiFade.StageTemplateName(Global.stageID));
+        buildStage();
         if (Global.isRecord && Global.stageID == 1 && Checkpoint.checkpointPos == Vector3.Zero)
         {
             Common.gameFrame = 1;
@@ -149,6 +151,13 @@ public sealed partial class uiGameOverMulti : Component, IStart, IFixedStep
             Common.gameFrame += 1;
         }
         Multi.sendSpawnPlayer(false);
+    }
+
+    /// <summary>The second step of a stage rebuild: a new HUD and a new copy of the stage.</summary>
+    internal static void buildStage()
+    {
+        Global.objUI = Templates.Spawn(UIGame.TemplateName);
+        Global.rootRoom = Templates.Spawn(uiFade.StageTemplateName(Global.stageID));
     }
 
     public override string ToString() => TemplateName;

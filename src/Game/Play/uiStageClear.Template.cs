@@ -42,7 +42,7 @@ public sealed partial class uiStageClear
         return root;
     }
 
-    static SceneObject Row(SceneObject table, string name, float y, string who, string dmg, string deaths, ColorF color)
+    internal static SceneObject Row(SceneObject table, string name, float y, string who, string dmg, string deaths, ColorF color)
     {
         var row = HudKit.Node(table, name, HudKit.TopLeft, new Vector2(0, y), new Vector2(560, 40));
         var n = HudKit.Node(row, "txtNameEn", HudKit.TopLeft, new Vector2(10, 0), new Vector2(240, 40));

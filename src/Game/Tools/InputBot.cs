@@ -186,8 +186,15 @@ public sealed class InputBot : Component, IFrame
         var at = p.Transform.Position;
         if (target == null || !inArea)
         {
-            // The area is clear: walk on to the right, toward the next one.
             backing = false;
+            if (HoldLine(out var line))
+            {
+                // On the siege it holds its ground at the gate, where the allies fight beside it.
+                if (MathF.Abs(at.X - line.X) > MinGap) Hold(at.X < line.X ? Hand.Right : Hand.Left, true);
+                StepDepth(at.Z, line.Z);
+                return;
+            }
+            // The area is clear: walk on to the right, toward the next one.
             Hold(Hand.Right, true);
             if (target != null) StepDepth(at.Z, target.Transform.Position.Z);
             return;
@@ -329,6 +336,20 @@ public sealed class InputBot : Component, IFrame
     // Back on the title, or on the world map a clear leads to.
     static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
+    /// <summary>Foes farther out than this past the siege's first gate are left to come to it.</summary>
+    const float HoldReach = 10f;
+
+    /// <summary>On the siege: the point just outside the first gate, the line the bot holds.</summary>
+    static bool HoldLine(out Vector3 line)
+    {
+        line = default;
+        if (Global.stageID <= 100 || FortDoor.list.Count == 0) return false;
+        var gate = FortDoor.list[0];
+        if (gate == null || gate.IsDestroyed) return false;
+        line = gate.Transform.Position + (gate.approachPoint() - gate.Transform.Position) * 0.5f;
+        return true;
+    }
+
     void StepDepth(float z, float targetZ)
     {
         float dz = targetZ - z;
@@ -382,7 +403,7 @@ public sealed class InputBot : Component, IFrame
                     windingUp = e;
                 }
             }
-            bool inside = !hasArea || CameraBound.inBound(pos + Vector3.UnitY);
+            bool inside = (!hasArea || CameraBound.inBound(pos + Vector3.UnitY)) && (!HoldLine(out var line) || pos.X < line.X + HoldReach);
             if (!inside)
             {
                 float od = d.LengthSquared();

@@ -2,11 +2,19 @@ namespace Corvath.World;
 
 /// <summary>
 /// A siege ladder against the fortress wall, on the enemy side: carriers raise it, climbers go up it, and the
-/// players knock it down. Lying down its hit points are 0 or less. Here: its set-up and the climbers' lookups;
-/// its own step (raising, standing, falling) comes with the siege.
+/// players knock it down. Lying down its hit points are 0 or less. Raised, it stands unhurtable for a while;
+/// knocked down, it falls on the enemies at its foot and then lies hidden until a carrier raises it again.
+/// Its foot lies 6 times its y scale back along its up axis.
 /// </summary>
-public partial class FortLadder : GameObj
+public partial class FortLadder : GameObj, IFixedStep
 {
+    public const string HideClip = "hide", StandClip = "stand", HurtClip = "hurt", DieClip = "die";
+    /// <summary>The fall's volume, switched on while the ladder comes down.</summary>
+    public const string FallHitName = "hitBox";
+    public const int RaisedGuard = 100, PenaltyReset = 200, FallSteps = 200;
+    /// <summary>The steps of the fall during which the falling ladder strikes.</summary>
+    public const int FallHitFrom = 15, FallHitUntil = 40;
+
     /// <summary>A ladder is this long below its top, along its own up axis, per unit of its y scale.</summary>
     public const float Length = 6f;
     /// <summary>Only ladders whose foot lies less than this above or below the asker are offered.</summary>
@@ -30,7 +38,7 @@ public partial class FortLadder : GameObj
         if (objectMap.TryGetValue(objectID, out var old) && old != null && !ReferenceEquals(old, this) && !old.IsDestroyed)
             Object.Scene.Destroy(old);
         hp = 0;
-        maxHP = Global.diffID > 0 ? 100 : 60;
+        maxHP = baseHP();
         fallState = 0;
         maxFallPoint = 999;
         addObject();
@@ -40,6 +48,85 @@ public partial class FortLadder : GameObj
     }
 
     protected override void OnActorDestroy() => list.Remove(this);
+
+    static float baseHP() => Global.diffID > 0 ? 100 : 60;
+
+    /// <summary>A raised ladder's hit points: more for every player beyond the first.</summary>
+    public static float raisedHP() => baseHP() + 20 * Global.ExtraPlayerCount();
+
+    public void FixedStep()
+    {
+        stateFrame += 1;
+        int now = Common.frameCount;
+        if (hurtFrame == now) play(HurtClip, 1);
+        if (shakeFrame > 0) updateShake();
+        if (state == FORTLADDERHIDE) lying(now);
+        else if (state == FORTLADDER) standing();
+        else if (state == ST_DIE) falling();
+    }
+
+    void lying(int now)
+    {
+        if (stateFrame == 1)
+        {
+            play(HideClip, 0);
+            showFallHit(false);
+        }
+        // Lying, and for its first steps after it is raised, it cannot be hurt.
+        invFrame = now + RaisedGuard;
+        if (stateFrame % PenaltyReset == 1) addTargetDist = 0;
+        if (hp > 0)
+        {
+            maxHP = hp = raisedHP();
+            setState(FORTLADDER);
+            sendAction();
+        }
+    }
+
+    void standing()
+    {
+        if (stateFrame == 1) play(StandClip, 1);
+        if (stateFrame % PenaltyReset == 1)
+        {
+            addTargetDist = 0;
+            persueCount = 0;
+        }
+        if (hp <= 0)
+        {
+            setState(ST_DIE);
+            sendAction();
+        }
+    }
+
+    void falling()
+    {
+        if (stateFrame == 1)
+        {
+            // The falling ladder spares the players' side and knocks down whoever stands under it.
+            attackTeamID = 1;
+            fallDamage = 100;
+            damage = 10;
+            var s = Transform.LocalScale;
+            Transform.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, s.Z);
+            play(DieClip, 1);
+        }
+        showFallHit(stateFrame > FallHitFrom && stateFrame <= FallHitUntil);
+        if (stateFrame > FallSteps) setState(FORTLADDERHIDE);
+    }
+
+    void play(string clip, float speed)
+    {
+        var anim = getAnimator();
+        if (anim == null) return;
+        anim.Play(clip, 0f);
+        anim.Speed = speed;
+    }
+
+    void showFallHit(bool on)
+    {
+        var hit = Object.Find(FallHitName);
+        if (hit != null && hit.ActiveSelf != on) hit.SetActive(on);
+    }
 
     /// <summary>The foot of the ladder, where climbers start: its length down its up axis.</summary>
     public Vector3 basePos() => Transform.Position + Transform.Up * (-Length * Transform.LocalScale.Y);

@@ -53,6 +53,8 @@ public sealed class StageData
     public IReadOnlyList<StageObjectData> Objects { get; init; } = Array.Empty<StageObjectData>();
     /// <summary>The stage's own named pieces, which its objects copy by name.</summary>
     public IReadOnlyDictionary<string, StageObjectData> Pieces { get; init; } = EmptyPieces;
+    /// <summary>Objects this stage creates while it runs (the arena's waves), each a template of its name built with the stage's pieces.</summary>
+    public IReadOnlyDictionary<string, StageObjectData> StageTemplates { get; init; } = EmptyPieces;
 
     static readonly IReadOnlyDictionary<string, StageObjectData> EmptyPieces = new Dictionary<string, StageObjectData>();
     // The pieces many stages share, from the pieces file beside the stages; each is a template of its name too.
@@ -102,7 +104,11 @@ public sealed class StageData
             loadedFolder = folder;
         }
         else foreach (var line in loadLog) Log.Dev(line);
-        foreach (var (name, data) in loaded) Templates.Register(name, data.Build);
+        foreach (var (name, data) in loaded)
+        {
+            Templates.Register(name, data.Build);
+            foreach (var (tname, _) in data.StageTemplates) Templates.Register(tname, scene => data.BuildTemplate(scene, tname));
+        }
         foreach (var (name, _) in sharedPieces) Templates.Register(name, scene => BuildSharedPiece(scene, name));
     }
 
@@ -110,6 +116,12 @@ public sealed class StageData
     {
         var holder = new StageData { Name = name };
         var root = holder.BuildObject(scene, sharedPieces[name], null, 0);
+        return root ?? scene.CreateObject(name);
+    }
+
+    SceneObject BuildTemplate(Scene scene, string name)
+    {
+        var root = BuildObject(scene, StageTemplates[name], null, 0);
         return root ?? scene.CreateObject(name);
     }
 
@@ -196,10 +208,21 @@ public sealed class StageData
                     pieces[pe.Name] = po!;
                 }
             }
+            var templates = new Dictionary<string, StageObjectData>(StringComparer.Ordinal);
+            if (root.TryGetProperty("templates", out var tl))
+            {
+                if (tl.ValueKind != JsonValueKind.Object) { error = "templates is not an object"; return false; }
+                foreach (var te in tl.EnumerateObject())
+                {
+                    if (te.Name.Length == 0) { error = "a template needs a name"; return false; }
+                    if (!TryObject(te.Value, 0, "templates." + te.Name, out var to, out error, te.Name)) return false;
+                    templates[te.Name] = to!;
+                }
+            }
             data = new StageData
             {
                 Name = name, CameraPosition = camPos, CameraRotation = camRot, CameraFieldOfView = fov, Objects = objects,
-                Pieces = pieces.Count > 0 ? pieces : EmptyPieces,
+                Pieces = pieces.Count > 0 ? pieces : EmptyPieces, StageTemplates = templates.Count > 0 ? templates : EmptyPieces,
             };
             return true;
         }

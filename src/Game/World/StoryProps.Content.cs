@@ -67,7 +67,8 @@ internal static class StoryPropContent
             if (clip.Length == 0) continue;
             float seconds = props?.GetFloat(clip + "Seconds", 1f) ?? 1f;
             if (!(seconds > 0)) seconds = 1f;
-            var move = new ClipMotion.Move(clip, Vec(props?.Get(clip), o.Name), props?.GetBool(clip + "Returns", false) ?? false);
+            var move = new ClipMotion.Move(clip, Vec(props?.Get(clip), o.Name), props?.GetBool(clip + "Returns", false) ?? false,
+                props?.GetBool(clip + "Once", false) ?? false);
             moves.moves.Add(move);
             var events = new List<AnimEvent>();
             float from = props?.GetFloat(clip + "HitFrom", -1) ?? -1, to = props?.GetFloat(clip + "HitTo", -1) ?? -1;
@@ -111,15 +112,18 @@ internal static class StoryPropContent
 /// <summary>
 /// Moves its object as its animator plays a state: over the state the object travels its move's offset (and
 /// back again for a move that returns); a move that was played to its end stays done, so a gate that opened
-/// stays open and a figure that lowered itself and then left ends where it left to.
+/// stays open and a figure that lowered itself and then left ends where it left to. A move made once only
+/// ignores its state when it is played again (a gate told to close every now and then closes once).
 /// </summary>
 public sealed class ClipMotion : Component, IAwake, IFixedStep
 {
-    public readonly record struct Move(string Clip, Vector3 Offset, bool Returns);
+    public readonly record struct Move(string Clip, Vector3 Offset, bool Returns, bool Once = false);
 
     public readonly List<Move> moves = new();
     Vector3 home, done;
     int playing = -1;
+    // One bit for each move made once that has been made.
+    ulong spent;
     Animator? anim;
 
     public StepPhase Phase => StepPhase.Late;
@@ -130,11 +134,13 @@ public sealed class ClipMotion : Component, IAwake, IFixedStep
         anim = GetComponent<Animator>();
     }
 
+    bool isSpent(int i) => i < 64 && (spent & (1UL << i)) != 0;
+
     public void FixedStep()
     {
         if (anim == null) return;
         int now = -1;
-        for (int i = 0; i < moves.Count; i++) if (anim.IsPlaying(moves[i].Clip)) { now = i; break; }
+        for (int i = 0; i < moves.Count; i++) if (anim.IsPlaying(moves[i].Clip) && !isSpent(i)) { now = i; break; }
         if (now != playing)
         {
             if (playing >= 0 && !moves[playing].Returns) done += moves[playing].Offset;
@@ -143,6 +149,14 @@ public sealed class ClipMotion : Component, IAwake, IFixedStep
         if (playing < 0) { Transform.LocalPosition = home + done; return; }
         var m = moves[playing];
         float t = Math.Clamp(anim.NormalizedTime, 0f, 1f);
+        if (m.Once && t >= 1 && playing < 64)
+        {
+            spent |= 1UL << playing;
+            if (!m.Returns) done += m.Offset;
+            playing = -1;
+            Transform.LocalPosition = home + done;
+            return;
+        }
         float k = m.Returns ? MathF.Sin(MathF.PI * t) : t;
         Transform.LocalPosition = home + done + m.Offset * k;
     }

@@ -75,4 +75,34 @@ public class ReplayRoundTripTests
         // its train with no message at all, so that end is not compared.
         Assert.True(Vector3.Distance(recorded[^1].Where, played[^1].Where) < 0.5f, $"the run ended at {recorded[^1].Where}, its replay at {played[^1].Where}");
     }
+
+    [Fact]
+    public void The_bots_arena_run_played_back_runs_the_same_waves_and_ends_as_the_run_did()
+    {
+        var host = TestWorld.Boot();
+        host.Run(1);
+        var bot = InputBot.Start(host.Scene, UIGame.ArenaStage);
+        bot.standalone = false;
+        Assert.True(InputBot.EnterAsPlayer(UIGame.ArenaStage));
+        for (int i = 0; i < 20000 && !(UIArena.waveNo >= 3 && UIArena.stateFrame > 300); i++) host.Run(1);
+        Assert.True(UIArena.waveNo >= 3, "the run did not reach wave 3");
+        int wave = UIArena.waveNo, template = UIArena.syncWaveID;
+        InputBot.Stop(bot);
+        host.Run(60);
+        var recorded = Now();
+        Assert.True(uiReplay.watch(null));
+        for (int i = 0; i < 300 && uiReplay.instance == null; i++) host.Run(1);
+        Assert.NotNull(uiReplay.instance);
+
+        End shown = default;
+        for (int i = 0; i < 40000 && GameTime.TimeScale > 0; i++)
+        {
+            host.Run(1);
+            if (uiReplay.player != null) shown = Now();
+        }
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(UIGame.ArenaStage, Global.stageID);
+        Assert.Equal((wave, template), (UIArena.waveNo, UIArena.syncWaveID));
+        Assert.True(recorded.Carried == shown.Carried, $"the run ended {recorded}, its replay {shown}\n{CoopPeer.Dump()}");
+    }
 }

@@ -278,6 +278,28 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void The_arena_s_dot_shows_the_best_wave_and_leads_into_the_arena()
+    {
+        var (host, map, _) = Open(() => Global.bestArenaWave = 12);
+        host.Run(uiWorldMap.ButtonBlockSteps);
+        map.selectStage(uiWorldMap.ArenaStage);
+        map.StepBanner(1f);
+        Assert.Equal("12", Text(Banner(map), "txtBestTime"));
+        Assert.True(Banner(map).Find("txtWave")!.ActiveSelf);
+        Assert.True(map.Object.Find(uiWorldMap.SelectPath)!.GetComponent<UIButton>()!.Interactable);
+        MenuWorld.Press(host, Key.Enter);
+        MenuWorld.Settle(host);
+        uiInventoryCommon.instance!.btnOK();
+        Assert.Equal("stage50", uiFade.file2);
+        for (int i = 0; i < 300 && Corvath.Actors.Player.plrLocal[0] == null; i++) host.Run(1);
+        Assert.Equal(uiWorldMap.ArenaStage, Global.stageID);
+        Assert.NotNull(UIArena.instance);
+        Assert.True(UIArena.instance!.Object.ActiveInHierarchy);
+        // Once entered, the arena counts as visited for this character on the world map.
+        Assert.Equal(1, Global.bestTime[Global.getCharNo(Global.myCharID[0]), uiWorldMap.ArenaStage, Global.titleDiffID]);
+    }
+
+    [Fact]
     public void Back_leads_to_character_select_and_saves()
     {
         var (host, map, _) = Open();

@@ -26,6 +26,16 @@ public class StageFileTests
         [21] = new[] { "collisionLayer", "bossDoor", "allyDuke", "pos0", "pos1", "pos2", "transition" },
         [22] = new[] { "hideGroup", "showGroup", "allyDuke", "shipBack", "stage22spawner/wave1", "stage22spawner/wave6", "pos0", "pos1", "transition" },
         [23] = new[] { "stage23terrain", "stage23bg", "guidePath1", "guidePath2", "guidePath3", "pos0", "pos1" },
+        [50] = new[] { "spawnPos", "coinPos", "foodPos", "posDoor", "posCenter", "davozezClone", "sideGate", "sideGate2", "arenaGate",
+            "camBound0", "camBound1", "camBound2" },
+        [101] = new[] { "spawnPos", "camBound0", "coinPos", "fortDoorMain", "fortDoorWeakInner", "fortBosses/portraits", "fortBosses/army/fortWaves/wave0",
+            "fortBosses/army/fortWaves/wave7/bossBane", "waypoints", "ladders/fortLadder0" },
+    };
+
+    /// <summary>The templates a stage creates while it runs.</summary>
+    static readonly Dictionary<int, string[]> Made = new()
+    {
+        [50] = Enumerable.Range(0, 17).Concat(Enumerable.Range(100, 13)).Select(n => "waves/wave" + n).ToArray(),
     };
 
     public static IEnumerable<object[]> Files() =>
@@ -47,7 +57,8 @@ public class StageFileTests
         Assert.True(StageData.TryStageNumber(name, out int id), name + " is not named stageN");
         var data = Read(name);
         var host = TestWorld.Boot();
-        var objects = All(data.Objects).Concat(data.Pieces.Values.SelectMany(p => All(new[] { p }))).ToList();
+        var objects = All(data.Objects).Concat(data.Pieces.Values.Concat(data.StageTemplates.Values).SelectMany(p => All(new[] { p }))).ToList();
+        foreach (var t in Made.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(data.StageTemplates.ContainsKey(t) && Templates.Has(t), $"{name} lacks the template {t}");
         foreach (var o in objects)
         {
             if (o.Spawn != null) Assert.True(Templates.Has(o.Spawn), $"{name}: no template {o.Spawn} for {o.Name}");
@@ -64,8 +75,8 @@ public class StageFileTests
         if (id is >= 1 and <= 10 or >= 21 and <= 23)
         {
             foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
-            foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
         }
+        foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
         // A stage left by a scene gives the scene's caption its title.
         if (objects.Any(o => o.Kind != null && o.Kind.StartsWith(Corvath.Cutscenes.CutsceneContent.SceneKind, StringComparison.Ordinal)))
             Assert.True(TextDB.Has(Corvath.Cutscenes.uiTransition.TermPrefix + id), $"{name}: its scene's caption has no text");
@@ -79,7 +90,7 @@ public class StageFileTests
             if (probe?.GetComponent<Player>() == null) { probe?.Destroy(); continue; }
             host.Run(1);
             var p = probe.GetComponent<Player>()!;
-            if (ActionTable.Handler(p.defaultState) == null) unbuilt.Add(t + " (" + p.defaultState + ")");
+            if (!KindSteps.Scripted(p.defaultState)) unbuilt.Add(t + " (" + p.defaultState + ")");
             probe.Destroy();
             host.Run(1);
         }

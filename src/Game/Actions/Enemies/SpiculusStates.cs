@@ -71,6 +71,19 @@ public static class SpiculusStates
         p.prevPos = p.Transform.Position;
     }
 
+    // On what carries it the rider sits still at its place; its body follows the carrier, not physics.
+    static void holdSeat(Player p)
+    {
+        if (onRoot(p) || p.Object.Parent == null) return;
+        p.Transform.LocalPosition = p.posLocal;
+        var rb = p.rb;
+        if (rb != null && !rb.IsDestroyed)
+        {
+            rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+        }
+    }
+
     /// <summary>Its linked partner still rides the same carrier.</summary>
     public static bool PartnerRides(Player p)
     {
@@ -92,6 +105,7 @@ public static class SpiculusStates
             if (!onRoot(p)) p.posLocal = p.Transform.LocalPosition;
             p.fallPoint = UIArena.waveNo <= 1 ? FirstWaveFallPoint : RiderFallPoint;
         }
+        holdSeat(p);
         if (PartnerRides(p)) p.invFrame = now + PartnerCover;
         var fx = p.Transform.Position.X;
         p.Transform.LocalScale = (t.groundPos.X > fx ? one : flip) * p.scale;
@@ -106,6 +120,7 @@ public static class SpiculusStates
     internal static void stRiderEntrance(Player p)
     {
         p.invFrame = Common.frameCount + 10;
+        holdSeat(p);
         if (p.stateFrame > EntranceSteps) p.setState(p.defaultState);
     }
 

@@ -1,0 +1,55 @@
+namespace Corvath.World;
+
+/// <summary>
+/// The holder of the siege's enemy waves: child groups "wave0", "wave1" ... released one at a time, when the
+/// enemy list has shrunk below 120 - 20 x the last wave's number, or on the host after a time limit (6000
+/// steps before the first wave, 4000 after each). The whole army counts as enemies from the start.
+/// </summary>
+public partial class FortWaves : GameObj, IFixedStep
+{
+    public const string Id = "fortWaves";
+    public const string WavePrefix = "wave";
+    public const int FirstWait = 6000, NextWait = 4000;
+    public const int Releasing = ST_SPECIAL0 + 1;
+
+    /// <summary>Released while the enemy list holds fewer than this many entries.</summary>
+    public static int countLimit(int lastWave) => 120 - 20 * lastWave;
+
+    protected override void OnSetUp()
+    {
+        recordSetUp();
+        // No wave runs before it is released.
+        var kids = Object.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf) kids[i].SetActive(false);
+        objectID = Id;
+        spawnID = -1;
+        addObject();
+        defaultState = ST_STAND;
+        setState(ST_STAND);
+        endFrame = FirstWait;
+        var army = Object.GetComponentsInChildren<Player>(includeInactive: true);
+        for (int i = 0; i < army.Count; i++)
+            if (!enemyList.Contains(army[i])) enemyList.Add(army[i]);
+    }
+
+    public void FixedStep()
+    {
+        stateFrame += 1;
+        if (state == ST_STAND)
+        {
+            if (enemyList.Count < countLimit(spawnID) || (Global.isHost() && stateFrame > endFrame))
+            {
+                spawnID += 1;
+                setState(Releasing);
+                sendAction();
+            }
+            return;
+        }
+        if (state != Releasing) return;
+        endFrame = NextWait;
+        var wave = Object.Find(WavePrefix + spawnID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (wave != null && !wave.ActiveSelf) wave.SetActive(true);
+        setState(ST_STAND);
+    }
+}
