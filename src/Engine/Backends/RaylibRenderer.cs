@@ -237,7 +237,7 @@ void main()
             var p = r.Transform.Position;
             // The billboard turns about its pivot; a sphere round the pivot of radius w + h holds it whichever way.
             if (!view.Sees(p, w + h)) { Culled++; continue; }
-            sorted.Add((Vector3.Dot(p - pos, fwd) - r.SortingOrder * 0.001f, r));
+            sorted.Add((r.DrawDepth(pos, fwd), r));
         }
         sorted.Sort(static (a, b) => b.dist.CompareTo(a.dist));
         var right = cam.Transform.Right;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Corvath.Engine;
 
 /// <summary>How a sprite is shaded: colour multiplied with the image, then an emission added (may be negative).</summary>
@@ -20,4 +22,10 @@ public sealed class SpriteRenderer : Component
     public int SortingOrder { get; set; }
     /// <summary>Turned toward the camera; when false the sprite lies in its object's plane (its right and up), as a picture laid on the ground.</summary>
     public bool Billboard { get; set; } = true;
+
+    /// <summary>
+    /// Where the sprite falls in the back-to-front order of a camera at <paramref name="camPos"/> looking along
+    /// <paramref name="camForward"/>: larger is drawn first. Its pivot's depth, less 0.001 for each step of order.
+    /// </summary>
+    public float DrawDepth(Vector3 camPos, Vector3 camForward) => Vector3.Dot(Transform.Position - camPos, camForward) - SortingOrder * 0.001f;
 }

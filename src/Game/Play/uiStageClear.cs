@@ -90,7 +90,7 @@ public sealed partial class uiStageClear : Singleton<uiStageClear>, IStart, IFix
         Global.isBeginStage = true;
 
         if (lateJoin || !clampedTime)
-            RecordBestTime(Global.getCharNo(Global.myCharID[0]), Global.stageID, Global.diffID, Global.timeUsedStage);
+            RecordBestTime(Global.getCharNo(Global.myCharID[0]), Global.stageID, Stage22Spawner.RecordDiffID, Global.timeUsedStage);
         else Log.Dev("uiStageClear: no stage time to record");
         var slots = Player.plrLocal;
         for (int i = 0; i < slots.Length; i++)

@@ -11,7 +11,7 @@ namespace Corvath.World;
 /// last is beaten (but not within 501 steps of it) and at the latest 1351 steps after it. The host decides and
 /// sends the state; every peer releases the wave 100 steps into it, its fighters taking ids from the wave
 /// number so that they match everywhere. Stage 22 is always played at the highest difficulty; the one chosen
-/// comes back when the stage is left. <c>spawnID</c> (with <see cref="waveNo"/>) counts the waves let go;
+/// comes back when the stage is left, and a clear counts on it. <c>spawnID</c> (with <see cref="waveNo"/>) counts the waves let go;
 /// the Envoy waits for the sixth.
 /// </summary>
 public sealed class Stage22Spawner : GameObj, IFixedStep
@@ -99,6 +99,12 @@ public sealed class Stage22Spawner : GameObj, IFixedStep
         waveFighters.Clear();
         wave.Destroy();
     }
+
+    /// <summary>
+    /// The difficulty a clear is recorded on: while stage 22 is played, the one the party came with, so that the
+    /// world map of that difficulty counts the stage cleared; otherwise the one played.
+    /// </summary>
+    public static int RecordDiffID => instance is { IsDestroyed: false, chosenDiffID: >= 0 } s ? s.chosenDiffID : Global.diffID;
 
     static bool SceneRuns() => Transition.instance != null && !Transition.instance.IsDestroyed;
 

@@ -43,11 +43,14 @@ public class StageTwoRunTests
 
         // The night at the camp, then stage 3 from its first area.
         var train = Global.rootRoom;
+        var panel = new StoryRunTests.ClearPanelWatch();
         for (int i = 0; i < 3000 && (Global.rootRoom == train || Corvath.Cutscenes.Transition.instance != null); i++)
         {
             host.Run(1);
             audit.Step(host.Scene);
+            panel.Step();
         }
+        panel.AssertNeverSeen();
         var camp = Global.rootRoom!;
         Assert.Equal("stage3", camp.Name);
         Assert.Same(camp.Find("camBound0"), CameraBound.current?.Object);

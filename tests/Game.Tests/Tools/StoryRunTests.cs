@@ -1,14 +1,15 @@
 using Corvath.Actors;
 using Corvath.Actors.Kinds;
 using Corvath.Cutscenes;
+using Corvath.Game.Tests.Menus;
 using Corvath.Play;
 using Corvath.Tools;
 using Corvath.World;
 
 namespace Corvath.Game.Tests.Tools;
 
-// Stages 3 to 6 and the side route's 21 to 23 entered directly, on Normal: the input bot fights through each on its real hit points to its
-// boss and the stage clear, and the stage's scene carries the party into the next stage's camera area.
+// Stages 3 to 9 and the side route's 21 to 23 entered directly, on Normal: the input bot fights through each on its real hit points to its
+// boss and the stage clear, and the stage's scene (with the clear's panel gone) carries the party into the next stage's camera area.
 public class StoryRunTests
 {
     [Theory]
@@ -19,10 +20,12 @@ public class StoryRunTests
     [InlineData(7, "camBound1")]
     [InlineData(8, "camBound1")]
     [InlineData(9, "camBound0")]
+    // The side road, picked on the clear's route panel: down the grate into stage 21.
+    [InlineData(5, "camBound0", true)]
     [InlineData(21, "camBound0")]
     [InlineData(22, "camBound0")]
     [InlineData(23, null)]
-    public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea)
+    public void The_bot_clears_the_stage_and_its_scene_hands_the_party_to_the_next_stage(int stage, string? nextArea, bool sideRoute = false)
     {
         var host = TestWorld.Boot();
         host.Run(1);
@@ -47,19 +50,41 @@ public class StoryRunTests
         if (nextArea == null) return;
 
         var old = Global.rootRoom;
+        if (sideRoute) MenuWorld.Press(host, Key.Left);
+        var panel = new ClearPanelWatch();
         for (int i = 0; i < 4000 && (Global.rootRoom == old || Transition.instance != null); i++)
         {
             host.Run(1);
             audit.Step(host.Scene);
+            panel.Step();
         }
+        panel.AssertNeverSeen();
         var next = Global.rootRoom!;
-        Assert.Equal("stage" + (stage + 1), next.Name);
-        Assert.Equal(stage + 1, Global.stageID);
+        int nextStage = sideRoute ? 21 : stage + 1;
+        Assert.Equal("stage" + nextStage, next.Name);
+        Assert.Equal(nextStage, Global.stageID);
         Assert.Same(next.Find(nextArea), CameraBound.current?.Object);
         host.Run(100);
         var plr = Player.plrLocal[0]!;
         Assert.Same(next, plr.Object.Parent);
         Assert.True(CameraBound.current!.bounds.Contains(plr.Transform.Position + Vector3.UnitY), $"player 1 at {plr.Transform.Position}");
         Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+    }
+
+    /// <summary>Notes every step of a running scene in which the stage-clear panel or its dimming is still drawn.</summary>
+    internal sealed class ClearPanelWatch
+    {
+        readonly List<string> seen = new();
+
+        public void Step()
+        {
+            var scene = Transition.instance;
+            var ui = uiStageClear.instance?.Object;
+            if (scene == null || scene.IsDestroyed || ui == null || ui.IsDestroyed) return;
+            bool panel = UIRect.IsShown(ui.Find(uiStageClear.PanelPath)), dim = UIRect.IsShown(ui.Find(uiStageClear.DimPath));
+            if (panel || dim) seen.Add($"{scene.GetType().Name} state {scene.state} step {scene.stateFrame}: panel {panel}, dim {dim}");
+        }
+
+        public void AssertNeverSeen() => Assert.True(seen.Count == 0, seen.Count + " steps, first " + string.Join("; ", seen.Take(3)));
     }
 }

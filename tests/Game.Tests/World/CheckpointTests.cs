@@ -229,4 +229,22 @@ public class CheckpointTests
         Assert.Equal(Vector3.Zero, remote.vel);
         Assert.Equal(x + 10f, remote.Transform.Position.X, 1);
     }
+
+    // The revive gauge hangs over the body at head height, where the ghost rises behind it: under the stage's
+    // camera the ghost is drawn after every part of the gauge, so no dark square covers it.
+    [Fact]
+    public void The_ghost_is_drawn_in_front_of_its_bodys_revive_gauge()
+    {
+        var (host, p, ghost) = Downed();
+        // The join marker is over, and with it gives the bar back.
+        host.Scene.FindObject(TXTJoin.TemplateName)!.GetComponent<TXTJoin>()!.endFrame = 0;
+        host.Run(20);
+        var cam = Engine.Camera.Main!;
+        var (at, fwd) = (cam.Transform.Position, cam.Transform.Forward);
+        var gauge = p.hpBar!.Object.Find("resbg")!;
+        Assert.True(gauge.ActiveInHierarchy);
+        float ghostDepth = ghost.Object.GetComponentInChildren<SpriteRenderer>()!.DrawDepth(at, fwd);
+        foreach (var part in new[] { "resbg", "resfill" })
+            Assert.True(ghostDepth < p.hpBar.Object.Find(part)!.GetComponent<SpriteRenderer>()!.DrawDepth(at, fwd), part);
+    }
 }

@@ -1,6 +1,8 @@
 using Corvath.Actors;
 using Corvath.Actors.Kinds;
+using Corvath.Game.Tests.Menus;
 using Corvath.Online;
+using Corvath.Play;
 using Corvath.World;
 
 namespace Corvath.Game.Tests.World;
@@ -12,6 +14,8 @@ public class Stage22SpawnerTests
     static (HeadlessHost host, SceneObject root, Stage22Spawner spawner) Ship(int diffID = KindRules.Normal)
     {
         var host = TestWorld.Boot();
+        // The start-up reads the record, and the difficulty kept in it, in the first step.
+        host.Run(1);
         Global.diffID = diffID;
         var root = Templates.Spawn("stage22", host.Scene.Roots[0])!;
         Global.rootRoom = root;
@@ -43,6 +47,32 @@ public class Stage22SpawnerTests
         host.Run(1);
         Assert.Equal(KindRules.Normal, Global.diffID);
         Assert.Null(Stage22Spawner.instance);
+    }
+
+    // A clear of the ship counts on the difficulty the party came with: on that difficulty's world map the stage
+    // shows cleared and the bridge on to 23 opens; nothing is written under the forced one.
+    [Theory]
+    [InlineData(KindRules.Normal)]
+    [InlineData(KindRules.Hard)]
+    public void A_clear_of_stage_22_is_recorded_on_the_difficulty_the_party_chose(int chosen)
+    {
+        var (host, root, _) = Ship(chosen);
+        Global.titleDiffID = chosen;
+        int c = Global.getCharNo(Global.myCharID[0]);
+        Global.isBeginStage = true;
+        Global.timeUsedStage = 300f;
+        Templates.Spawn(uiStageClear.TemplateName);
+        host.Run(1);
+        Assert.Equal(300, Global.bestTime[c, 22, chosen]);
+        Assert.Equal(0, Global.bestTime[c, 22, KindRules.Gamer]);
+
+        root.Destroy();
+        uiWorldMap.selectStageID = 22;
+        uiFade.showLoad(uiFade.uiFadeBasic, uiWorldMap.TemplateName);
+        MenuWorld.Settle(host);
+        var world = uiWorldMap.instance!.Object.Find(uiWorldMap.WorldName)!;
+        Assert.False(world.Find("blocker22")!.ActiveSelf);
+        Assert.True(world.Find("dot22/status/unlock")!.ActiveSelf);
     }
 
     [Theory]

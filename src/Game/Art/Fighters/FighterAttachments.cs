@@ -9,6 +9,13 @@ public static class FighterAttachments
     public const string JoinNotice = TXTJoin.TemplateName;
     public static readonly string[] BarTemplates = { "hpBar", "hpBarSiege", "hpBarEnemy", "hpBarEnemySiege" };
 
+    /// <summary>
+    /// The revive gauge hangs at head height over a downed fighter, just where its ghost rises behind it: it is
+    /// drawn behind whatever stands up to 5 units further back (an order step is 0.001 of a unit), so the
+    /// ghost is never covered by it. Its fill keeps above its back.
+    /// </summary>
+    public const int ReviveBackOrder = -5000, ReviveFillOrder = ReviveBackOrder + 20;
+
     static readonly ColorF BarBack = new(0.08f, 0.07f, 0.1f, 1f);
     static readonly ColorF AllyFill = new(0.3f, 0.85f, 0.35f, 1f);
     static readonly ColorF EnemyFill = new(0.9f, 0.25f, 0.2f, 1f);
@@ -38,8 +45,8 @@ public static class FighterAttachments
         Part(scene, root, "fill", new Vector3(-0.5f * width, 0, 0), new Vector3(1, 0.2f, 1), fillColor, new Vector2(0f, 0.5f), width, 40);
         if (players)
         {
-            Part(scene, root, "resbg", Vector3.Zero, new Vector3(1.3f, 1.2f, 1), BarBack, new Vector2(0.5f, 0f), width, 20).SetActive(false);
-            Part(scene, root, "resfill", Vector3.Zero, new Vector3(1.3f, 0, 1), ReviveFill, new Vector2(0.5f, 0f), width, 40).SetActive(false);
+            Part(scene, root, "resbg", Vector3.Zero, new Vector3(1.3f, 1.2f, 1), BarBack, new Vector2(0.5f, 0f), width, ReviveBackOrder).SetActive(false);
+            Part(scene, root, "resfill", Vector3.Zero, new Vector3(1.3f, 0, 1), ReviveFill, new Vector2(0.5f, 0f), width, ReviveFillOrder).SetActive(false);
             var tag = scene.CreateObject("name", root);
             tag.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
             var t = tag.AddComponent<WorldText>();
