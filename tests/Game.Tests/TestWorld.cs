@@ -26,6 +26,17 @@ public static class TestWorld
         return host;
     }
 
+    /// <summary>
+    /// The steps since the probe was reset allocated nothing, the few in which the runtime compiled code on this
+    /// thread left out; they must be few, or the steady part would be too short to tell.
+    /// </summary>
+    public static void AssertStepsAllocateNothing(HeadlessHost host)
+    {
+        var loop = host.Loop;
+        Assert.True(loop.CompilingSteps * 10 <= loop.ProbedSteps, loop.CompilingSteps + " of " + loop.ProbedSteps + " steps compiled code");
+        Assert.Equal(0, loop.SteadyStepAllocatedBytes);
+    }
+
     public static void ResetAll()
     {
         // A developer's own server address must not make tests call out.

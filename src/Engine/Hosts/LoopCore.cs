@@ -16,6 +16,14 @@ public sealed class LoopCore
     public long StepAllocatedBytes { get; private set; }
     /// <summary>Fixed steps counted by the probe since it was last reset.</summary>
     public long ProbedSteps { get; private set; }
+    /// <summary>
+    /// Bytes of the probed steps in which the runtime compiled nothing on this thread. The runtime's first and
+    /// on-stack compiles run inside whatever step reaches the code and may allocate there under tiered compilation,
+    /// when the machine is slow most of all; a game that allocates in steady play still shows here, in every other step.
+    /// </summary>
+    public long SteadyStepAllocatedBytes { get; private set; }
+    /// <summary>Probed steps in which the runtime compiled code on this thread, left out of <see cref="SteadyStepAllocatedBytes"/>.</summary>
+    public long CompilingSteps { get; private set; }
     /// <summary>Bytes the last frame allocated on this thread, as the step's probe counts them.</summary>
     public long LastFrameAllocatedBytes { get; private set; }
     /// <summary>Bytes the frames allocated since the probe was last reset.</summary>
@@ -25,11 +33,14 @@ public sealed class LoopCore
     {
         StepAllocatedBytes = 0;
         ProbedSteps = 0;
+        SteadyStepAllocatedBytes = 0;
+        CompilingSteps = 0;
         FrameAllocatedBytes = 0;
     }
 
     public void FixedStep()
     {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         GameTime.StepCount++;
         GameTime.Time += GameTime.FixedDelta;
@@ -37,6 +48,8 @@ public sealed class LoopCore
         LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         StepAllocatedBytes += LastStepAllocatedBytes;
         ProbedSteps++;
+        if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != compiled) CompilingSteps++;
+        else SteadyStepAllocatedBytes += LastStepAllocatedBytes;
     }
 
     public void Frame(float realDelta)

@@ -83,8 +83,26 @@ public class SteadyAllocationTests
         Run(300);
         Assert.True(movers.Sum(m => m.Contacts) > 100);
         Assert.True(movers.Sum(m => m.Events) > 50);
-        Assert.Equal(0, host.Loop.StepAllocatedBytes);
+        EngineWorld.AssertStepsAllocateNothing(host);
         Assert.Equal(300, host.Loop.ProbedSteps);
+    }
+
+    sealed class Litter : Component, IFixedStep
+    {
+        public object? Last;
+        public void FixedStep() => Last = new int[4];
+    }
+
+    [Fact]
+    public void A_step_that_allocates_each_time_is_counted_though_the_runtime_compiles_in_some_steps()
+    {
+        var host = EngineWorld.Boot();
+        host.Scene.CreateObject("litter").AddComponent<Litter>();
+        host.Run(50);
+        host.Loop.ResetAllocationProbe();
+        host.Run(100);
+        Assert.True(host.Loop.SteadyStepAllocatedBytes >= (100 - host.Loop.CompilingSteps) * 4 * sizeof(int));
+        Assert.Throws<Xunit.Sdk.EqualException>(() => EngineWorld.AssertStepsAllocateNothing(host));
     }
 
     sealed class Relay(Mover to) : Component, ITriggerHandler

@@ -139,7 +139,7 @@ public class TemplatePoolTests
         host.Run(100);
         host.Loop.ResetAllocationProbe();
         host.Run(200);
-        Assert.Equal(0, host.Loop.StepAllocatedBytes);
+        EngineWorld.AssertStepsAllocateNothing(host);
         Assert.InRange(TemplatePool.FreeCount("puff"), 0, 4);
     }
 

@@ -276,7 +276,7 @@ public class PickupTests
         host.Loop.ResetAllocationProbe();
         Round();
         Assert.True(DeathKit.Coins > coins);
-        Assert.Equal(0, host.Loop.StepAllocatedBytes);
+        TestWorld.AssertStepsAllocateNothing(host);
     }
 }
 

@@ -62,15 +62,15 @@ public sealed class NetRoom : IAsyncDisposable
     static int prefixes;
 
     // The lock-step runs the stage as fast as the machine allows, many times faster than play, while the relay's
-    // limits count per second of the clock: they are scaled by as much, so the peers' messages stay the share of
-    // them that a stage played at its own pace sends.
-    const int LockStepSpeedUp = 20;
+    // limits count per second of the clock: any scale of them is a race with the machine's speed. The rooms here
+    // relay without a limit a lock-step could reach; the limits themselves are tested against the real ones.
+    const int Unreachable = int.MaxValue / 4;
     static readonly RoomLimits LockStepLimits = new()
     {
-        RelayMessagesPerSecond = new RoomLimits().RelayMessagesPerSecond * LockStepSpeedUp,
-        RelayMessagesBurst = new RoomLimits().RelayMessagesBurst * LockStepSpeedUp,
-        RelayBytesPerSecond = new RoomLimits().RelayBytesPerSecond * LockStepSpeedUp,
-        RelayBytesBurst = new RoomLimits().RelayBytesBurst * LockStepSpeedUp,
+        RelayMessagesPerSecond = Unreachable,
+        RelayMessagesBurst = Unreachable,
+        RelayBytesPerSecond = Unreachable,
+        RelayBytesBurst = Unreachable,
     };
 
     /// <summary>

@@ -109,6 +109,6 @@ public class FloatingTextTests
         host.Run(400);
         host.Loop.ResetAllocationProbe();
         host.Run(400);
-        Assert.Equal(0, host.Loop.StepAllocatedBytes);
+        TestWorld.AssertStepsAllocateNothing(host);
     }
 }
