@@ -19,6 +19,8 @@ public sealed class ChannelsOptions
     /// <summary>Seconds; real time in the game, a stepped clock in tests.</summary>
     public required Func<double> Clock { get; init; }
     public int HeartbeatIntervalMs { get; init; } = 30000;
+    /// <summary>A websocket not open by then is given up, on the clock above.</summary>
+    public int ConnectTimeoutMs { get; init; } = 8000;
     public int PushTimeoutMs { get; init; } = 10000;
     public int RejoinIntervalMs { get; init; } = 5000;
 }
@@ -42,7 +44,7 @@ public sealed class ChannelsSocket
     IWebsocket? conn;
     long nextRef;
     string? pendingHeartbeat;
-    double nextHeartbeat;
+    double nextHeartbeat, connectDeadline;
 
     public event Action? OnOpen;
     public event Action<ushort, string>? OnClose;
@@ -82,6 +84,7 @@ public sealed class ChannelsSocket
             OnMessage = (ws, text) => { if (ws == conn) Received(text); },
         });
         conn = built;
+        connectDeadline = Now + options.ConnectTimeoutMs / 1000.0;
         built.Connect();
     }
 
@@ -111,6 +114,13 @@ public sealed class ChannelsSocket
     public void Tick()
     {
         double now = Now;
+        if (IsConnecting && now >= connectDeadline)
+        {
+            var old = conn;
+            Errored("WebSocketException: the connection did not open within " + (options.ConnectTimeoutMs / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+            old?.Close();
+            return;
+        }
         if (IsConnected && now >= nextHeartbeat) Heartbeat(now);
         if (waiting.Count > 0)
         {

@@ -28,11 +28,9 @@ public interface IWebsocketFactory
     IWebsocket Build(WebsocketConfig config);
 }
 
-/// <summary>Builds websockets over the runtime's client, with the 8 s connect time-out.</summary>
+/// <summary>Builds websockets over the runtime's client; the channels socket times their connect out on its own clock.</summary>
 public sealed class HttpWebsocketFactory(MainThreadQueue queue) : IWebsocketFactory
 {
-    public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(8);
-
     /// <summary>Websockets built, for the check that an offline game never calls out.</summary>
     public static long Built;
 
@@ -92,19 +90,11 @@ public sealed class HttpWebsocketAdapter : IWebsocket
     {
         try
         {
-            using (var connect = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
-            {
-                connect.CancelAfter(HttpWebsocketFactory.ConnectTimeout);
-                await ws.ConnectAsync(config.Address, connect.Token).ConfigureAwait(false);
-            }
+            await ws.ConnectAsync(config.Address, stop.Token).ConfigureAwait(false);
             Volatile.Write(ref opened, 1);
             queue.Post(() => config.OnOpen(this));
             _ = SendLoop();
             await ReceiveLoop().ConfigureAwait(false);
-        }
-        catch (OperationCanceledException) when (!stop.IsCancellationRequested)
-        {
-            End(error: "WebSocketException: the connection did not open within 8 s");
         }
         catch (OperationCanceledException)
         {

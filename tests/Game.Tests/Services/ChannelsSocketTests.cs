@@ -38,7 +38,7 @@ public class ChannelsSocketTests
         public readonly List<string> Closes = new();
         public FakeSocket Ws => Factory.Last!;
 
-        public Rig()
+        public Rig(bool open = true)
         {
             TestWorld.ResetAll();
             Socket = new ChannelsSocket("ws://127.0.0.1:1/socket", new[] { new KeyValuePair<string, string>("token", "t") }, new ChannelsOptions
@@ -49,7 +49,7 @@ public class ChannelsSocketTests
             });
             Socket.OnClose += (code, reason) => Closes.Add(reason);
             Socket.Connect();
-            Ws.Open();
+            if (open) Ws.Open();
         }
 
         public void Advance(double seconds)
@@ -94,6 +94,26 @@ public class ChannelsSocketTests
         Assert.Equal(new[] { "heartbeat timeout" }, rig.Closes);
         Assert.True(rig.Ws.Closed);
         Assert.False(rig.Socket.IsConnected);
+    }
+
+    [Fact]
+    public void A_websocket_not_open_after_8_seconds_of_the_given_clock_is_closed_with_one_error()
+    {
+        var rig = new Rig(open: false);
+        var errors = new List<string>();
+        rig.Socket.OnError += errors.Add;
+        rig.Advance(7.9);
+        Assert.True(rig.Socket.IsConnecting);
+        Assert.False(rig.Ws.Closed);
+        rig.Advance(0.2);
+        Assert.Equal(new[] { "WebSocketException: the connection did not open within 8 s" }, errors);
+        Assert.True(rig.Ws.Closed);
+        Assert.False(rig.Socket.IsConnecting);
+        // Opening late changes nothing: that websocket was given up.
+        rig.Ws.Open();
+        rig.Advance(1);
+        Assert.False(rig.Socket.IsConnected);
+        Assert.Single(errors);
     }
 
     [Fact]
