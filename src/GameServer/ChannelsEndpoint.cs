@@ -30,6 +30,7 @@ public sealed class ChannelsHub
     readonly ILogger log;
     readonly ConcurrentDictionary<Session, bool> sessions = new();
     int heartbeats, joins;
+    TaskCompletionSource sessionsChanged = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ChannelsHub(ServerState state, ILogger log)
     {
@@ -44,6 +45,8 @@ public sealed class ChannelsHub
     public int Heartbeats => Volatile.Read(ref heartbeats);
     public int Joins => Volatile.Read(ref joins);
     public int Connected => sessions.Count;
+    /// <summary>Completes when a socket is next taken in or ended: take it before reading <see cref="Connected"/>, then await it.</summary>
+    public Task WhenConnectedChanges() => Volatile.Read(ref sessionsChanged).Task;
     /// <summary>The close status and reason of the last client that closed its socket.</summary>
     public (int status, string reason)? LastClientClose { get; private set; }
 
@@ -62,10 +65,18 @@ public sealed class ChannelsHub
         using var socket = await ctx.WebSockets.AcceptWebSocketAsync();
         var session = new Session { Socket = socket, Uid = uid };
         sessions[session] = true;
+        ConnectedChanged();
         try { await Serve(session, ctx.RequestAborted); }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException) { }
-        finally { sessions.TryRemove(session, out _); }
+        finally
+        {
+            sessions.TryRemove(session, out _);
+            ConnectedChanged();
+        }
     }
+
+    void ConnectedChanged() =>
+        Interlocked.Exchange(ref sessionsChanged, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
 
     async Task Serve(Session s, CancellationToken cancel)
     {

@@ -141,7 +141,7 @@ public class LifecycleTests
         await kit.Until(() => kit.States.Count > 1 && TbServer.state == S.READY, what: "ready again");
         Assert.Equal(new[] { S.READY, S.SOCKET_DISCONNECTED, S.SOCKET_CONNECT, S.SOCKET_CONNECTING, S.READY }, kit.States);
         Assert.Equal(sockets + 1, kit.State.Count("socket"));
-        Assert.Equal(1, kit.Channels.Connected);
+        await kit.UntilServerSockets(1);
     }
 
     [Fact]

@@ -130,6 +130,21 @@ public sealed class ServerKit : IAsyncDisposable
             await TbServer.network.WhenPostedBeyond(TbServer.network.Posted).WaitAsync(HangGuard);
     }
 
+    /// <summary>
+    /// Waits (without stepping the clock) until the server holds <paramref name="sockets"/> sockets: a socket the
+    /// client closed may still be ending on the server's side when the client is on with the next one.
+    /// </summary>
+    public async Task UntilServerSockets(int sockets)
+    {
+        while (true)
+        {
+            var changed = Channels.WhenConnectedChanges();
+            if (Channels.Connected == sockets) return;
+            try { await changed.WaitAsync(HangGuard); }
+            catch (TimeoutException) { Assert.Fail("the server holds " + Channels.Connected + " sockets, not " + sockets); }
+        }
+    }
+
     /// <summary>Steps the clock by whole seconds, delivering whatever arrives meanwhile but never waiting for it.</summary>
     public void Seconds(double seconds) => Host.RunFrames((int)Math.Round(seconds / GameTime.FixedDelta));
 
