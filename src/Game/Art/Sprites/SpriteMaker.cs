@@ -109,6 +109,18 @@ public static partial class SpriteMaker
         return s;
     }
 
+    /// <summary>
+    /// Draws a throwaway figure in a few poses, uncached, so the drawing code is compiled before a first start with
+    /// no sprites on disk draws a stage's fighters on many cores at once (each would wait on the compiler in turn).
+    /// </summary>
+    public static void WarmUpDrawing()
+    {
+        var look = new FighterLook { Name = "warm-up" };
+        foreach (var pose in WarmUpPoses) Draw(look, FighterPoses.Sample(pose, 0, 2, look.Weapon), pose);
+    }
+
+    static readonly string[] WarmUpPoses = { "stand", "walk", "victory" };
+
     /// <summary>Draws a figure in an explicit pose, uncached.</summary>
     public static Sprite Draw(FighterLook look, in FighterPose pose, string name)
     {
