@@ -83,7 +83,27 @@ public static partial class SpriteMaker
         var key = KeyOf(look, pose, frame, frameCount);
         if (cache.ContainsKey(key)) return;
         var a = new Ahead(key);
-        if (ahead.TryAdd(key, a)) ThreadPool.UnsafeQueueUserWorkItem(static a => a.Run(), a, preferLocal: false);
+        if (!ahead.TryAdd(key, a)) return;
+        queue.Enqueue(a);
+        // A few cores drain the queue in the order asked; the rest are left to the game's thread and the compiler.
+        if (Interlocked.Increment(ref drainers) <= Drainers) ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), null);
+        else Interlocked.Decrement(ref drainers);
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Ahead> queue = new();
+    static readonly int Drainers = Math.Max(1, Environment.ProcessorCount / 2);
+    static int drainers;
+
+    static void Drain()
+    {
+        while (true)
+        {
+            while (queue.TryDequeue(out var a)) a.Run();
+            Interlocked.Decrement(ref drainers);
+            // One asked for between the last look and the count falling found the count full: it is ours.
+            if (queue.IsEmpty) return;
+            if (Interlocked.Increment(ref drainers) > Drainers) { Interlocked.Decrement(ref drainers); return; }
+        }
     }
 
     static (FighterLook look, string pose, int frame, int count) KeyOf(FighterLook look, string pose, int frame, int frameCount)
