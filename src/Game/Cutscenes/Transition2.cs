@@ -21,15 +21,10 @@ public sealed class Transition2 : Transition
     protected override void Begin()
     {
         hasUI = true;
-        CommonStart();
-        Global.stageID = 3;
         var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 3, out bool created);
-        if (created) root.Find(BossGroundName)?.SetActive(false);
-        campfire = stage?.Object.Find(CampfireName)?.Transform;
-        uiTransition.startFrame = CaptionStart;
-        uiTransition.endFrame = CaptionEnd;
+        if (!StartNext(3, CaptionStart, CaptionEnd, out bool created)) return;
+        if (created) root!.Find(BossGroundName)?.SetActive(false);
+        campfire = Mark(CampfireName);
     }
 
     protected override void Script()
@@ -108,18 +103,15 @@ public sealed class Transition3 : Transition
 
     protected override void Begin()
     {
-        CommonStart();
-        Global.stageID = 4;
         var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 4, out bool created);
+        if (!StartNext(4, CaptionStart, CaptionEnd, out bool created)) return;
         if (created)
         {
-            root.Find(TurtleName)?.SetActive(false);
+            root!.Find(TurtleName)?.SetActive(false);
             root.Find(WaterColliderName)?.SetActive(false);
         }
-        pos0 = stage?.Object.Find("pos0")?.Transform;
-        pos1 = stage?.Object.Find("pos1")?.Transform;
+        pos0 = Mark("pos0");
+        pos1 = Mark("pos1");
     }
 
     protected override void Script()
@@ -183,17 +175,11 @@ public sealed class Transition4 : Transition
 
     protected override void Begin()
     {
-        CommonStart();
-        uiTransition.startFrame = CaptionStart;
-        uiTransition.endFrame = CaptionEnd;
-        Global.stageID = 5;
         var door = Stage4Door.instance;
         if (door != null && !door.IsDestroyed) door.Object.SetActive(false);
-        var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 5, out _);
-        pos0 = stage?.Object.Find("pos0")?.Transform;
-        pos1 = stage?.Object.Find("pos1")?.Transform;
+        if (!StartNext(5, CaptionStart, CaptionEnd, out _)) return;
+        pos0 = Mark("pos0");
+        pos1 = Mark("pos1");
     }
 
     protected override void Script()
@@ -245,15 +231,9 @@ public sealed class Transition5 : Transition
 
     protected override void Begin()
     {
-        CommonStart();
-        uiTransition.startFrame = CaptionStart;
-        uiTransition.endFrame = CaptionEnd;
-        Global.stageID = 6;
-        var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 6, out _);
-        pos0 = stage?.Object.Find("pos0")?.Transform;
-        pos1 = stage?.Object.Find("pos1")?.Transform;
+        if (!StartNext(6, CaptionStart, CaptionEnd, out _)) return;
+        pos0 = Mark("pos0");
+        pos1 = Mark("pos1");
     }
 
     protected override void Script()

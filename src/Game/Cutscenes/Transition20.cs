@@ -18,16 +18,10 @@ public sealed class Transition20 : Transition
 
     protected override void Begin()
     {
-        CommonStart();
-        uiTransition.startFrame = CaptionStart;
-        uiTransition.endFrame = CaptionEnd;
-        Global.stageID = 21;
-        var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 21, out _);
-        pos0 = stage?.Object.Find("pos0")?.Transform;
-        pos1 = stage?.Object.Find("pos1")?.Transform;
-        pos2 = stage?.Object.Find("pos2")?.Transform;
+        if (!StartNext(21, CaptionStart, CaptionEnd, out _)) return;
+        pos0 = Mark("pos0");
+        pos1 = Mark("pos1");
+        pos2 = Mark("pos2");
     }
 
     protected override void Script()
@@ -91,15 +85,9 @@ public sealed class Transition21 : Transition
 
     protected override void Begin()
     {
-        CommonStart();
-        uiTransition.startFrame = CaptionStart;
-        uiTransition.endFrame = CaptionEnd;
-        Global.stageID = 22;
-        var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 22, out _);
-        pos0 = stage?.Object.Find("pos0")?.Transform;
-        pos1 = stage?.Object.Find("pos1")?.Transform;
+        if (!StartNext(22, CaptionStart, CaptionEnd, out _)) return;
+        pos0 = Mark("pos0");
+        pos1 = Mark("pos1");
     }
 
     protected override void Script()
@@ -153,17 +141,11 @@ public sealed class Transition22 : Transition
 
     protected override void Begin()
     {
-        CommonStart();
-        uiTransition.startFrame = CaptionStart;
-        uiTransition.endFrame = CaptionEnd;
-        Global.stageID = 23;
-        var root = Global.rootRoom;
-        if (root == null || root.IsDestroyed) return;
-        stage = NextStage(root, 23, out _);
-        var terrain = stage?.Object.Find(CoastName);
-        if (terrain != null) terrain.Transform.Position = new Vector3(TerrainStart, 0, 0);
-        pos0 = stage?.Object.Find("pos0")?.Transform;
-        pos1 = stage?.Object.Find("pos1")?.Transform;
+        if (!StartNext(23, CaptionStart, CaptionEnd, out _)) return;
+        var terrain = Mark(CoastName);
+        if (terrain != null) terrain.Position = new Vector3(TerrainStart, 0, 0);
+        pos0 = Mark("pos0");
+        pos1 = Mark("pos1");
     }
 
     /// <summary>One step of the coast coming in: 5 percent of the way left, never less than 0.1 nor more than 0.3.</summary>
