@@ -85,24 +85,28 @@ public static partial class SpriteMaker
         var a = new Ahead(key);
         if (!ahead.TryAdd(key, a)) return;
         queue.Enqueue(a);
-        // A few cores drain the queue in the order asked; the rest are left to the game's thread and the compiler.
-        if (Interlocked.Increment(ref drainers) <= Drainers) ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), null);
-        else Interlocked.Decrement(ref drainers);
+        Drawers.Value.Release();
     }
 
+    // A few threads of their own draw what is asked ahead, in the order asked: the rest of the cores are left to
+    // the game's thread and the compiler, and the thread pool to the network.
     static readonly System.Collections.Concurrent.ConcurrentQueue<Ahead> queue = new();
-    static readonly int Drainers = Math.Max(1, Environment.ProcessorCount / 2);
-    static int drainers;
+    static readonly Lazy<SemaphoreSlim> Drawers = new(StartDrawers);
 
-    static void Drain()
+    static SemaphoreSlim StartDrawers()
+    {
+        var asked = new SemaphoreSlim(0);
+        for (int i = 0, n = Math.Max(1, Environment.ProcessorCount / 2); i < n; i++)
+            new Thread(() => DrawAhead(asked)) { IsBackground = true, Name = "pictures ahead" }.Start();
+        return asked;
+    }
+
+    static void DrawAhead(SemaphoreSlim asked)
     {
         while (true)
         {
-            while (queue.TryDequeue(out var a)) a.Run();
-            Interlocked.Decrement(ref drainers);
-            // One asked for between the last look and the count falling found the count full: it is ours.
-            if (queue.IsEmpty) return;
-            if (Interlocked.Increment(ref drainers) > Drainers) { Interlocked.Decrement(ref drainers); return; }
+            asked.Wait();
+            if (queue.TryDequeue(out var a)) a.Run();
         }
     }
 
