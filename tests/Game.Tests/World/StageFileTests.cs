@@ -83,6 +83,7 @@ public class StageFileTests
             foreach (var n in Story) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
         }
         foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
+        if (id is >= 1 and <= 10 or >= 21 and <= 23) AssertAemonsInReach(name, root, data.CameraFieldOfView ?? 40f);
         // A stage left by a scene gives the scene's caption its title.
         if (objects.Any(o => o.Kind != null && o.Kind.StartsWith(Corvath.Cutscenes.CutsceneContent.SceneKind, StringComparison.Ordinal)))
             Assert.True(TextDB.Has(Corvath.Cutscenes.uiTransition.TermPrefix + id), $"{name}: its scene's caption has no text");
@@ -113,6 +114,26 @@ public class StageFileTests
             host.Run(1);
         }
 
+    }
+
+    /// <summary>
+    /// An aemon rises only once the middle of the view comes within 8 of it, and the view stops at the end of its
+    /// area while the area's fighters stand: one placed farther on in the first area that holds it would hold the
+    /// stage for ever. The view is taken at 16:9.
+    /// </summary>
+    static void AssertAemonsInReach(string name, SceneObject root, float fov)
+    {
+        var areas = root.GetComponentsInChildren<CameraBound>(includeInactive: true).OrderBy(a => a.boundID).ToList();
+        foreach (var p in root.GetComponentsInChildren<Player>(includeInactive: true))
+        {
+            if (p.introState != GameObj.ENEMYAEMON + GameObj.AIINTRO) continue;
+            var at = p.Transform.Position;
+            var area = areas.FirstOrDefault(a => a.bounds.Contains(at + Vector3.UnitY) || a.bounds.Contains(at));
+            if (area == null) continue;
+            float halfWidth = MathF.Sin(fov * MathF.PI / 180f) * area.camDist * 0.5f * 16f / 9f;
+            float reach = area.bounds.Max.X - halfWidth + 8f;
+            Assert.True(at.X < reach, $"{name}: {p.Object.Name} at x {at.X} lies past {reach}, as near as the view of {area.Name} comes");
+        }
     }
 
     [Fact]
