@@ -87,6 +87,7 @@ public static class Startup
             int first = w;
             new Thread(() => Precompile(assemblies, first, workers)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "precompile" }.Start();
         }
+        new Thread(WarmUpDrawing) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up drawing" }.Start();
     }
 
     // Every stride-th type from the first: the threads share the types out without talking to each other.
@@ -113,6 +114,13 @@ public static class Startup
                 catch (Exception) { }
             }
         }
+    }
+
+    // A first start with no sprites on disk draws on many cores at once; the drawing code is compiled before that.
+    static void WarmUpDrawing()
+    {
+        try { Corvath.Art.SpriteMaker.WarmUpDrawing(); }
+        catch (Exception) { }
     }
 
     static void Prepare(RuntimeMethodHandle method)

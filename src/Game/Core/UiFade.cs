@@ -107,6 +107,7 @@ public sealed class uiFade : Component, IAwake
             {
                 uiFade.file1 = file1;
                 uiFade.file2 = file2;
+                StagePicturesAhead(file2);
                 return;
             }
         }
@@ -128,6 +129,15 @@ public sealed class uiFade : Component, IAwake
         instance = f;
         uiFade.file1 = file1;
         uiFade.file2 = file2;
+        StagePicturesAhead(file2);
+    }
+
+    // The stage's fighters and the HUD's icons are made on other cores while the fade covers the display.
+    static void StagePicturesAhead(string? stage)
+    {
+        if (string.IsNullOrEmpty(stage)) return;
+        Play.changeHeadIcon.IconsAhead();
+        World.StageData.PicturesAhead(stage);
     }
 
     /// <summary>The covering frame: clear the queue, then create the screen and the stage.</summary>

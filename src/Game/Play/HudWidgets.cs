@@ -59,9 +59,16 @@ public sealed class changeHeadIcon : Component, IStart
         img.Sprite = headIcon[i];
     }
 
+    /// <summary>Starts making the icons on other cores, side by side (a stage's fade asks for them as it begins).</summary>
+    public static void IconsAhead()
+    {
+        foreach (var name in IconOrder) SpriteMaker.MakeAhead(FighterLooks.Get(Global.CharPrefix + name), "stand", 0, 1);
+    }
+
     /// <summary>The characters' standing figures as icons, for the templates.</summary>
     public static Sprite?[] FigureIcons()
     {
+        IconsAhead();
         var icons = new Sprite?[IconOrder.Length];
         for (int i = 0; i < icons.Length; i++) icons[i] = SpriteMaker.Make(FighterLooks.Get(Global.CharPrefix + IconOrder[i]), "stand");
         return icons;

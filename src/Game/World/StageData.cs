@@ -388,22 +388,47 @@ public sealed class StageData
             view.EulerAngles = CameraRotation;
             view.FieldOfView = CameraFieldOfView;
         }
-        // The fighters' first pictures are made side by side on other cores while the stage is built.
-        FighterTemplates.PartyAhead();
-        foreach (var o in Objects) PicturesAhead(o, 0);
+        // Asked for already when the fade began, unless the stage is built again without one (a restart).
+        PicturesAhead();
         foreach (var o in Objects) BuildObject(scene, o, root, 0);
         return root;
     }
 
-    void PicturesAhead(StageObjectData d, int copies)
+    /// <summary>
+    /// Starts making, on other cores, the pictures the stage of this template shows first, so that they are made
+    /// side by side while the fade runs and the stage is built: nothing for a name that is not a stage's.
+    /// </summary>
+    public static void PicturesAhead(string templateName)
+    {
+        foreach (var (name, data) in loaded)
+            if (string.Equals(name, templateName, StringComparison.Ordinal)) { data.PicturesAhead(); return; }
+    }
+
+    void PicturesAhead()
+    {
+        // In the order they are shown: what each fighter shows as it is built, then what it and the players'
+        // characters show as they come on, and last the other characters a screen of the stage may show.
+        foreach (var o in Objects) PicturesAhead(o, 0, FighterTemplates.PictureAhead);
+        string? last = null;
+        foreach (var ch in Global.myCharID)
+        {
+            if (string.IsNullOrEmpty(ch) || ch == last) continue;
+            FighterTemplates.EntryAhead(Global.CharPrefix + ch);
+            last = ch;
+        }
+        foreach (var o in Objects) PicturesAhead(o, 0, FighterTemplates.EntryAhead);
+        FighterTemplates.PartyAhead();
+    }
+
+    void PicturesAhead(StageObjectData d, int copies, Action<string> ask)
     {
         if (d.Copy != null)
         {
-            if (Piece(d.Copy) is { } piece && copies < MaxDepth) PicturesAhead(Merge(piece, d), copies + 1);
+            if (Piece(d.Copy) is { } piece && copies < MaxDepth) PicturesAhead(Merge(piece, d), copies + 1, ask);
             return;
         }
-        if (d.Spawn != null) FighterTemplates.PictureAhead(d.Spawn);
-        foreach (var c in d.Children) PicturesAhead(c, copies);
+        if (d.Spawn != null) ask(d.Spawn);
+        foreach (var c in d.Children) PicturesAhead(c, copies, ask);
     }
 
     SceneObject? BuildObject(Scene scene, StageObjectData d, SceneObject? parent, int copies)

@@ -91,10 +91,16 @@ public static class FighterTemplates
         Templates.Register(e.Name, scene => Build(scene, e));
     }
 
-    /// <summary>Starts making, on other cores, the pictures a fighter of this template shows as it is built; nothing for a name that is not a fighter's.</summary>
+    /// <summary>Starts making, on other cores, the picture a fighter of this template shows as it is built; nothing for a name that is not a fighter's.</summary>
     public static void PictureAhead(string name)
     {
         if (TryGet(name, out var e)) FighterClips.StandAhead(e.ResolveLook(), e.Clips);
+    }
+
+    /// <summary>The same for the rest of the pictures it shows as it comes on (<see cref="FighterClips.EntryClips"/>).</summary>
+    public static void EntryAhead(string name)
+    {
+        if (TryGet(name, out var e)) FighterClips.EntryAhead(e.ResolveLook(), e.Clips);
     }
 
     /// <summary>The same for every playable character: a stage brings in whichever the players chose, and shows them all in its screens.</summary>

@@ -107,16 +107,35 @@ public static partial class FighterClips
     /// </summary>
     public static void StandAhead(FighterLook look, IReadOnlyList<ClipRecipe> recipes)
     {
-        // As in a set, a later recipe of the same name is the one kept.
-        for (int i = recipes.Count - 1; i >= 0; i--)
+        if (Recipe(recipes, StandClip) is not { } stand) return;
+        var frames = FramesOf(stand);
+        var (pose, frame, count) = stand.Reverse ? frames[^1] : frames[0];
+        SpriteMaker.MakeAhead(look, pose, frame, count);
+    }
+
+    /// <summary>The clips a fighter plays as it comes on: standing, its entrance and walking in.</summary>
+    public static readonly string[] EntryClips = { StandClip, "intro", "walk" };
+
+    /// <summary>
+    /// Starts making, on other cores, every picture of a look's <see cref="EntryClips"/>. Asked for after the
+    /// first pictures of all a stage's fighters, so those come first; the rest are shown in the stage's first
+    /// steps, which then need not draw them one by one.
+    /// </summary>
+    public static void EntryAhead(FighterLook look, IReadOnlyList<ClipRecipe> recipes)
+    {
+        foreach (var name in EntryClips)
         {
-            if (!string.Equals(recipes[i].Name, StandClip, StringComparison.Ordinal)) continue;
-            var frames = FramesOf(recipes[i]);
-            if (frames.Count == 0) return;
-            var (pose, frame, count) = recipes[i].Reverse ? frames[^1] : frames[0];
-            SpriteMaker.MakeAhead(look, pose, frame, count);
-            return;
+            if (Recipe(recipes, name) is not { } r) continue;
+            foreach (var (pose, frame, count) in FramesOf(r)) SpriteMaker.MakeAhead(look, pose, frame, count);
         }
+    }
+
+    // As in a set, a later recipe of the same name is the one kept.
+    static ClipRecipe? Recipe(IReadOnlyList<ClipRecipe> recipes, string name)
+    {
+        for (int i = recipes.Count - 1; i >= 0; i--)
+            if (string.Equals(recipes[i].Name, name, StringComparison.Ordinal)) return recipes[i];
+        return null;
     }
 
     /// <summary>The clip a fighter stands in, and shows as it is built.</summary>

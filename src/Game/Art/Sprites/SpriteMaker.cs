@@ -83,7 +83,31 @@ public static partial class SpriteMaker
         var key = KeyOf(look, pose, frame, frameCount);
         if (cache.ContainsKey(key)) return;
         var a = new Ahead(key);
-        if (ahead.TryAdd(key, a)) ThreadPool.UnsafeQueueUserWorkItem(static a => a.Run(), a, preferLocal: false);
+        if (!ahead.TryAdd(key, a)) return;
+        queue.Enqueue(a);
+        Drawers.Value.Release();
+    }
+
+    // A few threads of their own draw what is asked ahead, in the order asked: the rest of the cores are left to
+    // the game's thread and the compiler, and the thread pool to the network.
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Ahead> queue = new();
+    static readonly Lazy<SemaphoreSlim> Drawers = new(StartDrawers);
+
+    static SemaphoreSlim StartDrawers()
+    {
+        var asked = new SemaphoreSlim(0);
+        for (int i = 0, n = Math.Max(1, Environment.ProcessorCount / 2); i < n; i++)
+            new Thread(() => DrawAhead(asked)) { IsBackground = true, Name = "pictures ahead" }.Start();
+        return asked;
+    }
+
+    static void DrawAhead(SemaphoreSlim asked)
+    {
+        while (true)
+        {
+            asked.Wait();
+            if (queue.TryDequeue(out var a)) a.Run();
+        }
     }
 
     static (FighterLook look, string pose, int frame, int count) KeyOf(FighterLook look, string pose, int frame, int frameCount)
@@ -108,6 +132,18 @@ public static partial class SpriteMaker
         }
         return s;
     }
+
+    /// <summary>
+    /// Draws a throwaway figure in a few poses, uncached, so the drawing code is compiled before a first start with
+    /// no sprites on disk draws a stage's fighters on many cores at once (each would wait on the compiler in turn).
+    /// </summary>
+    public static void WarmUpDrawing()
+    {
+        var look = new FighterLook { Name = "warm-up" };
+        foreach (var pose in WarmUpPoses) Draw(look, FighterPoses.Sample(pose, 0, 2, look.Weapon), pose);
+    }
+
+    static readonly string[] WarmUpPoses = { "stand", "walk", "victory" };
 
     /// <summary>Draws a figure in an explicit pose, uncached.</summary>
     public static Sprite Draw(FighterLook look, in FighterPose pose, string name)
