@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Corvath.Play;
 
 /// <summary>
@@ -280,7 +278,7 @@ public partial class UIArena : GameObj, IFixedStep
         if (bannerAnim == null || !bannerAnim.IsPlaying(BannerClip) || bannerAnim.NormalizedTime >= 1f) banner.SetActive(false);
     }
 
-    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+    static string Num(int v) => NumberText.Of(v);
 
     internal static new void ResetStatics()
     {
