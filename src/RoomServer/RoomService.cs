@@ -300,29 +300,44 @@ public sealed class RoomService
             TaskContinuationOptions.OnlyOnFaulted);
     }
 
-    // Checks a room's password once, before a seat is taken: the hash is slow on purpose, so none is worked out for a
-    // connection or a room that gave too many wrong ones lately. A wrong one is logged without its text.
+    // Checks a room's password once, before a seat is taken. The hash is slow on purpose, so each check is counted as a
+    // wrong password for the connection and for the room before it is worked out (and given back when it was right):
+    // however many come at once, on whichever nodes, no connection or room gets more than its limit hashed, and none
+    // while it waits. A wrong one is logged without its text.
     async Task<RoomError?> PasswordHolds(Session s, RoomState seen, string? password)
     {
         long now = Now;
-        if (s.Limits.Guesses.Locked(now) || seen.Guesses.Locked(now))
+        var mine = new GuessRule(Limits.WrongPasswordsPerConnection, Limits.PasswordWait, Limits.LongestPasswordWait);
+        var its = new GuessRule(Limits.WrongPasswordsPerRoom, Limits.PasswordWait, Limits.LongestPasswordWait);
+        var guesses = s.Limits.Guesses;
+        long taken;
+        lock (guesses) taken = guesses.Take(now, mine);
+        long roomTaken = taken == 0 ? 0 : await store.TakeGuess(seen.Name, now, its);
+        if (roomTaken == 0)
         {
+            // Not checked: nothing to count against the connection.
+            if (taken != 0) lock (guesses) guesses.Settle(taken, wrong: false, now, mine);
             refusals.Refused("passwords", s.ConnectionId, "password for room " + seen.Name + " not checked: too many wrong ones lately");
             return RoomError.TooManyTries;
         }
-        Interlocked.Increment(ref hashes);
-        if (RoomPassword.Verify(password, seen.Password)) return null;
+        bool right = Hash(password, seen.Password);
+        long waits;
+        lock (guesses) waits = guesses.Settle(taken, !right, now, mine);
+        long roomWaits = await store.SettleGuess(seen.Name, roomTaken, !right, now, its);
+        if (right) return null;
         log.LogInformation("wrong password for room {Room} (connection {Connection})", seen.Name, s.ConnectionId);
-        if (s.Limits.Guesses.CountWrong(now, Limits.WrongPasswordsPerConnection, Limits.PasswordWait, Limits.LongestPasswordWait))
-            log.LogWarning("connection {Connection} gave too many wrong passwords: it waits until {Until}", s.ConnectionId, DateTimeOffset.FromUnixTimeMilliseconds(s.Limits.Guesses.LockedUntil));
-        var o = await store.Update(seen.Name, r =>
-        {
-            if (r == null) return Outcome<bool>.Keep(false);
-            bool locked = r.Guesses.CountWrong(now, Limits.WrongPasswordsPerRoom, Limits.PasswordWait, Limits.LongestPasswordWait);
-            return Outcome<bool>.Save(locked, r);
-        });
-        if (o.Result) log.LogWarning("room {Room} was given too many wrong passwords: it takes none until {Until}", seen.Name, DateTimeOffset.FromUnixTimeMilliseconds(o.Next!.Guesses.LockedUntil));
+        if (waits > 0)
+            log.LogWarning("connection {Connection} gave too many wrong passwords: it waits until {Until}", s.ConnectionId, DateTimeOffset.FromUnixTimeMilliseconds(waits));
+        if (roomWaits > 0)
+            log.LogWarning("room {Room} was given too many wrong passwords: it takes none until {Until}", seen.Name, DateTimeOffset.FromUnixTimeMilliseconds(roomWaits));
         return RoomError.WrongPassword;
+    }
+
+    // Every password hash this node works out goes through here, and is counted.
+    bool Hash(string? password, RoomPassword.Stored? stored)
+    {
+        Interlocked.Increment(ref hashes);
+        return RoomPassword.Verify(password, stored);
     }
 
     public async Task<int> Leave(Session s)

@@ -42,8 +42,6 @@ public sealed class RoomState
     public List<PlayerState> Players { get; set; } = new();
     /// <summary>When its last connected player went (ms since 1970); 0 while one is connected.</summary>
     public long EmptySince { get; set; }
-    /// <summary>Wrong passwords given for this room lately, from any connection on any node.</summary>
-    public GuessLimit Guesses { get; set; } = new();
 
     /// <summary>The lock flag the lobby sees instead of any password data.</summary>
     public const string PasswordKey = "pw";

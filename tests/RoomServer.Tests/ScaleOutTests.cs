@@ -5,12 +5,12 @@ public class ScaleOutTests
 {
     static int prefixes;
 
-    static async Task<(RedisServer, RoomKit)> TwoNodes()
+    static async Task<(RedisServer, RoomKit)> TwoNodes(int passwordIterations = 1000)
     {
         var redis = await RedisServer.StartAsync();
         // Each test its own key and channel prefix, so nothing of another test can reach it.
         string prefix = "test" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
-        var kit = await RoomKit.StartAsync(2, t => new RoomServerOptions { Redis = redis.Address, Prefix = prefix, Time = t, PasswordIterations = 1000 });
+        var kit = await RoomKit.StartAsync(2, t => new RoomServerOptions { Redis = redis.Address, Prefix = prefix, Time = t, PasswordIterations = passwordIterations });
         return (redis, kit);
     }
 
@@ -88,6 +88,16 @@ public class ScaleOutTests
         foreach (var p in new[] { a, b, c }) p.Client.Send(Target.Others, 1, new byte[] { (byte)p.Client.LocalActor });
         await kit.Until(() => new[] { a, b, c }.All(p => p.Messages.Count == 2), "every message after the return relayed");
         Assert.Equal(new[] { 2, 3 }, a.Messages.Select(m => m.Sender).Order());
+    }
+
+    [SkippableFact]
+    public async Task A_hundred_connections_on_two_nodes_guessing_a_room_s_password_at_once_get_no_more_than_its_limit_hashed()
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes(passwordIterations: new RoomServerOptions().PasswordIterations);
+        using var _ = redis;
+        await using var __ = kit;
+        await LimitTests.GuessAtOnce(kit, 100);
     }
 
     [Fact]
