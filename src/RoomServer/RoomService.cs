@@ -56,6 +56,7 @@ public sealed class RoomService
     public static readonly TimeSpan NodeTtl = TimeSpan.FromSeconds(10);
 
     long Now => options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+    long MasterWait => (long)options.MasterWait.TotalMilliseconds;
 
     public static string GroupOf(string room) => "room:" + room;
 
@@ -147,8 +148,11 @@ public sealed class RoomService
         refusals.Renew();
     }
 
-    /// <summary>The connection ended: a seated player keeps its seat for the room's player time to live.</summary>
-    public async Task Closed(Session s)
+    /// <summary>
+    /// The connection ended: a seated player keeps its seat for the room's player time to live. A stopping node holds
+    /// a master's role for its return (<paramref name="holdMaster"/>): it sent the client on to another node.
+    /// </summary>
+    public async Task Closed(Session s, bool holdMaster = false)
     {
         connections.TryRemove(s.ConnectionId, out _);
         lobby.TryRemove(s.ConnectionId, out _);
@@ -161,7 +165,7 @@ public sealed class RoomService
             var p = r?.Find(s.Actor);
             if (r == null || p == null || p.Connection != s.ConnectionId) return Outcome<RoomChange?>.Keep(null);
             if (r.PlayerTtl == 0) r.Remove(p, now);
-            else r.Deactivate(p, now);
+            else r.Deactivate(p, now, holdMaster);
             var change = r.PlayerTtl == 0 ? RoomChange.Left : RoomChange.Inactive;
             return r.IsExpired(now) ? Outcome<RoomChange?>.Delete(change) : Outcome<RoomChange?>.Save(change, r);
         });
@@ -454,7 +458,7 @@ public sealed class RoomService
         {
             await Task.WhenAll(held.Select(h => hub.Clients.Client(h.Session.ConnectionId).SendAsync(RoomProtocol.Closing, within.Token)))
                 .WaitAsync(within.Token);
-            await Task.WhenAll(held.Where(h => h.Session.Room != null).Select(h => Closed(h.Session))).WaitAsync(within.Token);
+            await Task.WhenAll(held.Where(h => h.Session.Room != null).Select(h => Closed(h.Session, holdMaster: true))).WaitAsync(within.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or TimeoutException)
         {
@@ -477,7 +481,8 @@ public sealed class RoomService
 
     /// <summary>
     /// Once per sweep interval on every node: kept seats and empty rooms past their time go, players of nodes that
-    /// stopped count as dropped, and the lobby's list goes to this node's lobby clients when it changed.
+    /// stopped count as dropped, a master's role held too long for its return passes on, and the lobby's list goes to
+    /// this node's lobby clients when it changed.
     /// </summary>
     public async Task Sweep()
     {
@@ -499,7 +504,7 @@ public sealed class RoomService
                     if (!alive.TryGetValue(p.Node, out bool up)) alive[p.Node] = up = await store.IsAlive(p.Node);
                     if (!up) stopped.Add(p.Node);
                 }
-                if (stopped.Count == 0 && !seen.IsExpired(now) && seen.ExpiredSeats(now).Count == 0) continue;
+                if (stopped.Count == 0 && !seen.IsExpired(now) && seen.ExpiredSeats(now).Count == 0 && !seen.MasterOverdue(now, MasterWait)) continue;
                 changed = true;
                 await Expire(seen.Name, stopped, now);
             }
@@ -534,6 +539,11 @@ public sealed class RoomService
             {
                 r.Remove(p, now);
                 told.Add((RoomChange.Left, p.Actor, p.Name));
+            }
+            if (r.MasterOverdue(now, MasterWait))
+            {
+                r.PassMaster();
+                told.Add((RoomChange.Master, r.Master, r.Find(r.Master)?.Name ?? ""));
             }
             if (r.IsExpired(now)) return Outcome<List<(RoomChange, int, string)>>.Delete(told);
             return told.Count == 0 ? Outcome<List<(RoomChange, int, string)>>.Keep(told) : Outcome<List<(RoomChange, int, string)>>.Save(told, r);

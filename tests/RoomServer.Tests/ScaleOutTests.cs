@@ -90,6 +90,43 @@ public class ScaleOutTests
         Assert.Equal(new[] { 2, 3 }, a.Messages.Select(m => m.Sender).Order());
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_master_sent_on_by_a_stopping_node_is_master_again_when_back_in_time_and_otherwise_every_client_hears_of_the_new_one(bool inTime)
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes();
+        using var _ = redis;
+        await using var __ = kit;
+        string both = kit.Nodes[0].Url + "," + kit.Nodes[1].Url;
+        // A, the master, comes back when the test says; B as soon as it can, so always first; C stays on the other node.
+        var a = await kit.Client("A", reconnect: false, address: both);
+        Assert.True(a.Client.Create("r", new RoomOptions { Open = true }, new Dictionary<string, object?>(), ""));
+        await kit.Until(() => a.Client.State == RoomClientState.Joined, "the room made");
+        var b = await kit.Guest("B", "r", address: both);
+        var c = await kit.Guest("C", "r", node: 1);
+        var everyone = new[] { a, b, c };
+        await kit.Until(() => everyone.All(p => p.Client.Players.Count == 3), "three in the room");
+
+        await kit.Nodes[0].DisposeAsync();
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && a.Saw(RoomEventKind.Disconnected) && c.Saw(RoomEventKind.PlayerInactive, 1), "B back on the other node, A away");
+        Assert.Equal(new[] { 1, 1 }, new[] { b, c }.Select(p => p.Client.MasterActor));
+        if (!inTime)
+        {
+            kit.Time.Advance(new RoomServerOptions().MasterWait);
+            await kit.Until(() => b.Saw(RoomEventKind.MasterSwitched, 2) && c.Saw(RoomEventKind.MasterSwitched, 2), "the role passed on, B and C told");
+        }
+        Assert.True(a.Client.ReconnectAndRejoin());
+        await kit.Until(() => a.Saw(RoomEventKind.Rejoined) && everyone.All(p => p.Client.Players.Count(x => x.Active) == 3), "A back, seen by all");
+
+        int master = inTime ? 1 : 2;
+        Assert.Equal(new[] { master, master, master }, everyone.Select(p => p.Client.MasterActor));
+        // Each client told once of each change of master, A too, which was away when it happened.
+        Assert.Equal(new[] { inTime ? 0 : 1, inTime ? 0 : 1, inTime ? 0 : 1 }, everyone.Select(p => p.Events.Count(e => e.Kind == RoomEventKind.MasterSwitched)));
+        Assert.Equal((1, 2, 3), (a.Client.LocalActor, b.Client.LocalActor, c.Client.LocalActor));
+    }
+
     [SkippableFact]
     public async Task A_hundred_connections_on_two_nodes_guessing_a_room_s_password_at_once_get_no_more_than_its_limit_hashed()
     {
