@@ -72,6 +72,9 @@ public static class RoomServerApp
         var signalR = builder.Services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = 64 * 1024;
+            // Clients speak MessagePack only: with JSON offered too, every message to a group is written in both,
+            // and over Redis both travel in each published message.
+            o.SupportedProtocols = new List<string> { "messagepack" };
             // A node or a client that went silent is noticed within seconds, well inside a dropped seat's time.
             o.KeepAliveInterval = options.KeepAlive;
             o.ClientTimeoutInterval = options.ClientTimeout;

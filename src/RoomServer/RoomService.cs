@@ -135,6 +135,17 @@ public sealed class RoomService
         return true;
     }
 
+    /// <summary>A relayed message handed on: a failure to hand it on is logged (at most once a second per connection).</summary>
+    public void Relayed(Task sent, Session s)
+    {
+        if (sent.IsCompletedSuccessfully) return;
+        _ = sent.ContinueWith(static (t, state) =>
+        {
+            var (service, connection) = ((RoomService, string))state!;
+            service.refusals.Refused("relay", connection, "a relayed message was not handed on: " + t.Exception!.GetBaseException().Message);
+        }, (this, s.ConnectionId), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     /// <summary>
     /// Once per sweep interval: the connections' limits fill up again for the time that passed, and once a second
     /// of the service's clock the refusals counted meanwhile are logged.
