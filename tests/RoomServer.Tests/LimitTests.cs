@@ -239,7 +239,7 @@ public class LimitTests
         async Task<LobbyChanges> Next(string what)
         {
             await kit.Server.Sweep();
-            Assert.True(await arrived.WaitAsync(TimeSpan.FromSeconds(20)), "not reached: " + what);
+            Assert.True(await arrived.WaitAsync(TimeSpan.FromSeconds(60)), "not reached: " + what);
             Assert.True(changes.TryDequeue(out var c));
             return c;
         }

@@ -75,11 +75,14 @@ public class ScaleOutTests
         var c = await kit.Guest("C", "r", node: 1);
         await kit.Until(() => a.Client.Players.Count == 3, "three in the room");
 
-        // Nothing waits on the dead node: not B's seat taken back on node 0, not C's on the node started again.
-        await kit.Kill(1, restart: true);
-        await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && c.Saw(RoomEventKind.Rejoined), "B and C back in their seats");
-        Assert.Equal((2, 3), (b.Client.LocalActor, c.Client.LocalActor));
+        // Nothing waits on the dead node: not B's seat taken back on node 0, not C's on the node started again. It
+        // starts again once B is back, so that B cannot find it up again first however slowly B tries.
+        await kit.Kill(1);
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined), "B back in its seat");
         Assert.Equal(kit.Nodes[0].Url, b.Client.CurrentAddress);
+        await kit.Restart(1);
+        await kit.Until(() => c.Saw(RoomEventKind.Rejoined), "C back in its seat");
+        Assert.Equal((2, 3), (b.Client.LocalActor, c.Client.LocalActor));
         await kit.Until(() => new[] { a, b, c }.All(p => p.Client.Players.Count == 3 && p.Client.Players.All(x => x.Active)), "everyone sees all three back");
         Assert.False(a.Saw(RoomEventKind.PlayerLeft));
         Assert.Equal(1, a.Client.MasterActor);
