@@ -47,4 +47,48 @@ public class ClickCounterTests
         // Each press is in the preferences file at once.
         Assert.Contains("uiTitle_btnStory", File.ReadAllText(Prefs.FilePath));
     }
+
+    static bool Within(SceneObject? o, SceneObject part)
+    {
+        for (; o != null; o = o.Parent) if (o == part) return true;
+        return false;
+    }
+
+    static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
+    // The counts run to "123.5M"; each label keeps to its own button's corner, off every other control and text.
+    [Theory]
+    [InlineData("uiSettings", 1280, 720)]
+    [InlineData("uiSettings", 800, 450)]
+    [InlineData("uiSettings", 1024, 768)]
+    [InlineData("uiTitle", 1280, 720)]
+    [InlineData("uiShop", 1280, 720)]
+    public void A_screens_counter_labels_lie_on_their_own_buttons_clear_of_every_other_control_and_text(string screen, int w, int h)
+    {
+        var host = TestWorld.BootServices();
+        TbClickCounter.show = true;
+        TbClickCounter.isInit = true;
+        var size = new Vector2(w, h);
+        Engine.Camera.ScreenSize = size;
+        var root = Templates.Spawn(screen)!;
+        host.RunFrames(1);
+        var counters = root.GetComponentsInChildren<TbClickCounter>().Where(c => c.Object.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(counters);
+        var others = root.GetComponentsInChildren<UISelectable>().Select(c => c.Object)
+            .Concat(root.GetComponentsInChildren<UIText>().Where(t => t.Text.Length > 0).Select(t => t.Object))
+            .Where(o => o.ActiveInHierarchy).Distinct().ToList();
+        var faults = new List<string>();
+        foreach (var c in counters)
+        {
+            var label = c.TbClickCounterObj!;
+            label.GetComponent<UIText>()!.Text = "123.5M";
+            var r = label.GetComponent<UIRect>()!.ScreenRect(size);
+            foreach (var o in others)
+            {
+                if (Within(o, c.Object) || Within(c.Object, o)) continue;
+                if (o.GetComponent<UIRect>() is { } or && Overlap(r, or.ScreenRect(size))) faults.Add(c.eventName + " reaches " + o.Name);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
