@@ -211,20 +211,12 @@ public class StageClearTests
         Assert.False(uiWorldMap.isOpen);
     }
 
-    static bool Within(SceneObject? o, SceneObject part)
-    {
-        for (; o != null; o = o.Parent) if (o == part) return true;
-        return false;
-    }
-
-    static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
-
     // What the pointer finds at the middle of a piece is what is drawn there: it must be of the part, not the results.
     static void AssertInFront(SceneObject part, SceneObject piece, Vector2 screen, string what)
     {
         var r = piece.GetComponent<UIRect>()!.ScreenRect(screen);
         var top = UIRaycast.Topmost(new Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
-        Assert.True(Within(top, part), $"{what}: {top?.Name ?? "nothing"} lies in front of it at {screen}");
+        Assert.True(UiGeometry.Within(top, part), $"{what}: {top?.Name ?? "nothing"} lies in front of it at {screen}");
     }
 
     [Theory]
@@ -264,7 +256,7 @@ public class StageClearTests
         {
             var r = results.Find(uiStageClear.PanelPath + "/" + name)!.GetComponent<UIRect>()!.ScreenRect(screen);
             foreach (var (part, what) in new[] { (route, "the route panel"), (levelUp, "the level-up banner"), (bar, "the boss bar") })
-                Assert.False(Overlap(r, part.GetComponent<UIRect>()!.ScreenRect(screen)), $"{what} covers the results' {name} at {screen}");
+                Assert.False(UiGeometry.Overlap(r, part.GetComponent<UIRect>()!.ScreenRect(screen)), $"{what} covers the results' {name} at {screen}");
         }
     }
 

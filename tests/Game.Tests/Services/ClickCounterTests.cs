@@ -48,14 +48,6 @@ public class ClickCounterTests
         Assert.Contains("uiTitle_btnStory", File.ReadAllText(Prefs.FilePath));
     }
 
-    static bool Within(SceneObject? o, SceneObject part)
-    {
-        for (; o != null; o = o.Parent) if (o == part) return true;
-        return false;
-    }
-
-    static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
-
     // The counts run to "123.5M"; each label keeps to its own button's corner, off every other control and text.
     [Theory]
     [InlineData("uiSettings", 1280, 720)]
@@ -85,8 +77,8 @@ public class ClickCounterTests
             var r = label.GetComponent<UIRect>()!.ScreenRect(size);
             foreach (var o in others)
             {
-                if (Within(o, c.Object) || Within(c.Object, o)) continue;
-                if (o.GetComponent<UIRect>() is { } or && Overlap(r, or.ScreenRect(size))) faults.Add(c.eventName + " reaches " + o.Name);
+                if (UiGeometry.Within(o, c.Object) || UiGeometry.Within(c.Object, o)) continue;
+                if (o.GetComponent<UIRect>() is { } or && UiGeometry.Overlap(r, or.ScreenRect(size))) faults.Add(c.eventName + " reaches " + o.Name);
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
