@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 
 namespace Corvath.Art;
 
@@ -17,8 +16,6 @@ public sealed class ContentFileException(string message) : Exception(message);
 public static class ContentFiles
 {
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The file as it is named inside the content folder ("Fighters/players.json").</summary>
     public static string NameOf(string path)
@@ -96,26 +93,49 @@ public static class ContentFiles
         return text;
     }
 
-    // Every name and text of the JSON decodes: a lone surrogate written as an escape is as damaged as a bad byte.
+    // No escape in the JSON writes a lone surrogate: bytes read as strict UTF-8 cannot hold one, so only an escape
+    // can, and a parser would take it for that entry's fault alone, or never read it at all.
     static void CheckTexts(string path, ReadOnlyMemory<byte> utf8)
     {
-        var reader = new Utf8JsonReader(utf8.Span, ReaderOptions);
-        try
+        var text = utf8.Span;
+        int from = 0;
+        while (from < text.Length)
         {
-            while (reader.Read())
+            int found = text[from..].IndexOf("\\u"u8);
+            if (found < 0) return;
+            int at = from + found;
+            from = at + 2;
+            int slashes = 0;
+            for (int k = at - 1; k >= 0 && text[k] == (byte)'\\'; k--) slashes++;
+            // After an odd run of backslashes this one is written out itself ("\\u"), not the start of an escape.
+            if (slashes % 2 == 1 || !Hex4(text, at + 2, out int unit)) continue;
+            if (unit is >= 0xD800 and <= 0xDBFF && text.Length >= at + 12 && text[at + 6] == (byte)'\\' && text[at + 7] == (byte)'u'
+                && Hex4(text, at + 8, out int low) && low is >= 0xDC00 and <= 0xDFFF)
             {
-                if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName)) continue;
-                try { _ = reader.GetString(); }
-                catch (InvalidOperationException)
-                {
-                    throw NotWhole(path, "a text that is not well formed, a lone surrogate (" + LineAt(utf8.Span, (int)reader.TokenStartIndex) + ")");
-                }
+                from = at + 12;
+                continue;
             }
+            if (unit is >= 0xD800 and <= 0xDFFF) throw NotWhole(path, "a text that is not well formed, a lone surrogate (" + LineAt(text, at) + ")");
         }
-        catch (JsonException e)
+    }
+
+    static bool Hex4(ReadOnlySpan<byte> text, int at, out int value)
+    {
+        value = 0;
+        if (at + 4 > text.Length) return false;
+        for (int k = at; k < at + 4; k++)
         {
-            throw NotWhole(path, "not valid JSON (" + e.Message + ")");
+            int d = text[k] switch
+            {
+                >= (byte)'0' and <= (byte)'9' => text[k] - '0',
+                >= (byte)'a' and <= (byte)'f' => text[k] - 'a' + 10,
+                >= (byte)'A' and <= (byte)'F' => text[k] - 'A' + 10,
+                _ => -1,
+            };
+            if (d < 0) return false;
+            value = value * 16 + d;
         }
+        return true;
     }
 
     static string LineAt(ReadOnlySpan<byte> text, int index)
