@@ -18,6 +18,8 @@ public sealed partial class Global
     public const string MapPlayerPosKey = "mapPlayerPos<Vector3[,]>";
     public const string StampSuffix = "_Obj_setTime";
     public const string NameStampKey = "myName_setTime";
+    /// <summary>The preference that keeps the difficulty picked on the title.</summary>
+    public const string DifficultyKey = "diffID";
 
     public static string ItemListKey(int c) => "itemList" + c.ToString(CultureInfo.InvariantCulture) + "_merge";
     static string StageSettingKey => TbServer.uid + "stageID";
@@ -129,7 +131,7 @@ public sealed partial class Global
         s.readDifficulty = UIGame.instance == null;
         if (s.readDifficulty)
         {
-            s.diffID = Prefs.GetInt("diffID", 0);
+            s.diffID = Prefs.GetInt(DifficultyKey, 0);
             if (s.diffID < 0 || s.diffID >= DifficultyCount)
             {
                 Log.Dev("stored diffID out of range, kept " + diffID.ToString(CultureInfo.InvariantCulture));
@@ -339,7 +341,7 @@ public sealed partial class Global
         Prefs.SetInt("isFixed", UIGame.isFixed ? 1 : 0);
         Prefs.SetInt("btnLayout", btnLayout);
         Prefs.SetFloat("btnSize", btnSize);
-        Prefs.SetInt("diffID", titleDiffID);
+        Prefs.SetInt(DifficultyKey, titleDiffID);
         Prefs.SetInt(StageSettingKey, uiWorldMap.selectStageID);
         Prefs.SetInt("PreferredRegion", RoomMenu.preferredRegion);
         Prefs.SetInt("qualityLv", qualityLevel);
