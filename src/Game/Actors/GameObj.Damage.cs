@@ -122,9 +122,9 @@ public partial class GameObj
             {
                 deductHP(d, crit, false);
                 if (teamID == 2 && !isBoss) enemyDamage += d;
-                // A mount takes blows without a hurt state that would publish them: its hit points go out
-                // on their own, or each peer would wear it down by its own players' blows alone.
-                if (this is Corvath.World.Mount) sendAction(state);
+                // A mount or a breakable takes blows without a hurt state that would publish them: its hit points
+                // go out on their own, or each peer would wear it down by its own players' blows alone.
+                if (this is Corvath.World.Mount or Corvath.World.Breakable) sendAction(state);
             }
             if (flashFrame < HitFlashSteps) flashFrame = HitFlashSteps;
         }
