@@ -348,7 +348,7 @@ public sealed class RoomService
         return RoomError.WrongPassword;
     }
 
-    // Every password hash this node works out goes through here, and is counted.
+    // A check's hash, counted as a made room's is.
     bool Hash(string? password, RoomPassword.Stored? stored)
     {
         Interlocked.Increment(ref hashes);

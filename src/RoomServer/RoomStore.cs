@@ -30,7 +30,7 @@ public interface IRoomStore
     Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change);
     /// <summary>
     /// A password check for a room may go ahead (<see cref="GuessLimit.Take"/>), decided at once for every node; the
-    /// answer settles it, 0: refused. A room's count outlives the room by no more than its rule's longest wait.
+    /// answer settles it, 0: refused. A room's count goes with the room (in Redis, also once its waits are long over).
     /// </summary>
     Task<long> TakeGuess(string room, long now, GuessRule rule);
     /// <summary>The check's result (<see cref="GuessLimit.Settle"/>): when the wait it started ends; 0 for none.</summary>
