@@ -151,7 +151,8 @@ public partial class Player
                 return;
             }
             vel = direction(targetPos - Transform.Position) * walkSpeed;
-            if (seesTarget())
+            // Not on its first step either (see the plan).
+            if (stateFrame > 1 && seesTarget())
             {
                 setState(defaultState);
                 return;
@@ -235,7 +236,7 @@ public partial class Player
         if (!(Vector3.Distance(p, foot) < 30) || !Common.canSee(p + 2 * up, foot + 2 * up)) return false;
         fortLadder.addTargetDist += 4;
         setState(AI_GOFORTLADDER);
-        sendAction();
+        publish();
         return true;
     }
 

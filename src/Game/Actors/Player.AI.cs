@@ -94,7 +94,7 @@ public partial class Player
     /// <summary>Every 200 steps the owner publishes the state again (no change).</summary>
     public void aiHeartbeat()
     {
-        if (stateFrame % NavHeartbeatPeriod == 1 && ownedHere) sendAction();
+        if (stateFrame % NavHeartbeatPeriod == 1 && stateFrame > 1 && ownedHere) sendAction();
     }
 
     /// <summary>A point in this fighter's own frame: x in front of it, y up, z away from the viewer, divided by its scale.</summary>

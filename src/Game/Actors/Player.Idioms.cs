@@ -25,6 +25,50 @@ public partial class Player
     /// <summary>This peer owns the AI fighter and takes its decisions.</summary>
     public bool ownedHere => ownerID == Global.getMyPlayerID();
 
+    /// <summary>
+    /// Whether the fighter's own decisions go out from this peer. Every peer runs every fighter's script, but
+    /// another peer's player is that peer's to publish, and online an AI fighter is its owner's: the others make
+    /// the same change by themselves and hear the owner's.
+    /// </summary>
+    public bool publishesHere => !isOtherPlayer && !(isAI && Global.isMulti && !ownedHere);
+
+    /// <summary>
+    /// An AI fighter's moves between its navigation states go out at most this often: one that cannot reach its
+    /// target would otherwise tell every turn of a loop of a few steps (path, no way, back, path again). Every
+    /// peer makes those moves by itself; what the fighter is doing once the gap is over goes out then.
+    /// </summary>
+    public const int NavPublishGap = 50;
+    int publishedFrame = -NavPublishGap;
+    bool publishHeld;
+
+    /// <summary>Publishes the current state when this peer decides the fighter (see <see cref="publishesHere"/>).</summary>
+    public void publish()
+    {
+        if (!publishesHere) return;
+        int now = Common.frameCount;
+        if (isAI && Global.isMulti && state >= SiegeStateFirst && state <= SiegeStateLast && hp > 0 && now - publishedFrame < NavPublishGap)
+        {
+            publishHeld = true;
+            return;
+        }
+        publishNow(now);
+    }
+
+    void publishNow(int now)
+    {
+        publishedFrame = now;
+        publishHeld = false;
+        sendAction();
+    }
+
+    // A move held back by the gap goes out, as the fighter now stands, once the gap is over.
+    void publishHeldMove(int now)
+    {
+        if (!publishHeld || now - publishedFrame < NavPublishGap) return;
+        if (publishesHere) publishNow(now);
+        else publishHeld = false;
+    }
+
     /// <summary>A long-lived AI state publishes itself again every 200 steps for peers that missed a message.</summary>
     public void resendPeriodic()
     {
@@ -66,7 +110,7 @@ public partial class Player
     public void changeAndSend(int newState)
     {
         setState(newState);
-        sendAction();
+        publish();
     }
 
     /// <summary>Ends the step: no later group runs, whatever the state now is.</summary>
@@ -75,7 +119,7 @@ public partial class Player
     /// <summary>Publishes the current state and ends the step.</summary>
     public void sendAndEnd()
     {
-        sendAction();
+        publish();
         actionEnded = true;
     }
 
@@ -90,7 +134,7 @@ public partial class Player
     public void sendAndEnd(int newState)
     {
         setState(newState);
-        sendAction();
+        publish();
         actionEnded = true;
     }
 

@@ -19,6 +19,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     /// <summary>An open or broken door counts this much farther: nobody picks it.</summary>
     public const int OpenShun = 99;
     public const int OpenFor = 10, CloseAt = 2, LockAt = 20;
+    /// <summary>Blows on a gate take no state of their own: its hit points go out this often at most while they fall.</summary>
+    public const int HPSendGap = 25;
     /// <summary>The solid part that bars the way while the gate is shut.</summary>
     public const string BlockName = "block";
 
@@ -27,6 +29,9 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
 
     /// <summary>While a human player stands in the volume: the current step + 1.</summary>
     public int triggerFrame = -1000;
+    // The hit points as the last state change left them, on this peer and the others alike, and when it was.
+    float shownHP;
+    int shownFrame = -HPSendGap;
 
 #pragma warning disable CS8618 // ResetStatics sets every field
     static FortDoor() => ResetStatics();
@@ -99,8 +104,14 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     {
         if (stateFrame == 1)
         {
-            play(LockedClip);
-            showBlock(true);
+            shownHP = hp;
+            shownFrame = now;
+            // Its hit points told again: the gate stays as it stands.
+            if (prevState != FORTDOOR)
+            {
+                play(LockedClip);
+                showBlock(true);
+            }
         }
         if (stateFrame % 100 == 1)
         {
@@ -116,6 +127,13 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
         if (hp <= 0)
         {
             setState(ST_DIE);
+            sendAction();
+            return;
+        }
+        // Only the peer that took the blows sees its hit points move; it tells the others.
+        if (hp != shownHP && now - shownFrame >= HPSendGap)
+        {
+            setState(FORTDOOR);
             sendAction();
         }
     }

@@ -76,6 +76,7 @@ public sealed class Peer : IDisposable
     public int EnemiesInArea => (int)Call("EnemiesAlive", true)!;
     public string Dump() => (string)Call("Dump")!;
     public int LogCount(string fragment) => (int)Call("LogCount", fragment)!;
+    public string LogLines(string fragment) => (string)Call("LogLines", fragment)!;
 
     public void Dispose() => context.Unload();
 }
@@ -88,11 +89,11 @@ public sealed class CoopRoom : IDisposable
 {
     static int rooms;
 
-    public CoopRoom(int peers, ulong seed = 1)
+    public CoopRoom(int peers, ulong seed = 1, Func<IRoomLink, IRoomLink>? wrap = null)
     {
         Room = new LoopbackRoom(seed);
         var links = new List<IRoomLink>();
-        for (int i = 0; i < peers; i++) links.Add(Room.Join()!);
+        for (int i = 0; i < peers; i++) links.Add(wrap == null ? Room.Join()! : wrap(Room.Join()!));
         Peers.AddRange(Seat(links, "room" + (++rooms).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
