@@ -38,7 +38,8 @@ public partial class Player
     /// peer makes those moves by itself; what the fighter is doing once the gap is over goes out then.
     /// </summary>
     public const int NavPublishGap = 50;
-    int publishedFrame = -NavPublishGap;
+    /// <summary>Hit points a blow took without a state to carry them (one that does not stun) go out this often at most.</summary>
+    public const int HPPublishGap = 25;
     bool publishHeld;
 
     /// <summary>Publishes the current state when this peer decides the fighter (see <see cref="publishesHere"/>).</summary>
@@ -46,27 +47,31 @@ public partial class Player
     {
         if (!publishesHere) return;
         int now = Common.frameCount;
-        if (isAI && Global.isMulti && state >= SiegeStateFirst && state <= SiegeStateLast && hp > 0 && now - publishedFrame < NavPublishGap)
+        if (isAI && Global.isMulti && state >= SiegeStateFirst && state <= SiegeStateLast && hp > 0 && now - sentFrame < NavPublishGap)
         {
             publishHeld = true;
             return;
         }
-        publishNow(now);
-    }
-
-    void publishNow(int now)
-    {
-        publishedFrame = now;
         publishHeld = false;
         sendAction();
     }
 
-    // A move held back by the gap goes out, as the fighter now stands, once the gap is over.
-    void publishHeldMove(int now)
+    /// <summary>
+    /// Online, each step of an AI fighter: a move held back by the gap goes out once the gap is over, as the
+    /// fighter now stands; and hit points this peer took off it without telling (a blow that does not stun)
+    /// go out too, from whichever peer took them.
+    /// </summary>
+    void keepPeersInStep(int now)
     {
-        if (!publishHeld || now - publishedFrame < NavPublishGap) return;
-        if (publishesHere) publishNow(now);
-        else publishHeld = false;
+        if (!Global.isMulti || Global.isReplay) return;
+        if (float.IsNaN(sentHP)) sentHP = hp;
+        if (publishHeld && now - sentFrame >= NavPublishGap)
+        {
+            publishHeld = false;
+            if (publishesHere) sendAction();
+            return;
+        }
+        if (hp > 0 && hp < sentHP && now - sentFrame >= HPPublishGap) sendAction();
     }
 
     /// <summary>A long-lived AI state publishes itself again every 200 steps for peers that missed a message.</summary>

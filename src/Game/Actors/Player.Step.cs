@@ -248,7 +248,7 @@ public partial class Player : IFixedStep
 
     void stepAI(int now)
     {
-        publishHeldMove(now);
+        keepPeersInStep(now);
         if (enableFrame + 2 >= now && startScale.X != 0 && Transform.LocalScale.X == 0)
         {
             Transform.LocalScale = startScale;

@@ -107,6 +107,8 @@ public sealed partial class Multi
             obj.ownerID = sender;
             lastPublished[obj] = Common.frameCount;
         }
+        obj.sentFrame = Common.frameCount;
+        obj.sentHP = obj.hp;
         begin(Call.receiveAction).Str(sender).Str(obj.objectID).Int(state).Vec(t.Position).Vec(t.LocalScale).Vec(obj.vel).Vec(obj.hurtVel)
             .Float(obj.gravY).Float(obj.hp).Float(obj.maxHP).Int(obj.rndID).Str(targetID).Str(grabbedID).Str(mountID).Int(obj.spawnID).Str(obj.grabAnim);
         send(obj.sendPriority);
@@ -227,6 +229,8 @@ public sealed partial class Multi
             o.ownerID = owner;
         }
         else o.hp = hp;
+        // What the peers now know; lower hit points of this peer's own go out in turn.
+        o.sentHP = hp;
         if (state == GameObj.ST_INTRO) Log.Dev((instance != null ? instance.Object.Name : "Multi") + " multi ST_INTRO");
         o.setState(state);
         o.vel = vel;

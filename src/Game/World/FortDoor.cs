@@ -29,9 +29,6 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
 
     /// <summary>While a human player stands in the volume: the current step + 1.</summary>
     public int triggerFrame = -1000;
-    // The hit points as the last state change left them, on this peer and the others alike, and when it was.
-    float shownHP;
-    int shownFrame = -HPSendGap;
 
 #pragma warning disable CS8618 // ResetStatics sets every field
     static FortDoor() => ResetStatics();
@@ -95,6 +92,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     {
         stateFrame += 1;
         int now = Common.frameCount;
+        // A peer that came in meanwhile learns the gate as the host has it (an open one it sees opening itself).
+        if (Global.isMulti && Global.isHost() && now == Multi.othersJoinFrame && state != FORTDOOROPEN) sendAction();
         if (state == FORTDOOR) locked(now);
         else if (state == FORTDOOROPEN) open(now);
         else if (state == ST_DIE && stateFrame == 1) broken();
@@ -104,8 +103,6 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     {
         if (stateFrame == 1)
         {
-            shownHP = hp;
-            shownFrame = now;
             // Its hit points told again: the gate stays as it stands.
             if (prevState != FORTDOOR)
             {
@@ -131,7 +128,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
             return;
         }
         // Only the peer that took the blows sees its hit points move; it tells the others.
-        if (hp != shownHP && now - shownFrame >= HPSendGap)
+        if (float.IsNaN(sentHP)) sentHP = hp;
+        if (Global.isMulti && hp != sentHP && now - sentFrame >= HPSendGap)
         {
             setState(FORTDOOR);
             sendAction();

@@ -25,9 +25,6 @@ public partial class FortLadder : GameObj, IFixedStep
     /// <summary>Every ladder of the stage that has started, in set-up order.</summary>
     public static List<FortLadder> list;
 
-    // The hit points as the last state change left them, on this peer and the others alike, and when it was.
-    float shownHP;
-    int shownFrame = -HPSendGap;
 
 #pragma warning disable CS8618 // ResetStatics sets every field
     static FortLadder() => ResetStatics();
@@ -66,6 +63,8 @@ public partial class FortLadder : GameObj, IFixedStep
         int now = Common.frameCount;
         if (hurtFrame == now) play(HurtClip, 1);
         if (shakeFrame > 0) updateShake();
+        // A peer that came in meanwhile learns the ladder as the host has it (a falling one lies down by itself).
+        if (Global.isMulti && Global.isHost() && now == Multi.othersJoinFrame && state != ST_DIE) sendAction();
         if (state == FORTLADDERHIDE) lying(now);
         else if (state == FORTLADDER) standing(now);
         else if (state == ST_DIE) falling();
@@ -93,8 +92,6 @@ public partial class FortLadder : GameObj, IFixedStep
     {
         if (stateFrame == 1)
         {
-            shownHP = hp;
-            shownFrame = now;
             // Its hit points told again: it stays up, not raised anew.
             if (prevState != FORTLADDER) play(StandClip, 1);
         }
@@ -110,7 +107,8 @@ public partial class FortLadder : GameObj, IFixedStep
             return;
         }
         // Only the peer that took the blows sees its hit points move; it tells the others.
-        if (hp != shownHP && now - shownFrame >= HPSendGap)
+        if (float.IsNaN(sentHP)) sentHP = hp;
+        if (Global.isMulti && hp != sentHP && now - sentFrame >= HPSendGap)
         {
             setState(FORTLADDER);
             sendAction();

@@ -41,6 +41,8 @@ public partial class FortWaves : GameObj, IFixedStep
         {
             // Online the master alone decides a release; the others take its message.
             if (!Global.isHost()) return;
+            // A peer that came in after a release hears the last one again, and catches up on the ones before.
+            if (Global.isMulti && spawnID >= 0 && Common.frameCount == Multi.othersJoinFrame) sendAction(Releasing);
             if (enemyList.Count < countLimit(spawnID) || (Global.isHost() && stateFrame > endFrame))
             {
                 spawnID += 1;
@@ -51,8 +53,14 @@ public partial class FortWaves : GameObj, IFixedStep
         }
         if (state != Releasing) return;
         endFrame = NextWait;
-        var wave = Object.Find(WavePrefix + spawnID.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (wave != null && !wave.ActiveSelf) wave.SetActive(true);
+        // Waves go in order: one this peer missed (it was not in the room yet) goes with the next.
+        for (int n = 0; n <= spawnID; n++)
+        {
+            var wave = Object.Find(WavePrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (wave == null || wave.ActiveSelf) continue;
+            Log.Dev("fortWaves releases " + wave.Name);
+            wave.SetActive(true);
+        }
         setState(ST_STAND);
     }
 }

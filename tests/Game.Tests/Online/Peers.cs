@@ -71,6 +71,7 @@ public sealed class Peer : IDisposable
     public int Frame => (int)Call("Frame")!;
     public string Hash => (string)Call("Hash")!;
     public string HashWithoutProps => (string)Call("HashWithoutProps")!;
+    public string HashHitPoints => (string)Call("HashHitPoints")!;
     public int Area => (int)Call("Area")!;
     public int EnemiesAlive => (int)Call("EnemiesAlive", false)!;
     public int EnemiesInArea => (int)Call("EnemiesAlive", true)!;

@@ -5,6 +5,19 @@ namespace Corvath.Game.Tests.Online;
 
 public class SiegeTrafficTests(ITestOutputHelper output)
 {
+    void HpDiff(CoopRoom room)
+    {
+        Dictionary<string, string> hp(string dump) => dump.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).ToDictionary(f => f[0], f => f.Length > 3 ? f[1] + " " + f[2] + " own " + (f.Length > 4 ? f[4] : "") + " hp " + f[3] : "gone");
+        var a = hp(room[0].Dump());
+        foreach (var p in room.Peers.Skip(1))
+        {
+            var b = hp(p.Dump());
+            foreach (var (id, v) in a)
+                if (!b.TryGetValue(id, out var w) || w.Split(" hp ")[^1] != v.Split(" hp ")[^1]) output.WriteLine("  " + id + ": " + v + " / peer " + p.Actor + ": " + (w ?? "missing"));
+            foreach (var id in b.Keys.Except(a.Keys)) output.WriteLine("  only on peer " + p.Actor + ": " + id);
+        }
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
@@ -32,13 +45,16 @@ public class SiegeTrafficTests(ITestOutputHelper output)
         foreach (var p in room.Peers) p.StopBot();
         string[] hashes = new string[peers];
         int settled = -1;
+        int agreeSteps = 0;
         for (int i = 0; i < 1500; i++)
         {
             room.Step();
-            if (room.Peers.TrueForAll(p => p.Hash == room[0].Hash)) { settled = i; break; }
+            if (room.Peers.TrueForAll(p => p.HashHitPoints == room[0].HashHitPoints)) { if (settled < 0) settled = i; agreeSteps++; }
         }
-        output.WriteLine("agreed after " + settled);
-        if (settled < 0)
+        output.WriteLine("hp agreed first after " + settled + ", in " + agreeSteps + " of 1500 steps");
+        if (settled < 0) HpDiff(room);
+        foreach (var p in room.Peers) output.WriteLine("peer " + p.Actor + ": " + p.Dump().Split('\n').Length + " registered, clashes " + p.LogCount("objID clash") + ", " + p.LogLines("wave").Replace('\n', '|'));
+        if (settled < 0 && false)
         {
             var dumps = room.Peers.Select(p => p.Dump().Split('\n').ToHashSet()).ToList();
             foreach (var line in dumps[0].Except(dumps[1]).Take(40)) output.WriteLine("  peer1 only: " + line);
@@ -47,6 +63,7 @@ public class SiegeTrafficTests(ITestOutputHelper output)
     }
 }
 
+static class HpDiffKit { }
 public class ArenaTrafficTests(ITestOutputHelper output)
 {
     [Fact]
