@@ -151,8 +151,7 @@ public partial class Player
                 return;
             }
             vel = direction(targetPos - Transform.Position) * walkSpeed;
-            // Not on its first step either (see the plan).
-            if (stateFrame > 1 && seesTarget())
+            if (seesTarget())
             {
                 setState(defaultState);
                 return;

@@ -71,7 +71,7 @@ public partial class Player
             if (publishesHere) sendAction();
             return;
         }
-        if (hp > 0 && hp < sentHP && now - sentFrame >= HPPublishGap) sendAction();
+        if (hp > 0 && hp < sentHP && state >= SiegeStateFirst && state <= SiegeStateLast && now - sentFrame >= HPPublishGap) sendAction();
     }
 
     /// <summary>A long-lived AI state publishes itself again every 200 steps for peers that missed a message.</summary>
