@@ -6,8 +6,8 @@ using Corvath.Transport;
 namespace Corvath.Game.Tests.Online;
 
 /// <summary>
-/// A peer's link that counts what the peer sends, by the step of the room's clock: the messages of each second
-/// of play, and which calls, actors and states they were.
+/// A peer's link that counts what the peer sends by the step of the room's clock: the messages of each second of
+/// play, and which calls and states they were.
 /// </summary>
 public sealed class CountingLink(IRoomLink inner, Func<int> now) : IRoomLink
 {
@@ -18,13 +18,10 @@ public sealed class CountingLink(IRoomLink inner, Func<int> now) : IRoomLink
     public int RoundTripMs => inner.RoundTripMs;
     /// <summary>The step of each message sent, in order.</summary>
     public List<int> Steps { get; } = new();
-    /// <summary>Messages by what they were: the call, and for actions the actor's id without its number and the state.</summary>
+    /// <summary>Messages by call, and for actions by the state sent.</summary>
     public Dictionary<string, int> Kinds { get; } = new();
-    public Dictionary<string, int> Lines { get; } = new();
-    /// <summary>Messages by (call, object id): who was sent about.</summary>
-    public Dictionary<string, int> Objects { get; } = new();
-    public static string Watch = Environment.GetEnvironmentVariable("WATCH") ?? "";
-    public List<string> Watched { get; } = new();
+    /// <summary>The actions sent about each actor.</summary>
+    public Dictionary<string, int> Actors { get; } = new();
 
     public void Send(Target target, byte channel, ReadOnlySpan<byte> message)
     {
@@ -33,32 +30,30 @@ public sealed class CountingLink(IRoomLink inner, Func<int> now) : IRoomLink
         if (a.TryDecode(message, out _))
         {
             string kind = a.Spec.Name;
-            if (a.Call == Call.receiveAction) kind += " " + a.I[2].ToString(CultureInfo.InvariantCulture);
-            Kinds[kind] = Kinds.GetValueOrDefault(kind) + 1;
-            if (a.Call is Call.receiveAction or Call.receiveObjSteer)
+            if (a.Call == Call.receiveAction)
             {
-                string key = a.Spec.Name + " " + a.S[1];
-                Objects[key] = Objects.GetValueOrDefault(key) + 1;
-                if (a.S[1] == Watch && Watched.Count < 60) Watched.Add(now() + ":" + (a.Call == Call.receiveAction ? a.I[2].ToString(CultureInfo.InvariantCulture) + "@" + a.V[3] : "steer"));
+                kind += " " + a.I[2].ToString(CultureInfo.InvariantCulture);
+                Actors[a.S[1]] = Actors.GetValueOrDefault(a.S[1]) + 1;
             }
+            Kinds[kind] = Kinds.GetValueOrDefault(kind) + 1;
         }
         inner.Send(target, channel, message);
     }
 
     public bool TryReceive(out Incoming message) => inner.TryReceive(out message);
 
-    /// <summary>Messages sent in each second of play from <paramref name="from"/> on.</summary>
+    /// <summary>Messages sent in each second of play from step <paramref name="from"/> to <paramref name="to"/>.</summary>
     public int[] PerSecond(int from, int to)
     {
-        var n = new int[Math.Max(1, (to - from + StepsPerSecond - 1) / StepsPerSecond)];
+        var n = new int[Math.Max(1, (to - from) / StepsPerSecond)];
         foreach (int s in Steps)
-            if (s >= from && s < to) n[(s - from) / StepsPerSecond]++;
+            if (s >= from && (s - from) / StepsPerSecond < n.Length) n[(s - from) / StepsPerSecond]++;
         return n;
     }
 
     /// <summary>
-    /// The messages a relay with the given per-second rate and burst would refuse, played over the sends at the
-    /// game's own pace: a token bucket that holds <paramref name="burst"/> and refills <paramref name="rate"/> a second.
+    /// The messages a relay allowing <paramref name="rate"/> a second in bursts of <paramref name="burst"/> would refuse,
+    /// played over the sends at the game's own pace: a bucket that holds the burst and refills at the rate.
     /// </summary>
     public int Refused(int rate, int burst)
     {
@@ -74,11 +69,11 @@ public sealed class CountingLink(IRoomLink inner, Func<int> now) : IRoomLink
         return refused;
     }
 
-    public string Report(int from, int to, int top = 12)
+    public string Report(int from, int to, int top = 8)
     {
         var n = PerSecond(from, to);
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"actor {LocalActor}: {n.Sum()} messages in {n.Length} s, average {n.Average():F1}/s, busiest {n.Max()}/s");
+        sb.Append(CultureInfo.InvariantCulture, $"actor {LocalActor}: {n.Sum()} messages in {n.Length} s, {n.Average():F1} a second, {n.Max()} in the busiest");
         foreach (var (k, c) in Kinds.OrderByDescending(kv => kv.Value).Take(top)) sb.Append(CultureInfo.InvariantCulture, $"\n  {k}: {c}");
         return sb.ToString();
     }
