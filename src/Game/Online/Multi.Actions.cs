@@ -99,6 +99,9 @@ public sealed partial class Multi
         if (Global.isRecord)
             uiReplay.saveCmd(actionLine(sender, obj.objectID, state, t.Position, t.LocalScale, obj.vel, obj.hurtVel, obj.gravY, obj.hp, obj.maxHP,
                 obj.rndID, targetID, grabbedID, mountID, obj.spawnID, obj.grabAnim));
+        // What the others are told of it, or would be were this peer in a room just now.
+        obj.sentFrame = Common.frameCount;
+        obj.sentHP = obj.hp;
         if (!inRoom) return;
         // Every receiver makes the sender the owner of what it sent; the sender does too, or a hit result
         // sent about another peer's enemy would leave both peers waiting for the other to move it.
@@ -107,8 +110,6 @@ public sealed partial class Multi
             obj.ownerID = sender;
             lastPublished[obj] = Common.frameCount;
         }
-        obj.sentFrame = Common.frameCount;
-        obj.sentHP = obj.hp;
         begin(Call.receiveAction).Str(sender).Str(obj.objectID).Int(state).Vec(t.Position).Vec(t.LocalScale).Vec(obj.vel).Vec(obj.hurtVel)
             .Float(obj.gravY).Float(obj.hp).Float(obj.maxHP).Int(obj.rndID).Str(targetID).Str(grabbedID).Str(mountID).Int(obj.spawnID).Str(obj.grabAnim);
         send(obj.sendPriority);
