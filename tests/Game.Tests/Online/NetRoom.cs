@@ -82,6 +82,7 @@ public sealed class NetRoom : IAsyncDisposable
         Logs = logs;
         Nodes = nodes;
         Clients = clients;
+        foreach (var c in clients) Watch(c);
         this.links = links;
         this.waiting = waiting;
         Peers = CoopRoom.Seat(links, "net");
@@ -161,16 +162,28 @@ public sealed class NetRoom : IAsyncDisposable
         return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)), logs);
     }
 
+    // The players each client heard come back to their seats.
+    readonly HashSet<(RoomClient Client, int Actor)> returned = new();
+
+    void Watch(RoomClient c) => c.Event += e =>
+    {
+        if (e.Kind == RoomEventKind.PlayerReturned) returned.Add((c, e.Actor));
+    };
+
     /// <summary>
     /// Node <paramref name="node"/> dies as a killed process would. Nothing is stepped meanwhile: this returns once
-    /// every client is back in its seat and sees every other one back, on whichever node took it.
+    /// every client is back in its seat and sees every other one back, on whichever node took it, and every other
+    /// client heard that each moved one came back. The service says so only once the seat taken back hears the
+    /// room: a client is in its seat again a little before, and what was sent to it then would be lost.
     /// </summary>
     public async Task KillNode(int node)
     {
         var seats = Clients.ConvertAll(c => c.LocalActor);
+        var moved = Clients.FindAll(c => c.CurrentAddress == Nodes[node].Url);
         await Nodes[node].KillAsync();
-        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active)),
-            "every client back in the room");
+        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active))
+            && moved.TrueForAll(m => Clients.TrueForAll(c => c == m || returned.Contains((c, m.LocalActor)))),
+            "every client back in the room, and heard back by the others");
         Assert.Equal(seats, Clients.ConvertAll(c => c.LocalActor));
     }
 
@@ -186,6 +199,7 @@ public sealed class NetRoom : IAsyncDisposable
         await Until(all, () => c.State == RoomClientState.Joined, "the late joiner in");
         await Until(all, () => all.TrueForAll(x => x.Players.Count == all.Count), "every client seeing the late joiner");
         var link = new HeldLink(c);
+        Watch(c);
         var peer = CoopRoom.Make(link, "net", Peers.Count);
         peer.JoinRunning("net", all.Count);
         foreach (var p in Peers) p.PlayerJoined(c.LocalActor, "Player" + c.LocalActor.ToString(System.Globalization.CultureInfo.InvariantCulture), all.Count);
