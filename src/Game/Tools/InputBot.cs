@@ -5,8 +5,10 @@ namespace Corvath.Tools;
 /// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
 /// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
 /// or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the right
-/// when the area is clear, continues after a game over (or, with no continue left, restarts the stage) and,
-/// when the run is back on the title or the world map, starts the stage again. Bots for players 2 to 4 press
+/// when the area is clear, continues after a game over (or, with no continue left, restarts the stage, or on the
+/// arena goes to its results, which start the arena again), skips the ending that waits for it and, when the run
+/// is back on the title or the world map, starts the stage again: no screen a run reaches holds it for ever.
+/// Bots for players 2 to 4 press
 /// a gamepad each, joining with its Start as a player would. It reads the game state only, so a run with it
 /// is as deterministic as the game.
 /// </summary>
@@ -94,6 +96,7 @@ public sealed class InputBot : Component, IFrame
     public static bool EnterAsPlayer(int stage)
     {
         Global.isStandalone = false;
+        ScreenFlow.newRun();
         if (Global.myControl[0] == 0) Global.myControl[0] = TobCtrl.KEYS0;
         if (!string.IsNullOrEmpty(UIGame.launchChar)) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         return TitleStart.EnterStage(stage);
@@ -136,7 +139,7 @@ public sealed class InputBot : Component, IFrame
     void ReleaseAll()
     {
         for (int i = 0; i < ownButtons.Length; i++) Hold((Hand)i, false);
-        if (pad < 0) Hold(Key.R, false);
+        if (pad < 0) ReleaseScreenKeys();
     }
 
     public void Frame()
@@ -152,8 +155,7 @@ public sealed class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            // With no continue left a player restarts (R: from the last checkpoint the stage reached).
-            Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
+            Hold(GameOverWay(), (frame & 1) == 0);
             return;
         }
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
@@ -162,6 +164,7 @@ public sealed class InputBot : Component, IFrame
         {
             // A pad nobody plays with joins with its Start once the stage runs.
             if (pad >= 0 && UIGame.hasHUD() && UIGame.instance!.Object.ActiveSelf) Tap(Hand.Menu);
+            if (pad < 0 && SkipEnding()) return;
             if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && BetweenRuns())
             {
                 if (standalone) TitleStart.EnterStage(stage, standalone: true);
@@ -333,6 +336,36 @@ public sealed class InputBot : Component, IFrame
         Hold(right ? Hand.Right : Hand.Left, true);
     }
 
+    // The keys player 1's bot presses on the screens between fights.
+    static void ReleaseScreenKeys()
+    {
+        Hold(Key.R, false);
+        Hold(Key.Escape, false);
+    }
+
+    /// <summary>
+    /// The game-over screen's way on: a continue while one is left, else the restart (R, from the last checkpoint
+    /// the stage reached). The arena offers no restart: its results (Escape) start the arena again by themselves.
+    /// </summary>
+    static Key GameOverWay()
+    {
+        var screen = uiGameOver.instance!.Object;
+        if (Global.myContinue > 0 && UIRect.IsShown(screen.Find(uiGameOver.ContinuePath))) return Key.Enter;
+        return UIRect.IsShown(screen.Find(uiGameOver.CheckpointPath)) ? Key.R : Key.Escape;
+    }
+
+    /// <summary>
+    /// The ending of player 1's character stays until it is skipped (the difficulty's ending leads on to it by
+    /// itself): the bot skips it to the title, where it starts its stage again. One press, not during the fade,
+    /// so that no press reaches the title (where Escape asks whether to leave the game).
+    /// </summary>
+    bool SkipEnding()
+    {
+        if (Global.objUI is not { IsDestroyed: false } ui || ui.Tag != UIEnding.TemplatePrefix + Global.myCharID[0]) return false;
+        if (!uiFade.IsRunning) Hold(Key.Escape, (frame & 1) == 0);
+        return true;
+    }
+
     // Back on the title, or on the world map a clear leads to.
     static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
@@ -363,7 +396,7 @@ public sealed class InputBot : Component, IFrame
     static bool Lying(GameObj e) => e.state == e.fallState || e.state == GameObj.ST_LAND || e.state == GameObj.ST_WAKE;
 
     /// <summary>A foe in a move whose blow is still to come, or on.</summary>
-    static bool Striking(GameObj e) =>
+    internal static bool Striking(GameObj e) =>
         e.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.ST_SKILLY or GameObj.ST_UPPER or GameObj.ST_SUPER
         || (e.state > GameObj.ST_SPECIAL0 && e.state <= GameObj.ST_SPECIAL0 + 9);
 
