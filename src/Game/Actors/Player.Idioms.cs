@@ -27,10 +27,12 @@ public partial class Player
 
     /// <summary>
     /// Whether the fighter's own decisions go out from this peer. Every peer runs every fighter's script, but
-    /// another peer's player is that peer's to publish, and online an AI fighter is its owner's: the others make
-    /// the same change by themselves and hear the owner's.
+    /// another peer's player is that peer's to publish. In the siege an AI fighter is its owner's too: the others
+    /// make the same change by themselves and hear the owner's, where every peer telling of a whole army would
+    /// multiply it past the relay's limits. On the other stages a peer still tells what its copy of an AI decided
+    /// and takes the fighter over with it, as their scripts expect.
     /// </summary>
-    public bool publishesHere => !isOtherPlayer && !(isAI && Global.isMulti && !ownedHere);
+    public bool publishesHere => !isOtherPlayer && !(isAI && Global.isMulti && Global.stageID > 100 && !ownedHere);
 
     /// <summary>
     /// An AI fighter's moves between its navigation states go out at most this often: one that cannot reach its
