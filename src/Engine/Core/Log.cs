@@ -59,14 +59,6 @@ public static class Log
         return false;
     }
 
-    /// <summary>The captured lines that contain <paramref name="fragment"/>, oldest first.</summary>
-    public static List<string> Matching(string fragment)
-    {
-        var lines = new List<string>();
-        foreach (var m in captured) if (m.Contains(fragment, StringComparison.Ordinal)) lines.Add(m);
-        return lines;
-    }
-
     public static int Count(string fragment)
     {
         int n = 0;

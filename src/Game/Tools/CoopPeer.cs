@@ -145,9 +145,6 @@ public static class CoopPeer
 
     public static int LogCount(string fragment) => Log.Count(fragment);
 
-    /// <summary>The captured log lines holding <paramref name="fragment"/>, one a line.</summary>
-    public static string LogLines(string fragment) => string.Join("\n", Log.Matching(fragment));
-
     /// <summary>Every registered actor, one line each: id, state, position, hit points.</summary>
     public static string Dump()
     {

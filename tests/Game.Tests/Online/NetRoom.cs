@@ -29,38 +29,6 @@ public sealed class HeldLink(RoomClient client) : IRoomLink
     }
 }
 
-/// <summary>A node's log lines, kept for the test to read.</summary>
-public sealed class NodeLog : Microsoft.Extensions.Logging.ILoggerProvider
-{
-    readonly List<string> lines = new();
-
-    public int Count(string fragment)
-    {
-        lock (lines) return lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public List<string> Matching(string fragment)
-    {
-        lock (lines) return lines.FindAll(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public Microsoft.Extensions.Logging.ILogger CreateLogger(string category) => new Logger(this);
-
-    public void Dispose() { }
-
-    sealed class Logger(NodeLog owner) : Microsoft.Extensions.Logging.ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel level) => level >= Microsoft.Extensions.Logging.LogLevel.Warning;
-
-        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel level, Microsoft.Extensions.Logging.EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
-        {
-            if (!IsEnabled(level)) return;
-            lock (owner.lines) owner.lines.Add(format(state, e));
-        }
-    }
-}
-
 /// <summary>
 /// Two to four peers, each its own game in its own load context, in one room of a room service running in this
 /// process, stepped in lock-step: every peer runs one step, the room waits until everything each peer sent in
@@ -77,7 +45,7 @@ public sealed class NetRoom : IAsyncDisposable
     // Clients connected to the lobby that take their seat later.
     readonly Queue<RoomClient> waiting;
 
-    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting, NodeLog? logs)
+    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting, Corvath.RoomServer.Tests.LogLines? logs)
     {
         Logs = logs;
         Nodes = nodes;
@@ -89,7 +57,7 @@ public sealed class NetRoom : IAsyncDisposable
     }
 
     /// <summary>A paced room's node log, where the relay says what it refused.</summary>
-    public NodeLog? Logs { get; }
+    public Corvath.RoomServer.Tests.LogLines? Logs { get; }
     /// <summary>What the relay says when it refuses a message over a connection's limits.</summary>
     public const string Refusal = "over the limit";
 
@@ -123,10 +91,10 @@ public sealed class NetRoom : IAsyncDisposable
     {
         if (seated <= 0) seated = count;
         var nodes = new List<LocalRoomServer>();
-        NodeLog? logs = null;
+        Corvath.RoomServer.Tests.LogLines? logs = null;
         if (paced)
         {
-            logs = new NodeLog();
+            logs = new Corvath.RoomServer.Tests.LogLines();
             nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = new RoomLimits() }, logs));
         }
         else if (redis == null) nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = LockStepLimits }));

@@ -77,7 +77,6 @@ public sealed class Peer : IDisposable
     public int EnemiesInArea => (int)Call("EnemiesAlive", true)!;
     public string Dump() => (string)Call("Dump")!;
     public int LogCount(string fragment) => (int)Call("LogCount", fragment)!;
-    public string LogLines(string fragment) => (string)Call("LogLines", fragment)!;
 
     public void Dispose() => context.Unload();
 }
