@@ -187,6 +187,8 @@ public sealed class SeatHold
         public Task<long> Count() => inner.Count();
         public Task MarkAlive(string node, TimeSpan ttl) => inner.MarkAlive(node, ttl);
         public Task<bool> IsAlive(string node) => inner.IsAlive(node);
+        public Task<long> TakeGuess(string room, long now, GuessRule rule) => inner.TakeGuess(room, now, rule);
+        public Task<long> SettleGuess(string room, long taken, bool wrong, long now, GuessRule rule) => inner.SettleGuess(room, taken, wrong, now, rule);
 
         public async Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change)
         {
