@@ -3,12 +3,12 @@ namespace Corvath.Tools;
 /// <summary>
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
 /// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
-/// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
-/// or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the right
-/// when the area is clear, continues after a game over (or, with no continue left, restarts the stage) and,
-/// when the run is back on the title or the world map, starts the stage again. Bots for players 2 to 4 press
-/// a gamepad each, joining with its Start as a player would. It reads the game state only, so a run with it
-/// is as deterministic as the game.
+/// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd,
+/// a boss or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the
+/// right when the area is clear, continues after a game over (with no continue left it restarts the stage, or
+/// quits to the world map for more) and, when the run is back on the title or the world map, starts the
+/// stage again. Bots for players 2 to 4 press a gamepad each, joining with its Start as a player would. It
+/// reads the game state only, so a run with it is as deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
 {
@@ -152,8 +152,7 @@ public sealed class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            // With no continue left a player restarts (R: from the last checkpoint the stage reached).
-            Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
+            Hold(GameOverChoice(), (frame & 1) == 0);
             return;
         }
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
@@ -178,6 +177,20 @@ public sealed class InputBot : Component, IFrame
             return;
         }
         Fight(p);
+    }
+
+    /// <summary>
+    /// The way out of a game over: a continue while one is left. With none, a restart from the stage's start
+    /// tops them up again, but one at a checkpoint does not: it leaves a single life there, every time. So a
+    /// bot come in as a player then quits to the world map, which tops them up, and comes back into the stage
+    /// from its start (before a first clear the quit leads to the title, which gives nothing: it restarts).
+    /// </summary>
+    Key GameOverChoice()
+    {
+        if (Global.myContinue > 0) return Key.Enter;
+        if (standalone || Checkpoint.checkpointPos == Vector3.Zero || !uiGameOver.ClearedStageOne(Global.getCharNo(Global.myCharID[0]))) return Key.R;
+        stage = Global.stageID;
+        return Key.Escape;
     }
 
     void Fight(Player p)
@@ -242,22 +255,24 @@ public sealed class InputBot : Component, IFrame
         Hold(slipUp ? Hand.Up : Hand.Down, true);
     }
 
-    // The crowd skill on two or more foes close by, the super on a crowd, skill X on a foe straight ahead.
+    // The crowd skill on two or more foes close by, the super on a crowd, both on a boss in reach as well;
+    // skill X on a foe straight ahead.
     bool UseSkills(Player p, GameObj target, int near, bool facingRight)
     {
         if (!(p.state == p.defaultState || p.state == GameObj.ST_ATTACK)) return false;
         int level = Level(p);
-        if (level > 1 && p.chargeY >= 0.99f && near >= 2)
+        var d = target.Transform.Position - p.Transform.Position;
+        bool crowd = near >= 2 || (IsBoss(target) && MathF.Abs(d.X) < CrowdX && MathF.Abs(d.Z) < CrowdZ && !Lying(target));
+        if (level > 1 && p.chargeY >= 0.99f && (crowd || (HealsWithY(p) && p.hp < p.maxHP * HealBelow)))
         {
             Tap(Hand.Y);
             return true;
         }
-        if (level > 2 && p.chargeS >= 0.99f && near >= 2)
+        if (level > 2 && p.chargeS >= 0.99f && crowd)
         {
             Tap(Hand.S);
             return true;
         }
-        var d = target.Transform.Position - p.Transform.Position;
         bool ahead = facingRight ? d.X > 0.3f : d.X < -0.3f;
         if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target))
         {
@@ -266,6 +281,14 @@ public sealed class InputBot : Component, IFrame
         }
         return false;
     }
+
+    /// <summary>Bishop's crowd skill heals his side too: he spends it on himself once he is hurt.</summary>
+    static bool HealsWithY(Player p) => p.charNo == BishopNo;
+
+    static readonly int BishopNo = Global.getCharNo("Bishop");
+    const float HealBelow = 0.6f;
+
+    static bool IsBoss(GameObj e) => e.isBoss || GameObj.midBossList.Contains(e);
 
     static int Level(Player p)
     {
