@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public bool Bench { get; set; }
     /// <summary>Play the whole story headless with the input bot and print its times.</summary>
     public bool StoryRun { get; set; }
+    /// <summary>The story run's difficulty (0 Normal, 1 Hard, 2 Gamer); -1: not given.</summary>
+    public int Difficulty { get; set; } = -1;
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
     /// <summary>Developer log lines go to the console as well as to the log file.</summary>
@@ -52,7 +54,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--diff normal|hard|gamer] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -61,7 +63,8 @@ public sealed class LaunchOptions
         "  --stage N                 start directly on stage N\n" +
         "  --fighter NAME            with --stage: place that fighter on the stage (e.g. Duve, Bruce, bossKaos)\n" +
         "  --enemy NAME              with --stage 97: that enemy or boss alone fights the player in the AI yard (e.g. Bruce, Emperor)\n" +
-        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
+        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve); with --bot the record\n" +
+        "                            must own it\n" +
         "  --players N               with --stage: start with N local players (1 to 4): two on the keyboard, the rest\n" +
         "                            on connected gamepads; without it one player starts and others join with their\n" +
         "                            menu key (2 on the keyboard, Start on a gamepad)\n" +
@@ -70,7 +73,10 @@ public sealed class LaunchOptions
         "                            at the hardest level)\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
         "  --story-run               play stages 1 to 10 headless with the input bot on a temporary data folder and\n" +
-        "                            print each stage's time, the continues spent and the ending reached\n" +
+        "                            print each stage's time, the continues spent and the ending reached, or why\n" +
+        "                            the run stopped short; --char picks player 1's character (the run's new\n" +
+        "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
+        "                            default; gamer opens only after a hard clear, which a new record lacks)\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
@@ -133,6 +139,10 @@ public sealed class LaunchOptions
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--story-run": o.StoryRun = true; break;
+                case "--diff":
+                    int d = Array.IndexOf(Corvath.Tools.StoryRun.DifficultyNames, Next()?.ToLowerInvariant());
+                    if (d < 0) { error = "--diff needs normal, hard or gamer"; return null; }
+                    o.Difficulty = d; break;
                 case "--players":
                     if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
                     o.Players = players; break;
@@ -163,6 +173,7 @@ public sealed class LaunchOptions
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
         if (o.Enemy != null && o.Stage != AIYardStage) { error = "--enemy fights in the AI yard: it needs --stage " + AIYardStage.ToString(CultureInfo.InvariantCulture); return null; }
+        if (o.Difficulty >= 0 && !o.StoryRun) { error = "--diff is for --story-run (a stage played as a player keeps the record's difficulty)"; return null; }
         if ((o.Character != null && !o.StoryRun || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
         if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
@@ -227,7 +238,7 @@ public static class Program
         }
     }
 
-    static int Run(LaunchOptions options)
+    internal static int Run(LaunchOptions options)
     {
         if (options.StoryRun) return RunStory(options);
         if (options.Headless)
@@ -283,13 +294,18 @@ public static class Program
         var host = new HeadlessHost();
         Boot.CreateStartScene(host.Scene);
         if (ExitRequest.Code != null) return Startup.Finish(0);
-        string error = "";
-        if (options.Character != null && !ApplyCharacter(options.Character, out error))
+        var story = new StoryRun.Options();
+        if (options.Difficulty >= 0) story.Difficulty = options.Difficulty;
+        if (options.Character != null)
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            if (!LaunchNames.TryCharacter(options.Character, out var character, out var error))
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            story.Character = character;
         }
-        var result = StoryRun.Play(host);
+        var result = StoryRun.Play(host, story);
         host.Scene.SendApplicationQuit();
         StoryRun.Print(result, Console.Out);
         return Startup.Finish(result.Screen.Length > 0 ? 0 : 1);
@@ -309,6 +325,9 @@ public static class Program
     {
         string error;
         if (options.Character != null && !ApplyCharacter(options.Character, out error)) return Refuse(error);
+        // Coming in as a player, the bot plays on the record: only a character the record owns.
+        if (bot != null && options.Character != null && !Global.ownsCharacter(UIGame.launchChar))
+            return Refuse("the record does not own " + UIGame.launchChar + "; it owns " + string.Join(", ", Global.ownedCharacters()));
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
         UIGame.launchPlayers = options.Players;
         if (bot != null) bot.standalone = false;
