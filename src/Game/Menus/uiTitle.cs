@@ -235,11 +235,11 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
     }
 
     // Music switched off in the settings stops at once. Once the title stands (not on the way to a stage started
-    // directly), saved progress that could not be read is brought up.
+    // directly), saved progress that could not be read is brought up, by every title screen until it is settled.
     public void FixedStep()
     {
         if (!Global.hasMusic && Common.IsMusicPlaying()) Common.StopMusic();
-        if (!uiFade.IsRunning) SaveNotice.AskAboutDamage();
+        if (!uiFade.IsRunning) SaveNotice.AskAboutDamage(this);
     }
 
     internal static void ResetStatics()

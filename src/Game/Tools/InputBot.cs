@@ -5,10 +5,11 @@ namespace Corvath.Tools;
 /// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
 /// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd,
 /// a boss or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the
-/// right when the area is clear, continues after a game over (with no continue left it restarts the stage, or
-/// quits to the world map for more) and, when the run is back on the title or the world map, starts the
-/// stage again. Bots for players 2 to 4 press a gamepad each, joining with its Start as a player would. It
-/// reads the game state only, so a run with it is as deterministic as the game.
+/// right when the area is clear, continues after a game over (with no continue left it restarts the stage,
+/// quits to the world map for more, or on the arena goes to its results, which start the arena again), skips
+/// the ending that waits for it and, when the run is back on the title or the world map, starts the stage
+/// again: no screen a run reaches holds it for ever. Bots for players 2 to 4 press a gamepad each, joining with
+/// its Start as a player would. It reads the game state only, so a run with it is as deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
 {
@@ -136,7 +137,7 @@ public sealed class InputBot : Component, IFrame
     void ReleaseAll()
     {
         for (int i = 0; i < ownButtons.Length; i++) Hold((Hand)i, false);
-        if (pad < 0) Hold(Key.R, false);
+        if (pad < 0) ReleaseScreenKeys();
     }
 
     public void Frame()
@@ -152,7 +153,7 @@ public sealed class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            Hold(GameOverChoice(), (frame & 1) == 0);
+            Hold(GameOverWay(), (frame & 1) == 0);
             return;
         }
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
@@ -161,6 +162,7 @@ public sealed class InputBot : Component, IFrame
         {
             // A pad nobody plays with joins with its Start once the stage runs.
             if (pad >= 0 && UIGame.hasHUD() && UIGame.instance!.Object.ActiveSelf) Tap(Hand.Menu);
+            if (pad < 0 && SkipEnding()) return;
             if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && BetweenRuns())
             {
                 if (standalone) TitleStart.EnterStage(stage, standalone: true);
@@ -177,20 +179,6 @@ public sealed class InputBot : Component, IFrame
             return;
         }
         Fight(p);
-    }
-
-    /// <summary>
-    /// The way out of a game over: a continue while one is left. With none, a restart from the stage's start
-    /// tops them up again, but one at a checkpoint does not: it leaves a single life there, every time. So a
-    /// bot come in as a player then quits to the world map, which tops them up, and comes back into the stage
-    /// from its start (before a first clear the quit leads to the title, which gives nothing: it restarts).
-    /// </summary>
-    Key GameOverChoice()
-    {
-        if (Global.myContinue > 0) return Key.Enter;
-        if (standalone || Checkpoint.checkpointPos == Vector3.Zero || !uiGameOver.ClearedStageOne(Global.getCharNo(Global.myCharID[0]))) return Key.R;
-        stage = Global.stageID;
-        return Key.Escape;
     }
 
     void Fight(Player p)
@@ -354,6 +342,42 @@ public sealed class InputBot : Component, IFrame
     {
         if (right != facingRight) turnedAt = frame;
         Hold(right ? Hand.Right : Hand.Left, true);
+    }
+
+    // The keys player 1's bot presses on the screens between fights.
+    static void ReleaseScreenKeys()
+    {
+        Hold(Key.R, false);
+        Hold(Key.Escape, false);
+    }
+
+    /// <summary>
+    /// The game-over screen's way on: a continue while one is left. With none, a restart from the stage's start
+    /// (R) tops them up again, but one at a checkpoint does not: it leaves a single life there, every time. So a
+    /// bot come in as a player then quits to the world map (Escape), which tops them up, and comes back into the
+    /// stage from its start; before a first clear the quit leads to the title, which gives nothing, so it
+    /// restarts. The arena offers no restart: its results (Escape) start the arena again by themselves.
+    /// </summary>
+    Key GameOverWay()
+    {
+        var screen = uiGameOver.instance!.Object;
+        if (Global.myContinue > 0 && UIRect.IsShown(screen.Find(uiGameOver.ContinuePath))) return Key.Enter;
+        if (!UIRect.IsShown(screen.Find(uiGameOver.CheckpointPath))) return Key.Escape;
+        if (standalone || Checkpoint.checkpointPos == Vector3.Zero || !uiGameOver.ClearedStageOne(Global.getCharNo(Global.myCharID[0]))) return Key.R;
+        stage = Global.stageID;
+        return Key.Escape;
+    }
+
+    /// <summary>
+    /// The ending of player 1's character stays until it is skipped (the difficulty's ending leads on to it by
+    /// itself): the bot skips it to the title, where it starts its stage again. One press, not during the fade,
+    /// so that no press reaches the title (where Escape asks whether to leave the game).
+    /// </summary>
+    bool SkipEnding()
+    {
+        if (Global.objUI is not { IsDestroyed: false } ui || ui.Tag != UIEnding.TemplatePrefix + Global.myCharID[0]) return false;
+        if (!uiFade.IsRunning) Hold(Key.Escape, (frame & 1) == 0);
+        return true;
     }
 
     // Back on the title, or on the world map a clear leads to.

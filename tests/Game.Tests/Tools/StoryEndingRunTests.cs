@@ -56,8 +56,7 @@ public class StoryEndingRunTests
             own = host.Scene.FindObject(UIEnding.TemplatePrefix + Global.myCharID[0]);
         }
         Assert.NotNull(own);
-        host.Run(60);
-        own!.GetComponent<UIEnding>()!.btnSkip();
+        // The character's ending waits for its skip, which the bot presses.
         SceneObject? title = null;
         for (int i = 0; i < 300 && title == null; i++)
         {
