@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvath.Engine.Backends;
+using Corvath.Actors.Kinds;
 using Corvath.Tools;
 
 namespace Corvath;
@@ -24,8 +25,13 @@ public sealed class LaunchOptions
     public bool Bench { get; set; }
     /// <summary>Play the whole story headless with the input bot and print its times.</summary>
     public bool StoryRun { get; set; }
-    /// <summary>The story run's difficulty (0 Normal, 1 Hard, 2 Gamer); -1: not given.</summary>
-    public int Difficulty { get; set; } = -1;
+    /// <summary>Play a stage headless with the input bot once per seed and print what the enemies did to it.</summary>
+    public bool BotMeasure { get; set; }
+    /// <summary>Seeds the measure plays.</summary>
+    public int Seeds { get; set; } = Tools.BotMeasure.DefaultSeeds;
+    public bool SeedsGiven { get; set; }
+    /// <summary>The difficulty a story run, a measure or a headless benchmark plays on; null: each one's own default.</summary>
+    public int? Difficulty { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
     /// <summary>Developer log lines go to the console as well as to the log file.</summary>
@@ -54,7 +60,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--diff normal|hard|gamer] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--diff NAME] [--char NAME]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -77,6 +83,16 @@ public sealed class LaunchOptions
         "                            the run stopped short; --char picks player 1's character (the run's new\n" +
         "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
         "                            default; gamer opens only after a hard clear, which a new record lacks)\n" +
+        "  --bot-measure             play a stage (--stage N, 1 by default) headless with the input bot, once per seed,\n" +
+        "                            each on a new record in a temporary data folder, entering as a player does, and\n" +
+        "                            print the damage and the hits it takes a minute, how many of each kind's attack\n" +
+        "                            starts land, the game overs and the time to clear\n" +
+        "  --seeds N                 with --bot-measure: play N seeds (12 by default); seed k starts the shared\n" +
+        "                            random table's global cursor at 101 x k mod 1000, and nothing else differs\n" +
+        "  --diff NAME               with --story-run, --bot-measure or --headless --bench: play on normal, hard or gamer;\n" +
+        "                            the story run and the measure play on Normal by default, the benchmark at the\n" +
+        "                            hardest level (a stage started on its own), and with --diff enters the stage as a\n" +
+        "                            player does\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
@@ -139,10 +155,19 @@ public sealed class LaunchOptions
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--story-run": o.StoryRun = true; break;
+                case "--bot-measure": o.BotMeasure = true; break;
+                case "--seeds":
+                    if (!TryCount(Next(), out var seeds) || seeds > Tools.BotMeasure.MaxSeeds)
+                    {
+                        error = "--seeds needs a number from 1 to " + Tools.BotMeasure.MaxSeeds.ToString(CultureInfo.InvariantCulture);
+                        return null;
+                    }
+                    o.Seeds = seeds;
+                    o.SeedsGiven = true;
+                    break;
                 case "--diff":
-                    int d = Array.IndexOf(Corvath.Tools.StoryRun.DifficultyNames, Next()?.ToLowerInvariant());
-                    if (d < 0) { error = "--diff needs normal, hard or gamer"; return null; }
-                    o.Difficulty = d; break;
+                    if (!TryDifficulty(Next(), out var diff)) { error = "--diff needs normal, hard or gamer"; return null; }
+                    o.Difficulty = diff; break;
                 case "--players":
                     if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
                     o.Players = players; break;
@@ -167,14 +192,17 @@ public sealed class LaunchOptions
         if (o.Help) return o;
         if (o.StoryRun && (o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1))
         { error = "--story-run plays the whole story on its own: give it no other run options"; return null; }
+        if (o.BotMeasure && (o.Headless || o.Frames > 0 || o.StoryRun || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Fighter != null || o.Enemy != null))
+        { error = "--bot-measure plays headless with the bot on its own: give it only --stage, --diff, --seeds and --char"; return null; }
+        if (o.SeedsGiven && !o.BotMeasure) { error = "--seeds is for --bot-measure"; return null; }
+        if (o.Difficulty != null && !o.StoryRun && !o.BotMeasure && !(o.Bench && o.Headless)) { error = "--diff is for --story-run, --bot-measure and the headless benchmark"; return null; }
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
         if (o.Steps > 0 && !o.Headless) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
         if (o.Enemy != null && o.Stage != AIYardStage) { error = "--enemy fights in the AI yard: it needs --stage " + AIYardStage.ToString(CultureInfo.InvariantCulture); return null; }
-        if (o.Difficulty >= 0 && !o.StoryRun) { error = "--diff is for --story-run (a stage played as a player keeps the record's difficulty)"; return null; }
-        if ((o.Character != null && !o.StoryRun || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
+        if ((o.Character != null && !o.StoryRun && !o.BotMeasure || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
         if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
         if (o.Enemies > 0 && !(o.Bench && o.Headless)) { error = "--enemies is for --headless --bench runs"; return null; }
@@ -186,6 +214,12 @@ public sealed class LaunchOptions
 
     static bool TryCount(string? text, out int n) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n > 0;
+
+    static bool TryDifficulty(string? text, out int d)
+    {
+        d = text?.ToLowerInvariant() switch { "normal" or "0" => KindRules.Normal, "hard" or "1" => KindRules.Hard, "gamer" or "2" => KindRules.Gamer, _ => -1 };
+        return d >= 0;
+    }
 }
 
 public static class Program
@@ -212,7 +246,8 @@ public static class Program
         // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
         // The sprite cache is not the player's data: it stays where this user's runs keep it.
         if (options.Bench) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
-        string? benchFolder = options.Bench || options.StoryRun ? Startup.UseTemporaryDataFolder() : null;
+        if (options.BotMeasure) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
+        string? benchFolder = options.Bench || options.StoryRun || options.BotMeasure ? Startup.UseTemporaryDataFolder() : null;
         try
         {
             return RunLocked(options);
@@ -241,6 +276,7 @@ public static class Program
     internal static int Run(LaunchOptions options)
     {
         if (options.StoryRun) return RunStory(options);
+        if (options.BotMeasure) return RunMeasure(options);
         if (options.Headless)
         {
             Engine.Camera.Drawn = false;
@@ -276,6 +312,7 @@ public static class Program
             Steps = options.Steps,
             Players = options.Players,
             Enemies = options.Enemies,
+            Difficulty = options.Difficulty,
         };
         string error = "";
         var result = Benchmark.Run(bench, () => options.Character == null || ApplyCharacter(options.Character, out error), out var why);
@@ -295,7 +332,7 @@ public static class Program
         Boot.CreateStartScene(host.Scene);
         if (ExitRequest.Code != null) return Startup.Finish(0);
         var story = new StoryRun.Options();
-        if (options.Difficulty >= 0) story.Difficulty = options.Difficulty;
+        if (options.Difficulty is int difficulty) story.Difficulty = difficulty;
         if (options.Character != null)
         {
             if (!LaunchNames.TryCharacter(options.Character, out var character, out var error))
@@ -309,6 +346,31 @@ public static class Program
         host.Scene.SendApplicationQuit();
         StoryRun.Print(result, Console.Out);
         return Startup.Finish(result.Screen.Length > 0 ? 0 : 1);
+    }
+
+    static int RunMeasure(LaunchOptions options)
+    {
+        Engine.Camera.Drawn = false;
+        var o = new BotMeasure.Options
+        {
+            Stage = options.Stage > 0 ? options.Stage : 1,
+            Difficulty = options.Difficulty ?? KindRules.Normal,
+            Seeds = options.Seeds,
+        };
+        string error = "";
+        if (options.Character != null && !LaunchNames.TryCharacter(options.Character, out _, out error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var runs = BotMeasure.Run(o, () => options.Character == null || ApplyCharacter(options.Character, out error), out var why);
+        if (runs == null)
+        {
+            Console.Error.WriteLine(why);
+            return Startup.Finish(2);
+        }
+        BotMeasure.Print(o, runs, Console.Out);
+        return Startup.Finish(0);
     }
 
     static bool ApplyCharacter(string name, out string error)

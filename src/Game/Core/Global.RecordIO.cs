@@ -18,6 +18,8 @@ public sealed partial class Global
     public const string MapPlayerPosKey = "mapPlayerPos<Vector3[,]>";
     public const string StampSuffix = "_Obj_setTime";
     public const string NameStampKey = "myName_setTime";
+    /// <summary>The preference that keeps the difficulty picked on the title.</summary>
+    public const string DifficultyKey = "diffID";
 
     public static string ItemListKey(int c) => "itemList" + c.ToString(CultureInfo.InvariantCulture) + "_merge";
     static string StageSettingKey => TbServer.uid + "stageID";
@@ -128,7 +130,7 @@ public sealed partial class Global
         // A stage in play keeps the difficulty it runs on.
         s.readDifficulty = UIGame.instance == null;
         // None stored is Normal; one stored that cannot be used keeps the difficulty the run has.
-        if (s.readDifficulty) s.diffID = IntSetting("diffID", IsStored("diffID") ? diffID : 0, 0, DifficultyCount - 1);
+        if (s.readDifficulty) s.diffID = IntSetting(DifficultyKey, IsStored(DifficultyKey) ? diffID : 0, 0, DifficultyCount - 1);
         s.selectStageID = IntSetting(StageSettingKey, 1);
         s.region = IntSetting("PreferredRegion", getDefaultPreferredRegion());
         s.qualityLevel = IntSetting("qualityLv", qualityLevel);
@@ -379,7 +381,7 @@ public sealed partial class Global
         Prefs.SetInt("isFixed", UIGame.isFixed ? 1 : 0);
         Prefs.SetInt("btnLayout", btnLayout);
         Prefs.SetFloat("btnSize", btnSize);
-        Prefs.SetInt("diffID", titleDiffID);
+        Prefs.SetInt(DifficultyKey, titleDiffID);
         Prefs.SetInt(StageSettingKey, uiWorldMap.selectStageID);
         Prefs.SetInt("PreferredRegion", RoomMenu.preferredRegion);
         Prefs.SetInt("qualityLv", qualityLevel);

@@ -95,6 +95,7 @@ public sealed class InputBot : Component, IFrame
     public static bool EnterAsPlayer(int stage)
     {
         Global.isStandalone = false;
+        ScreenFlow.newRun();
         if (Global.myControl[0] == 0) Global.myControl[0] = TobCtrl.KEYS0;
         if (!string.IsNullOrEmpty(UIGame.launchChar)) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         return TitleStart.EnterStage(stage);
@@ -410,7 +411,7 @@ public sealed class InputBot : Component, IFrame
     static bool Lying(GameObj e) => e.state == e.fallState || e.state == GameObj.ST_LAND || e.state == GameObj.ST_WAKE;
 
     /// <summary>A foe in a move whose blow is still to come, or on.</summary>
-    static bool Striking(GameObj e) =>
+    internal static bool Striking(GameObj e) =>
         e.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.ST_SKILLY or GameObj.ST_UPPER or GameObj.ST_SUPER
         || (e.state > GameObj.ST_SPECIAL0 && e.state <= GameObj.ST_SPECIAL0 + 9);
 
