@@ -3,13 +3,14 @@ namespace Corvath.Tools;
 /// <summary>
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
 /// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
-/// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd,
-/// a boss or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the
-/// right when the area is clear, continues after a game over (with no continue left it restarts the stage,
-/// quits to the world map for more, or on the arena goes to its results, which start the arena again), skips
-/// the ending that waits for it and, when the run is back on the title or the world map, starts the stage
-/// again: no screen a run reaches holds it for ever. Bots for players 2 to 4 press a gamepad each, joining with
-/// its Start as a player would. It reads the game state only, so a run with it is as deterministic as the game.
+/// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
+/// (its super on a boss too) or a foe in front, and slips out along the depth when it is caught between foes.
+/// It walks on to the right when the area is clear, continues after a game over (with no continue left it
+/// restarts the stage, quits to the world map for more, or on the arena goes to its results, which start the
+/// arena again), skips the ending that waits for it and, when the run is back on the title or the world map,
+/// starts the stage again: no screen a run reaches holds it for ever. Bots for players 2 to 4 press a gamepad
+/// each, joining with its Start as a player would. It reads the game state only, so a run with it is as
+/// deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
 {
@@ -244,20 +245,20 @@ public sealed class InputBot : Component, IFrame
         Hold(slipUp ? Hand.Up : Hand.Down, true);
     }
 
-    // The crowd skill on two or more foes close by, the super on a crowd, both on a boss in reach as well;
-    // skill X on a foe straight ahead.
+    // The crowd skill on two or more foes close by (Bishop's on himself, hurt), the super on a crowd or a boss in
+    // reach, skill X on a foe straight ahead.
     bool UseSkills(Player p, GameObj target, int near, bool facingRight)
     {
         if (!(p.state == p.defaultState || p.state == GameObj.ST_ATTACK)) return false;
         int level = Level(p);
         var d = target.Transform.Position - p.Transform.Position;
-        bool crowd = near >= 2 || (IsBoss(target) && MathF.Abs(d.X) < CrowdX && MathF.Abs(d.Z) < CrowdZ && !Lying(target));
-        if (level > 1 && p.chargeY >= 0.99f && (crowd || (HealsWithY(p) && p.hp < p.maxHP * HealBelow)))
+        bool bossNear = IsBoss(target) && MathF.Abs(d.X) < CrowdX && MathF.Abs(d.Z) < CrowdZ && !Lying(target);
+        if (level > 1 && p.chargeY >= 0.99f && (near >= 2 || (HealsWithY(p) && p.hp < p.maxHP * HealBelow)))
         {
             Tap(Hand.Y);
             return true;
         }
-        if (level > 2 && p.chargeS >= 0.99f && crowd)
+        if (level > 2 && p.chargeS >= 0.99f && (near >= 2 || bossNear))
         {
             Tap(Hand.S);
             return true;
