@@ -38,6 +38,13 @@ public partial class GameObj
         int now = Common.frameCount;
         // A mount another peer's player rides is that peer's to decide, as the rider is.
         bool decided = !(isOtherPlayer || (belongOtherPlayer && this is Corvath.World.Mount) || o.isOtherPlayer || o.belongOtherPlayer || Global.isReplay);
+        // Online a blow that no player of this peer deals or takes is taken once, not by every peer's copy of the
+        // fight: an AI victim's by its owner, a gate's or a ladder's by the host, each then publishing the result.
+        if (decided && Global.isMulti && !isPlrLocal && !isLocalOrLocalSpawn(o))
+        {
+            if (isAI) decided = ownerID == Global.getMyPlayerID();
+            else if (this is Corvath.World.FortDoor or Corvath.World.FortLadder) decided = Global.isHost();
+        }
 
         bool evade = Common.Rnd(100, this) < evadePercent && isAI && state == defaultState;
 

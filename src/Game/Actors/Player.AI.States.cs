@@ -235,7 +235,7 @@ public partial class Player
         if (!(Vector3.Distance(p, foot) < 30) || !Common.canSee(p + 2 * up, foot + 2 * up)) return false;
         fortLadder.addTargetDist += 4;
         setState(AI_GOFORTLADDER);
-        sendAction();
+        publish();
         return true;
     }
 

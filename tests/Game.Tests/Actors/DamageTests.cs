@@ -228,6 +228,27 @@ public class DamageTests
         Assert.Equal(Common.frameCount + 1, v.hurtFrame);
     }
 
+    [Theory]
+    [InlineData("p1p", 40f, true)]
+    [InlineData("p2p", 50f, false)]
+    [InlineData("", 50f, false)]
+    public void Online_a_blow_between_AI_fighters_is_taken_and_published_by_the_victim_s_owner_alone(string owner, float hpLeft, bool published)
+    {
+        var host = HitKit.Boot();
+        Common.frameCount = HitKit.Now;
+        Global.isMulti = true;
+        RoomMenu.localActorNumber = 1;
+        var o = HitKit.Attacker(host, 10);
+        var v = HitKit.Victim(host, hp: 50);
+        v.ownerID = owner;
+
+        v.onHurt(o, Vector3.Zero);
+
+        Assert.Equal(hpLeft, v.hp);
+        Assert.Equal(GameObj.ST_HURT, v.state);
+        Assert.Equal(published ? new[] { GameObj.ST_HURT } : Array.Empty<int>(), Outbox.Actions(v));
+    }
+
     [Fact]
     public void An_attack_without_damage_or_with_a_grab_is_ignored_without_draws()
     {
