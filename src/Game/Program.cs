@@ -30,7 +30,7 @@ public sealed class LaunchOptions
     /// <summary>Seeds the measure plays.</summary>
     public int Seeds { get; set; } = Tools.BotMeasure.DefaultSeeds;
     public bool SeedsGiven { get; set; }
-    /// <summary>The difficulty a measure or a headless benchmark plays on; null: each one's own default.</summary>
+    /// <summary>The difficulty a story run, a measure or a headless benchmark plays on; null: each one's own default.</summary>
     public int? Difficulty { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
@@ -60,7 +60,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--char NAME]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--diff NAME] [--char NAME]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -69,7 +69,8 @@ public sealed class LaunchOptions
         "  --stage N                 start directly on stage N\n" +
         "  --fighter NAME            with --stage: place that fighter on the stage (e.g. Duve, Bruce, bossKaos)\n" +
         "  --enemy NAME              with --stage 97: that enemy or boss alone fights the player in the AI yard (e.g. Bruce, Emperor)\n" +
-        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
+        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve); with --bot the record\n" +
+        "                            must own it\n" +
         "  --players N               with --stage: start with N local players (1 to 4): two on the keyboard, the rest\n" +
         "                            on connected gamepads; without it one player starts and others join with their\n" +
         "                            menu key (2 on the keyboard, Start on a gamepad)\n" +
@@ -78,16 +79,20 @@ public sealed class LaunchOptions
         "                            at the hardest level)\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
         "  --story-run               play stages 1 to 10 headless with the input bot on a temporary data folder and\n" +
-        "                            print each stage's time, the continues spent and the ending reached\n" +
+        "                            print each stage's time, the continues spent and the ending reached, or why\n" +
+        "                            the run stopped short; --char picks player 1's character (the run's new\n" +
+        "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
+        "                            default; gamer opens only after a hard clear, which a new record lacks)\n" +
         "  --bot-measure             play a stage (--stage N, 1 by default) headless with the input bot, once per seed,\n" +
         "                            each on a new record in a temporary data folder, entering as a player does, and\n" +
         "                            print the damage and the hits it takes a minute, how many of each kind's attack\n" +
         "                            starts land, the game overs and the time to clear\n" +
         "  --seeds N                 with --bot-measure: play N seeds (12 by default); seed k starts the shared\n" +
         "                            random table's global cursor at 101 x k mod 1000, and nothing else differs\n" +
-        "  --diff NAME               with --bot-measure or --headless --bench: play on normal, hard or gamer; the measure\n" +
-        "                            plays on Normal by default, the benchmark at the hardest level (a stage started on\n" +
-        "                            its own), and with --diff enters the stage as a player does\n" +
+        "  --diff NAME               with --story-run, --bot-measure or --headless --bench: play on normal, hard or gamer;\n" +
+        "                            the story run and the measure play on Normal by default, the benchmark at the\n" +
+        "                            hardest level (a stage started on its own), and with --diff enters the stage as a\n" +
+        "                            player does\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
@@ -190,7 +195,7 @@ public sealed class LaunchOptions
         if (o.BotMeasure && (o.Headless || o.Frames > 0 || o.StoryRun || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Fighter != null || o.Enemy != null))
         { error = "--bot-measure plays headless with the bot on its own: give it only --stage, --diff, --seeds and --char"; return null; }
         if (o.SeedsGiven && !o.BotMeasure) { error = "--seeds is for --bot-measure"; return null; }
-        if (o.Difficulty != null && !o.BotMeasure && !(o.Bench && o.Headless)) { error = "--diff is for --bot-measure and the headless benchmark"; return null; }
+        if (o.Difficulty != null && !o.StoryRun && !o.BotMeasure && !(o.Bench && o.Headless)) { error = "--diff is for --story-run, --bot-measure and the headless benchmark"; return null; }
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
         if (o.Steps > 0 && !o.Headless) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
@@ -268,7 +273,7 @@ public static class Program
         }
     }
 
-    static int Run(LaunchOptions options)
+    internal static int Run(LaunchOptions options)
     {
         if (options.StoryRun) return RunStory(options);
         if (options.BotMeasure) return RunMeasure(options);
@@ -326,13 +331,18 @@ public static class Program
         var host = new HeadlessHost();
         Boot.CreateStartScene(host.Scene);
         if (ExitRequest.Code != null) return Startup.Finish(0);
-        string error = "";
-        if (options.Character != null && !ApplyCharacter(options.Character, out error))
+        var story = new StoryRun.Options();
+        if (options.Difficulty is int difficulty) story.Difficulty = difficulty;
+        if (options.Character != null)
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            if (!LaunchNames.TryCharacter(options.Character, out var character, out var error))
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            story.Character = character;
         }
-        var result = StoryRun.Play(host);
+        var result = StoryRun.Play(host, story);
         host.Scene.SendApplicationQuit();
         StoryRun.Print(result, Console.Out);
         return Startup.Finish(result.Screen.Length > 0 ? 0 : 1);
@@ -377,6 +387,9 @@ public static class Program
     {
         string error;
         if (options.Character != null && !ApplyCharacter(options.Character, out error)) return Refuse(error);
+        // Coming in as a player, the bot plays on the record: only a character the record owns.
+        if (bot != null && options.Character != null && !Global.ownsCharacter(UIGame.launchChar))
+            return Refuse("the record does not own " + UIGame.launchChar + "; it owns " + string.Join(", ", Global.ownedCharacters()));
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
         UIGame.launchPlayers = options.Players;
         if (bot != null) bot.standalone = false;

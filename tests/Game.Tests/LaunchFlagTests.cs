@@ -13,6 +13,9 @@ public class LaunchFlagTests
     [InlineData(new[] { "--fps-cap", "-5" }, false)]
     [InlineData(new[] { "--story-run", "--char", "Duve" }, true)]
     [InlineData(new[] { "--story-run", "--stage", "3" }, false)] // the story always starts at stage 1
+    [InlineData(new[] { "--story-run", "--diff", "Hard", "--char", "Roland" }, true)]
+    [InlineData(new[] { "--story-run", "--diff", "easy" }, false)]
+    [InlineData(new[] { "--stage", "3", "--bot", "--diff", "hard" }, false)] // a stage come into as a player keeps the record's
     [InlineData(new[] { "--fps-cap" }, false)]
     [InlineData(new[] { "--stage", "99", "--bot", "--touch" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "4" }, true)]

@@ -196,9 +196,7 @@ public sealed partial class Global
         s.bestArenaKills = m.TryGetInt("bestArenaKills", out var kills) ? kills : bestArenaKills;
         s.bestArenaWave = m.TryGetInt("bestArenaWave", out var wave) ? wave : bestArenaWave;
 
-        s.charList = SplitList(m, CharListKey);
-        if (!s.charList.Contains("Julius")) s.charList.Add("Julius");
-        if (!s.charList.Contains("Duve")) s.charList.Add("Duve");
+        s.charList = ReadCharList(m);
         if (!s.charList.Contains(s.charID))
         {
             s.charID = "Julius";
@@ -272,6 +270,29 @@ public sealed partial class Global
         foreach (var part in text.Split(','))
             if (part.Length > 0) list.Add(part);
         return list;
+    }
+
+    // Every record owns the first two characters.
+    static List<string> ReadCharList(RecordVaultSaveFileModel m)
+    {
+        var list = SplitList(m, CharListKey);
+        if (!list.Contains("Julius")) list.Add("Julius");
+        if (!list.Contains("Duve")) list.Add("Duve");
+        return list;
+    }
+
+    // The loaded record's lists; before the load (the command line's checks) the stored ones, read as the load reads them.
+    static bool recordLoaded => charList.Count > 0;
+
+    /// <summary>The characters the record owns.</summary>
+    public static List<string> ownedCharacters() => recordLoaded ? charList : ReadCharList(RecordVault.Current);
+
+    /// <summary>Whether the record owns a character, or a skin ("DuveSkin1": the character and that skin).</summary>
+    public static bool ownsCharacter(string name)
+    {
+        if (!ownedCharacters().Contains(getCharName(getCharNo(name)))) return false;
+        if (!name.Contains("Skin", StringComparison.Ordinal)) return true;
+        return (recordLoaded ? skinList : SplitList(RecordVault.Current, SkinListKey)).Contains(name);
     }
 
     // A roster or skin list: every non-empty entry once, in order.

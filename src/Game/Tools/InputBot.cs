@@ -4,13 +4,13 @@ namespace Corvath.Tools;
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
 /// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
 /// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
-/// or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the right
-/// when the area is clear, continues after a game over (or, with no continue left, restarts the stage, or on the
-/// arena goes to its results, which start the arena again), skips the ending that waits for it and, when the run
-/// is back on the title or the world map, starts the stage again: no screen a run reaches holds it for ever.
-/// Bots for players 2 to 4 press
-/// a gamepad each, joining with its Start as a player would. It reads the game state only, so a run with it
-/// is as deterministic as the game.
+/// (its super on a boss too) or a foe in front, and slips out along the depth when it is caught between foes.
+/// It walks on to the right when the area is clear, continues after a game over (with no continue left it
+/// restarts the stage, quits to the world map for more, or on the arena goes to its results, which start the
+/// arena again), skips the ending that waits for it and, when the run is back on the title or the world map,
+/// starts the stage again: no screen a run reaches holds it for ever. Bots for players 2 to 4 press a gamepad
+/// each, joining with its Start as a player would. It reads the game state only, so a run with it is as
+/// deterministic as the game.
 /// </summary>
 public sealed class InputBot : Component, IFrame
 {
@@ -245,22 +245,24 @@ public sealed class InputBot : Component, IFrame
         Hold(slipUp ? Hand.Up : Hand.Down, true);
     }
 
-    // The crowd skill on two or more foes close by, the super on a crowd, skill X on a foe straight ahead.
+    // The crowd skill on two or more foes close by (Bishop's on himself, hurt), the super on a crowd or a boss in
+    // reach, skill X on a foe straight ahead.
     bool UseSkills(Player p, GameObj target, int near, bool facingRight)
     {
         if (!(p.state == p.defaultState || p.state == GameObj.ST_ATTACK)) return false;
         int level = Level(p);
-        if (level > 1 && p.chargeY >= 0.99f && near >= 2)
+        var d = target.Transform.Position - p.Transform.Position;
+        bool bossNear = IsBoss(target) && MathF.Abs(d.X) < CrowdX && MathF.Abs(d.Z) < CrowdZ && !Lying(target);
+        if (level > 1 && p.chargeY >= 0.99f && (near >= 2 || (HealsWithY(p) && p.hp < p.maxHP * HealBelow)))
         {
             Tap(Hand.Y);
             return true;
         }
-        if (level > 2 && p.chargeS >= 0.99f && near >= 2)
+        if (level > 2 && p.chargeS >= 0.99f && (near >= 2 || bossNear))
         {
             Tap(Hand.S);
             return true;
         }
-        var d = target.Transform.Position - p.Transform.Position;
         bool ahead = facingRight ? d.X > 0.3f : d.X < -0.3f;
         if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target))
         {
@@ -269,6 +271,14 @@ public sealed class InputBot : Component, IFrame
         }
         return false;
     }
+
+    /// <summary>Bishop's crowd skill heals his side too: he spends it on himself once he is hurt.</summary>
+    static bool HealsWithY(Player p) => p.charNo == BishopNo;
+
+    static readonly int BishopNo = Global.getCharNo("Bishop");
+    const float HealBelow = 0.6f;
+
+    static bool IsBoss(GameObj e) => e.isBoss || GameObj.midBossList.Contains(e);
 
     static int Level(Player p)
     {
@@ -344,14 +354,20 @@ public sealed class InputBot : Component, IFrame
     }
 
     /// <summary>
-    /// The game-over screen's way on: a continue while one is left, else the restart (R, from the last checkpoint
-    /// the stage reached). The arena offers no restart: its results (Escape) start the arena again by themselves.
+    /// The game-over screen's way on: a continue while one is left. With none, a restart from the stage's start
+    /// (R) tops them up again, but one at a checkpoint does not: it leaves a single life there, every time. So a
+    /// bot come in as a player then quits to the world map (Escape), which tops them up, and comes back into the
+    /// stage from its start; before a first clear the quit leads to the title, which gives nothing, so it
+    /// restarts. The arena offers no restart: its results (Escape) start the arena again by themselves.
     /// </summary>
-    static Key GameOverWay()
+    Key GameOverWay()
     {
         var screen = uiGameOver.instance!.Object;
         if (Global.myContinue > 0 && UIRect.IsShown(screen.Find(uiGameOver.ContinuePath))) return Key.Enter;
-        return UIRect.IsShown(screen.Find(uiGameOver.CheckpointPath)) ? Key.R : Key.Escape;
+        if (!UIRect.IsShown(screen.Find(uiGameOver.CheckpointPath))) return Key.Escape;
+        if (standalone || Checkpoint.checkpointPos == Vector3.Zero || !uiGameOver.ClearedStageOne(Global.getCharNo(Global.myCharID[0]))) return Key.R;
+        stage = Global.stageID;
+        return Key.Escape;
     }
 
     /// <summary>

@@ -71,6 +71,46 @@ public class StoryRunTests
         Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
     }
 
+    // Duve stands no guard, and once never got past Zodovaze in stage 3: the checkpoint's restarts gave him one
+    // life each. The whole story with him, on Normal, from stage 1 to the ending screen.
+    [Fact]
+    public void The_whole_story_with_Duve_on_Normal_reaches_the_ending_screen()
+    {
+        var host = TestWorld.Boot();
+        var r = StoryRun.Play(host, new StoryRun.Options { Character = "Duve" });
+        var said = new StringWriter();
+        StoryRun.Print(r, said);
+        Assert.True(r.Screen == UIEnding.TemplatePrefix + KindRules.Normal, said.ToString());
+        Assert.Equal(Endings.Shadow, r.Ending);
+        Assert.False(r.CharacterGiven);
+        for (int stage = 1; stage <= 10; stage++) Assert.Contains(r.Stages, s => s.Stage == "stage" + stage);
+    }
+
+    [Fact]
+    public void A_story_run_gives_its_new_record_a_character_it_lacks_plays_it_and_says_why_it_stopped_short()
+    {
+        var host = TestWorld.Boot();
+        var r = StoryRun.Play(host, new StoryRun.Options { Character = "Roland", Difficulty = KindRules.Hard, MaxSteps = 3000 });
+        Assert.True(r.CharacterGiven);
+        Assert.Contains("Roland", Global.charList);
+        Assert.Equal("charRoland", Player.plrLocal[0]?.Name);
+        Assert.Equal(KindRules.Hard, Global.diffID);
+        Assert.Equal(3000, r.Steps);
+        Assert.Equal("", r.Screen);
+        var said = new StringWriter();
+        StoryRun.Print(r, said);
+        var text = said.ToString();
+        Assert.Contains("character: Roland (a new record does not own this character: the run's record was given it)", text);
+        Assert.Contains("difficulty: hard", text);
+        Assert.Contains("stage1 (not finished)", text);
+        Assert.Contains("stopped early: the step ceiling of 3,000 steps, in stage1", text);
+
+        // Gamer opens with a hard clear of the story, which a new record has not got.
+        var gamer = StoryRun.Play(TestWorld.Boot(), new StoryRun.Options { Difficulty = KindRules.Gamer });
+        Assert.StartsWith("gamer opens once", gamer.Stopped);
+        Assert.Empty(gamer.Stages);
+    }
+
     /// <summary>How near the great gate of stage 5 a player stands when it opens: within the view round it.</summary>
     const float NearGate = 20f;
 
