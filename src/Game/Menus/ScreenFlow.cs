@@ -13,6 +13,24 @@ public static class ScreenFlow
         for (int i = 0; i < Global.totalDeath.Length; i++) Global.totalDeath[i] = 0;
     }
 
+    /// <summary>
+    /// Continues come back to five whenever the world map opens. A run that goes straight into stage 1 (no story
+    /// stage cleared yet) passes no map, so its road does the same: otherwise nothing would ever give them back
+    /// before the first clear, and every restart at a checkpoint would be one life.
+    /// </summary>
+    public static void refillContinues()
+    {
+        while (Global.myContinue < uiWorldMap.ContinueRefill) Global.addMyContinues(1);
+    }
+
+    /// <summary>Straight into stage 1 from character select, the road a new record takes in place of the world map.</summary>
+    public static void startWithoutMap(SceneObject from)
+    {
+        newRun();
+        refillContinues();
+        startStage(1, from);
+    }
+
     /// <summary>The world map, where player 1 walks to the next stage.</summary>
     public static void toWorldMap(SceneObject from) => MenuKit.FadeTo(uiWorldMap.TemplateName, from);
 

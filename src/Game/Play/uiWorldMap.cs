@@ -121,7 +121,7 @@ public sealed partial class uiWorldMap : Singleton<uiWorldMap>, IFixedStep, IFra
         UIGame.resetStage();
         selectStageID = OpeningStage(selectStageID, CharNo);
         ShowLocks();
-        while (Global.myContinue < ContinueRefill) Global.addMyContinues(1);
+        ScreenFlow.refillContinues();
         banner = Part(MapTitlePath)?.GetComponent<UIGroupOpacity>();
         banner?.Apply(opacity);
     }

@@ -91,12 +91,14 @@ public sealed class InputBot : Component, IFrame
 
     /// <summary>
     /// Enters a stage the way a player does after the menus: not on its own, on the record's difficulty, player 1
-    /// on the first keyboard layout as the launch's character. False when there is no such stage.
+    /// on the first keyboard layout as the launch's character, with the continues the world map (or the road
+    /// straight into stage 1) gives back. False when there is no such stage.
     /// </summary>
     public static bool EnterAsPlayer(int stage)
     {
         Global.isStandalone = false;
         ScreenFlow.newRun();
+        ScreenFlow.refillContinues();
         if (Global.myControl[0] == 0) Global.myControl[0] = TobCtrl.KEYS0;
         if (!string.IsNullOrEmpty(UIGame.launchChar)) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         return TitleStart.EnterStage(stage);
@@ -356,16 +358,16 @@ public sealed class InputBot : Component, IFrame
     /// <summary>
     /// The game-over screen's way on: a continue while one is left. With none, a restart from the stage's start
     /// (R) tops them up again, but one at a checkpoint does not: it leaves a single life there, every time. So a
-    /// bot come in as a player then quits to the world map (Escape), which tops them up, and comes back into the
-    /// stage from its start; before a first clear the quit leads to the title, which gives nothing, so it
-    /// restarts. The arena offers no restart: its results (Escape) start the arena again by themselves.
+    /// bot come in as a player then quits (Escape) to the world map, or before a first clear to the title, and
+    /// comes back into the stage from its start, the map or the road straight into stage 1 giving the
+    /// continues back. The arena offers no restart: its results (Escape) start the arena again by themselves.
     /// </summary>
     Key GameOverWay()
     {
         var screen = uiGameOver.instance!.Object;
         if (Global.myContinue > 0 && UIRect.IsShown(screen.Find(uiGameOver.ContinuePath))) return Key.Enter;
         if (!UIRect.IsShown(screen.Find(uiGameOver.CheckpointPath))) return Key.Escape;
-        if (standalone || Checkpoint.checkpointPos == Vector3.Zero || !uiGameOver.ClearedStageOne(Global.getCharNo(Global.myCharID[0]))) return Key.R;
+        if (standalone || Checkpoint.checkpointPos == Vector3.Zero) return Key.R;
         stage = Global.stageID;
         return Key.Escape;
     }

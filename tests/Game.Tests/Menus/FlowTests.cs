@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Actors.Kinds;
 using Corvath.Menus;
 using Corvath.Play;
+using Corvath.World;
 
 namespace Corvath.Game.Tests.Menus;
 
@@ -137,6 +138,23 @@ public class FlowTests
         Assert.Equal(0f, Global.timeUsed);
         WaitForPlayer(host);
         Assert.InRange(Global.timeUsed, 0f, 0.5f);
+    }
+
+    // A new record passes no world map before its first clear, so the road straight into stage 1 gives the
+    // continues back as the map does: a player out of them at a checkpoint is not left one life for good.
+    [Fact]
+    public void Out_of_continues_before_a_first_clear_the_way_back_into_stage_1_gives_them_back()
+    {
+        var (host, title) = MenuWorld.Title();
+        StoryIntoStageOne(host, title);
+        Global.addMyContinues(-Global.myContinue);
+        Checkpoint.checkpointPos = One!.Transform.Position;
+        Assert.Equal(0, Global.myContinue);
+        title = QuitToTitle(host);
+        Assert.Equal(0, Global.myContinue);
+        StoryIntoStageOne(host, title);
+        Assert.Equal(uiWorldMap.ContinueRefill, Global.myContinue);
+        Assert.Equal(Vector3.Zero, Checkpoint.checkpointPos);
     }
 
     [Fact]
