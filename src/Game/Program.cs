@@ -86,7 +86,8 @@ public sealed class LaunchOptions
         "  --bot-measure             play a stage (--stage N, 1 by default) headless with the input bot, once per seed,\n" +
         "                            each on a new record in a temporary data folder, entering as a player does, and\n" +
         "                            print the damage and the hits it takes a minute, how many of each kind's attack\n" +
-        "                            starts land, the game overs and the time to clear\n" +
+        "                            starts land, the game overs and the time to clear; --char picks player 1's\n" +
+        "                            character (each new record is given it when it lacks it, and the output says so)\n" +
         "  --seeds N                 with --bot-measure: play N seeds (12 by default); seed k starts the shared\n" +
         "                            random table's global cursor at 101 x k mod 1000, and nothing else differs\n" +
         "  --diff NAME               with --story-run, --bot-measure or --headless --bench: play on normal, hard or gamer;\n" +
@@ -357,16 +358,12 @@ public static class Program
             Difficulty = options.Difficulty ?? KindRules.Normal,
             Seeds = options.Seeds,
         };
+        // The names are known once the content is registered, after the boot.
         string error = "";
-        if (options.Character != null && !LaunchNames.TryCharacter(options.Character, out _, out error))
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
         var runs = BotMeasure.Run(o, () => options.Character == null || ApplyCharacter(options.Character, out error), out var why);
         if (runs == null)
         {
-            Console.Error.WriteLine(why);
+            Console.Error.WriteLine(error.Length > 0 ? error : why);
             return Startup.Finish(2);
         }
         BotMeasure.Print(o, runs, Console.Out);

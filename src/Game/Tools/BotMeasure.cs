@@ -42,6 +42,10 @@ public static class BotMeasure
     public sealed class SeedRun
     {
         public int Seed;
+        /// <summary>Player 1's character.</summary>
+        public string Character = "";
+        /// <summary>The new record did not own the character: it was given it before the run.</summary>
+        public bool CharacterGiven;
         /// <summary>Fixed steps from player 1's arrival to the stage-clear screen, or to the cap.</summary>
         public int Steps;
         public bool Cleared;
@@ -95,10 +99,12 @@ public static class BotMeasure
         var run = new SeedRun { Seed = seed };
         Prefs.SetInt(Global.DifficultyKey, o.Difficulty);
         host.Run(1); // the record is read
+        if (!string.IsNullOrEmpty(UIGame.launchChar)) run.CharacterGiven = StoryRun.GiveIfLacking(UIGame.launchChar);
         Common.setRndID(CursorOf(seed));
         var bot = InputBot.Start(host.Scene, o.Stage);
         bot.standalone = false;
         if (!InputBot.EnterAsPlayer(o.Stage)) return run;
+        run.Character = Global.myCharID[0];
         var watch = new Watch(run);
         for (int i = 0; i < o.MaxSteps * 2 && run.Steps < o.MaxSteps && !run.Cleared && ExitRequest.Code == null; i++)
         {
@@ -210,6 +216,8 @@ public static class BotMeasure
         string F(double v, string f = "F1") => v.ToString(f, c);
         to.WriteLine($"stage {o.Stage.ToString(c)} on {DifficultyName(o.Difficulty)}, input bot, {runs.Count.ToString(c)} seeds from {o.FirstSeed.ToString(c)} " +
             $"(seed k starts the shared random table's global cursor at {CursorStep.ToString(c)} x k mod 1000)");
+        if (runs.Count > 0 && runs[0].Character.Length > 0)
+            to.WriteLine("character: " + runs[0].Character + (runs[0].CharacterGiven ? " (a new record does not own this character: each seed's record was given it)" : ""));
         foreach (var r in runs)
             to.WriteLine($"seed {r.Seed.ToString(c)}: damage taken {F(r.DamagePerMinute)} a minute, hits taken {F(r.HitsPerMinute)} a minute, " +
                 $"game overs {r.GameOvers.ToString(c)}, " + (r.Cleared ? "cleared in " + uiStageClear.TimeText((float)(r.Steps / 50.0)) : "not cleared in " + uiStageClear.TimeText((float)(r.Steps / 50.0))));

@@ -70,11 +70,7 @@ public static class StoryRun
         Global.diffID = Global.titleDiffID = options.Difficulty;
         if (options.Character.Length > 0)
         {
-            if (!Global.ownsCharacter(options.Character))
-            {
-                Give(options.Character);
-                r.CharacterGiven = true;
-            }
+            r.CharacterGiven = GiveIfLacking(options.Character);
             UIGame.launchChar = options.Character;
         }
         var bot = InputBot.Start(host.Scene, FirstStage);
@@ -129,12 +125,17 @@ public static class StoryRun
         return r;
     }
 
-    // The run's new record owns the character (and the skin), as though it had been bought.
-    static void Give(string name)
+    /// <summary>
+    /// A tool's new record is given a character (or skin) it does not own, as though it had been bought, so that
+    /// the bot plays it; true when it was given.
+    /// </summary>
+    public static bool GiveIfLacking(string name)
     {
+        if (Global.ownsCharacter(name)) return false;
         string character = Global.getCharName(Global.getCharNo(name));
         if (!Global.charList.Contains(character)) Global.charList.Add(character);
         if (name != character && !Global.skinList.Contains(name)) Global.skinList.Add(name);
+        return true;
     }
 
     /// <summary>The screen the run is held on outside play: the game frozen, or a menu up with no stage; empty in play.</summary>
