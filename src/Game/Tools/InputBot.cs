@@ -12,7 +12,7 @@ namespace Corvath.Tools;
 /// each, joining with its Start as a player would. It reads the game state only, so a run with it is as
 /// deterministic as the game.
 /// </summary>
-public sealed class InputBot : Component, IFrame
+public sealed partial class InputBot : Component, IFrame
 {
     public const string ObjectName = "inputBot";
     /// <summary>Distance along x within which the bot stops walking and attacks.</summary>
@@ -160,6 +160,7 @@ public sealed class InputBot : Component, IFrame
             Hold(GameOverWay(), (frame & 1) == 0);
             return;
         }
+        if (pad < 0 && OnCharacterScreens()) return;
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
         var p = Player.plrLocal[slot];
         if (p == null || p.IsDestroyed)
@@ -187,11 +188,13 @@ public sealed class InputBot : Component, IFrame
 
     void Fight(Player p)
     {
-        var target = Scan(p, out bool inArea, out int left, out int right, out var windingUp);
+        var target = Scan(p, out bool inArea, out int left, out int right, out var windingUp, out var striking);
+        if (Evade(p, striking)) return;
         var at = p.Transform.Position;
         if (target == null || !inArea)
         {
             backing = false;
+            if (PauseToSpend(p)) return;
             if (HoldLine(out var line))
             {
                 // On the siege it holds its ground at the gate, where the allies fight beside it.
@@ -353,6 +356,7 @@ public sealed class InputBot : Component, IFrame
     {
         Hold(Key.R, false);
         Hold(Key.Escape, false);
+        Hold(TobCtrl.Keys0.Menu, false);
     }
 
     /// <summary>
@@ -422,14 +426,14 @@ public sealed class InputBot : Component, IFrame
     /// The foe to fight: inside the current camera area when there is one, preferring one on its feet and on
     /// the fighter's lane; else the nearest outside the area (to line up with on the way). In the same pass
     /// (every bot looks over every foe each frame): the foes pressing the fighter on each side, and the
-    /// nearest one winding up a blow at it.
+    /// nearest one winding up a blow at it, and the nearest one in a blow near its lane.
     /// </summary>
-    static GameObj? Scan(Player p, out bool inArea, out int left, out int right, out GameObj? windingUp)
+    static GameObj? Scan(Player p, out bool inArea, out int left, out int right, out GameObj? windingUp, out GameObj? striking)
     {
         GameObj? best = null, bestOut = null;
-        float bestScore = float.MaxValue, bestOutD = float.MaxValue, bestGuard = float.MaxValue;
+        float bestScore = float.MaxValue, bestOutD = float.MaxValue, bestGuard = float.MaxValue, bestStrike = float.MaxValue;
         left = right = 0;
-        windingUp = null;
+        windingUp = striking = null;
         var at = p.Transform.Position;
         var list = GameObj.enemyList;
         bool hasArea = CameraBound.current != null;
@@ -440,6 +444,11 @@ public sealed class InputBot : Component, IFrame
             var pos = e.Transform.Position;
             var d = pos - at;
             bool lying = Lying(e);
+            if (!lying && InBlow(e, d) && MathF.Abs(d.X) < bestStrike)
+            {
+                bestStrike = MathF.Abs(d.X);
+                striking = e;
+            }
             if (!lying && MathF.Abs(d.Z) <= CrowdZ)
             {
                 float ax = MathF.Abs(d.X);
