@@ -88,6 +88,16 @@ public partial class HitBox : Component, IAwake, IStart, IEnableHandler, ITrigge
 
         if (isHitSpecial && v.isPlrLocal) return;
 
+        // A shot spawned in this step touches what it lands on before its first step, and so before its set-up
+        // (a copy used again is set up late in the step, a new one at the next): its own settings, the cover its
+        // hit gives among them, come first. Otherwise a puddle that fell every few steps under a fighter lying
+        // there struck it each time, with none.
+        if (!o.isSetUpDone && o is Weapon)
+        {
+            o.runSetUp();
+            if (o.IsDestroyed || o.Object.IsDestroyPending) return;
+        }
+
         // Pacing per attacker: two steps after a reported hit are refused.
         if (o.attackFrame < now && now < o.attackFrame + 3) return;
 

@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Items;
 using Corvath.Online;
 using Corvath.World;
+using Corvath.Game.Tests.Items;
 
 namespace Corvath.Game.Tests.Actors;
 
@@ -348,5 +349,51 @@ public class HitBoxTests
         // The first one warms up the code on the way.
         FirstAttack(Fighter(0));
         Assert.Equal(0, FirstAttack(Fighter(20)));
+    }
+
+    /// <summary>Drops a puddle on a spot from inside the step, as a lob coming down does, every 6 steps.</summary>
+    sealed class PuddleDropper : Component, IFixedStep
+    {
+        public Vector3 spot;
+        public int left = 2, wait;
+
+        public void FixedStep()
+        {
+            if (left <= 0 || --wait > 0) return;
+            left--;
+            wait = 6;
+            var o = Templates.Spawn("bossZodovazeSlime", spot, Quaternion.Identity, Global.rootRoom, Object.Scene)!;
+            var w = o.GetComponent<Weapon>()!;
+            w.damage = w.baseDamage = 10;
+        }
+    }
+
+    // Zodovaze's stream lands a lob every 6 steps where it aims, each leaving a puddle whose hit covers its victim
+    // for 50 steps. The puddle touches a fighter lying there in the step it appears, before its own set-up: it
+    // once struck with no cover, every 6 steps, and the fighter never got up.
+    [Fact]
+    public void A_puddle_that_lands_on_a_fighter_strikes_with_its_own_cover_so_the_next_one_6_steps_on_does_not()
+    {
+        var host = WeaponKit.Boot();
+        FighterKit.Ground(host);
+        var spot = new Vector3(1, 0, 0);
+        var v = HitKit.Victim(host, "plr", hp: 100, team: 1);
+        v.Transform.Position = v.groundPos = spot;
+        HurtBox(v);
+        var dropper = host.Scene.CreateObject("dropper").AddComponent<PuddleDropper>();
+        dropper.spot = spot;
+        int firstHit = -1;
+        for (int i = 0; i < 10 && firstHit < 0; i++)
+        {
+            int now = Common.frameCount + 1;
+            host.Run(1);
+            if (v.hp < 100) firstHit = now;
+        }
+        Assert.True(firstHit > 0, "the puddle did not strike");
+        Assert.Equal(firstHit + 50, v.invFrame);
+        float after = v.hp;
+        host.Run(20);
+        Assert.Equal(2, WeaponKit.CountOnStage("bossZodovazeSlime"));
+        Assert.Equal(after, v.hp);
     }
 }
