@@ -133,6 +133,8 @@ public sealed partial class InputBot : Component, IFrame
         else Input.Injected.PadButtons[pad, (int)ownButtons[(int)h]] = on;
     }
 
+    bool Held(Hand h) => pad < 0 ? Input.Injected.Keys[(int)ownKeys[(int)h]] : Input.Injected.PadButtons[pad, (int)ownButtons[(int)h]];
+
     static void Hold(Key k, bool on) => Input.Injected.Keys[(int)k] = on;
 
     // A button held two frames and left up two, so that every press is a new one.
@@ -184,6 +186,7 @@ public sealed partial class InputBot : Component, IFrame
             return;
         }
         Fight(p);
+        KeepOutOfHarm(p);
     }
 
     void Fight(Player p)
@@ -296,6 +299,7 @@ public sealed partial class InputBot : Component, IFrame
         var at = p.Transform.Position;
         var t = target.Transform.Position;
         float dx = t.X - at.X;
+        if (MathF.Abs(dx) > Reach && GoRound(p, dx, t.Z)) return;
         StepDepth(at.Z, t.Z);
         if (MathF.Abs(dx) > Reach)
         {
