@@ -244,12 +244,17 @@ public sealed class Stage10Spawner : GameObj, IFixedStep
         setState(ST_STAND);
     }
 
-    // The healers it called stay its children (their bars hang beside them, and do not count).
+    /// <summary>The healer it called last, wherever it is now.</summary>
+    GameObj? called;
+
+    // The healers it called stay its children (their bars hang beside them, and do not count). A foe that grabs
+    // one takes it away from under the summoner, so the last one called counts too until it is gone: a thrown
+    // healer that lived on once let the next be called beside it, and the emperor had three to mend him.
     bool HealerLives()
     {
         foreach (var c in Object.Children)
             if (!c.IsDestroyed && c.GetComponent<GameObj>() != null) return true;
-        return false;
+        return called != null && !called.IsDestroyed && called.Object != null && !called.Object.IsDestroyed;
     }
 
     /// <summary>Steps between summons for a party with this many players beyond the first.</summary>
@@ -276,6 +281,7 @@ public sealed class Stage10Spawner : GameObj, IFixedStep
             phaseFrame = now + CooldownFor(Global.ExtraPlayerCount());
             var healer = doSpawn(HealerTemplate, Transform.Position, Transform.Rotation);
             healer?.SetParent(Object, keepWorldPosition: true);
+            called = healer?.GetComponent<GameObj>();
         }
         if (stateFrame > AttackSteps) setState(ST_STAND);
     }

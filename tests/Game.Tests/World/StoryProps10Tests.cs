@@ -117,8 +117,11 @@ public class StoryProps10Tests
         Assert.True(strikes == attacked, $"owl ground {owl.groundPos}, player ground {p.groundPos}");
     }
 
-    [Fact]
-    public void The_summoner_calls_one_healer_at_a_time_and_not_again_before_its_cooldown()
+    [Theory]
+    [InlineData(false)]
+    // A healer grabbed and thrown lives on elsewhere than under the summoner: no second one is called beside it.
+    [InlineData(true)]
+    public void The_summoner_calls_one_healer_at_a_time_and_not_again_before_its_cooldown(bool carriedOff)
     {
         var host = TestWorld.Boot();
         var root = ActorKit.Stage(host, 10);
@@ -134,19 +137,35 @@ public class StoryProps10Tests
         // A stand-in boss with no intro of its own.
         boss.introState = -1;
         int calls = 0, last = -1;
+        SceneObject? carried = null;
         var gaps = new List<int>();
         for (int i = 0; i < 5000; i++)
         {
             host.Run(1);
             if (s.state == ST_ATTACK && s.stateFrame == 1)
             {
+                Assert.True(carried == null, "a second healer was called while the first one lived");
                 if (last >= 0) gaps.Add(Common.frameCount - last);
                 last = Common.frameCount;
                 calls++;
                 Assert.Single(o.GetComponentsInChildren<GameObj>(), g => !ReferenceEquals(g, s));
-                // The healer is beaten at once; the next comes only after the cooldown.
+                // The healer is beaten at once, or carried off and left alive; the next comes only after the cooldown,
+                // and only once the one carried off is gone.
                 host.Run(20);
-                foreach (var h in o.Children.ToList()) h.Destroy();
+                foreach (var h in o.Children.ToList())
+                {
+                    if (!carriedOff) h.Destroy();
+                    else
+                    {
+                        h.SetParent(root, keepWorldPosition: true);
+                        if (h.GetComponent<GameObj>() != null) carried = h;
+                    }
+                }
+            }
+            if (carried != null && Common.frameCount >= last + Stage10Spawner.Cooldown + 200)
+            {
+                carried.Destroy();
+                carried = null;
             }
         }
         Assert.True(calls == 2, $"calls {calls}, state {s.state} at {s.stateFrame}, next {s.phaseFrame} now {Common.frameCount}, boss {boss.state} act {boss.Object.ActiveInHierarchy} hp {boss.hp}, children {string.Join(",", o.Children.Select(c => c.Name))}");
