@@ -113,13 +113,12 @@ public class BotRunTests
     }
 
     // Out of continues at a game over: a restart at a checkpoint gives nothing back, so the bot come in as a
-    // player quits to the world map, which tops them up, and comes back into the stage it left (not the one it
-    // started on) from its start. Before a first clear the quit would lead to the title, which gives nothing:
-    // it restarts at the checkpoint.
+    // player quits, to the world map (or before a first clear to the title and the road straight into stage 1),
+    // which tops them up, and comes back into the stage it left (not the one it started on) from its start.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void With_no_continue_left_at_a_checkpoint_it_quits_to_the_world_map_for_more_once_stage_1_is_cleared(bool clearedStageOne)
+    public void With_no_continue_left_at_a_checkpoint_it_quits_for_more_and_comes_back_from_the_stage_start(bool clearedStageOne)
     {
         var host = TestWorld.Boot();
         host.Run(1);
@@ -140,15 +139,7 @@ public class BotRunTests
         Assert.True(back != null && !ReferenceEquals(back, first), "no fighter came back");
         Assert.Equal("stage" + PlayKit.TestStage, Global.rootRoom!.Name);
         Assert.Equal(1, bot.continues);
-        if (clearedStageOne)
-        {
-            Assert.Equal(uiWorldMap.ContinueRefill, Global.myContinue);
-            Assert.Equal(Vector3.Zero, Checkpoint.checkpointPos);
-        }
-        else
-        {
-            Assert.Equal(0, Global.myContinue);
-            Assert.NotEqual(Vector3.Zero, Checkpoint.checkpointPos);
-        }
+        Assert.Equal(uiWorldMap.ContinueRefill, Global.myContinue);
+        Assert.Equal(Vector3.Zero, Checkpoint.checkpointPos);
     }
 }

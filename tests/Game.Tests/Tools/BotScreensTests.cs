@@ -21,11 +21,12 @@ public class BotScreensTests
     {
         var host = TestWorld.Boot();
         host.Run(1);
-        Global.addMyContinues(-Global.myContinue);
-        Assert.Equal(0, Global.myContinue);
         var bot = InputBot.Start(host.Scene, UIGame.ArenaStage);
         bot.standalone = false;
         Assert.True(InputBot.EnterAsPlayer(UIGame.ArenaStage));
+        // Coming in gives the continues back, as the world map does: they are spent here.
+        Global.addMyContinues(-Global.myContinue);
+        Assert.Equal(0, Global.myContinue);
         // The bot walks the party into the pit; then nobody plays, and the waves wipe it.
         RunUntil(host, () => UIArena.waveNo >= 1, 3000, "the first wave did not come");
         InputBot.Stop(bot);

@@ -18,11 +18,11 @@ public class StageOneRunTests
     /// </summary>
     internal sealed class HitPointAudit
     {
-        readonly Dictionary<Player, (float hp, float max)> last = new();
+        readonly Dictionary<Player, (float hp, float max, int points)> last = new();
         readonly HashSet<FloatingText> heals = new();
         readonly List<FloatingText> labels = new();
         int levels = -1, continuesLeft = -1;
-        bool gameOverWasOpen;
+        bool gameOverWasOpen, downAtGameOver;
         public readonly List<string> faults = new();
 
         public void Step(Scene scene)
@@ -32,8 +32,13 @@ public class StageOneRunTests
             bool levelled = levels >= 0 && lv > levels;
             levels = lv;
             bool continued = gameOverWasOpen && !uiGameOver.isOpen && Global.myContinue < continuesLeft;
+            // A fighter down at a game over that is continued comes back up, maybe steps after the screen closed.
+            if (uiGameOver.isOpen) downAtGameOver = true;
             gameOverWasOpen = uiGameOver.isOpen;
             continuesLeft = Global.myContinue;
+            // Stat points put in on the character screens raise the most hit points once the screens close, as a player's do.
+            int points = 0;
+            foreach (var v in Global.charStat) points += v;
             bool healed = false;
             labels.Clear();
             scene.FindAll(labels);
@@ -44,14 +49,19 @@ public class StageOneRunTests
             foreach (var p in Player.plrLocal)
             {
                 if (p == null || p.IsDestroyed) continue;
+                int pointsAtMax = points;
                 if (last.TryGetValue(p, out var was))
                 {
                     bool regen = now % 500 == 1 && p.hpRegen >= 1;
-                    if (p.hp > was.hp && !(continued || levelled || healed || regen))
+                    bool spent = points > was.points && p.maxHP > was.max;
+                    bool revived = downAtGameOver && was.hp <= 0;
+                    if (p.hp > was.hp && !(continued || revived || levelled || healed || regen || (spent && p.hp - was.hp <= p.maxHP - was.max)))
                         faults.Add($"step {now}: hit points {was.hp} -> {p.hp} with nothing in the game to give them");
-                    if (p.maxHP > was.max) faults.Add($"step {now}: most hit points {was.max} -> {p.maxHP}");
+                    if (p.maxHP > was.max && !spent) faults.Add($"step {now}: most hit points {was.max} -> {p.maxHP}");
+                    if (p.maxHP == was.max) pointsAtMax = was.points;
                 }
-                last[p] = (p.hp, p.maxHP);
+                last[p] = (p.hp, p.maxHP, pointsAtMax);
+                if (p.hp > 0 && !uiGameOver.isOpen) downAtGameOver = false;
             }
         }
     }
