@@ -68,10 +68,16 @@ public partial class Weapon : GameObj, IFixedStep, IPooled, IPooledCapture
     protected override void OnKindAnimationEvent(string name, in AnimEventArg arg)
     {
         if (name == RemoveEvent) remove();
+        else if (HitVolumeSwitch.isSwitchEvent(name))
+        {
+            // A weapon whose clip arms it later: its volume is found off, under it.
+            hitbox ??= Object.GetComponentInChildren<HitBox>(includeInactive: true);
+            setHitVolume(name == HitVolumeSwitch.OnEvent);
+        }
     }
 
     /// <summary>Whether a weapon handles a clip event of this name beyond the record's own.</summary>
-    public static bool isWeaponEvent(string name) => name == RemoveEvent;
+    public static bool isWeaponEvent(string name) => name == RemoveEvent || HitVolumeSwitch.isSwitchEvent(name);
 
     /// <summary>Switches the hit volume; switching it on starts a new activation that may hit the same actors again.</summary>
     public void setHitVolume(bool on)

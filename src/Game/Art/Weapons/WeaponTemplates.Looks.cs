@@ -107,7 +107,8 @@ public static partial class WeaponTemplates
         new("bossRinsHand", WeaponShape.Hand, new ColorF(0.6f, 0.75f, 0.65f), 48, 0.7f),
         new("bossRinsHandSpawner", WeaponShape.Puff, new ColorF(0.6f, 0.75f, 0.65f, 0.3f), 16, 0, One("bossRinsHand")),
         new("bossObsidianRing", WeaponShape.Ring, new ColorF(1f, 0.5f, 0.2f), 96, 2.2f, ending: Ending.Linger, linger: 1f, sorting: 5),
-        new("bossEmperorSpike", WeaponShape.Spike, Stone, 64, 0.7f, ending: Ending.Linger, linger: 1.2f),
+        // It comes up near a player, anywhere within six: it shows rising for half a second before it strikes.
+        new("bossEmperorSpike", WeaponShape.Spike, Stone, 64, 0.7f, ending: Ending.Linger, linger: 1.2f, rise: 0.5f),
         new("scarecrowBomb", WeaponShape.Bomb, new ColorF(0.55f, 0.4f, 0.2f), 22, 0.9f, ending: Ending.Linger, linger: 2f),
     };
 

@@ -57,9 +57,14 @@ public static partial class WeaponTemplates
     /// <param name="team">A team the template carries before a spawner gives it one; 0: none.</param>
     /// <param name="drop">Template of its inactive "drop" child, copied by its kind.</param>
     /// <param name="lift">Height of the drawing over the weapon's point, for pieces that sit at a fighter's feet.</param>
+    /// <param name="rise">
+    /// With <see cref="Ending.Linger"/>: seconds it shows low and harmless before it strikes, for what comes up
+    /// under a fighter where it stands.
+    /// </param>
     public readonly record struct Look(string name, WeaponShape shape, ColorF colour, int size, float hitRadius,
         string[]? spawn = null, Ending ending = Ending.None, bool shadow = false, bool faceMotion = false,
-        float linger = LingerSeconds, Extra extra = Extra.None, int team = 0, string? drop = null, int sorting = 20, float lift = 0);
+        float linger = LingerSeconds, Extra extra = Extra.None, int team = 0, string? drop = null, int sorting = 20, float lift = 0,
+        float rise = 0);
 
     /// <param name="fall">Downward speed per step.</param>
     public readonly record struct FxLook(string name, WeaponShape shape, ColorF colour, int size, int life, float grow, float fall = 0);
@@ -114,6 +119,7 @@ public static partial class WeaponTemplates
             hit.Layer = HitBoxLayer;
             hit.AddComponent(new SphereCollider { Radius = look.hitRadius, IsTrigger = true });
             hit.AddComponent<HitBox>();
+            if (look.rise > 0) hit.SetActive(false);
         }
 
         if (look.shadow)
@@ -161,6 +167,12 @@ public static partial class WeaponTemplates
             case Ending.Attack:
                 foreach (var name in new[] { "attack", "attackB", "attackF" })
                     set.Add(new AnimationClip(name, new[] { new AnimFrame(sprite, AttackClipSeconds) }, false, At(remove, AttackClipSeconds)));
+                break;
+            case Ending.Linger when look.rise > 0:
+                // Low and faint while it rises, its volume off; then it strikes and lies its while.
+                set.Add(new AnimationClip("linger",
+                    new[] { new AnimFrame(WeaponShapes.Get(look.shape, look.colour, look.size / 2, 0.5f), look.rise), new AnimFrame(sprite, look.linger) }, false,
+                    new[] { new AnimEvent(0f, HitVolumeSwitch.OffEvent), new AnimEvent(look.rise, HitVolumeSwitch.OnEvent), new AnimEvent(look.rise + look.linger, Weapon.RemoveEvent) }));
                 break;
             case Ending.Linger:
                 set.Add(new AnimationClip("linger", new[] { new AnimFrame(sprite, look.linger) }, false, At(remove, look.linger)));

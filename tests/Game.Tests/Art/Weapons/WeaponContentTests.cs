@@ -1,6 +1,7 @@
 using Corvath.Actors;
 using Corvath.Art;
 using Corvath.Items;
+using Corvath.Game.Tests.Actors;
 using Corvath.Game.Tests.Items;
 
 namespace Corvath.Game.Tests.Art.Weapons;
@@ -48,5 +49,31 @@ public class WeaponContentTests
                     Assert.True(Weapon.isWeaponEvent(ev.Function) || GameObj.isRecordEvent(ev.Function), look.name + "/" + clip.Name + " calls " + ev.Function);
         }
         foreach (var fx in WeaponTemplates.Effects) Assert.NotNull(Templates.Spawn(fx.name, Global.rootRoom));
+    }
+
+    // The emperor's spike comes up anywhere within six of a player: it once struck in the step it appeared. It shows
+    // rising for half a second, harmless, before it strikes where it stands.
+    [Fact]
+    public void The_emperors_spike_rises_harmless_for_half_a_second_and_then_strikes()
+    {
+        var host = WeaponKit.Boot();
+        var v = HitKit.Victim(host, "plr", hp: 100, team: 1);
+        var hurt = host.Scene.CreateObject("hurtBox", v.Object);
+        hurt.Transform.LocalPosition = new Vector3(0, 1, 0);
+        hurt.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 2, 0.6f);
+        var spike = WeaponKit.Spawn(host, "bossEmperorSpike", v.Transform.Position);
+        spike.teamID = spike.attackTeamID = 2;
+        spike.damage = spike.baseDamage = 10;
+        host.Run(1);
+        // Its set-up puts it near the player; the player stands there.
+        v.Transform.Position = spike.Transform.Position;
+        int struck = 0;
+        for (int i = 2; i <= 60 && struck == 0; i++)
+        {
+            host.Run(1);
+            if (v.hp < 100) struck = i;
+        }
+        // The rise takes 25 steps at 50 a second.
+        Assert.InRange(struck, 24, 28);
     }
 }
