@@ -82,7 +82,8 @@ public sealed class LaunchOptions
         "                            print each stage's time, the continues spent and the ending reached, or why\n" +
         "                            the run stopped short; --char picks player 1's character (the run's new\n" +
         "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
-        "                            default; gamer opens only after a hard clear, which a new record lacks)\n" +
+        "                            default; gamer, which opens with a hard clear, plays the story on hard\n" +
+        "                            first, then stage 10 on gamer)\n" +
         "  --bot-measure             play a stage (--stage N, 1 by default) headless with the input bot, once per seed,\n" +
         "                            each on a new record in a temporary data folder, entering as a player does, and\n" +
         "                            print the damage and the hits it takes a minute, how many of each kind's attack\n" +

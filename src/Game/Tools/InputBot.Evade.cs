@@ -31,9 +31,12 @@ public sealed partial class InputBot
     int evadeUntil = -1;
     bool evadeUp;
 
+    /// <summary>Depth within which a foe's blow under way is waited out before the bot comes back to its lane.</summary>
+    public const float BlowWatchDepth = 3.5f;
+
     /// <summary>A foe close by along x in the first steps of a blow, whose lane the fighter is in or near.</summary>
     static bool InBlow(GameObj e, Vector3 d) =>
-        MathF.Abs(d.X) < GuardX && MathF.Abs(d.Z) < BlowClearDepth + 0.4f && Striking(e) && e.stateFrame <= BlowSteps;
+        MathF.Abs(d.X) < GuardX && MathF.Abs(d.Z) < BlowWatchDepth && Striking(e) && e.stateFrame <= BlowSteps;
 
     /// <summary>True when the bot stepped aside (or held clear) this frame.</summary>
     bool Evade(Player p, GameObj? striking)
@@ -137,6 +140,13 @@ public sealed partial class InputBot
         Hold(Hand.Right, false);
     }
 
+    /// <summary>Something is coming to the fighter's place, or burns there.</summary>
+    static bool InHarmsWay(Player p)
+    {
+        Gather(p);
+        return Coming(p.Transform.Position, out _, out _);
+    }
+
     // The depth the fighter may walk in: the current area's, less its clipped edges.
     static void AreaDepth(out float lo, out float hi)
     {
@@ -162,12 +172,10 @@ public sealed partial class InputBot
             var w = shots[i];
             if (w == null || w.hasEnded || w.teamID == p.teamID || w.teamID <= 0) continue;
             AddVolume(w);
-            // A lobbed shot comes down where it aims, and what it leaves there may burn.
-            if (w.gravY < 0 && w.targetPos != Vector3.Zero && w.endFrame > w.stateFrame)
-            {
-                var t = w.targetPos;
+            // A shot coming down lands where it aims (a lob) or where its fall takes it, and what it leaves or
+            // bursts into there may burn.
+            if (w.gravY < 0 && Landing(w, out var t))
                 dangers.Add(new Danger(new Vector3(t.X - LandingHalf, t.Y - 1, t.Z - LandingHalf), new Vector3(t.X + LandingHalf, t.Y + 1, t.Z + LandingHalf), Vector3.Zero, 0));
-            }
         }
         var foes = GameObj.enemyList;
         for (int i = 0; i < foes.Count; i++)
@@ -177,12 +185,35 @@ public sealed partial class InputBot
         }
     }
 
+    /// <summary>Where a falling shot comes down: the lob's aim, else the ground under its path when its fall meets it.</summary>
+    static bool Landing(Weapon w, out Vector3 at)
+    {
+        at = w.targetPos;
+        if (at != Vector3.Zero) return w.endFrame > w.stateFrame;
+        var pos = w.Transform.Position;
+        float vy = w.vel.Y, floor = w.groundPos.Y + 1;
+        for (int k = 1; k <= 200; k++)
+        {
+            pos += new Vector3(w.vel.X, vy, w.vel.Z);
+            vy += w.gravY;
+            if (pos.Y < floor && vy < 0)
+            {
+                at = pos with { Y = w.groundPos.Y };
+                return true;
+            }
+        }
+        return false;
+    }
+
     static void AddVolume(GameObj w)
     {
         var hb = w.hitbox;
-        if (hb == null || hb.IsDestroyed || !hb.Object.ActiveInHierarchy) return;
+        // A shot placed where it will strike, its volume not yet on: where it stands is where it strikes.
+        if ((hb == null || !hb.Object.ActiveInHierarchy) && w is Weapon && w.vel == Vector3.Zero)
+            hb = w.Object.GetComponentInChildren<HitBox>(includeInactive: true);
+        if (hb == null || hb.IsDestroyed) return;
         var col = hb.Object.GetComponent<Collider>();
-        if (col == null || !col.Enabled) return;
+        if (col == null) return;
         var b = col.Bounds;
         dangers.Add(new Danger(b.Min, b.Max, w.vel, w.gravY));
     }

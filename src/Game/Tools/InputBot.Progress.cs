@@ -1,7 +1,8 @@
 namespace Corvath.Tools;
 
 // The bot's character between fights, as a player keeps his: once a stage's area is clear and it has points
-// to spend, it pauses with the menu key, goes to the Stats tab, puts the points in one by one and resumes.
+// to spend or a talent to take, it pauses with the menu key, goes to the Stats tab and puts the points in one by
+// one, then to the Talents tab and takes one in each tier its level opens, and resumes.
 public sealed partial class InputBot
 {
     /// <summary>Frames between two presses on the character screens, as a hand presses them.</summary>
@@ -27,7 +28,7 @@ public sealed partial class InputBot
     /// </summary>
     bool PauseToSpend(Player p)
     {
-        if (pad >= 0 || !SpendsPointsHere() || p.state != p.defaultState || PointsToSpend(p) <= 0) return false;
+        if (pad >= 0 || !SpendsPointsHere() || p.state != p.defaultState || (PointsToSpend(p) <= 0 && TalentToTake(p.charNo) < 0)) return false;
         if (uiFade.IsRunning || Transition.instance != null || frame - pausedAt < 50) return false;
         pausedAt = frame;
         Hold(TobCtrl.Keys0.Menu, true);
@@ -46,12 +47,35 @@ public sealed partial class InputBot
         screenPressAt = frame;
         var screen = common.Object;
         var player = Player.plrLocal[slot];
-        bool spend = player != null && !player.IsDestroyed && PointsToSpend(player) > 0;
-        if (!spend) Press(screen, uiInventoryCommon.Area + "btnOK");
-        else if (uiCharStats.instance is { IsDestroyed: false } stats && ReferenceEquals(stats.Object, screen))
-            Press(screen, uiCharStats.Stats + StatButtonNames[NextStat(player!.charNo)]);
-        else Press(screen, uiInventoryCommon.Area + "groupRight/btnStats");
+        bool live = player != null && !player.IsDestroyed;
+        bool spend = live && PointsToSpend(player!) > 0;
+        int tier = live ? TalentToTake(player!.charNo) : -1;
+        if (spend)
+        {
+            if (uiCharStats.instance is { IsDestroyed: false } stats && ReferenceEquals(stats.Object, screen))
+                Press(screen, uiCharStats.Stats + StatButtonNames[NextStat(player!.charNo)]);
+            else Press(screen, uiInventoryCommon.Area + "groupRight/btnStats");
+        }
+        else if (tier >= 0)
+        {
+            if (uiCharTalents.instance is { IsDestroyed: false } talents && ReferenceEquals(talents.Object, screen))
+                Press(screen, uiCharTalents.Tier + tier.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/btnTalentAdd0");
+            else Press(screen, uiInventoryCommon.Area + "groupRight/btnTalents");
+        }
+        else Press(screen, uiInventoryCommon.Area + "btnOK");
         return true;
+    }
+
+    /// <summary>
+    /// The first tier of talents open at character c's level with none taken, where the bot takes the tier's first;
+    /// -1 when there is none.
+    /// </summary>
+    static int TalentToTake(int c)
+    {
+        int row = uiInventoryCommon.Row(c);
+        for (int t = 0; t < uiCharTalents.Tiers; t++)
+            if (uiCharTalents.unlocked(t, Global.charLv[row]) && Global.charTalent[row, t] <= 0) return t;
+        return -1;
     }
 
     static readonly int[] LaterStats = { uiInventoryCommon.StatMagic, uiInventoryCommon.StatLuck };

@@ -64,6 +64,8 @@ public sealed partial class InputBot : Component, IFrame
     public int clears;
     /// <summary>Game-over screens met, each continued (or the stage restarted when no continue was left).</summary>
     public int continues;
+    /// <summary>The difficulty the bot picks on the title before it starts its stage again there; -1 keeps the pick.</summary>
+    public int titlePick = -1;
     /// <summary>The local player slot driven.</summary>
     public int slot;
     /// <summary>The gamepad pressed for that player; -1: the first keyboard layout.</summary>
@@ -172,6 +174,7 @@ public sealed partial class InputBot : Component, IFrame
             if (pad < 0 && SkipEnding()) return;
             if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && BetweenRuns())
             {
+                if (PickOnTitle()) return;
                 if (standalone) TitleStart.EnterStage(stage, standalone: true);
                 else EnterAsPlayer(stage);
             }
@@ -272,7 +275,10 @@ public sealed partial class InputBot : Component, IFrame
             return true;
         }
         bool ahead = facingRight ? d.X > 0.3f : d.X < -0.3f;
-        if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target))
+        // Skill X holds the fighter where it stands for its whole move: not while the foe's own move is under way
+        // or something is coming to that place.
+        if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target)
+            && !Striking(target) && !InHarmsWay(p))
         {
             Tap(Hand.X);
             return true;
@@ -392,6 +398,21 @@ public sealed partial class InputBot : Component, IFrame
         return true;
     }
 
+    static readonly string[] DifficultyButtons = { "btnNormal", "btnHard", "btnGamer" };
+
+    // On the title, the difficulty to play next is pressed first, as a player picks it; true while that is to do.
+    bool PickOnTitle()
+    {
+        if (titlePick < 0 || titlePick >= DifficultyButtons.Length || Global.diffID == titlePick) return false;
+        var title = uiTitle.instance;
+        if (title == null || title.IsDestroyed) return false;
+        string group = uiTitle.GamerUnlocked() ? "/gamerOn/" : "/gamerOff/";
+        var b = title.Object.Find(uiTitle.Area + group + DifficultyButtons[titlePick])?.GetComponent<UIButton>();
+        if (b == null || !b.Object.ActiveInHierarchy) return false;
+        b.Press();
+        return true;
+    }
+
     // Back on the title, or on the world map a clear leads to.
     static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
@@ -474,7 +495,7 @@ public sealed partial class InputBot : Component, IFrame
                 if (od < bestOutD) { bestOut = e; bestOutD = od; }
                 continue;
             }
-            float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (lying ? 6f : 0f);
+            float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (lying ? 6f : 0f) + TargetBias(e);
             if (score < bestScore) { best = e; bestScore = score; }
         }
         inArea = best != null;

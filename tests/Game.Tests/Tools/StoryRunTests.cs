@@ -105,10 +105,18 @@ public class StoryRunTests
         Assert.Contains("stage1 (not finished)", text);
         Assert.Contains("stopped early: the step ceiling of 3,000 steps, in stage1", text);
 
-        // Gamer opens with a hard clear of the story, which a new record has not got.
-        var gamer = StoryRun.Play(TestWorld.Boot(), new StoryRun.Options { Difficulty = KindRules.Gamer });
-        Assert.StartsWith("gamer opens once", gamer.Stopped);
-        Assert.Empty(gamer.Stages);
+        // Gamer opens with a hard clear of the story, which a new record has not got: the run plays the story on
+        // Hard first, then stage 10 on Gamer.
+        var gamer = StoryRun.Play(TestWorld.Boot(), new StoryRun.Options { Difficulty = KindRules.Gamer, MaxSteps = 2000 });
+        Assert.Equal(new[] { (KindRules.Hard, StoryRun.FirstStage), (KindRules.Gamer, StoryRun.GamerStage) },
+            gamer.Legs.Select(l => (l.Difficulty, l.FirstStage)));
+        Assert.Equal(KindRules.Hard, Global.diffID);
+        said = new StringWriter();
+        StoryRun.Print(gamer, said);
+        text = said.ToString();
+        Assert.Contains("difficulty: gamer (opened by the story on hard first)", text);
+        Assert.Contains("continues spent on hard: 0", text);
+        Assert.Contains("ending on gamer: none", text);
     }
 
     /// <summary>How near the great gate of stage 5 a player stands when it opens: within the view round it.</summary>
