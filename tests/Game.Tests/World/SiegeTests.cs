@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Art;
 using Corvath.Game.Tests.Actors;
 using Corvath.Online;
+using Corvath.Play;
 using Corvath.World;
 
 namespace Corvath.Game.Tests.World;
@@ -120,6 +121,42 @@ public class SiegeTests
         Assert.Equal(FortDoor.DieClip, d.getAnimator()!.CurrentClipName);
         Assert.Null(FortDoor.getClosest(new Vector3(-10, 0, 0), 20));
         Assert.False(d.Object.Find(FortDoor.BlockName)!.ActiveSelf);
+    }
+
+    /// <summary>The siege stage as the game builds it, entered on its own; its waves still held.</summary>
+    internal static FortWaves BuiltSiege(HeadlessHost host)
+    {
+        Assert.True(TitleStart.EnterStage(UIGame.SiegeStage, standalone: true));
+        for (int i = 0; i < 400 && !(Global.rootRoom?.Name == "stage101" && GameObj.objectMap.ContainsKey(FortWaves.Id)); i++) host.Run(1);
+        return (FortWaves)GameObj.objectMap[FortWaves.Id];
+    }
+
+    [Fact]
+    public void Every_fighter_of_every_wave_takes_the_field_under_its_own_id_though_the_waves_before_it_fell()
+    {
+        var host = TestWorld.Boot();
+        var holder = BuiltSiege(host);
+        var waves = holder.Object.Children.Where(c => c.Name.StartsWith(FortWaves.WavePrefix, StringComparison.Ordinal)).ToList();
+        var placed = waves.SelectMany(w => w.GetComponentsInChildren<Player>(includeInactive: true)).Count();
+        Assert.Equal(139, placed);
+        int stood = 0;
+        foreach (var wave in waves)
+        {
+            var fighters = wave.GetComponentsInChildren<Player>(includeInactive: true).ToList();
+            wave.SetActive(true);
+            host.Run(2);
+            foreach (var f in fighters)
+            {
+                Assert.False(f.IsDestroyed, wave.Name + ": " + f.Name + " at " + f.spawnPos + " was removed");
+                Assert.Same(f, GameObj.objectMap.GetValueOrDefault(f.objectID));
+                stood++;
+                // Fallen before the next wave comes, so its id is one of the dead.
+                f.hp = 0;
+                f.setState(f.dieState);
+            }
+        }
+        Assert.Equal(placed, stood);
+        Assert.False(Log.Contains("dupe ai objectID"));
     }
 
     static FortLadder Ladder(HeadlessHost host, Vector3 middle)
