@@ -123,6 +123,37 @@ public class SiegeTests
         Assert.False(d.Object.Find(FortDoor.BlockName)!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_gate_broken_by_blows_enters_its_death_once_and_later_blows_pass_it_by()
+    {
+        var host = TestWorld.Boot();
+        Siege(host);
+        var d = Door(host, SiegeTemplates.WeakDoorTemplate, "fortDoorWeakInner");
+        var hurt = d.Object.Find("hurtBox")!.GetComponent<BoxCollider>()!;
+        var att = HitKit.Actor(host, "att", new Vector3(-14, 0, 0), 2);
+        att.baseDamage = 15;
+        att.setState(GameObj.ST_STAND);
+        att.stateFrame = 10;
+        att.isAI = true;
+        var box = host.Scene.CreateObject("hitBox", att.Object).AddComponent<HitBox>();
+        int entries = 0;
+        for (int now = 1; now <= 600; now++)
+        {
+            if (now % 20 == 0)
+            {
+                // A fresh swing each time, as an enemy that keeps attacking the gate swings.
+                box.OnEnable();
+                Common.frameCount = now;
+                box.onContact(hurt);
+            }
+            Step(d, now);
+            if (d.state == GameObj.ST_DIE && d.stateFrame == 1) entries++;
+        }
+        Assert.True(d.hp <= 0);
+        Assert.Equal(GameObj.ST_DIE, d.state);
+        Assert.Equal(1, entries);
+    }
+
     /// <summary>The siege stage as the game builds it, entered on its own; its waves still held.</summary>
     internal static FortWaves BuiltSiege(HeadlessHost host)
     {
