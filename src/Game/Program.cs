@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public bool Bench { get; set; }
     /// <summary>Play the whole story headless with the input bot and print its times.</summary>
     public bool StoryRun { get; set; }
+    /// <summary>Play the fortress siege headless with the input bot and print its waves, champions and result.</summary>
+    public bool SiegeRun { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
     /// <summary>Developer log lines go to the console as well as to the log file.</summary>
@@ -52,7 +54,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--char NAME]] [--siege-run [--steps N]] [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -71,6 +73,9 @@ public sealed class LaunchOptions
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
         "  --story-run               play stages 1 to 10 headless with the input bot on a temporary data folder and\n" +
         "                            print each stage's time, the continues spent and the ending reached\n" +
+        "  --siege-run               play the fortress siege headless with the input bot on Normal on a temporary data\n" +
+        "                            folder and print each wave, the champions down, the game overs and the result;\n" +
+        "                            --steps N ends it after N fixed steps (600000 by default)\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
@@ -133,6 +138,7 @@ public sealed class LaunchOptions
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--story-run": o.StoryRun = true; break;
+                case "--siege-run": o.SiegeRun = true; break;
                 case "--players":
                     if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
                     o.Players = players; break;
@@ -157,8 +163,10 @@ public sealed class LaunchOptions
         if (o.Help) return o;
         if (o.StoryRun && (o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1))
         { error = "--story-run plays the whole story on its own: give it no other run options"; return null; }
+        if (o.SiegeRun && (o.StoryRun || o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Character != null))
+        { error = "--siege-run plays the siege on its own: give it no other run options but --steps N"; return null; }
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
-        if (o.Steps > 0 && !o.Headless) { error = "--steps is for --headless runs"; return null; }
+        if (o.Steps > 0 && !o.Headless && !o.SiegeRun) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
@@ -201,7 +209,7 @@ public static class Program
         // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
         // The sprite cache is not the player's data: it stays where this user's runs keep it.
         if (options.Bench) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
-        string? benchFolder = options.Bench || options.StoryRun ? Startup.UseTemporaryDataFolder() : null;
+        string? benchFolder = options.Bench || options.StoryRun || options.SiegeRun ? Startup.UseTemporaryDataFolder() : null;
         try
         {
             return RunLocked(options);
@@ -230,6 +238,7 @@ public static class Program
     static int Run(LaunchOptions options)
     {
         if (options.StoryRun) return RunStory(options);
+        if (options.SiegeRun) return RunSiege(options);
         if (options.Headless)
         {
             Engine.Camera.Drawn = false;
@@ -293,6 +302,18 @@ public static class Program
         host.Scene.SendApplicationQuit();
         StoryRun.Print(result, Console.Out);
         return Startup.Finish(result.Screen.Length > 0 ? 0 : 1);
+    }
+
+    static int RunSiege(LaunchOptions options)
+    {
+        Engine.Camera.Drawn = false;
+        var host = new HeadlessHost();
+        Boot.CreateStartScene(host.Scene);
+        if (ExitRequest.Code != null) return Startup.Finish(0);
+        var result = SiegeRun.Play(host, options.Steps > 0 ? options.Steps : SiegeRun.MaxSteps, Console.Out);
+        host.Scene.SendApplicationQuit();
+        SiegeRun.Print(result, Console.Out);
+        return Startup.Finish(result.Won ? 0 : 1);
     }
 
     static bool ApplyCharacter(string name, out string error)

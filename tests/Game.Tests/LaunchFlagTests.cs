@@ -13,6 +13,10 @@ public class LaunchFlagTests
     [InlineData(new[] { "--fps-cap", "-5" }, false)]
     [InlineData(new[] { "--story-run", "--char", "Duve" }, true)]
     [InlineData(new[] { "--story-run", "--stage", "3" }, false)] // the story always starts at stage 1
+    [InlineData(new[] { "--siege-run" }, true)]
+    [InlineData(new[] { "--siege-run", "--steps", "30000" }, true)]
+    [InlineData(new[] { "--siege-run", "--bot" }, false)]
+    [InlineData(new[] { "--siege-run", "--story-run" }, false)]
     [InlineData(new[] { "--fps-cap" }, false)]
     [InlineData(new[] { "--stage", "99", "--bot", "--touch" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "4" }, true)]
