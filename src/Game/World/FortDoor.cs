@@ -96,7 +96,7 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
         else if (state == FORTDOOROPEN) open(now);
         else if (state == ST_DIE)
         {
-            // A broken gate takes no more blows, as a fallen fighter's body does not: it breaks once.
+            // Out of the blows' reach, as a fallen fighter's body is: a broken gate breaks once.
             invFrame = now + BrokenGuard;
             if (stateFrame == 1) broken();
         }
