@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvath.Engine.Backends;
+using Corvath.Actors.Kinds;
 using Corvath.Tools;
 
 namespace Corvath;
@@ -24,6 +25,13 @@ public sealed class LaunchOptions
     public bool Bench { get; set; }
     /// <summary>Play the whole story headless with the input bot and print its times.</summary>
     public bool StoryRun { get; set; }
+    /// <summary>Play a stage headless with the input bot once per seed and print what the enemies did to it.</summary>
+    public bool BotMeasure { get; set; }
+    /// <summary>Seeds the measure plays.</summary>
+    public int Seeds { get; set; } = Tools.BotMeasure.DefaultSeeds;
+    public bool SeedsGiven { get; set; }
+    /// <summary>The difficulty a story run, a measure or a headless benchmark plays on; null: each one's own default.</summary>
+    public int? Difficulty { get; set; }
     /// <summary>Play the fortress siege headless with the input bot and print its waves, champions and result.</summary>
     public bool SiegeRun { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
@@ -54,7 +62,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--char NAME]] [--siege-run [--steps N]] [--headless --steps N [--bench [--players N] [--enemies N]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--diff NAME] [--char NAME]] [--siege-run [--steps N]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -63,7 +71,8 @@ public sealed class LaunchOptions
         "  --stage N                 start directly on stage N\n" +
         "  --fighter NAME            with --stage: place that fighter on the stage (e.g. Duve, Bruce, bossKaos)\n" +
         "  --enemy NAME              with --stage 97: that enemy or boss alone fights the player in the AI yard (e.g. Bruce, Emperor)\n" +
-        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve)\n" +
+        "  --char NAME               with --stage: player 1 plays that character (e.g. Duve); with --bot the record\n" +
+        "                            must own it\n" +
         "  --players N               with --stage: start with N local players (1 to 4): two on the keyboard, the rest\n" +
         "                            on connected gamepads; without it one player starts and others join with their\n" +
         "                            menu key (2 on the keyboard, Start on a gamepad)\n" +
@@ -72,10 +81,23 @@ public sealed class LaunchOptions
         "                            at the hardest level)\n" +
         "  --touch                   with --stage: player 1 plays with the on-screen controls\n" +
         "  --story-run               play stages 1 to 10 headless with the input bot on a temporary data folder and\n" +
-        "                            print each stage's time, the continues spent and the ending reached\n" +
+        "                            print each stage's time, the continues spent and the ending reached, or why\n" +
+        "                            the run stopped short; --char picks player 1's character (the run's new\n" +
+        "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
+        "                            default; gamer opens only after a hard clear, which a new record lacks)\n" +
         "  --siege-run               play the fortress siege headless with the input bot on Normal on a temporary data\n" +
         "                            folder and print each wave, the champions down, the game overs and the result;\n" +
         "                            --steps N ends it after N fixed steps (600000 by default)\n" +
+        "  --bot-measure             play a stage (--stage N, 1 by default) headless with the input bot, once per seed,\n" +
+        "                            each on a new record in a temporary data folder, entering as a player does, and\n" +
+        "                            print the damage and the hits it takes a minute, how many of each kind's attack\n" +
+        "                            starts land, the game overs and the time to clear\n" +
+        "  --seeds N                 with --bot-measure: play N seeds (12 by default); seed k starts the shared\n" +
+        "                            random table's global cursor at 101 x k mod 1000, and nothing else differs\n" +
+        "  --diff NAME               with --story-run, --bot-measure or --headless --bench: play on normal, hard or gamer;\n" +
+        "                            the story run and the measure play on Normal by default, the benchmark at the\n" +
+        "                            hardest level (a stage started on its own), and with --diff enters the stage as a\n" +
+        "                            player does\n" +
         "  --bench                   with --headless: print steps per second, step times, allocation and memory;\n" +
         "                            with --frames N: print the window's frames per second, 1% low and draw time;\n" +
         "                            a benchmark plays on a temporary data folder, never the player's\n" +
@@ -139,6 +161,19 @@ public sealed class LaunchOptions
                 case "--bench": o.Bench = true; break;
                 case "--story-run": o.StoryRun = true; break;
                 case "--siege-run": o.SiegeRun = true; break;
+                case "--bot-measure": o.BotMeasure = true; break;
+                case "--seeds":
+                    if (!TryCount(Next(), out var seeds) || seeds > Tools.BotMeasure.MaxSeeds)
+                    {
+                        error = "--seeds needs a number from 1 to " + Tools.BotMeasure.MaxSeeds.ToString(CultureInfo.InvariantCulture);
+                        return null;
+                    }
+                    o.Seeds = seeds;
+                    o.SeedsGiven = true;
+                    break;
+                case "--diff":
+                    if (!TryDifficulty(Next(), out var diff)) { error = "--diff needs normal, hard or gamer"; return null; }
+                    o.Difficulty = diff; break;
                 case "--players":
                     if (!TryCount(Next(), out var players) || players > 4) { error = "--players needs a number from 1 to 4"; return null; }
                     o.Players = players; break;
@@ -163,15 +198,19 @@ public sealed class LaunchOptions
         if (o.Help) return o;
         if (o.StoryRun && (o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1))
         { error = "--story-run plays the whole story on its own: give it no other run options"; return null; }
-        if (o.SiegeRun && (o.StoryRun || o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Character != null))
+        if (o.SiegeRun && (o.StoryRun || o.BotMeasure || o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Character != null))
         { error = "--siege-run plays the siege on its own: give it no other run options but --steps N"; return null; }
+        if (o.BotMeasure && (o.Headless || o.Frames > 0 || o.StoryRun || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Fighter != null || o.Enemy != null))
+        { error = "--bot-measure plays headless with the bot on its own: give it only --stage, --diff, --seeds and --char"; return null; }
+        if (o.SeedsGiven && !o.BotMeasure) { error = "--seeds is for --bot-measure"; return null; }
+        if (o.Difficulty != null && !o.StoryRun && !o.BotMeasure && !(o.Bench && o.Headless)) { error = "--diff is for --story-run, --bot-measure and the headless benchmark"; return null; }
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
         if (o.Steps > 0 && !o.Headless && !o.SiegeRun) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
         if (o.Enemy != null && o.Stage != AIYardStage) { error = "--enemy fights in the AI yard: it needs --stage " + AIYardStage.ToString(CultureInfo.InvariantCulture); return null; }
-        if ((o.Character != null && !o.StoryRun || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
+        if ((o.Character != null && !o.StoryRun && !o.BotMeasure || o.Bot || o.Touch) && o.Stage == 0) { error = "--char, --bot and --touch need --stage N"; return null; }
         if (o.Bench && !o.Headless && o.Frames == 0) { error = "--bench needs --headless or --frames N"; return null; }
         if (o.Bot && o.Touch) { error = "--bot plays on the keyboard, not with --touch"; return null; }
         if (o.Enemies > 0 && !(o.Bench && o.Headless)) { error = "--enemies is for --headless --bench runs"; return null; }
@@ -183,6 +222,12 @@ public sealed class LaunchOptions
 
     static bool TryCount(string? text, out int n) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n > 0;
+
+    static bool TryDifficulty(string? text, out int d)
+    {
+        d = text?.ToLowerInvariant() switch { "normal" or "0" => KindRules.Normal, "hard" or "1" => KindRules.Hard, "gamer" or "2" => KindRules.Gamer, _ => -1 };
+        return d >= 0;
+    }
 }
 
 public static class Program
@@ -209,7 +254,8 @@ public static class Program
         // A benchmark must never touch the player's record: it plays on a folder of its own, removed after.
         // The sprite cache is not the player's data: it stays where this user's runs keep it.
         if (options.Bench) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
-        string? benchFolder = options.Bench || options.StoryRun || options.SiegeRun ? Startup.UseTemporaryDataFolder() : null;
+        if (options.BotMeasure) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
+        string? benchFolder = options.Bench || options.StoryRun || options.SiegeRun || options.BotMeasure ? Startup.UseTemporaryDataFolder() : null;
         try
         {
             return RunLocked(options);
@@ -235,10 +281,11 @@ public static class Program
         }
     }
 
-    static int Run(LaunchOptions options)
+    internal static int Run(LaunchOptions options)
     {
         if (options.StoryRun) return RunStory(options);
         if (options.SiegeRun) return RunSiege(options);
+        if (options.BotMeasure) return RunMeasure(options);
         if (options.Headless)
         {
             Engine.Camera.Drawn = false;
@@ -274,6 +321,7 @@ public static class Program
             Steps = options.Steps,
             Players = options.Players,
             Enemies = options.Enemies,
+            Difficulty = options.Difficulty,
         };
         string error = "";
         var result = Benchmark.Run(bench, () => options.Character == null || ApplyCharacter(options.Character, out error), out var why);
@@ -292,16 +340,46 @@ public static class Program
         var host = new HeadlessHost();
         Boot.CreateStartScene(host.Scene);
         if (ExitRequest.Code != null) return Startup.Finish(0);
+        var story = new StoryRun.Options();
+        if (options.Difficulty is int difficulty) story.Difficulty = difficulty;
+        if (options.Character != null)
+        {
+            if (!LaunchNames.TryCharacter(options.Character, out var character, out var error))
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+            story.Character = character;
+        }
+        var result = StoryRun.Play(host, story);
+        host.Scene.SendApplicationQuit();
+        StoryRun.Print(result, Console.Out);
+        return Startup.Finish(result.Screen.Length > 0 ? 0 : 1);
+    }
+
+    static int RunMeasure(LaunchOptions options)
+    {
+        Engine.Camera.Drawn = false;
+        var o = new BotMeasure.Options
+        {
+            Stage = options.Stage > 0 ? options.Stage : 1,
+            Difficulty = options.Difficulty ?? KindRules.Normal,
+            Seeds = options.Seeds,
+        };
         string error = "";
-        if (options.Character != null && !ApplyCharacter(options.Character, out error))
+        if (options.Character != null && !LaunchNames.TryCharacter(options.Character, out _, out error))
         {
             Console.Error.WriteLine(error);
             return 2;
         }
-        var result = StoryRun.Play(host);
-        host.Scene.SendApplicationQuit();
-        StoryRun.Print(result, Console.Out);
-        return Startup.Finish(result.Screen.Length > 0 ? 0 : 1);
+        var runs = BotMeasure.Run(o, () => options.Character == null || ApplyCharacter(options.Character, out error), out var why);
+        if (runs == null)
+        {
+            Console.Error.WriteLine(why);
+            return Startup.Finish(2);
+        }
+        BotMeasure.Print(o, runs, Console.Out);
+        return Startup.Finish(0);
     }
 
     static int RunSiege(LaunchOptions options)
@@ -330,6 +408,9 @@ public static class Program
     {
         string error;
         if (options.Character != null && !ApplyCharacter(options.Character, out error)) return Refuse(error);
+        // Coming in as a player, the bot plays on the record: only a character the record owns.
+        if (bot != null && options.Character != null && !Global.ownsCharacter(UIGame.launchChar))
+            return Refuse("the record does not own " + UIGame.launchChar + "; it owns " + string.Join(", ", Global.ownedCharacters()));
         if (options.Touch) UIGame.launchControl = TobCtrl.TOUCHSCREEN;
         UIGame.launchPlayers = options.Players;
         if (bot != null) bot.standalone = false;

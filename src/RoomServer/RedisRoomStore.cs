@@ -21,6 +21,46 @@ public sealed class RedisRoomStore : IRoomStore
     StackExchange.Redis.RedisKey RoomKey(string name) => prefix + "room:" + name;
     StackExchange.Redis.RedisKey NamesKey => prefix + "rooms";
     StackExchange.Redis.RedisKey NodeKey(string node) => prefix + "node:" + node;
+    StackExchange.Redis.RedisKey GuessesKey(string name) => prefix + "guesses:" + name;
+
+    // A room's wrong passwords as a hash beside the room, changed by one script at a time, so that checks taken on any
+    // node at once are counted one after the other, in GuessLimit's steps. The key goes once the minute, any wait and
+    // the quiet spell after it that forgets the doubling have all passed.
+    const string GuessState = """
+        local v = redis.call('HMGET', @key, 'start', 'wrong', 'strikes', 'until')
+        local now, limit, minute, longest = tonumber(@now), tonumber(@limit), tonumber(@minute), tonumber(@longest)
+        local start, wrong, strikes, till = tonumber(v[1]) or 0, tonumber(v[2]) or 0, tonumber(v[3]) or 0, tonumber(v[4]) or 0
+        local function save()
+            redis.call('HSET', @key, 'start', start, 'wrong', wrong, 'strikes', strikes, 'until', till)
+            redis.call('PEXPIRE', @key, math.max(till - now, 0) + longest + minute)
+        end
+
+        """;
+
+    static readonly StackExchange.Redis.LuaScript takeGuess = StackExchange.Redis.LuaScript.Prepare(GuessState + """
+        if now < till then return 0 end
+        if now - start >= minute then start = now; wrong = 0 end
+        if wrong >= limit then return 0 end
+        wrong = wrong + 1
+        save()
+        return start
+        """);
+
+    static readonly StackExchange.Redis.LuaScript settleGuess = StackExchange.Redis.LuaScript.Prepare(GuessState + """
+        local taken, wait = tonumber(@taken), tonumber(@wait)
+        if tonumber(@wrong) == 0 then
+            if taken == start and wrong > 0 then wrong = wrong - 1; save() end
+            return 0
+        end
+        if strikes > 0 and now >= till + longest then strikes = 0 end
+        if taken ~= start or wrong < limit then save(); return 0 end
+        till = now + math.min(wait * 2 ^ math.min(strikes, 30), longest)
+        strikes = strikes + 1
+        wrong = 0
+        start = now
+        save()
+        return till
+        """);
 
     public async Task<RoomState?> Get(string name)
     {
@@ -59,6 +99,7 @@ public sealed class RedisRoomStore : IRoomStore
             if (outcome.Next == null)
             {
                 _ = tx.KeyDeleteAsync(key);
+                _ = tx.KeyDeleteAsync(GuessesKey(name));
                 _ = tx.SetRemoveAsync(NamesKey, name);
             }
             else
@@ -71,6 +112,16 @@ public sealed class RedisRoomStore : IRoomStore
         }
         throw new InvalidOperationException("room " + name + " kept changing under " + Attempts + " attempts to write it");
     }
+
+    public async Task<long> TakeGuess(string room, long now, GuessRule rule) =>
+        (long)await db.ScriptEvaluateAsync(takeGuess, new { key = GuessesKey(room), now, limit = rule.PerMinute, minute = GuessRule.Minute, longest = rule.LongestMs });
+
+    public async Task<long> SettleGuess(string room, long taken, bool wrong, long now, GuessRule rule) =>
+        (long)await db.ScriptEvaluateAsync(settleGuess, new
+        {
+            key = GuessesKey(room), now, limit = rule.PerMinute, minute = GuessRule.Minute, longest = rule.LongestMs, taken, wrong = wrong ? 1 : 0,
+            wait = rule.WaitMs,
+        });
 
     public Task MarkAlive(string node, TimeSpan ttl) => db.StringSetAsync(NodeKey(node), "1", ttl);
 

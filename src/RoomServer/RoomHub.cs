@@ -65,8 +65,11 @@ public sealed class RoomHub(RoomService rooms) : Hub
         {
             case Target.All:
             case Target.Others:
-                // The sender runs its own handler for "all" itself; the service never echoes.
-                return Clients.OthersInGroup(s.Group).SendAsync(RoomProtocol.Message, s.Actor, channel, data);
+                // The sender runs its own handler for "all" itself; the service never echoes. The message is handed
+                // to the group before this returns, in order behind the sender's earlier ones, but not waited on:
+                // the sender's next message need not wait for the backplane's answer (or a slow receiver) first.
+                rooms.Relayed(Clients.OthersInGroup(s.Group).SendAsync(RoomProtocol.Message, s.Actor, channel, data), s);
+                return Task.CompletedTask;
             case Target.Master:
                 return rooms.ToMaster(s, channel, data);
             default:

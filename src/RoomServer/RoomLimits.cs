@@ -61,7 +61,7 @@ public sealed class SessionLimits
     public TokenBucketRateLimiter RelayMessages { get; }
     public TokenBucketRateLimiter RelayBytes { get; }
     public TokenBucketRateLimiter Requests { get; }
-    /// <summary>Wrong passwords this connection gave.</summary>
+    /// <summary>Wrong passwords this connection gave; used under its own lock.</summary>
     public GuessLimit Guesses { get; } = new();
 
     public static bool Take(RateLimiter limiter, int permits = 1)
@@ -78,39 +78,72 @@ public sealed class SessionLimits
     }
 }
 
+/// <summary>How many wrong passwords a room or a connection may be given in a minute, and the waits after that, in ms.</summary>
+public readonly record struct GuessRule(int PerMinute, long WaitMs, long LongestMs)
+{
+    public const long Minute = 60_000;
+
+    public GuessRule(int perMinute, TimeSpan wait, TimeSpan longest)
+        : this(Math.Max(1, perMinute), (long)wait.TotalMilliseconds, (long)longest.TotalMilliseconds) { }
+
+    /// <summary>The wait after the limit is reached with <paramref name="strikes"/> waits before it: doubling, up to the longest.</summary>
+    public long WaitAfter(long strikes) => (long)Math.Min(WaitMs * Math.Pow(2, Math.Min(strikes, 30)), LongestMs);
+}
+
 /// <summary>
 /// Wrong passwords in the current minute, and the wait they brought on: a few are allowed, then each time the
 /// limit is reached again the wait doubles. A quiet spell as long as the longest wait forgets the doubling.
-/// Kept in the room (so every node sees a room's count) and in each connection.
+/// Each check is counted as a wrong one before its slow hash is worked out (<see cref="Take"/>), and given back
+/// when the password was right (<see cref="Settle"/>), so however many are checked at once no more than the
+/// limit are hashed. Not safe for use by several threads at once: its owner holds a lock. Redis keeps a room's
+/// the same way (<see cref="RedisRoomStore"/>).
 /// </summary>
 public sealed class GuessLimit
 {
     public long WindowStart { get; set; }
-    public int Wrong { get; set; }
-    public int Strikes { get; set; }
+    public long Wrong { get; set; }
+    public long Strikes { get; set; }
     public long LockedUntil { get; set; }
-
-    const long Minute = 60_000;
 
     public bool Locked(long now) => now < LockedUntil;
 
-    /// <summary>Counts a wrong password at <paramref name="now"/> (ms); true when it brought on a wait.</summary>
-    public bool CountWrong(long now, int perMinute, TimeSpan wait, TimeSpan longest)
+    /// <summary>
+    /// A check may go ahead at <paramref name="now"/> (ms): counted as a wrong password in the current minute. The
+    /// answer is that minute's start, to settle the check with; 0: refused, while a wait lasts or while the
+    /// minute's checks are all taken.
+    /// </summary>
+    public long Take(long now, GuessRule rule)
     {
-        if (Strikes > 0 && now >= LockedUntil + (long)longest.TotalMilliseconds) Strikes = 0;
-        if (now - WindowStart >= Minute)
+        if (Locked(now)) return 0;
+        if (now - WindowStart >= GuessRule.Minute)
         {
             WindowStart = now;
             Wrong = 0;
         }
+        if (Wrong >= rule.PerMinute) return 0;
         Wrong++;
-        if (Wrong < Math.Max(1, perMinute)) return false;
-        double ms = Math.Min(wait.TotalMilliseconds * Math.Pow(2, Math.Min(Strikes, 30)), longest.TotalMilliseconds);
+        return WindowStart;
+    }
+
+    /// <summary>
+    /// The check taken in the minute that began at <paramref name="taken"/> is done: a right password is given back
+    /// to its minute; a wrong one that finds the minute full starts the wait. The answer is when that wait ends; 0
+    /// when none began.
+    /// </summary>
+    public long Settle(long taken, bool wrong, long now, GuessRule rule)
+    {
+        if (!wrong)
+        {
+            if (taken == WindowStart && Wrong > 0) Wrong--;
+            return 0;
+        }
+        if (Strikes > 0 && now >= LockedUntil + rule.LongestMs) Strikes = 0;
+        if (taken != WindowStart || Wrong < rule.PerMinute) return 0;
+        LockedUntil = now + rule.WaitAfter(Strikes);
         Strikes++;
-        LockedUntil = now + (long)ms;
         Wrong = 0;
         WindowStart = now;
-        return true;
+        return LockedUntil;
     }
 }
 

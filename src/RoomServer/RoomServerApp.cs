@@ -30,6 +30,11 @@ public sealed class RoomServerOptions
     public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
     /// <summary>What one client may ask of the node.</summary>
     public RoomLimits Limits { get; init; } = new();
+    /// <summary>
+    /// How long a room keeps the master's role for a master whose seat is kept while another player is connected: a
+    /// master sent on by a stopping node, or one that dropped while alone. Back in that time, it is master as before.
+    /// </summary>
+    public TimeSpan MasterWait { get; init; } = TimeSpan.FromSeconds(5);
     /// <summary>How long a stopping node waits for what is under way; its clients are told and let go first.</summary>
     public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(2);
     /// <summary>How often each side says it is there, and how long the node waits on a silent client.</summary>
@@ -67,6 +72,9 @@ public static class RoomServerApp
         var signalR = builder.Services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = 64 * 1024;
+            // Clients speak MessagePack only: with JSON offered too, every message to a group is written in both,
+            // and over Redis both travel in each published message.
+            o.SupportedProtocols = new List<string> { "messagepack" };
             // A node or a client that went silent is noticed within seconds, well inside a dropped seat's time.
             o.KeepAliveInterval = options.KeepAlive;
             o.ClientTimeoutInterval = options.ClientTimeout;

@@ -56,6 +56,7 @@ public sealed class RoomService
     public static readonly TimeSpan NodeTtl = TimeSpan.FromSeconds(10);
 
     long Now => options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+    long MasterWait => (long)options.MasterWait.TotalMilliseconds;
 
     public static string GroupOf(string room) => "room:" + room;
 
@@ -134,6 +135,17 @@ public sealed class RoomService
         return true;
     }
 
+    /// <summary>A relayed message handed on: a failure to hand it on is logged (at most once a second per connection).</summary>
+    public void Relayed(Task sent, Session s)
+    {
+        if (sent.IsCompletedSuccessfully) return;
+        _ = sent.ContinueWith(static (t, state) =>
+        {
+            var (service, connection) = ((RoomService, string))state!;
+            service.refusals.Refused("relay", connection, "a relayed message was not handed on: " + t.Exception!.GetBaseException().Message);
+        }, (this, s.ConnectionId), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     /// <summary>
     /// Once per sweep interval: the connections' limits fill up again for the time that passed, and once a second
     /// of the service's clock the refusals counted meanwhile are logged.
@@ -147,8 +159,11 @@ public sealed class RoomService
         refusals.Renew();
     }
 
-    /// <summary>The connection ended: a seated player keeps its seat for the room's player time to live.</summary>
-    public async Task Closed(Session s)
+    /// <summary>
+    /// The connection ended: a seated player keeps its seat for the room's player time to live. A stopping node holds
+    /// a master's role for its return (<paramref name="holdMaster"/>): it sent the client on to another node.
+    /// </summary>
+    public async Task Closed(Session s, bool holdMaster = false)
     {
         connections.TryRemove(s.ConnectionId, out _);
         lobby.TryRemove(s.ConnectionId, out _);
@@ -161,7 +176,7 @@ public sealed class RoomService
             var p = r?.Find(s.Actor);
             if (r == null || p == null || p.Connection != s.ConnectionId) return Outcome<RoomChange?>.Keep(null);
             if (r.PlayerTtl == 0) r.Remove(p, now);
-            else r.Deactivate(p, now);
+            else r.Deactivate(p, now, holdMaster);
             var change = r.PlayerTtl == 0 ? RoomChange.Left : RoomChange.Inactive;
             return r.IsExpired(now) ? Outcome<RoomChange?>.Delete(change) : Outcome<RoomChange?>.Save(change, r);
         });
@@ -300,29 +315,44 @@ public sealed class RoomService
             TaskContinuationOptions.OnlyOnFaulted);
     }
 
-    // Checks a room's password once, before a seat is taken: the hash is slow on purpose, so none is worked out for a
-    // connection or a room that gave too many wrong ones lately. A wrong one is logged without its text.
+    // Checks a room's password once, before a seat is taken. The hash is slow on purpose, so each check is counted as a
+    // wrong password for the connection and for the room before it is worked out (and given back when it was right):
+    // however many come at once, on whichever nodes, no connection or room gets more than its limit hashed, and none
+    // while it waits. A wrong one is logged without its text.
     async Task<RoomError?> PasswordHolds(Session s, RoomState seen, string? password)
     {
         long now = Now;
-        if (s.Limits.Guesses.Locked(now) || seen.Guesses.Locked(now))
+        var mine = new GuessRule(Limits.WrongPasswordsPerConnection, Limits.PasswordWait, Limits.LongestPasswordWait);
+        var its = new GuessRule(Limits.WrongPasswordsPerRoom, Limits.PasswordWait, Limits.LongestPasswordWait);
+        var guesses = s.Limits.Guesses;
+        long taken;
+        lock (guesses) taken = guesses.Take(now, mine);
+        long roomTaken = taken == 0 ? 0 : await store.TakeGuess(seen.Name, now, its);
+        if (roomTaken == 0)
         {
+            // Not checked: nothing to count against the connection.
+            if (taken != 0) lock (guesses) guesses.Settle(taken, wrong: false, now, mine);
             refusals.Refused("passwords", s.ConnectionId, "password for room " + seen.Name + " not checked: too many wrong ones lately");
             return RoomError.TooManyTries;
         }
-        Interlocked.Increment(ref hashes);
-        if (RoomPassword.Verify(password, seen.Password)) return null;
+        bool right = Hash(password, seen.Password);
+        long waits;
+        lock (guesses) waits = guesses.Settle(taken, !right, now, mine);
+        long roomWaits = await store.SettleGuess(seen.Name, roomTaken, !right, now, its);
+        if (right) return null;
         log.LogInformation("wrong password for room {Room} (connection {Connection})", seen.Name, s.ConnectionId);
-        if (s.Limits.Guesses.CountWrong(now, Limits.WrongPasswordsPerConnection, Limits.PasswordWait, Limits.LongestPasswordWait))
-            log.LogWarning("connection {Connection} gave too many wrong passwords: it waits until {Until}", s.ConnectionId, DateTimeOffset.FromUnixTimeMilliseconds(s.Limits.Guesses.LockedUntil));
-        var o = await store.Update(seen.Name, r =>
-        {
-            if (r == null) return Outcome<bool>.Keep(false);
-            bool locked = r.Guesses.CountWrong(now, Limits.WrongPasswordsPerRoom, Limits.PasswordWait, Limits.LongestPasswordWait);
-            return Outcome<bool>.Save(locked, r);
-        });
-        if (o.Result) log.LogWarning("room {Room} was given too many wrong passwords: it takes none until {Until}", seen.Name, DateTimeOffset.FromUnixTimeMilliseconds(o.Next!.Guesses.LockedUntil));
+        if (waits > 0)
+            log.LogWarning("connection {Connection} gave too many wrong passwords: it waits until {Until}", s.ConnectionId, DateTimeOffset.FromUnixTimeMilliseconds(waits));
+        if (roomWaits > 0)
+            log.LogWarning("room {Room} was given too many wrong passwords: it takes none until {Until}", seen.Name, DateTimeOffset.FromUnixTimeMilliseconds(roomWaits));
         return RoomError.WrongPassword;
+    }
+
+    // A check's hash, counted as a made room's is.
+    bool Hash(string? password, RoomPassword.Stored? stored)
+    {
+        Interlocked.Increment(ref hashes);
+        return RoomPassword.Verify(password, stored);
     }
 
     public async Task<int> Leave(Session s)
@@ -439,7 +469,7 @@ public sealed class RoomService
         {
             await Task.WhenAll(held.Select(h => hub.Clients.Client(h.Session.ConnectionId).SendAsync(RoomProtocol.Closing, within.Token)))
                 .WaitAsync(within.Token);
-            await Task.WhenAll(held.Where(h => h.Session.Room != null).Select(h => Closed(h.Session))).WaitAsync(within.Token);
+            await Task.WhenAll(held.Where(h => h.Session.Room != null).Select(h => Closed(h.Session, holdMaster: true))).WaitAsync(within.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or TimeoutException)
         {
@@ -462,7 +492,8 @@ public sealed class RoomService
 
     /// <summary>
     /// Once per sweep interval on every node: kept seats and empty rooms past their time go, players of nodes that
-    /// stopped count as dropped, and the lobby's list goes to this node's lobby clients when it changed.
+    /// stopped count as dropped, a master's role held too long for its return passes on, and the lobby's list goes to
+    /// this node's lobby clients when it changed.
     /// </summary>
     public async Task Sweep()
     {
@@ -484,7 +515,7 @@ public sealed class RoomService
                     if (!alive.TryGetValue(p.Node, out bool up)) alive[p.Node] = up = await store.IsAlive(p.Node);
                     if (!up) stopped.Add(p.Node);
                 }
-                if (stopped.Count == 0 && !seen.IsExpired(now) && seen.ExpiredSeats(now).Count == 0) continue;
+                if (stopped.Count == 0 && !seen.IsExpired(now) && seen.ExpiredSeats(now).Count == 0 && !seen.MasterOverdue(now, MasterWait)) continue;
                 changed = true;
                 await Expire(seen.Name, stopped, now);
             }
@@ -519,6 +550,11 @@ public sealed class RoomService
             {
                 r.Remove(p, now);
                 told.Add((RoomChange.Left, p.Actor, p.Name));
+            }
+            if (r.MasterOverdue(now, MasterWait))
+            {
+                r.PassMaster();
+                told.Add((RoomChange.Master, r.Master, r.Find(r.Master)?.Name ?? ""));
             }
             if (r.IsExpired(now)) return Outcome<List<(RoomChange, int, string)>>.Delete(told);
             return told.Count == 0 ? Outcome<List<(RoomChange, int, string)>>.Keep(told) : Outcome<List<(RoomChange, int, string)>>.Save(told, r);

@@ -42,8 +42,6 @@ public sealed class RoomState
     public List<PlayerState> Players { get; set; } = new();
     /// <summary>When its last connected player went (ms since 1970); 0 while one is connected.</summary>
     public long EmptySince { get; set; }
-    /// <summary>Wrong passwords given for this room lately, from any connection on any node.</summary>
-    public GuessLimit Guesses { get; set; } = new();
 
     /// <summary>The lock flag the lobby sees instead of any password data.</summary>
     public const string PasswordKey = "pw";
@@ -110,12 +108,21 @@ public sealed class RoomState
         Went(p.Actor, now);
     }
 
-    /// <summary>The player's connection dropped: the seat is kept for the player time to live.</summary>
-    public void Deactivate(PlayerState p, long now)
+    /// <summary>
+    /// The player's connection dropped: the seat is kept for the player time to live. A master's role passes at once
+    /// to the next connected player, unless <paramref name="holdMaster"/> (its node stopped and sent it on to another,
+    /// so it is on its way back) or no other is connected: then it waits for the master (<see cref="MasterOverdue"/>).
+    /// </summary>
+    public void Deactivate(PlayerState p, long now, bool holdMaster = false)
     {
         p.Active = false;
         p.Connection = "";
         p.InactiveSince = now;
+        if (holdMaster && Master == p.Actor)
+        {
+            if (ActiveCount == 0 && EmptySince == 0) EmptySince = now;
+            return;
+        }
         Went(p.Actor, now);
     }
 
@@ -129,12 +136,24 @@ public sealed class RoomState
         EmptySince = 0;
     }
 
-    // The master's role passes to the next connected player; with none left the room waits, empty.
+    // The master's role passes to the next connected player. With none, a master whose seat is kept keeps it: back in
+    // time, it is master as before, whoever came back first; a master gone for good leaves the room without one.
     void Went(int actor, long now)
     {
-        if (Master == actor) Master = NextActiveAfter(actor);
+        if (Master == actor)
+        {
+            int next = NextActiveAfter(actor);
+            Master = next != 0 || Find(actor) == null ? next : actor;
+        }
         if (ActiveCount == 0 && EmptySince == 0) EmptySince = now;
     }
+
+    /// <summary>The master's seat is kept for a player who has not come back in <paramref name="wait"/> ms, while another is connected.</summary>
+    public bool MasterOverdue(long now, long wait) =>
+        Find(Master) is { Active: false } m && now - m.InactiveSince >= wait && NextActiveAfter(Master) != 0;
+
+    /// <summary>An overdue master's role passes to the next connected player.</summary>
+    public void PassMaster() => Master = NextActiveAfter(Master);
 
     /// <summary>The connected player after <paramref name="actor"/> in actor order, wrapping around; 0 for none.</summary>
     public int NextActiveAfter(int actor)

@@ -28,6 +28,13 @@ public interface IRoomStore
     Task<long> Count();
     /// <summary>Reads, decides and writes; the answer carries the room as written, with its new revision.</summary>
     Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change);
+    /// <summary>
+    /// A password check for a room may go ahead (<see cref="GuessLimit.Take"/>), decided at once for every node; the
+    /// answer settles it, 0: refused. A room's count goes with the room (in Redis, also once its waits are long over).
+    /// </summary>
+    Task<long> TakeGuess(string room, long now, GuessRule rule);
+    /// <summary>The check's result (<see cref="GuessLimit.Settle"/>): when the wait it started ends; 0 for none.</summary>
+    Task<long> SettleGuess(string room, long taken, bool wrong, long now, GuessRule rule);
     /// <summary>Tells the other nodes this one still runs, for <paramref name="ttl"/>.</summary>
     Task MarkAlive(string node, TimeSpan ttl);
     /// <summary>Whether a node has said lately that it runs; a node that stopped saying so lost its connections.</summary>
@@ -48,6 +55,7 @@ public sealed class MemoryRoomStore : IRoomStore
 {
     readonly object gate = new();
     readonly SortedDictionary<string, byte[]> rooms = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GuessLimit> guesses = new(StringComparer.Ordinal);
 
     public Task<RoomState?> Get(string name)
     {
@@ -77,7 +85,11 @@ public sealed class MemoryRoomStore : IRoomStore
             long rev = current?.Rev ?? 0;
             var outcome = change(current);
             if (!outcome.Write) return Task.FromResult(outcome);
-            if (outcome.Next == null) rooms.Remove(name);
+            if (outcome.Next == null)
+            {
+                rooms.Remove(name);
+                guesses.Remove(name);
+            }
             else
             {
                 outcome.Next.Rev = rev + 1;
@@ -85,6 +97,20 @@ public sealed class MemoryRoomStore : IRoomStore
             }
             return Task.FromResult(outcome);
         }
+    }
+
+    public Task<long> TakeGuess(string room, long now, GuessRule rule)
+    {
+        lock (gate)
+        {
+            if (!guesses.TryGetValue(room, out var g)) guesses[room] = g = new GuessLimit();
+            return Task.FromResult(g.Take(now, rule));
+        }
+    }
+
+    public Task<long> SettleGuess(string room, long taken, bool wrong, long now, GuessRule rule)
+    {
+        lock (gate) return Task.FromResult(guesses.TryGetValue(room, out var g) ? g.Settle(taken, wrong, now, rule) : 0);
     }
 
     public Task MarkAlive(string node, TimeSpan ttl) => Task.CompletedTask;

@@ -13,6 +13,9 @@ public class LaunchFlagTests
     [InlineData(new[] { "--fps-cap", "-5" }, false)]
     [InlineData(new[] { "--story-run", "--char", "Duve" }, true)]
     [InlineData(new[] { "--story-run", "--stage", "3" }, false)] // the story always starts at stage 1
+    [InlineData(new[] { "--story-run", "--diff", "Hard", "--char", "Roland" }, true)]
+    [InlineData(new[] { "--story-run", "--diff", "easy" }, false)]
+    [InlineData(new[] { "--stage", "3", "--bot", "--diff", "hard" }, false)] // a stage come into as a player keeps the record's
     [InlineData(new[] { "--siege-run" }, true)]
     [InlineData(new[] { "--siege-run", "--steps", "30000" }, true)]
     [InlineData(new[] { "--siege-run", "--bot" }, false)]
@@ -30,6 +33,13 @@ public class LaunchFlagTests
     [InlineData(new[] { "--stage", "1", "--players", "5" }, false)]
     [InlineData(new[] { "--stage", "1", "--players", "two" }, false)]
     [InlineData(new[] { "--players", "2" }, false)]           // needs a stage
+    [InlineData(new[] { "--bot-measure", "--stage", "2", "--diff", "Hard", "--seeds", "3", "--char", "Duve" }, true)]
+    [InlineData(new[] { "--bot-measure", "--diff", "easy" }, false)]
+    [InlineData(new[] { "--bot-measure", "--seeds", "0" }, false)]
+    [InlineData(new[] { "--bot-measure", "--bot", "--stage", "1" }, false)]
+    [InlineData(new[] { "--seeds", "3" }, false)]             // only the measure plays seeds
+    [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--diff", "normal" }, true)]
+    [InlineData(new[] { "--stage", "1", "--diff", "normal" }, false)] // a stage started on its own plays at the hardest level
     public void Play_flags_are_checked(string[] args, bool ok)
     {
         var o = LaunchOptions.Parse(args, out var error);

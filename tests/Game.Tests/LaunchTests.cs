@@ -1,3 +1,4 @@
+using Corvath.Actors;
 using Corvath.Engine.Backends;
 
 namespace Corvath.Game.Tests;
@@ -113,6 +114,36 @@ public class LaunchTests
             foreach (var n in new[] { "Bruce", "Emperor", "Davozez" }) Assert.Contains(n, error, StringComparison.Ordinal);
             Assert.DoesNotContain(" Duve,", error, StringComparison.Ordinal);
         }
+    }
+
+    static (int code, string said) RunGame(params string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        Assert.True(options != null, error);
+        var said = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(said);
+        try { return (Program.Run(options!), said.ToString()); }
+        finally { Console.SetError(old); }
+    }
+
+    [Fact]
+    public void The_bot_come_in_as_a_player_plays_only_a_character_the_record_owns_and_then_the_one_asked()
+    {
+        TestWorld.ResetAll();
+        var (code, said) = RunGame("--headless", "--steps", "5", "--stage", "99", "--bot", "--char", "roland");
+        Assert.Equal(2, code);
+        Assert.Contains("the record does not own Roland; it owns Julius, Duve", said);
+        Assert.Null(Player.plrLocal[0]);
+
+        // Owned, while the record's last character is another: the one asked for plays.
+        TestWorld.ResetAll();
+        RecordVault.SetString(Global.CharListKey, "Julius,Duve,Roland");
+        RecordVault.Save();
+        Prefs.SetString("myCharID", "Julius");
+        (code, said) = RunGame("--headless", "--steps", "400", "--stage", "99", "--bot", "--char", "Roland");
+        Assert.True(code == 0, said);
+        Assert.Equal("charRoland", Player.plrLocal[0]?.Name);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public class StaticsTests
         "Corvath.World.StageData.loadLog",
         "Corvath.World.StageData.loadedFolder",
         "Corvath.Play.WorldMapLayout.shipped",
+        "Corvath.Play.WorldMapLayout.shippedDir",
         // The kind list and the state names it is written in, read once.
         "Corvath.Actors.Kinds.KindList.rows",
         "Corvath.Actors.Kinds.KindList.rowsDir",

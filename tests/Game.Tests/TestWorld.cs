@@ -7,8 +7,6 @@ namespace Corvath.Game.Tests;
 /// <summary>Boots a fresh headless world for one test: every static of the engine and the game back to its start value.</summary>
 public static class TestWorld
 {
-    static readonly List<MethodInfo> resets = StaticOwners.Resets(typeof(Corvath.Boot).Assembly);
-
     /// <summary>Resets everything; with <paramref name="startScene"/> the start scene is built as the game does.</summary>
     public static HeadlessHost Boot(bool startScene = true)
     {
@@ -41,21 +39,13 @@ public static class TestWorld
     {
         // A developer's own server address must not make tests call out.
         Environment.SetEnvironmentVariable(Corvath.Services.ServerSettings.AddressVariable, null);
-        GameTime.Reset();
         // The window test leaves its own size behind; layouts read it.
         Engine.Camera.ScreenSize = new Vector2(1280, 720);
         // A headless run of the game in a test turns drawing off; the look of bars and numbers is tested drawn.
         Engine.Camera.Drawn = true;
-        Input.Reset();
-        Clipboard.Reset();
         Log.Reset();
         Log.Capture = true;
         Log.Echo = false;
-        Templates.Reset();
-        UISelection.Reset();
-        UIFont.Reset();
-        Application.Reset();
-        Audio.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "corvath-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         // The backup and the files moved aside belong to the last test's device too.
@@ -64,9 +54,7 @@ public static class TestWorld
         if (Directory.Exists(secretsKey)) Directory.Delete(secretsKey, true);
         else File.Delete(secretsKey);
         Prefs.UseFile(Path.Combine(dir, Prefs.FileName));
-        ExitRequest.Reset();
-        Scene.Current = new Scene();
-        foreach (var m in resets) m.Invoke(null, null);
+        Corvath.Tools.FreshWorld.Reset();
         // Drawn sprites are kept in this run's own folder, never in the user's cache.
         Corvath.Art.SpriteDiskCache.UseRoot(Path.Combine(dir, "cache"));
     }
@@ -78,41 +66,14 @@ public static class TestWorld
 /// </summary>
 public static class StaticOwners
 {
-    public const string ResetName = "ResetStatics";
+    public const string ResetName = Corvath.Tools.FreshWorld.ResetName;
     const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static List<MethodInfo> Resets(Assembly assembly)
-    {
-        var list = new List<MethodInfo>();
-        foreach (var t in Types(assembly))
-        {
-            var m = ResetOf(t);
-            if (m != null) list.Add(m);
-        }
-        return list;
-    }
+    public static List<MethodInfo> Resets(Assembly assembly) => Corvath.Tools.FreshWorld.Resets(assembly);
 
-    /// <summary>The types to look at: the assembly's own and each closed singleton base, in name order.</summary>
-    public static List<Type> Types(Assembly assembly)
-    {
-        var types = new List<Type>();
-        foreach (var t in assembly.GetTypes())
-        {
-            if (t.ContainsGenericParameters) continue;
-            types.Add(t);
-            var b = t.BaseType;
-            if (b is { IsGenericType: true } && b.GetGenericTypeDefinition() == typeof(Singleton<>)) types.Add(b);
-        }
-        types.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
-        return types;
-    }
+    public static List<Type> Types(Assembly assembly) => Corvath.Tools.FreshWorld.Types(assembly);
 
-    public static MethodInfo? ResetOf(Type t)
-    {
-        string name = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Singleton<>) ? "ResetInstance" : ResetName;
-        var m = t.GetMethod(name, Statics, Type.EmptyTypes);
-        return m != null && m.ReturnType == typeof(void) ? m : null;
-    }
+    public static MethodInfo? ResetOf(Type t) => Corvath.Tools.FreshWorld.ResetOf(t);
 
     /// <summary>
     /// The static fields of a type that hold state: every field that can be assigned, and read-only fields

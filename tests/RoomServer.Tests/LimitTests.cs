@@ -52,7 +52,7 @@ public class LimitTests
         Assert.Equal(11, p.Events.Count(e => e.Kind == RoomEventKind.RequestFailed && e.Code == (int)RoomError.TooManyRequests));
     }
 
-    async Task<RoomError> Try(RoomKit kit, Peer p, string room, string password)
+    static async Task<RoomError> Try(RoomKit kit, Peer p, string room, string password)
     {
         p.Events.Clear();
         Assert.True(p.Client.Join(room, password));
@@ -79,23 +79,66 @@ public class LimitTests
         Assert.Equal(RoomError.None, await Try(kit, guesser, "locked", "1234"));
     }
 
-    [Fact]
-    public async Task A_room_given_too_many_wrong_passwords_by_several_connections_waits_longer_each_time()
+    /// <summary>
+    /// <paramref name="guessers"/> connections, spread over the kit's nodes, each give one wrong password for one room
+    /// at the same moment: no more than the room's limit are hashed, the rest are refused unchecked, and the room then
+    /// waits. The hash is the service's real, slow one, so checks under way overlap as they would.
+    /// </summary>
+    internal static async Task GuessAtOnce(RoomKit kit, int guessers)
     {
-        await using var kit = await RoomKit.StartAsync(options: t => Manual(t));
+        int limit = new RoomLimits().WrongPasswordsPerRoom;
+        await kit.Host("A", "locked", Listed, password: "1234");
+        var peers = new List<Peer>();
+        for (int i = 0; i < guessers; i++) peers.Add(await kit.Client("G" + i, node: i % kit.Nodes.Count));
+        long Hashes() => kit.Nodes.Sum(n => n.Rooms.Hashes);
+        long before = Hashes();
+        for (int i = 0; i < guessers; i++) Assert.True(peers[i].Client.Join("locked", "no" + i));
+        await kit.Until(() => peers.TrueForAll(p => p.Saw(RoomEventKind.JoinFailed)), "every guess answered");
+        Assert.Equal(limit, Hashes() - before);
+        var answers = peers.GroupBy(p => (RoomError)p.Last(RoomEventKind.JoinFailed).Code).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new Dictionary<RoomError, int> { [RoomError.WrongPassword] = limit, [RoomError.TooManyTries] = guessers - limit }, answers);
+        Assert.Equal(RoomError.TooManyTries, await Try(kit, await kit.Client("Friend"), "locked", "1234"));
+        Assert.Equal(limit, Hashes() - before);
+    }
+
+    [Fact]
+    public async Task Forty_connections_guessing_a_room_s_password_at_once_get_no_more_than_its_limit_hashed()
+    {
+        await using var kit = await RoomKit.StartAsync(options: t => new RoomServerOptions { Time = t, SweepInterval = Timeout.InfiniteTimeSpan });
+        await GuessAtOnce(kit, 40);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_room_given_too_many_wrong_passwords_by_several_connections_waits_longer_each_time(bool overRedis)
+    {
+        Skip.If(overRedis && RedisServer.Executable == null, RedisServer.Missing);
+        using var redis = overRedis ? await RedisServer.StartAsync() : null;
+        await using var kit = await RoomKit.StartAsync(overRedis ? 2 : 1, t => new RoomServerOptions
+        {
+            Time = t, SweepInterval = Timeout.InfiniteTimeSpan, PasswordIterations = 1000, Redis = redis?.Address ?? "",
+        });
         await kit.Host("A", "locked", Listed, password: "1234");
         var wait = new RoomLimits().PasswordWait;
         async Task Guess(int times)
         {
-            // Four each, below one connection's limit.
+            // Four each, below one connection's limit, on every node.
             for (int i = 0; i < times; i += 4)
             {
-                var g = await kit.Client("G" + i);
+                var g = await kit.Client("G" + i, node: i / 4 % kit.Nodes.Count);
                 for (int k = i; k < Math.Min(times, i + 4); k++) Assert.Equal(RoomError.WrongPassword, await Try(kit, g, "locked", "no"));
             }
         }
+        // Right passwords are given back: counted, these three would leave room for only seven wrong ones.
+        var friend = await kit.Client("Friend", node: kit.Nodes.Count - 1);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(RoomError.None, await Try(kit, friend, "locked", "1234"));
+            friend.Client.Leave();
+            await kit.Until(() => friend.Client.State == RoomClientState.JoinedLobby, "the friend back in the lobby");
+        }
         await Guess(10);
-        var friend = await kit.Client("Friend");
         Assert.Equal(RoomError.TooManyTries, await Try(kit, friend, "locked", "1234"));
 
         kit.Time.Advance(wait);
@@ -196,7 +239,7 @@ public class LimitTests
         async Task<LobbyChanges> Next(string what)
         {
             await kit.Server.Sweep();
-            Assert.True(await arrived.WaitAsync(TimeSpan.FromSeconds(20)), "not reached: " + what);
+            Assert.True(await arrived.WaitAsync(TimeSpan.FromSeconds(60)), "not reached: " + what);
             Assert.True(changes.TryDequeue(out var c));
             return c;
         }

@@ -7,7 +7,7 @@ namespace Corvath.RoomServer.Tests;
 /// <summary>A redis-server of the test's own on a free loopback port, with nothing written to disk; ended by its process handle.</summary>
 public sealed class RedisServer : IDisposable
 {
-    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 
     readonly Process process;
 

@@ -1,37 +1,5 @@
 namespace Corvath.RoomServer.Tests;
 
-/// <summary>The nodes' log lines, kept for the test to read.</summary>
-public sealed class LogLines : Microsoft.Extensions.Logging.ILoggerProvider
-{
-    readonly List<string> lines = new();
-
-    public int Count(string fragment)
-    {
-        lock (lines) return lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public List<string> Matching(string fragment)
-    {
-        lock (lines) return lines.FindAll(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public Microsoft.Extensions.Logging.ILogger CreateLogger(string category) => new Logger(this);
-
-    public void Dispose() { }
-
-    sealed class Logger(LogLines owner) : Microsoft.Extensions.Logging.ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel level) => level >= Microsoft.Extensions.Logging.LogLevel.Information;
-
-        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel level, Microsoft.Extensions.Logging.EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
-        {
-            if (!IsEnabled(level)) return;
-            lock (owner.lines) owner.lines.Add(format(state, e));
-        }
-    }
-}
-
 /// <summary>A clock the test moves by hand: the service's time-outs read it.</summary>
 public sealed class ManualTime : TimeProvider
 {
@@ -72,7 +40,10 @@ public sealed class Peer
 /// </summary>
 public sealed class RoomKit : IAsyncDisposable
 {
-    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
+    // Enough tries for a node started again on a busy machine: a test waits on the seat's return, never on the delays.
+    static readonly TimeSpan[] reconnectDelays =
+        new[] { 0, 100, 500, 1000, 2000, 2000, 2000, 2000, 2000, 2000 }.Select(ms => TimeSpan.FromMilliseconds(ms)).ToArray();
     public const string Version = "v-test";
 
     readonly List<Peer> peers = new();
@@ -96,13 +67,10 @@ public sealed class RoomKit : IAsyncDisposable
     Task<LocalRoomServer> StartNode(int port = 0) =>
         LocalRoomServer.StartAsync(options?.Invoke(Time) ?? new RoomServerOptions { PasswordIterations = 1000, Time = Time }, Logs, port);
 
-    /// <summary>Node <paramref name="node"/> is killed and, when asked, listens again on its port at once, with the same shared rooms.</summary>
-    public async Task Kill(int node, bool restart)
-    {
-        int port = Nodes[node].Port;
-        await Nodes[node].KillAsync();
-        if (restart) Nodes[node] = await StartNode(port);
-    }
+    /// <summary>Node <paramref name="node"/> is killed; <see cref="Restart"/> starts it again on its port, with the same shared rooms.</summary>
+    public Task Kill(int node) => Nodes[node].KillAsync();
+
+    public async Task Restart(int node) => Nodes[node] = await StartNode(Nodes[node].Port);
 
     /// <summary>
     /// A client of node <paramref name="node"/> (or of the nodes at <paramref name="address"/>); with
@@ -117,7 +85,7 @@ public sealed class RoomKit : IAsyncDisposable
             Version = Version,
             Name = name,
             PingInterval = TimeSpan.Zero,
-            ReconnectDelays = reconnect ? new[] { TimeSpan.Zero, TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2) } : Array.Empty<TimeSpan>(),
+            ReconnectDelays = reconnect ? reconnectDelays : Array.Empty<TimeSpan>(),
         }));
         peers.Add(p);
         if (connect)

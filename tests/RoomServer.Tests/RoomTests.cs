@@ -101,6 +101,8 @@ public class RoomTests
         public Task<long> Count() => inner.Count();
         public Task MarkAlive(string node, TimeSpan ttl) => inner.MarkAlive(node, ttl);
         public Task<bool> IsAlive(string node) => inner.IsAlive(node);
+        public Task<long> TakeGuess(string room, long now, GuessRule rule) => inner.TakeGuess(room, now, rule);
+        public Task<long> SettleGuess(string room, long taken, bool wrong, long now, GuessRule rule) => inner.SettleGuess(room, taken, wrong, now, rule);
 
         public async Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change)
         {
@@ -126,7 +128,7 @@ public class RoomTests
         // Early's seat is written, and before Early is among the room's listeners, Late takes a seat and the room hears of it.
         store!.Room = "race";
         early.Client.Join("race", "");
-        await store.Held.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        await store.Held.Task.WaitAsync(TimeSpan.FromSeconds(60));
         late.Client.Join("race", "");
         await kit.Until(() => late.Client.State == RoomClientState.Joined && host.Client.Players.Count == 3, "Late in, the host told");
         store.Go.SetResult();
@@ -203,7 +205,11 @@ public class RoomTests
         await using var kit = await RoomKit.StartAsync();
         var a = await kit.Host("A", "m");
         var b = await kit.Guest("B", "m");
-        var c = await kit.Guest("C", "m");
+        // C takes its seat back when the test says, once the service has seen it go: a client back first would find
+        // its seat still held by the connection that dropped, and take it over with nothing to tell.
+        var c = await kit.Client("C", reconnect: false);
+        Assert.True(c.Client.Join("m", ""));
+        await kit.Until(() => c.Client.State == RoomClientState.Joined, "C in");
 
         // Only the master hands the role over.
         Assert.False(b.Client.SetMaster(3));
@@ -216,8 +222,12 @@ public class RoomTests
         // The master's connection drops: the role passes at once to the next player, the seat is kept.
         Assert.Equal(1, kit.Server.Rooms.Drop(c.Client.Options.UserId));
         await kit.Until(() => a.Saw(RoomEventKind.PlayerInactive, 3) && a.Client.MasterActor == 1 && b.Client.MasterActor == 1, "3 dropped, 1 master");
-        await kit.Until(() => c.Saw(RoomEventKind.Rejoined), "3 back by itself");
+        await kit.Until(() => c.Saw(RoomEventKind.Disconnected), "3 cut off");
+        Assert.True(c.Client.ReconnectAndRejoin());
+        await kit.Until(() => c.Saw(RoomEventKind.Rejoined), "3 back");
         Assert.Equal((3, 1), (c.Client.LocalActor, c.Client.MasterActor));
+        // Told of the master that changed while it was away.
+        Assert.Equal(1, c.Last(RoomEventKind.MasterSwitched).Actor);
         await kit.Until(() => a.Saw(RoomEventKind.PlayerReturned, 3) && b.Saw(RoomEventKind.PlayerReturned, 3), "3 seen back");
         Assert.False(a.Saw(RoomEventKind.PlayerLeft));
         c.Client.Send(Target.Others, 0, new byte[] { 7 });

@@ -5,12 +5,12 @@ public class ScaleOutTests
 {
     static int prefixes;
 
-    static async Task<(RedisServer, RoomKit)> TwoNodes()
+    static async Task<(RedisServer, RoomKit)> TwoNodes(int passwordIterations = 1000)
     {
         var redis = await RedisServer.StartAsync();
         // Each test its own key and channel prefix, so nothing of another test can reach it.
         string prefix = "test" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
-        var kit = await RoomKit.StartAsync(2, t => new RoomServerOptions { Redis = redis.Address, Prefix = prefix, Time = t, PasswordIterations = 1000 });
+        var kit = await RoomKit.StartAsync(2, t => new RoomServerOptions { Redis = redis.Address, Prefix = prefix, Time = t, PasswordIterations = passwordIterations });
         return (redis, kit);
     }
 
@@ -75,11 +75,14 @@ public class ScaleOutTests
         var c = await kit.Guest("C", "r", node: 1);
         await kit.Until(() => a.Client.Players.Count == 3, "three in the room");
 
-        // Nothing waits on the dead node: not B's seat taken back on node 0, not C's on the node started again.
-        await kit.Kill(1, restart: true);
-        await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && c.Saw(RoomEventKind.Rejoined), "B and C back in their seats");
-        Assert.Equal((2, 3), (b.Client.LocalActor, c.Client.LocalActor));
+        // Nothing waits on the dead node: not B's seat taken back on node 0, not C's on the node started again. It
+        // starts again once B is back, so that B cannot find it up again first however slowly B tries.
+        await kit.Kill(1);
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined), "B back in its seat");
         Assert.Equal(kit.Nodes[0].Url, b.Client.CurrentAddress);
+        await kit.Restart(1);
+        await kit.Until(() => c.Saw(RoomEventKind.Rejoined), "C back in its seat");
+        Assert.Equal((2, 3), (b.Client.LocalActor, c.Client.LocalActor));
         await kit.Until(() => new[] { a, b, c }.All(p => p.Client.Players.Count == 3 && p.Client.Players.All(x => x.Active)), "everyone sees all three back");
         Assert.False(a.Saw(RoomEventKind.PlayerLeft));
         Assert.Equal(1, a.Client.MasterActor);
@@ -88,6 +91,53 @@ public class ScaleOutTests
         foreach (var p in new[] { a, b, c }) p.Client.Send(Target.Others, 1, new byte[] { (byte)p.Client.LocalActor });
         await kit.Until(() => new[] { a, b, c }.All(p => p.Messages.Count == 2), "every message after the return relayed");
         Assert.Equal(new[] { 2, 3 }, a.Messages.Select(m => m.Sender).Order());
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_master_sent_on_by_a_stopping_node_is_master_again_when_back_in_time_and_otherwise_every_client_hears_of_the_new_one(bool inTime)
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes();
+        using var _ = redis;
+        await using var __ = kit;
+        string both = kit.Nodes[0].Url + "," + kit.Nodes[1].Url;
+        // A, the master, comes back when the test says; B as soon as it can, so always first; C stays on the other node.
+        var a = await kit.Client("A", reconnect: false, address: both);
+        Assert.True(a.Client.Create("r", new RoomOptions { Open = true }, new Dictionary<string, object?>(), ""));
+        await kit.Until(() => a.Client.State == RoomClientState.Joined, "the room made");
+        var b = await kit.Guest("B", "r", address: both);
+        var c = await kit.Guest("C", "r", node: 1);
+        var everyone = new[] { a, b, c };
+        await kit.Until(() => everyone.All(p => p.Client.Players.Count == 3), "three in the room");
+
+        await kit.Nodes[0].DisposeAsync();
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && a.Saw(RoomEventKind.Disconnected) && c.Saw(RoomEventKind.PlayerInactive, 1), "B back on the other node, A away");
+        Assert.Equal(new[] { 1, 1 }, new[] { b, c }.Select(p => p.Client.MasterActor));
+        if (!inTime)
+        {
+            kit.Time.Advance(new RoomServerOptions().MasterWait);
+            await kit.Until(() => b.Saw(RoomEventKind.MasterSwitched, 2) && c.Saw(RoomEventKind.MasterSwitched, 2), "the role passed on, B and C told");
+        }
+        Assert.True(a.Client.ReconnectAndRejoin());
+        await kit.Until(() => a.Saw(RoomEventKind.Rejoined) && everyone.All(p => p.Client.Players.Count(x => x.Active) == 3), "A back, seen by all");
+
+        int master = inTime ? 1 : 2;
+        Assert.Equal(new[] { master, master, master }, everyone.Select(p => p.Client.MasterActor));
+        // Each client told once of each change of master, A too, which was away when it happened.
+        Assert.Equal(new[] { inTime ? 0 : 1, inTime ? 0 : 1, inTime ? 0 : 1 }, everyone.Select(p => p.Events.Count(e => e.Kind == RoomEventKind.MasterSwitched)));
+        Assert.Equal((1, 2, 3), (a.Client.LocalActor, b.Client.LocalActor, c.Client.LocalActor));
+    }
+
+    [SkippableFact]
+    public async Task A_hundred_connections_on_two_nodes_guessing_a_room_s_password_at_once_get_no_more_than_its_limit_hashed()
+    {
+        Skip.If(RedisServer.Executable == null, RedisServer.Missing);
+        var (redis, kit) = await TwoNodes(passwordIterations: new RoomServerOptions().PasswordIterations);
+        using var _ = redis;
+        await using var __ = kit;
+        await LimitTests.GuessAtOnce(kit, 100);
     }
 
     [Fact]

@@ -393,18 +393,14 @@ void main()
 
     void DrawUI(Vector2 screen)
     {
-        // Creation order among equal sort orders, as the pointer's hit tests assume.
-        for (int i = 1; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            int j = i - 1;
-            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
-            canvases[j + 1] = c;
-        }
-        foreach (var c in canvases) DrawNode(c.Object, new Vector4(0, 0, screen.X, screen.Y), c.ScaleFor(screen));
+        // In the order the pointer's hit tests assume.
+        UICanvasOrder.Sort(canvases);
+        foreach (var c in canvases)
+            if (UICanvasOrder.Frame(c, screen, out var frame)) DrawNode(c.Object, frame, c.ScaleFor(screen));
     }
 
-    // Children placed behind (local z above 0, as outline copies are) come first, then the node, then the rest.
+    // Children placed behind (local z above 0, as outline copies are) come first, then the node, then the rest;
+    // a child with a canvas of its own is drawn in that canvas's turn.
     void DrawNode(SceneObject o, Vector4 parentRect, float scale)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
@@ -415,7 +411,7 @@ void main()
         if (r != null && r.Enabled) rect = r.Compute(parentRect, scale);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].Transform.LocalPosition.Z > 0) DrawNode(children[i], rect, scale);
+            if (children[i].Transform.LocalPosition.Z > 0 && !UICanvasOrder.DrawsOnItsOwn(children[i])) DrawNode(children[i], rect, scale);
         var img = o.GetComponent<UIImage>();
         if (img != null && img.Enabled) DrawImage(img, rect, scale, TurnOf(o.Transform.LocalRotation));
         var txt = o.GetComponent<UIText>();
@@ -427,7 +423,7 @@ void main()
             Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Z), (int)MathF.Ceiling(rect.W));
         }
         for (int i = 0; i < children.Count; i++)
-            if (children[i].Transform.LocalPosition.Z <= 0) DrawNode(children[i], rect, scale);
+            if (children[i].Transform.LocalPosition.Z <= 0 && !UICanvasOrder.DrawsOnItsOwn(children[i])) DrawNode(children[i], rect, scale);
         if (clip)
         {
             Rlgl.DrawRenderBatchActive();

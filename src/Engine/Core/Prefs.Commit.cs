@@ -22,7 +22,7 @@ public static partial class Prefs
 
     /// <summary>
     /// Writes the store: a temporary file of its own, synced, renamed over the old one, then the folder
-    /// synced; the file this run read whole or wrote before is kept as the backup. A kill at any moment leaves
+    /// synced; the file this run read whole (or wrote whole) before is kept as the backup. A kill at any moment leaves
     /// the old file or the new one. Refused when the file could not be opened this run, or could not be read
     /// whole and the owner has not said to start afresh. A write that fails leaves the store to be written
     /// again by the next flush.
@@ -53,7 +53,8 @@ public static partial class Prefs
             else File.Move(temp, path, overwrite: true);
             temp = null;
             SyncFolder(folder);
-            mainVerified = true;
+            // What this run could not read, or had to reset, went into the file as it was: it is no good backup.
+            mainVerified = unreadable.Count == 0 && resetKeys.Count == 0;
             dirty = false;
             return Wrote();
         }

@@ -36,7 +36,8 @@ public enum PrefsWriteFailure
 
 /// <summary>
 /// Key-value preferences in one JSON file, with the backup of the previous save beside it. The backup is only
-/// ever a copy of a file that was read whole. A start loads the main file when it reads whole; else (missing,
+/// ever a copy of a file that was read whole: one with an entry skipped, or reset by its owner
+/// (<see cref="NoteReset"/>), is replaced without becoming it. A start loads the main file when it reads whole; else (missing,
 /// torn, or failing the owner's <see cref="SoundnessCheck"/>) the backup when that reads whole, the damaged
 /// main file moved aside; else nothing is written over either until the owner calls <see cref="StartFresh"/>.
 /// A file that cannot be opened at all (locked, I/O, not a plain file) makes the run keep its hands off it.
@@ -52,8 +53,11 @@ public static partial class Prefs
     static readonly SortedDictionary<string, PrefsEntry> data = new(StringComparer.Ordinal);
     // Entries the file holds but this run cannot read, kept as they were written until their key is set or deleted.
     static readonly SortedDictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    // Keys whose stored value the owner could not use and replaced with a default, until the key is set or deleted.
+    static readonly SortedSet<string> resetKeys = new(StringComparer.Ordinal);
     static bool loaded, dirty;
-    // The main file on disk is one this run read whole or wrote, so the next commit may keep it as the backup.
+    // The main file on disk is one this run read whole, or wrote holding nothing unreadable or reset, so the
+    // next commit may keep it as the backup.
     static bool mainVerified;
     // The file was there but could not be opened: this run must not write over it.
     static bool readFailed;
@@ -124,6 +128,7 @@ public static partial class Prefs
         LastWriteFailure = PrefsWriteFailure.None;
         data.Clear();
         unreadable.Clear();
+        resetKeys.Clear();
     }
 
     /// <summary>What one file gave: its readable entries, its unreadable ones, the entries skipped.</summary>
@@ -146,7 +151,8 @@ public static partial class Prefs
         if (main == ReadOutcome.Whole)
         {
             Use(mainEntries);
-            mainVerified = true;
+            // An entry skipped is a setting lost to its default: this file is not the copy to fall back on.
+            mainVerified = mainEntries.Skipped.Count == 0;
             return;
         }
         if (main == ReadOutcome.Failed)
@@ -289,6 +295,19 @@ public static partial class Prefs
         unreadable.Clear();
         readFailed = true;
         Log.Dev(message);
+    }
+
+    /// <summary>
+    /// The owner could not use the stored value of this key (another kind, out of range) and took a default: the
+    /// file it came from does not hold the settings whole, so the next save replaces it without making it the
+    /// backup, and the good backup stays.
+    /// </summary>
+    public static void NoteReset(string key, string why)
+    {
+        EnsureLoaded();
+        Log.Dev("preferences entry '" + key + "' reset: " + why + "; this file does not become the backup");
+        resetKeys.Add(key);
+        mainVerified = false;
     }
 
     /// <summary>
@@ -448,6 +467,31 @@ public static partial class Prefs
 
     public static bool HasKey(string key) { EnsureLoaded(); return data.ContainsKey(key); }
 
+    /// <summary>The stored int; false when there is none of that kind (absent, another kind, or unreadable).</summary>
+    public static bool TryGetInt(string key, out int value)
+    {
+        EnsureLoaded();
+        bool ok = data.TryGetValue(key, out var e) && e.Kind == 'i';
+        value = ok ? e.I : 0;
+        return ok;
+    }
+
+    public static bool TryGetFloat(string key, out float value)
+    {
+        EnsureLoaded();
+        bool ok = data.TryGetValue(key, out var e) && e.Kind == 'f';
+        value = ok ? e.F : 0;
+        return ok;
+    }
+
+    public static bool TryGetString(string key, out string value)
+    {
+        EnsureLoaded();
+        bool ok = data.TryGetValue(key, out var e) && e.Kind == 's';
+        value = ok ? e.S : "";
+        return ok;
+    }
+
     public static string GetString(string key, string defaultValue = "")
     {
         EnsureLoaded();
@@ -474,6 +518,7 @@ public static partial class Prefs
         EnsureLoaded();
         data[key] = entry;
         unreadable.Remove(key);
+        resetKeys.Remove(key);
         dirty = true;
     }
 
@@ -493,6 +538,7 @@ public static partial class Prefs
     {
         EnsureLoaded();
         if (data.Remove(key) | unreadable.Remove(key)) dirty = true;
+        resetKeys.Remove(key);
     }
 
     public static void DeleteAll()
@@ -500,6 +546,7 @@ public static partial class Prefs
         EnsureLoaded();
         data.Clear();
         unreadable.Clear();
+        resetKeys.Clear();
         dirty = true;
     }
 }

@@ -23,30 +23,18 @@ public static class UIRaycast
         canvases.Clear();
         var all = scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is UICanvas c && c.IsLive && c.Object.Parent == null) canvases.Add(c);
-        // Drawn in ascending order (creation order among equals), so hit in the reverse.
-        StableByOrder(canvases);
+            if (all[i] is UICanvas c && c.IsLive) canvases.Add(c);
+        // Hit in the reverse of the order they are drawn in.
+        UICanvasOrder.Sort(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
             scratch.Clear();
-            Walk(c.Object, new Vector4(0, 0, screen.X, screen.Y), c.ScaleFor(screen), point, true);
+            if (UICanvasOrder.Frame(c, screen, out var frame)) Walk(c.Object, frame, c.ScaleFor(screen), point, true);
             for (int k = scratch.Count - 1; k >= 0; k--) results.Add(scratch[k]);
         }
         scratch.Clear();
         canvases.Clear();
-    }
-
-    // Sort order ascending, creation order kept among equals (the order the renderer draws them in).
-    static void StableByOrder(List<UICanvas> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].SortOrder > c.SortOrder) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = c;
-        }
     }
 
     /// <summary>The topmost element under the point, or none.</summary>
@@ -76,11 +64,11 @@ public static class UIRaycast
         if (r != null && r.Enabled) rect = r.Compute(parentRect, scale);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].Transform.LocalPosition.Z > 0) Walk(children[i], rect, scale, point, insideClip);
+            if (children[i].Transform.LocalPosition.Z > 0 && !UICanvasOrder.DrawsOnItsOwn(children[i])) Walk(children[i], rect, scale, point, insideClip);
         if (insideClip && r != null && UIRect.Inside(rect, point) && IsTarget(o)) scratch.Add(new UIHit(o, rect));
         bool clip = insideClip && (o.GetComponent<UIScrollView>() is not { Enabled: true } || UIRect.Inside(rect, point));
         for (int i = 0; i < children.Count; i++)
-            if (children[i].Transform.LocalPosition.Z <= 0) Walk(children[i], rect, scale, point, clip);
+            if (children[i].Transform.LocalPosition.Z <= 0 && !UICanvasOrder.DrawsOnItsOwn(children[i])) Walk(children[i], rect, scale, point, clip);
     }
 
     static bool IsTarget(SceneObject o)

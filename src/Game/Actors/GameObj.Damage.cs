@@ -38,6 +38,13 @@ public partial class GameObj
         int now = Common.frameCount;
         // A mount another peer's player rides is that peer's to decide, as the rider is.
         bool decided = !(isOtherPlayer || (belongOtherPlayer && this is Corvath.World.Mount) || o.isOtherPlayer || o.belongOtherPlayer || Global.isReplay);
+        // Online a blow that no player of this peer deals or takes is taken once, not by every peer's copy of the
+        // fight: an AI victim's by its owner, a gate's or a ladder's by the host, each then publishing the result.
+        if (decided && Global.isMulti && !isPlrLocal && !isLocalOrLocalSpawn(o))
+        {
+            if (isAI) decided = ownerID == Global.getMyPlayerID();
+            else if (this is Corvath.World.FortDoor or Corvath.World.FortLadder) decided = Global.isHost();
+        }
 
         bool evade = Common.Rnd(100, this) < evadePercent && isAI && state == defaultState;
 
@@ -101,8 +108,10 @@ public partial class GameObj
             && Transform.InverseTransformPoint(o.Transform.Position).X > -1)
             block = true;
         crit = crit || shadow;
-        // A block that would bring the victim down is a plain hit.
-        if (block && !(hp - d * blockRatio > 0)) block = false;
+        // A block that would bring the victim down is a plain hit, so the blow that leaves it out of hit points
+        // kills it. What the block would leave is taken as the hit-point floor leaves it: a share that
+        // leaves less than 1 leaves 0.
+        if (block && !(floorHP(hp - d * blockRatio) > deathThreshold)) block = false;
 
         if (!block) d = showHitEffects(o, hitPos, d, crit, shadow, now);
 
@@ -120,9 +129,9 @@ public partial class GameObj
             {
                 deductHP(d, crit, false);
                 if (teamID == 2 && !isBoss) enemyDamage += d;
-                // A mount takes blows without a hurt state that would publish them: its hit points go out
-                // on their own, or each peer would wear it down by its own players' blows alone.
-                if (this is Corvath.World.Mount) sendAction(state);
+                // A mount or a breakable takes blows without a hurt state that would publish them: its hit points
+                // go out on their own, or each peer would wear it down by its own players' blows alone.
+                if (this is Corvath.World.Mount or Corvath.World.Breakable) sendAction(state);
             }
             if (flashFrame < HitFlashSteps) flashFrame = HitFlashSteps;
         }
@@ -169,8 +178,7 @@ public partial class GameObj
         }
 
         grabAnim = "";
-        float deathAt = defaultState == BOSSMAGNEMMAR ? 1 : 0;
-        if (hp <= deathAt && dieState >= 1)
+        if (hp <= deathThreshold && dieState >= 1)
         {
             comboCount = 0;
             setState(dieState);
@@ -327,6 +335,16 @@ public partial class GameObj
 
     SceneObject? spawnEffect(string template, Vector3 at, Quaternion rot) => Templates.Spawn(template, at, rot, null, Object.Scene);
 
+    /// <summary>Hit points as a loss leaves them: gnomes and Magnemmar keep at least 1, everyone else drops to 0 below 1.</summary>
+    float floorHP(float left)
+    {
+        if (defaultState == ENEMYGNOME || defaultState == BOSSMAGNEMMAR) return left <= 1 ? 1 : left;
+        return left < 1 ? 0 : left;
+    }
+
+    /// <summary>A hit that leaves this many hit points or fewer kills: 1 for Magnemmar, else 0.</summary>
+    float deathThreshold => defaultState == BOSSMAGNEMMAR ? 1 : 0;
+
     /// <summary>Takes hit points and shows the loss; see the three-argument form.</summary>
     public void deductHP(float val) => deductHP(val, false, false);
 
@@ -336,12 +354,7 @@ public partial class GameObj
     /// </summary>
     public void deductHP(float val, bool isCrit, bool isBlock)
     {
-        hp -= val;
-        if (defaultState == ENEMYGNOME || defaultState == BOSSMAGNEMMAR)
-        {
-            if (hp <= 1) hp = 1;
-        }
-        else if (hp < 1) hp = 0;
+        hp = floorHP(hp - val);
 
         if (this is Player)
         {

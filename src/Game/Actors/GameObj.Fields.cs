@@ -23,6 +23,9 @@ public partial class GameObj : Component, IRndCursor
     public string weaponItemID = "";
     public string element = "";
     public byte sendPriority = Multi.LowPriority;
+    /// <summary>Online: the step of this peer's last action sent for the actor, and the hit points the peers last heard of.</summary>
+    public int sentFrame = int.MinValue / 2;
+    public float sentHP = float.NaN;
     public int spawnID;
     public int rndID { get; set; }
     public float totalDamage;

@@ -138,7 +138,7 @@ public partial class Player
         mount = goal as Mount;
         targetObj = getClosestEnemy();
         setState(Global.stageID > 100 ? AI_MOUNT : AI_MOUNTSTORY);
-        sendAction();
+        publish();
     }
 
     // AI_MOUNT: the siege rider circles its target 8 to 13 away, passes close by or charges through it.
@@ -196,7 +196,7 @@ public partial class Player
         if (AIPath.hasGraph && (!Common.canSee(p + up, tp + up) || t.groundPos.Y > p.Y + 3.5f))
         {
             setState(AI_PATH);
-            sendAction();
+            publish();
             return false;
         }
         float a = MathF.Atan2(p.X - tp.X, p.Z - tp.Z);
@@ -277,14 +277,14 @@ public partial class Player
             var old = vel;
             setState(AI_MOUNTATTACK);
             vel = new Vector3(0.6f * old.X + 0.06f * d.X, 0.6f * old.Y, 0.6f * old.Z + 0.06f * d.Z);
-            sendAction();
+            publish();
         }
         else if (MathF.Abs(lo.Z) < 4 && lo.X < 10 && t.blockAttackFrame < now && dice(100) < 10)
         {
             t.blockAttackFrame = now + 30;
             setState(MOUNTSKILLX);
             vel = new Vector3(0.2f * d.X, 0, 0.2f * d.Z);
-            sendAction();
+            publish();
         }
     }
 

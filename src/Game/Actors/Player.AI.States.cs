@@ -235,7 +235,7 @@ public partial class Player
         if (!(Vector3.Distance(p, foot) < 30) || !Common.canSee(p + 2 * up, foot + 2 * up)) return false;
         fortLadder.addTargetDist += 4;
         setState(AI_GOFORTLADDER);
-        sendAction();
+        publish();
         return true;
     }
 
@@ -274,7 +274,8 @@ public partial class Player
         doMove();
     }
 
-    // Falls straight down to the ground found on entry.
+    // Falls straight down to the ground found on entry. Off the level's edge the probe finds none, only the end
+    // of its reach: the fighter falls on past it, to where the area's fall-off brings it back.
     void aiDrop()
     {
         if (stateFrame == 1)
@@ -286,6 +287,10 @@ public partial class Player
         }
         selfMove();
         vel.Y += gravY;
-        if (Transform.Position.Y < groundPos.Y + 0.1f) setState(defaultState);
+        if (Transform.Position.Y < groundPos.Y + 0.1f && Common.getGroundDist(Transform.Position + Vector3.UnitY, DropFloorReach) < DropFloorReach)
+            setState(defaultState);
     }
+
+    /// <summary>A drop ends on a floor within this much below the point 1 above the fighter.</summary>
+    const float DropFloorReach = 2f;
 }

@@ -91,10 +91,13 @@ public partial class Player
     /// <summary>Whether the target (or any actor) is still there.</summary>
     public static bool present(GameObj? o) => actorExists(o);
 
-    /// <summary>Every 200 steps the owner publishes the state again (no change).</summary>
+    /// <summary>
+    /// The owner publishes the state again (no change) when it has told nothing of the fighter for 200 steps: a
+    /// fighter that keeps changing state (every arrival, every blow) is told of with each change it publishes.
+    /// </summary>
     public void aiHeartbeat()
     {
-        if (stateFrame % NavHeartbeatPeriod == 1 && ownedHere) sendAction();
+        if (ownedHere && Common.frameCount - sentFrame >= NavHeartbeatPeriod) sendAction();
     }
 
     /// <summary>A point in this fighter's own frame: x in front of it, y up, z away from the viewer, divided by its scale.</summary>

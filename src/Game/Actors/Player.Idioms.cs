@@ -25,6 +25,57 @@ public partial class Player
     /// <summary>This peer owns the AI fighter and takes its decisions.</summary>
     public bool ownedHere => ownerID == Global.getMyPlayerID();
 
+    /// <summary>
+    /// Whether the fighter's own decisions go out from this peer. Every peer runs every fighter's script, but
+    /// another peer's player is that peer's to publish. In the siege an AI fighter is its owner's too: the others
+    /// make the same change by themselves and hear the owner's, where every peer telling of a whole army would
+    /// multiply it past the relay's limits. On the other stages a peer still tells what its copy of an AI decided
+    /// and takes the fighter over with it, as their scripts expect.
+    /// </summary>
+    public bool publishesHere => !isOtherPlayer && !(isAI && Global.isMulti && Global.stageID > 100 && !ownedHere);
+
+    /// <summary>
+    /// An AI fighter's moves between its navigation states go out at most this often: one that cannot reach its
+    /// target would otherwise tell every turn of a loop of a few steps (path, no way, back, path again). Every
+    /// peer makes those moves by itself; what the fighter is doing once the gap is over goes out then.
+    /// </summary>
+    public const int NavPublishGap = 50;
+    /// <summary>Hit points a blow took without a state to carry them (one that does not stun) go out this often at most.</summary>
+    public const int HPPublishGap = 25;
+    bool publishHeld;
+
+    /// <summary>Publishes the current state when this peer decides the fighter (see <see cref="publishesHere"/>).</summary>
+    public void publish()
+    {
+        if (!publishesHere) return;
+        int now = Common.frameCount;
+        if (isAI && Global.isMulti && state >= SiegeStateFirst && state <= SiegeStateLast && hp > 0 && now - sentFrame < NavPublishGap)
+        {
+            publishHeld = true;
+            return;
+        }
+        publishHeld = false;
+        sendAction();
+    }
+
+    /// <summary>
+    /// Online, each step of an AI fighter: a move held back by the gap goes out once the gap is over, as the
+    /// fighter now stands; and hit points this peer took off it without telling (a blow that does not stun)
+    /// go out too, from whichever peer took them.
+    /// </summary>
+    void keepPeersInStep(int now)
+    {
+        if (!Global.isMulti || Global.isReplay) return;
+        if (float.IsNaN(sentHP)) sentHP = hp;
+        if (publishHeld && now - sentFrame >= NavPublishGap)
+        {
+            publishHeld = false;
+            if (publishesHere) sendAction();
+            return;
+        }
+        if (hp > 0 && hp < sentHP && state >= SiegeStateFirst && state <= SiegeStateLast && now - sentFrame >= HPPublishGap) sendAction();
+    }
+
     /// <summary>A long-lived AI state publishes itself again every 200 steps for peers that missed a message.</summary>
     public void resendPeriodic()
     {
@@ -66,7 +117,7 @@ public partial class Player
     public void changeAndSend(int newState)
     {
         setState(newState);
-        sendAction();
+        publish();
     }
 
     /// <summary>Ends the step: no later group runs, whatever the state now is.</summary>
@@ -75,7 +126,7 @@ public partial class Player
     /// <summary>Publishes the current state and ends the step.</summary>
     public void sendAndEnd()
     {
-        sendAction();
+        publish();
         actionEnded = true;
     }
 
@@ -90,7 +141,7 @@ public partial class Player
     public void sendAndEnd(int newState)
     {
         setState(newState);
-        sendAction();
+        publish();
         actionEnded = true;
     }
 

@@ -169,7 +169,7 @@ public partial class Player
             newState = ST_FALL;
         }
         setState(newState);
-        sendAction();
+        publish();
     }
 
     /// <summary>Switches this fighter to ray movement for good: no move box, no rigid body.</summary>

@@ -119,7 +119,7 @@ public partial class Player : IFixedStep
         if (y < b.Min.Y - 5 && state != ST_SPLASH && state != ST_FALLOFF && state != 0 && state != dieState && UIGame.stateFrame > 20)
         {
             setState(ST_FALLOFF);
-            sendAction();
+            publish();
         }
 
         if (isPlrLocal && UIGame.stateFrame > 30)
@@ -248,6 +248,7 @@ public partial class Player : IFixedStep
 
     void stepAI(int now)
     {
+        keepPeersInStep(now);
         if (enableFrame + 2 >= now && startScale.X != 0 && Transform.LocalScale.X == 0)
         {
             Transform.LocalScale = startScale;
@@ -278,13 +279,25 @@ public partial class Player : IFixedStep
         }
         if (since % 500 == 1 && target != null && !target.isOtherPlayer)
         {
-            ownerID = Global.getMyPlayerID();
-            if (Global.isMulti) handToHost();
+            // Online only the peer whose player it goes for claims it: a fighter after an ally, a gate or no player
+            // of this peer is the host's on every peer, where each peer claiming it would have each deciding it.
+            if (Global.isMulti && !target.isPlrLocal) ownerID = hostOrMe();
+            else
+            {
+                ownerID = Global.getMyPlayerID();
+                if (Global.isMulti) handToHost();
+            }
         }
         targetObj = target;
         if (UIArenaClear.instance != null && !UIArenaClear.instance.IsDestroyed) targetObj = null;
 
         if (Global.stageID > 100 && FollowCam.instance != null && !FollowCam.instance.IsDestroyed) cullForSiege();
+    }
+
+    static string hostOrMe()
+    {
+        string host = Global.getHostID();
+        return string.IsNullOrEmpty(host) ? Global.getMyPlayerID() : host;
     }
 
     // Online the host runs the AI that stands near its own players.
@@ -348,7 +361,8 @@ public partial class Player : IFixedStep
 
     void siegeUpkeep()
     {
-        if (!Global.isReplay && ownerAbsent()) ownerID = Global.getMyPlayerID();
+        // Every peer sees the owner gone at once: online they all give the fighter to the host, not each to itself.
+        if (!Global.isReplay && ownerAbsent()) ownerID = Global.isMulti ? hostOrMe() : Global.getMyPlayerID();
         var p = Transform.Position;
         var up = Vector3.UnitY;
         if (Physics.CheckSphere(p + up, 0.1f, Common.layerMask, QueryTriggers.Ignore))

@@ -55,7 +55,14 @@ public static class StateHash
     /// </summary>
     public static string ComputeCarried() => shared(positions: false, withProps: true);
 
-    static string shared(bool positions, bool withProps)
+    /// <summary>
+    /// Only who is alive with how many hit points: what peers agree on while a fight they all run goes on (the
+    /// siege's armies never stop), where each copy of a fighter glides behind its owner's and one blow lands a
+    /// step later on the peer that hears of it.
+    /// </summary>
+    public static string ComputeHitPoints() => shared(positions: false, withProps: true, states: false);
+
+    static string shared(bool positions, bool withProps, bool states = true)
     {
         var map = GameObj.objectMap;
         var keys = new List<string>(map.Count);
@@ -75,7 +82,7 @@ public static class StateHash
             h = mix(h, live ? 1 : 0);
             if (!live) continue;
             int state = o!.state == GameObj.ST_WALK && GameObj.isPlayerID(key) ? GameObj.ST_STAND : o.state;
-            h = mix(h, state);
+            if (states) h = mix(h, state);
             if (positions)
             {
                 var p = o.Transform.Position;

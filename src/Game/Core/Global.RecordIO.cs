@@ -18,6 +18,8 @@ public sealed partial class Global
     public const string MapPlayerPosKey = "mapPlayerPos<Vector3[,]>";
     public const string StampSuffix = "_Obj_setTime";
     public const string NameStampKey = "myName_setTime";
+    /// <summary>The preference that keeps the difficulty picked on the title.</summary>
+    public const string DifficultyKey = "diffID";
 
     public static string ItemListKey(int c) => "itemList" + c.ToString(CultureInfo.InvariantCulture) + "_merge";
     static string StageSettingKey => TbServer.uid + "stageID";
@@ -119,33 +121,52 @@ public sealed partial class Global
     {
         s = new LoadedState();
         error = "";
-        s.hasMusic = Prefs.GetInt("hasMusic", hasMusic ? 1 : 0) == 1;
-        s.hasSound = Prefs.GetInt("hasSound", hasSound ? 1 : 0) == 1;
-        s.isDragCtrl = Prefs.GetInt("isDragCtrl", 0) == 1;
-        s.isFixed = Prefs.GetInt("isFixed", 0) == 1;
-        s.btnLayout = Prefs.GetInt("btnLayout", 0);
-        s.btnSize = Prefs.GetFloat("btnSize", 1f);
+        s.hasMusic = IntSetting("hasMusic", hasMusic ? 1 : 0) == 1;
+        s.hasSound = IntSetting("hasSound", hasSound ? 1 : 0) == 1;
+        s.isDragCtrl = IntSetting("isDragCtrl", 0) == 1;
+        s.isFixed = IntSetting("isFixed", 0) == 1;
+        s.btnLayout = IntSetting("btnLayout", 0);
+        s.btnSize = FloatSetting("btnSize", 1f);
         // A stage in play keeps the difficulty it runs on.
         s.readDifficulty = UIGame.instance == null;
-        if (s.readDifficulty)
-        {
-            s.diffID = Prefs.GetInt("diffID", 0);
-            if (s.diffID < 0 || s.diffID >= DifficultyCount)
-            {
-                Log.Dev("stored diffID out of range, kept " + diffID.ToString(CultureInfo.InvariantCulture));
-                s.diffID = diffID;
-            }
-        }
-        s.selectStageID = Prefs.GetInt(StageSettingKey, 1);
-        s.region = Prefs.GetInt("PreferredRegion", getDefaultPreferredRegion());
-        s.qualityLevel = Prefs.GetInt("qualityLv", qualityLevel);
-        s.btnStyle = Prefs.GetInt("btnStyle", btnStyle);
-        s.charID = Prefs.GetString("myCharID", myCharID[0]);
-        s.skinID = Prefs.GetString("mySkinID", mySkinID[0]);
-        s.playCount = Prefs.GetInt("playCount", playCount);
+        // None stored is Normal; one stored that cannot be used keeps the difficulty the run has.
+        if (s.readDifficulty) s.diffID = IntSetting(DifficultyKey, IsStored(DifficultyKey) ? diffID : 0, 0, DifficultyCount - 1);
+        s.selectStageID = IntSetting(StageSettingKey, 1);
+        s.region = IntSetting("PreferredRegion", getDefaultPreferredRegion());
+        s.qualityLevel = IntSetting("qualityLv", qualityLevel);
+        s.btnStyle = IntSetting("btnStyle", btnStyle);
+        s.charID = StringSetting("myCharID", myCharID[0]);
+        s.skinID = StringSetting("mySkinID", mySkinID[0]);
+        s.playCount = IntSetting("playCount", playCount);
 
         s.name = Censor.CensorText(m.TryGetString("myName", out var name) ? name : "");
         return TryReadProgress(m, s, ref error);
+    }
+
+    // A stored setting the game cannot use (unreadable, of another kind, out of range) takes its default, said in
+    // the log, and the file that held it is not whole: it never becomes the backup over a copy that was.
+    static int IntSetting(string key, int fallback, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (Prefs.TryGetInt(key, out var v) && v >= min && v <= max) return v;
+        if (IsStored(key))
+            Prefs.NoteReset(key, (Prefs.TryGetInt(key, out _) ? "out of range" : "not a whole number") + ", " + fallback.ToString(CultureInfo.InvariantCulture) + " kept");
+        return fallback;
+    }
+
+    static bool IsStored(string key) => Prefs.HasKey(key) || Prefs.HasUnreadableEntry(key);
+
+    static float FloatSetting(string key, float fallback)
+    {
+        if (Prefs.TryGetFloat(key, out var v)) return v;
+        if (IsStored(key)) Prefs.NoteReset(key, "not a number, " + fallback.ToString(CultureInfo.InvariantCulture) + " kept");
+        return fallback;
+    }
+
+    static string StringSetting(string key, string fallback)
+    {
+        if (Prefs.TryGetString(key, out var v)) return v;
+        if (IsStored(key)) Prefs.NoteReset(key, "not a text, \"" + fallback + "\" kept");
+        return fallback;
     }
 
     /// <summary>
@@ -175,9 +196,7 @@ public sealed partial class Global
         s.bestArenaKills = m.TryGetInt("bestArenaKills", out var kills) ? kills : bestArenaKills;
         s.bestArenaWave = m.TryGetInt("bestArenaWave", out var wave) ? wave : bestArenaWave;
 
-        s.charList = SplitList(m, CharListKey);
-        if (!s.charList.Contains("Julius")) s.charList.Add("Julius");
-        if (!s.charList.Contains("Duve")) s.charList.Add("Duve");
+        s.charList = ReadCharList(m);
         if (!s.charList.Contains(s.charID))
         {
             s.charID = "Julius";
@@ -251,6 +270,29 @@ public sealed partial class Global
         foreach (var part in text.Split(','))
             if (part.Length > 0) list.Add(part);
         return list;
+    }
+
+    // Every record owns the first two characters.
+    static List<string> ReadCharList(RecordVaultSaveFileModel m)
+    {
+        var list = SplitList(m, CharListKey);
+        if (!list.Contains("Julius")) list.Add("Julius");
+        if (!list.Contains("Duve")) list.Add("Duve");
+        return list;
+    }
+
+    // The loaded record's lists; before the load (the command line's checks) the stored ones, read as the load reads them.
+    static bool recordLoaded => charList.Count > 0;
+
+    /// <summary>The characters the record owns.</summary>
+    public static List<string> ownedCharacters() => recordLoaded ? charList : ReadCharList(RecordVault.Current);
+
+    /// <summary>Whether the record owns a character, or a skin ("DuveSkin1": the character and that skin).</summary>
+    public static bool ownsCharacter(string name)
+    {
+        if (!ownedCharacters().Contains(getCharName(getCharNo(name)))) return false;
+        if (!name.Contains("Skin", StringComparison.Ordinal)) return true;
+        return (recordLoaded ? skinList : SplitList(RecordVault.Current, SkinListKey)).Contains(name);
     }
 
     // A roster or skin list: every non-empty entry once, in order.
@@ -339,7 +381,7 @@ public sealed partial class Global
         Prefs.SetInt("isFixed", UIGame.isFixed ? 1 : 0);
         Prefs.SetInt("btnLayout", btnLayout);
         Prefs.SetFloat("btnSize", btnSize);
-        Prefs.SetInt("diffID", titleDiffID);
+        Prefs.SetInt(DifficultyKey, titleDiffID);
         Prefs.SetInt(StageSettingKey, uiWorldMap.selectStageID);
         Prefs.SetInt("PreferredRegion", RoomMenu.preferredRegion);
         Prefs.SetInt("qualityLv", qualityLevel);
@@ -458,7 +500,7 @@ public sealed partial class Global
         prevRooms.Clear();
         for (int i = 0; i < MaxPrevRooms; i++)
         {
-            var name = Prefs.GetString(PrevRoomKey(i), "");
+            var name = StringSetting(PrevRoomKey(i), "");
             if (!string.IsNullOrEmpty(name)) prevRooms.Add(name);
         }
     }

@@ -49,11 +49,11 @@ public sealed partial class Global : Singleton<Global>, IStart
     static int LoadOrDrawInstallID()
     {
         int id = 0;
-        if (Prefs.HasKey(InstallIdKey))
+        if (IsStored(InstallIdKey))
         {
             id = Prefs.GetInt(InstallIdKey, 0);
             // Id 0 keys the starting continue entry; a stored 0 or less cannot be this device's own.
-            if (id < 1) Log.Dev("stored myInstallID unusable, drawing a new one");
+            if (id < 1) Prefs.NoteReset(InstallIdKey, "unusable, a new one is drawn");
         }
         if (id < 1) id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
         Prefs.SetInt(InstallIdKey, id);

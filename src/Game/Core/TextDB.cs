@@ -39,15 +39,20 @@ public static class TextDB
         }
     }
 
-    /// <summary>The shipped table, read at boot: a file that cannot be read whole stops the start, naming it.</summary>
+    /// <summary>
+    /// The shipped tables, read at boot: English and every other language beside it. A file that cannot be read
+    /// whole stops the start, naming it.
+    /// </summary>
     internal static void LoadShipped()
     {
         var dir = ContentRegistry.ContentDir;
         if (terms != null && termsWhole && ReferenceEquals(termsDir, dir)) return;
-        var path = Path.Combine(dir, "Text", FileName);
-        var text = ContentFiles.ReadRequired(path);
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!TryRead(text, Path.GetFileName(path), table, out var why)) throw ContentFiles.NotWhole(path, why);
+        var folder = Path.Combine(dir, "Text");
+        var table = ReadTable(Path.Combine(folder, FileName));
+        otherTables.Clear();
+        if (Directory.Exists(folder))
+            foreach (var file in Directory.GetFileSystemEntries(folder, "*.json"))
+                if (Path.GetFileName(file) != FileName) otherTables[Path.GetFileNameWithoutExtension(file)] = ReadTable(file);
         terms = table;
         termsDir = dir;
         termsWhole = true;
@@ -65,28 +70,27 @@ public static class TextDB
         return t;
     }
 
-    /// <summary>Reads a term table (a JSON object of strings); a bad file or entry is skipped with one log line.</summary>
+    /// <summary>Reads a term table (a JSON object of texts) outside the start: a file that is not whole gives none, with one log line.</summary>
     public static Dictionary<string, string> Load(string path, bool quietWhenMissing = false)
     {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        string text;
-        if (quietWhenMissing && !File.Exists(path)) return table;
-        try { text = OutsideData.ReadPlainText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (quietWhenMissing && !File.Exists(path)) return new(StringComparer.Ordinal);
+        try { return ReadTable(path); }
+        catch (ContentFileException e)
         {
-            Log.Dev("texts unreadable: " + Path.GetFileName(path) + ": " + e.Message);
-            return table;
+            Log.Dev("texts: " + e.Message);
+            return new(StringComparer.Ordinal);
         }
-        if (!TryRead(text, Path.GetFileName(path), table, out var why))
-        {
-            table.Clear();
-            Log.Dev("texts: " + Path.GetFileName(path) + ": " + why);
-        }
-        return table;
     }
 
-    // False when the text is not a table at all; a term that is not a text is skipped with one log line.
-    static bool TryRead(string text, string name, Dictionary<string, string> table, out string why)
+    static Dictionary<string, string> ReadTable(string path) =>
+        ContentFiles.ReadJson(path, (string text, string source, List<string> dropped, out Dictionary<string, string> table, out string why) =>
+        {
+            table = new Dictionary<string, string>(StringComparer.Ordinal);
+            return TryRead(text, source, table, out why, dropped);
+        });
+
+    // False when the text is not a table at all; a term that is not a text is left out.
+    static bool TryRead(string text, string name, Dictionary<string, string> table, out string why, List<string> dropped)
     {
         why = "";
         try
@@ -96,7 +100,7 @@ public static class TextDB
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.String) table[p.Name] = p.Value.GetString() ?? "";
-                else Log.Dev("texts: " + p.Name + " is not a text");
+                else ContentFiles.LeftOut(dropped, name, "the term " + p.Name, "not a text");
             }
             if (table.Count == 0) { why = "no text in it"; return false; }
             return true;

@@ -45,6 +45,7 @@ public partial class Transition
         stage = NextStage(root, 2, out _);
         lift = root.Find(LiftName)?.Transform;
         liftDoor = lift?.Object.Find(LiftDoorName)?.GetComponentInChildren<Animator>(includeInactive: true);
+        if (lift != null) ClearLift(root, lift.Object);
         if (stage == null) return;
         var s = stage.Object;
         pos0 = s.Find("pos0")?.Transform;
@@ -53,6 +54,37 @@ public partial class Transition
         train = s.Find(TrainName)?.Transform;
         if (lift == null || pos0 == null || pos1 == null || pos2 == null || train == null)
             Log.Dev(Name + ": stage 1 or 2 lacks the lift, a mark or the train; the scene goes straight to the hand-over");
+    }
+
+    static readonly List<Player> lying = new();
+    static readonly List<Corpse> corpses = new();
+
+    /// <summary>
+    /// The lift takes the party down, and only the party: what else lies on it (a fallen boss's body, which stays
+    /// where it fell, a corpse) would sink with it into the station. It goes with the street now, as the stage-clear
+    /// panel that covered it goes.
+    /// </summary>
+    static void ClearLift(SceneObject root, SceneObject liftObject)
+    {
+        var floor = liftObject.GetComponentInChildren<Collider>();
+        if (floor == null) return;
+        var b = floor.Bounds;
+        bool OnLift(Vector3 at) => at.X >= b.Min.X && at.X <= b.Max.X && at.Z >= b.Min.Z && at.Z <= b.Max.Z && MathF.Abs(at.Y - b.Max.Y) < 1.5f;
+        lying.Clear();
+        root.GetComponentsInChildren(lying);
+        for (int i = 0; i < lying.Count; i++)
+        {
+            var p = lying[i];
+            if (p.hp > 0 || p.teamID == 1 || !OnLift(p.Transform.Position)) continue;
+            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.Destroy();
+            p.Object.Destroy();
+        }
+        lying.Clear();
+        corpses.Clear();
+        root.GetComponentsInChildren(corpses);
+        for (int i = 0; i < corpses.Count; i++)
+            if (OnLift((corpses[i].body ?? corpses[i].Transform).Position)) corpses[i].Object.Destroy();
+        corpses.Clear();
     }
 
     bool Stage1Ready => stage != null && !stage.Object.IsDestroyed && lift != null && pos0 != null && pos1 != null && pos2 != null && train != null;

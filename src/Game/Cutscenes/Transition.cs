@@ -178,5 +178,7 @@ public partial class Transition : Singleton<Transition>, IStart, IFixedStep
         pickups.Clear();
         party.Clear();
         areas.Clear();
+        lying.Clear();
+        corpses.Clear();
     }
 }

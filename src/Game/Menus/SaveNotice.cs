@@ -4,7 +4,8 @@ namespace Corvath.Menus;
 /// What the player is told when progress is at risk. Once per run, a short notice over whatever screen is up
 /// when a save could not be written (the preferences write it again at the next save). And on the title, when
 /// the saved progress could not be read and had no good backup, the question whether to start afresh: until it
-/// is answered nothing is saved, so nothing is written over the damaged file without the player's say.
+/// is answered nothing is saved, so nothing is written over the damaged file without the player's say. "Not now"
+/// puts it off, never away: each time the title comes up again it asks again, as the notice of a refused save says.
 /// </summary>
 public static class SaveNotice
 {
@@ -16,7 +17,9 @@ public static class SaveNotice
 
     // A save the game refused before writing anything (the saved progress waits for the player's choice).
     static bool refused;
-    static bool asked, questionOpen;
+    static bool questionOpen;
+    // The title screen that asked last: a title asks once, the next one again.
+    static uiTitle? askedBy;
 
     /// <summary>The notice shown this run; null while none was.</summary>
     public static string? Shown { get; private set; }
@@ -49,13 +52,14 @@ public static class SaveNotice
     }
 
     /// <summary>
-    /// The title, once it stands: when the saved progress could not be read (and its backup neither), asks once per
-    /// run whether to start afresh. Not now keeps everything as it is, and saves stay refused.
+    /// The title, once it stands: when the saved progress could not be read (and its backup neither), asks whether
+    /// to start afresh, once per title screen. Not now keeps everything as it is, saves stay refused, and the next
+    /// title screen asks again.
     /// </summary>
-    public static void AskAboutDamage()
+    public static void AskAboutDamage(uiTitle title)
     {
-        if (asked) return;
-        asked = true;
+        if (ReferenceEquals(askedBy, title) || questionOpen) return;
+        askedBy = title;
         var damage = Prefs.Damage;
         if (damage == null) return;
         questionOpen = true;
@@ -83,7 +87,7 @@ public static class SaveNotice
     internal static void ResetStatics()
     {
         refused = false;
-        asked = false;
+        askedBy = null;
         questionOpen = false;
         Shown = null;
     }

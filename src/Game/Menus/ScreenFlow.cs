@@ -3,6 +3,16 @@ namespace Corvath.Menus;
 /// <summary>Where a story run goes from the menus.</summary>
 public static class ScreenFlow
 {
+    /// <summary>A run begins: its clock, its score totals and its restart point start from nothing, whatever a run left before it.</summary>
+    public static void newRun()
+    {
+        Checkpoint.checkpointPos = Vector3.Zero;
+        Global.timeUsed = 0;
+        Global.isBeginStage = true;
+        for (int i = 0; i < Global.totalDamage.Length; i++) Global.totalDamage[i] = 0;
+        for (int i = 0; i < Global.totalDeath.Length; i++) Global.totalDeath[i] = 0;
+    }
+
     /// <summary>The world map, where player 1 walks to the next stage.</summary>
     public static void toWorldMap(SceneObject from) => MenuKit.FadeTo(uiWorldMap.TemplateName, from);
 

@@ -339,7 +339,12 @@ public sealed partial class uiCharSelect : Singleton<uiCharSelect>, IFixedStep, 
         Common.PlaySound("sfxClick0");
         if (Global.isMulti && Templates.Has(uiTitle.LobbyScreen)) MenuKit.FadeTo(uiTitle.LobbyScreen, Object);
         else if (HasStoryBestTime()) ScreenFlow.toWorldMap(Object);
-        else ScreenFlow.startStage(1, Object);
+        else
+        {
+            // Straight into stage 1: a new run, however the last one was left.
+            ScreenFlow.newRun();
+            ScreenFlow.startStage(1, Object);
+        }
     }
 
     /// <summary>Any character holds a best time on a story stage (0 to 9) at Normal or Hard.</summary>

@@ -1,10 +1,15 @@
 namespace Corvath.Menus;
 
 // The look of the settings: the game's options on the left (graphics, sound, language, the screens behind), the
-// touch controls on the right, the links and the wipe at the bottom, and the controls' help over it all.
+// touch controls on the right, the links and the wipe at the bottom, and the controls' help over it all. The
+// places are those of the reference screen, measured from its top left corner, and kept about the middle of the
+// top edge, so a wider window keeps the screen in its middle.
 public sealed partial class uiSettings
 {
     static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 1);
+
+    /// <summary>A place of the reference screen (from its top left corner), measured from the middle of the top edge.</summary>
+    static Vector2 At(float x, float y) => new(x - MenuKit.Reference.X / 2, y);
     static readonly Vector2 Small = new(130, 52), Wide = new(180, 52);
 
     public static SceneObject BuildTemplate(Scene scene)
@@ -15,14 +20,14 @@ public sealed partial class uiSettings
         MenuKit.Label(area, "txtTitle", "Settings", Top, new Vector2(0, 46), new Vector2(600, 64), 50, MenuKit.Gold);
 
         var left = MenuKit.Fill(area, "gameSettingsLeft");
-        MenuKit.Panel(left, "panel", TopLeft, new Vector2(330, 330), new Vector2(600, 460));
+        MenuKit.Panel(left, "panel", Top, At(330, 330), new Vector2(600, 460));
         var graphics = MenuKit.Fill(left, "graphics");
         Caption(graphics, "Graphics", 130, 110);
         var fast = Choice(graphics, "btnFast", "Fast", new Vector2(265, 130), Small, () => s.btnGraphicQuality(QualityFast));
         var good = Choice(graphics, "btnGood", "Good", new Vector2(405, 130), Small, () => s.btnGraphicQuality(QualityGood));
         var best = Choice(graphics, "btnBest", "Best", new Vector2(545, 130), Small, () => s.btnGraphicQuality(QualityBest));
         MenuKit.Label(graphics, "txtNote", "Fast: 30 frames a second, no decoration. Edge smoothing follows at the next start.",
-            TopLeft, new Vector2(330, 172), new Vector2(560, 26), 17, MenuKit.MutedText);
+            Top, At(330, 172), new Vector2(560, 26), 17, MenuKit.MutedText);
         var sound = MenuKit.Fill(left, "sound");
         Caption(sound, "Sound", 225, 110);
         var btnSound = Choice(sound, "btnSound", "Effects", new Vector2(300, 225), Wide, s.btnSound);
@@ -30,7 +35,7 @@ public sealed partial class uiSettings
         var language = MenuKit.Fill(left, "language");
         Caption(language, "Language", 300, 110);
         var langLeft = Plain(language, "btnLanguageLeft", "\u2190", new Vector2(250, 300), new Vector2(64, 52), s.btnLanguageLeft);
-        MenuKit.Label(language, "txtLanguage", "", TopLeft, new Vector2(400, 300), new Vector2(220, 46), 28, MenuKit.TextColor);
+        MenuKit.Label(language, "txtLanguage", "", Top, At(400, 300), new Vector2(220, 46), 28, MenuKit.TextColor);
         var langRight = Plain(language, "btnLanuageRight", "\u2192", new Vector2(550, 300), new Vector2(64, 52), s.btnLanuageRight);
         var accounts = Plain(left, "btnAccount", "Accounts", new Vector2(145, 385), Wide, s.btnAccount);
         var credits = Plain(left, "btnCredits", "Credits", new Vector2(335, 385), Wide, s.btnCredits);
@@ -44,8 +49,8 @@ public sealed partial class uiSettings
         signIn.SetActive(TbServer.platform.IsAvailable || TbServer.platform.SignedIn != null);
 
         var right = MenuKit.Fill(area, "gameSettingsRight");
-        MenuKit.Panel(right, "panel", TopLeft, new Vector2(960, 330), new Vector2(600, 460));
-        MenuKit.Label(right, "caption", "On-screen controls", TopLeft, new Vector2(960, 128), new Vector2(500, 34), MenuKit.BodyFont, MenuKit.Gold);
+        MenuKit.Panel(right, "panel", Top, At(960, 330), new Vector2(600, 460));
+        MenuKit.Label(right, "caption", "On-screen controls", Top, At(960, 128), new Vector2(500, 34), MenuKit.BodyFont, MenuKit.Gold);
         var size = MenuKit.Fill(right, "size");
         Caption(size, "Size", 195, 740);
         var large = Choice(size, "btnControls1", "Large", new Vector2(930, 195), Small, () => s.btnButtonSize(SizeLarge));
@@ -98,10 +103,10 @@ public sealed partial class uiSettings
     }
 
     static void Caption(SceneObject parent, string text, float y, float x) =>
-        MenuKit.Label(parent, "caption", text, TopLeft, new Vector2(x, y), new Vector2(150, 40), MenuKit.SmallFont, MenuKit.MutedText, TextAlign.Left);
+        MenuKit.Label(parent, "caption", text, Top, At(x, y), new Vector2(150, 40), MenuKit.SmallFont, MenuKit.MutedText, TextAlign.Left);
 
     static UIButton Plain(SceneObject parent, string name, string label, Vector2 at, Vector2 size, Action onClick) =>
-        MenuKit.Button(parent, name, label, TopLeft, at, size, onClick, 24);
+        MenuKit.Button(parent, name, label, Top, At(at.X, at.Y), size, onClick, 24);
 
     static UIButton Choice(SceneObject parent, string name, string label, Vector2 at, Vector2 size, Action onClick) =>
         MenuKit.ChoiceLook(Plain(parent, name, label, at, size, onClick), "btnSetting");

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Corvath.Actors.Kinds;
 
 namespace Corvath.Menus;
 
@@ -40,6 +41,9 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
         Object.Name = TemplateName;
         returnTitle = false;
         Global.isStandalone = false;
+        // The level a stage played on (the hardest for a stage started on its own, the arena's, a room's) ends
+        // with it: the title shows, and the next run plays, the player's own pick.
+        Global.diffID = Global.titleDiffID;
         // The world camera stays on: no stage exists under the menus, so it draws nothing, and the stage
         // that follows needs it.
         Global.isMulti = false;
@@ -60,6 +64,9 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
     {
         ApplyQuality(Global.qualityLevel);
         bool gamer = GamerUnlocked();
+        // Gamer picked while it is shut can only be a forced level saved as the pick (as the title once did after a
+        // stage started on its own): no button would show it, so the pick is Normal.
+        if (!gamer && Global.titleDiffID == KindRules.Gamer) Global.titleDiffID = Global.diffID = KindRules.Normal;
         Find(Area + "/gamerOff")?.SetActive(!gamer);
         Find(Area + "/gamerOn")?.SetActive(gamer);
         foreach (var group in new[] { "gamerOff", "gamerOn" })
@@ -137,7 +144,23 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
 
     public void btnStory() => StartRun(multi: false);
 
-    public void btnMulti() => StartRun(multi: true);
+    public const string MultiPath = Area + "/btnMulti";
+
+    public void btnMulti()
+    {
+        // Without a room service there is no room to pick a fighter for: the player is told before anything is asked.
+        if (!RoomSettings.IsSetUp)
+        {
+            Common.PlaySound("sfxClick0");
+            Log.Dev("no room service address: " + RoomSettings.AddressVariable + " names none");
+            uiPopup.showMessage(TextDB.Translate("Alert"), TextDB.Translate(RoomMenu.NotSetUpText), TextDB.Translate("OK"), () =>
+            {
+                if (!IsDestroyed && !Object.IsDestroyed && Find(MultiPath) is { } multi) UISelection.SetSelected(multi);
+            });
+            return;
+        }
+        StartRun(multi: true);
+    }
 
     void StartRun(bool multi)
     {
@@ -235,11 +258,11 @@ public sealed partial class uiTitle : Singleton<uiTitle>, IFixedStep
     }
 
     // Music switched off in the settings stops at once. Once the title stands (not on the way to a stage started
-    // directly), saved progress that could not be read is brought up.
+    // directly), saved progress that could not be read is brought up, by every title screen until it is settled.
     public void FixedStep()
     {
         if (!Global.hasMusic && Common.IsMusicPlaying()) Common.StopMusic();
-        if (!uiFade.IsRunning) SaveNotice.AskAboutDamage();
+        if (!uiFade.IsRunning) SaveNotice.AskAboutDamage(this);
     }
 
     internal static void ResetStatics()

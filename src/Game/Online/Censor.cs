@@ -19,33 +19,41 @@ public sealed partial class Censor : Component, IAwake
     /// <summary>Words matched character by character anywhere in the text.</summary>
     public static string[] ChineseWords;
 
-    // The shipped lists, read once per run and kept across resets.
+    // The shipped lists, read once per run (again from another content folder) and kept across resets.
     static string[][]? shipped;
+    static string? shippedDir;
 
     public void Awake()
     {
-        shipped ??= new[] { readList(BlackList), readList(WhiteList), readList(ChineseList) };
-        CensoredWords = shipped[0];
-        OKWords = shipped[1];
-        ChineseWords = shipped[2];
+        if (!TryLoadShipped(out var why)) Log.Dev("name filter: " + why + "; names pass unfiltered");
+        var lists = shipped ?? new[] { Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>() };
+        CensoredWords = lists[0];
+        OKWords = lists[1];
+        ChineseWords = lists[2];
     }
 
     /// <summary>The folder of the shipped text resources.</summary>
     public static string TextDir => Path.Combine(ContentRegistry.ContentDir, "Text");
 
-    static string[] readList(string name)
+    /// <summary>Reads the three word lists, as every shipped file is read: a list that cannot be read whole stops the start.</summary>
+    internal static void LoadShipped()
     {
-        var path = Path.Combine(TextDir, name + ".txt");
-        try
-        {
-            return splitLines(OutsideData.ReadPlainText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Dev("name filter: word list " + name + " missing, names pass unfiltered by it (" + e.Message + ")");
-            return Array.Empty<string>();
-        }
+        var dir = ContentRegistry.ContentDir;
+        if (shipped != null && ReferenceEquals(shippedDir, dir)) return;
+        shipped = new[] { readList(BlackList), readList(WhiteList), readList(ChineseList) };
+        shippedDir = dir;
     }
+
+    // Outside a start (a filter made by a test or a tool on its own) a list that does not read is said, not fatal.
+    static bool TryLoadShipped(out string why)
+    {
+        why = "";
+        try { LoadShipped(); }
+        catch (ContentFileException e) { why = e.Message; }
+        return why.Length == 0;
+    }
+
+    static string[] readList(string name) => splitLines(ContentFiles.ReadRequired(Path.Combine(TextDir, name + ".txt")));
 
     /// <summary>One entry per line, in order: lines end at CR LF, a lone CR or a lone LF; empty lines stay (they never match).</summary>
     public static string[] splitLines(string text)
@@ -79,4 +87,11 @@ public sealed partial class Censor : Component, IAwake
 
     /// <summary>No words until a filter component hands out the shipped lists.</summary>
     internal static void ResetStatics() => useLists(Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>());
+}
+
+/// <summary>Reads the name filter's word lists at boot with the rest of the shipped files.</summary>
+[RegistersContent]
+internal static class NameFilterContent
+{
+    internal static void Register() => Censor.LoadShipped();
 }

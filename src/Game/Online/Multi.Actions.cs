@@ -99,6 +99,9 @@ public sealed partial class Multi
         if (Global.isRecord)
             uiReplay.saveCmd(actionLine(sender, obj.objectID, state, t.Position, t.LocalScale, obj.vel, obj.hurtVel, obj.gravY, obj.hp, obj.maxHP,
                 obj.rndID, targetID, grabbedID, mountID, obj.spawnID, obj.grabAnim));
+        // What the others are told of it, or would be were this peer in a room just now.
+        obj.sentFrame = Common.frameCount;
+        obj.sentHP = obj.hp;
         if (!inRoom) return;
         // Every receiver makes the sender the owner of what it sent; the sender does too, or a hit result
         // sent about another peer's enemy would leave both peers waiting for the other to move it.
@@ -227,6 +230,8 @@ public sealed partial class Multi
             o.ownerID = owner;
         }
         else o.hp = hp;
+        // What the peers now know; lower hit points of this peer's own go out in turn.
+        o.sentHP = hp;
         if (state == GameObj.ST_INTRO) Log.Dev((instance != null ? instance.Object.Name : "Multi") + " multi ST_INTRO");
         o.setState(state);
         o.vel = vel;

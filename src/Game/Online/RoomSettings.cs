@@ -30,6 +30,22 @@ public static class RoomSettings
         return "";
     }
 
+    /// <summary>Whether the settings name the service for any region: without one, online play cannot begin.</summary>
+    public static bool IsSetUp
+    {
+        get
+        {
+            var text = readVariable(AddressVariable)?.Trim() ?? "";
+            if (text.IndexOf('=') < 0) return text.Length > 0;
+            foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                int eq = part.IndexOf('=');
+                if (eq > 0 && part[(eq + 1)..].Trim().Length > 0) return true;
+            }
+            return false;
+        }
+    }
+
 #pragma warning disable CS8618 // ResetStatics sets every field
     static RoomSettings() => ResetStatics();
 #pragma warning restore CS8618

@@ -56,6 +56,17 @@ public static class HudKit
         return o;
     }
 
+    /// <summary>
+    /// Draws this part of a screen on its own canvas, at <paramref name="sortOrder"/>, so it can lie in front of
+    /// screens drawn above the rest of its own; its pointer hits follow the same order.
+    /// </summary>
+    public static void DrawAt(SceneObject o, int sortOrder)
+    {
+        var canvas = o.AddComponent<UICanvas>();
+        canvas.ReferenceResolution = HudLayout.Reference;
+        canvas.SortOrder = sortOrder;
+    }
+
     /// <summary>A child filling its parent.</summary>
     public static SceneObject Fill(SceneObject parent, string name)
     {

@@ -111,7 +111,8 @@ public sealed partial class UIGame
     static void BuildPopups(SceneObject ui)
     {
         var lvl = HudKit.Node(ui, LevelUpPopup, HudKit.Centre, new Vector2(0, -170), new Vector2(560, 150));
-        HudKit.Image(lvl, HudKit.PanelColor);
+        // Solid enough to read over whatever lies under it, the boss bar among them.
+        HudKit.Image(lvl, HudKit.PanelColor.WithAlpha(0.92f));
         HudKit.Text(HudKit.Node(lvl, "title", HudKit.TopCentre, new Vector2(0, 6), new Vector2(540, 44)), "LEVEL UP!", 38, HudKit.Gold);
         HudKit.Image(HudKit.Node(lvl, "imgSkill", HudKit.TopLeft, new Vector2(14, 54), new Vector2(80, 80)), new ColorF(1f, 1f, 1f, 0f));
         HudKit.Text(HudKit.Node(lvl, "txtSkillName", HudKit.TopLeft, new Vector2(104, 52), new Vector2(440, 40)), "", 26, ColorF.White, TextAlign.Left);
@@ -126,6 +127,7 @@ public sealed partial class UIGame
             }
             panel.SetActive(false);
         }
+        HudKit.DrawAt(lvl, FrontSortOrder);
         lvl.SetActive(false);
 
         var item = HudKit.Node(ui, ItemPopup, HudKit.Centre, new Vector2(0, -250), new Vector2(440, 110));
@@ -135,6 +137,7 @@ public sealed partial class UIGame
         HudKit.Image(HudKit.Node(body, "itemArmor", HudKit.TopLeft, new Vector2(10, 20), new Vector2(70, 70)), ColorF.White);
         HudKit.Text(HudKit.Node(body, "title", HudKit.TopLeft, new Vector2(92, 12), new Vector2(330, 40)), "New item!", 30, HudKit.Gold, TextAlign.Left);
         HudKit.Text(HudKit.Node(body, "txtName", HudKit.TopLeft, new Vector2(92, 56), new Vector2(330, 40)), "", 26, ColorF.White, TextAlign.Left);
+        HudKit.DrawAt(item, FrontSortOrder);
         item.SetActive(false);
     }
 }

@@ -9,6 +9,11 @@ public sealed partial class UIGame
 {
     public const string PortraitBar = "portraitsPCMulti";
     public const int HudSortOrder = 10;
+    /// <summary>
+    /// The HUD's parts that must not hide behind the stage-clear results: the boss bar, the level-up and item
+    /// pop-ups and the route panel. The game-over screens, scenes and the character screens lie in front of them.
+    /// </summary>
+    public const int FrontSortOrder = uiStageClear.SortOrder + 1;
     const float PortraitW = 236, PortraitH = 92;
 
     public static string LayoutName(int id) => id == 1 ? "btnGame1" : "btnGame0";
@@ -120,6 +125,7 @@ public sealed partial class UIGame
         HudKit.Image(back, HudKit.BarBack);
         var bar = HudKit.Node(boss, "bar", HudKit.TopLeft, new Vector2(3, 35), new Vector2(594, 20));
         HudKit.Image(bar, new ColorF(0.86f, 0.16f, 0.14f, 1f));
+        HudKit.DrawAt(boss, FrontSortOrder);
         boss.SetActive(false);
     }
 

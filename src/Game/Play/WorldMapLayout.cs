@@ -7,7 +7,8 @@ namespace Corvath.Play;
 /// The world map's land as data (Content/WorldMap/worldmap.json): the coast, rivers and lakes that bound the
 /// regions, the grounds, hills, forests and peaks that only look, each stage's dot with the place drawn there,
 /// and the roads between dots with the stage whose blocker closes each road's bridge. Points are (x, z) in
-/// map units. Read once per run; a file that does not read gives an empty land and one log line.
+/// map units. Read at the start like every shipped file: one that does not read whole, or lacks the dot or the
+/// road of a stage the map leads to, stops the start naming it.
 /// </summary>
 public sealed class WorldMapLayout
 {
@@ -45,22 +46,28 @@ public sealed class WorldMapLayout
     public Bridge[] Bridges { get; private init; } = [];
 
     static WorldMapLayout? shipped;
+    static string? shippedDir;
 
-    /// <summary>The shipped layout, read once per run.</summary>
+    /// <summary>The stages the map leads to: the story's, the arena and the siege. Each needs its dot and a road to it.</summary>
+    public static IEnumerable<int> MapStages => StageData.StoryStages.Append(UIGame.ArenaStage).Append(UIGame.SiegeStage);
+
+    /// <summary>The shipped layout, read once per run (again from another content folder).</summary>
     public static WorldMapLayout Shipped
     {
         get
         {
-            if (shipped != null) return shipped;
-            var path = Path.Combine(ContentRegistry.ContentDir, Folder, FileName);
-            string text = "";
-            try { text = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Dev("world map unreadable: " + e.Message); }
-            if (!TryParse(text, out var layout, out var error))
+            var dir = ContentRegistry.ContentDir;
+            if (shipped != null && ReferenceEquals(shippedDir, dir)) return shipped;
+            var path = Path.Combine(dir, Folder, FileName);
+            var layout = ContentFiles.ReadJson(path, (string text, string _, List<string> _, out WorldMapLayout? read, out string why) =>
+                TryParse(text, out read, out why));
+            foreach (int stage in MapStages)
             {
-                Log.Dev("world map " + FileName + " dropped: " + error);
-                layout = new WorldMapLayout();
+                var n = stage.ToString(CultureInfo.InvariantCulture);
+                if (layout!.DotOf(stage) == null) throw ContentFiles.Damaged(path, "has no dot for stage " + n);
+                if (Array.FindIndex(layout.Roads, r => r.To == stage) < 0) throw ContentFiles.Damaged(path, "has no road to stage " + n);
             }
+            shippedDir = dir;
             return shipped = layout!;
         }
     }
@@ -82,7 +89,7 @@ public sealed class WorldMapLayout
             using var doc = JsonDocument.Parse(json ?? "", OutsideData.Content);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
-            float north = root.TryGetProperty("north", out var n) && n.ValueKind == JsonValueKind.Number ? n.GetSingle() : 0f;
+            float north = Number(root, "north", 0f);
             if (!Points(root, "coast", out var coast, out error)) return false;
             var rivers = new List<River>();
             foreach (var r in List(root, "rivers"))
@@ -96,8 +103,9 @@ public sealed class WorldMapLayout
             var forests = List(root, "forests").Select(f => new Forest(Text(f, "kind", "leaf"), Point(f, "at"), Point(f, "radius"), (int)Number(f, "trees", 6))).ToArray();
             float mFrom = 0, mTo = 0, mStep = 6;
             var snow = Vector2.Zero;
-            if (root.TryGetProperty("mountains", out var m) && m.ValueKind == JsonValueKind.Object)
+            if (root.TryGetProperty("mountains", out var m))
             {
+                if (m.ValueKind != JsonValueKind.Object) throw new BadValue("mountains is not an object");
                 mFrom = Number(m, "from", 0);
                 mTo = Number(m, "to", 0);
                 mStep = Math.Max(1f, Number(m, "step", 6));
@@ -109,8 +117,9 @@ public sealed class WorldMapLayout
                 int stage = (int)Number(d, "stage", 0);
                 if (stage <= 0 || stage >= Global.MAX_STAGE_ID) { error = "a dot's stage must be 1 to " + (Global.MAX_STAGE_ID - 1).ToString(CultureInfo.InvariantCulture); return false; }
                 if (dots.Any(o => o.Stage == stage)) { error = "two dots for stage " + stage.ToString(CultureInfo.InvariantCulture); return false; }
+                if (!d.TryGetProperty("at", out _)) { error = "the dot of stage " + stage.ToString(CultureInfo.InvariantCulture) + " has no \"at\""; return false; }
                 var at = Point(d, "at");
-                var placeAt = d.TryGetProperty("placeAt", out var pa) && TryPoint(pa, out var pp) ? pp : at + new Vector2(0, PlaceBehind);
+                var placeAt = d.TryGetProperty("placeAt", out _) ? Point(d, "placeAt") : at + new Vector2(0, PlaceBehind);
                 dots.Add(new Dot(stage, at, Text(d, "place", ""), placeAt));
             }
             var start = new Vector2(Global.DefaultMapPos.X, Global.DefaultMapPos.Z);
@@ -139,12 +148,20 @@ public sealed class WorldMapLayout
             };
             return true;
         }
+        catch (BadValue e)
+        {
+            error = e.Message;
+            return false;
+        }
         catch (Exception e) when (OutsideData.IsMalformed(e))
         {
             error = "not valid JSON: " + e.Message;
             return false;
         }
     }
+
+    // A value written where the layout wants another kind: the file does not read whole.
+    sealed class BadValue(string message) : Exception(message);
 
     // Every crossing of a road with a river. A road's gate stands on each of its bridges, so no bridge of a
     // closed road leads round the gate.
@@ -207,20 +224,39 @@ public sealed class WorldMapLayout
         return inside;
     }
 
-    static IEnumerable<JsonElement> List(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var l) && l.ValueKind == JsonValueKind.Array ? l.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.Object).ToArray() : [];
+    // A list of objects; absent, an empty one. Anything else in its place, or in it, does not read.
+    static JsonElement[] List(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var l)) return [];
+        if (l.ValueKind != JsonValueKind.Array) throw new BadValue(name + " is not a list");
+        var items = l.EnumerateArray().ToArray();
+        if (Array.FindIndex(items, x => x.ValueKind != JsonValueKind.Object) >= 0) throw new BadValue(name + " holds something that is not an object");
+        return items;
+    }
 
     static Patch[] Patches(JsonElement e, string name) =>
         List(e, name).Select(p => new Patch(Text(p, "type", ""), Point(p, "at"), Point(p, "radius"))).ToArray();
 
-    static float Number(JsonElement e, string name, float fallback) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : fallback;
+    static float Number(JsonElement e, string name, float fallback)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw new BadValue(name + " is not a number");
+        return f;
+    }
 
-    static string Text(JsonElement e, string name, string fallback) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
+    static string Text(JsonElement e, string name, string fallback)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.String) throw new BadValue(name + " is not a text");
+        return v.GetString() ?? fallback;
+    }
 
-    static Vector2 Point(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && TryPoint(v, out var p) ? p : Vector2.Zero;
+    static Vector2 Point(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v)) return Vector2.Zero;
+        if (!TryPoint(v, out var p)) throw new BadValue(name + " is not a point [x, z]");
+        return p;
+    }
 
     static bool TryPoint(JsonElement v, out Vector2 p)
     {

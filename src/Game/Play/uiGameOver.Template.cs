@@ -4,7 +4,8 @@ namespace Corvath.Play;
 // with their keys and pad buttons.
 public sealed partial class uiGameOver
 {
-    public const int SortOrder = uiStageClear.SortOrder;
+    /// <summary>In front of the HUD's parts that lie in front of the stage-clear results: nothing of the lost fight covers the ways out.</summary>
+    public const int SortOrder = UIGame.FrontSortOrder + 1;
     static readonly Vector2 Middle = new(0.5f, 0.5f);
     static readonly Vector2 ButtonSize = new(470, 58);
     static readonly ColorF GhostTint = new(0.7f, 0.85f, 1f, 0.7f);

@@ -182,7 +182,7 @@ internal static class GameOverMultiContent
         var root = scene.CreateObject(uiGameOverMulti.TemplateName);
         var canvas = root.AddComponent<UICanvas>();
         canvas.ReferenceResolution = HudLayout.Reference;
-        canvas.SortOrder = uiStageClear.SortOrder;
+        canvas.SortOrder = uiGameOver.SortOrder;
         var ui = HudKit.Fill(root, UIGame.SafeArea);
         var dim = HudKit.Fill(ui, "dim");
         HudKit.Image(dim, new ColorF(0.12f, 0f, 0f, 0.55f)).RaycastTarget = false;

@@ -15,6 +15,7 @@ public sealed class uiRoute : Component, IEnableHandler, IFixedStep, IFrame
     public const int SideRoute = 1, MainRoute = 2;
     public const int PickSteps = 350;
     public const int HoldSteps = 60;
+    const float Height = 200;
     const int StepsPerSecond = 50;
 
     /// <summary>The pick: 2 the main route, 1 the side route.</summary>
@@ -112,11 +113,17 @@ public sealed class uiRoute : Component, IEnableHandler, IFixedStep, IFrame
         }
     }
 
-    /// <summary>The panel of the HUD, hidden: the two routes side by side, the cursor on the pick and the seconds left.</summary>
+    /// <summary>
+    /// The panel of the HUD, hidden: the two routes side by side, the cursor on the pick and the seconds left. It
+    /// comes up with the stage-clear results, in front of them, over their table and clear of their title and time.
+    /// </summary>
     public static SceneObject Build(SceneObject ui)
     {
-        var panel = HudKit.Centred(ui, PanelName, HudKit.TopCentre, new Vector2(0, 300), new Vector2(620, 200));
-        HudKit.Image(panel, HudKit.PanelColor);
+        float overTable = uiStageClear.PanelY - uiStageClear.PanelHeight / 2 + uiStageClear.TableTop + Height / 2;
+        var panel = HudKit.Centred(ui, PanelName, HudKit.Centre, new Vector2(0, overTable), new Vector2(620, Height));
+        // Solid enough that the table under it does not show through.
+        HudKit.Image(panel, HudKit.PanelColor.WithAlpha(1f));
+        HudKit.DrawAt(panel, UIGame.FrontSortOrder);
         var route = panel.AddComponent<uiRoute>();
         HudKit.Text(HudKit.Node(panel, "title", HudKit.TopCentre, new Vector2(0, 10), new Vector2(600, 40)), "Choose your road", 30, HudKit.Gold);
         var side = Box(panel, "box1", -150, "Side road", "\u25C0");
@@ -128,8 +135,9 @@ public sealed class uiRoute : Component, IEnableHandler, IFixedStep, IFrame
         frame.BorderWidth = 4;
         frame.BorderColor = HudKit.Gold;
         frame.RaycastTarget = false;
-        HudKit.Text(HudKit.Node(panel, "txtTime", HudKit.BottomCentre, new Vector2(-30, -4), new Vector2(60, 40)), "7", 30, ColorF.White, TextAlign.Right);
-        HudKit.Text(HudKit.Node(panel, "txtSec", HudKit.BottomCentre, new Vector2(30, -4), new Vector2(120, 40)), "s left", 24, ColorF.White, TextAlign.Left);
+        // The seconds end just left of the middle, their caption starts just right of it.
+        HudKit.Text(HudKit.Node(panel, "txtTime", HudKit.BottomCentre, new Vector2(-34, -4), new Vector2(60, 40)), "7", 30, ColorF.White, TextAlign.Right);
+        HudKit.Text(HudKit.Node(panel, "txtSec", HudKit.BottomCentre, new Vector2(64, -4), new Vector2(120, 40)), "s left", 24, ColorF.White, TextAlign.Left);
         panel.SetActive(false);
         return panel;
     }

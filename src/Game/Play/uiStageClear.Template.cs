@@ -4,6 +4,8 @@ namespace Corvath.Play;
 public sealed partial class uiStageClear
 {
     public const int SortOrder = 20;
+    /// <summary>The results panel: its centre below the screen's, its height, and where its table starts in it.</summary>
+    public const float PanelY = 90, PanelHeight = 360, TableTop = 128;
     public const float EndingSeconds = 5f;
 
     public static SceneObject BuildTemplate(Scene scene)
@@ -18,16 +20,18 @@ public sealed partial class uiStageClear
         var cut = HudKit.Node(ui, "txt", HudKit.BottomCentre, new Vector2(0, -30), new Vector2(900, 50));
         HudKit.Text(cut, "", 30, ColorF.White);
 
-        var panel = HudKit.Centred(ui, "stageClear", HudKit.Centre, new Vector2(0, -10), new Vector2(640, 420));
+        // Below the boss bar and the level-up pop-up of the HUD, which lie in front of the results while they show;
+        // the route panel comes up over the table.
+        var panel = HudKit.Centred(ui, "stageClear", HudKit.Centre, new Vector2(0, PanelY), new Vector2(640, PanelHeight));
         HudKit.Image(panel, new ColorF(0.06f, 0.07f, 0.12f, 0.85f));
-        var title = HudKit.Node(panel, "title", HudKit.TopCentre, new Vector2(0, 18), new Vector2(600, 70));
-        HudKit.Text(title, "STAGE CLEAR", 58, HudKit.Gold);
-        var label = HudKit.Node(panel, "txtTimeLabel", HudKit.TopCentre, new Vector2(-90, 100), new Vector2(160, 44));
+        var title = HudKit.Node(panel, "title", HudKit.TopCentre, new Vector2(0, 10), new Vector2(600, 60));
+        HudKit.Text(title, "STAGE CLEAR", 52, HudKit.Gold);
+        var label = HudKit.Node(panel, "txtTimeLabel", HudKit.TopCentre, new Vector2(-90, 76), new Vector2(160, 44));
         HudKit.Text(label, "Time", 30, new ColorF(0.8f, 0.82f, 0.9f, 1f), TextAlign.Right);
-        var time = HudKit.Node(panel, "txtTime", HudKit.TopCentre, new Vector2(110, 100), new Vector2(200, 44));
+        var time = HudKit.Node(panel, "txtTime", HudKit.TopCentre, new Vector2(110, 76), new Vector2(200, 44));
         HudKit.Text(time, "0:00", 36, ColorF.White, TextAlign.Left);
 
-        var table = HudKit.Node(panel, "multiScore", HudKit.TopCentre, new Vector2(0, 170), new Vector2(560, 230));
+        var table = HudKit.Node(panel, "multiScore", HudKit.TopCentre, new Vector2(0, TableTop), new Vector2(560, 216));
         Row(table, "header", 0, "Player", "Damage", "Deaths", new ColorF(0.75f, 0.78f, 0.88f, 1f));
         for (int i = 0; i < 4; i++)
         {
@@ -41,7 +45,7 @@ public sealed partial class uiStageClear
         anim.AddClip(new AnimationClip(EndingClip, new[] { new AnimFrame(null, EndingSeconds) }, loop: false, endEvent));
         root.AddComponent<TimelineEvents>();
         var screen = root.AddComponent<uiStageClear>();
-        var replay = uiReplay.OfferButton(ui, HudKit.Centre, new Vector2(0, 250), new Vector2(380, 54), screen.btnReplay);
+        var replay = uiReplay.OfferButton(ui, HudKit.Centre, new Vector2(0, PanelY + PanelHeight / 2 + 37), new Vector2(380, 54), screen.btnReplay);
         replay.Object.SetActive(false);
         return root;
     }

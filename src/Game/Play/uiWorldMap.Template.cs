@@ -298,6 +298,8 @@ internal static class WorldMapContent
 
     internal static void Register()
     {
+        // The land is read now: a map that cannot be read stops the start, rather than show no stage to go on to.
+        _ = WorldMapLayout.Shipped;
         Templates.Register(uiWorldMap.TemplateName, uiWorldMap.BuildTemplate);
         foreach (var fighter in CharacterArt.PlayableTemplates())
         {

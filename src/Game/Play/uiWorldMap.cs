@@ -174,14 +174,7 @@ public sealed partial class uiWorldMap : Singleton<uiWorldMap>, IFixedStep, IFra
         var hud = UIGame.instance;
         if (hud != null && !hud.IsDestroyed) hud.Object.Destroy();
         joyX = joyY = 0;
-        Checkpoint.checkpointPos = Vector3.Zero;
-        Global.timeUsed = 0;
-        Global.isBeginStage = true;
-        for (int i = 0; i < 4 && i < Global.totalDamage.Length; i++)
-        {
-            Global.totalDamage[i] = 0;
-            Global.totalDeath[i] = 0;
-        }
+        ScreenFlow.newRun();
         if (Object.GetComponentInChildren<MapPlayer>(includeInactive: true) != null) return;
         var world = Part(WorldName);
         string template = Global.CharPrefix + Global.mySkinID[0] + MapPlayer.TemplateSuffix;

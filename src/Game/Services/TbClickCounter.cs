@@ -6,8 +6,8 @@ namespace Corvath.Services;
 
 /// <summary>
 /// Counts the presses of a menu button ("uiTitle_btnStory": the screen, "_", the button). The counts wait on the
-/// device (and in the preferences) until a record sync takes them to the server; the label beside the button,
-/// shown only while the settings ask for it, adds them to the totals of all players.
+/// device (and in the preferences) until a record sync takes them to the server; the label on the button's top
+/// right corner, shown only while the settings ask for it, adds them to the totals of all players.
 /// </summary>
 public sealed class TbClickCounter : Component, IAwake, IFrame
 {
@@ -88,7 +88,10 @@ public sealed class TbClickCounter : Component, IAwake, IFrame
             });
     }
 
-    /// <summary>The label: a child of the button, a little above or below its middle so that labels of a row do not line up.</summary>
+    /// <summary>
+    /// The label: a child of the button on its top right corner, over its edge and no wider than the button, so it
+    /// reaches neither the button's own caption nor its neighbours, however close a row sets them.
+    /// </summary>
     public void showUI()
     {
         if (TbClickCounterObj is { IsDestroyed: false }) return;
@@ -98,13 +101,12 @@ public sealed class TbClickCounter : Component, IAwake, IFrame
         label = o.GetComponent<UIText>();
         var rect = GetComponent<UIRect>();
         var own = o.GetComponent<UIRect>();
-        if (rect != null && own != null)
-        {
-            float h = rect.Size.Y;
-            float r = Common.RndReal(0.6f * h) - 0.3f * h;
-            own.Position = new Vector2(own.Position.X, own.Position.Y + r * Object.Transform.LocalScale.Y);
-        }
+        if (rect != null && own != null && rect.Size.X - 2 * LabelInset < own.Size.X)
+            own.Size = new Vector2(MathF.Max(0, rect.Size.X - 2 * LabelInset), own.Size.Y);
     }
+
+    /// <summary>How far the label keeps in from the button's right edge.</summary>
+    public const float LabelInset = 4;
 
     public void Frame()
     {
@@ -181,11 +183,12 @@ internal static class ClickCounterTemplate
     {
         var o = scene.CreateObject(TbClickCounter.LabelTemplate);
         var r = o.AddComponent<UIRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(1, 0.5f);
-        r.Pivot = new Vector2(0, 0.5f);
-        r.Position = new Vector2(8, 0);
-        r.Size = new Vector2(90, 28);
-        MenuKit.Text(o, "", MenuKit.SmallFont, new ColorF(0.55f, 0.95f, 0.6f, 1f), TextAlign.Left);
+        // On the top right corner, across the edge: half above the button, half on its face above the caption.
+        r.AnchorMin = r.AnchorMax = new Vector2(1, 0);
+        r.Pivot = new Vector2(1, 0.5f);
+        r.Position = new Vector2(-TbClickCounter.LabelInset, 0);
+        r.Size = new Vector2(60, 20);
+        MenuKit.Text(o, "", 17, new ColorF(0.55f, 0.95f, 0.6f, 1f), TextAlign.Right);
         return o;
     });
 }

@@ -29,6 +29,11 @@ public static class Benchmark
         public int Players = 1;
         /// <summary>Enemies the AI yard is filled with; 0 leaves the stage as it is.</summary>
         public int Enemies;
+        /// <summary>
+        /// The difficulty picked: the stage is entered as a player comes in from the menus, on it. Null: the stage
+        /// is started on its own, at the hardest level.
+        /// </summary>
+        public int? Difficulty;
         /// <summary>Fixed steps played after the load and before the timing starts: long enough for the code to reach full speed.</summary>
         public int WarmUpSteps => Math.Min(5000, Math.Max(100, Steps / 4));
     }
@@ -61,7 +66,7 @@ public static class Benchmark
     }
 
     public sealed record Result(Options Options, Load Load, Load Again, int WarmUpSteps, double WarmUpMs, Steady Steady, int Placed, int LogLines,
-        int Clears, int GameOvers, int SpritesLoaded, int SpritesDrawn);
+        int Clears, int GameOvers, int SpritesLoaded, int SpritesDrawn, int Difficulty);
 
     /// <summary>Runs the whole benchmark in this process; null with a reason when the stage did not come up.</summary>
     public static Result? Run(Options o, Func<bool> afterBoot, out string error)
@@ -91,7 +96,11 @@ public static class Benchmark
         var bots = new List<InputBot> { InputBot.Start(host.Scene, o.Stage) };
         if (!afterBoot()) return null;
         long tBoot = Stopwatch.GetTimestamp();
-        if (!TitleStart.EnterStage(o.Stage, standalone: true)) { error = "there is no stage " + o.Stage.ToString(CultureInfo.InvariantCulture); return null; }
+        // A difficulty asked for is the player's pick in the record, read before the first step.
+        if (o.Difficulty is int picked) Prefs.SetInt(Global.DifficultyKey, picked);
+        bots[0].standalone = o.Difficulty == null;
+        bool entered = o.Difficulty == null ? TitleStart.EnterStage(o.Stage, standalone: true) : InputBot.EnterAsPlayer(o.Stage);
+        if (!entered) { error = "there is no stage " + o.Stage.ToString(CultureInfo.InvariantCulture); return null; }
 
         var first = LoadStage(host, tBoot);
         if (!first.Ready) { error = "stage " + o.Stage.ToString(CultureInfo.InvariantCulture) + " did not come up in " + LoadLimit.ToString(CultureInfo.InvariantCulture) + " frames"; return null; }
@@ -118,7 +127,7 @@ public static class Benchmark
         var steady = Measure(host, o.Steps);
         int clears = 0, overs = 0;
         foreach (var b in bots) { clears += b.clears; overs += b.continues; }
-        return new Result(o, load, again, warm, Ms(w1 - w0), steady, placed, logLines(), clears, overs, SpriteDiskCache.Loaded, SpriteDiskCache.Written);
+        return new Result(o, load, again, warm, Ms(w1 - w0), steady, placed, logLines(), clears, overs, SpriteDiskCache.Loaded, SpriteDiskCache.Written, Global.diffID);
     }
 
     // As the game-over screen's restart does: the HUD and the stage are built anew from their templates.
@@ -310,7 +319,8 @@ public static class Benchmark
         string F(double v, string f = "F3") => v.ToString(f, c);
         var o = r.Options;
         to.WriteLine($"stage {o.Stage.ToString(c)}, {o.Players.ToString(c)} player{(o.Players == 1 ? "" : "s")}" +
-            (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : ""));
+            (o.Enemies > 0 ? $", {o.Enemies.ToString(c)} enemies" : "") + $", on {BotMeasure.DifficultyName(r.Difficulty)}" +
+            (o.Difficulty == null ? " (the stage started on its own, at the hardest level)" : " (entered as a player comes in from the menus)"));
         to.WriteLine($"boot: {F(r.Load.BootMs, "F1")} ms");
         to.WriteLine($"stage load: {F(r.Load.StageMs, "F1")} ms over {r.Load.StageSteps.ToString(c)} steps (worst step {F(r.Load.WorstStepMs, "F1")} ms), " +
             $"{F(r.Load.CompileMs, "F1")} ms of it compiling {r.Load.Compiled.ToString(c)} methods on the game's thread, " +

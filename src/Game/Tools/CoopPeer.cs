@@ -115,6 +115,9 @@ public static class CoopPeer
 
     public static string Hash() => StateHash.ComputeShared();
 
+    /// <summary>The shared fingerprint of who is alive with how many hit points.</summary>
+    public static string HashHitPoints() => StateHash.ComputeHitPoints();
+
     /// <summary>The shared fingerprint without the carryable props.</summary>
     public static string HashWithoutProps() => StateHash.ComputeShared(withProps: false);
 

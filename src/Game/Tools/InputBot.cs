@@ -4,11 +4,13 @@ namespace Corvath.Tools;
 /// A harness tool, not part of the game: drives player 1 through the first keyboard layout by pressing
 /// keys in <see cref="Input.Injected"/>. It picks a foe in the camera area (one standing, near, on its lane),
 /// lines up with it and attacks; it stands its guard against a blow on the way, spends its skills on a crowd
-/// or a foe in front, and slips out along the depth when it is caught between foes. It walks on to the right
-/// when the area is clear, continues after a game over (or, with no continue left, restarts the stage) and,
-/// when the run is back on the title or the world map, starts the stage again. Bots for players 2 to 4 press
-/// a gamepad each, joining with its Start as a player would. It reads the game state only, so a run with it
-/// is as deterministic as the game.
+/// (its super on a boss too) or a foe in front, and slips out along the depth when it is caught between foes.
+/// It walks on to the right when the area is clear, continues after a game over (with no continue left it
+/// restarts the stage, quits to the world map for more, or on the arena goes to its results, which start the
+/// arena again), skips the ending that waits for it and, when the run is back on the title or the world map,
+/// starts the stage again: no screen a run reaches holds it for ever. Bots for players 2 to 4 press a gamepad
+/// each, joining with its Start as a player would. It reads the game state only, so a run with it is as
+/// deterministic as the game.
 /// </summary>
 public sealed partial class InputBot : Component, IFrame
 {
@@ -94,6 +96,7 @@ public sealed partial class InputBot : Component, IFrame
     public static bool EnterAsPlayer(int stage)
     {
         Global.isStandalone = false;
+        ScreenFlow.newRun();
         if (Global.myControl[0] == 0) Global.myControl[0] = TobCtrl.KEYS0;
         if (!string.IsNullOrEmpty(UIGame.launchChar)) Global.myCharID[0] = Global.mySkinID[0] = UIGame.launchChar;
         return TitleStart.EnterStage(stage);
@@ -136,7 +139,7 @@ public sealed partial class InputBot : Component, IFrame
     void ReleaseAll()
     {
         for (int i = 0; i < ownButtons.Length; i++) Hold((Hand)i, false);
-        if (pad < 0) Hold(Key.R, false);
+        if (pad < 0) ReleaseScreenKeys();
     }
 
     public void Frame()
@@ -152,8 +155,7 @@ public sealed partial class InputBot : Component, IFrame
         {
             if (pad >= 0) return;
             if (!ReferenceEquals(uiGameOver.instance, lastGameOver)) { lastGameOver = uiGameOver.instance; continues++; }
-            // With no continue left a player restarts (R: from the last checkpoint the stage reached).
-            Hold(Global.myContinue > 0 ? Key.Enter : Key.R, (frame & 1) == 0);
+            Hold(GameOverWay(), (frame & 1) == 0);
             return;
         }
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
@@ -162,6 +164,7 @@ public sealed partial class InputBot : Component, IFrame
         {
             // A pad nobody plays with joins with its Start once the stage runs.
             if (pad >= 0 && UIGame.hasHUD() && UIGame.instance!.Object.ActiveSelf) Tap(Hand.Menu);
+            if (pad < 0 && SkipEnding()) return;
             if (pad < 0 && stage > 0 && !UIGame.hasHUD() && !uiFade.IsRunning && BetweenRuns())
             {
                 if (standalone) TitleStart.EnterStage(stage, standalone: true);
@@ -245,22 +248,24 @@ public sealed partial class InputBot : Component, IFrame
         Hold(slipUp ? Hand.Up : Hand.Down, true);
     }
 
-    // The crowd skill on two or more foes close by, the super on a crowd, skill X on a foe straight ahead.
+    // The crowd skill on two or more foes close by (Bishop's on himself, hurt), the super on a crowd or a boss in
+    // reach, skill X on a foe straight ahead.
     bool UseSkills(Player p, GameObj target, int near, bool facingRight)
     {
         if (!(p.state == p.defaultState || p.state == GameObj.ST_ATTACK)) return false;
         int level = Level(p);
-        if (level > 1 && p.chargeY >= 0.99f && near >= 2)
+        var d = target.Transform.Position - p.Transform.Position;
+        bool bossNear = IsBoss(target) && MathF.Abs(d.X) < CrowdX && MathF.Abs(d.Z) < CrowdZ && !Lying(target);
+        if (level > 1 && p.chargeY >= 0.99f && (near >= 2 || (HealsWithY(p) && p.hp < p.maxHP * HealBelow)))
         {
             Tap(Hand.Y);
             return true;
         }
-        if (level > 2 && p.chargeS >= 0.99f && near >= 2)
+        if (level > 2 && p.chargeS >= 0.99f && (near >= 2 || bossNear))
         {
             Tap(Hand.S);
             return true;
         }
-        var d = target.Transform.Position - p.Transform.Position;
         bool ahead = facingRight ? d.X > 0.3f : d.X < -0.3f;
         if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target))
         {
@@ -269,6 +274,14 @@ public sealed partial class InputBot : Component, IFrame
         }
         return false;
     }
+
+    /// <summary>Bishop's crowd skill heals his side too: he spends it on himself once he is hurt.</summary>
+    static bool HealsWithY(Player p) => p.charNo == BishopNo;
+
+    static readonly int BishopNo = Global.getCharNo("Bishop");
+    const float HealBelow = 0.6f;
+
+    static bool IsBoss(GameObj e) => e.isBoss || GameObj.midBossList.Contains(e);
 
     static int Level(Player p)
     {
@@ -337,6 +350,42 @@ public sealed partial class InputBot : Component, IFrame
         Hold(right ? Hand.Right : Hand.Left, true);
     }
 
+    // The keys player 1's bot presses on the screens between fights.
+    static void ReleaseScreenKeys()
+    {
+        Hold(Key.R, false);
+        Hold(Key.Escape, false);
+    }
+
+    /// <summary>
+    /// The game-over screen's way on: a continue while one is left. With none, a restart from the stage's start
+    /// (R) tops them up again, but one at a checkpoint does not: it leaves a single life there, every time. So a
+    /// bot come in as a player then quits to the world map (Escape), which tops them up, and comes back into the
+    /// stage from its start; before a first clear the quit leads to the title, which gives nothing, so it
+    /// restarts. The arena offers no restart: its results (Escape) start the arena again by themselves.
+    /// </summary>
+    Key GameOverWay()
+    {
+        var screen = uiGameOver.instance!.Object;
+        if (Global.myContinue > 0 && UIRect.IsShown(screen.Find(uiGameOver.ContinuePath))) return Key.Enter;
+        if (!UIRect.IsShown(screen.Find(uiGameOver.CheckpointPath))) return Key.Escape;
+        if (standalone || Checkpoint.checkpointPos == Vector3.Zero || !uiGameOver.ClearedStageOne(Global.getCharNo(Global.myCharID[0]))) return Key.R;
+        stage = Global.stageID;
+        return Key.Escape;
+    }
+
+    /// <summary>
+    /// The ending of player 1's character stays until it is skipped (the difficulty's ending leads on to it by
+    /// itself): the bot skips it to the title, where it starts its stage again. One press, not during the fade,
+    /// so that no press reaches the title (where Escape asks whether to leave the game).
+    /// </summary>
+    bool SkipEnding()
+    {
+        if (Global.objUI is not { IsDestroyed: false } ui || ui.Tag != UIEnding.TemplatePrefix + Global.myCharID[0]) return false;
+        if (!uiFade.IsRunning) Hold(Key.Escape, (frame & 1) == 0);
+        return true;
+    }
+
     // Back on the title, or on the world map a clear leads to.
     static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
@@ -353,7 +402,7 @@ public sealed partial class InputBot : Component, IFrame
     static bool Lying(GameObj e) => e.state == e.fallState || e.state == GameObj.ST_LAND || e.state == GameObj.ST_WAKE;
 
     /// <summary>A foe in a move whose blow is still to come, or on.</summary>
-    static bool Striking(GameObj e) =>
+    internal static bool Striking(GameObj e) =>
         e.state is GameObj.ST_ATTACK or GameObj.ST_SKILLX or GameObj.ST_SKILLY or GameObj.ST_UPPER or GameObj.ST_SUPER
         || (e.state > GameObj.ST_SPECIAL0 && e.state <= GameObj.ST_SPECIAL0 + 9);
 

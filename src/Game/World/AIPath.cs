@@ -85,7 +85,8 @@ public partial class AIPath : Component, IStart, IDestroyHandler
     void resolveLinkNames()
     {
         if (manualLinkNames.Length == 0) return;
-        var nodes = Object.Root.GetComponentsInChildren<AIPath>(includeInactive: true);
+        var stage = StageOf(Object);
+        var nodes = stage.GetComponentsInChildren<AIPath>(includeInactive: true);
         var resolved = new AIPath?[manualLinks.Length + manualLinkNames.Length];
         Array.Copy(manualLinks, resolved, manualLinks.Length);
         for (int i = 0; i < manualLinkNames.Length; i++)
@@ -93,11 +94,31 @@ public partial class AIPath : Component, IStart, IDestroyHandler
             string name = manualLinkNames[i];
             AIPath? found = null;
             for (int j = 0; j < nodes.Count && found == null; j++)
-                if (string.Equals(nodes[j].Name, name, StringComparison.Ordinal)) found = nodes[j];
+                if (string.Equals(nodes[j].Name, name, StringComparison.Ordinal) && ReferenceEquals(StageOf(nodes[j].Object), stage)) found = nodes[j];
             if (found == null) Log.Dev("waypoint " + Name + ": no waypoint " + name + " to link to");
             resolved[manualLinks.Length + i] = found;
         }
         manualLinks = resolved;
+    }
+
+    /// <summary>
+    /// The stage root an object belongs to. A scene builds the next stage under the one it leaves, until the
+    /// hand-over, and both have waypoints of the same names: a node links among its own stage's.
+    /// </summary>
+    static SceneObject StageOf(SceneObject o)
+    {
+        for (var up = o.Parent; up != null; up = up.Parent)
+            if (IsStageName(up.Name)) return up;
+        return o.Root;
+    }
+
+    static bool IsStageName(string name)
+    {
+        int n = Global.StagePrefix.Length;
+        if (name.Length <= n || !name.StartsWith(Global.StagePrefix, StringComparison.Ordinal)) return false;
+        for (int i = n; i < name.Length; i++)
+            if (!char.IsAsciiDigit(name[i])) return false;
+        return true;
     }
 
     public void OnDestroy()

@@ -21,6 +21,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     public const int OpenFor = 10, CloseAt = 2, LockAt = 20;
     /// <summary>Steps ahead a broken gate keeps itself out of reach of blows, renewed each step.</summary>
     public const int BrokenGuard = 10;
+    /// <summary>Blows on a gate take no state of their own: its hit points go out this often at most while they fall.</summary>
+    public const int HPSendGap = 25;
     /// <summary>The solid part that bars the way while the gate is shut.</summary>
     public const string BlockName = "block";
 
@@ -92,6 +94,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     {
         stateFrame += 1;
         int now = Common.frameCount;
+        // A peer that came in meanwhile learns the gate as the host has it (an open one it sees opening itself).
+        if (Global.isMulti && Global.isHost() && now == Multi.othersJoinFrame && state != FORTDOOROPEN) sendAction();
         if (state == FORTDOOR) locked(now);
         else if (state == FORTDOOROPEN) open(now);
         else if (state == ST_DIE)
@@ -106,8 +110,12 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     {
         if (stateFrame == 1)
         {
-            play(LockedClip);
-            showBlock(true);
+            // Its hit points told again: the gate stays as it stands.
+            if (prevState != FORTDOOR)
+            {
+                play(LockedClip);
+                showBlock(true);
+            }
         }
         if (stateFrame % 100 == 1)
         {
@@ -123,6 +131,14 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
         if (hp <= 0)
         {
             setState(ST_DIE);
+            sendAction();
+            return;
+        }
+        // Only the peer that took the blows sees its hit points move; it tells the others.
+        if (float.IsNaN(sentHP)) sentHP = hp;
+        if (Global.isMulti && hp != sentHP && now - sentFrame >= HPSendGap)
+        {
+            setState(FORTDOOR);
             sendAction();
         }
     }

@@ -14,6 +14,8 @@ public partial class FortLadder : GameObj, IFixedStep
     public const int RaisedGuard = 100, PenaltyReset = 200, FallSteps = 200;
     /// <summary>The steps of the fall during which the falling ladder strikes.</summary>
     public const int FallHitFrom = 15, FallHitUntil = 40;
+    /// <summary>Blows on a standing ladder take no state of their own: its hit points go out this often at most while they fall.</summary>
+    public const int HPSendGap = 25;
 
     /// <summary>A ladder is this long below its top, along its own up axis, per unit of its y scale.</summary>
     public const float Length = 6f;
@@ -22,6 +24,7 @@ public partial class FortLadder : GameObj, IFixedStep
 
     /// <summary>Every ladder of the stage that has started, in set-up order.</summary>
     public static List<FortLadder> list;
+
 
 #pragma warning disable CS8618 // ResetStatics sets every field
     static FortLadder() => ResetStatics();
@@ -60,8 +63,10 @@ public partial class FortLadder : GameObj, IFixedStep
         int now = Common.frameCount;
         if (hurtFrame == now) play(HurtClip, 1);
         if (shakeFrame > 0) updateShake();
+        // A peer that came in meanwhile learns the ladder as the host has it (a falling one lies down by itself).
+        if (Global.isMulti && Global.isHost() && now == Multi.othersJoinFrame && state != ST_DIE) sendAction();
         if (state == FORTLADDERHIDE) lying(now);
-        else if (state == FORTLADDER) standing();
+        else if (state == FORTLADDER) standing(now);
         else if (state == ST_DIE) falling();
     }
 
@@ -83,9 +88,13 @@ public partial class FortLadder : GameObj, IFixedStep
         }
     }
 
-    void standing()
+    void standing(int now)
     {
-        if (stateFrame == 1) play(StandClip, 1);
+        if (stateFrame == 1)
+        {
+            // Its hit points told again: it stays up, not raised anew.
+            if (prevState != FORTLADDER) play(StandClip, 1);
+        }
         if (stateFrame % PenaltyReset == 1)
         {
             addTargetDist = 0;
@@ -94,6 +103,14 @@ public partial class FortLadder : GameObj, IFixedStep
         if (hp <= 0)
         {
             setState(ST_DIE);
+            sendAction();
+            return;
+        }
+        // Only the peer that took the blows sees its hit points move; it tells the others.
+        if (float.IsNaN(sentHP)) sentHP = hp;
+        if (Global.isMulti && hp != sentHP && now - sentFrame >= HPSendGap)
+        {
+            setState(FORTLADDER);
             sendAction();
         }
     }

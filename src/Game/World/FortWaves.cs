@@ -2,8 +2,9 @@ namespace Corvath.World;
 
 /// <summary>
 /// The holder of the siege's enemy waves: child groups "wave0", "wave1" ... released one at a time, when the
-/// enemy list has shrunk below 120 - 20 x the last wave's number, or on the host after a time limit (6000
-/// steps before the first wave, 4000 after each). The whole army counts as enemies from the start.
+/// enemy list has shrunk below 120 - 20 x the last wave's number, or after a time limit (6000 steps before the
+/// first wave, 4000 after each). Online only the host decides, by its own count and clock, and the others release
+/// the wave its message names. The whole army counts as enemies from the start.
 /// </summary>
 public partial class FortWaves : GameObj, IFixedStep
 {
@@ -38,6 +39,10 @@ public partial class FortWaves : GameObj, IFixedStep
         stateFrame += 1;
         if (state == ST_STAND)
         {
+            // Online the master alone decides a release; the others take its message.
+            if (!Global.isHost()) return;
+            // A peer that came in after a release hears the last one again, and catches up on the ones before.
+            if (Global.isMulti && spawnID >= 0 && Common.frameCount == Multi.othersJoinFrame) sendAction(Releasing);
             if (enemyList.Count < countLimit(spawnID) || (Global.isHost() && stateFrame > endFrame))
             {
                 spawnID += 1;
@@ -48,8 +53,14 @@ public partial class FortWaves : GameObj, IFixedStep
         }
         if (state != Releasing) return;
         endFrame = NextWait;
-        var wave = Object.Find(WavePrefix + spawnID.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (wave != null && !wave.ActiveSelf) wave.SetActive(true);
+        // Waves go in order: one this peer missed (it was not in the room yet) goes with the next.
+        for (int n = 0; n <= spawnID; n++)
+        {
+            var wave = Object.Find(WavePrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (wave == null || wave.ActiveSelf) continue;
+            Log.Dev("fortWaves releases " + wave.Name);
+            wave.SetActive(true);
+        }
         setState(ST_STAND);
     }
 }

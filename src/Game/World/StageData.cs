@@ -130,7 +130,8 @@ public sealed partial class StageData
     {
         sharedPieces.Clear();
         var file = Path.Combine(folder, PiecesFile);
-        if (!TryParse(ContentFiles.ReadRequired(file), "pieces", out var data, out var error)) throw ContentFiles.NotWhole(file, error);
+        var data = ContentFiles.ReadJson(file, (string text, string _, List<string> _, out StageData? read, out string error) =>
+            TryParse(text, "pieces", out read, out error));
         foreach (var (name, piece) in data!.Pieces) sharedPieces[name] = piece;
     }
 
@@ -139,6 +140,13 @@ public sealed partial class StageData
     /// them would end the run where it is missing. A stage that joins the story joins this list.
     /// </summary>
     public static readonly int[] StoryStages = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 21, 22, 23 };
+
+    /// <summary>The yard of the tests and of <c>--stage 99</c>: a flat fight with a shop rack, props and a mount.</summary>
+    public const int TestYard = 99;
+
+    /// <summary>Every stage the game ships: the story, the arena, the siege and the two yards. A start without one stops.</summary>
+    public static IEnumerable<int> ShippedStages =>
+        StoryStages.Concat(new[] { UIGame.ArenaStage, UIGame.SiegeStage, LaunchOptions.AIYardStage, TestYard });
 
     // Every stage file must read whole, and the story's must be there: a start never goes on with a stage missing.
     static void ReadFolder(string folder)
@@ -154,7 +162,7 @@ public sealed partial class StageData
         {
             throw ContentFiles.Damaged(folder, "cannot be read (" + e.Message + ")");
         }
-        foreach (var n in StoryStages)
+        foreach (var n in ShippedStages)
         {
             var needed = Path.Combine(folder, "stage" + n.ToString(CultureInfo.InvariantCulture) + ".json");
             if (!files.Contains(needed)) files.Add(needed);
@@ -164,7 +172,8 @@ public sealed partial class StageData
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (!TryStageNumber(name, out _)) { Log.Dev("stage file with an odd name skipped: " + Path.GetFileName(file)); continue; }
-            if (!TryParse(ContentFiles.ReadRequired(file), name, out var data, out var error)) throw ContentFiles.NotWhole(file, error);
+            var data = ContentFiles.ReadJson(file, (string text, string _, List<string> _, out StageData? read, out string error) =>
+                TryParse(text, name, out read, out error));
             loaded.Add((name, data!));
         }
     }

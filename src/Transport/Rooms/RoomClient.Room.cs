@@ -8,6 +8,8 @@ public sealed partial class RoomClient
     static readonly Dictionary<string, object?> noProps = new();
 
     RoomView? room;
+    // The master of the room this client was last in, as last heard: a room taken back after a drop may have another.
+    int lastMaster;
     int localActor;
     string name = "";
 
@@ -216,12 +218,16 @@ public sealed partial class RoomClient
         Post(() =>
         {
             if (State is not (RoomClientState.Joining or RoomClientState.Joined or RoomClientState.Reconnecting)) return;
+            bool switched = rejoined && lastMaster != 0 && lastMaster != view.Master;
             room = view;
+            lastMaster = view.Master;
             localActor = actor;
             rejoinRoom = view.Name;
             lastRoom = view.Name;
             State = RoomClientState.Joined;
             Raise(rejoined ? RoomEventKind.Rejoined : RoomEventKind.JoinedRoom, actor);
+            // The master changed while this client was away: it hears so as every other client did.
+            if (switched) Raise(RoomEventKind.MasterSwitched, view.Master);
         });
     }
 
@@ -248,6 +254,7 @@ public sealed partial class RoomClient
                 case RoomChange.Returned: Raise(RoomEventKind.PlayerReturned, actor, playerName); break;
                 case RoomChange.Properties: Raise(RoomEventKind.PropertiesChanged, actor, playerName); break;
             }
+            lastMaster = r.Master;
             if (room == r && r.Master != master) Raise(RoomEventKind.MasterSwitched, r.Master);
         });
     }

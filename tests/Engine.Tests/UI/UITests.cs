@@ -60,6 +60,33 @@ public class UITests
     }
 
     [Fact]
+    public void A_canvas_inside_another_lies_at_its_own_sort_order_in_the_rectangle_of_its_holder()
+    {
+        var (host, low) = Canvas(0, "low");
+        var holder = Box(low, "holder", new Vector2(300, 300), new Vector2(200, 100), image: false);
+        var front = Box(holder, "front", Vector2.Zero, new Vector2(50, 50));
+        front.AddComponent<UICanvas>().SortOrder = 10;
+        var behind = Box(holder, "behind", new Vector2(100, 0), new Vector2(50, 50));
+        var cover = MakeCanvas(host.Scene, 5, "cover");
+        Box(cover, "sheet", Vector2.Zero, new Vector2(1280, 720)).GetComponent<UIRect>()!.Pivot = Vector2.Zero;
+        // The holder's corner (200, 250) is where its part is laid out: in front of the cover, while the
+        // holder's other child stays behind it.
+        Assert.Same(front, UIRaycast.Topmost(new Vector2(200, 250), host.Scene));
+        Assert.Equal("sheet", UIRaycast.Topmost(new Vector2(300, 250), host.Scene)!.Name);
+        var hits = new List<UIHit>();
+        UIRaycast.RaycastAll(new Vector2(300, 250), hits, host.Scene);
+        Assert.Contains(hits, h => h.Object == behind);
+        Assert.True(UICanvasOrder.Frame(front.GetComponent<UICanvas>()!, new Vector2(1280, 720), out var frame));
+        Assert.Equal(new Vector4(200, 250, 200, 100), frame);
+        // Hidden with its holder.
+        holder.SetActive(false);
+        Assert.Equal("sheet", UIRaycast.Topmost(new Vector2(200, 250), host.Scene)!.Name);
+        holder.SetActive(true);
+        holder.Transform.LocalScale = new Vector3(0, 1, 1);
+        Assert.Equal("sheet", UIRaycast.Topmost(new Vector2(200, 250), host.Scene)!.Name);
+    }
+
+    [Fact]
     public void Content_outside_a_scroll_view_is_not_hit_and_the_wheel_scrolls_within_its_length()
     {
         var (host, root) = Canvas();

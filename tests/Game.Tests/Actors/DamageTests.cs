@@ -11,6 +11,7 @@ public class DamageTests
     [Theory]
     [InlineData(18f, true, 1f)]   // 10 - 18 x 0.5 stays above 0: blocked, chip damage only
     [InlineData(20f, false, 0f)]  // 10 - 20 x 0.5 is not above 0: a plain hit that kills
+    [InlineData(19f, false, 0f)]  // 10 - 19 x 0.5 leaves 0.5, which the floor takes to 0: a plain hit that kills
     public void A_block_that_would_bring_the_victim_down_becomes_a_plain_hit(float hit, bool blocked, float hpLeft)
     {
         var host = HitKit.Boot();
@@ -26,6 +27,32 @@ public class DamageTests
         Assert.Equal(hpLeft, v.hp);
         Assert.Equal(blocked ? GameObj.ST_BLOCK : GameObj.ST_DIE, v.state);
         Assert.Equal(v.objectID, Outbox.Last.objectID);
+    }
+
+    [Fact]
+    public void A_player_blocking_a_blow_that_would_leave_less_than_1_falls_and_the_death_is_counted()
+    {
+        var host = Corvath.Game.Tests.Actions.FrameKit.Boot();
+        Common.frameCount = HitKit.Now;
+        var o = HitKit.Attacker(host, 2);
+        o.Transform.Position = new Vector3(1, 0.2f, 0);
+        var p = Corvath.Game.Tests.Actions.FrameKit.LocalPlayer(host, new Vector3(0, 0.2f, 0));
+        Player.plrLocal[0] = p;
+        // As a player character's set-up leaves it.
+        p.isPlayerBlock = true;
+        p.blockState = GameObj.ST_BLOCK;
+        p.dieState = GameObj.ST_DIEPLAYER;
+        p.blockRatio = 0.5f;
+        p.hp = 1.4f;
+        p.setState(p.blockState);
+        p.stateFrame = 5;
+
+        p.onHurt(o, Vector3.Zero);
+        Corvath.Game.Tests.Actions.FrameKit.Step(p);
+
+        Assert.Equal(0f, p.hp);
+        Assert.Equal(GameObj.ST_DIEPLAYER, p.state);
+        Assert.Equal(1, Global.totalDeath[0]);
     }
 
     [Fact]
@@ -199,6 +226,27 @@ public class DamageTests
         Assert.Equal((cursor + 4) % 1000, v.rndID); // evade, block, stun and absorb draws
 
         Assert.Equal(Common.frameCount + 1, v.hurtFrame);
+    }
+
+    [Theory]
+    [InlineData("p1p", 40f, true)]
+    [InlineData("p2p", 50f, false)]
+    [InlineData("", 50f, false)]
+    public void Online_a_blow_between_AI_fighters_is_taken_and_published_by_the_victim_s_owner_alone(string owner, float hpLeft, bool published)
+    {
+        var host = HitKit.Boot();
+        Common.frameCount = HitKit.Now;
+        Global.isMulti = true;
+        RoomMenu.localActorNumber = 1;
+        var o = HitKit.Attacker(host, 10);
+        var v = HitKit.Victim(host, hp: 50);
+        v.ownerID = owner;
+
+        v.onHurt(o, Vector3.Zero);
+
+        Assert.Equal(hpLeft, v.hp);
+        Assert.Equal(GameObj.ST_HURT, v.state);
+        Assert.Equal(published ? new[] { GameObj.ST_HURT } : Array.Empty<int>(), Outbox.Actions(v));
     }
 
     [Fact]

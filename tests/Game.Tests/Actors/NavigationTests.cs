@@ -238,6 +238,18 @@ public class NavigationTests
         Assert.True(p.Transform.Position.Y < 0.3f);
     }
 
+    // Off the level's edge the probe reaches nothing and gives only the end of its reach: no floor to stand on.
+    [Fact]
+    public void A_drop_with_no_floor_below_falls_on_past_the_probes_reach_instead_of_standing_in_the_air()
+    {
+        var host = TestWorld.Boot();
+        var p = AIKit.Enemy(host, new Vector3(0, 3, 0));
+        p.setState(GameObj.AI_DROP);
+        for (int step = 1; step <= 120; step++) FighterKit.Step(p, step);
+        Assert.Equal(GameObj.AI_DROP, p.state);
+        Assert.True(p.Transform.Position.Y < 3 - 9 - 5, "at " + p.Transform.Position.Y);
+    }
+
     [Theory]
     [InlineData(1013)]
     [InlineData(1999)]

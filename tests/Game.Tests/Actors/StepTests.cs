@@ -220,6 +220,38 @@ public class StepTests
         Assert.Null(ai.targetObj);
     }
 
+    public enum Goes { ForMyPlayer, ForAnotherPeersPlayer, ForAnAlly, ForNothingInTheSiege }
+
+    [Theory]
+    [InlineData(Goes.ForMyPlayer, "p2p")]
+    [InlineData(Goes.ForAnotherPeersPlayer, "p3p")]
+    [InlineData(Goes.ForAnAlly, "p1p")]
+    [InlineData(Goes.ForNothingInTheSiege, "p1p")]
+    public void Online_a_fighter_is_claimed_by_the_peer_whose_player_it_goes_for_and_else_given_to_the_host(Goes goes, string owner)
+    {
+        var host = TestWorld.Boot();
+        if (goes == Goes.ForNothingInTheSiege) ActorKit.Stage(host, 101);
+        Global.isMulti = true;
+        RoomMenu.localActorNumber = 2;
+        RoomMenu.masterActorNumber = 1;
+        var ai = FighterKit.Make(host, "enemyBruce", team: 2, ai: true);
+        ai.addObject("e");
+        ai.spawnFrame = 0;
+        ai.state = ai.defaultState;
+        ai.ownerID = "p3p";
+        if (goes != Goes.ForNothingInTheSiege)
+        {
+            var foe = FighterKit.Make(host, position: new Vector3(3, 0, 0), ai: goes == Goes.ForAnAlly);
+            foe.addObject(goes == Goes.ForAnAlly ? "ally" : goes == Goes.ForMyPlayer ? "p2p_0" : "p3p_0");
+            foe.isPlrLocal = goes == Goes.ForMyPlayer;
+            foe.isOtherPlayer = goes == Goes.ForAnotherPeersPlayer;
+        }
+        // A fighter whose owner has left the siege is the host's too.
+        else ai.ownerID = "p9p";
+        FighterKit.Step(ai, 1);
+        Assert.Equal(owner, ai.ownerID);
+    }
+
     [Fact]
     public void Area_hold_pulls_a_local_player_back_inside_with_its_margin_once_the_area_has_settled()
     {

@@ -316,7 +316,7 @@ public class LoaderTests
         Directory.CreateDirectory(dir);
         foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
         File.WriteAllText(Path.Combine(dir, StageData.PiecesFile), "{\"pieces\": {}}");
-        foreach (var n in StageData.StoryStages) File.WriteAllText(Path.Combine(dir, "stage" + n + ".json"), "{\"objects\": []}");
+        foreach (var n in StageData.ShippedStages) File.WriteAllText(Path.Combine(dir, "stage" + n + ".json"), "{\"objects\": []}");
         return dir;
     }
 

@@ -24,6 +24,7 @@ public class RecordRecoveryTests
         RecordWorld.Fresh();
         Global.charLv[4] = level;
         Global.myName = "Ada";
+        Global.playCount = level + 3;
         Global.saveRecord(false);
         return File.ReadAllBytes(Prefs.FilePath);
     }
@@ -210,5 +211,51 @@ public class RecordRecoveryTests
         await kit.UntilState(TbServer.STATE.READY);
         Assert.Equal(1, kit.State.Count("autoregistrations"));
         Assert.Equal(TbServer.uid, Prefs.GetString(TbServer.UserIdKey, ""));
+    }
+
+    // One setting the load cannot use and resets: the file still loads (its record is good), but it is not whole,
+    // so the save that replaces it keeps the good backup; the file that save writes is whole and turns over as usual.
+    [Theory]
+    [InlineData("playCount", "{\"t\":\"s\",\"v\":\"abc\"}")]
+    [InlineData("playCount", "{\"t\":\"i\",\"v\":\"abc\"}")]
+    [InlineData("playCount", "{\"t\":\"i\",\"v\":2147483648}")]
+    [InlineData("diffID", "{\"t\":\"i\",\"v\":7}")]
+    [InlineData("btnSize", "{\"t\":\"f\",\"v\":\"large\"}")]
+    [InlineData("play\uFFFDCount", "bad UTF-8 in the key")]
+    public void A_setting_reset_on_load_never_replaces_the_good_backup(string key, string entry)
+    {
+        MakeGoodFiles();
+        var root = JsonNode.Parse(goodMain!)!.AsObject();
+        Assert.True(root.ContainsKey("playCount") && root.ContainsKey("diffID") && root.ContainsKey("btnSize"));
+        byte[] main;
+        if (key.Contains('\uFFFD'))
+        {
+            // The key's bytes with one that is no UTF-8 at all in the middle.
+            var text = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
+            var name = System.Text.Encoding.UTF8.GetBytes("\"playCount\"");
+            int at = text.AsSpan().IndexOf(name);
+            main = [.. text[..(at + 5)], 0xFF, .. text[(at + 5)..]];
+        }
+        else
+        {
+            root[key] = JsonNode.Parse(entry);
+            main = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
+        }
+        Start(main, goodBak);
+        Assert.Equal(MainLevel, Global.charLv[4]);
+        Assert.Null(Prefs.Damage);
+        Assert.Equal(key == "playCount" || key.Contains('\uFFFD') ? 0 : MainLevel + 3, Global.playCount);
+        Assert.Equal(0, Global.diffID);
+        Assert.Equal(1f, Global.btnSize);
+        Assert.True(Log.Contains("does not become the backup") || Log.Contains("preferences entry skipped"));
+
+        Global.charLv[4] = MainLevel + 1;
+        Global.saveRecord(false);
+        Assert.Equal(goodBak, Bytes(Prefs.BackupPath));
+        var written = File.ReadAllBytes(Prefs.FilePath);
+        Assert.Equal(MainLevel + 1, LevelIn(written));
+        Global.charLv[4] = MainLevel + 2;
+        Global.saveRecord(false);
+        Assert.Equal(written, Bytes(Prefs.BackupPath));
     }
 }

@@ -94,5 +94,38 @@ public class Stage1To2SceneTests
         Assert.Equal("bgm2", UIGame.StageMusicName());
     }
 
+    [Fact]
+    public void A_boss_fallen_on_the_lift_stays_on_the_street_while_the_party_rides_down()
+    {
+        var (host, p, stage1) = Cleared();
+        // A boss's body stays where it fell: this one fell on the lift.
+        var lift = stage1.Find(Transition.LiftName)!.Transform.Position;
+        var boss = Templates.Spawn("enemyBruce", lift + new Vector3(1.5f, 0.2f, 0.5f), Quaternion.Identity, stage1.Find(Transition.EnemiesName))!.GetComponent<Player>()!;
+        for (int i = 0; i < 100 && !boss.isSetUpDone; i++) host.Run(1);
+        // A boss has no corpse to turn into: its body lies in its death state.
+        boss.objDie = "";
+        boss.setBoss("Bruce");
+        boss.hp = 0;
+        boss.setState(GameObj.ST_DIE);
+        host.Run(50);
+        Assert.False(boss.IsDestroyed);
+        Assert.True(p.hp > 0);
+
+        bool rodeDown = false, playerRode = false;
+        for (int i = 0; i < 3000 && Global.rootRoom == stage1; i++)
+        {
+            host.Run(1);
+            if (Transition.instance is not { IsDestroyed: false } scene || scene.state < 1) continue;
+            rodeDown |= !boss.IsDestroyed && boss.Transform.Position.Y < -1;
+            playerRode |= p.Transform.Position.Y < -1;
+        }
+        Assert.True(playerRode);
+        Assert.False(rodeDown, "the boss's body went down with the lift");
+        host.Run(1);
+        Assert.Equal("stage2", Global.rootRoom!.Name);
+        Assert.True(boss.IsDestroyed);
+        Assert.DoesNotContain(Global.rootRoom.GetComponentsInChildren<Player>(includeInactive: true), f => f.hp <= 0);
+    }
+
     static string? HudText(SceneObject root, string path) => root.Find(path)?.GetComponent<UIText>()?.Text;
 }

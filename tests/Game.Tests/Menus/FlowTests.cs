@@ -1,4 +1,5 @@
 using Corvath.Actors;
+using Corvath.Actors.Kinds;
 using Corvath.Menus;
 using Corvath.Play;
 
@@ -60,6 +61,82 @@ public class FlowTests
         // Player 1 answers the keys at once.
         host.Run(100);
         Assert.True(Walk(host, on => Input.Injected.Keys[(int)Key.D] = on) > 1f);
+    }
+
+    // Leaves the stage as the pause screen's exit does: with no stage cleared, back to the title.
+    static uiTitle QuitToTitle(HeadlessHost host)
+    {
+        uiInventoryCommon.btnExitYes();
+        MenuWorld.Settle(host);
+        Assert.NotNull(uiTitle.instance);
+        return uiTitle.instance!;
+    }
+
+    // Story, then start at character select: with no best time, straight into stage 1.
+    static void StoryIntoStageOne(HeadlessHost host, uiTitle title)
+    {
+        title.btnStory();
+        MenuWorld.Settle(host);
+        host.Run(uiCharSelect.ButtonBlockSteps);
+        uiCharSelect.instance!.btnSelect();
+        WaitForPlayer(host);
+    }
+
+    [Fact]
+    public void After_a_stage_started_on_its_own_the_title_the_next_run_and_the_record_keep_the_players_pick()
+    {
+        var (host, title) = MenuWorld.Title();
+        title.btnDiff(KindRules.Hard);
+        Assert.True(TitleStart.EnterStage(1, standalone: true));
+        WaitForPlayer(host);
+        host.Run(5);
+        Assert.Equal(KindRules.Gamer, Global.diffID); // a stage started on its own plays at the hardest level
+
+        title = QuitToTitle(host);
+        Assert.Equal(KindRules.Hard, Global.diffID);
+        var hard = MenuWorld.Button(title.Object, uiTitle.Area + "/gamerOff/btnHard");
+        var normal = MenuWorld.Button(title.Object, uiTitle.Area + "/gamerOff/btnNormal");
+        Assert.Equal(uiTitle.SelectedDiffScale, hard.Transform.LocalScale.X);
+        Assert.Same(hard.PressedSprite, hard.TargetGraphic!.Sprite);
+        Assert.Same(normal.DisabledSprite, normal.TargetGraphic!.Sprite);
+
+        StoryIntoStageOne(host, title);
+        host.Run(5);
+        Assert.Equal(KindRules.Hard, Global.diffID);
+        Assert.Equal(KindRules.Hard, Global.titleDiffID);
+        Global.saveRecord(false, true, null);
+        host.Run(1);
+        Assert.Equal(KindRules.Hard, Prefs.GetInt(Global.DifficultyKey, -1));
+    }
+
+    [Fact]
+    public void A_record_that_kept_a_forced_gamer_without_gamer_open_shows_normal_chosen()
+    {
+        var (host, _) = MenuWorld.Title();
+        Prefs.SetInt(Global.DifficultyKey, KindRules.Gamer);
+        Global.loadRecord();
+        host.Run(1);
+        Assert.Equal(KindRules.Normal, Global.diffID);
+        Assert.Equal(KindRules.Normal, Global.titleDiffID);
+    }
+
+    [Fact]
+    public void A_new_run_after_a_stage_left_starts_its_clock_at_zero()
+    {
+        var (host, title) = MenuWorld.Title();
+        StoryIntoStageOne(host, title);
+        for (int i = 0; i < 3000 && Global.timeUsed < 5; i++) host.Run(1);
+        Assert.True(Global.timeUsed >= 5, "the clock never ran");
+        title = QuitToTitle(host);
+
+        title.btnStory();
+        MenuWorld.Settle(host);
+        host.Run(uiCharSelect.ButtonBlockSteps);
+        uiCharSelect.instance!.btnSelect();
+        // The run's first status is recorded as it starts, with this clock.
+        Assert.Equal(0f, Global.timeUsed);
+        WaitForPlayer(host);
+        Assert.InRange(Global.timeUsed, 0f, 0.5f);
     }
 
     [Fact]

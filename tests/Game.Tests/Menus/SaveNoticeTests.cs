@@ -67,7 +67,7 @@ public class SaveNoticeTests
     }
 
     [Fact]
-    public void Not_now_keeps_the_damaged_file_and_the_first_refused_save_says_so_once()
+    public void Not_now_keeps_the_damaged_file_says_so_once_and_the_next_title_asks_again()
     {
         var (host, damaged) = StartOnDamagedProgress();
         ShownWithin(host).btnNo();
@@ -78,6 +78,19 @@ public class SaveNoticeTests
         host.Run(300);
         Assert.Equal(1, Notices(SaveNotice.AwaitingChoiceTerm));
         Assert.Equal(damaged, File.ReadAllBytes(Prefs.FilePath));
+        // The notice sends the player to the title: the one that was answered stays quiet, the next one asks.
+        Assert.Contains("title screen", TextDB.Translate(SaveNotice.AwaitingChoiceTerm));
+        Assert.Equal(1, Log.Count("showYesNo " + TextDB.Translate(SaveNotice.DamagedTitleTerm)));
+        var title = uiTitle.instance!.Object;
+        uiFade.showLoad(uiFade.uiFadeBasic, uiTitle.TemplateName);
+        uiFade.destroyList.Add(title);
+        var again = ShownWithin(host, 300);
+        Assert.Equal(TextDB.Translate(SaveNotice.DamagedTitleTerm), again.txtTitle2!.Text);
+        Assert.Equal(2, Log.Count("showYesNo " + TextDB.Translate(SaveNotice.DamagedTitleTerm)));
+        again.btnYes();
+        Assert.Null(Prefs.Damage);
+        Assert.True(Global.isSaveRecordLoaded);
+        Assert.NotEqual(damaged, File.ReadAllBytes(Prefs.FilePath));
     }
 
     static int StoredLevel(string prefsFile)

@@ -1,4 +1,5 @@
 using Corvath.Menus;
+using Corvath.Online;
 using Corvath.Services;
 
 namespace Corvath.Game.Tests.Menus;
@@ -37,6 +38,28 @@ public class TitleTests
         Assert.Same(hard.PressedSprite, hard.TargetGraphic!.Sprite);
         Assert.Same(normal.DisabledSprite, normal.TargetGraphic!.Sprite);
         Assert.Same(hard, MenuWorld.Button(title.Object, uiTitle.StoryPath).NavUp);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("  ", false)]
+    [InlineData("eu=;us=", false)]
+    [InlineData("http://127.0.0.1:5090", true)]
+    [InlineData("eu=http://127.0.0.1:5090", true)]
+    public void Online_co_op_without_a_room_service_says_so_before_anything_is_asked(string? service, bool setUp)
+    {
+        var (host, title) = MenuWorld.Title();
+        RoomSettings.readVariable = name => name == RoomSettings.AddressVariable ? service : null;
+        title.btnMulti();
+        host.Run(60);
+        bool told = Scene.Current.FindObject(uiPopup.TemplateName) is { } popup
+            && popup.GetComponentsInChildren<UIText>(includeInactive: true).Any(t => t.Text == RoomMenu.NotSetUpText);
+        Assert.Equal(!setUp, told);
+        // Told, the player stays on the title: no start counted, no fighter to pick.
+        Assert.Equal(setUp ? 1 : 0, Global.playCount);
+        Assert.Equal(setUp, Global.isMulti);
+        Assert.Equal(setUp, uiCharSelect.instance != null);
+        Assert.Equal(!setUp, uiTitle.instance != null);
     }
 
     [Theory]

@@ -73,5 +73,7 @@ public class CoopServiceTests
         await room.UntilAgreed(1000);
         Assert.Equal(room[0].Area, room[1].Area);
         Assert.Equal(0, room.Clients.Sum(c => c.Dropped));
+        // Nor did a peer refuse a message of the other's after the return (each once stood the other's player up).
+        Assert.Equal(0, room.Peers.Sum(p => p.LogCount("multi: dropped")));
     }
 }

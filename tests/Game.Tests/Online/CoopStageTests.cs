@@ -21,7 +21,7 @@ public class CoopStageTests
             room.Step();
             if (i > 300 && room[0].EnemiesInArea == 0 && room[1].EnemiesInArea == 0) cleared = i;
         }
-        Assert.True(cleared > 0, "the first area was not cleared");
+        Assert.True(cleared > 0, "the first area was not cleared: " + room[0].EnemiesInArea + "/" + room[1].EnemiesInArea + "\n" + room[0].Dump() + "\n---\n" + room[1].Dump());
         foreach (var p in room.Peers) p.StopBot();
         // What was under way settles: the last messages arrive, the copies finish their glide.
         room.Step(300);

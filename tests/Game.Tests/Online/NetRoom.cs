@@ -37,21 +37,29 @@ public sealed class HeldLink(RoomClient client) : IRoomLink
 /// </summary>
 public sealed class NetRoom : IAsyncDisposable
 {
-    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(20);
+    // Only a real hang reaches it: a loaded machine with a backplane between the nodes is slow, never this slow.
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 
     readonly List<HeldLink> links;
 
     // Clients connected to the lobby that take their seat later.
     readonly Queue<RoomClient> waiting;
 
-    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting)
+    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting, Corvath.RoomServer.Tests.LogLines? logs)
     {
+        Logs = logs;
         Nodes = nodes;
         Clients = clients;
+        foreach (var c in clients) Watch(c);
         this.links = links;
         this.waiting = waiting;
         Peers = CoopRoom.Seat(links, "net");
     }
+
+    /// <summary>A paced room's node log, where the relay says what it refused.</summary>
+    public Corvath.RoomServer.Tests.LogLines? Logs { get; }
+    /// <summary>What the relay says when it refuses a message over a connection's limits.</summary>
+    public const string Refusal = "over the limit";
 
     /// <summary>The service's nodes; several share their rooms through Redis.</summary>
     public List<LocalRoomServer> Nodes { get; }
@@ -76,13 +84,20 @@ public sealed class NetRoom : IAsyncDisposable
     /// <summary>
     /// <paramref name="count"/> clients in the lobby, the first <paramref name="seated"/> of them (all by default) in
     /// the room as peers. With a <paramref name="redis"/> the service has two nodes sharing it: client i connects to
-    /// node i mod 2 and knows the other.
+    /// node i mod 2 and knows the other. A <paramref name="paced"/> room is one node with the relay's own limits,
+    /// stepped no faster than the game runs.
     /// </summary>
-    public static async Task<NetRoom> StartAsync(int count, int seated = 0, string? redis = null)
+    public static async Task<NetRoom> StartAsync(int count, int seated = 0, string? redis = null, bool paced = false)
     {
         if (seated <= 0) seated = count;
         var nodes = new List<LocalRoomServer>();
-        if (redis == null) nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = LockStepLimits }));
+        Corvath.RoomServer.Tests.LogLines? logs = null;
+        if (paced)
+        {
+            logs = new Corvath.RoomServer.Tests.LogLines();
+            nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = new RoomLimits() }, logs));
+        }
+        else if (redis == null) nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = LockStepLimits }));
         else
         {
             string prefix = "net" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
@@ -112,19 +127,31 @@ public sealed class NetRoom : IAsyncDisposable
         }
         var inRoom = clients.GetRange(0, seated);
         await Until(clients, () => inRoom.TrueForAll(c => c.Players.Count == seated), "every client seeing everyone");
-        return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)));
+        return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)), logs);
     }
+
+    // The players each client heard come back to their seats.
+    readonly HashSet<(RoomClient Client, int Actor)> returned = new();
+
+    void Watch(RoomClient c) => c.Event += e =>
+    {
+        if (e.Kind == RoomEventKind.PlayerReturned) returned.Add((c, e.Actor));
+    };
 
     /// <summary>
     /// Node <paramref name="node"/> dies as a killed process would. Nothing is stepped meanwhile: this returns once
-    /// every client is back in its seat and sees every other one back, on whichever node took it.
+    /// every client is back in its seat and sees every other one back, on whichever node took it, and every other
+    /// client heard that each moved one came back. The service says so only once the seat taken back hears the
+    /// room: a client is in its seat again a little before, and what was sent to it then would be lost.
     /// </summary>
     public async Task KillNode(int node)
     {
         var seats = Clients.ConvertAll(c => c.LocalActor);
+        var moved = Clients.FindAll(c => c.CurrentAddress == Nodes[node].Url);
         await Nodes[node].KillAsync();
-        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active)),
-            "every client back in the room");
+        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active))
+            && moved.TrueForAll(m => Clients.TrueForAll(c => c == m || returned.Contains((c, m.LocalActor)))),
+            "every client back in the room, and heard back by the others");
         Assert.Equal(seats, Clients.ConvertAll(c => c.LocalActor));
     }
 
@@ -140,6 +167,7 @@ public sealed class NetRoom : IAsyncDisposable
         await Until(all, () => c.State == RoomClientState.Joined, "the late joiner in");
         await Until(all, () => all.TrueForAll(x => x.Players.Count == all.Count), "every client seeing the late joiner");
         var link = new HeldLink(c);
+        Watch(c);
         var peer = CoopRoom.Make(link, "net", Peers.Count);
         peer.JoinRunning("net", all.Count);
         foreach (var p in Peers) p.PlayerJoined(c.LocalActor, "Player" + c.LocalActor.ToString(System.Globalization.CultureInfo.InvariantCulture), all.Count);
@@ -161,6 +189,20 @@ public sealed class NetRoom : IAsyncDisposable
         }
     }
 
+    // What is missing where, and how each client stands, for a failure to show.
+    string Undelivered()
+    {
+        var lines = new List<string>();
+        foreach (var from in Clients)
+            foreach (var to in Clients)
+                if (from != to && to.ArrivedFrom(from.LocalActor) < from.SentTo(to.LocalActor))
+                    lines.Add($"{from.SentTo(to.LocalActor)} sent from actor {from.LocalActor} to {to.LocalActor}, {to.ArrivedFrom(from.LocalActor)} arrived");
+        foreach (var c in Clients)
+            lines.Add($"actor {c.LocalActor}: {c.State} at {c.CurrentAddress}, {c.Dropped} dropped, sees " + string.Join(" ", c.Players.Select(p => p.Actor + (p.Active ? "" : "(away)"))));
+        if (Logs != null) lines.AddRange(Logs.Matching(Refusal));
+        return string.Join("\n", lines);
+    }
+
     /// <summary>Everything every peer sent has arrived at every other.</summary>
     bool Delivered()
     {
@@ -170,15 +212,26 @@ public sealed class NetRoom : IAsyncDisposable
         return true;
     }
 
+    // A paced room's steps start a fixed step apart at the soonest, never sooner to make up for a slow one: the peers
+    // send no more in a second of the clock than the game sends in a second of play.
+    readonly System.Diagnostics.Stopwatch pace = new();
+    static readonly TimeSpan StepTime = TimeSpan.FromMilliseconds(LoopbackRoom.TickMs);
+
     public async Task Step(int n = 1)
     {
         for (int k = 0; k < n; k++)
         {
+            if (Logs != null)
+            {
+                if (pace.IsRunning && pace.Elapsed < StepTime) await Task.Delay(StepTime - pace.Elapsed);
+                pace.Restart();
+            }
             foreach (var p in Peers) p.Step();
             while (!Delivered())
             {
+                if (Logs != null && Logs.Count(Refusal) > 0) Assert.Fail("the relay refused messages: " + string.Join("\n", Logs.Matching(Refusal)));
                 try { await Task.WhenAny(Clients.Select(c => c.WhenArrived())).WaitAsync(HangGuard); }
-                catch (TimeoutException) { Assert.Fail("messages did not arrive"); }
+                catch (TimeoutException) { Assert.Fail("messages did not arrive: " + Undelivered()); }
             }
             foreach (var l in links) l.Release();
         }

@@ -71,6 +71,7 @@ public sealed class Peer : IDisposable
     public int Frame => (int)Call("Frame")!;
     public string Hash => (string)Call("Hash")!;
     public string HashWithoutProps => (string)Call("HashWithoutProps")!;
+    public string HashHitPoints => (string)Call("HashHitPoints")!;
     public int Area => (int)Call("Area")!;
     public int EnemiesAlive => (int)Call("EnemiesAlive", false)!;
     public int EnemiesInArea => (int)Call("EnemiesAlive", true)!;
@@ -88,11 +89,11 @@ public sealed class CoopRoom : IDisposable
 {
     static int rooms;
 
-    public CoopRoom(int peers, ulong seed = 1)
+    public CoopRoom(int peers, ulong seed = 1, Func<IRoomLink, IRoomLink>? wrap = null)
     {
         Room = new LoopbackRoom(seed);
         var links = new List<IRoomLink>();
-        for (int i = 0; i < peers; i++) links.Add(Room.Join()!);
+        for (int i = 0; i < peers; i++) links.Add(wrap == null ? Room.Join()! : wrap(Room.Join()!));
         Peers.AddRange(Seat(links, "room" + (++rooms).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 

@@ -23,6 +23,9 @@ public class ReplayRoundTripTests
         return counted;
     }
 
+    /// <summary>How long player 1 stands before the replay is asked for.</summary>
+    const int StandSteps = 30;
+
     [Fact]
     public void The_bots_stage_one_run_into_stage_two_played_back_ends_each_attempt_as_the_run_did()
     {
@@ -33,19 +36,23 @@ public class ReplayRoundTripTests
         Assert.True(InputBot.EnterAsPlayer(1));
         var recorded = new List<End>();
         End last = default;
-        int seen = 0, counted = 0, onStage2 = 0;
+        int seen = 0, counted = 0, onStage2 = 0, standing = 0;
+        bool asked = false;
         for (int i = 0; i < 40000 && recorded.Count < 2; i++)
         {
             host.Run(1);
             // The step in which the next attempt began ends the one before: here the clear's scene into stage 2.
             if (Attempts(ref seen, ref counted) > recorded.Count) recorded.Add(last);
             if (Player.plrLocal[0] != null) last = Now();
-            // A while into stage 2 the bot lets go; once player 1 stands, the replay is asked for, as a
-            // result screen's offer asks for it.
+            // A while into stage 2 the bot lets go; once player 1 has stood a while (an enemy may have knocked it
+            // down meanwhile), the replay is asked for, as a result screen's offer asks for it.
             if (Global.stageID == 2 && Transition.instance == null) onStage2++;
             if (onStage2 == 200) InputBot.Stop(bot);
-            if (onStage2 == 260)
+            var p1 = Player.plrLocal[0];
+            standing = p1 != null && p1.state == p1.defaultState ? standing + 1 : 0;
+            if (onStage2 >= 260 && standing >= StandSteps && !asked)
             {
+                asked = true;
                 recorded.Add(Now());
                 Assert.True(uiReplay.watch(null));
             }

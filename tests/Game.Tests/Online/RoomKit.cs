@@ -55,7 +55,7 @@ public sealed class RoomKit : IAsyncDisposable
     /// A game with a stage up (so fighters can be made), its room service settings pointing at a fresh service.
     /// With a <paramref name="redis"/> the service has a second node sharing it, which the game connects to first.
     /// </summary>
-    public static async Task<RoomKit> StartAsync(RoomServerOptions? options = null, string? redis = null)
+    public static async Task<RoomKit> StartAsync(RoomServerOptions? options = null, string? redis = null, SeatHold? hold = null)
     {
         var host = TestWorld.BootServices();
         // The record is loaded at the first frame: what a test sets of it comes after.
@@ -64,7 +64,10 @@ public sealed class RoomKit : IAsyncDisposable
         var nodes = new List<LocalRoomServer>();
         string prefix = "kit" + Interlocked.Increment(ref prefixes).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
         for (int i = 0; i < (redis == null ? 1 : 2); i++)
-            nodes.Add(await LocalRoomServer.StartAsync(options ?? new RoomServerOptions { PasswordIterations = 1000, Redis = redis ?? "", Prefix = prefix }));
+            nodes.Add(await LocalRoomServer.StartAsync(options ?? new RoomServerOptions
+            {
+                PasswordIterations = 1000, Redis = redis ?? "", Prefix = prefix, WrapStore = i == 0 && hold != null ? hold.Wrap : null,
+            }));
         string url = string.Join(",", nodes.AsEnumerable().Reverse().Select(n => n.Url));
         RoomSettings.readVariable = v => v == RoomSettings.AddressVariable ? url : null;
         return new RoomKit(host, nodes);
@@ -148,5 +151,51 @@ public sealed class RoomKit : IAsyncDisposable
         if (RoomMenu.client != null) await RoomMenu.client.DisposeAsync();
         RoomMenu.client = null;
         foreach (var n in Nodes) await n.DisposeAsync();
+    }
+}
+
+/// <summary>
+/// Holds back the write that seats an actor on another connection than the one it had when armed (the seat taken
+/// back after a reconnect) until released, so a test sees the game while it waits for its seat, however fast the
+/// network would have given it back.
+/// </summary>
+public sealed class SeatHold
+{
+    IRoomStore? store;
+    string? room;
+    int actor;
+    string connection = "";
+    readonly TaskCompletionSource go = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public IRoomStore Wrap(IRoomStore inner) => store = new Holding(inner, this);
+
+    /// <summary>From now on the seat of <paramref name="seat"/> in <paramref name="roomName"/> is not given to another connection unheld.</summary>
+    public async Task Arm(string roomName, int seat)
+    {
+        var r = await store!.Get(roomName);
+        connection = r?.Find(seat)?.Connection ?? "";
+        actor = seat;
+        room = roomName;
+    }
+
+    public void Release() => go.TrySetResult();
+
+    sealed class Holding(IRoomStore inner, SeatHold hold) : IRoomStore
+    {
+        public Task<RoomState?> Get(string name) => inner.Get(name);
+        public Task<List<RoomState>> All() => inner.All();
+        public Task<long> Count() => inner.Count();
+        public Task MarkAlive(string node, TimeSpan ttl) => inner.MarkAlive(node, ttl);
+        public Task<bool> IsAlive(string node) => inner.IsAlive(node);
+        public Task<long> TakeGuess(string room, long now, GuessRule rule) => inner.TakeGuess(room, now, rule);
+        public Task<long> SettleGuess(string room, long taken, bool wrong, long now, GuessRule rule) => inner.SettleGuess(room, taken, wrong, now, rule);
+
+        public async Task<Outcome<T>> Update<T>(string name, Func<RoomState?, Outcome<T>> change)
+        {
+            var o = await inner.Update(name, change);
+            var p = o.Write && name == hold.room ? o.Next?.Find(hold.actor) : null;
+            if (p != null && p.Active && p.Connection != hold.connection) await hold.go.Task;
+            return o;
+        }
     }
 }

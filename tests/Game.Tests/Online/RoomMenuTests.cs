@@ -280,7 +280,8 @@ public class RoomMenuTests
     {
         Skip.If(Corvath.RoomServer.Tests.RedisServer.Executable == null, Corvath.RoomServer.Tests.RedisServer.Missing);
         using var redis = await Corvath.RoomServer.Tests.RedisServer.StartAsync();
-        await using var kit = await RoomKit.StartAsync(redis: redis.Address);
+        var hold = new SeatHold();
+        await using var kit = await RoomKit.StartAsync(redis: redis.Address, hold: hold);
         var owner = await kit.JoinOwnersRoom();
         Assert.Equal(kit.Nodes[1].Url, RoomMenu.client!.CurrentAddress);
         var link = Multi.mNetView;
@@ -288,10 +289,14 @@ public class RoomMenuTests
         kit.Steps(2);
         Assert.True(Corvath.Play.UIGame.hasHUD());
 
+        // The other node gives the seat back only once the game has been seen waiting for it.
+        await hold.Arm("r", 2);
         await kit.Nodes[1].KillAsync();
         await kit.Until(() => uiDisconnect.isOpen, "the reconnecting view");
         Assert.False(uiDisconnect.lostShown);
-        await kit.Until(() => !uiDisconnect.isOpen && RoomMenu.clientState == RoomClientState.Joined, "back in the room");
+        hold.Release();
+        // The owner hears of it once the seat taken back hears the room; the game's seat comes a little before.
+        await kit.Until(() => !uiDisconnect.isOpen && RoomMenu.clientState == RoomClientState.Joined && owner.Saw(RoomEventKind.PlayerReturned), "back in the room");
         Assert.Equal((2, 1, kit.Nodes[0].Url), (RoomMenu.localActorNumber!.Value, RoomMenu.masterActorNumber!.Value, RoomMenu.client!.CurrentAddress));
         Assert.Same(link, Multi.mNetView);
         Assert.Equal(1f, GameTime.TimeScale);

@@ -211,6 +211,55 @@ public class StageClearTests
         Assert.False(uiWorldMap.isOpen);
     }
 
+    // What the pointer finds at the middle of a piece is what is drawn there: it must be of the part, not the results.
+    static void AssertInFront(SceneObject part, SceneObject piece, Vector2 screen, string what)
+    {
+        var r = piece.GetComponent<UIRect>()!.ScreenRect(screen);
+        var top = UIRaycast.Topmost(new Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+        Assert.True(UiGeometry.Within(top, part), $"{what}: {top?.Name ?? "nothing"} lies in front of it at {screen}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_route_panel_the_level_up_banner_and_the_boss_bar_lie_in_front_of_the_results_clear_of_their_title(int w, int h)
+    {
+        var (host, hud) = PlayKit.Stage(player: true);
+        var screen = new Vector2(w, h);
+        Engine.Camera.ScreenSize = screen;
+        Global.rootRoom!.Name = "stage5";
+        Global.stageID = uiStageClear.RouteStage;
+        Templates.Spawn(uiStageClear.TemplateName);
+        host.Run(1);
+        var ui = hud.Layout!;
+        var bar = ui.Find("bossbar")!;
+        bar.SetActive(true);
+        var route = hud.Object.Find(uiRoute.PanelPath)!;
+        Assert.True(route.ActiveInHierarchy);
+        AssertInFront(bar, bar.Find("barBack")!, screen, "the boss bar");
+        Global.charLv[1] = 3;
+        UIGame.showLevelUp(1);
+        host.Run(1);
+        var levelUp = ui.Find(UIGame.LevelUpPopup)!;
+        Assert.True(levelUp.ActiveInHierarchy);
+
+        AssertInFront(route, route.Find("box1")!, screen, "the side road's button");
+        AssertInFront(route, route.Find("box2")!, screen, "the main road's button");
+        AssertInFront(levelUp, levelUp, screen, "the level-up banner");
+        // Picking a road with the pointer reaches the panel through the results' dimming.
+        Assert.Same(route.Find("box1")!.GetComponent<UIButton>(), UIRaycast.SelectableAt(route.Find("box1")!.GetComponent<UIRect>()!.ScreenCenter(screen)));
+
+        var results = uiStageClear.instance!.Object;
+        foreach (var name in new[] { "title", "txtTime", "txtTimeLabel" })
+        {
+            var r = results.Find(uiStageClear.PanelPath + "/" + name)!.GetComponent<UIRect>()!.ScreenRect(screen);
+            foreach (var (part, what) in new[] { (route, "the route panel"), (levelUp, "the level-up banner"), (bar, "the boss bar") })
+                Assert.False(UiGeometry.Overlap(r, part.GetComponent<UIRect>()!.ScreenRect(screen)), $"{what} covers the results' {name} at {screen}");
+        }
+    }
+
     [Fact]
     public void A_newer_clear_screen_replaces_the_older()
     {

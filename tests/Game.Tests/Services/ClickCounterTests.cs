@@ -47,4 +47,40 @@ public class ClickCounterTests
         // Each press is in the preferences file at once.
         Assert.Contains("uiTitle_btnStory", File.ReadAllText(Prefs.FilePath));
     }
+
+    // The counts run to "123.5M"; each label keeps to its own button's corner, off every other control and text.
+    [Theory]
+    [InlineData("uiSettings", 1280, 720)]
+    [InlineData("uiSettings", 800, 450)]
+    [InlineData("uiSettings", 1024, 768)]
+    [InlineData("uiTitle", 1280, 720)]
+    [InlineData("uiShop", 1280, 720)]
+    public void A_screens_counter_labels_lie_on_their_own_buttons_clear_of_every_other_control_and_text(string screen, int w, int h)
+    {
+        var host = TestWorld.BootServices();
+        TbClickCounter.show = true;
+        TbClickCounter.isInit = true;
+        var size = new Vector2(w, h);
+        Engine.Camera.ScreenSize = size;
+        var root = Templates.Spawn(screen)!;
+        host.RunFrames(1);
+        var counters = root.GetComponentsInChildren<TbClickCounter>().Where(c => c.Object.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(counters);
+        var others = root.GetComponentsInChildren<UISelectable>().Select(c => c.Object)
+            .Concat(root.GetComponentsInChildren<UIText>().Where(t => t.Text.Length > 0).Select(t => t.Object))
+            .Where(o => o.ActiveInHierarchy).Distinct().ToList();
+        var faults = new List<string>();
+        foreach (var c in counters)
+        {
+            var label = c.TbClickCounterObj!;
+            label.GetComponent<UIText>()!.Text = "123.5M";
+            var r = label.GetComponent<UIRect>()!.ScreenRect(size);
+            foreach (var o in others)
+            {
+                if (UiGeometry.Within(o, c.Object) || UiGeometry.Within(c.Object, o)) continue;
+                if (o.GetComponent<UIRect>() is { } or && UiGeometry.Overlap(r, or.ScreenRect(size))) faults.Add(c.eventName + " reaches " + o.Name);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -2,6 +2,7 @@ using Corvath.Actors;
 using Corvath.Play;
 using Corvath.Tools;
 using Corvath.Game.Tests.Play;
+using Corvath.World;
 
 namespace Corvath.Game.Tests.Tools;
 
@@ -109,5 +110,45 @@ public class BotRunTests
         for (; held < 500 && p.state == GameObj.ST_GRAB; held++) host.Run(1);
         Assert.NotEqual(GameObj.ST_GRAB, p.state);
         Assert.True(held < 200, "held for " + held + " steps");
+    }
+
+    // Out of continues at a game over: a restart at a checkpoint gives nothing back, so the bot come in as a
+    // player quits to the world map, which tops them up, and comes back into the stage it left (not the one it
+    // started on) from its start. Before a first clear the quit would lead to the title, which gives nothing:
+    // it restarts at the checkpoint.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_no_continue_left_at_a_checkpoint_it_quits_to_the_world_map_for_more_once_stage_1_is_cleared(bool clearedStageOne)
+    {
+        var host = TestWorld.Boot();
+        host.Run(1);
+        int c = Global.getCharNo(Global.myCharID[0]);
+        if (clearedStageOne) Global.bestTime[c, 1, 0] = 400;
+        var bot = InputBot.Start(host.Scene, 1);
+        bot.standalone = false;
+        Assert.True(InputBot.EnterAsPlayer(PlayKit.TestStage));
+        for (int i = 0; i < 600 && Player.plrLocal[0] == null; i++) host.Run(1);
+        var first = Player.plrLocal[0]!;
+        Checkpoint.checkpointPos = first.Transform.Position + new Vector3(3, 0, 0);
+        Global.addMyContinues(-Global.myContinue);
+        first.hp = 0;
+        for (int i = 0; i < 400 && !uiGameOver.isOpen; i++) host.Run(1);
+        Assert.True(uiGameOver.isOpen);
+        for (int i = 0; i < 1500 && (Player.plrLocal[0] == null || ReferenceEquals(Player.plrLocal[0], first) || Player.plrLocal[0]!.IsDestroyed); i++) host.Run(1);
+        var back = Player.plrLocal[0];
+        Assert.True(back != null && !ReferenceEquals(back, first), "no fighter came back");
+        Assert.Equal("stage" + PlayKit.TestStage, Global.rootRoom!.Name);
+        Assert.Equal(1, bot.continues);
+        if (clearedStageOne)
+        {
+            Assert.Equal(uiWorldMap.ContinueRefill, Global.myContinue);
+            Assert.Equal(Vector3.Zero, Checkpoint.checkpointPos);
+        }
+        else
+        {
+            Assert.Equal(0, Global.myContinue);
+            Assert.NotEqual(Vector3.Zero, Checkpoint.checkpointPos);
+        }
     }
 }

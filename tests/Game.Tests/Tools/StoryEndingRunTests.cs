@@ -56,8 +56,7 @@ public class StoryEndingRunTests
             own = host.Scene.FindObject(UIEnding.TemplatePrefix + Global.myCharID[0]);
         }
         Assert.NotNull(own);
-        host.Run(60);
-        own!.GetComponent<UIEnding>()!.btnSkip();
+        // The character's ending waits for its skip, which the bot presses.
         SceneObject? title = null;
         for (int i = 0; i < 300 && title == null; i++)
         {
@@ -66,5 +65,42 @@ public class StoryEndingRunTests
         }
         Assert.NotNull(title);
         Assert.Equal(run, Global.bestTime[c, TransitionEnd.RunSlot, Global.diffID]);
+    }
+
+    // On Hard the shadow boss calls up the party's dark copies once Obsidian falls; beaten, they take it down
+    // with them, and the emperor beside it ends the story: its walk-out, the results and Hard's ending screen
+    // follow, and the run's time opens Gamer.
+    [Fact]
+    public void On_Hard_the_bot_beats_the_dark_copies_the_shadow_boss_falls_and_the_emperor_ends_the_story_opening_Gamer()
+    {
+        var host = TestWorld.Boot();
+        host.Run(1);
+        Global.diffID = Global.titleDiffID = KindRules.Hard;
+        var bot = InputBot.Start(host.Scene, 10);
+        bot.standalone = false;
+        Assert.True(InputBot.EnterAsPlayer(10));
+        var audit = new StageOneRunTests.HitPointAudit();
+        bool copyStood = false;
+        TransitionEnd? ending = null;
+        for (int i = 0; i < 60000 && ending == null; i++)
+        {
+            host.Run(1);
+            audit.Step(host.Scene);
+            foreach (var e in GameObj.enemyList)
+                if (e != null && !e.IsDestroyed && e.teamID == 2 && e.state == GameObj.ENEMYJULIUSDARK) copyStood = true;
+            ending = Transition.instance as TransitionEnd;
+        }
+        Assert.True(copyStood, "no dark copy ever fought");
+        Assert.True(ending != null, $"no ending; area {CameraBound.current?.boundID}, game overs {bot.continues}");
+        Assert.Equal(Endings.Emperor, ending!.Object.Name);
+        Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
+        SceneObject? screen = null;
+        for (int i = 0; i < 3000 && screen == null; i++)
+        {
+            host.Run(1);
+            screen = host.Scene.FindObject(UIEnding.TemplatePrefix + KindRules.Hard);
+        }
+        Assert.NotNull(screen);
+        Assert.True(uiTitle.GamerUnlocked());
     }
 }

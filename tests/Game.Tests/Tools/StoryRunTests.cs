@@ -71,6 +71,98 @@ public class StoryRunTests
         Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
     }
 
+    // Duve stands no guard, and once never got past Zodovaze in stage 3: the checkpoint's restarts gave him one
+    // life each. The whole story with him, on Normal, from stage 1 to the ending screen.
+    [Fact]
+    public void The_whole_story_with_Duve_on_Normal_reaches_the_ending_screen()
+    {
+        var host = TestWorld.Boot();
+        var r = StoryRun.Play(host, new StoryRun.Options { Character = "Duve" });
+        var said = new StringWriter();
+        StoryRun.Print(r, said);
+        Assert.True(r.Screen == UIEnding.TemplatePrefix + KindRules.Normal, said.ToString());
+        Assert.Equal(Endings.Shadow, r.Ending);
+        Assert.False(r.CharacterGiven);
+        for (int stage = 1; stage <= 10; stage++) Assert.Contains(r.Stages, s => s.Stage == "stage" + stage);
+    }
+
+    [Fact]
+    public void A_story_run_gives_its_new_record_a_character_it_lacks_plays_it_and_says_why_it_stopped_short()
+    {
+        var host = TestWorld.Boot();
+        var r = StoryRun.Play(host, new StoryRun.Options { Character = "Roland", Difficulty = KindRules.Hard, MaxSteps = 3000 });
+        Assert.True(r.CharacterGiven);
+        Assert.Contains("Roland", Global.charList);
+        Assert.Equal("charRoland", Player.plrLocal[0]?.Name);
+        Assert.Equal(KindRules.Hard, Global.diffID);
+        Assert.Equal(3000, r.Steps);
+        Assert.Equal("", r.Screen);
+        var said = new StringWriter();
+        StoryRun.Print(r, said);
+        var text = said.ToString();
+        Assert.Contains("character: Roland (a new record does not own this character: the run's record was given it)", text);
+        Assert.Contains("difficulty: hard", text);
+        Assert.Contains("stage1 (not finished)", text);
+        Assert.Contains("stopped early: the step ceiling of 3,000 steps, in stage1", text);
+
+        // Gamer opens with a hard clear of the story, which a new record has not got.
+        var gamer = StoryRun.Play(TestWorld.Boot(), new StoryRun.Options { Difficulty = KindRules.Gamer });
+        Assert.StartsWith("gamer opens once", gamer.Stopped);
+        Assert.Empty(gamer.Stages);
+    }
+
+    /// <summary>How near the great gate of stage 5 a player stands when it opens: within the view round it.</summary>
+    const float NearGate = 20f;
+
+    // The enemies that come in by stage 5's great gate wait at it until the party comes up: each opens the gate with
+    // a player near it, and comes out to fight; the balcony soldiers walk off their balconies' edges and jump down.
+    [Fact]
+    public void On_stage_5_the_gate_opens_with_a_player_near_it_and_its_enemies_and_the_balcony_soldiers_come_into_the_fight()
+    {
+        var host = TestWorld.Boot();
+        host.Run(1);
+        var bot = InputBot.Start(host.Scene, 5);
+        bot.standalone = false;
+        Assert.True(InputBot.EnterAsPlayer(5));
+        List<Player>? placed = null;
+        var faults = new List<string>();
+        var gateSteps = new Dictionary<Player, int>();
+        var jumpSteps = new Dictionary<Player, int>();
+        int opened = 0, clearedAt = -1;
+        for (int i = 0; i < 40000 && clearedAt < 0; i++)
+        {
+            host.Run(1);
+            var root = Global.rootRoom;
+            if (placed == null && root != null && root.Name == "stage5" && Player.plrLocal[0] != null)
+                placed = root.GetComponentsInChildren<Player>(includeInactive: true).Where(p => p.teamID == 2).ToList();
+            if (uiStageClear.isOpen) clearedAt = i;
+            if (placed == null) continue;
+            var gate = root!.Find("stage5gate")!.Transform.Position;
+            foreach (var p in placed)
+            {
+                // A dormant fighter holds its start, switched off, until the view comes near.
+                if (p.IsDestroyed || !p.Enabled || !p.Object.ActiveInHierarchy) continue;
+                if (p.state == GameObj.AI_INTROGATE)
+                {
+                    gateSteps[p] = gateSteps.GetValueOrDefault(p) + 1;
+                    if (p.stateFrame != Corvath.Actions.GateEntranceStates.OpenStep) continue;
+                    opened++;
+                    float near = Player.plrLocal.Where(l => l != null && !l.IsDestroyed).Min(l => MathF.Abs(l!.Transform.Position.X - gate.X));
+                    if (near > NearGate) faults.Add($"{p.Object.Name} opened the gate with the nearest player {near} from it");
+                }
+                else if (p.state == GameObj.AI_INTROBALCONYJUMP) jumpSteps[p] = jumpSteps.GetValueOrDefault(p) + 1;
+            }
+        }
+        Assert.True(clearedAt > 0, "no clear; game overs " + bot.continues);
+        Assert.True(opened > 0, "no enemy came in by the gate");
+        Assert.True(jumpSteps.Count > 0, "no soldier jumped from a balcony");
+        // The gate's entrance paces for 250 steps and walks out in at most 1 / 0.006 more; a walk to a balcony's
+        // edge and the jump take a few dozen.
+        foreach (var (p, steps) in gateSteps) if (steps > 420) faults.Add($"{p.Object.Name} spent {steps} steps in the gate's entrance");
+        foreach (var (p, steps) in jumpSteps) if (steps > 300) faults.Add($"{p.Object.Name} spent {steps} steps jumping from its balcony");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>Notes every step of a running scene in which the stage-clear panel or its dimming is still drawn.</summary>
     internal sealed class ClearPanelWatch
     {

@@ -1,6 +1,7 @@
 using Corvath.Actors;
 using Corvath.Art;
 using Corvath.Game.Tests.Actors;
+using Corvath.Game.Tests.Online;
 using Corvath.Online;
 using Corvath.Play;
 using Corvath.World;
@@ -251,6 +252,33 @@ public class SiegeTests
         Assert.Same(l, FortLadder.getClosestHidden(new Vector3(0, 0, 3)));
     }
 
+    [Theory]
+    [InlineData(true, 470f, 2)]
+    [InlineData(false, 500f, 0)]
+    public void Online_blows_on_a_gate_are_the_host_s_to_take_and_its_hit_points_go_out_at_most_once_in_25_steps(bool master, float hpLeft, int sent)
+    {
+        var host = TestWorld.Boot();
+        Siege(host);
+        Global.diffID = 2;
+        var d = Door(host);
+        Outbox.Listen();
+        Global.isMulti = true;
+        RoomMenu.localActorNumber = master ? 1 : 2;
+        RoomMenu.isMasterClient = master;
+        var soldier = HitKit.Attacker(host, 10);
+        Step(d, 100);
+        // Three blows ten steps apart: the first goes out at the gate's next step, the other two together 25 later.
+        for (int now = 101; now <= 200; now++)
+        {
+            if (now is 110 or 120 or 130) d.onHurt(soldier, d.Transform.Position);
+            Step(d, now);
+        }
+        Assert.Equal(hpLeft, d.hp);
+        Assert.Equal(sent, Outbox.Actions(d).Count);
+        Assert.All(Outbox.Actions(d), s => Assert.Equal(GameObj.FORTDOOR, s));
+        if (master) Assert.Equal("470", Outbox.Lines("action ")[^1].Split(' ')[9]);
+    }
+
     // A holder with three waves of one fighter each, and the enemy list padded to the given size.
     static FortWaves Holder(HeadlessHost host, int entries)
     {
@@ -293,7 +321,7 @@ public class SiegeTests
     }
 
     [Fact]
-    public void The_host_releases_after_6000_steps_then_every_4000_and_a_guest_only_by_the_count()
+    public void The_host_releases_after_6000_steps_then_every_4000_and_a_guest_only_what_the_host_sends_with_what_it_missed()
     {
         var host = TestWorld.Boot();
         Siege(host);
@@ -310,14 +338,17 @@ public class SiegeTests
         Step(w, 10005);
         Assert.Equal(2, Released(w));
 
-        // A guest waits for the count however long it takes; a release sent by the host is taken whole.
+        // A guest decides no release, by the count or the clock; a release the host sends is taken with the ones
+        // before it that this peer missed (it came in after them).
         Global.isMulti = true;
         RoomMenu.isMasterClient = false;
+        GameObj.enemyList.RemoveRange(0, 100);
         for (int now = 10006; now <= 20000; now++) Step(w, now);
         Assert.Equal(2, Released(w));
-        GameObj.enemyList.RemoveRange(0, 60);
+        w.spawnID = 4;
+        w.setState(FortWaves.Releasing);
         Step(w, 20001);
-        Step(w, 20002);
-        Assert.Equal(3, Released(w));
+        Assert.Equal(5, Released(w));
+        Assert.Equal(GameObj.ST_STAND, w.state);
     }
 }

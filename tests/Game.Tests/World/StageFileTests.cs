@@ -72,6 +72,8 @@ public class StageFileTests
             if (o.Awaits != null) Assert.True(Templates.Has(o.Awaits), $"{name}: {o.Name} awaits {o.Awaits}, which is no template");
         }
 
+        // The fighters are set up as the stage is built, as on their own stage.
+        Global.stageID = id;
         var root = Templates.Spawn(name, host.Scene.Roots[0]);
         Assert.NotNull(root);
         Global.rootRoom = root;
@@ -84,12 +86,12 @@ public class StageFileTests
         }
         foreach (var n in Named.GetValueOrDefault(id, Array.Empty<string>())) Assert.True(root.Find(n) != null, $"{name} lacks {n}");
         if (id is >= 1 and <= 10 or >= 21 and <= 23) AssertAemonsInReach(name, root, data.CameraFieldOfView ?? 40f);
+        AssertBalconyWaitersHaveAnEdge(name, root);
         // A stage left by a scene gives the scene's caption its title.
         if (objects.Any(o => o.Kind != null && o.Kind.StartsWith(Corvath.Cutscenes.CutsceneContent.SceneKind, StringComparison.Ordinal)))
             Assert.True(TextDB.Has(Corvath.Cutscenes.uiTransition.TermPrefix + id), $"{name}: its scene's caption has no text");
 
         // Each fighter template the file places, set up on its own as on this stage.
-        Global.stageID = id;
         var unbuilt = new List<string>();
         foreach (var t in objects.Where(o => o.Spawn != null).Select(o => o.Spawn!).Distinct())
         {
@@ -133,6 +135,28 @@ public class StageFileTests
             float halfWidth = MathF.Sin(fov * MathF.PI / 180f) * area.camDist * 0.5f * 16f / 9f;
             float reach = area.bounds.Max.X - halfWidth + 8f;
             Assert.True(at.X < reach, $"{name}: {p.Object.Name} at x {at.X} lies past {reach}, as near as the view of {area.Name} comes");
+        }
+    }
+
+    /// <summary>How far a balcony waiter may have to walk to its balcony's edge.</summary>
+    const float BalconyWalk = 10f;
+
+    /// <summary>
+    /// A fighter waiting on a balcony walks off toward -x when its time comes and jumps at the edge: it must stand on
+    /// a floor, and the edge must come within a short walk, or it walks on for ever.
+    /// </summary>
+    static void AssertBalconyWaitersHaveAnEdge(string name, SceneObject root)
+    {
+        foreach (var p in root.GetComponentsInChildren<Player>(includeInactive: true))
+        {
+            if (p.introState != GameObj.AI_INTROBALCONY) continue;
+            var at = p.spawnPos;
+            string who = $"{name}: the balcony waiter {p.Object.Name} at {at}";
+            var floor = Common.getGroundPos(at + Vector3.UnitY, 2);
+            Assert.True(MathF.Abs(floor.Y - at.Y) < 0.5f, who + " stands on nothing");
+            var walk = at;
+            while (!BalconyPathStates.AtEdge(walk) && at.X - walk.X < BalconyWalk) walk.X -= BalconyPathStates.WalkSpeed;
+            Assert.True(BalconyPathStates.AtEdge(walk), who + " has no edge to jump from within " + BalconyWalk);
         }
     }
 

@@ -179,4 +179,31 @@ public class WaypointTests
         Assert.Equal(new[] { fresh }, AIPath.list);
         Assert.Empty(AIPath.pathSaved);
     }
+
+    [Fact]
+    public void A_stage_built_under_the_one_it_follows_links_each_waypoint_among_its_own_stages_of_the_same_names()
+    {
+        var host = TestWorld.Boot();
+        const string json = """
+        { "objects": [
+            { "name": "w0", "position": [0, 1, 0], "kind": "waypoint", "props": { "links": "w1" } },
+            { "name": "w1", "position": [6, 1, 0], "kind": "waypoint" }
+        ] }
+        """;
+        Assert.True(StageData.TryParse(json, "stage98", out var first, out var error), error);
+        Assert.True(StageData.TryParse(json, "stage99", out var second, out error), error);
+        var old = first!.Build(host.Scene);
+        // A scene builds the next stage under the one it leaves, until the hand-over.
+        var next = second!.Build(host.Scene);
+        next.SetParent(old, keepWorldPosition: true);
+        next.Transform.Position = new Vector3(100, 0, 0);
+        host.Run(1);
+        foreach (var root in new[] { old, next })
+            foreach (var node in root.GetComponentsInChildren<AIPath>())
+            {
+                if (!ReferenceEquals(node.Object.Parent, root)) continue;
+                Assert.Single(node.link);
+                Assert.Same(root, node.link[0].Object.Parent);
+            }
+    }
 }

@@ -207,6 +207,8 @@ public static class EmperorStates
             var pos = p.Transform.Position;
             if (Vector3.Distance(pos, p.targetPos) > 12) p.Transform.Position = p.targetPos + Player.direction(pos - p.targetPos) * 12;
         }
+        // Beaten, it takes no more blows, so it pays once.
+        DeathStates.holdBody(p, Common.frameCount);
         if (p.atFrame(DefeatSteps)) p.Object.SetActive(false);
         var at = p.Transform.Position;
         if (p.vel.X != 0 && Vector3.Distance(at, p.targetPos) > 0.1f)

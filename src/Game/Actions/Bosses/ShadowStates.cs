@@ -10,7 +10,9 @@ namespace Corvath.Actions;
 /// players and turns every fighter of the players' side into a dark copy of itself: each walks to a place on
 /// an arc behind the boss, where its copy rises from the ground and fights. Here are the boss's states, the
 /// walk of the fighter whose copy rises, and the copy's rise, fade and circling run. Every peer runs them
-/// alike; the copies get the same ids everywhere because nothing of their making is sent.
+/// alike; the copies get the same ids everywhere because nothing of their making is sent. Once every copy it
+/// raised is beaten (or none could rise) the host ends the dark phase: the boss falls, and the emperor it
+/// stands beside takes over.
 /// </summary>
 [RegistersActions]
 public static class ShadowStates
@@ -32,6 +34,8 @@ public static class ShadowStates
     public const float FirstAngle = -1f, AngleStep = 0.7f, ArcX = 4f, ArcZ = 6f, ArcBehind = 10f;
     public const float SpawnWalkStep = 0.2f, ArriveDistance = 0.2f;
     public const int CopyStep = 120, BackStep = 420;
+    /// <summary>From this step of the dark phase on every copy has risen, so the phase can end once they are beaten.</summary>
+    public const int CopiesRaised = SpawnStep + CopyStep + 2;
     /// <summary>The copy rises beside its fighter, this far away in x (behind it) and a little back in depth.</summary>
     public const float CopyBeside = 4f, CopyBack = 0.2f;
     public const string CopySuffix = "_shadow";
@@ -135,7 +139,8 @@ public static class ShadowStates
         p.Object.SetActive(false);
     }
 
-    // Hard and Gamer: the fallen get up, and every fighter of the players' side is sent to raise its copy.
+    // Hard and Gamer: the fallen get up, every fighter of the players' side is sent to raise its copy, and the
+    // phase lasts while a copy stands.
     internal static void stDarkPhase(Player p)
     {
         int now = Common.frameCount;
@@ -145,6 +150,8 @@ public static class ShadowStates
             p.dieState = ST_DIE;
             p.playAnim(StandClip);
             p.groundPos = p.Transform.Position;
+            // From here the links hold the copies raised for this boss.
+            p.objLink = new List<SceneObject>(4);
         }
         UIGame.blockPauseFrame = now + 100;
         p.invFrame = now + 50;
@@ -153,6 +160,25 @@ public static class ShadowStates
                 if (local != null && !local.IsDestroyed && local.state == ST_DIEPLAYER) local.reviveRatio = 1;
         if (p.atFrame(SpawnStep)) sendToSpawn(p);
         if (p.atFrame(Special1Step)) p.playAnim(DarkClip);
+        if (p.stateFrame >= CopiesRaised && !copyStanding(p) && Global.isHost())
+        {
+            p.hp = 0;
+            p.changeAndSend(ST_DIE);
+        }
+    }
+
+    static bool copyStanding(Player boss)
+    {
+        var links = boss.objLink;
+        if (links == null) return false;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var o = links[i];
+            if (o == null || o.IsDestroyed) continue;
+            var f = o.GetComponent<GameObj>();
+            if (f != null && f.hp > 0) return true;
+        }
+        return false;
     }
 
     /// <summary>Every fighter of team 1, in the registry's order, walks to its place on the arc behind the boss.</summary>
@@ -260,6 +286,8 @@ public static class ShadowStates
         copy.restartAnim(CopyStandClip, 0f);
         copy.setKinematic(true);
         copy.Transform.Position = copy.groundPos + new Vector3(0, -(HurtTop(copy) - f.Transform.Position.Y + 2), 0.5f);
+        // The boss in its dark phase counts the copies it called up.
+        if (f.targetObj is Player boss && boss.state == DarkPhase) boss.objLink?.Add(o);
         return copy;
     }
 

@@ -154,12 +154,19 @@ public static class AraknisDamienStates
         if (FollowCam.camPos.X > p.Transform.Position.X - AraknisReach) p.sendAndEnd(ST_INTRO);
     }
 
-    // ENEMYARAKNIS + 2: it dies on its post's level.
+    // ENEMYARAKNIS + 2: it dies on its post's level, and its body then lies as any other: out of reach, and gone
+    // after the same wait.
     internal static void stAraknisDeath(Player p)
     {
-        if (!p.entering) return;
-        toPostHeight(p);
-        p.restartAnim(DieClip);
+        int now = Common.frameCount;
+        if (p.entering)
+        {
+            toPostHeight(p);
+            p.restartAnim(DieClip);
+            p.endFrame = DeathStates.bodyEndFrame(p, now);
+        }
+        DeathStates.holdBody(p, now);
+        DeathStates.removeBodyWhenDue(p, now);
     }
 
     // ---- Damien ----

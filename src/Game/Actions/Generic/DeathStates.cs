@@ -46,18 +46,31 @@ public static class DeathStates
             }
             layBody(p);
             p.playAnim(DieClip);
-            // A boss's body stays until its own script or the stage removes it.
-            if (!p.isBoss) p.endFrame = now + (Global.stageID == 10 ? DieRemoveStepsStage10 : DieRemoveSteps);
+            p.endFrame = bodyEndFrame(p, now);
         }
+        holdBody(p, now);
+        p.doMove();
+        removeBodyWhenDue(p, now);
+        p.endStep();
+    }
+
+    /// <summary>When a body laid down now goes: after its wait (shorter on crowded stage 10); a boss's stays (0) until its own script or the stage removes it.</summary>
+    internal static int bodyEndFrame(Player p, int now) =>
+        p.isBoss ? 0 : now + (Global.stageID == 10 ? DieRemoveStepsStage10 : DieRemoveSteps);
+
+    /// <summary>Every step of a body: it deals nothing and no blow reaches it, so it dies, and pays, once.</summary>
+    internal static void holdBody(Player p, int now)
+    {
         p.damage = p.baseDamage = 0;
         p.invFrame = now + 10;
-        p.doMove();
-        if (now == p.endFrame)
-        {
-            if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.Destroy();
-            p.Object.Destroy();
-        }
-        p.endStep();
+    }
+
+    /// <summary>The body and its bar go at the step set by <see cref="bodyEndFrame"/>.</summary>
+    internal static void removeBodyWhenDue(Player p, int now)
+    {
+        if (now != p.endFrame) return;
+        if (p.hpBar != null && !p.hpBar.IsDestroyed) p.hpBar.Object.Destroy();
+        p.Object.Destroy();
     }
 
     /// <summary>The body is laid on the ground below it, unless that ground is a pit below the camera area.</summary>

@@ -41,6 +41,9 @@ public static class BalconyPathStates
         p.changeAndSend(AI_INTROBALCONYJUMP);
     }
 
+    /// <summary>Whether a balcony walker standing here is at the edge: the ground one step on (toward -x) lies well below it.</summary>
+    public static bool AtEdge(Vector3 pos) => Common.getGroundPos(pos + new Vector3(-1, 5, 0), 15).Y < pos.Y - EdgeDrop;
+
     // AI_INTROBALCONYJUMP.
     internal static void stBalconyJump(Player p)
     {
@@ -56,15 +59,11 @@ public static class BalconyPathStates
         p.Transform.Position += p.vel;
         p.vel.Y += p.gravY;
         var pos = p.Transform.Position;
-        if (p.gravY == 0)
+        if (p.gravY == 0 && AtEdge(pos))
         {
-            var ahead = Common.getGroundPos(pos + new Vector3(-1, 5, 0), 15);
-            if (ahead.Y < pos.Y - EdgeDrop)
-            {
-                p.restartAnim(JumpClip, 0f);
-                p.vel.Y = JumpSpeed;
-                p.gravY = JumpGravity;
-            }
+            p.restartAnim(JumpClip, 0f);
+            p.vel.Y = JumpSpeed;
+            p.gravY = JumpGravity;
         }
         if (p.gravY < 0 && p.vel.Y < 0)
         {

@@ -33,9 +33,9 @@ public static class KindData
 
     /// <summary>
     /// As <see cref="Parse"/>; false, with why, when the text is not a kinds file at all. A row with a bad key or
-    /// value is dropped with one log line. Never throws.
+    /// value is left out (<see cref="ContentFiles.LeftOut"/>). Never throws.
     /// </summary>
-    public static bool TryParse(string json, string source, out KindRow[] result, out string error)
+    public static bool TryParse(string json, string source, out KindRow[] result, out string error, List<string>? dropped = null)
     {
         result = Array.Empty<KindRow>();
         error = "";
@@ -52,7 +52,7 @@ public static class KindData
             foreach (var item in list.EnumerateArray())
             {
                 if (TryRowSafely(item, out var row, out var why)) rows.Add(row!);
-                else Log.Dev(source + ": row " + i.ToString(CultureInfo.InvariantCulture) + " dropped: " + why);
+                else ContentFiles.LeftOut(dropped, source, "row " + i.ToString(CultureInfo.InvariantCulture), why);
                 i++;
             }
         }

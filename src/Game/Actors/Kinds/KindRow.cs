@@ -108,9 +108,12 @@ public static class KindList
     {
         // Without its kinds no fighter is what it should be: a file that cannot be read whole stops the start.
         var path = Path.Combine(ContentRegistry.ContentDir, FighterTemplates.Folder, FileName);
-        var text = ContentFiles.ReadRequired(path);
-        if (!KindData.TryParse(text, FileName, out var list, out var why)) throw ContentFiles.NotWhole(path, why);
+        var list = ContentFiles.ReadJson(path, (string text, string source, List<string> dropped, out KindRow[] rows, out string why) =>
+            KindData.TryParse(text, source, out rows, out why, dropped));
         if (list.Length == 0) throw ContentFiles.Damaged(path, "holds no row");
+        // Every kind the code names has its row: one gone would leave its fighters as someone else.
+        for (int n = 1; n <= RowCount; n++)
+            if (Array.FindIndex(list, r => r.Number == n) < 0) throw ContentFiles.Damaged(path, "has no row " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var rules = new List<KindRule>(AllyKinds.Rules.Length + BossKinds.Rules.Length + EnemyKinds.Rules.Length + 1);
         rules.AddRange(AllyKinds.Rules);
         rules.AddRange(BossKinds.Rules);

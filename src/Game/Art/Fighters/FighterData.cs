@@ -54,7 +54,8 @@ public static class FighterData
     }
 
     /// <summary>As <see cref="ParseClipSets"/>; false, with why, when the text is not a clip-set file at all. Never throws.</summary>
-    public static bool TryParseClipSets(string json, string source, out Dictionary<string, List<ClipRecipe>> sets, out string error)
+    public static bool TryParseClipSets(string json, string source, out Dictionary<string, List<ClipRecipe>> sets, out string error,
+        List<string>? dropped = null)
     {
         sets = new Dictionary<string, List<ClipRecipe>>(StringComparer.Ordinal);
         error = "";
@@ -69,7 +70,7 @@ public static class FighterData
             foreach (var set in all.EnumerateObject())
             {
                 var recipes = new List<ClipRecipe>();
-                FighterClips.ParseRecipes(set.Value, recipes, source + " set " + set.Name);
+                FighterClips.ParseRecipes(set.Value, recipes, source + " set " + set.Name, dropped);
                 sets[set.Name] = recipes;
             }
             return true;
@@ -91,7 +92,7 @@ public static class FighterData
 
     /// <summary>As <see cref="ParseFamily"/>; false, with why, when the text is not a family file at all. Never throws.</summary>
     public static bool TryParseFamily(string json, string source, IReadOnlyDictionary<string, List<ClipRecipe>> clipSets,
-        out List<FighterEntry> list, out string error)
+        out List<FighterEntry> list, out string error, List<string>? dropped = null)
     {
         list = new List<FighterEntry>();
         error = "";
@@ -110,7 +111,7 @@ public static class FighterData
             foreach (var e in fighters.EnumerateArray())
             {
                 if (TryParseEntry(e, defaults, family, clipSets, out var entry, out var why)) list.Add(entry);
-                else Log.Dev(source + ": fighter " + i + " dropped: " + why);
+                else ContentFiles.LeftOut(dropped, source, "fighter " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), why);
                 i++;
             }
             return true;

@@ -61,14 +61,22 @@ public static class FighterTemplates
     static void ReadFolder(string folder)
     {
         var clipPath = Path.Combine(folder, ClipSetFile);
-        if (!FighterData.TryParseClipSets(ContentFiles.ReadRequired(clipPath), ClipSetFile, out var sets, out var why)) throw ContentFiles.NotWhole(clipPath, why);
+        var sets = ContentFiles.ReadJson(clipPath, (string text, string source, List<string> dropped, out Dictionary<string, List<ClipRecipe>> read, out string why) =>
+            FighterData.TryParseClipSets(text, source, out read, out why, dropped));
         if (sets.Count == 0) throw ContentFiles.Damaged(clipPath, "holds no clip set");
         foreach (var file in FamilyFiles)
         {
             var path = Path.Combine(folder, file);
-            if (!FighterData.TryParseFamily(ContentFiles.ReadRequired(path), file, sets, out var family, out why)) throw ContentFiles.NotWhole(path, why);
+            var family = ContentFiles.ReadJson(path, (string text, string source, List<string> dropped, out List<FighterEntry> read, out string why) =>
+                FighterData.TryParseFamily(text, source, sets, out read, out why, dropped));
             if (family.Count == 0) throw ContentFiles.Damaged(path, "holds no fighter");
-            foreach (var e in family) Add(e);
+            foreach (var e in family)
+            {
+                // A fighter drawn from a look the looks file lacks would show as a plain figure.
+                if (e.Look == null && !FighterLooks.TryGet(e.LookName ?? e.Name, out _))
+                    throw ContentFiles.Damaged(Path.Combine(ContentRegistry.ContentDir, FighterLookContent.Folder, FighterLookContent.LooksFile), "has no look " + (e.LookName ?? e.Name) + " for " + e.Name);
+                Add(e);
+            }
         }
         for (int c = 0; c < Global.MAX_CHAR_ID; c++)
         {

@@ -31,21 +31,21 @@ public static partial class FighterClips
         return list;
     }
 
-    /// <summary>Adds the good recipes of an array (or of an object's "clips" array) to a list.</summary>
-    public static void ParseRecipes(JsonElement root, List<ClipRecipe> into, string source = "clips")
+    /// <summary>Adds the good recipes of an array (or of an object's "clips" array) to a list; the rest are left out (<see cref="ContentFiles.LeftOut"/>).</summary>
+    public static void ParseRecipes(JsonElement root, List<ClipRecipe> into, string source = "clips", List<string>? dropped = null)
     {
         var arr = root;
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("clips", out var c)) arr = c;
         if (arr.ValueKind != JsonValueKind.Array)
         {
-            Log.Dev($"{source}: expected an array of clips");
+            ContentFiles.LeftOut(dropped, source, "the clips", "expected an array of clips");
             return;
         }
         int i = 0;
         foreach (var e in arr.EnumerateArray())
         {
-            if (TryParseRecipe(e, out var recipe, out var error)) into.Add(recipe);
-            else Log.Dev($"{source}: clip {i} dropped: {error}");
+            if (!TryParseRecipe(e, out var recipe, out var error)) ContentFiles.LeftOut(dropped, source, "clip " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), error);
+            else into.Add(recipe);
             i++;
         }
     }

@@ -68,7 +68,7 @@ public static class FighterLooks
     }
 
     /// <summary>As <see cref="Parse"/>; false, with why, when the text is not a looks document at all. Never throws.</summary>
-    public static bool TryParse(string json, string source, out List<FighterLook> list, out string error)
+    public static bool TryParse(string json, string source, out List<FighterLook> list, out string error, List<string>? dropped = null)
     {
         list = new List<FighterLook>();
         error = "";
@@ -90,7 +90,7 @@ public static class FighterLooks
             foreach (var e in arr.EnumerateArray())
             {
                 if (TryParseLook(e, out var look, out var why)) list.Add(look);
-                else Log.Dev($"{source}: look {i} dropped: {why}");
+                else ContentFiles.LeftOut(dropped, source, "look " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), why);
                 i++;
             }
         }
@@ -217,8 +217,8 @@ static class FighterLookContent
         files.Sort(StringComparer.Ordinal);
         foreach (var f in files)
         {
-            var text = ContentFiles.ReadRequired(f);
-            if (!FighterLooks.TryParse(text, Path.GetFileName(f), out var looks, out var why)) throw ContentFiles.NotWhole(f, why);
+            var looks = ContentFiles.ReadJson(f, (string text, string source, List<string> dropped, out List<FighterLook> read, out string why) =>
+                FighterLooks.TryParse(text, source, out read, out why, dropped));
             if (looks.Count == 0) throw ContentFiles.Damaged(f, "holds no look");
             foreach (var l in looks) FighterLooks.Register(l);
         }

@@ -40,6 +40,28 @@ public class EmperorTests
         Assert.Equal(!ended, emperor.Object.ActiveSelf);
     }
 
+    // The real pair: the shadow boss's dark phase ends with its copies, its body goes, and the emperor moves on.
+    [Theory]
+    [InlineData(Hard, EmperorStates.FirstEnding)]
+    [InlineData(Gamer, EmperorStates.Entrance)]
+    public void Once_the_shadow_boss_falls_in_its_dark_phase_and_its_body_goes_the_emperor_ends_the_story_or_walks_in(int difficulty, int next)
+    {
+        var host = Boot(stage: 10, difficulty);
+        Scene(EmperorStates.FirstEndingScene);
+        var shadowBoss = Boss("bossShadow", new Vector3(-6, 0, 0), EmperorStates.ShadowBossName);
+        var emperor = Boss("bossEmperor", new Vector3(0, 0, 3));
+        Steps(emperor, EmperorStates.WaitSteps);
+        Enter(shadowBoss, ShadowStates.DarkPhase);
+        for (int i = 0; i < 2000 && emperor.state == EmperorStates.Waiting; i++)
+        {
+            Step(emperor);
+            if (!shadowBoss.Object.IsDestroyed) shadowBoss.FixedStep();
+            host.Scene.FlushDestroyed();
+        }
+        Assert.True(shadowBoss.Object.IsDestroyed, $"shadow boss st{shadowBoss.state} hp {shadowBoss.hp}, emperor st{emperor.state}");
+        Assert.Contains(next, Sent(emperor));
+    }
+
     [Fact]
     public void Waiting_it_is_out_of_reach_and_a_beaten_shadow_boss_still_standing_makes_it_kill_the_foes_each_step()
     {

@@ -110,6 +110,35 @@ public class ShadowTests
     }
 
     [Fact]
+    public void The_dark_phase_lasts_while_a_copy_it_raised_stands_and_the_host_ends_it_once_every_copy_is_beaten()
+    {
+        var (host, boss) = Shadow(Hard, obsidian: false);
+        var f = FighterKit.Make(host, "charJulius", new Vector3(-4, 0.2f, 2));
+        f.addObject("p1p_0");
+        Enter(boss, ShadowStates.DarkPhase);
+        for (int i = 0; i < ShadowStates.CopiesRaised; i++)
+        {
+            Common.frameCount++;
+            boss.FixedStep();
+            f.FixedStep();
+        }
+        var copy = (Player)objectMap["p1p_0" + ShadowStates.CopySuffix];
+        Steps(boss, 3000);
+        Assert.Equal(ShadowStates.DarkPhase, boss.state);
+        copy.hp = 0;
+        Step(boss);
+        Assert.Equal(ST_DIE, boss.state);
+        Assert.Equal(0, boss.hp);
+        Assert.Contains(ST_DIE, Sent(boss));
+
+        // With nobody on the players' side to raise one, it ends as soon as the copies would have risen.
+        var (_, alone) = Shadow(Hard, obsidian: false);
+        Enter(alone, ShadowStates.DarkPhase);
+        Assert.Equal(ShadowStates.CopiesRaised, StepsIn(alone, 3000));
+        Assert.Equal(ST_DIE, alone.state);
+    }
+
+    [Fact]
     public void A_fighter_walks_to_its_place_raises_its_copy_at_120_and_goes_back_to_its_own_state_at_420_unsent()
     {
         var (host, boss) = Shadow(Hard, obsidian: false);

@@ -10,6 +10,28 @@ public class EggStartTests
 {
     static (HeadlessHost host, Player egg, Player foe) Egg(Vector3 at, Vector3 foeAt) => KindKit.RealPair("enemyEgg", at, foeAt);
 
+    [Fact]
+    public void An_egg_placed_as_a_stage_places_it_hatches_out_of_its_entrance_and_takes_blows()
+    {
+        var host = FighterWorld.Boot(stage: 1);
+        HitKit.Camera(host);
+        var foe = FrameKit.LocalPlayer(host, new Vector3(-2, 0.2f, 0));
+        Player.plrLocal[0] = foe;
+        var egg = FighterWorld.Place("enemyEgg", new Vector3(2, 0.2f, 0));
+        var (entered, left) = Generic.IntroStateTests.ThroughTheEntrance(host, egg);
+        Assert.Equal(0, entered);
+        Assert.True(left > 0, "the egg never left its entrance");
+        Assert.Equal(ENEMYEGG, egg.state);
+
+        for (int i = 0; i < 40 && egg.invFrame >= Common.frameCount; i++) host.Run(1);
+        var blow = HitKit.Attacker(host, 10, local: true);
+        blow.Transform.Position = egg.Transform.Position - Vector3.UnitX;
+        float hp = egg.hp;
+        egg.evadePercent = 0; // its dodge is a draw; this blow is to land
+        egg.onHurt(blow, egg.Transform.Position);
+        Assert.True(egg.hp < hp, "the blow took nothing");
+    }
+
     [Theory]
     // the target's pursuers, the target down: the draws of the egg's re-plan on its own cursor
     [InlineData(0, false, new[] { "i6", "f2", "f3", "i100" })]

@@ -1,4 +1,6 @@
+using Corvath.Actions;
 using Corvath.Actors;
+using Corvath.Game.Tests.Actors;
 using Corvath.Online;
 
 namespace Corvath.Game.Tests.Actions.Generic;
@@ -55,6 +57,63 @@ public class DeathStateTests
         Assert.Equal(dead + lies, Common.frameCount);
         Assert.True(p.Object.IsDestroyPending);
         Assert.True(p.hpBar!.Object.IsDestroyPending);
+    }
+
+    /// <summary>
+    /// A fighter of a real template beaten by one blow of a local player, and struck again every 5 steps whenever a
+    /// blow could land (a hit volume lands nothing while the victim is out of reach); the steps it was beaten at.
+    /// </summary>
+    static int BeatAndKeepStriking(HeadlessHost host, Player p, int steps)
+    {
+        var o = HitKit.Attacker(host, 10, local: true);
+        o.Transform.Position = p.Transform.Position - Vector3.UnitX;
+        p.setState(p.defaultState);
+        p.hp = 1;
+        int beaten = -1;
+        for (int i = 0; i < steps && !p.Object.IsDestroyPending && !p.IsDestroyed; i++)
+        {
+            host.Run(1);
+            if (p.IsDestroyed || !p.Object.ActiveInHierarchy) break;
+            o.setState(GameObj.ST_STAND);
+            o.stateFrame = 10;
+            if (i % 5 == 0 && p.invFrame < Common.frameCount) p.onHurt(o, p.Transform.Position);
+            if (beaten < 0 && p.state == p.dieState) beaten = Common.frameCount;
+        }
+        return beaten;
+    }
+
+    [Theory]
+    [InlineData("enemyAraknis", 1)]
+    [InlineData("bossEmperor", 1)]
+    [InlineData("enemyBloodCageRigged", 1)]
+    [InlineData("bossZodovaze", 1)]
+    [InlineData("bossInfernus", 1)]
+    [InlineData("bossSlither", 1)]
+    [InlineData("bossGlobulus", 1)]
+    [InlineData("enemyDynamo", 2)] // struck down it rises once as a live bomb, and the next blow ends it for good
+    public void A_fighter_with_a_death_of_its_own_pays_its_loot_once_however_often_its_body_is_struck(string template, int pays)
+    {
+        var host = FighterWorld.Boot(stage: 1);
+        HitKit.Camera(host);
+        var p = FighterWorld.SetUp(template, new Vector3(2, 0.2f, 0));
+        Assert.NotEqual(GameObj.ST_DIE, p.dieState);
+        Assert.True(BeatAndKeepStriking(host, p, 800) > 0, template + " was never beaten");
+        Assert.Equal(pays, p.lootCount);
+    }
+
+    [Fact]
+    public void A_beaten_Araknis_lies_out_of_reach_and_goes_after_the_same_wait_as_any_body()
+    {
+        var host = FighterWorld.Boot(stage: 1);
+        HitKit.Camera(host);
+        var p = FighterWorld.SetUp("enemyAraknis", new Vector3(2, 0.2f, 0));
+        p.spawnPos = p.Transform.Position;
+        int beaten = BeatAndKeepStriking(host, p, DeathStates.DieRemoveSteps + 20);
+        Assert.Equal(AraknisDamienStates.AraknisDeath, p.state);
+        Assert.True(p.Object.IsDestroyPending || p.IsDestroyed, "the body is still there");
+        // Its death runs from the step after the blow's.
+        Assert.Equal(beaten + 1 + DeathStates.DieRemoveSteps, Common.frameCount);
+        Assert.Equal(0, p.damage);
     }
 
     [Fact]

@@ -86,6 +86,21 @@ public class DownedStateTests
     }
 
     [Fact]
+    public void Another_peer_s_player_gets_up_here_by_itself_and_only_its_own_peer_tells_of_it()
+    {
+        var host = Boot();
+        Global.isMulti = true;
+        var p = Downed(host, id: "p2p_0");
+        Player.plrLocal[0] = null;
+        p.isPlrLocal = false;
+        p.isOtherPlayer = true;
+        int n = 0;
+        while (p.state != GameObj.ST_DIESTAND && n < 2000) { StepBoth(p, null); n++; }
+        Assert.Equal(GameObj.ST_DIESTAND, p.state);
+        Assert.Empty(FrameKit.Sent(p));
+    }
+
+    [Fact]
     public void The_fall_counts_a_death_lies_on_the_ground_and_plays_the_die_sound()
     {
         var host = Boot();

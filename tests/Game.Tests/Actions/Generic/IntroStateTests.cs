@@ -204,4 +204,44 @@ public class IntroStateTests
         }
         Assert.True(complaints.Count == 0, string.Join("\n", complaints));
     }
+
+    /// <summary>
+    /// A fighter placed as a stage places it, with the game camera on it and a player beside it: the step it came
+    /// into the generic entrance (-1: not in the first 300 steps) and the step it left it (-1: never).
+    /// </summary>
+    public static (int entered, int left) ThroughTheEntrance(HeadlessHost host, Player p)
+    {
+        int entered = -1;
+        for (int i = 0; i < 600 && !p.IsDestroyed; i++)
+        {
+            host.Run(1);
+            if (entered < 0 && p.state == GameObj.ST_INTRO) entered = i;
+            if (entered < 0 && i >= 300) break;
+            if (entered >= 0 && p.state != GameObj.ST_INTRO) return (entered, i);
+        }
+        return (entered, -1);
+    }
+
+    // Whatever start leads a fighter into the generic entrance, its "intro" must end it: a looping one would keep the
+    // fighter there, out of reach, for good.
+    [Theory]
+    [InlineData("enemies")]
+    [InlineData("bosses")]
+    [InlineData("allies")]
+    public void Every_fighter_that_comes_into_the_generic_entrance_leaves_it(string family)
+    {
+        var complaints = new List<string>();
+        foreach (var e in Corvath.Art.FighterTemplates.Entries.Where(e => e.Family == family && e.Component == Corvath.Art.FighterComponent.Player).ToList())
+        {
+            var host = FighterWorld.Boot(stage: 1);
+            HitKit.Camera(host);
+            Near(host, -2);
+            var p = FighterWorld.Place(e.Name, new Vector3(2, 0.2f, 0));
+            var (entered, left) = ThroughTheEntrance(host, p);
+            if (entered < 0 || p.IsDestroyed) continue;
+            if (left < 0) complaints.Add(e.Name + " stays in the entrance");
+            else if (left - entered > 200) complaints.Add(e.Name + " leaves the entrance only after " + (left - entered) + " steps");
+        }
+        Assert.True(complaints.Count == 0, string.Join("\n", complaints));
+    }
 }
