@@ -1,9 +1,9 @@
 namespace Corvath.Tools;
 
 // The bot on the fortress siege: it holds a line before the first gate and meets the foes that come within
-// reach of it, goes round the walls by their gates, stands its guard against the spears' long blows, gets out
-// from under a bombing run and out of a shot's line, and once every wave has marched goes after the champions
-// left, wherever they are. Elsewhere none of this applies.
+// reach of it, goes round the walls by their gates, stands its guard against the spears' long blows, backs away
+// from a champion's blow as it begins, gets out from under a bombing run and out of a shot's line, and once every
+// wave has marched goes after the champions left, wherever they are. Elsewhere none of this applies.
 public sealed partial class InputBot
 {
     /// <summary>How far out along the first gate's approach the line lies.</summary>
@@ -17,6 +17,9 @@ public sealed partial class InputBot
     public const float GuardAlong = 5f, GuardDepth = 2f;
     /// <summary>A champion flying over within this (along x and in depth) is bombing: the bot gets out from under it.</summary>
     public const float BombRange = 7f;
+    /// <summary>A champion's blow begun this many steps ago or less, within these distances, is backed away from.</summary>
+    public const int SwingSteps = 40;
+    public const float SwingAlong = 5f, SwingDepth = 2.5f;
     /// <summary>A shot that will come within this of the fighter in eight steps is stepped aside from.</summary>
     public const float ShotRange = 2.5f;
     /// <summary>How far into the fortress a wall runs from its gate's outer face.</summary>
@@ -104,13 +107,14 @@ public sealed partial class InputBot
     }
 
     /// <summary>
-    /// On the siege: out from under a champion's bombing run (the Lord of the Owls circling overhead), along x,
-    /// or a step along the depth out of the line of a shot that is about to arrive. False when neither threatens.
+    /// On the siege: out from under a champion's bombing run (the Lord of the Owls circling overhead) and away from
+    /// a champion's blow as it begins, along x; or a step along the depth out of the line of a shot about to
+    /// arrive. False when nothing threatens.
     /// </summary>
     bool SiegeDodge(Player p, Vector3 at)
     {
         if (!siegeOn || !(p.state == p.defaultState || p.state == GameObj.ST_WALK)) return false;
-        var over = Bomber(p, at);
+        var over = Bomber(p, at) ?? Swinger(p, at);
         if (over != null)
         {
             bool right = over.Transform.Position.X < at.X;
@@ -129,6 +133,20 @@ public sealed partial class InputBot
         if (sx * sx + sz * sz > ShotRange * ShotRange || MathF.Abs(sp.Y - at.Y) > 3) return false;
         Hold(sp.Z >= at.Z ? Hand.Down : Hand.Up, true);
         return true;
+    }
+
+    /// <summary>A champion near the fighter that has just begun one of its blows: spun, leapt or burst, no guard stops them.</summary>
+    static GameObj? Swinger(Player p, Vector3 at)
+    {
+        var kids = FortBosses.portraits?.Children;
+        if (kids == null) return null;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (!GameObj.objectMap.TryGetValue(kids[i].Name, out var c) || c.teamID != 2 || !Fighting(c, p) || !Striking(c) || c.stateFrame > SwingSteps) continue;
+            var d = c.Transform.Position - at;
+            if (MathF.Abs(d.X) < SwingAlong && MathF.Abs(d.Z) < SwingDepth) return c;
+        }
+        return null;
     }
 
     static GameObj? Bomber(Player p, Vector3 at)
