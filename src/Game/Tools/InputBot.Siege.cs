@@ -27,9 +27,11 @@ public sealed partial class InputBot
     /// <summary>Within this of the gate's middle, in depth, the fighter stands in its passage.</summary>
     public const float PassageHalf = 0.8f;
 
-    // What the bot reads of the siege once a frame: whether it is on, its line, and whether every wave marched.
+    // What the bot reads of the siege once a frame: whether it is on, its line, whether every wave marched, and the
+    // champions standing (in the order of their portraits).
     static bool siegeOn, allOut;
     static Vector3 siegeLine;
+    static readonly List<GameObj> champions = new();
 
     int dodgeStuck;
     float dodgeLastX;
@@ -51,6 +53,13 @@ public sealed partial class InputBot
             for (int i = 0; i < waves.Count; i++)
                 if (!waves[i].ActiveSelf) allOut = false;
         }
+        champions.Clear();
+        var kids = FortBosses.portraits?.Children;
+        if (kids == null) return;
+        for (int i = 0; i < kids.Count; i++)
+            if (GameObj.objectMap.TryGetValue(kids[i].Name, out var c) && c.teamID == 2 && !c.IsDestroyed && !c.Object.IsDestroyed
+                && c.Enabled && c.Object.ActiveInHierarchy && c.hp > 0)
+                champions.Add(c);
     }
 
     /// <summary>The first gate still there (the list keeps the gates of the stage's earlier builds).</summary>
@@ -86,14 +95,12 @@ public sealed partial class InputBot
     static GameObj? SiegeQuarry(Player p)
     {
         if (!siegeOn || !allOut) return null;
-        var kids = FortBosses.portraits?.Children;
-        if (kids == null) return null;
         GameObj? best = null;
         float bestD = float.MaxValue;
         var at = p.Transform.Position;
-        for (int i = 0; i < kids.Count; i++)
+        for (int i = 0; i < champions.Count; i++)
         {
-            if (!GameObj.objectMap.TryGetValue(kids[i].Name, out var c) || c.teamID != 2 || !Fighting(c, p)) continue;
+            var c = champions[i];
             var pos = c.Transform.Position;
             if (pos.Y > at.Y + ReachUp) continue;
             float d = Vector3.DistanceSquared(pos, at);
@@ -114,7 +121,7 @@ public sealed partial class InputBot
     bool SiegeDodge(Player p, Vector3 at)
     {
         if (!siegeOn || !(p.state == p.defaultState || p.state == GameObj.ST_WALK)) return false;
-        var over = Bomber(p, at) ?? Swinger(p, at);
+        var over = Bomber(at) ?? Swinger(at);
         if (over != null)
         {
             bool right = over.Transform.Position.X < at.X;
@@ -136,26 +143,25 @@ public sealed partial class InputBot
     }
 
     /// <summary>A champion near the fighter that has just begun one of its blows: spun, leapt or burst, no guard stops them.</summary>
-    static GameObj? Swinger(Player p, Vector3 at)
+    static GameObj? Swinger(Vector3 at)
     {
-        var kids = FortBosses.portraits?.Children;
-        if (kids == null) return null;
-        for (int i = 0; i < kids.Count; i++)
+        for (int i = 0; i < champions.Count; i++)
         {
-            if (!GameObj.objectMap.TryGetValue(kids[i].Name, out var c) || c.teamID != 2 || !Fighting(c, p) || !Striking(c) || c.stateFrame > SwingSteps) continue;
+            var c = champions[i];
+            if (!Striking(c) || c.stateFrame > SwingSteps) continue;
             var d = c.Transform.Position - at;
             if (MathF.Abs(d.X) < SwingAlong && MathF.Abs(d.Z) < SwingDepth) return c;
         }
         return null;
     }
 
-    static GameObj? Bomber(Player p, Vector3 at)
+    /// <summary>A champion flying over the fighter on a bombing run.</summary>
+    static GameObj? Bomber(Vector3 at)
     {
-        var kids = FortBosses.portraits?.Children;
-        if (kids == null) return null;
-        for (int i = 0; i < kids.Count; i++)
+        for (int i = 0; i < champions.Count; i++)
         {
-            if (!GameObj.objectMap.TryGetValue(kids[i].Name, out var c) || c.state != Actions.LordStates.Flight || !Fighting(c, p)) continue;
+            var c = champions[i];
+            if (c.state != Actions.LordStates.Flight) continue;
             var d = c.Transform.Position - at;
             if (MathF.Abs(d.X) < BombRange && MathF.Abs(d.Z) < BombRange) return c;
         }
