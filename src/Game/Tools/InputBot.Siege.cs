@@ -36,6 +36,14 @@ public sealed partial class InputBot
     int dodgeStuck;
     float dodgeLastX;
 
+    internal static void ResetStatics()
+    {
+        siegeOn = false;
+        allOut = false;
+        siegeLine = Vector3.Zero;
+        champions.Clear();
+    }
+
     static void SiegeLook()
     {
         siegeOn = false;

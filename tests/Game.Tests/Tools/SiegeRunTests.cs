@@ -99,7 +99,7 @@ public class SiegeRunTests
     }
 
     // The whole siege, as a player plays it: about 45,000 steps (15 minutes of play) when the first attempt holds,
-    // half a minute of test; the limit leaves room for an attempt or two more.
+    // half a minute of test; the limit leaves room for two attempts more, within the CI hang limit.
     [Fact]
     public void The_whole_siege_ends_in_the_stage_clear_when_the_ninth_champion_falls()
     {
@@ -107,7 +107,7 @@ public class SiegeRunTests
         host.Run(1);
         Assert.Equal(KindRules.Normal, Global.diffID);
         var audit = new StageOneRunTests.HitPointAudit();
-        var r = SiegeRun.Play(host, 250_000, afterStep: () => audit.Step(host.Scene));
+        var r = SiegeRun.Play(host, 160_000, afterStep: () => audit.Step(host.Scene));
         var told = new StringWriter();
         SiegeRun.Print(r, told);
         Assert.True(r.Won, told.ToString() + string.Join("\n", r.Events.TakeLast(12)));
