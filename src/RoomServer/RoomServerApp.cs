@@ -24,7 +24,7 @@ public sealed class RoomServerOptions
     public int PasswordIterations { get; init; } = 20_000;
     /// <summary>How often time-outs are checked and the lobby's list is pushed; <see cref="Timeout.InfiniteTimeSpan"/>: only when asked.</summary>
     public TimeSpan SweepInterval { get; init; } = TimeSpan.FromMilliseconds(250);
-    /// <summary>The clock of the time-outs.</summary>
+    /// <summary>The clock of the time-outs and of the limits.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>Wraps the store of rooms (memory or Redis), for a test that must hold a write back.</summary>
     public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
@@ -158,7 +158,7 @@ public sealed class RedisConnection(StackExchange.Redis.ConnectionMultiplexer? r
 }
 
 /// <summary>
-/// Sweeps on the sweep interval, refills the connections' limits on the same interval, and tells the other nodes,
+/// Sweeps on the sweep interval, writes the refusals' counts on the same interval, and tells the other nodes,
 /// every few seconds, that this one runs.
 /// </summary>
 sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions options, ILogger<Sweeper> log) : BackgroundService

@@ -84,7 +84,7 @@ public sealed class RoomService
             ConnectionId = context.ConnectionId,
             User = headers?[RoomProtocol.UserHeader].ToString() ?? "",
             Version = headers?[RoomProtocol.VersionHeader].ToString() ?? "",
-            Limits = new SessionLimits(Limits),
+            Limits = new SessionLimits(Limits, options.Time),
         };
         connections[s.ConnectionId] = (context, s);
         if (stopping)
@@ -114,7 +114,7 @@ public sealed class RoomService
     /// <summary>A request of <paramref name="s"/> may go on: its connection is within its request limit.</summary>
     public bool MayRequest(Session s)
     {
-        if (SessionLimits.Take(s.Limits.Requests)) return true;
+        if (s.Limits.Requests.TryTake()) return true;
         refusals.Refused("requests", s.ConnectionId, requestsLine);
         return false;
     }
@@ -122,12 +122,12 @@ public sealed class RoomService
     /// <summary>A message of <paramref name="bytes"/> from <paramref name="s"/> may be relayed: within its message and byte limits.</summary>
     public bool MayRelay(Session s, int bytes)
     {
-        if (!SessionLimits.Take(s.Limits.RelayMessages))
+        if (!s.Limits.RelayMessages.TryTake())
         {
             refusals.Refused("relayed messages", s.ConnectionId, messagesLine);
             return false;
         }
-        if (bytes > 0 && !SessionLimits.Take(s.Limits.RelayBytes, bytes))
+        if (bytes > 0 && !s.Limits.RelayBytes.TryTake(bytes))
         {
             refusals.Refused("relayed bytes", s.ConnectionId, bytesLine);
             return false;
@@ -146,13 +146,9 @@ public sealed class RoomService
         }, (this, s.ConnectionId), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>
-    /// Once per sweep interval: the connections' limits fill up again for the time that passed, and once a second
-    /// of the service's clock the refusals counted meanwhile are logged.
-    /// </summary>
+    /// <summary>Once per sweep interval: once a second of the service's clock, the refusals counted meanwhile are logged.</summary>
     public void Tick()
     {
-        foreach (var (_, s) in connections.Values) s.Limits.Replenish();
         long now = Now;
         if (now - Interlocked.Read(ref lastRenew) < 1000) return;
         Interlocked.Exchange(ref lastRenew, now);

@@ -1,13 +1,5 @@
 namespace Corvath.RoomServer.Tests;
 
-/// <summary>A clock the test moves by hand: the service's time-outs read it.</summary>
-public sealed class ManualTime : TimeProvider
-{
-    DateTimeOffset now = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    public override DateTimeOffset GetUtcNow() => now;
-    public void Advance(TimeSpan by) => now += by;
-}
-
 /// <summary>One test client: a room client, and what it has been told and sent since it was made.</summary>
 public sealed class Peer
 {
