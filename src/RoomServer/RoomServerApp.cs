@@ -28,6 +28,8 @@ public sealed class RoomServerOptions
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>Wraps the store of rooms (memory or Redis), for a test that must hold a write back.</summary>
     public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
+    /// <summary>Awaited in the midst of taking a seat, between its two halves, by the seated connection's id: a test's seam.</summary>
+    public Func<string, Task>? Seating { get; init; }
     /// <summary>What one client may ask of the node.</summary>
     public RoomLimits Limits { get; init; } = new();
     /// <summary>

@@ -185,17 +185,20 @@ public sealed class RoomService
     Task TellOthers(Session s, RoomChange change, RoomState next) =>
         hub.Clients.GroupExcept(s.Group, s.ConnectionId).SendAsync(RoomProtocol.Changed, (int)change, s.Actor, s.Name, next.View());
 
-    // Seated: the room first, then the group, so nothing of the room reaches the client before the room does.
-    // What others changed between the seat and the group went to the group without this client: it gets the
-    // room again as it is once in the group (later changes reach it through the group; the newest copy wins).
+    // Seated: the group first, then the client is told, so from the moment it hears it is in its seat it hears
+    // everything sent to the room (a seat taken back keeps its room meanwhile and takes what comes before; a new
+    // one has no room yet and what came before was not for it). What others changed before the group went without
+    // this client: it gets the room again as it is once told (later changes reach it through the group; the
+    // newest copy wins).
     async Task Seat(Session s, string room, int actor, RoomState next, bool rejoined)
     {
         s.Room = room;
         s.Actor = actor;
         lobby.TryRemove(s.ConnectionId, out _);
         var client = hub.Clients.Client(s.ConnectionId);
-        await client.SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
         await hub.Groups.AddToGroupAsync(s.ConnectionId, s.Group);
+        if (options.Seating is { } seating) await seating(s.ConnectionId);
+        await client.SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
         var now = await store.Get(room);
         if (now != null && now.Rev > next.Rev) await client.SendAsync(RoomProtocol.Changed, (int)RoomChange.Properties, 0, "", now.View());
     }

@@ -68,7 +68,8 @@ public sealed class RoomKit : IAsyncDisposable
     /// A client of node <paramref name="node"/> (or of the nodes at <paramref name="address"/>); with
     /// <paramref name="connect"/> it is in the lobby when this returns.
     /// </summary>
-    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true, string? address = null)
+    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true, string? address = null,
+        Func<Task>? rejoining = null, int held = 128)
     {
         var p = new Peer(new RoomClient(new RoomClientOptions
         {
@@ -78,6 +79,8 @@ public sealed class RoomKit : IAsyncDisposable
             Name = name,
             PingInterval = TimeSpan.Zero,
             ReconnectDelays = reconnect ? reconnectDelays : Array.Empty<TimeSpan>(),
+            Rejoining = rejoining,
+            HeldMessages = held,
         }));
         peers.Add(p);
         if (connect)

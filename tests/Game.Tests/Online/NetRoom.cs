@@ -134,28 +134,28 @@ public sealed class NetRoom : IAsyncDisposable
         return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)), logs, clock);
     }
 
-    // The players each client heard come back to their seats.
-    readonly HashSet<(RoomClient Client, int Actor)> returned = new();
+    // The clients told they are back in their seats.
+    readonly HashSet<RoomClient> rejoined = new();
 
     void Watch(RoomClient c) => c.Event += e =>
     {
-        if (e.Kind == RoomEventKind.PlayerReturned) returned.Add((c, e.Actor));
+        if (e.Kind == RoomEventKind.Rejoined) rejoined.Add(c);
     };
 
     /// <summary>
     /// Node <paramref name="node"/> dies as a killed process would. Nothing is stepped meanwhile: this returns once
-    /// every client is back in its seat and sees every other one back, on whichever node took it, and every other
-    /// client heard that each moved one came back. The service says so only once the seat taken back hears the
-    /// room: a client is in its seat again a little before, and what was sent to it then would be lost.
+    /// each client of that node has been told it is back in its seat, on whichever node took it, and every client
+    /// is in the room and sees every other one there. From the moment a client is told, it hears the room.
     /// </summary>
     public async Task KillNode(int node)
     {
         var seats = Clients.ConvertAll(c => c.LocalActor);
         var moved = Clients.FindAll(c => c.CurrentAddress == Nodes[node].Url);
+        rejoined.Clear();
         await Nodes[node].KillAsync();
-        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active))
-            && moved.TrueForAll(m => Clients.TrueForAll(c => c == m || returned.Contains((c, m.LocalActor)))),
-            "every client back in the room, and heard back by the others");
+        await Until(Clients, () => moved.TrueForAll(rejoined.Contains)
+            && Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active)),
+            "every client back in the room");
         Assert.Equal(seats, Clients.ConvertAll(c => c.LocalActor));
     }
 
