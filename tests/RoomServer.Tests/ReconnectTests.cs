@@ -11,7 +11,7 @@ public class ReconnectTests
     static byte[] From(Peer p, int sender) => p.Messages.Where(m => m.Sender == sender).Select(m => m.Data.Span[0]).ToArray();
 
     [Fact]
-    public async Task A_seat_taken_back_hears_what_the_room_sends_from_the_moment_it_is_told_it_is_back()
+    public async Task A_seat_taken_back_hears_what_the_room_sends_and_how_it_changes_from_the_moment_it_is_told_it_is_back()
     {
         var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -33,15 +33,18 @@ public class ReconnectTests
         Assert.Equal(1, kit.Server.Rooms.Drop(b.Client.Options.UserId));
         await reached.Task.WaitAsync(HangGuard);
 
-        // Sent while the seat is being taken back, and handed to the room before it is done.
+        // Sent, and the master's role handed to B, while the seat is being taken back, both done before it is.
         a.Client.Send(Target.Others, 0, Mark(1));
-        a.Client.SetName("A");
+        Assert.True(a.Client.SetMaster(2));
         await kit.Settled();
         go.SetResult();
         await kit.Until(() => b.Saw(RoomEventKind.Rejoined) && a.Saw(RoomEventKind.PlayerReturned, 2), "B back, and seen back");
         a.Client.Send(Target.Others, 0, Mark(2));
         await kit.Until(() => From(b, 1).Contains((byte)2), "A's message after the return");
         Assert.Equal(new byte[] { 1, 2 }, From(b, 1));
+        // The room it was told of is not older than what it heard just before: B is master, and heard so once.
+        Assert.True(b.Client.IsMaster);
+        Assert.Equal(new[] { 2 }, b.Events.Where(e => e.Kind == RoomEventKind.MasterSwitched).Select(e => e.Actor));
     }
 
     [Fact]
