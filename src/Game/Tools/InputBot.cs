@@ -194,9 +194,11 @@ public sealed partial class InputBot : Component, IFrame
 
     void Fight(Player p)
     {
+        SiegeLook();
         var target = Scan(p, out bool inArea, out int left, out int right, out var windingUp, out var striking);
         if (Evade(p, striking)) return;
         var at = p.Transform.Position;
+        if (SiegeDodge(p, at)) return;
         if (target == null || !inArea)
         {
             backing = false;
@@ -204,6 +206,7 @@ public sealed partial class InputBot : Component, IFrame
             if (HoldLine(out var line))
             {
                 // On the siege it holds its ground at the gate, where the allies fight beside it.
+                if (SiegeRoute(at, line, p.Transform.LocalScale.X > 0)) return;
                 if (MathF.Abs(at.X - line.X) > MinGap) Hold(at.X < line.X ? Hand.Right : Hand.Left, true);
                 StepDepth(at.Z, line.Z);
                 return;
@@ -304,6 +307,7 @@ public sealed partial class InputBot : Component, IFrame
     {
         var at = p.Transform.Position;
         var t = target.Transform.Position;
+        if (SiegeRoute(at, t, facingRight)) return;
         float dx = t.X - at.X;
         if (MathF.Abs(dx) > Reach && GoRound(p, dx, t.Z)) return;
         StepDepth(at.Z, t.Z);
@@ -416,20 +420,6 @@ public sealed partial class InputBot : Component, IFrame
     // Back on the title, or on the world map a clear leads to.
     static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
-    /// <summary>Foes farther out than this past the siege's first gate are left to come to it.</summary>
-    const float HoldReach = 10f;
-
-    /// <summary>On the siege: the point just outside the first gate, the line the bot holds.</summary>
-    static bool HoldLine(out Vector3 line)
-    {
-        line = default;
-        if (Global.stageID <= 100 || FortDoor.list.Count == 0) return false;
-        var gate = FortDoor.list[0];
-        if (gate == null || gate.IsDestroyed) return false;
-        line = gate.Transform.Position + (gate.approachPoint() - gate.Transform.Position) * 0.5f;
-        return true;
-    }
-
     void StepDepth(float z, float targetZ)
     {
         float dz = targetZ - z;
@@ -474,6 +464,11 @@ public sealed partial class InputBot : Component, IFrame
                 bestStrike = MathF.Abs(d.X);
                 striking = e;
             }
+            if (!lying && SiegeGuards(e, d) && MathF.Abs(d.X) < bestGuard)
+            {
+                bestGuard = MathF.Abs(d.X);
+                windingUp = e;
+            }
             if (!lying && MathF.Abs(d.Z) <= CrowdZ)
             {
                 float ax = MathF.Abs(d.X);
@@ -488,7 +483,7 @@ public sealed partial class InputBot : Component, IFrame
                     windingUp = e;
                 }
             }
-            bool inside = (!hasArea || CameraBound.inBound(pos + Vector3.UnitY)) && (!HoldLine(out var line) || pos.X < line.X + HoldReach);
+            bool inside = (!hasArea || CameraBound.inBound(pos + Vector3.UnitY)) && SiegeInReach(pos, at);
             if (!inside)
             {
                 float od = d.LengthSquared();
@@ -498,6 +493,8 @@ public sealed partial class InputBot : Component, IFrame
             float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (lying ? 6f : 0f) + TargetBias(e);
             if (score < bestScore) { best = e; bestScore = score; }
         }
+        // On the siege, with nothing to meet at its line once every wave has marched, it goes after a champion.
+        best ??= SiegeQuarry(p);
         inArea = best != null;
         return best ?? bestOut;
     }
