@@ -26,7 +26,9 @@ public sealed partial class InputBot
 
     // Gathered once a frame, from the shots and the foes.
     static readonly List<Danger> dangers = new();
-    static int dangersFrame = -1;
+    static int dangersFrame;
+
+    static InputBot() => ResetStatics();
 
     int evadeUntil = -1;
     bool evadeUp;
@@ -140,13 +142,6 @@ public sealed partial class InputBot
         Hold(Hand.Right, false);
     }
 
-    /// <summary>Something is coming to the fighter's place, or burns there.</summary>
-    static bool InHarmsWay(Player p)
-    {
-        Gather(p);
-        return Coming(p.Transform.Position, out _, out _);
-    }
-
     // The depth the fighter may walk in: the current area's, less its clipped edges.
     static void AreaDepth(out float lo, out float hi)
     {
@@ -208,12 +203,11 @@ public sealed partial class InputBot
     static void AddVolume(GameObj w)
     {
         var hb = w.hitbox;
-        // A shot placed where it will strike, its volume not yet on: where it stands is where it strikes.
-        if ((hb == null || !hb.Object.ActiveInHierarchy) && w is Weapon && w.vel == Vector3.Zero)
-            hb = w.Object.GetComponentInChildren<HitBox>(includeInactive: true);
-        if (hb == null || hb.IsDestroyed) return;
+        // A fire that burns through a volume its kind never took as its own (the fire boss's) is seen by that volume.
+        if (hb == null && w is Weapon) hb = w.Object.GetComponentInChildren<HitBox>(includeInactive: false);
+        if (hb == null || hb.IsDestroyed || !hb.Object.ActiveInHierarchy) return;
         var col = hb.Object.GetComponent<Collider>();
-        if (col == null) return;
+        if (col == null || !col.Enabled) return;
         var b = col.Bounds;
         dangers.Add(new Danger(b.Min, b.Max, w.vel, w.gravY));
     }

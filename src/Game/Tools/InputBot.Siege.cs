@@ -42,6 +42,8 @@ public sealed partial class InputBot
         allOut = false;
         siegeLine = Vector3.Zero;
         champions.Clear();
+        dangers.Clear();
+        dangersFrame = -1;
     }
 
     static void SiegeLook()

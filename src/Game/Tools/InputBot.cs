@@ -66,6 +66,8 @@ public sealed partial class InputBot : Component, IFrame
     public int continues;
     /// <summary>The difficulty the bot picks on the title before it starts its stage again there; -1 keeps the pick.</summary>
     public int titlePick = -1;
+    /// <summary>The road it picks after stage 5: the main one on to stage 6, or the side one to stage 21.</summary>
+    public int road = uiRoute.MainRoute;
     /// <summary>The local player slot driven.</summary>
     public int slot;
     /// <summary>The gamepad pressed for that player; -1: the first keyboard layout.</summary>
@@ -165,6 +167,7 @@ public sealed partial class InputBot : Component, IFrame
             return;
         }
         if (pad < 0 && OnCharacterScreens()) return;
+        if (PickRoad()) return;
         if (uiStageClear.isOpen || GameTime.TimeScale <= 0) return;
         var p = Player.plrLocal[slot];
         if (p == null || p.IsDestroyed)
@@ -278,10 +281,7 @@ public sealed partial class InputBot : Component, IFrame
             return true;
         }
         bool ahead = facingRight ? d.X > 0.3f : d.X < -0.3f;
-        // Skill X holds the fighter where it stands for its whole move: not while the foe's own move is under way
-        // or something is coming to that place.
-        if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target)
-            && !Striking(target) && !InHarmsWay(p))
+        if (p.chargeX >= 0.99f && ahead && MathF.Abs(d.X) < 4.5f && MathF.Abs(d.Z) < AttackDepth && !Lying(target))
         {
             Tap(Hand.X);
             return true;
@@ -414,6 +414,17 @@ public sealed partial class InputBot : Component, IFrame
         var b = title.Object.Find(uiTitle.Area + group + DifficultyButtons[titlePick])?.GetComponent<UIButton>();
         if (b == null || !b.Object.ActiveInHierarchy) return false;
         b.Press();
+        return true;
+    }
+
+    /// <summary>
+    /// After stage 5 the road is picked with left and right while its panel counts down: the bot picks its road
+    /// there (a step it took the moment the boss fell may have picked the other). True while the panel counts.
+    /// </summary>
+    bool PickRoad()
+    {
+        if (uiRoute.timeLeft <= 0 || !UIGame.hasHUD() || UIGame.instance!.Object.Find(uiRoute.PanelPath) is not { ActiveInHierarchy: true }) return false;
+        if (uiRoute.routeID != road) Tap(road == uiRoute.SideRoute ? Hand.Left : Hand.Right);
         return true;
     }
 

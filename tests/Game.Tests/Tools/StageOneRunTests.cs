@@ -54,7 +54,8 @@ public class StageOneRunTests
                 {
                     bool regen = now % 500 == 1 && p.hpRegen >= 1;
                     bool spent = points > was.points && p.maxHP > was.max;
-                    bool revived = downAtGameOver && was.hp <= 0;
+                    // Down, a fighter gets up again once its revive meter fills (a talent gives the meter).
+                    bool revived = was.hp <= 0 && (downAtGameOver || p.state == GameObj.ST_DIESTAND);
                     if (p.hp > was.hp && !(continued || revived || levelled || healed || regen || (spent && p.hp - was.hp <= p.maxHP - was.max)))
                         faults.Add($"step {now}: hit points {was.hp} -> {p.hp} with nothing in the game to give them");
                     if (p.maxHP > was.max && !spent) faults.Add($"step {now}: most hit points {was.max} -> {p.maxHP}");

@@ -50,7 +50,7 @@ public class StoryRunTests
         if (nextArea == null) return;
 
         var old = Global.rootRoom;
-        if (sideRoute) MenuWorld.Press(host, Key.Left);
+        if (sideRoute) bot.road = uiRoute.SideRoute;
         var panel = new ClearPanelWatch();
         for (int i = 0; i < 4000 && (Global.rootRoom == old || Transition.instance != null); i++)
         {
