@@ -62,7 +62,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--diff NAME] [--char NAME]] [--siege-run [--steps N]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--diff NAME] [--char NAME] [--steps N]] [--siege-run [--steps N]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -85,7 +85,8 @@ public sealed class LaunchOptions
         "                            the run stopped short; --char picks player 1's character (the run's new\n" +
         "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
         "                            default; gamer, which opens with a hard clear, plays the story on hard\n" +
-        "                            first, then stage 10 on gamer)\n" +
+        "                            first, then stage 10 on gamer); --steps N ends it after N fixed steps\n" +
+        "                            (400000 by default)\n" +
         "  --siege-run               play the fortress siege headless with the input bot on Normal on a temporary data\n" +
         "                            folder and print each wave, the champions down, the game overs and the result;\n" +
         "                            --steps N ends it after N fixed steps (600000 by default)\n" +
@@ -207,7 +208,7 @@ public sealed class LaunchOptions
         if (o.SeedsGiven && !o.BotMeasure) { error = "--seeds is for --bot-measure"; return null; }
         if (o.Difficulty != null && !o.StoryRun && !o.BotMeasure && !(o.Bench && o.Headless)) { error = "--diff is for --story-run, --bot-measure and the headless benchmark"; return null; }
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
-        if (o.Steps > 0 && !o.Headless && !o.SiegeRun) { error = "--steps is for --headless runs"; return null; }
+        if (o.Steps > 0 && !o.Headless && !o.SiegeRun && !o.StoryRun) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
@@ -344,6 +345,7 @@ public static class Program
         if (ExitRequest.Code != null) return Startup.Finish(0);
         var story = new StoryRun.Options();
         if (options.Difficulty is int difficulty) story.Difficulty = difficulty;
+        if (options.Steps > 0) story.MaxSteps = options.Steps;
         if (options.Character != null)
         {
             if (!LaunchNames.TryCharacter(options.Character, out var character, out var error))

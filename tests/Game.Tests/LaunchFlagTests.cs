@@ -18,6 +18,7 @@ public class LaunchFlagTests
     [InlineData(new[] { "--stage", "3", "--bot", "--diff", "hard" }, false)] // a stage come into as a player keeps the record's
     [InlineData(new[] { "--siege-run" }, true)]
     [InlineData(new[] { "--siege-run", "--steps", "30000" }, true)]
+    [InlineData(new[] { "--story-run", "--diff", "hard", "--steps", "1200000" }, true)]
     [InlineData(new[] { "--siege-run", "--bot" }, false)]
     [InlineData(new[] { "--siege-run", "--story-run" }, false)]
     [InlineData(new[] { "--fps-cap" }, false)]
