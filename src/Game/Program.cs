@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     public bool SeedsGiven { get; set; }
     /// <summary>The difficulty a story run, a measure or a headless benchmark plays on; null: each one's own default.</summary>
     public int? Difficulty { get; set; }
+    /// <summary>Play the fortress siege headless with the input bot and print its waves, champions and result.</summary>
+    public bool SiegeRun { get; set; }
     /// <summary>Player 1 plays with the on-screen controls (the mouse on the desktop).</summary>
     public bool Touch { get; set; }
     /// <summary>Developer log lines go to the console as well as to the log file.</summary>
@@ -60,7 +62,7 @@ public sealed class LaunchOptions
     public const string LogFileName = "corvath.log";
 
     public const string Usage =
-        "usage: Corvath [--story-run [--diff NAME] [--char NAME]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
+        "usage: Corvath [--story-run [--diff NAME] [--char NAME]] [--siege-run [--steps N]] [--bot-measure [--stage N] [--diff NAME] [--seeds N] [--char NAME]] [--headless --steps N [--bench [--players N] [--enemies N] [--diff NAME]]] [--frames N [--screenshot FILE.png] [--bench]] [--fps-cap N] [--no-msaa] [--stage N [--fighter NAME] [--enemy NAME] [--char NAME] [--players N] [--bot] [--touch]] [--no-lock] [--verbose]\n" +
         "  (no arguments)            open the game window\n" +
         "  --help, -h                print this text and exit\n" +
         "  --headless --steps N      run N fixed steps with no window and print a summary\n" +
@@ -83,6 +85,9 @@ public sealed class LaunchOptions
         "                            the run stopped short; --char picks player 1's character (the run's new\n" +
         "                            record is given it when it lacks it) and --diff the difficulty (normal by\n" +
         "                            default; gamer opens only after a hard clear, which a new record lacks)\n" +
+        "  --siege-run               play the fortress siege headless with the input bot on Normal on a temporary data\n" +
+        "                            folder and print each wave, the champions down, the game overs and the result;\n" +
+        "                            --steps N ends it after N fixed steps (600000 by default)\n" +
         "  --bot-measure             play a stage (--stage N, 1 by default) headless with the input bot, once per seed,\n" +
         "                            each on a new record in a temporary data folder, entering as a player does, and\n" +
         "                            print the damage and the hits it takes a minute, how many of each kind's attack\n" +
@@ -155,6 +160,7 @@ public sealed class LaunchOptions
                 case "--bot": o.Bot = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--story-run": o.StoryRun = true; break;
+                case "--siege-run": o.SiegeRun = true; break;
                 case "--bot-measure": o.BotMeasure = true; break;
                 case "--seeds":
                     if (!TryCount(Next(), out var seeds) || seeds > Tools.BotMeasure.MaxSeeds)
@@ -192,12 +198,14 @@ public sealed class LaunchOptions
         if (o.Help) return o;
         if (o.StoryRun && (o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1))
         { error = "--story-run plays the whole story on its own: give it no other run options"; return null; }
+        if (o.SiegeRun && (o.StoryRun || o.BotMeasure || o.Headless || o.Frames > 0 || o.Stage > 0 || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Character != null))
+        { error = "--siege-run plays the siege on its own: give it no other run options but --steps N"; return null; }
         if (o.BotMeasure && (o.Headless || o.Frames > 0 || o.StoryRun || o.Bench || o.Bot || o.Touch || o.Players != 1 || o.Fighter != null || o.Enemy != null))
         { error = "--bot-measure plays headless with the bot on its own: give it only --stage, --diff, --seeds and --char"; return null; }
         if (o.SeedsGiven && !o.BotMeasure) { error = "--seeds is for --bot-measure"; return null; }
         if (o.Difficulty != null && !o.StoryRun && !o.BotMeasure && !(o.Bench && o.Headless)) { error = "--diff is for --story-run, --bot-measure and the headless benchmark"; return null; }
         if (o.Headless && o.Steps == 0) { error = "--headless needs --steps N"; return null; }
-        if (o.Steps > 0 && !o.Headless) { error = "--steps is for --headless runs"; return null; }
+        if (o.Steps > 0 && !o.Headless && !o.SiegeRun) { error = "--steps is for --headless runs"; return null; }
         if (o.Headless && (o.Frames > 0 || o.Screenshot != null || o.NoMsaa)) { error = "--frames, --screenshot and --no-msaa need the window, not --headless"; return null; }
         if (o.Screenshot != null && o.Frames == 0) { error = "--screenshot needs --frames N"; return null; }
         if (o.Fighter != null && o.Stage == 0) { error = "--fighter needs --stage N"; return null; }
@@ -247,7 +255,7 @@ public static class Program
         // The sprite cache is not the player's data: it stays where this user's runs keep it.
         if (options.Bench) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
         if (options.BotMeasure) Corvath.Art.SpriteDiskCache.UseRoot(Corvath.Art.SpriteDiskCache.DefaultRoot());
-        string? benchFolder = options.Bench || options.StoryRun || options.BotMeasure ? Startup.UseTemporaryDataFolder() : null;
+        string? benchFolder = options.Bench || options.StoryRun || options.SiegeRun || options.BotMeasure ? Startup.UseTemporaryDataFolder() : null;
         try
         {
             return RunLocked(options);
@@ -276,6 +284,7 @@ public static class Program
     internal static int Run(LaunchOptions options)
     {
         if (options.StoryRun) return RunStory(options);
+        if (options.SiegeRun) return RunSiege(options);
         if (options.BotMeasure) return RunMeasure(options);
         if (options.Headless)
         {
@@ -371,6 +380,18 @@ public static class Program
         }
         BotMeasure.Print(o, runs, Console.Out);
         return Startup.Finish(0);
+    }
+
+    static int RunSiege(LaunchOptions options)
+    {
+        Engine.Camera.Drawn = false;
+        var host = new HeadlessHost();
+        Boot.CreateStartScene(host.Scene);
+        if (ExitRequest.Code != null) return Startup.Finish(0);
+        var result = SiegeRun.Play(host, options.Steps > 0 ? options.Steps : SiegeRun.MaxSteps, Console.Out);
+        host.Scene.SendApplicationQuit();
+        SiegeRun.Print(result, Console.Out);
+        return Startup.Finish(result.Won ? 0 : 1);
     }
 
     static bool ApplyCharacter(string name, out string error)

@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Corvath.Transport;
 using Microsoft.Extensions.Logging;
 
@@ -33,49 +32,65 @@ public sealed class RoomLimits
     public int MaxRooms { get; init; } = 1000;
     /// <summary>The most rooms the lobby's list holds.</summary>
     public int LobbyPageSize { get; init; } = 100;
-
-    internal const int Periods = 10;
-    internal static readonly TimeSpan Period = TimeSpan.FromSeconds(1.0 / Periods);
-
-    // Refilled by the node's ticks (the bucket works out how much time passed itself); none refill without them.
-    internal static TokenBucketRateLimiter Bucket(int perSecond, int burst) => new(new TokenBucketRateLimiterOptions
-    {
-        TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = Math.Max(1, perSecond / Periods),
-        ReplenishmentPeriod = Period,
-        AutoReplenishment = false,
-        QueueLimit = 0,
-    });
 }
 
-/// <summary>The limiters of one connection. They hold no timer (the node's ticks refill them), so they need no end.</summary>
+/// <summary>
+/// So many tokens a second, up to a burst, refilled from the node's clock whenever one is asked for: nothing
+/// runs between takes, and a clock moved by hand refills it exactly. Counted in token-ticks of the clock, so no
+/// part of a token is lost to rounding. Safe for use by several threads at once.
+/// </summary>
+public sealed class TokenBucket
+{
+    readonly object gate = new();
+    readonly TimeProvider time;
+    readonly long perSecond;
+    readonly long token;
+    readonly Int128 full;
+    Int128 credit;
+    long last;
+
+    public TokenBucket(int perSecond, int burst, TimeProvider time)
+    {
+        this.time = time;
+        this.perSecond = Math.Max(1, perSecond);
+        token = time.TimestampFrequency;
+        full = (Int128)Math.Max(1, burst) * token;
+        credit = full;
+        last = time.GetTimestamp();
+    }
+
+    /// <summary>Takes <paramref name="tokens"/> if that many are there; none are taken otherwise.</summary>
+    public bool TryTake(int tokens = 1)
+    {
+        lock (gate)
+        {
+            long now = time.GetTimestamp();
+            // A clock that went back gives nothing, and takes nothing either.
+            if (now > last) credit = Int128.Min(full, credit + (Int128)(now - last) * perSecond);
+            last = now;
+            Int128 need = (Int128)tokens * token;
+            if (credit < need) return false;
+            credit -= need;
+            return true;
+        }
+    }
+}
+
+/// <summary>The limits of one connection, on the node's clock. They hold no timer, so they need no end.</summary>
 public sealed class SessionLimits
 {
-    public SessionLimits(RoomLimits limits)
+    public SessionLimits(RoomLimits limits, TimeProvider time)
     {
-        RelayMessages = RoomLimits.Bucket(limits.RelayMessagesPerSecond, limits.RelayMessagesBurst);
-        RelayBytes = RoomLimits.Bucket(limits.RelayBytesPerSecond, Math.Max(limits.RelayBytesBurst, Corvath.Transport.RoomProtocol.MaxMessageBytes));
-        Requests = RoomLimits.Bucket(limits.RequestsPerSecond, limits.RequestsBurst);
+        RelayMessages = new TokenBucket(limits.RelayMessagesPerSecond, limits.RelayMessagesBurst, time);
+        RelayBytes = new TokenBucket(limits.RelayBytesPerSecond, Math.Max(limits.RelayBytesBurst, Corvath.Transport.RoomProtocol.MaxMessageBytes), time);
+        Requests = new TokenBucket(limits.RequestsPerSecond, limits.RequestsBurst, time);
     }
 
-    public TokenBucketRateLimiter RelayMessages { get; }
-    public TokenBucketRateLimiter RelayBytes { get; }
-    public TokenBucketRateLimiter Requests { get; }
+    public TokenBucket RelayMessages { get; }
+    public TokenBucket RelayBytes { get; }
+    public TokenBucket Requests { get; }
     /// <summary>Wrong passwords this connection gave; used under its own lock.</summary>
     public GuessLimit Guesses { get; } = new();
-
-    public static bool Take(RateLimiter limiter, int permits = 1)
-    {
-        using var lease = limiter.AttemptAcquire(permits);
-        return lease.IsAcquired;
-    }
-
-    public void Replenish()
-    {
-        RelayMessages.TryReplenish();
-        RelayBytes.TryReplenish();
-        Requests.TryReplenish();
-    }
 }
 
 /// <summary>How many wrong passwords a room or a connection may be given in a minute, and the waits after that, in ms.</summary>

@@ -24,10 +24,12 @@ public sealed class RoomServerOptions
     public int PasswordIterations { get; init; } = 20_000;
     /// <summary>How often time-outs are checked and the lobby's list is pushed; <see cref="Timeout.InfiniteTimeSpan"/>: only when asked.</summary>
     public TimeSpan SweepInterval { get; init; } = TimeSpan.FromMilliseconds(250);
-    /// <summary>The clock of the time-outs.</summary>
+    /// <summary>The clock of the time-outs and of the limits.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>Wraps the store of rooms (memory or Redis), for a test that must hold a write back.</summary>
     public Func<IRoomStore, IRoomStore>? WrapStore { get; init; }
+    /// <summary>Awaited in the midst of taking a seat, between its two halves, by the seated connection's id: a test's seam.</summary>
+    public Func<string, Task>? Seating { get; init; }
     /// <summary>What one client may ask of the node.</summary>
     public RoomLimits Limits { get; init; } = new();
     /// <summary>
@@ -158,7 +160,7 @@ public sealed class RedisConnection(StackExchange.Redis.ConnectionMultiplexer? r
 }
 
 /// <summary>
-/// Sweeps on the sweep interval, refills the connections' limits on the same interval, and tells the other nodes,
+/// Sweeps on the sweep interval, writes the refusals' counts on the same interval, and tells the other nodes,
 /// every few seconds, that this one runs.
 /// </summary>
 sealed class Sweeper(RoomService rooms, IRoomStore store, RoomServerOptions options, ILogger<Sweeper> log) : BackgroundService

@@ -84,7 +84,7 @@ public sealed class RoomService
             ConnectionId = context.ConnectionId,
             User = headers?[RoomProtocol.UserHeader].ToString() ?? "",
             Version = headers?[RoomProtocol.VersionHeader].ToString() ?? "",
-            Limits = new SessionLimits(Limits),
+            Limits = new SessionLimits(Limits, options.Time),
         };
         connections[s.ConnectionId] = (context, s);
         if (stopping)
@@ -114,7 +114,7 @@ public sealed class RoomService
     /// <summary>A request of <paramref name="s"/> may go on: its connection is within its request limit.</summary>
     public bool MayRequest(Session s)
     {
-        if (SessionLimits.Take(s.Limits.Requests)) return true;
+        if (s.Limits.Requests.TryTake()) return true;
         refusals.Refused("requests", s.ConnectionId, requestsLine);
         return false;
     }
@@ -122,12 +122,12 @@ public sealed class RoomService
     /// <summary>A message of <paramref name="bytes"/> from <paramref name="s"/> may be relayed: within its message and byte limits.</summary>
     public bool MayRelay(Session s, int bytes)
     {
-        if (!SessionLimits.Take(s.Limits.RelayMessages))
+        if (!s.Limits.RelayMessages.TryTake())
         {
             refusals.Refused("relayed messages", s.ConnectionId, messagesLine);
             return false;
         }
-        if (bytes > 0 && !SessionLimits.Take(s.Limits.RelayBytes, bytes))
+        if (bytes > 0 && !s.Limits.RelayBytes.TryTake(bytes))
         {
             refusals.Refused("relayed bytes", s.ConnectionId, bytesLine);
             return false;
@@ -146,13 +146,9 @@ public sealed class RoomService
         }, (this, s.ConnectionId), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>
-    /// Once per sweep interval: the connections' limits fill up again for the time that passed, and once a second
-    /// of the service's clock the refusals counted meanwhile are logged.
-    /// </summary>
+    /// <summary>Once per sweep interval: once a second of the service's clock, the refusals counted meanwhile are logged.</summary>
     public void Tick()
     {
-        foreach (var (_, s) in connections.Values) s.Limits.Replenish();
         long now = Now;
         if (now - Interlocked.Read(ref lastRenew) < 1000) return;
         Interlocked.Exchange(ref lastRenew, now);
@@ -189,17 +185,20 @@ public sealed class RoomService
     Task TellOthers(Session s, RoomChange change, RoomState next) =>
         hub.Clients.GroupExcept(s.Group, s.ConnectionId).SendAsync(RoomProtocol.Changed, (int)change, s.Actor, s.Name, next.View());
 
-    // Seated: the room first, then the group, so nothing of the room reaches the client before the room does.
-    // What others changed between the seat and the group went to the group without this client: it gets the
-    // room again as it is once in the group (later changes reach it through the group; the newest copy wins).
+    // Seated: the group first, then the client is told, so from the moment it hears it is in its seat it hears
+    // everything sent to the room (a seat taken back keeps its room meanwhile and takes what comes before; a new
+    // one has no room yet and what came before was not for it). What others changed before the group went without
+    // this client: it gets the room again as it is once told (later changes reach it through the group; the
+    // newest copy wins).
     async Task Seat(Session s, string room, int actor, RoomState next, bool rejoined)
     {
         s.Room = room;
         s.Actor = actor;
         lobby.TryRemove(s.ConnectionId, out _);
         var client = hub.Clients.Client(s.ConnectionId);
-        await client.SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
         await hub.Groups.AddToGroupAsync(s.ConnectionId, s.Group);
+        if (options.Seating is { } seating) await seating(s.ConnectionId);
+        await client.SendAsync(RoomProtocol.Entered, next.View(), actor, rejoined);
         var now = await store.Get(room);
         if (now != null && now.Rev > next.Rev) await client.SendAsync(RoomProtocol.Changed, (int)RoomChange.Properties, 0, "", now.View());
     }

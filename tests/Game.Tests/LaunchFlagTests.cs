@@ -16,6 +16,10 @@ public class LaunchFlagTests
     [InlineData(new[] { "--story-run", "--diff", "Hard", "--char", "Roland" }, true)]
     [InlineData(new[] { "--story-run", "--diff", "easy" }, false)]
     [InlineData(new[] { "--stage", "3", "--bot", "--diff", "hard" }, false)] // a stage come into as a player keeps the record's
+    [InlineData(new[] { "--siege-run" }, true)]
+    [InlineData(new[] { "--siege-run", "--steps", "30000" }, true)]
+    [InlineData(new[] { "--siege-run", "--bot" }, false)]
+    [InlineData(new[] { "--siege-run", "--story-run" }, false)]
     [InlineData(new[] { "--fps-cap" }, false)]
     [InlineData(new[] { "--stage", "99", "--bot", "--touch" }, false)]
     [InlineData(new[] { "--headless", "--steps", "5000", "--bench", "--players", "4" }, true)]

@@ -4,8 +4,8 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Corvath.RoomServer.Tests;
 
-// What one client may not do to the others or to the service. Nothing refills the limits here unless the test
-// ticks the node, so every count is exact.
+// What one client may not do to the others or to the service. The limits read the node's clock, which only the
+// test moves, so every count is exact.
 public class LimitTests
 {
     static RoomServerOptions Manual(ManualTime t, RoomLimits? limits = null) =>
@@ -39,6 +39,55 @@ public class LimitTests
         kit.Server.Rooms.Tick();
         Assert.Equal((count - relayed - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more " + kind + " refused in the last second",
             Assert.Single(kit.Logs.Matching("more " + kind)).Split(" (")[0]);
+    }
+
+    [Theory]
+    // Milliseconds the clock moves after the burst is spent, each in turn, and the tokens there are after each.
+    [InlineData(new[] { 0 }, new[] { 0 })]
+    [InlineData(new[] { 10, 1000 }, new[] { 1, 100 })]
+    // Part of a token is kept for later, not rounded away.
+    [InlineData(new[] { 5, 5, 15, 5 }, new[] { 0, 1, 1, 1 })]
+    // Never more than the burst, however long it waits.
+    [InlineData(new[] { 3_600_000 }, new[] { 200 })]
+    // A clock that goes back gives nothing, and refills from there on.
+    [InlineData(new[] { -1000, 10 }, new[] { 0, 1 })]
+    public void A_bucket_refills_from_its_clock_at_its_rate_up_to_its_burst(int[] moves, int[] tokens)
+    {
+        var t = new ManualTime();
+        var bucket = new TokenBucket(100, 200, t);
+        Assert.True(bucket.TryTake(200));
+        for (int i = 0; i < moves.Length; i++)
+        {
+            t.Advance(TimeSpan.FromMilliseconds(moves[i]));
+            int taken = 0;
+            while (bucket.TryTake()) taken++;
+            Assert.Equal(tokens[i], taken);
+        }
+    }
+
+    [Fact]
+    public async Task The_relay_s_limits_fill_up_on_the_node_s_clock_and_only_then()
+    {
+        await using var kit = await RoomKit.StartAsync(options: t => Manual(t));
+        var host = await kit.Host("F", "r");
+        var guest = await kit.Guest("G", "r");
+        // Each flood spends what there is; a marker sent after it, with the one token 10 ms gives, arrives behind
+        // every message let through.
+        async Task<int> Flood(int count)
+        {
+            guest.Messages.Clear();
+            for (int i = 0; i < count; i++) host.Client.Send(Target.Others, 0, new byte[] { 1 });
+            host.Client.SetName("F");
+            await kit.Settled();
+            kit.Time.Advance(TimeSpan.FromMilliseconds(10));
+            host.Client.Send(Target.Others, 0, new byte[] { 2 });
+            await kit.Until(() => guest.Messages.Exists(m => m.Data.Span[0] == 2), "the marker");
+            return guest.Messages.Count - 1;
+        }
+        Assert.Equal(200, await Flood(250));
+        Assert.Equal(0, await Flood(10));
+        kit.Time.Advance(TimeSpan.FromMilliseconds(500));
+        Assert.Equal(50, await Flood(60));
     }
 
     [Fact]

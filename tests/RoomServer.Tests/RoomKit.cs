@@ -1,13 +1,5 @@
 namespace Corvath.RoomServer.Tests;
 
-/// <summary>A clock the test moves by hand: the service's time-outs read it.</summary>
-public sealed class ManualTime : TimeProvider
-{
-    DateTimeOffset now = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    public override DateTimeOffset GetUtcNow() => now;
-    public void Advance(TimeSpan by) => now += by;
-}
-
 /// <summary>One test client: a room client, and what it has been told and sent since it was made.</summary>
 public sealed class Peer
 {
@@ -76,7 +68,8 @@ public sealed class RoomKit : IAsyncDisposable
     /// A client of node <paramref name="node"/> (or of the nodes at <paramref name="address"/>); with
     /// <paramref name="connect"/> it is in the lobby when this returns.
     /// </summary>
-    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true, string? address = null)
+    public async Task<Peer> Client(string name, int node = 0, string region = "eu", bool reconnect = true, bool connect = true, string? address = null,
+        Func<Task>? rejoining = null, int held = 128)
     {
         var p = new Peer(new RoomClient(new RoomClientOptions
         {
@@ -86,6 +79,8 @@ public sealed class RoomKit : IAsyncDisposable
             Name = name,
             PingInterval = TimeSpan.Zero,
             ReconnectDelays = reconnect ? reconnectDelays : Array.Empty<TimeSpan>(),
+            Rejoining = rejoining,
+            HeldMessages = held,
         }));
         peers.Add(p);
         if (connect)

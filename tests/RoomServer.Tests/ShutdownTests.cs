@@ -33,6 +33,7 @@ public class ShutdownTests
             said.Enqueue(e.Data);
             if (e.Data.Contains("room service listening on", StringComparison.Ordinal)) listening.TrySetResult();
         };
+        node.ErrorDataReceived += (_, e) => { if (e.Data != null) said.Enqueue("ERR " + e.Data); };
         node.BeginOutputReadLine();
         node.BeginErrorReadLine();
         try
@@ -49,7 +50,7 @@ public class ShutdownTests
             Assert.Equal(0, kill(node.Id, SIGTERM));
             // How soon is the host's own bound (2 s, README); a busy machine may take longer to end the process.
             await node.WaitForExitAsync().WaitAsync(HangGuard);
-            Assert.Equal(0, node.ExitCode);
+            Assert.True(node.ExitCode == 0, string.Join("\n", said));
             Assert.Contains(said, line => line.Contains("stopping: telling 2 connections", StringComparison.Ordinal));
             // Cut off rather than closed politely: the clients try to reconnect, as they would to another node.
             await kit.Until(() => host.Saw(RoomEventKind.Reconnecting) && guest.Saw(RoomEventKind.Disconnected), "both clients let go");

@@ -40,11 +40,10 @@ public partial class Player
         shadow = Object.Find(ShadowName)?.Transform;
         sendPriority = Multi.LowPriority;
 
-        if (Global.GetStageID() <= 99)
-        {
-            isBound = true;
-            boundClipRange = -2;
-        }
+        // Held in the camera area on every stage: the siege's one area is its whole field, and without the hold its
+        // soldiers walk off the ground's edge into the void and the story bosses it brings as champions behind its walls.
+        isBound = true;
+        boundClipRange = -2;
 
         chargeSpeedX = 0.01f;
         chargeSpeedY = 0.0019999999f;

@@ -12,7 +12,7 @@ namespace Corvath.Tools;
 /// each, joining with its Start as a player would. It reads the game state only, so a run with it is as
 /// deterministic as the game.
 /// </summary>
-public sealed class InputBot : Component, IFrame
+public sealed partial class InputBot : Component, IFrame
 {
     public const string ObjectName = "inputBot";
     /// <summary>Distance along x within which the bot stops walking and attacks.</summary>
@@ -185,14 +185,17 @@ public sealed class InputBot : Component, IFrame
 
     void Fight(Player p)
     {
+        SiegeLook();
         var target = Scan(p, out bool inArea, out int left, out int right, out var windingUp);
         var at = p.Transform.Position;
+        if (SiegeDodge(p, at)) return;
         if (target == null || !inArea)
         {
             backing = false;
             if (HoldLine(out var line))
             {
                 // On the siege it holds its ground at the gate, where the allies fight beside it.
+                if (SiegeRoute(at, line, p.Transform.LocalScale.X > 0)) return;
                 if (MathF.Abs(at.X - line.X) > MinGap) Hold(at.X < line.X ? Hand.Right : Hand.Left, true);
                 StepDepth(at.Z, line.Z);
                 return;
@@ -290,6 +293,7 @@ public sealed class InputBot : Component, IFrame
     {
         var at = p.Transform.Position;
         var t = target.Transform.Position;
+        if (SiegeRoute(at, t, facingRight)) return;
         float dx = t.X - at.X;
         StepDepth(at.Z, t.Z);
         if (MathF.Abs(dx) > Reach)
@@ -385,20 +389,6 @@ public sealed class InputBot : Component, IFrame
     // Back on the title, or on the world map a clear leads to.
     static bool BetweenRuns() => Global.objUI is { IsDestroyed: false } ui && (ui.Tag == uiTitle.TemplateName || ui.Tag == uiWorldMap.TemplateName);
 
-    /// <summary>Foes farther out than this past the siege's first gate are left to come to it.</summary>
-    const float HoldReach = 10f;
-
-    /// <summary>On the siege: the point just outside the first gate, the line the bot holds.</summary>
-    static bool HoldLine(out Vector3 line)
-    {
-        line = default;
-        if (Global.stageID <= 100 || FortDoor.list.Count == 0) return false;
-        var gate = FortDoor.list[0];
-        if (gate == null || gate.IsDestroyed) return false;
-        line = gate.Transform.Position + (gate.approachPoint() - gate.Transform.Position) * 0.5f;
-        return true;
-    }
-
     void StepDepth(float z, float targetZ)
     {
         float dz = targetZ - z;
@@ -438,6 +428,11 @@ public sealed class InputBot : Component, IFrame
             var pos = e.Transform.Position;
             var d = pos - at;
             bool lying = Lying(e);
+            if (!lying && SiegeGuards(e, d) && MathF.Abs(d.X) < bestGuard)
+            {
+                bestGuard = MathF.Abs(d.X);
+                windingUp = e;
+            }
             if (!lying && MathF.Abs(d.Z) <= CrowdZ)
             {
                 float ax = MathF.Abs(d.X);
@@ -452,7 +447,7 @@ public sealed class InputBot : Component, IFrame
                     windingUp = e;
                 }
             }
-            bool inside = (!hasArea || CameraBound.inBound(pos + Vector3.UnitY)) && (!HoldLine(out var line) || pos.X < line.X + HoldReach);
+            bool inside = (!hasArea || CameraBound.inBound(pos + Vector3.UnitY)) && SiegeInReach(pos, at);
             if (!inside)
             {
                 float od = d.LengthSquared();
@@ -462,6 +457,8 @@ public sealed class InputBot : Component, IFrame
             float score = MathF.Abs(d.X) + 2.5f * MathF.Abs(d.Z) + (lying ? 6f : 0f);
             if (score < bestScore) { best = e; bestScore = score; }
         }
+        // On the siege, with nothing to meet at its line once every wave has marched, it goes after a champion.
+        best ??= SiegeQuarry(p);
         inArea = best != null;
         return best ?? bestOut;
     }

@@ -79,11 +79,14 @@ public sealed partial class FortBosses : Singleton<FortBosses>, IFixedStep
         if (copy == null) return;
         bar.UpdateDisplay();
         var img = copy.Find("pic")?.GetComponent<UIImage>();
-        if (img != null) img.Sprite = Global.getPortrait(obj.Name) ?? SpriteMaker.Make(FighterLooks.Get(obj.Name), "stand");
+        if (img != null) img.Sprite = Global.getPortrait(obj.Name) ?? standingPicture(obj.Name);
     }
 
-    static Sprite? bossPicture(string name) =>
-        Common.loadSlicedSprite("port_" + name, "spriteAtlas/spriteUI") ?? SpriteMaker.Make(FighterLooks.Get(name), "stand");
+    static Sprite? bossPicture(string name) => Common.loadSlicedSprite("port_" + name, "spriteAtlas/spriteUI") ?? standingPicture(name);
+
+    // The fighter's own first standing frame, drawn from its template's look (written inline or named); a name
+    // that is no fighter's gets the look table's figure of that name.
+    static Sprite? standingPicture(string name) => Corvath.Play.CharacterArt.Stand(name) ?? SpriteMaker.Make(FighterLooks.Get(name), "stand");
 
     // A copy is built by the same routine as the template it copies.
     SceneObject? copyOf(string template, string id)

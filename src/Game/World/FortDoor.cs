@@ -19,6 +19,8 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
     /// <summary>An open or broken door counts this much farther: nobody picks it.</summary>
     public const int OpenShun = 99;
     public const int OpenFor = 10, CloseAt = 2, LockAt = 20;
+    /// <summary>Steps ahead a broken gate keeps itself out of reach of blows, renewed each step.</summary>
+    public const int BrokenGuard = 10;
     /// <summary>Blows on a gate take no state of their own: its hit points go out this often at most while they fall.</summary>
     public const int HPSendGap = 25;
     /// <summary>The solid part that bars the way while the gate is shut.</summary>
@@ -96,7 +98,12 @@ public partial class FortDoor : GameObj, IFixedStep, ITriggerHandler
         if (Global.isMulti && Global.isHost() && now == Multi.othersJoinFrame && state != FORTDOOROPEN) sendAction();
         if (state == FORTDOOR) locked(now);
         else if (state == FORTDOOROPEN) open(now);
-        else if (state == ST_DIE && stateFrame == 1) broken();
+        else if (state == ST_DIE)
+        {
+            // Out of the blows' reach, as a fallen fighter's body is: a broken gate breaks once.
+            invFrame = now + BrokenGuard;
+            if (stateFrame == 1) broken();
+        }
     }
 
     void locked(int now)

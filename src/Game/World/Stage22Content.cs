@@ -4,9 +4,12 @@ namespace Corvath.World;
 [RegistersContent]
 internal static class Stage22Content
 {
+    /// <summary>The spawner names its waves' fighters itself ("wv" + wave + "_" + index), not by their places.</summary>
+    public const string SpawnerKind = "stage22Spawner";
+
     internal static void Register()
     {
         StageData.RegisterKind("stage22Ship", (o, _) => o.AddComponent<Stage22Ship>());
-        StageData.RegisterKind("stage22Spawner", (o, _) => o.AddComponent<Stage22Spawner>());
+        StageData.RegisterKind(SpawnerKind, (o, _) => o.AddComponent<Stage22Spawner>());
     }
 }

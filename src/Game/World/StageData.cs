@@ -38,7 +38,7 @@ public sealed class StageObjectData
 }
 
 /// <summary>A stage read from its data file, built into a fresh scene tree every time the template is spawned.</summary>
-public sealed class StageData
+public sealed partial class StageData
 {
     public const string StageFolder = "Stages";
     public const string PiecesFile = "pieces.json";
@@ -178,7 +178,10 @@ public sealed class StageData
         }
     }
 
-    /// <summary>Reads a stage; on any fault nothing is returned and <paramref name="error"/> says what. Never throws.</summary>
+    /// <summary>
+    /// Reads a stage; on any fault (fighters whose places would give them one id among them) nothing is returned and
+    /// <paramref name="error"/> says what. Never throws.
+    /// </summary>
     public static bool TryParse(string json, string name, out StageData? data, out string error)
     {
         data = null;
@@ -233,6 +236,12 @@ public sealed class StageData
                 Name = name, CameraPosition = camPos, CameraRotation = camRot, CameraFieldOfView = fov, Objects = objects,
                 Pieces = pieces.Count > 0 ? pieces : EmptyPieces, StageTemplates = templates.Count > 0 ? templates : EmptyPieces,
             };
+            if (data.FighterIdClash() is { } clash)
+            {
+                data = null;
+                error = clash;
+                return false;
+            }
             return true;
         }
         catch (Exception e) when (OutsideData.IsMalformed(e))

@@ -218,6 +218,8 @@ public sealed partial class RoomClient
         Post(() =>
         {
             if (State is not (RoomClientState.Joining or RoomClientState.Joined or RoomClientState.Reconnecting)) return;
+            // A seat taken back hears the room from just before it is told so: what came meanwhile may be newer.
+            if (rejoined && room != null && room.Name == view.Name && room.Rev > view.Rev) view = room;
             bool switched = rejoined && lastMaster != 0 && lastMaster != view.Master;
             room = view;
             lastMaster = view.Master;

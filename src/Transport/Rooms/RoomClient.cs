@@ -77,6 +77,14 @@ public sealed class RoomClientOptions
     public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(2);
     /// <summary>Called on a network thread each time something is queued, for a host that sleeps until there is something to poll.</summary>
     public Action? Arrived { get; init; }
+    /// <summary>
+    /// The most messages, and payload bytes, held while a dropped connection's seat is not taken back yet; what comes
+    /// beyond is dropped. Below the relay's bursts, so that what was held passes its limits when it goes out at once.
+    /// </summary>
+    public int HeldMessages { get; init; } = 128;
+    public int HeldBytes { get; init; } = 64 * 1024;
+    /// <summary>Awaited on a network thread once a dropped connection is made again, before its seat is asked back: a test's seam.</summary>
+    public Func<Task>? Rejoining { get; init; }
 }
 
 /// <summary>
@@ -88,7 +96,9 @@ public sealed class RoomClientOptions
 public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
 {
     readonly record struct Item(Incoming Message, Action? Apply);
-    readonly record struct Outgoing(byte Target, byte Channel, byte[]? Data, Func<HubConnection, Task>? Op);
+    // A relay (Data), a request (Op), or a seat asked back (Back: from then on the connection speaks for its seat
+    // again, as of that many drops).
+    readonly record struct Outgoing(byte Target, byte Channel, byte[]? Data, Func<HubConnection, Task>? Op, int Back = -1);
 
     readonly RoomClientOptions options;
     readonly ConcurrentQueue<Item> inbox = new();
@@ -105,6 +115,8 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     string? lastRoom;
     string? pendingRejoin;
     long dropped;
+    // Connections dropped (and being made again) since this client was made; read by the sending loop.
+    int drops;
     int roundTrip = -1;
     // The nodes' addresses and the one the next connection goes to; moved on by the network's threads.
     readonly string[] addresses;
@@ -136,7 +148,10 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     public event Action<RoomEvent>? Event;
     /// <summary>The last measured round trip to the service in ms; -1 before the first.</summary>
     public int RoundTripMs => Volatile.Read(ref roundTrip);
-    /// <summary>Messages that could not be handed to the service (the connection was down).</summary>
+    /// <summary>
+    /// Messages not handed to the service: more than a dropped connection holds until its seat is taken back
+    /// (<see cref="RoomClientOptions.HeldMessages"/>), or held when the connection ended for good.
+    /// </summary>
     public long Dropped => Interlocked.Read(ref dropped);
     public bool IsConnected => State is RoomClientState.JoinedLobby or RoomClientState.Joining or RoomClientState.Joined or RoomClientState.Leaving;
     /// <summary>The lobby's list as last pushed.</summary>
@@ -251,7 +266,13 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         c.On<LobbyChanges>(RoomProtocol.LobbyChanges, changes => OnLobbyChanges(c, changes));
         // The next connection goes to another node, if the client knows one.
         c.On(RoomProtocol.Closing, NextNode);
-        c.Reconnecting += e => { Post(() => OnReconnecting(c)); return Task.CompletedTask; };
+        c.Reconnecting += e =>
+        {
+            // From now on the loop holds what it relays, until the seat is asked back.
+            Interlocked.Increment(ref drops);
+            Post(() => OnReconnecting(c));
+            return Task.CompletedTask;
+        };
         c.Reconnected += _ => OnReconnectedAsync(c);
         c.Closed += e => { Post(() => OnClosed(c, e)); return Task.CompletedTask; };
         return c;
@@ -377,33 +398,56 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
 
     void StartSending(HubConnection c)
     {
-        var box = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+        // The game's thread writes, and a reconnect asks for the seat back from the network's.
+        var box = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = false });
         outbox = box;
         _ = Task.Run(() => SendLoop(c, box.Reader));
         if (options.PingInterval > TimeSpan.Zero)
             pingTimer = new Timer(_ => _ = PingAsync(c), null, options.PingInterval, options.PingInterval);
     }
 
-    // One writer, in order: messages of one channel reach the service as they were sent.
+    // One writer, in order: messages of one channel reach the service as they were sent. A connection that dropped
+    // speaks for no seat until it has asked for it back (the service would drop what it relays): from the drop on,
+    // what it relays is held, at most so many, and goes out behind that request, which the service takes first,
+    // in the order it was sent. A message the connection failed to take is held the same way.
     async Task SendLoop(HubConnection c, ChannelReader<Outgoing> reader)
     {
+        int seatedAt = Volatile.Read(ref drops);
+        int most = Math.Max(1, options.HeldMessages), mostBytes = Math.Max(RoomProtocol.MaxMessageBytes, options.HeldBytes);
+        var held = new Queue<Outgoing>();
+        long heldBytes = 0;
         await foreach (var o in reader.ReadAllAsync())
         {
-            if (o.Op != null)
+            // Started in order, answered whenever: the request is written before the next message.
+            if (o.Op != null) _ = o.Op(c);
+            if (o.Back >= 0) seatedAt = o.Back;
+            if (o.Data != null)
             {
-                // Started in order, answered whenever: the request is written before the next message.
-                _ = o.Op(c);
-                continue;
+                if (held.Count >= most || heldBytes + o.Data.Length > mostBytes) Interlocked.Increment(ref dropped);
+                else
+                {
+                    held.Enqueue(o);
+                    heldBytes += o.Data.Length;
+                }
             }
-            try
+            while (held.Count > 0 && seatedAt == Volatile.Read(ref drops))
             {
-                await c.SendAsync(RoomProtocol.Relay, o.Target, o.Channel, o.Data);
-            }
-            catch (Exception)
-            {
-                Interlocked.Increment(ref dropped);
+                var h = held.Peek();
+                try
+                {
+                    await c.SendAsync(RoomProtocol.Relay, h.Target, h.Channel, h.Data);
+                }
+                catch (Exception)
+                {
+                    // Dropped meanwhile: it waits for the seat asked back.
+                    break;
+                }
+                held.Dequeue();
+                heldBytes -= h.Data!.Length;
             }
         }
+        // The connection ended for good: nothing held goes out.
+        Interlocked.Add(ref dropped, held.Count);
     }
 
     async Task PingAsync(HubConnection c)
@@ -474,11 +518,17 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         Raise(RoomEventKind.Reconnecting);
     }
 
+    // The connection is back, its seat not yet: the seat is asked back through the sending loop, ahead of what it
+    // held meanwhile.
     async Task OnReconnectedAsync(HubConnection c)
     {
+        int back = Volatile.Read(ref drops);
+        if (options.Rejoining is { } seam) await seam();
+        var box = Volatile.Read(ref outbox);
         string? roomName = rejoinRoom;
-        if (roomName == null)
+        if (roomName == null || box == null)
         {
+            box?.Writer.TryWrite(new Outgoing(0, 0, null, null, back));
             Post(() =>
             {
                 if (connection != c || State != RoomClientState.Reconnecting) return;
@@ -487,6 +537,11 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
             });
             return;
         }
+        box.Writer.TryWrite(new Outgoing(0, 0, null, conn => RejoinAsync(conn, roomName), back));
+    }
+
+    async Task RejoinAsync(HubConnection c, string roomName)
+    {
         RoomError error;
         try { error = (RoomError)await c.InvokeAsync<int>(RoomProtocol.Rejoin, roomName); }
         catch (Microsoft.AspNetCore.SignalR.HubException) { error = RoomError.NotConnected; }

@@ -281,6 +281,24 @@ public class StepTests
     }
 
     [Fact]
+    public void A_siege_soldier_is_held_in_the_area_as_on_every_stage_so_it_never_walks_off_the_grounds_edge()
+    {
+        var host = TestWorld.Boot();
+        ActorKit.Stage(host, 101);
+        // The field ends at z -9 and 9, where the area ends too.
+        FighterKit.Solid(host, "ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 18));
+        var area = FighterKit.Area(host, new Vector3(0, 4, 0), new Vector3(60, 10, 18));
+        area.clipZ = 1;
+        FollowCam.isBound = true;
+        UIGame.showFrame = 11;
+        var p = FighterWorld.SetUp("allyRoger", new Vector3(0, 0, -7));
+        p.Transform.Position = new Vector3(0, 0.2f, -9.4f);
+        for (int now = 1; now <= 300; now++) FighterKit.Step(p, now);
+        Assert.InRange(p.Transform.Position.Z, -8.01f, 8.01f);
+        Assert.True(p.Transform.Position.Y > -1, "dropped to " + p.Transform.Position);
+    }
+
+    [Fact]
     public void A_remote_player_far_below_the_area_falls_off_here_unpublished_and_is_never_moved()
     {
         var host = TestWorld.Boot();

@@ -1,7 +1,7 @@
 namespace Corvath.Game.Tests.Online;
 
-// Co-op over a room-service node with the relay's own limits, stepped no faster than the game runs: what the
-// peers send in a second of play must pass a connection's limits in a second of the clock, every message of it.
+// Co-op over a room-service node with the relay's own limits, on a clock that moves one step's time per step: what
+// the peers send in a second of play must pass a connection's limits in a second of the node's clock, every message.
 public class CoopLimitsTests
 {
     [Theory]

@@ -69,8 +69,11 @@ public class FloodTests
     [Fact]
     public async Task Over_the_room_service_a_flood_reaches_the_game_only_up_to_its_sender_s_limit_and_costs_it_a_line_and_an_answer()
     {
-        // Nothing refills the limits here: the flood is cut exactly at the burst.
-        await using var kit = await RoomKit.StartAsync(new RoomServerOptions { PasswordIterations = 1000, SweepInterval = Timeout.InfiniteTimeSpan });
+        // The node's clock stands still, so nothing refills the limits: the flood is cut exactly at the burst.
+        await using var kit = await RoomKit.StartAsync(new RoomServerOptions
+        {
+            PasswordIterations = 1000, SweepInterval = Timeout.InfiniteTimeSpan, Time = new Corvath.RoomServer.Tests.ManualTime(),
+        });
         await kit.JoinOwnersRoom();
         var flooder = await kit.RemoteIn("Flooder", "r");
         var me = FrameKit.LocalPlayer(kit.Host, default, "p2p_0");

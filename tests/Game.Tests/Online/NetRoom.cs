@@ -45,9 +45,11 @@ public sealed class NetRoom : IAsyncDisposable
     // Clients connected to the lobby that take their seat later.
     readonly Queue<RoomClient> waiting;
 
-    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting, Corvath.RoomServer.Tests.LogLines? logs)
+    NetRoom(List<LocalRoomServer> nodes, List<RoomClient> clients, List<HeldLink> links, Queue<RoomClient> waiting, Corvath.RoomServer.Tests.LogLines? logs,
+        Corvath.RoomServer.Tests.ManualTime? clock)
     {
         Logs = logs;
+        this.clock = clock;
         Nodes = nodes;
         Clients = clients;
         foreach (var c in clients) Watch(c);
@@ -69,9 +71,9 @@ public sealed class NetRoom : IAsyncDisposable
 
     static int prefixes;
 
-    // The lock-step runs the stage as fast as the machine allows, many times faster than play, while the relay's
-    // limits count per second of the clock: any scale of them is a race with the machine's speed. The rooms here
-    // relay without a limit a lock-step could reach; the limits themselves are tested against the real ones.
+    // The lock-step runs the stage as fast as the machine allows, many times faster than play. The rooms here
+    // relay without a limit a lock-step could reach, on the machine's clock; a paced room has the real limits,
+    // on a clock of its own that moves one step's time per step.
     const int Unreachable = int.MaxValue / 4;
     static readonly RoomLimits LockStepLimits = new()
     {
@@ -85,17 +87,19 @@ public sealed class NetRoom : IAsyncDisposable
     /// <paramref name="count"/> clients in the lobby, the first <paramref name="seated"/> of them (all by default) in
     /// the room as peers. With a <paramref name="redis"/> the service has two nodes sharing it: client i connects to
     /// node i mod 2 and knows the other. A <paramref name="paced"/> room is one node with the relay's own limits,
-    /// stepped no faster than the game runs.
+    /// on a clock that moves by one step's time per step, as the game's does.
     /// </summary>
     public static async Task<NetRoom> StartAsync(int count, int seated = 0, string? redis = null, bool paced = false)
     {
         if (seated <= 0) seated = count;
         var nodes = new List<LocalRoomServer>();
         Corvath.RoomServer.Tests.LogLines? logs = null;
+        Corvath.RoomServer.Tests.ManualTime? clock = null;
         if (paced)
         {
             logs = new Corvath.RoomServer.Tests.LogLines();
-            nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = new RoomLimits() }, logs));
+            clock = new Corvath.RoomServer.Tests.ManualTime();
+            nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = new RoomLimits(), Time = clock }, logs));
         }
         else if (redis == null) nodes.Add(await LocalRoomServer.StartAsync(new RoomServerOptions { PasswordIterations = 1000, Limits = LockStepLimits }));
         else
@@ -127,31 +131,31 @@ public sealed class NetRoom : IAsyncDisposable
         }
         var inRoom = clients.GetRange(0, seated);
         await Until(clients, () => inRoom.TrueForAll(c => c.Players.Count == seated), "every client seeing everyone");
-        return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)), logs);
+        return new NetRoom(nodes, inRoom, inRoom.ConvertAll(c => new HeldLink(c)), new Queue<RoomClient>(clients.GetRange(seated, count - seated)), logs, clock);
     }
 
-    // The players each client heard come back to their seats.
-    readonly HashSet<(RoomClient Client, int Actor)> returned = new();
+    // The clients told they are back in their seats.
+    readonly HashSet<RoomClient> rejoined = new();
 
     void Watch(RoomClient c) => c.Event += e =>
     {
-        if (e.Kind == RoomEventKind.PlayerReturned) returned.Add((c, e.Actor));
+        if (e.Kind == RoomEventKind.Rejoined) rejoined.Add(c);
     };
 
     /// <summary>
     /// Node <paramref name="node"/> dies as a killed process would. Nothing is stepped meanwhile: this returns once
-    /// every client is back in its seat and sees every other one back, on whichever node took it, and every other
-    /// client heard that each moved one came back. The service says so only once the seat taken back hears the
-    /// room: a client is in its seat again a little before, and what was sent to it then would be lost.
+    /// each client of that node has been told it is back in its seat, on whichever node took it, and every client
+    /// is in the room and sees every other one there. From the moment a client is told, it hears the room.
     /// </summary>
     public async Task KillNode(int node)
     {
         var seats = Clients.ConvertAll(c => c.LocalActor);
         var moved = Clients.FindAll(c => c.CurrentAddress == Nodes[node].Url);
+        rejoined.Clear();
         await Nodes[node].KillAsync();
-        await Until(Clients, () => Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active))
-            && moved.TrueForAll(m => Clients.TrueForAll(c => c == m || returned.Contains((c, m.LocalActor)))),
-            "every client back in the room, and heard back by the others");
+        await Until(Clients, () => moved.TrueForAll(rejoined.Contains)
+            && Clients.TrueForAll(c => c.State == RoomClientState.Joined && c.Players.Count == Clients.Count && c.Players.All(p => p.Active)),
+            "every client back in the room");
         Assert.Equal(seats, Clients.ConvertAll(c => c.LocalActor));
     }
 
@@ -212,20 +216,16 @@ public sealed class NetRoom : IAsyncDisposable
         return true;
     }
 
-    // A paced room's steps start a fixed step apart at the soonest, never sooner to make up for a slow one: the peers
-    // send no more in a second of the clock than the game sends in a second of play.
-    readonly System.Diagnostics.Stopwatch pace = new();
+    // A paced room's node reads this clock, moved one fixed step's time before each step: what the peers send in
+    // a second of play meets the relay's limits in a second of the node's clock, however fast the machine runs.
+    readonly Corvath.RoomServer.Tests.ManualTime? clock;
     static readonly TimeSpan StepTime = TimeSpan.FromMilliseconds(LoopbackRoom.TickMs);
 
     public async Task Step(int n = 1)
     {
         for (int k = 0; k < n; k++)
         {
-            if (Logs != null)
-            {
-                if (pace.IsRunning && pace.Elapsed < StepTime) await Task.Delay(StepTime - pace.Elapsed);
-                pace.Restart();
-            }
+            clock?.Advance(StepTime);
             foreach (var p in Peers) p.Step();
             while (!Delivered())
             {

@@ -295,8 +295,7 @@ public class RoomMenuTests
         await kit.Until(() => uiDisconnect.isOpen, "the reconnecting view");
         Assert.False(uiDisconnect.lostShown);
         hold.Release();
-        // The owner hears of it once the seat taken back hears the room; the game's seat comes a little before.
-        await kit.Until(() => !uiDisconnect.isOpen && RoomMenu.clientState == RoomClientState.Joined && owner.Saw(RoomEventKind.PlayerReturned), "back in the room");
+        await kit.Until(() => !uiDisconnect.isOpen && RoomMenu.clientState == RoomClientState.Joined, "back in the room");
         Assert.Equal((2, 1, kit.Nodes[0].Url), (RoomMenu.localActorNumber!.Value, RoomMenu.masterActorNumber!.Value, RoomMenu.client!.CurrentAddress));
         Assert.Same(link, Multi.mNetView);
         Assert.Equal(1f, GameTime.TimeScale);

@@ -8,7 +8,7 @@ namespace Corvath.Game.Tests.Tools;
 
 // The fortress siege entered directly, on Normal: the input bot with the fortress's allies holds the walls on
 // their real hit points while the gates open for it and fall to the enemy, ladders rise and fall, and the
-// waves march out. The whole siege, to the ninth champion's fall, is a long run kept out of CI (see below).
+// waves march out; and the whole siege, to the ninth champion's fall and the stage clear.
 public class SiegeRunTests
 {
     /// <summary>What the run saw of the gates, ladders and waves, step by step.</summary>
@@ -89,11 +89,6 @@ public class SiegeRunTests
         _ = bot;
     }
 
-    /// <summary>
-    /// The whole siege to its stage clear: long (minutes), so it runs only when asked for,
-    /// <c>CORVATH_SIEGE_FULL=1 dotnet test tests/Game.Tests -c Release --filter FullyQualifiedName~The_whole_siege</c>,
-    /// and writes its figures to the test output and to siege-run.txt in the temporary folder.
-    /// </summary>
     static int DeadMarks()
     {
         var kids = FortBosses.portraits?.Children;
@@ -103,28 +98,23 @@ public class SiegeRunTests
         return n;
     }
 
-    [SkippableFact]
+    // The whole siege, as a player plays it: about 45,000 steps (15 minutes of play) when the first attempt holds,
+    // half a minute of test; the limit leaves room for two attempts more, within the CI hang limit.
+    [Fact]
     public void The_whole_siege_ends_in_the_stage_clear_when_the_ninth_champion_falls()
     {
-        Skip.If(Environment.GetEnvironmentVariable("CORVATH_SIEGE_FULL") != "1", "the whole siege runs only with CORVATH_SIEGE_FULL=1");
-        var (host, bot) = Enter();
+        var host = TestWorld.Boot();
+        host.Run(1);
+        Assert.Equal(KindRules.Normal, Global.diffID);
         var audit = new StageOneRunTests.HitPointAudit();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        int i = 0, cap = 600000, most = 0, mostAt = 0, restarts = 0;
-        var root = Global.rootRoom;
-        for (; i < cap && !uiStageClear.isOpen; i++)
-        {
-            host.Run(1);
-            audit.Step(host.Scene);
-            if (!ReferenceEquals(root, Global.rootRoom)) { root = Global.rootRoom; restarts++; }
-            if (i % 50 != 0) continue;
-            int dead = DeadMarks();
-            if (dead > most) { most = dead; mostAt = i; }
-        }
-        string figure = $"siege on Normal: stage clear {uiStageClear.isOpen} after {i} steps ({i / 50 / 60} min of play), {sw.Elapsed.TotalSeconds:0} s of run, " +
-            $"{bot.continues} game overs, {restarts} restarts of the stage, most dead marks {most} (step {mostAt}), {WavesOut()} waves out, {GameObj.enemyList.Count} enemies left";
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), "siege-run.txt"), figure + "\n");
+        var r = SiegeRun.Play(host, 160_000, afterStep: () => audit.Step(host.Scene));
+        var told = new StringWriter();
+        SiegeRun.Print(r, told);
+        Assert.True(r.Won, told.ToString() + string.Join("\n", r.Events.TakeLast(12)));
         Assert.True(audit.faults.Count == 0, string.Join("\n", audit.faults.Take(10)));
-        Assert.True(uiStageClear.isOpen, figure);
+        Assert.True(uiStageClear.isOpen);
+        Assert.Equal(FortBosses.BossesToWin, DeadMarks());
+        Assert.Equal(8, r.Waves);
+        Assert.False(Log.Contains("dupe ai objectID"));
     }
 }

@@ -62,6 +62,25 @@ public class FortBossesTests
     }
 
     [Fact]
+    public void Each_of_the_nine_champions_shows_its_own_standing_picture()
+    {
+        var host = TestWorld.Boot();
+        var holder = SiegeTests.BuiltSiege(host);
+        foreach (var wave in holder.Object.Children) wave.SetActive(true);
+        host.Run(2);
+        var champions = FortBosses.portraits!.Children.Where(c => c.Find(FortBosses.DeadName) != null).ToList();
+        Assert.Equal(FortBosses.BossesToWin, champions.Count);
+        foreach (var c in champions)
+        {
+            var who = GameObj.objectMap[c.Name].Name;
+            var own = CharacterArt.Stand(who);
+            Assert.NotNull(own);
+            Assert.True(ReferenceEquals(own, c.GetComponent<UIImage>()!.Sprite), who + " shows another picture");
+        }
+        Assert.False(Log.Contains("no fighter look named"));
+    }
+
+    [Fact]
     public void A_guest_with_nine_marks_waits_for_the_host()
     {
         var hub = new HubRoom(2);

@@ -3,6 +3,7 @@ using Corvath.Art;
 using Corvath.Game.Tests.Actors;
 using Corvath.Game.Tests.Online;
 using Corvath.Online;
+using Corvath.Play;
 using Corvath.World;
 
 namespace Corvath.Game.Tests.World;
@@ -121,6 +122,73 @@ public class SiegeTests
         Assert.Equal(FortDoor.DieClip, d.getAnimator()!.CurrentClipName);
         Assert.Null(FortDoor.getClosest(new Vector3(-10, 0, 0), 20));
         Assert.False(d.Object.Find(FortDoor.BlockName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_gate_broken_by_blows_enters_its_death_once_and_later_blows_pass_it_by()
+    {
+        var host = TestWorld.Boot();
+        Siege(host);
+        var d = Door(host, SiegeTemplates.WeakDoorTemplate, "fortDoorWeakInner");
+        var hurt = d.Object.Find("hurtBox")!.GetComponent<BoxCollider>()!;
+        var att = HitKit.Actor(host, "att", new Vector3(-14, 0, 0), 2);
+        att.baseDamage = 15;
+        att.setState(GameObj.ST_STAND);
+        att.stateFrame = 10;
+        att.isAI = true;
+        var box = host.Scene.CreateObject("hitBox", att.Object).AddComponent<HitBox>();
+        int entries = 0;
+        for (int now = 1; now <= 600; now++)
+        {
+            if (now % 20 == 0)
+            {
+                // A fresh swing each time, as an enemy that keeps attacking the gate swings.
+                box.OnEnable();
+                Common.frameCount = now;
+                box.onContact(hurt);
+            }
+            Step(d, now);
+            if (d.state == GameObj.ST_DIE && d.stateFrame == 1) entries++;
+        }
+        Assert.True(d.hp <= 0);
+        Assert.Equal(GameObj.ST_DIE, d.state);
+        Assert.Equal(1, entries);
+    }
+
+    /// <summary>The siege stage as the game builds it, entered on its own; its waves still held.</summary>
+    internal static FortWaves BuiltSiege(HeadlessHost host)
+    {
+        Assert.True(TitleStart.EnterStage(UIGame.SiegeStage, standalone: true));
+        for (int i = 0; i < 400 && !(Global.rootRoom?.Name == "stage101" && GameObj.objectMap.ContainsKey(FortWaves.Id)); i++) host.Run(1);
+        return (FortWaves)GameObj.objectMap[FortWaves.Id];
+    }
+
+    [Fact]
+    public void Every_fighter_of_every_wave_takes_the_field_under_its_own_id_though_the_waves_before_it_fell()
+    {
+        var host = TestWorld.Boot();
+        var holder = BuiltSiege(host);
+        var waves = holder.Object.Children.Where(c => c.Name.StartsWith(FortWaves.WavePrefix, StringComparison.Ordinal)).ToList();
+        var placed = waves.SelectMany(w => w.GetComponentsInChildren<Player>(includeInactive: true)).Count();
+        Assert.Equal(139, placed);
+        int stood = 0;
+        foreach (var wave in waves)
+        {
+            var fighters = wave.GetComponentsInChildren<Player>(includeInactive: true).ToList();
+            wave.SetActive(true);
+            host.Run(2);
+            foreach (var f in fighters)
+            {
+                Assert.False(f.IsDestroyed, wave.Name + ": " + f.Name + " at " + f.spawnPos + " was removed");
+                Assert.Same(f, GameObj.objectMap.GetValueOrDefault(f.objectID));
+                stood++;
+                // Fallen before the next wave comes, so its id is one of the dead.
+                f.hp = 0;
+                f.setState(f.dieState);
+            }
+        }
+        Assert.Equal(placed, stood);
+        Assert.False(Log.Contains("dupe ai objectID"));
     }
 
     static FortLadder Ladder(HeadlessHost host, Vector3 middle)

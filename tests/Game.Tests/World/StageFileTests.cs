@@ -201,6 +201,26 @@ public class StageFileTests
         Assert.Contains(says, error);
     }
 
+    // A placed fighter's id is x to a tenth and z to a whole unit (toward zero), where the build puts it.
+    [Theory]
+    [InlineData("""{"objects": [{"spawn": "enemyGillius", "position": [44.2, 0, 0.1]}, {"spawn": "enemyFelicia", "position": [44.2, 0, -0.9]}]}""", "44.2_0")]
+    [InlineData("""{"objects": [{"spawn": "enemyGillius", "position": [44.2, 0, 3.5]}, {"name": "g", "position": [40, 0, 0], "children": [{"spawn": "bossLord", "position": [4.2, 0, 3.9]}]}]}""", "44.2_3")]
+    [InlineData("""{"templates": {"waves/wave3": {"children": [{"spawn": "enemyBruce", "position": [1, 0, 2]}, {"spawn": "enemyBruce", "position": [1.05, 0, 2.5]}]}}}""", "waves/wave3")]
+    [InlineData("""{"objects": [{"spawn": "enemyGillius", "position": [44.2, 0, 0.1]}, {"spawn": "enemyGillius", "position": [44.4, 0, 0.1]}, {"spawn": "enemyGillius", "position": [44.2, 0, -1.1]}]}""", null)]
+    [InlineData("""{"objects": [{"spawn": "breakBarrel", "position": [3, 0, 0]}, {"spawn": "breakBarrel", "position": [3, 0, 0]}, {"spawn": "enemyBruce", "position": [3, 0, 0]}]}""", null)]
+    [InlineData("""{"templates": {"waves/wave0": {"children": [{"spawn": "enemyBruce", "position": [1, 0, 2]}]}, "waves/wave1": {"children": [{"spawn": "enemyBruce", "position": [1, 0, 2]}]}}}""", null)]
+    public void A_stage_whose_fighters_places_give_one_id_is_refused(string json, string? says)
+    {
+        TestWorld.Boot();
+        bool read = StageData.TryParse(json, "stage98", out _, out var error);
+        if (says == null) Assert.True(read, error);
+        else
+        {
+            Assert.False(read);
+            Assert.Contains(says, error);
+        }
+    }
+
     [Fact]
     public void The_shared_pieces_are_templates_and_a_place_that_awaits_a_kind_builds_nothing_until_given_a_stand_in()
     {

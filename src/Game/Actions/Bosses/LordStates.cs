@@ -20,6 +20,8 @@ public static class LordStates
     public const int TakeOffSteps = 50;
     public const int LandingStep = 401;
     public const float HoverHeight = 6f;
+    /// <summary>The landing comes down this much a step; less than a tenth of it means something holds the body up.</summary>
+    public const float LandingDrop = 0.2f, LandingStall = 0.02f;
     /// <summary>Bombs fall every 7 steps from step 31 while the camera's focus is nearer than this.</summary>
     public const int BombPeriod = 7, FirstBombStep = 31;
     public const float BombCameraRange = 20f;
@@ -154,9 +156,13 @@ public static class LordStates
     static void land(Player p)
     {
         var pos = p.Transform.Position;
-        if (pos.Y >= p.groundPos.Y + 1)
+        // Over the edge of a wall the ray below it misses, the wall's top holds the body up and the descent makes no
+        // headway: it comes down on the ground below at once, beside the wall.
+        bool heldUp = p.stateFrame > LandingStep && pos.Y > p.prevPos.Y - LandingStall;
+        p.prevPos = pos;
+        if (pos.Y >= p.groundPos.Y + 1 && !heldUp)
         {
-            p.Transform.Position = pos - 0.2f * Vector3.UnitY;
+            p.Transform.Position = pos - LandingDrop * Vector3.UnitY;
             return;
         }
         p.Transform.Position = p.groundPos;

@@ -76,6 +76,27 @@ public class LordTests
     }
 
     [Fact]
+    public void Coming_down_over_a_walls_edge_that_holds_it_up_it_lands_beside_the_wall()
+    {
+        var (host, lord, foe) = Lord();
+        // A wall 5 high whose edge the ray below the Lord's middle just misses, while its body overlaps the top.
+        var wall = host.Scene.CreateObject("wall", Global.rootRoom);
+        wall.Transform.Position = new Vector3(-1, 2.5f, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 5, 6);
+        foe.Transform.Position = new Vector3(8, 0.2f, 0);
+        Enter(lord, LordStates.Flight, foe);
+        lord.Transform.Position = new Vector3(0.11f, 6f, 0);
+        lord.stateFrame = LordStates.LandingStep - 1;
+        for (int i = 0; i < 200 && lord.state == LordStates.Flight; i++)
+        {
+            foe.invFrame = Common.frameCount + 100000;
+            host.Run(1);
+        }
+        Assert.Equal(BOSSLORD, lord.state);
+        Assert.True(lord.Transform.Position.Y < 1, "at " + lord.Transform.Position);
+    }
+
+    [Fact]
     public void The_clone_never_changes_phase_and_shows_no_boss_bar()
     {
         var (_, clone, _) = Lord("bossLordClone", BOSSLORDCLONE, stage: 7);
