@@ -17,7 +17,7 @@ public sealed partial class Multi
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    static string num(float f) => (f == 0 ? 0f : f).ToString("G7", Inv);
+    static string num(float f) => (f == 0 ? 0f : f).ToString(Inv);
     static string num(int i) => i.ToString(Inv);
     static string idOf(GameObj? o) => o != null ? o.objectID ?? "" : "";
 

@@ -42,8 +42,8 @@ public sealed partial class uiReplay : Component
 
     /// <summary>
     /// A story run begins from the menus. Single-player runs are recorded: the record starts over, and a run
-    /// that starts on stage 1 from its beginning writes its status first (later stages write theirs at their
-    /// second step).
+    /// that starts on stage 1 from its beginning writes its status first (later stages write theirs in their
+    /// first step).
     /// </summary>
     public static void beginRun()
     {
@@ -81,12 +81,21 @@ public sealed partial class uiReplay : Component
     public static bool saveRecord()
     {
         string text = string.Join(CommandMark, cmdList);
+        // The attempt being recorded ends here: its replay plays on to this step, not only to its last message,
+        // so the seconds before the save (a fall, a blow landing, the party standing) are in it too.
+        if (cmdList.Count > 0) text += CommandMark + endMark();
         foreach (var s in text.Split(SegmentMark)) Log.Dev("save s=" + s);
         Prefs.SetString(RecordKey, text);
         if (Prefs.Flush()) return true;
         Log.Dev("uiReplay: the replay could not be written to the data folder");
         return false;
     }
+
+    /// <summary>
+    /// The command that ends the attempt now being recorded: "end" at the recording clock's step, the last one the
+    /// run has played (the replay plays that step through, then stands still), and never before the last command.
+    /// </summary>
+    static string endMark() => Math.Max(Common.gameFrame, lastStep).ToString(Inv) + " " + nameof(Word.end);
 
     /// <summary>
     /// A name as the record can carry it: blanks, ";" and ":" would split the record, so each becomes "_";

@@ -79,6 +79,7 @@ public sealed partial class UIGame
 
         // A replay's fighters come from its record, none from this device.
         if (!Global.isMulti && !Global.isReplay && stateFrame == 1 && (!Global.isStandalone || !HoldsFighter(0))) SpawnLocalPlayers();
+        if (stateFrame == 1) RecordAttempt();
         if (stateFrame == 2) SecondStep(now);
         if (stateFrame == 50 && Global.isHost()) RoomMenu.IsTransition(false);
         if (Global.isMulti) Reannounce(now);
@@ -214,33 +215,40 @@ public sealed partial class UIGame
 
     static bool CoopGameOverOpen() => uiGameOverMulti.isOpen || OverlayOpen(GameOverMultiTemplate);
 
-    // The stage's second step: the music, and while a run is recorded its opening status and players.
+    // A recorded attempt begins with its status and players in the stage's first step, before any actor of the
+    // stage has run: what the actors do from their first step on (an enemy taking its target) is the attempt's.
+    static void RecordAttempt()
+    {
+        if (!Global.isRecord || Global.isMulti || FreshStage1()) return;
+        Log.Dev("uiGame frame 1 offline sendGameStatus");
+        RecordStatus();
+        // Player 1 and the actors' first changes share the status's step: the replay runs the stage it builds from
+        // that step on, as the run did.
+        Common.gameFrame -= 1;
+        Multi.sendSpawnPlayer(false);
+    }
+
+    // The stage's second step: the music, and while a run is recorded its co-op restart's or stage 1's players.
     static void SecondStep(int now)
     {
         bool recording = Global.isRecord;
-        bool freshStage1 = Global.stageID == 1 && Checkpoint.checkpointPos == Vector3.Zero;
-        if (recording && !Global.isMulti && !freshStage1)
-        {
-            Log.Dev("uiGame frame 2 offline sendGameStatus");
-            RecordStatus();
-        }
+        bool freshStage1 = FreshStage1();
         if (recording && now < uiGameOverMulti.sendSpawnFrame)
         {
             RecordStatus();
             Multi.sendSpawnPlayer(false);
         }
-        if (recording && !Global.isMulti)
+        if (recording && !Global.isMulti && freshStage1)
         {
-            if (freshStage1)
-            {
-                Common.gameFrame -= 60;
-                Multi.sendSpawnPlayer(false);
-                Common.gameFrame += 65;
-            }
-            else Multi.sendSpawnPlayer(false);
+            Common.gameFrame -= 60;
+            Multi.sendSpawnPlayer(false);
+            Common.gameFrame += 65;
         }
         PlayStageMusic();
     }
+
+    // Stage 1 from its beginning: a recorded run wrote its status before the stage was built.
+    static bool FreshStage1() => Global.stageID == 1 && Checkpoint.checkpointPos == Vector3.Zero;
 
     static void RecordStatus()
     {

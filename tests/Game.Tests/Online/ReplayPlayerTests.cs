@@ -276,7 +276,10 @@ public class ReplayPlayerTests
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.NotNull(uiReplay.instance);
         Assert.True(uiReplay.TryParseRecord(Prefs.GetString(uiReplay.RecordKey), out var segments, out var error), error);
-        Assert.EndsWith(lastWord, segments[^1].Last(c => c.Length > 0));
+        // The attempt ends at the step the offer was taken at, after the screen's own last word.
+        var last = segments[^1];
+        Assert.EndsWith(" end", last[^1]);
+        Assert.EndsWith(lastWord, last[^2]);
         // The replay rebuilds the yard and puts player 1 in it.
         host.Run(5);
         Assert.NotNull(Global.RootRoom());

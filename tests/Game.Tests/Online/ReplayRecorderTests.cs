@@ -29,10 +29,18 @@ public class ReplayRecorderTests
 
     static void Status() => At(1, Multi.getGameStatusStr());
 
+    /// <summary>The stored record's segments, the mark that ends the last attempt taken off.</summary>
     static string[] Segments()
     {
         Assert.True(uiReplay.saveRecord());
-        return Prefs.GetString(uiReplay.RecordKey).Split(':');
+        string text = Prefs.GetString(uiReplay.RecordKey);
+        // The attempt being recorded ends where the run stands as it is stored (the clock's step), never before its
+        // last command: the replay plays on to it.
+        int cut = text.LastIndexOf(';');
+        string before = text[..cut];
+        int last = int.Parse(before[(before.LastIndexOfAny(new[] { ';', ':' }) + 1)..].Split(' ')[0]);
+        Assert.Equal(Math.Max(Common.gameFrame, last) + " end", text[(cut + 1)..]);
+        return before.Split(':');
     }
 
     public static TheoryData<string, int, int> Attempts => new()
@@ -116,7 +124,7 @@ public class ReplayRecorderTests
         Assert.EndsWith(" died", first[^2]);
         Assert.InRange(int.Parse(first[^2].Split(' ')[0]) - over, 100, 101);
         Assert.Equal("", first[^1]);
-        // The rebuilt stage's second step writes the new attempt's status and announces player 1 again.
+        // The rebuilt stage's first step writes the new attempt's status and announces player 1 again.
         Assert.StartsWith("1 receiveGameStatus 99 ", s[1]);
         Assert.Contains(" receiveSpawnPlayer _0 ", s[1].Split(';')[1]);
     }
@@ -155,6 +163,18 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void Hit_points_go_into_the_record_in_a_text_that_reads_back_to_the_same_value()
+    {
+        // Four blows of 4.8 leave 100.79999, which seven digits would write as 100.8.
+        float hp = 120;
+        for (int i = 0; i < 4; i++) hp -= 4.8f;
+        string line = "5 " + Multi.actionLine("", "e1", GameObj.ST_HURT, Vector3.Zero, Vector3.One, Vector3.Zero, Vector3.Zero, -0.012f, hp, 120, 0, "", "", "", 0, "");
+        var args = new WireArgs();
+        Assert.True(uiReplay.TryRead(line, args, out _, out _, out var error), error);
+        Assert.Equal((-0.012f, hp), (args.F[7], args.F[8]));
+    }
+
+    [Fact]
     public void The_record_is_stored_under_play1_and_written_out_at_once()
     {
         Recording();
@@ -164,7 +184,7 @@ public class ReplayRecorderTests
         string text = Prefs.GetString(uiReplay.RecordKey);
         Prefs.Reload();
         Assert.Equal(text, Prefs.GetString(uiReplay.RecordKey));
-        Assert.Equal(2, text.Split(';').Length);
+        Assert.Equal(new[] { "1 receiveGameStatus", "2 action", "2 end" }, text.Split(';').Select(c => string.Join(' ', c.Split(' ')[..2])));
     }
 
     [Fact]
