@@ -129,7 +129,7 @@ public class LaterKindYardTests
         Assert.InRange(waited, 40, 41);
         Assert.Equal(GameObj.ALLYHAGEN, hagen.state);
 
-        int attacks = 0, throws = 0, last = 0, near = 0;
+        int attacks = 0, throws = 0, last = 0, near = 0, led = 0;
         bool hurt = false;
         for (int step = 0; step < 1500; step++)
         {
@@ -140,9 +140,11 @@ public class LaterKindYardTests
             foreach (var f in GameObj.enemyList)
                 hurt |= f is Player { teamID: 2 } e && ReferenceEquals(e.objAttacker, hagen);
             var leader = hagen.objSpawnParent;
+            if (leader is Player { isPlrLocal: true }) led++;
             if (leader != null && Vector3.Distance(leader.Transform.Position, hagen.Transform.Position) < 7) near++;
         }
-        Assert.True(hagen.objSpawnParent is Player { isPlrLocal: true }, "no player leads Hagen");
+        // The players may fall to the yard now and then (it is fought at the hardest level) until they continue.
+        Assert.True(led > 1200, "a player led Hagen for only " + led + " steps");
         Assert.True(attacks + throws >= 3, attacks + " blows and " + throws + " throws");
         Assert.True(hurt, "Hagen hurt no enemy");
         // His leader fights its way round the yard and is knocked about, so he trails it now and then.
