@@ -167,6 +167,7 @@ public sealed partial class InputBot
             var w = shots[i];
             if (w == null || w.hasEnded || w.teamID == p.teamID || w.teamID <= 0) continue;
             AddVolume(w);
+            if (RisingSpike(w, out var rising)) dangers.Add(new Danger(rising.Min, rising.Max, Vector3.Zero, 0));
             // A shot coming down lands where it aims (a lob) or where its fall takes it, and what it leaves or
             // bursts into there may burn.
             if (w.gravY < 0 && Landing(w, out var t))

@@ -199,7 +199,8 @@ public sealed partial class InputBot : Component, IFrame
     {
         SiegeLook();
         var target = Scan(p, out bool inArea, out int left, out int right, out var windingUp, out var striking);
-        if (Evade(p, striking)) return;
+        if (Evade(p, Threat(striking, inArea ? target : null))) return;
+        if (FightAloft(p, inArea ? target : null)) return;
         var at = p.Transform.Position;
         if (SiegeDodge(p, at)) return;
         if (target == null || !inArea)
