@@ -177,7 +177,9 @@ public sealed partial class InputBot
         for (int i = 0; i < foes.Count; i++)
         {
             var e = foes[i];
-            if (Fighting(e, p) && Striking(e)) AddVolume(e);
+            if (!Fighting(e, p)) continue;
+            if (Striking(e)) AddVolume(e);
+            AddMagnemmarLane(e);
         }
     }
 
