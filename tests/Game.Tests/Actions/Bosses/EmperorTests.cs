@@ -131,9 +131,10 @@ public class EmperorTests
     }
 
     [Fact]
-    public void Its_defeat_stands_the_downed_local_players_up_with_full_hit_points()
+    public void Its_defeat_stands_the_downed_local_players_up_with_full_hit_points_and_starts_the_final_ending()
     {
-        var host = Boot();
+        var host = Boot(stage: 10, Gamer);
+        Scene(EmperorStates.FinalScene);
         var downed = Foe(host, new Vector3(-3, 0, 0));
         Player.plrLocal[0] = downed;
         downed.hp = 0;
@@ -144,6 +145,7 @@ public class EmperorTests
         Step(emperor);
         Assert.Equal(ST_DIESTAND, downed.state);
         Assert.Equal(downed.maxHP, downed.hp);
+        Assert.NotNull(FighterWorld.Root.Find(EmperorStates.FinalScene));
         Steps(emperor, EmperorStates.DefeatSteps - 1);
         Assert.False(emperor.Object.ActiveSelf);
     }
