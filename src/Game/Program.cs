@@ -291,11 +291,12 @@ public static class Program
         if (options.BotMeasure) return RunMeasure(options);
         if (options.Headless)
         {
-            Engine.Camera.Drawn = false;
-            if (options.Bench) return RunBenchmark(options);
-            var host = new HeadlessHost();
-            Boot.CreateStartScene(host.Scene);
-            if (ExitRequest.Code != null) return Startup.Finish(0);
+            if (options.Bench)
+            {
+                Engine.Camera.Drawn = false;
+                return RunBenchmark(options);
+            }
+            if (BootHeadless() is not { } host) return Startup.Finish(0);
             var bot = options.Bot ? InputBot.Start(host.Scene, options.Stage) : null;
             if (!ApplyChoices(options, bot)) return 2;
             host.Run(options.Steps);
@@ -339,10 +340,7 @@ public static class Program
 
     static int RunStory(LaunchOptions options)
     {
-        Engine.Camera.Drawn = false;
-        var host = new HeadlessHost();
-        Boot.CreateStartScene(host.Scene);
-        if (ExitRequest.Code != null) return Startup.Finish(0);
+        if (BootHeadless() is not { } host) return Startup.Finish(0);
         var story = new StoryRun.Options();
         if (options.Difficulty is int difficulty) story.Difficulty = difficulty;
         if (options.Steps > 0) story.MaxSteps = options.Steps;
@@ -382,12 +380,18 @@ public static class Program
         return Startup.Finish(0);
     }
 
-    static int RunSiege(LaunchOptions options)
+    // A host with no window, booted to the start scene; none when the boot already asked to quit.
+    static HeadlessHost? BootHeadless()
     {
         Engine.Camera.Drawn = false;
         var host = new HeadlessHost();
         Boot.CreateStartScene(host.Scene);
-        if (ExitRequest.Code != null) return Startup.Finish(0);
+        return ExitRequest.Code != null ? null : host;
+    }
+
+    static int RunSiege(LaunchOptions options)
+    {
+        if (BootHeadless() is not { } host) return Startup.Finish(0);
         var result = SiegeRun.Play(host, options.Steps > 0 ? options.Steps : SiegeRun.MaxSteps, Console.Out);
         host.Scene.SendApplicationQuit();
         SiegeRun.Print(result, Console.Out);

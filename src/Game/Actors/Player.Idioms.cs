@@ -32,7 +32,7 @@ public partial class Player
     /// multiply it past the relay's limits. On the other stages a peer still tells what its copy of an AI decided
     /// and takes the fighter over with it, as their scripts expect.
     /// </summary>
-    public bool publishesHere => !isOtherPlayer && !(isAI && Global.isMulti && Global.stageID > 100 && !ownedHere);
+    public bool publishesHere => !isOtherPlayer && !(isAI && Global.isMulti && Kinds.KindRules.Siege && !ownedHere);
 
     /// <summary>
     /// An AI fighter's moves between its navigation states go out at most this often: one that cannot reach its
