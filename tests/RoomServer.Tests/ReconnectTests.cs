@@ -79,4 +79,35 @@ public class ReconnectTests
         Assert.Equal(new byte[] { 1, 2, 3, 4, 7 }, From(a, 2));
         Assert.Equal(2, b.Client.Dropped);
     }
+
+    [Fact]
+    public async Task A_connection_dropped_again_before_its_first_return_asked_for_the_seat_stays_in_its_room()
+    {
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        int returns = 0;
+        await using var kit = await RoomKit.StartAsync();
+        var a = await kit.Host("A", "r");
+        // The first return is held before it asks for the seat; the second asks at once.
+        var b = await kit.Client("B", rejoining: async () =>
+        {
+            if (Interlocked.Increment(ref returns) != 1) return;
+            reached.TrySetResult();
+            await go.Task;
+        });
+        Assert.True(b.Client.Join("r", ""));
+        await kit.Until(() => b.Client.State == RoomClientState.Joined, "B in");
+
+        Assert.Equal(1, kit.Server.Rooms.Drop(b.Client.Options.UserId));
+        await reached.Task.WaitAsync(HangGuard);
+        await kit.Until(() => kit.Server.Rooms.Drop(b.Client.Options.UserId) == 1, "B connected again");
+        await kit.Until(() => b.Saw(RoomEventKind.Rejoined), "B back after the second drop");
+        // The first return's ask comes now, behind the second's.
+        go.SetResult();
+        await kit.Settled();
+        b.Client.Send(Target.Others, 0, Mark(1));
+        await kit.Until(() => From(a, 2).Contains((byte)1), "B's message after its return");
+        Assert.Equal(RoomClientState.Joined, b.Client.State);
+        Assert.DoesNotContain(b.Events, e => e.Kind == RoomEventKind.RejoinFailed);
+    }
 }

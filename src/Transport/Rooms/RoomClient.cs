@@ -412,12 +412,20 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     // in the order it was sent. A message the connection failed to take is held the same way.
     async Task SendLoop(HubConnection c, ChannelReader<Outgoing> reader)
     {
-        int seatedAt = Volatile.Read(ref drops);
+        int seatedAt = Volatile.Read(ref drops), lastBack = -1;
         int most = Math.Max(1, options.HeldMessages), mostBytes = Math.Max(RoomProtocol.MaxMessageBytes, options.HeldBytes);
         var held = new Queue<Outgoing>();
         long heldBytes = 0;
         await foreach (var o in reader.ReadAllAsync())
         {
+            // A connection dropped twice in quick succession asks for its seat once per return, and the ask of the
+            // first can come late, behind the second's: the seat is back by then, so it would be refused as taken
+            // and the client would leave its room for the lobby. Only the newest return asks.
+            if (o.Back >= 0)
+            {
+                if (o.Back <= lastBack) continue;
+                lastBack = o.Back;
+            }
             // Started in order, answered whenever: the request is written before the next message.
             if (o.Op != null) _ = o.Op(c);
             if (o.Back >= 0) seatedAt = o.Back;
