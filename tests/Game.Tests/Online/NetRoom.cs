@@ -137,10 +137,19 @@ public sealed class NetRoom : IAsyncDisposable
     // The clients told they are back in their seats.
     readonly HashSet<RoomClient> rejoined = new();
 
-    void Watch(RoomClient c) => c.Event += e =>
+    // Each client's last events, for a failure to show how it came to stand where it does.
+    readonly Dictionary<RoomClient, Queue<string>> heard = new();
+
+    void Watch(RoomClient c)
     {
-        if (e.Kind == RoomEventKind.Rejoined) rejoined.Add(c);
-    };
+        var last = heard[c] = new Queue<string>();
+        c.Event += e =>
+        {
+            if (e.Kind == RoomEventKind.Rejoined) rejoined.Add(c);
+            if (last.Count == 12) last.Dequeue();
+            last.Enqueue(e.Kind + (e.Code != 0 ? " " + e.Code.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") + (e.Detail.Length > 0 ? " (" + e.Detail + ")" : ""));
+        };
+    }
 
     /// <summary>
     /// Node <paramref name="node"/> dies as a killed process would. Nothing is stepped meanwhile: this returns once
@@ -203,6 +212,8 @@ public sealed class NetRoom : IAsyncDisposable
                     lines.Add($"{from.SentTo(to.LocalActor)} sent from actor {from.LocalActor} to {to.LocalActor}, {to.ArrivedFrom(from.LocalActor)} arrived");
         foreach (var c in Clients)
             lines.Add($"actor {c.LocalActor}: {c.State} at {c.CurrentAddress}, {c.Dropped} dropped, sees " + string.Join(" ", c.Players.Select(p => p.Actor + (p.Active ? "" : "(away)"))));
+        foreach (var c in Clients)
+            if (heard.TryGetValue(c, out var last)) lines.Add($"actor {c.LocalActor} heard: " + string.Join(", ", last));
         if (Logs != null) lines.AddRange(Logs.Matching(Refusal));
         return string.Join("\n", lines);
     }
