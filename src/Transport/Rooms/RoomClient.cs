@@ -412,23 +412,17 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
     // in the order it was sent. A message the connection failed to take is held the same way.
     async Task SendLoop(HubConnection c, ChannelReader<Outgoing> reader)
     {
-        int seatedAt = Volatile.Read(ref drops), lastBack = -1;
+        int seatedAt = Volatile.Read(ref drops);
         int most = Math.Max(1, options.HeldMessages), mostBytes = Math.Max(RoomProtocol.MaxMessageBytes, options.HeldBytes);
         var held = new Queue<Outgoing>();
         long heldBytes = 0;
         await foreach (var o in reader.ReadAllAsync())
         {
-            // A connection dropped twice in quick succession asks for its seat once per return, and the ask of the
-            // first can come late, behind the second's: the seat is back by then, so it would be refused as taken
-            // and the client would leave its room for the lobby. Only the newest return asks.
-            if (o.Back >= 0)
-            {
-                if (o.Back <= lastBack) continue;
-                lastBack = o.Back;
-            }
             // Started in order, answered whenever: the request is written before the next message.
             if (o.Op != null) _ = o.Op(c);
-            if (o.Back >= 0) seatedAt = o.Back;
+            // A connection dropped twice in quick succession asks for its seat once per return, and the first
+            // return's ask can come behind the second's: the newest return counts.
+            if (o.Back > seatedAt) seatedAt = o.Back;
             if (o.Data != null)
             {
                 if (held.Count >= most || heldBytes + o.Data.Length > mostBytes) Interlocked.Increment(ref dropped);
@@ -562,6 +556,9 @@ public sealed partial class RoomClient : IRoomLink, IAsyncDisposable
         Post(() =>
         {
             if (connection != c) return;
+            // A second ask of the same return (two drops in quick succession each ask) finds the seat already back
+            // on this connection: nothing failed.
+            if (error == RoomError.AlreadyInRoom && room?.Name == roomName) return;
             if (State == RoomClientState.Reconnecting) State = room != null ? RoomClientState.Joined : RoomClientState.JoinedLobby;
             Raise(RoomEventKind.Reconnected);
             if (error == RoomError.None) return;
